@@ -1,1 +1,11 @@
-return 0;
+// Benchmarks, one per argument: dotnet run -c Release --project bench/Valdrane.Bench -- NAME [options]
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
+{
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Valdrane.Bench {string.Join('|', benchmarks.Keys)} [options]");
+    return 2;
+}
+return run(args[1..]);
