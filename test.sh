@@ -5,4 +5,4 @@ cd "$(dirname "$0")"
 . scripts/system-deps.sh
 ensure_dotnet
 ensure_packages xvfb xauth libgl1-mesa-dri libgtk-3-0
-exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Valdrane.slnx "$@"
+exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test --solution Valdrane.slnx "$@"

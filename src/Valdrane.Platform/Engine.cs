@@ -1,0 +1,166 @@
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tasks;
+using Valdrane.Platform.Timing;
+
+namespace Valdrane.Platform;
+
+/// <summary>The steps of a frame at which backends and platform systems hook in.</summary>
+public enum FrameStage
+{
+    /// <summary>Step 3, after pending starts: newest results from other threads are applied (tracking).</summary>
+    Sync,
+    /// <summary>Step 5: pointer and key events are dispatched.</summary>
+    Input,
+    /// <summary>Step 8: animation controllers advance.</summary>
+    Animation,
+    /// <summary>Step 9: the backend draws.</summary>
+    Draw,
+}
+
+/// <summary>
+/// The engine: the scene's nodes and components, the clock, frame tasks and scene loading. Each
+/// <see cref="Frame"/> call runs one frame in a fixed order; headless runs call it with a fixed step.
+/// </summary>
+public sealed partial class Engine
+{
+    readonly List<SceneNode> roots = [];
+    readonly Dictionary<FrameStage, List<Action>> stages = [];
+    readonly Dictionary<Type, object> services = [];
+
+    public Engine()
+    {
+        Tasks = new FrameTaskScheduler(Clock);
+        Scenes = new SceneManager(this);
+    }
+
+    public Clock Clock { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The root nodes of the loaded scene, kept nodes included.</summary>
+    public IReadOnlyList<SceneNode> Roots => roots;
+
+    /// <summary>True from the start of a <see cref="Frame"/> call to its end.</summary>
+    public bool InFrame { get; private set; }
+
+    internal FrameTaskScheduler Tasks { get; }
+
+    /// <summary>Number of frame tasks that have not ended.</summary>
+    public int RunningTaskCount => Tasks.RunningCount;
+
+    /// <summary>Runs one frame of the given length.</summary>
+    public void Frame(float dt)
+    {
+        if (InFrame) throw new InvalidOperationException("a frame is already running");
+        InFrame = true;
+        try
+        {
+            // 1. the clock
+            Clock.Advance(dt);
+            // 2. a finished asynchronous load
+            Scenes.SwapInAsyncLoad();
+            // 3. pending starts, then results from other threads
+            CompactLists();
+            RunPendingStarts();
+            RunStage(FrameStage.Sync);
+            // 4. fixed steps
+            Clock.InFixedStep = true;
+            try
+            {
+                while (Clock.TryTakeFixedStep()) RunFixedSteps();
+            }
+            finally { Clock.InFixedStep = false; }
+            // 5. input
+            RunStage(FrameStage.Input);
+            // 6. per-frame work
+            RunFrameHooks();
+            // 7. tasks
+            Tasks.ResumeReady();
+            // 8. animation
+            RunStage(FrameStage.Animation);
+            // 9. drawing
+            RunStage(FrameStage.Draw);
+            // 10. end of frame
+            Tasks.ResumeEndOfFrame();
+            RunPendingDestroys();
+            Scenes.RunDeferredLoad();
+        }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>Hooks work into a step of every frame; disposing the result removes it.</summary>
+    public IDisposable AddStage(FrameStage stage, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!stages.TryGetValue(stage, out var list)) stages[stage] = list = [];
+        list.Add(action);
+        return new StageHandle(() => list.Remove(action));
+    }
+
+    /// <summary>This engine's single instance of a platform system, made on first use.</summary>
+    public T GetService<T>(Func<Engine, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The service of the type when one was made, else null.</summary>
+    public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Adds a node outside any scene as a root of this engine's scene.</summary>
+    public SceneNode AddRoot(SceneNode node)
+    {
+        if (node.Engine != null) throw new InvalidOperationException($"'{node.Name}' is already in a scene");
+        if (node.Parent != null) throw new InvalidOperationException($"'{node.Name}' has a parent");
+        AddRootEntry(node);
+        Attach(node);
+        return node;
+    }
+
+    /// <summary>The first node of that name among the roots' subtrees, depth first, active or not.</summary>
+    public SceneNode? FindNode(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = root.FindInSubtree(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of the type in the scene, active nodes only unless asked.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void AddRootEntry(SceneNode node)
+    {
+        if (!roots.Contains(node)) roots.Add(node);
+    }
+
+    internal void RemoveRoot(SceneNode node) => roots.Remove(node);
+
+    void RunStage(FrameStage stage)
+    {
+        if (!stages.TryGetValue(stage, out var list)) return;
+        for (int i = 0; i < list.Count; i++) list[i]();
+    }
+
+    sealed class StageHandle(Action remove) : IDisposable
+    {
+        Action? remove = remove;
+        public void Dispose()
+        {
+            remove?.Invoke();
+            remove = null;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.Tests.Scene;
+
+public class LifecycleTests
+{
+    readonly List<string> journal = [];
+    readonly Engine engine = new();
+
+    [Fact]
+    public void SceneBuildCreatesEveryComponentDepthFirstBeforeStartingAny()
+    {
+        engine.Scenes.Register("Map", b =>
+        {
+            var root = b.Node("Root");
+            root.AddComponent(new Recorder(journal, "root"));
+            var child = b.Node("Child", root);
+            child.AddComponent(new Recorder(journal, "child"));
+            var hidden = b.Node("Hidden", root);
+            hidden.SetActive(false);
+            hidden.AddComponent(new Recorder(journal, "hidden"));
+            b.Node("Second").AddComponent(new Recorder(journal, "second"));
+        });
+
+        engine.Scenes.Load("Map");
+        Assert.Equal(["root.Created", "root.Enabled", "child.Created", "child.Enabled", "second.Created", "second.Enabled"], journal);
+
+        journal.Clear();
+        engine.Frame(0.02f);
+        Assert.Equal(["root.Started", "child.Started", "second.Started"], journal);
+    }
+
+    [Fact]
+    public void InactiveNodeIsCreatedWhenFirstActiveAndEnabledEachTime()
+    {
+        var root = engine.AddRoot(new SceneNode("Root"));
+        var hidden = new SceneNode("Hidden", root);
+        hidden.SetActive(false);
+        var recorder = hidden.AddComponent(new Recorder(journal, "r"));
+        engine.Frame(0.02f);
+        Assert.Empty(journal);
+
+        hidden.SetActive(true);
+        Assert.Equal(["r.Created", "r.Enabled"], journal);
+        engine.Frame(0.02f);
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(["r.Created", "r.Enabled", "r.Started", "r.Disabled", "r.Enabled"], journal);
+        Assert.Equal(1, recorder.Frames);
+    }
+
+    [Fact]
+    public void ComponentGetsNoFrameBeforeItsStartAndNoneWhileDisabled()
+    {
+        var node = engine.AddRoot(new SceneNode("N"));
+        var r = node.AddComponent(new Recorder(journal, "r"));
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+        Assert.Equal(2, r.Frames);
+
+        r.Enabled = false;
+        engine.Frame(0.02f);
+        Assert.Equal(2, r.Frames);
+        Assert.Contains("r.Disabled", journal);
+        r.Enabled = true;
+        engine.Frame(0.02f);
+        Assert.Equal(3, r.Frames);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        var root = engine.AddRoot(new SceneNode("Root"));
+        var child = new SceneNode("Child", root);
+        var r = child.AddComponent(new Recorder(journal, "r"));
+        engine.Frame(0.02f);
+
+        var killer = root.AddComponent(new ActionComponent(() => child.Destroy()));
+        engine.Frame(0.02f); // the killer starts
+        engine.Frame(0.02f); // the killer's frame destroys the child
+        Assert.False(child.IsAlive);
+        Assert.False(r.IsAlive);
+        Assert.Empty(root.Children);
+        Assert.Equal(["r.Created", "r.Enabled", "r.Started", "r.Disabled", "r.Destroyed"], journal);
+        Assert.True(killer.IsAlive);
+    }
+
+    [Fact]
+    public void ReparentingKeepsLocalValuesAndFollowsTheNewParentsActiveFlag()
+    {
+        var a = engine.AddRoot(new SceneNode("A"));
+        var b = engine.AddRoot(new SceneNode("B"));
+        a.Transform.LocalPosition = new(10, 0, 0);
+        b.SetActive(false);
+        var child = new SceneNode("C", a);
+        child.Transform.LocalPosition = new(1, 2, 3);
+        child.AddComponent(new Recorder(journal, "c"));
+
+        child.SetParent(b);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), child.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), child.Transform.Position);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal(["c.Created", "c.Enabled", "c.Disabled"], journal);
+    }
+
+    [Fact]
+    public void LookupsSearchDepthFirstAndSkipInactiveUnlessAsked()
+    {
+        var root = engine.AddRoot(new SceneNode("Root"));
+        var first = new SceneNode("First", root);
+        var deep = new SceneNode("Deep", first);
+        var second = new SceneNode("Second", root);
+        var deepRec = deep.AddComponent(new Recorder(journal, "deep"));
+        var secondRec = second.AddComponent(new Recorder(journal, "second"));
+
+        Assert.Same(deepRec, root.GetComponentInChildren<Recorder>());
+        first.SetActive(false);
+        Assert.Same(secondRec, root.GetComponentInChildren<Recorder>());
+        Assert.Same(deepRec, root.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Equal([deepRec, secondRec], root.GetComponentsInChildren<Recorder>(includeInactive: true));
+        Assert.Same(secondRec, new SceneNode("Leaf", second).GetComponentInParent<Recorder>());
+        Assert.Same(deep, root.Find("First/Deep"));
+        Assert.Null(root.Find("First/Nothing"));
+    }
+}
+
+/// <summary>Runs an action every frame.</summary>
+sealed class ActionComponent(Action action) : Component
+{
+    protected internal override void OnFrame() => action();
+}
