@@ -4,8 +4,8 @@ namespace Valdrane.Platform.Rendering;
 
 /// <summary>
 /// A region of a texture drawn by image widgets, with the borders that a sliced image keeps unscaled.
-/// <see cref="Rect"/> and <see cref="Border"/> are in texture pixels; the rectangle's y counts from the
-/// texture's top row.
+/// <see cref="Rect"/> and <see cref="Border"/> are in texture pixels; the rectangle's origin is the
+/// texture's bottom-left corner, as for <see cref="Texture2D.GetPixel"/>.
 /// </summary>
 public sealed class Sprite
 {

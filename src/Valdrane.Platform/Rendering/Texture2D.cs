@@ -36,13 +36,17 @@ public sealed class Texture2D
     /// <summary>The pixels the backend uploads; not for the program's reads (see <see cref="IsReadable"/>).</summary>
     public byte[] UploadPixels { get; private set; }
 
-    /// <summary>The colour at a pixel, x from the left, y from the top; throws when not readable.</summary>
+    /// <summary>
+    /// The colour at a pixel, x from the left, y from the BOTTOM row (texture space, as sprite rectangles
+    /// are given); coordinates outside are clamped. Throws when the texture is not readable.
+    /// </summary>
     public Color GetPixel(int x, int y)
     {
         if (pixels == null) throw new InvalidOperationException($"texture '{Name}' is not readable");
+        if (Width == 0 || Height == 0) return Color.Clear;
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        int i = (y * Width + x) * 4;
+        int i = ((Height - 1 - y) * Width + x) * 4;
         return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
