@@ -1,0 +1,139 @@
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tasks;
+
+namespace Valdrane.Platform.Tests.Scene;
+
+public class SceneManagerTests
+{
+    readonly Engine engine = new();
+    readonly List<string> journal = [];
+    int builds;
+
+    public SceneManagerTests()
+    {
+        engine.Scenes.Register("Start", b => b.Node("Splash").AddComponent(new Recorder(journal, "splash")));
+        engine.Scenes.Register("Map", b =>
+        {
+            builds++;
+            b.Node("Model").AddComponent(new Recorder(journal, $"model{builds}"));
+        });
+    }
+
+    [Fact]
+    public void LoadReplacesTheSceneButKeepsNodesMarkedToSurvive()
+    {
+        engine.Scenes.Load("Start");
+        var kept = engine.AddRoot(new SceneNode("Manager") { SurvivesSceneLoad = true });
+        var keptRecorder = kept.AddComponent(new Recorder(journal, "manager"));
+        engine.Frame(0.02f);
+
+        engine.Scenes.Load("Map");
+
+        Assert.Equal("Map", engine.Scenes.ActiveSceneName);
+        Assert.Equal(["Manager", "Model"], engine.Roots.Select(r => r.Name));
+        Assert.True(keptRecorder.IsAlive);
+        Assert.Contains("splash.Destroyed", journal);
+        Assert.Contains("model1.Created", journal);
+    }
+
+    [Fact]
+    public void ReloadRebuildsEverythingElseFromTheDefinition()
+    {
+        engine.Scenes.Load("Map");
+        var first = engine.FindNode("Model")!;
+        engine.Frame(0.02f);
+
+        engine.Scenes.Reload();
+
+        var second = engine.FindNode("Model")!;
+        Assert.NotSame(first, second);
+        Assert.False(first.IsAlive);
+        Assert.Equal(2, builds);
+        engine.Frame(0.02f);
+        Assert.Equal(["model1.Created", "model1.Enabled", "model1.Started", "model1.Disabled", "model1.Destroyed",
+                      "model2.Created", "model2.Enabled", "model2.Started"], journal);
+    }
+
+    [Fact]
+    public void LoadAskedDuringAFrameHappensAtItsEnd()
+    {
+        engine.Scenes.Load("Start");
+        var splash = engine.FindNode("Splash")!;
+        splash.AddComponent(new Once(() =>
+        {
+            engine.Scenes.Load("Map");
+            Assert.Equal("Start", engine.Scenes.ActiveSceneName);
+        }));
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+        Assert.Equal("Map", engine.Scenes.ActiveSceneName);
+        Assert.False(splash.IsAlive);
+    }
+
+    [Fact]
+    public void AsyncLoadIsSwappedInAtTheNextFrameAndATaskCanWaitForIt()
+    {
+        engine.Scenes.Load("Start");
+        var splash = engine.FindNode("Splash")!;
+        engine.Frame(0.02f);
+        var kept = engine.AddRoot(new SceneNode("Loader") { SurvivesSceneLoad = true }).AddComponent(new Once(() => { }));
+        SceneLoad? load = null;
+        bool resumed = false;
+        kept.StartTask(LoadAndWait());
+
+        Assert.False(load!.IsDone);
+        Assert.Equal("Start", engine.Scenes.ActiveSceneName);
+        engine.Frame(0.02f);
+        Assert.True(load.IsDone);
+        Assert.True(load.Succeeded);
+        Assert.Equal("Map", engine.Scenes.ActiveSceneName);
+        Assert.False(splash.IsAlive);
+        Assert.True(resumed);
+
+        IEnumerator<Wait?> LoadAndWait()
+        {
+            load = engine.Scenes.LoadAsync("Map");
+            yield return Wait.For(load);
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void UnknownSceneIsLoggedAndChangesNothing()
+    {
+        using var log = Log.Capture();
+        engine.Scenes.Load("Start");
+        engine.Scenes.Load("Nowhere");
+        var load = engine.Scenes.LoadAsync("Nowhere");
+        Assert.Equal("Start", engine.Scenes.ActiveSceneName);
+        Assert.True(load.IsDone);
+        Assert.False(load.Succeeded);
+        Assert.True(log.Contains("'Nowhere' is not registered"));
+    }
+
+    [Fact]
+    public void FailingDefinitionIsLoggedAndKeepsWhatItBuilt()
+    {
+        using var log = Log.Capture();
+        engine.Scenes.Register("Broken", b =>
+        {
+            b.Node("Half");
+            throw new InvalidOperationException("bad scene");
+        });
+        engine.Scenes.Load("Broken");
+        Assert.NotNull(engine.FindNode("Half"));
+        Assert.True(log.Contains("failed to build"));
+    }
+
+    sealed class Once(Action action) : Component
+    {
+        bool done;
+        protected internal override void OnFrame()
+        {
+            if (done) return;
+            done = true;
+            action();
+        }
+    }
+}
