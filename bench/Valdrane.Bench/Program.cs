@@ -1,6 +1,7 @@
 // Benchmarks, one per argument: dotnet run -c Release --project bench/Valdrane.Bench -- NAME [options]
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
+    [Valdrane.Bench.Engine.FrameLoopBenchmark.Name] = Valdrane.Bench.Engine.FrameLoopBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
