@@ -106,6 +106,13 @@ public sealed partial class Engine
         return made;
     }
 
+    /// <summary>Installs the engine's instance of a service made by the host (the resource store, say).</summary>
+    public T ProvideService<T>(T service) where T : class
+    {
+        services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+        return service;
+    }
+
     /// <summary>The service of the type when one was made, else null.</summary>
     public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
