@@ -1,0 +1,78 @@
+using Valdrane.Platform.Diagnostics;
+
+namespace Valdrane.Platform.Content;
+
+/// <summary>Packaged files in a folder on disk, as during development or when content is unpacked.</summary>
+public sealed class ContentFolder : IContentSource
+{
+    readonly string root;
+
+    /// <summary>Files under <paramref name="folder"/>; the folder need not exist yet (then nothing is found).</summary>
+    public ContentFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+    }
+
+    /// <summary>The folder's full path.</summary>
+    public string Root => root;
+
+    public string Description => root;
+
+    public bool Exists(string relativePath) => Resolve(relativePath) is { } p && File.Exists(p);
+
+    public long? SizeOf(string relativePath)
+    {
+        var p = Resolve(relativePath);
+        if (p == null) return null;
+        var info = new FileInfo(p);
+        return info.Exists ? info.Length : null;
+    }
+
+    public ContentReadResult Read(string relativePath)
+    {
+        var p = Resolve(relativePath);
+        if (p == null || !File.Exists(p)) return ContentReadResult.Missing($"No such file: {Describe(relativePath)}");
+        try
+        {
+            var length = new FileInfo(p).Length;
+            if (length > ContentLimits.MaxFileBytes)
+                return ContentReadResult.Failed($"File too large ({length} bytes): {p}");
+            return ContentReadResult.Ok(File.ReadAllBytes(p));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ContentReadResult.Failed($"Cannot read {p}: {e.Message}");
+        }
+    }
+
+    public Stream? OpenRead(string relativePath)
+    {
+        var p = Resolve(relativePath);
+        if (p == null || !File.Exists(p)) return null;
+        try
+        {
+            return File.OpenRead(p);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot open {p}: {e.Message}");
+            return null;
+        }
+    }
+
+    public string? LocalPath(string relativePath) => Resolve(relativePath) is { } p && File.Exists(p) ? p : null;
+
+    public void Dispose() { }
+
+    /// <summary>The full path of a safe relative path, kept inside the root; null otherwise.</summary>
+    string? Resolve(string relativePath)
+    {
+        if (ContentPath.Check(relativePath) != ContentPathProblem.None) return null;
+        var full = Path.GetFullPath(Path.Combine(root, relativePath.Replace('/', Path.DirectorySeparatorChar)));
+        // The checks above already keep the path inside; this guards the platform's own path rules.
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    string Describe(string relativePath) => Path.Combine(root, relativePath);
+}

@@ -1,0 +1,124 @@
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Tasks;
+
+namespace Valdrane.Platform.Content;
+
+/// <summary>
+/// A whole file read off the main thread; frame tasks wait for it with <c>Wait.For(read)</c> and then
+/// look at <see cref="Error"/> and <see cref="Bytes"/>. It reads:
+/// <list type="bullet">
+/// <item>jar-style URLs into a zip archive, "jar:file:///path/to/archive!/entry/path";</item>
+/// <item>"file://" URLs and absolute paths of files on disk; a path inside the content archive's own
+/// path ("DataPath/StreamingAssets/x") reads that entry;</item>
+/// <item>relative paths, from the top of the content package.</item>
+/// </list>
+/// Anything else (other schemes, paths leaving the package) ends with an error text, never an exception.
+/// </summary>
+public sealed class FileRead : IAsyncOperation, IDisposable
+{
+    volatile bool isDone;
+    byte[] bytes = [];
+    readonly Task work;
+
+    FileRead(string url, ContentPackage? package)
+    {
+        Url = url;
+        work = Task.Run(() => Run(package));
+    }
+
+    /// <summary>
+    /// Starts reading <paramref name="pathOrUrl"/>; relative paths and paths into an archive need the
+    /// <paramref name="package"/>. Called by start-up code that copies packaged files out.
+    /// </summary>
+    public static FileRead Start(string pathOrUrl, ContentPackage? package = null)
+    {
+        ArgumentNullException.ThrowIfNull(pathOrUrl);
+        return new FileRead(pathOrUrl, package);
+    }
+
+    /// <summary>The path or URL that was read, as given.</summary>
+    public string Url { get; }
+
+    /// <summary>True once the read has finished, successfully or not.</summary>
+    public bool IsDone => isDone;
+
+    /// <summary>Why the read failed, or "" when it succeeded (or is still running).</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The file's bytes once done; empty after a failure or after <see cref="Dispose"/>.</summary>
+    public byte[] Bytes => isDone ? bytes : [];
+
+    /// <summary>For tests: completes when the read is done.</summary>
+    internal Task Completion => work;
+
+    /// <summary>Releases the bytes read.</summary>
+    public void Dispose() => bytes = [];
+
+    void Run(ContentPackage? package)
+    {
+        try
+        {
+            var r = Read(Url, package);
+            if (r.Found) bytes = r.Bytes;
+            else Error = r.Error;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            Error = $"Cannot read {Url}: {e.Message}";
+        }
+        finally
+        {
+            isDone = true;
+        }
+    }
+
+    static ContentReadResult Read(string url, ContentPackage? package)
+    {
+        if (url.StartsWith("jar:", StringComparison.Ordinal)) return ReadJar(url, package);
+        if (url.StartsWith("file:", StringComparison.Ordinal))
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile)
+                return ContentReadResult.Failed($"Not a file URL: {url}");
+            return ReadPath(uri.LocalPath, package);
+        }
+        if (url.Contains("://", StringComparison.Ordinal))
+            return ContentReadResult.Failed($"Unsupported address for a file read: {url}");
+        if (Path.IsPathFullyQualified(url)) return ReadPath(url, package);
+        if (package == null) return ContentReadResult.Failed($"No content package to read {url} from");
+        return ContentPath.IsSafe(url, "packaged file path")
+            ? package.Source.Read(url)
+            : ContentReadResult.Failed($"Refused path {url}: it leaves the content package");
+    }
+
+    /// <summary>"jar:file://ARCHIVE!/ENTRY": an entry of a zip archive.</summary>
+    static ContentReadResult ReadJar(string url, ContentPackage? package)
+    {
+        int bang = url.IndexOf("!/", StringComparison.Ordinal);
+        if (bang < 0) return ContentReadResult.Failed($"Not a jar URL (no '!/'): {url}");
+        var archiveUrl = url[4..bang];
+        var entry = Uri.UnescapeDataString(url[(bang + 2)..]);
+        if (!Uri.TryCreate(archiveUrl, UriKind.Absolute, out var uri) || !uri.IsFile)
+            return ContentReadResult.Failed($"Not a file URL: {archiveUrl}");
+        if (!ContentPath.IsSafe(entry, "archive entry path"))
+            return ContentReadResult.Failed($"Refused entry {entry}: it leaves the archive");
+        var archivePath = Path.GetFullPath(uri.LocalPath);
+        if (package is { IsArchive: true } && package.DataPath == archivePath) return package.Source.Read(entry);
+        if (!File.Exists(archivePath)) return ContentReadResult.Missing($"No such archive: {archivePath}");
+        using var archive = ContentArchive.Open(archivePath);
+        return archive?.Read(entry) ?? ContentReadResult.Failed($"Cannot open archive {archivePath}");
+    }
+
+    static ContentReadResult ReadPath(string path, ContentPackage? package)
+    {
+        var full = Path.GetFullPath(path);
+        if (package is { IsArchive: true } && full.StartsWith(package.DataPath + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            var entry = full[(package.DataPath.Length + 1)..].Replace(Path.DirectorySeparatorChar, '/');
+            return package.Source.Read(entry);
+        }
+        if (!File.Exists(full)) return ContentReadResult.Missing($"No such file: {full}");
+        var length = new FileInfo(full).Length;
+        if (length > ContentLimits.MaxFileBytes) return ContentReadResult.Failed($"File too large ({length} bytes): {full}");
+        return ContentReadResult.Ok(File.ReadAllBytes(full));
+    }
+}

@@ -1,0 +1,70 @@
+using StbImageSharp;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Platform.Content;
+
+/// <summary>
+/// Decodes PNG and JPEG pictures into <see cref="Texture2D"/>s, in managed code. Used by the resource
+/// store for sprites and by web requests for downloaded pictures. Pictures are outside input: only the
+/// two formats are accepted, and the size is checked from the header before any pixel is allocated.
+/// </summary>
+public static class PictureDecoder
+{
+    /// <summary>The largest accepted width or height, in pixels.</summary>
+    public const int MaxSide = 8192;
+
+    // The decoder keeps a little global state; decoding one picture at a time keeps it out of reach.
+    static readonly Lock gate = new();
+
+    /// <summary>Whether the bytes begin like a PNG or a JPEG file.</summary>
+    public static bool LooksLikePicture(ReadOnlySpan<byte> bytes) => IsPng(bytes) || IsJpeg(bytes);
+
+    /// <summary>
+    /// The picture as an RGBA texture (top row first), kept readable unless <paramref name="readable"/> is
+    /// false; null with a reason in <paramref name="error"/> when the bytes are not a usable picture.
+    /// </summary>
+    public static Texture2D? Decode(byte[] bytes, string name, out string error, bool readable = true)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!LooksLikePicture(bytes))
+        {
+            error = "not a PNG or JPEG picture";
+            return null;
+        }
+        try
+        {
+            lock (gate)
+            {
+                using (var header = new MemoryStream(bytes, writable: false))
+                {
+                    var info = ImageInfo.FromStream(header);
+                    if (info == null)
+                    {
+                        error = "unreadable picture header";
+                        return null;
+                    }
+                    if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                    {
+                        error = $"picture of {info.Value.Width} x {info.Value.Height} pixels is outside 1..{MaxSide}";
+                        return null;
+                    }
+                }
+                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                error = "";
+                return new Texture2D(image.Width, image.Height, image.Data, readable, name);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damaged data with whatever exception it meets first.
+            error = "damaged picture data: " + e.Message;
+            return null;
+        }
+    }
+
+    static bool IsPng(ReadOnlySpan<byte> b) =>
+        b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G'
+        && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;
+
+    static bool IsJpeg(ReadOnlySpan<byte> b) => b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
+}
