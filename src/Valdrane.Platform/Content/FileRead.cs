@@ -1,4 +1,3 @@
-using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Tasks;
 
 namespace Valdrane.Platform.Content;
@@ -84,10 +83,12 @@ public sealed class FileRead : IAsyncOperation, IDisposable
         if (url.Contains("://", StringComparison.Ordinal))
             return ContentReadResult.Failed($"Unsupported address for a file read: {url}");
         if (Path.IsPathFullyQualified(url)) return ReadPath(url, package);
+        if (url.Length == 0) return ContentReadResult.Missing("No file path given");
         if (package == null) return ContentReadResult.Failed($"No content package to read {url} from");
-        return ContentPath.IsSafe(url, "packaged file path")
-            ? package.Source.Read(url)
-            : ContentReadResult.Failed($"Refused path {url}: it leaves the content package");
+        if (ContentPath.IsSafe(url, "packaged file path")) return package.Source.Read(url);
+        return ContentPath.IsEscape(ContentPath.Check(url))
+            ? ContentReadResult.Failed($"Refused path {url}: it leaves the content package")
+            : ContentReadResult.Missing($"No such file in {package.DataPath}: {url}");
     }
 
     /// <summary>"jar:file://ARCHIVE!/ENTRY": an entry of a zip archive.</summary>

@@ -44,7 +44,8 @@ public sealed class ResourceStoreTests : IDisposable
         var logo = store.LoadSprite("Images/logo")!;
         Assert.Equal((3f, 2f), (logo.Width, logo.Height));
         Assert.True(logo.Texture.IsReadable);
-        Assert.Equal((200, 200, 7, 255), Bytes(logo.Texture.GetPixel(2, 1)));
+        Assert.Equal((200, 200, 7, 255), Bytes(logo.Texture.GetPixel(2, 0))); // y counts from the bottom row
+        Assert.Equal((0, 0, 7, 255), Bytes(logo.Texture.GetPixel(0, 1)));
 
         var photo = store.LoadSprite("Images/photo")!;
         Assert.Equal((4, 2), (photo.Texture.Width, photo.Texture.Height));
