@@ -82,8 +82,8 @@ public sealed class Transform
     /// <summary>World rotation; setting it turns the node within its parent.</summary>
     public Quaternion Rotation
     {
-        get => Node.Parent == null ? localRotation : localRotation * Node.Parent.Transform.Rotation;
-        set => LocalRotation = Node.Parent == null ? value : value * Quaternion.Inverse(Node.Parent.Transform.Rotation);
+        get => Node.Parent == null ? localRotation : Node.Parent.Transform.Rotation * localRotation;
+        set => LocalRotation = Node.Parent == null ? value : Quaternion.Inverse(Node.Parent.Transform.Rotation) * value;
     }
 
     /// <summary>The lossy world scale (the product of the scales up the chain).</summary>
@@ -119,7 +119,7 @@ public sealed class Transform
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * toRad);
         var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * toRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * toRad);
-        return qz * qx * qy;
+        return qy * qx * qz; // z first, then x, then y
     }
 
     static Vector3 ToEuler(Quaternion q)
