@@ -158,7 +158,17 @@ public sealed partial class Engine
     void RunStage(FrameStage stage)
     {
         if (!stages.TryGetValue(stage, out var list)) return;
-        for (int i = 0; i < list.Count; i++) list[i]();
+        for (int i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+            catch (Exception e)
+            {
+                Valdrane.Platform.Diagnostics.Log.Error($"{stage} step failed: {e}");
+            }
+        }
     }
 
     sealed class StageHandle(Action remove) : IDisposable
