@@ -1,0 +1,142 @@
+using System.IO.Compression;
+using Valdrane.Platform;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Startup;
+
+namespace Valdrane.Tests.Startup;
+
+public sealed class SceneLoaderTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("valdrane-loader-").FullName;
+    readonly Engine engine = new();
+    readonly LogCapture log = Log.Capture();
+
+    string Persistent => Path.Combine(folder, "persistent");
+
+    public void Dispose()
+    {
+        log.Dispose();
+        engine.FindService<ContentPackage>()?.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>An engine on a content package holding the given streaming assets, with the two scenes.</summary>
+    void Start(string packageName, Dictionary<string, string> streamingAssets, string[]? files = null, string? persistent = null)
+    {
+        var packagePath = Path.Combine(folder, packageName);
+        if (packageName.EndsWith(".obb", StringComparison.Ordinal))
+        {
+            using var zip = ZipFile.Open(packagePath, ZipArchiveMode.Create);
+            foreach (var (path, text) in streamingAssets)
+                using (var w = new StreamWriter(zip.CreateEntry("StreamingAssets/" + path).Open())) w.Write(text);
+        }
+        else
+        {
+            foreach (var (path, text) in streamingAssets)
+            {
+                var file = Path.Combine(packagePath, "StreamingAssets", path);
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, text);
+            }
+        }
+        engine.ProvideService(ContentPackage.Open(packagePath)!);
+        engine.ProvideService(new AppFolders(persistent ?? Persistent, Path.Combine(folder, "config"), Path.Combine(folder, "cache")));
+        engine.Scenes.Register("Startup", b => b.Node("Loader").AddComponent(new SceneLoader("Map", files)));
+        engine.Scenes.Register("Map", b => b.Node("Model"));
+        engine.Scenes.Load("Startup");
+    }
+
+    /// <summary>Runs frames until the map scene is in (at most a few seconds of frames), returning how many ran.</summary>
+    int RunUntilMapLoaded(int maxFrames = 300)
+    {
+        for (int i = 1; i <= maxFrames; i++)
+        {
+            engine.Frame(0.02f);
+            if (engine.Scenes.ActiveSceneName == "Map") return i;
+            Thread.Sleep(1); // the file reads run off the main thread
+        }
+        return -1;
+    }
+
+    static readonly Dictionary<string, string> Dataset = new()
+    {
+        ["Tracking/vendrix.dat"] = "features",
+        ["Tracking/vendrix.xml"] = "<dataset/>",
+    };
+
+    [Fact]
+    public void FirstLaunchFromTheArchiveCopiesEachFileThenLoadsTheMap()
+    {
+        Start("valdrane.obb", Dataset);
+        Assert.True(RunUntilMapLoaded() > 0);
+
+        Assert.Equal("features", File.ReadAllText(Path.Combine(Persistent, "Tracking/vendrix.dat")));
+        Assert.Equal("<dataset/>", File.ReadAllText(Path.Combine(Persistent, "Tracking/vendrix.xml")));
+        Assert.Equal([
+            "dev-log/ unpackerWWW is done!", "dev-log/ Extracting Tracking/vendrix.dat to Persistant Data",
+            "dev-log/ unpackerWWW is done!", "dev-log/ Extracting Tracking/vendrix.xml to Persistant Data",
+        ], log.Lines);
+    }
+
+    [Fact]
+    public void SecondLaunchFindsTheFilesAndLogsNothing()
+    {
+        foreach (var (path, _) in Dataset)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Persistent, path))!);
+            File.WriteAllText(Path.Combine(Persistent, path), "kept");
+        }
+        Start("valdrane.obb", Dataset);
+        Assert.True(RunUntilMapLoaded() > 0);
+        Assert.Empty(log.Lines);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(Persistent, "Tracking/vendrix.dat")));
+    }
+
+    [Fact]
+    public void WithoutTheArchiveNothingIsCopiedAndTheStartupSceneStays()
+    {
+        Start("content", Dataset);
+        Assert.Equal(-1, RunUntilMapLoaded(maxFrames: 30));
+        Assert.Equal("Startup", engine.Scenes.ActiveSceneName);
+        Assert.False(Directory.Exists(Persistent));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void AMissingFileIsLoggedWithItsUrlAndTheNextIsStillCopied()
+    {
+        Start("valdrane.obb", new() { ["Tracking/vendrix.xml"] = "<dataset/>" });
+        Assert.True(RunUntilMapLoaded() > 0);
+        var error = Assert.Single(log.Lines, l => l.StartsWith("dev-log/ Error unpacking:", StringComparison.Ordinal));
+        Assert.EndsWith(" path: " + engine.FindService<ContentPackage>()!.StreamingAssetsPath + "/Tracking/vendrix.dat", error);
+        Assert.True(File.Exists(Path.Combine(Persistent, "Tracking/vendrix.xml")));
+        Assert.False(File.Exists(Path.Combine(Persistent, "Tracking/vendrix.dat")));
+    }
+
+    [Fact]
+    public void AnEmptyListLoadsTheMapAtOnce()
+    {
+        Start("valdrane.obb", Dataset, files: []);
+        Assert.Equal(2, RunUntilMapLoaded()); // asked in the first frame, swapped in at the next
+    }
+
+    [Fact]
+    public void AnUnwritableTargetIsLoggedAndTheMapStillLoads()
+    {
+        var blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        Start("valdrane.obb", Dataset, persistent: blocked);
+        Assert.True(RunUntilMapLoaded() > 0);
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("dev-log/ Error writing", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void APathLeavingThePersistentFolderIsRefused()
+    {
+        Start("valdrane.obb", new() { ["../escape"] = "x" }, files: ["../escape", "/etc/escape"]);
+        Assert.True(RunUntilMapLoaded() > 0);
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("Refused to extract", StringComparison.Ordinal)));
+        Assert.False(File.Exists(Path.Combine(folder, "escape")));
+    }
+}
