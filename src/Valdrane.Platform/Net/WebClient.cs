@@ -1,0 +1,79 @@
+using System.Net;
+using System.Reflection;
+
+namespace Valdrane.Platform.Net;
+
+/// <summary>
+/// The one HTTP client the app's requests go through, with a timeout and a limit on the size of a
+/// response. <see cref="Shared"/> is used by <see cref="WebRequest.Get"/>; the program may replace it
+/// at start-up (for example with a <see cref="LocalHostHandler"/> that serves a host from local
+/// files), and tests make their own with a message handler that answers without a network.
+/// </summary>
+public sealed class WebClient : IDisposable
+{
+    /// <summary>How long a request may take, from sending to the last byte, unless told otherwise.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest response body accepted unless told otherwise (32 MiB).</summary>
+    public const long DefaultMaxResponseBytes = 32L << 20;
+
+    static readonly Lazy<WebClient> standard = new(() => new WebClient());
+    static WebClient? shared;
+
+    readonly HttpClient http;
+
+    /// <summary>
+    /// A client over <paramref name="handler"/> (a pooled network handler when null), which it then owns.
+    /// </summary>
+    public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null,
+        long maxResponseBytes = DefaultMaxResponseBytes, string? userAgent = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
+        Timeout = timeout ?? DefaultTimeout;
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(Timeout, TimeSpan.Zero, nameof(timeout));
+        MaxResponseBytes = maxResponseBytes;
+        // The timeout is applied per request (see WebRequest), so that it also covers reading the body.
+        http = new HttpClient(handler ?? NetworkHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? DefaultUserAgent());
+    }
+
+    /// <summary>The client of <see cref="WebRequest.Get"/>; a network client until the program sets another.</summary>
+    public static WebClient Shared
+    {
+        get => Volatile.Read(ref shared) ?? standard.Value;
+        set => Volatile.Write(ref shared, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>How long one request may take in all.</summary>
+    public TimeSpan Timeout { get; }
+
+    /// <summary>The largest response body accepted, in bytes.</summary>
+    public long MaxResponseBytes { get; }
+
+    internal HttpClient Http => http;
+
+    /// <summary>Starts an HTTP GET of <paramref name="url"/>; its bytes are kept as they arrive.</summary>
+    public WebRequest Get(string url) => new(this, url, decodePicture: false);
+
+    /// <summary>Starts an HTTP GET of a PNG or JPEG picture, decoded into <see cref="WebRequest.Texture"/>.</summary>
+    public WebRequest GetTexture(string url) => new(this, url, decodePicture: true);
+
+    public void Dispose() => http.Dispose();
+
+    static SocketsHttpHandler NetworkHandler() => new()
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+        AutomaticDecompression = DecompressionMethods.All,
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+        // Connections are renewed now and then so that DNS changes are seen.
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    };
+
+    static string DefaultUserAgent()
+    {
+        var app = Assembly.GetEntryAssembly()?.GetName();
+        var name = app?.Name is { Length: > 0 } n ? new string(n.Where(char.IsAsciiLetterOrDigit).ToArray()) : "";
+        return $"{(name.Length > 0 ? name : "App")}/{app?.Version?.ToString(3) ?? "1.0"}";
+    }
+}
