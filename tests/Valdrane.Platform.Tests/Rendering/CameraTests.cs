@@ -1,0 +1,128 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.Tests.Rendering;
+
+public class CameraTests
+{
+    readonly Engine engine = new();
+
+    Camera MakeCamera(Vector3 position, Vector3 eulerDegrees, Vector2 lensShift = default)
+    {
+        var node = engine.AddRoot(new SceneNode("Camera"));
+        node.Transform.LocalPosition = position;
+        node.Transform.LocalEulerAngles = eulerDegrees;
+        var camera = node.AddComponent<Camera>();
+        camera.ScreenSize = new Vector2(1280, 720);
+        camera.LensShift = lensShift;
+        return camera;
+    }
+
+    public static TheoryData<Vector3, Vector3, Vector2, float, float> Poses => new()
+    {
+        { Vector3.Zero, Vector3.Zero, Vector2.Zero, 640, 360 },
+        { new(0, 2, 5), new(-20, 0, 0), Vector2.Zero, 10, 700 },
+        { new(3, -1, 2), new(10, 135, 5), Vector2.Zero, 1270, 15 },
+        { new(0, 0, 0), new(0, 0, 0), new(0.1f, -0.05f), 200, 500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void PointsAlongAScreenRayProjectBackOntoThatScreenPoint(Vector3 position, Vector3 euler, Vector2 shift, float sx, float sy)
+    {
+        var camera = MakeCamera(position, euler, shift);
+        var ray = camera.ScreenPointToRay(new Vector2(sx, sy));
+        foreach (float distance in new[] { 0.5f, 3f, 40f })
+        {
+            var screen = camera.WorldToScreenPoint(ray.GetPoint(distance));
+            Assert.Equal(sx, screen.X, 0.05f);
+            Assert.Equal(sy, screen.Y, 0.05f);
+            Assert.True(screen.Z > 0f);
+        }
+    }
+
+    [Fact]
+    public void TheScreenCentreLooksAlongTheNodesForwardAndTheFieldOfViewReachesTheTopEdge()
+    {
+        var camera = MakeCamera(new Vector3(1, 2, 3), new Vector3(0, 90, 0));
+        var centre = camera.ScreenPointToRay(new Vector2(640, 360));
+        Assert.Equal(camera.Transform.Forward.X, centre.Direction.X, 1e-4f);
+        Assert.Equal(camera.Transform.Forward.Z, centre.Direction.Z, 1e-4f);
+
+        // a yaw of 90 degrees looks down -X; a point 30 degrees up at a 60 degree field of view is at the top edge
+        Assert.Equal(-1f, camera.Transform.Forward.X, 1e-4f);
+        var top = new Vector3(1, 2, 3) + new Vector3(-10f, 10f * MathF.Tan(MathF.PI / 6f), 0f);
+        var screen = camera.WorldToScreenPoint(top);
+        Assert.Equal(720f, screen.Y, 0.05f);
+        Assert.Equal(640f, screen.X, 0.05f);
+        Assert.Equal(10f, screen.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void APointBehindTheCameraHasANegativeDepth()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.True(camera.WorldToScreenPoint(new Vector3(0, 0, 5)).Z < 0f);
+    }
+
+    [Fact]
+    public void ALensShiftMovesThePrincipalPoint()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, new Vector2(0.25f, 0f));
+        var axis = camera.WorldToScreenPoint(new Vector3(0, 0, -10));
+        Assert.Equal(640f + 0.25f * 1280f, axis.X, 0.05f);
+        Assert.Equal(360f, axis.Y, 0.05f);
+    }
+
+    [Fact]
+    public void AMinimisedScreenStillGivesFiniteRays()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.ScreenSize = Vector2.Zero;
+        Assert.Equal(Vector2.One, camera.ScreenSize);
+        var ray = camera.ScreenPointToRay(new Vector2(0.5f, 0.5f));
+        Assert.True(float.IsFinite(ray.Direction.X) && float.IsFinite(ray.Direction.Y) && float.IsFinite(ray.Direction.Z));
+    }
+
+    [Fact]
+    public void NearPlaneMapsToMinusOneAndFarPlaneToOne()
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        camera.NearClip = 0.1f;
+        camera.FarClip = 100f;
+        foreach (var (z, expected) in new[] { (-0.1f, -1f), (-100f, 1f) })
+        {
+            var clip = Vector4.Transform(new Vector4(0, 0, z, 1), camera.ProjectionMatrix);
+            Assert.Equal(expected, clip.Z / clip.W, 1e-4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    public void AnImpossibleFieldOfViewIsRefused(float degrees)
+    {
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.FieldOfView = degrees);
+    }
+
+    [Fact]
+    public void TheMainCameraIsTheEnabledOneWithTheHighestDepth()
+    {
+        var first = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var second = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Same(first, Camera.Main(engine));
+
+        second.Depth = 1;
+        Assert.Same(second, Camera.Main(engine));
+
+        second.Enabled = false;
+        Assert.Same(first, Camera.Main(engine));
+
+        first.Node.SetActive(false);
+        Assert.Null(Camera.Main(engine));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Platform.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<string, Mesh> Shapes => new()
+    {
+        { "quad", MeshBuilder.Quad(2, 1) },
+        { "plane", MeshBuilder.Plane(2, 3, 4) },
+        { "box", MeshBuilder.Box(new Vector3(1, 2, 3)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryTriangleTurnsCounterClockwiseTowardsItsVertexNormals(string shape, Mesh mesh)
+    {
+        Assert.NotEqual(0, mesh.TriangleCount);
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            Assert.True(Vector3.Dot(face, n[idx[t]]) > 0f, $"{shape}: triangle {t / 3} faces away from its normal");
+        }
+        Assert.Equal(mesh.VertexCount, mesh.Uvs.Length);
+    }
+
+    [Fact]
+    public void ABoxsNormalsPointOutwardAndItsBoundsAreItsSize()
+    {
+        var box = MeshBuilder.Box(new Vector3(1, 2, 3));
+        for (int i = 0; i < box.VertexCount; i++)
+            Assert.True(Vector3.Dot(box.Vertices[i], box.Normals[i]) > 0f);
+        Assert.Equal(new Vector3(1, 2, 3), box.Bounds.Size);
+        Assert.Equal(Vector3.Zero, box.Bounds.Center);
+    }
+
+    [Fact]
+    public void AHeightMapSpansItsSizeAndItsNormalsLeanAwayFromTheSlope()
+    {
+        // heights rise towards +X (columns) and are flat along Z
+        int columns = 5, rows = 4;
+        var heights = new float[columns * rows];
+        for (int r = 0; r < rows; r++) for (int c = 0; c < columns; c++) heights[r * columns + c] = c / (float)(columns - 1);
+        var mesh = MeshBuilder.HeightMap(heights, columns, rows, new Vector3(4, 2, 3));
+
+        Assert.Equal(new Vector3(-2, 0, -1.5f), mesh.Bounds.Min);
+        Assert.Equal(new Vector3(2, 2, 1.5f), mesh.Bounds.Max);
+        Assert.Equal(2 * (columns - 1) * (rows - 1), mesh.TriangleCount);
+
+        // slope 2 over 4 metres: normal (-0.5, 1, 0) normalised
+        var expected = Vector3.Normalize(new Vector3(-0.5f, 1f, 0f));
+        var n = mesh.Normals[1 * columns + 2];
+        Assert.Equal(expected.X, n.X, 1e-5f);
+        Assert.Equal(expected.Y, n.Y, 1e-5f);
+        Assert.Equal(0f, n.Z, 1e-5f);
+
+        // the first row is the far side (-Z) and the top of the texture
+        Assert.Equal(-1.5f, mesh.Vertices[0].Z);
+        Assert.Equal(new Vector2(0, 1), mesh.Uvs[0]);
+        Assert.Equal(new Vector2(1, 0), mesh.Uvs[^1]);
+    }
+
+    [Theory]
+    [InlineData(1, 5, 5)]
+    [InlineData(5, 1, 5)]
+    [InlineData(3, 3, 8)]
+    public void AHeightMapOfTheWrongShapeIsRefused(int columns, int rows, int count)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => MeshBuilder.HeightMap(new float[count], columns, rows, Vector3.One));
+    }
+
+    public static TheoryData<Vector3[], int[], Vector3[]?, Vector2[]?> BadData => new()
+    {
+        { [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1], null, null },
+        { [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 3], null, null },
+        { [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, -1], null, null },
+        { [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], [Vector3.UnitZ], null },
+        { [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], null, [Vector2.Zero, Vector2.One] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadData))]
+    public void InconsistentMeshDataIsRefusedAndTheMeshKeepsItsData(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uvs)
+    {
+        var mesh = MeshBuilder.Quad();
+        int version = mesh.Version;
+        Assert.Throws<ArgumentException>(() => mesh.SetData(vertices, indices, normals, uvs));
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Equal(version, mesh.Version);
+    }
+
+    [Fact]
+    public void MovingVerticesMovesTheBoundsAndBumpsTheVersion()
+    {
+        var mesh = MeshBuilder.Quad();
+        int version = mesh.Version;
+        var moved = mesh.Vertices.ToArray().Select(v => v + new Vector3(0, 0, 2)).ToArray();
+        mesh.SetVertices(moved);
+        Assert.Equal(2f, mesh.Bounds.Center.Z);
+        Assert.True(mesh.Version > version);
+    }
+}
