@@ -42,6 +42,12 @@ public sealed class VideoClip
     /// <summary>The resource path the clip was loaded from.</summary>
     public string Name { get; }
 
+    /// <summary>
+    /// The length in seconds when known without decoding (given by whoever made the clip); 0 when unknown.
+    /// Decoders read the real length from the file.
+    /// </summary>
+    public double Length { get; init; }
+
     /// <summary>The file's extension with its dot, such as ".mp4", which tells decoders the container.</summary>
     public string Extension { get; }
 

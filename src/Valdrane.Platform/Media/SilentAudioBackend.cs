@@ -1,0 +1,50 @@
+namespace Valdrane.Platform.Media;
+
+/// <summary>
+/// Plays nothing, but keeps time: a silent voice plays for exactly its clip's length in engine frames,
+/// so headless runs see the same playing and ended states as a machine with a speaker.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public IAudioVoice CreateVoice() => new SilentVoice();
+
+    sealed class SilentVoice : IAudioVoice
+    {
+        AudioClip? clip;
+        bool loop;
+
+        public bool IsPlaying { get; private set; }
+
+        public double Position { get; private set; }
+
+        public void Play(AudioClip clip, double position)
+        {
+            this.clip = clip;
+            Position = Math.Clamp(position, 0, clip.Length);
+            IsPlaying = true;
+        }
+
+        public void Pause() => IsPlaying = false;
+
+        public void Stop()
+        {
+            IsPlaying = false;
+            Position = 0;
+        }
+
+        public void SetVolume(float volume) { }
+
+        public void SetLoop(bool loop) => this.loop = loop;
+
+        public void Update(double deltaSeconds)
+        {
+            if (!IsPlaying || clip == null) return;
+            Position += deltaSeconds;
+            if (Position < clip.Length - 1e-9) return;
+            if (loop && clip.Length > 0) Position %= clip.Length;
+            else Stop();
+        }
+
+        public void Dispose() => Stop();
+    }
+}
