@@ -1,0 +1,71 @@
+using Valdrane.Platform.Scene;
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>How a canvas is placed.</summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Over the whole window, after the 3D scene, scaled by its <see cref="CanvasScaler"/>.</summary>
+    ScreenSpaceOverlay = 0,
+    /// <summary>A flat panel in the 3D scene, placed by its node's transform, one unit per canvas unit.</summary>
+    WorldSpace = 2,
+}
+
+/// <summary>
+/// The root of a tree of UI nodes drawn together. Its node carries a <see cref="RectTransform"/>: an overlay
+/// canvas's rectangle is the window (in canvas units, after the scaler's factor); a world-space canvas's
+/// rectangle is its own size, centred on its pivot at the node's place in the scene. Disabling the component
+/// hides the canvas and stops it taking pointer events, with its nodes left active.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Overlay or world space; overlay by default.</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Among canvases of the same kind, higher orders are drawn later and are hit first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The camera a world-space canvas is seen through, for pointer tests.</summary>
+    public ICanvasCamera? WorldCamera { get; set; }
+
+    /// <summary>Canvas units per screen pixel's inverse: screen pixels per canvas unit (set by a scaler).</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
+            var scaler = Node?.GetComponent<CanvasScaler>();
+            return scaler == null || Node?.Engine == null ? 1f : scaler.ComputeScaleFactor(Screen.Of(Node.Engine));
+        }
+    }
+
+    /// <summary>The canvas node's rectangle, added when missing.</summary>
+    public RectTransform RectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent(new RectTransform());
+
+    /// <summary>The root rectangle relative to its pivot, y up, in canvas units.</summary>
+    public Rect RootRect
+    {
+        get
+        {
+            var rt = RectTransform;
+            Vector2 size;
+            if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                var screen = Node.Engine == null ? null : Screen.Of(Node.Engine);
+                var pixels = screen == null ? new Vector2(1280, 720) : new Vector2(screen.Width, screen.Height);
+                size = pixels / ScaleFactor;
+            }
+            else size = rt.SizeDelta;
+            return new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Whether the canvas is drawn and hit: enabled on an active node of a scene.</summary>
+    public bool IsShown => IsActiveAndEnabled && Node.Engine != null;
+
+    protected internal override void OnEnabled() => UISystem.Of(Engine).Register(this);
+
+    protected internal override void OnDisabled() => Node.Engine?.FindService<UISystem>()?.Unregister(this);
+}

@@ -1,0 +1,71 @@
+using Valdrane.Platform.Scene;
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// Settings for a node's whole subtree: its <see cref="Alpha"/> multiplies the colour of everything drawn
+/// below (nested groups multiply), <see cref="Interactable"/> off makes every widget below non-interactable,
+/// and <see cref="BlocksRaycasts"/> off lets pointer events pass through the subtree to what lies behind. A
+/// subtree at alpha 0 is not drawn at all.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    float alpha = 1f;
+
+    /// <summary>Opacity of the subtree, clamped to 0..1.</summary>
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether widgets below take input.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether graphics below can be hit by the pointer.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>When set, groups above this node have no effect on the subtree.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>The product of the enabled groups' alphas at and above a node, up to one that ignores its parents.</summary>
+    public static float AlphaOf(Scene.SceneNode node)
+    {
+        float a = 1f;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            foreach (var c in n.Components)
+                if (c is CanvasGroup g && g.IsAlive && g.Enabled)
+                {
+                    a *= g.Alpha;
+                    if (g.IgnoreParentGroups) return a;
+                }
+        }
+        return a;
+    }
+
+    /// <summary>False when an enabled group at or above the node is not interactable.</summary>
+    public static bool AllowsInteraction(Scene.SceneNode node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is CanvasGroup g && g.IsAlive && g.Enabled)
+                {
+                    if (!g.Interactable) return false;
+                    if (g.IgnoreParentGroups) return true;
+                }
+        return true;
+    }
+
+    /// <summary>False when an enabled group at or above the node does not block raycasts.</summary>
+    public static bool AllowsRaycasts(Scene.SceneNode node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            foreach (var c in n.Components)
+                if (c is CanvasGroup g && g.IsAlive && g.Enabled)
+                {
+                    if (!g.BlocksRaycasts) return false;
+                    if (g.IgnoreParentGroups) return true;
+                }
+        return true;
+    }
+}

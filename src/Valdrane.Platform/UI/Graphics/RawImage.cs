@@ -1,0 +1,26 @@
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// Draws a whole texture (a downloaded picture, a video frame) stretched over its rectangle, through a uv
+/// rectangle in normalised texture space (v from the bottom). No texture: nothing is drawn, though the
+/// rectangle still takes pointer events when it is a raycast target.
+/// </summary>
+public sealed class RawImage : Graphic
+{
+    public Texture2D? Texture { get; set; }
+
+    /// <summary>The part of the texture shown, (0, 0, 1, 1) for all of it.</summary>
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    public override Texture2D? MainTexture => Texture;
+
+    public override void PopulateMesh(UIMesh mesh, Rect rect)
+    {
+        var texture = Texture;
+        if (texture == null || texture.Width == 0 || texture.Height == 0) return;
+        mesh.AddQuad(rect.Min, rect.Max, UvRect.Min, UvRect.Max);
+    }
+}

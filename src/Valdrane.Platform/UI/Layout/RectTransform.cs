@@ -1,0 +1,170 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// The rectangle of a UI node within its parent's rectangle. The anchors are fractions of the parent's
+/// rectangle (min and max; equal anchors pin a point, apart anchors stretch); the pivot is the point of this
+/// rectangle, as a fraction of its size, that sits at the anchor reference point plus
+/// <see cref="AnchoredPosition"/>, and around which it turns and scales. Sizes and positions are in canvas
+/// units with y UP. The layout writes the pivot's place into the node's <see cref="Transform.LocalPosition"/>
+/// (x, y; z is left alone), so rotation and scale of the node apply as for any node.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    Vector2 anchorMin = new(0.5f, 0.5f);
+    Vector2 anchorMax = new(0.5f, 0.5f);
+    Vector2 pivot = new(0.5f, 0.5f);
+    Vector2 anchoredPosition;
+    Vector2 sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+
+    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+
+    /// <summary>The fixed point of the rectangle, (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
+    public Vector2 Pivot { get => pivot; set => pivot = value; }
+
+    /// <summary>The pivot's offset from the anchor reference point (the anchors' point at the pivot's fractions).</summary>
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+
+    /// <summary>The size beyond the anchors' span: the size itself when both anchors are equal.</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+
+    /// <summary>The rectangle in the node's own space: relative to the pivot, y up.</summary>
+    public Rect Rect => Node == null ? ComputeRect(default) : CanvasSpace.Resolve(Node).Rect;
+
+    /// <summary>Width and height in canvas units.</summary>
+    public Vector2 Size => Rect.Size;
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var delta = value - OffsetMin;
+            sizeDelta -= delta;
+            anchoredPosition += delta * (Vector2.One - pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var delta = value - OffsetMax;
+            sizeDelta += delta;
+            anchoredPosition += delta * pivot;
+        }
+    }
+
+    /// <summary>The canvas this rectangle is drawn on: the nearest <see cref="Canvas"/> at or above the node.</summary>
+    public Canvas? Canvas => Node?.GetComponentInParent<Canvas>(includeInactive: true);
+
+    /// <summary>Makes the rectangle fill its parent's, with the given inset on every side.</summary>
+    public void Stretch(float inset = 0f)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = new Vector2(-2f * inset);
+        anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Sets the width (x) or height (y) to <paramref name="size"/> whatever the anchors span.</summary>
+    public void SetSize(Vector2 size)
+    {
+        var span = (anchorMax - anchorMin) * ParentRect().Size;
+        sizeDelta = size - span;
+    }
+
+    /// <summary>
+    /// The four corners in world space (counter-clockwise from bottom-left). For an overlay canvas, world
+    /// space is the canvas's own root space; use <see cref="GetScreenCorners"/> for window pixels.
+    /// </summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var (r, m) = CanvasSpace.Resolve(Node);
+        var canvas = Canvas;
+        if (canvas != null && canvas.RenderMode == CanvasRenderMode.WorldSpace) m *= canvas.Node.Transform.LocalToWorld;
+        return [
+            Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
+            Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m),
+        ];
+    }
+
+    /// <summary>
+    /// The four corners as screen points (pixels, y down), bottom-left, top-left, top-right, bottom-right
+    /// of the rectangle; through the canvas's camera for a world-space canvas.
+    /// </summary>
+    public Vector2[] GetScreenCorners(ICanvasCamera? camera = null)
+    {
+        var (r, toCanvas) = CanvasSpace.Resolve(Node);
+        var corners = new[] { new Vector2(r.X, r.Y), new Vector2(r.X, r.YMax), new Vector2(r.XMax, r.YMax), new Vector2(r.XMax, r.Y) };
+        var canvas = Canvas;
+        var result = new Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var c = Vector3.Transform(new Vector3(corners[i], 0), toCanvas);
+            result[i] = canvas == null ? new Vector2(c.X, c.Y) : CanvasSpace.CanvasToScreen(canvas, new Vector2(c.X, c.Y), camera);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Converts a screen point (pixels, y down) into this rectangle's local space (relative to the pivot,
+    /// y up). <paramref name="camera"/> is the camera a world-space canvas is seen through (null: the canvas's
+    /// <see cref="Canvas.WorldCamera"/>); overlays need none. False when the point's ray misses the canvas's
+    /// plane or no camera is known for a world-space canvas.
+    /// </summary>
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, ICanvasCamera? camera, out Vector2 localPoint)
+    {
+        localPoint = default;
+        var canvas = Canvas;
+        if (canvas == null) return false;
+        if (!CanvasSpace.ScreenToCanvas(canvas, screenPoint, camera, out var canvasPoint)) return false;
+        if (!Matrix4x4.Invert(CanvasSpace.Resolve(Node).ToCanvas, out var inverse)) return false;
+        var p = Vector3.Transform(new Vector3(canvasPoint, 0), inverse);
+        localPoint = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    /// <summary>Whether a screen point falls inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint, ICanvasCamera? camera = null) =>
+        ScreenPointToLocalPoint(screenPoint, camera, out var local) && Rect.Contains(local);
+
+
+    /// <summary>The rectangle for a given parent rectangle (both in their own local spaces).</summary>
+    internal Rect ComputeRect(Rect parentRect)
+    {
+        var size = (anchorMax - anchorMin) * parentRect.Size + sizeDelta;
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary>Where the pivot sits in the parent's space, for a given parent rectangle.</summary>
+    internal Vector2 ComputePivotPosition(Rect parentRect)
+    {
+        var anchorRef = anchorMin + (anchorMax - anchorMin) * pivot;
+        return parentRect.Min + anchorRef * parentRect.Size + anchoredPosition;
+    }
+
+    /// <summary>Writes the pivot's place into the node's transform, leaving z; no change, no version bump.</summary>
+    internal void ApplyPosition(Vector2 position)
+    {
+        var lp = Transform.LocalPosition;
+        if (lp.X != position.X || lp.Y != position.Y) Transform.LocalPosition = new Vector3(position.X, position.Y, lp.Z);
+    }
+
+    Rect ParentRect()
+    {
+        var parent = Node?.Parent;
+        if (parent == null || Node!.GetComponent<Canvas>() != null) return default;
+        return CanvasSpace.Resolve(parent).Rect;
+    }
+}

@@ -1,0 +1,79 @@
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// A text label: its string (with the rich-text tags of <see cref="RichText"/> when
+/// <see cref="SupportRichText"/> is on), font, size, colour, alignment, wrapping and line spacing. It is
+/// laid out with the engine's <see cref="IFontMetrics"/> and drawn as text runs.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string text = "";
+    string? parsedFor;
+    bool parsedRich;
+    List<StyledSpan> spans = [];
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The label's text, markup included; null is taken as empty.</summary>
+    public string Value
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>The font, or null for the backend's built-in font.</summary>
+    public Font? Font { get; set; }
+
+    public float FontSize { get; set; } = 14f;
+
+    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+
+    /// <summary>Distance between lines as a multiple of the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public bool SupportRichText { get; set; } = true;
+
+    /// <summary>The styled spans of the current text (markup read when rich text is on).</summary>
+    public IReadOnlyList<StyledSpan> Spans
+    {
+        get
+        {
+            if (parsedFor != text || parsedRich != SupportRichText)
+            {
+                spans = SupportRichText ? RichText.Parse(text) : text.Length == 0 ? [] : [new StyledSpan(text, false, null, null)];
+                parsedFor = text;
+                parsedRich = SupportRichText;
+            }
+            return spans;
+        }
+    }
+
+    /// <summary>Lays the text out in a rectangle (local space, y up) with the given metrics.</summary>
+    public TextLayout Layout(IFontMetrics metrics, Rect rect) =>
+        TextLayouter.Layout(Spans, rect, new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment,
+            HorizontalOverflow, VerticalOverflow, LineSpacing), metrics);
+
+    /// <summary>Lays the text out in its own rectangle with the engine's metrics.</summary>
+    public TextLayout Layout() => Layout(Metrics, RectTransform.Rect);
+
+    /// <summary>The height the text needs at its rectangle's width.</summary>
+    public float PreferredHeight => Layout(Metrics, RectTransform.Rect with { Height = 0 } ).Height;
+
+    /// <summary>The width of the widest line without wrapping.</summary>
+    public float PreferredWidth => TextLayouter.Layout(Spans, new Rect(0, 0, 0, 0),
+        new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment, HorizontalWrapMode.Overflow,
+            VerticalWrapMode.Overflow, LineSpacing), Metrics).Width;
+
+    public override void PopulateMesh(UIMesh mesh, Rect rect) { }
+
+    IFontMetrics Metrics => Node?.Engine is { } e ? UISystem.Of(e).FontMetrics : HeadlessFontMetrics.Instance;
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.UI;
+using Valdrane.Platform.UI.Drawing;
+
+namespace Valdrane.Platform.Tests.UI;
+
+public class DrawListTests
+{
+    [Fact]
+    public void OverlayImageLandsInWindowPixelsWithYDown()
+    {
+        var ui = new UIFixture();
+        // 200x100 at 300 right of and 100 above the centre
+        ui.Image("Box", new Vector2(200, 100), new Vector2(300, 100), new Color(1, 0, 0, 0.5f));
+        ui.Frames();
+
+        var list = Assert.Single(ui.UI.BuildDrawLists());
+        Assert.Equal(new Vector2(1280, 720), list.Size);
+        var command = Assert.Single(list.Commands);
+        Assert.Equal(UIDrawCommandKind.Mesh, command.Kind);
+        Assert.Equal(6, command.IndexCount);
+        var xs = list.Vertices.Select(v => v.Position.X).ToArray();
+        var ys = list.Vertices.Select(v => v.Position.Y).ToArray();
+        Assert.Equal(640 + 300 - 100, xs.Min(), 3);
+        Assert.Equal(640 + 300 + 100, xs.Max(), 3);
+        Assert.Equal(360 - 100 - 50, ys.Min(), 3); // y down: above the centre is a smaller y
+        Assert.Equal(360 - 100 + 50, ys.Max(), 3);
+        Assert.All(list.Vertices, v => Assert.Equal(new Color(1, 0, 0, 0.5f), v.Color));
+    }
+
+    [Fact]
+    public void GroupAlphaMultipliesDownTheTreeAndZeroDrawsNothing()
+    {
+        var ui = new UIFixture();
+        var panel = ui.Rect("Panel", new Vector2(400, 400));
+        var outer = panel.Node.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var inner = UIFixture.Rect("Inner", panel.Node, new Vector2(100, 100));
+        var innerGroup = inner.Node.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        UIFixture.Image("Dot", inner.Node, new Vector2(10, 10), color: new Color(1, 1, 1, 0.8f));
+
+        var list = ui.UI.BuildDrawLists()[0];
+        Assert.All(list.Vertices, v => Assert.Equal(0.2f, v.Color.A, 5));
+
+        outer.Alpha = 0f;
+        Assert.Empty(ui.UI.BuildDrawLists()[0].Commands);
+        outer.Alpha = 1f;
+        innerGroup.Alpha = 0f;
+        Assert.Empty(ui.UI.BuildDrawLists()[0].Commands);
+    }
+}
