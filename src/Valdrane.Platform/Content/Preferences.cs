@@ -10,6 +10,7 @@ namespace Valdrane.Platform.Content;
 /// them to a temporary file that is then renamed over the old one, so the file is always whole.
 /// Nothing in the user's folder is trusted: an unreadable file is logged and read as empty (and replaced
 /// by the next save); a folder that cannot be written is logged and the values stay in memory.
+/// The host installs the app's store as an engine service; components reach it there.
 /// </summary>
 public sealed class Preferences
 {
@@ -30,14 +31,10 @@ public sealed class Preferences
         Load();
     }
 
+    Preferences() { }
+
     /// <summary>Preferences in <see cref="FileName"/> under <paramref name="folders"/>' config folder.</summary>
     public static Preferences InConfigFolder(AppFolders folders) => new(Path.Combine(folders.Config, FileName));
-
-    /// <summary>
-    /// The app's preferences, set by the program's start-up before the first scene; until then, a
-    /// store that lives in memory only (nothing is written).
-    /// </summary>
-    public static Preferences Current { get; set; } = InMemory();
 
     /// <summary>The file the values are saved to (null for <see cref="InMemory"/>).</summary>
     public string? FilePath { get; }
@@ -47,8 +44,6 @@ public sealed class Preferences
 
     /// <summary>A store that is never read from or written to disk.</summary>
     public static Preferences InMemory() => new();
-
-    Preferences() { }
 
     /// <summary>The value stored under <paramref name="key"/>, or 0 when there is none.</summary>
     public int GetInt(string key) => GetInt(key, 0);

@@ -10,7 +10,8 @@ namespace Valdrane.Platform.Content;
 /// texts, sprites, audio clips and video clips, from a folder or from the content archive. The file
 /// is chosen among the known extensions of the requested kind, in the order of <see cref="ExtensionsOf"/>.
 /// A path that names nothing of the kind gives null without a word; a path that tries to leave the
-/// store's root gives null and one log line. Sprites and clips are loaded once and shared.
+/// store's root gives null and one log line; a damaged file gives null and is reported once. Sprites
+/// and clips are loaded once and shared. Used on the main thread.
 /// </summary>
 public sealed class ResourceStore : IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class ResourceStore : IDisposable
     readonly ContentCache? cache;
     readonly bool ownsSource;
     readonly Dictionary<(ResourceKind, string), object> loaded = [];
+    // Files found but unusable: reported once, not decoded again.
+    readonly HashSet<(ResourceKind, string)> damaged = [];
 
     /// <summary>
     /// Resources under <paramref name="root"/> ("" for the source's top, or a folder such as
@@ -115,8 +118,10 @@ public sealed class ResourceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(path);
         if (loaded.TryGetValue((kind, path), out var hit)) return (T)hit;
+        if (damaged.Contains((kind, path))) return null;
         var value = load();
         if (value != null) loaded[(kind, path)] = value;
+        else if (FindQuietly(path, kind) != null) damaged.Add((kind, path));
         return value;
     }
 

@@ -51,7 +51,14 @@ public sealed class VideoPlayer : Component
     }
 
     /// <summary>Whether <see cref="Prepare"/> is still opening the clip.</summary>
-    public bool IsPreparing => opening != null;
+    public bool IsPreparing
+    {
+        get
+        {
+            TakeOpened();
+            return opening != null;
+        }
+    }
 
     /// <summary>Whether the video is playing, or will as soon as it is prepared.</summary>
     public bool IsPlaying => playing || playRequested;

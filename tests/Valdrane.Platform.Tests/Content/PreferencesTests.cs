@@ -109,3 +109,17 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("too large", Assert.Single(log.Lines));
     }
 }
+
+public sealed class InMemoryPreferencesTests
+{
+    [Fact]
+    public void An_in_memory_store_keeps_values_and_writes_nothing()
+    {
+        var prefs = Preferences.InMemory();
+        prefs.SetInt("a", 5);
+        Assert.True(prefs.Save());
+        Assert.Equal((5, null as string), (prefs.GetInt("a"), prefs.FilePath));
+        prefs.DeleteKey("a");
+        Assert.False(prefs.HasKey("a"));
+    }
+}

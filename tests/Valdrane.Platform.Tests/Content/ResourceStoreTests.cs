@@ -143,6 +143,8 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Null(store.LoadSprite("Images/text"));
         Assert.Null(store.LoadAudioClip("Audio/noise")); // the first extension found decides: .ogg
         Assert.Equal(3, log.Lines.Count);
+        Assert.Null(store.LoadSprite("Images/text"));
+        Assert.Equal(3, log.Lines.Count); // reported once
     }
 
     [Fact]
