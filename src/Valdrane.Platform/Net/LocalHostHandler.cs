@@ -15,18 +15,23 @@ public sealed class LocalHostHandler : DelegatingHandler
 {
     readonly string host;
     readonly IContentSource files;
+    readonly string root;
 
     /// <summary>
-    /// Serves <paramref name="host"/> (compared without case, any port) from <paramref name="files"/>;
-    /// other hosts go to <paramref name="inner"/> (the network when null).
+    /// Serves <paramref name="host"/> (compared without case, any port) from the files under
+    /// <paramref name="root"/> ("" for all) of <paramref name="files"/>; other hosts go to
+    /// <paramref name="inner"/> (the network when null).
     /// </summary>
-    public LocalHostHandler(string host, IContentSource files, HttpMessageHandler? inner = null)
+    public LocalHostHandler(string host, IContentSource files, HttpMessageHandler? inner = null, string root = "")
         : base(inner ?? new SocketsHttpHandler())
     {
         ArgumentException.ThrowIfNullOrEmpty(host);
         ArgumentNullException.ThrowIfNull(files);
+        if (root.Length > 0 && ContentPath.Check(root) != ContentPathProblem.None)
+            throw new ArgumentException($"'{root}' is not a relative folder", nameof(root));
         this.host = host;
         this.files = files;
+        this.root = root.Length == 0 ? "" : root + "/";
     }
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
@@ -43,7 +48,7 @@ public sealed class LocalHostHandler : DelegatingHandler
             return Status(request, HttpStatusCode.MethodNotAllowed);
         var path = Uri.UnescapeDataString(uri.AbsolutePath.TrimStart('/'));
         if (!ContentPath.IsSafe(path, $"path served for {host}")) return Status(request, HttpStatusCode.NotFound);
-        var read = files.Read(path);
+        var read = files.Read(root + path);
         if (read.Status == ContentReadStatus.Failed) Log.Warning(read.Error);
         if (!read.Found) return Status(request, HttpStatusCode.NotFound);
 

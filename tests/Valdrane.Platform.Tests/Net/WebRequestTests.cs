@@ -92,6 +92,15 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public async Task A_refused_connection_through_the_network_handler_is_a_network_error()
+    {
+        using var client = new WebClient(timeout: TimeSpan.FromSeconds(10));
+        var r = await Done(client.Get("http://127.0.0.1:1/picture.png"));
+        Assert.Equal((WebRequestResult.ConnectionError, 0), (r.Result, r.StatusCode));
+        Assert.Contains("refused", r.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public async Task A_server_that_never_answers_times_out()
     {
         var stub = new StubHandler(async (_, token) =>
@@ -185,6 +194,20 @@ public sealed class LocalHostHandlerTests : IDisposable
         Assert.Equal((404, true), (missing.StatusCode, missing.IsHttpError));
         Assert.Equal([42], other.Bytes);
         Assert.Equal(["https://elsewhere.example/x"], network.Requests.Select(u => u.AbsoluteUri));
+    }
+
+    [Fact]
+    public async Task A_host_can_be_served_from_a_folder_of_the_content_archive()
+    {
+        var zip = temp.Write("content.zip", TestFiles.Zip(("Web/img/a.jpg", TestFiles.RedJpeg), ("Resources/x.txt", [1])));
+        using var archive = ContentArchive.Open(zip)!;
+        using var client = new WebClient(new LocalHostHandler("cdn.local", archive, new StubHandler(HttpStatusCode.OK), root: "Web"));
+
+        var served = await Done(client.GetTexture("https://cdn.local/img/a.jpg"));
+        var outside = await Done(client.Get("https://cdn.local/Resources/x.txt"));
+
+        Assert.Equal(4, served.Texture!.Width);
+        Assert.Equal(404, outside.StatusCode);
     }
 
     [Theory]
