@@ -1,0 +1,95 @@
+using Valdrane.Platform.Animation;
+
+namespace Valdrane.Platform.Tests.Animation;
+
+public class AnimationCurveTests
+{
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 2.5f)]
+    [InlineData(0.5f, 5f)]
+    [InlineData(1f, 10f)]
+    [InlineData(3f, 10f)]
+    public void LinearSegmentIsAStraightLineHeldBeyondItsKeys(float time, float expected)
+    {
+        var curve = AnimationCurve.Linear(0f, 0f, 1f, 10f);
+        Assert.Equal(expected, curve.Evaluate(time), 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 1.5625f)] // 10 * (3u^2 - 2u^3): an ease in and out
+    [InlineData(0.5f, 5f)]
+    [InlineData(0.75f, 8.4375f)]
+    [InlineData(1f, 10f)]
+    public void SmoothSegmentBetweenTwoKeysEasesInAndOut(float time, float expected)
+    {
+        var curve = AnimationCurve.Smooth(0f, 0f, 1f, 10f);
+        Assert.Equal(expected, curve.Evaluate(time), 4);
+    }
+
+    [Fact]
+    public void SmoothCurvePassesThroughItsKeysAndNeverOvershootsATurningPoint()
+    {
+        var curve = new AnimationCurve(
+            new Keyframe(0f, 0f, KeyInterpolation.Smooth),
+            new Keyframe(1f, 1f, KeyInterpolation.Smooth),
+            new Keyframe(2f, 0f, KeyInterpolation.Smooth),
+            new Keyframe(3f, 3f, KeyInterpolation.Smooth),
+            new Keyframe(4f, 4f, KeyInterpolation.Smooth));
+
+        Assert.Equal(1f, curve.Evaluate(1f), 5);
+        Assert.Equal(3f, curve.Evaluate(3f), 5);
+        for (float t = 0f; t <= 2f; t += 0.01f)
+            Assert.InRange(curve.Evaluate(t), -1e-5f, 1f + 1e-5f);
+        // through a key that is not a turning point the curve keeps going (a non-zero slope there)
+        Assert.True(curve.Evaluate(3.01f) > curve.Evaluate(3f) && curve.Evaluate(2.99f) < curve.Evaluate(3f));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.49f, 1f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.99f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 1f)]
+    public void StepCurveHoldsEachValueUntilTheNextKey(float time, float expected)
+    {
+        var curve = AnimationCurve.Steps((0f, 1f), (0.5f, 0f), (1f, 1f));
+        Assert.Equal(expected, curve.Evaluate(time));
+    }
+
+    [Fact]
+    public void KeysAreSortedAndTwoKeysAtOneTimeMakeAJump()
+    {
+        var curve = new AnimationCurve(new Keyframe(2f, 5f), new Keyframe(0f, 0f), new Keyframe(1f, 0f), new Keyframe(1f, 5f));
+
+        Assert.Equal([0f, 1f, 1f, 2f], curve.Keys.Select(k => k.Time));
+        Assert.Equal(0f, curve.Evaluate(0.999f), 3);
+        Assert.Equal(5f, curve.Evaluate(1f));
+        Assert.Equal(5f, curve.Evaluate(1.5f));
+        Assert.Equal(2f, curve.Duration);
+    }
+
+    [Fact]
+    public void ACurveNeedsFiniteKeys()
+    {
+        Assert.Throws<ArgumentException>(() => new AnimationCurve());
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new Keyframe(float.NaN, 0f)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new Keyframe(0f, float.PositiveInfinity)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.1f, 0.5f)]
+    [InlineData(0.2f, 0.75f)]
+    [InlineData(0.5f, 0.96875f)]
+    [InlineData(0.9f, 0.998046875f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 1f)]
+    public void ExponentialEaseOutIsOneMinusTwoToTheMinusTenT(float t, float expected)
+    {
+        Assert.Equal(expected, Ease.ExponentialOut(t), 5);
+    }
+}

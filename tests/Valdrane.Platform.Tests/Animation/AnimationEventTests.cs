@@ -1,0 +1,157 @@
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Diagnostics;
+
+namespace Valdrane.Platform.Tests.Animation;
+
+public class AnimationEventTests
+{
+    readonly PanelRig rig = new();
+
+    AnimationController Play(AnimationClip clip, bool loop = false)
+    {
+        var graph = new AnimatorGraph();
+        graph.AddState("Clip", clip, loop: loop);
+        var c = rig.AddController(graph);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void AnEventAtTheClipsEndFiresOnceHoweverLongTheClipIsHeld(float dt)
+    {
+        var panel = rig.AddController();
+        panel.SetBool("open", true);
+        rig.Run(1f, dt);
+        Assert.Empty(rig.Journal);
+        rig.Run(3f, dt);
+        Assert.Equal(["probe.Ping"], rig.Journal);
+    }
+
+    [Fact]
+    public void EveryOpeningFiresItsEndEventAgain()
+    {
+        var panel = rig.AddController();
+        for (int i = 0; i < 3; i++)
+        {
+            panel.SetBool("open", true);
+            rig.Run(1.5f);
+            panel.SetBool("open", false);
+            rig.Run(1f);
+        }
+        Assert.Equal(3, rig.Journal.Count(j => j == "probe.Ping"));
+    }
+
+    [Fact]
+    public void EventsAFrameJumpsOverAllFireInTheirOrderWithTheirArguments()
+    {
+        Play(new AnimationClip("Clip", 1f)
+            .AddEvent(0.4f, "Weigh", 0.5f)
+            .AddEvent(0.1f, "Ping")
+            .AddEvent(0.2f, "Say", "a")
+            .AddEvent(0.2f, "Say", "b")
+            .AddEvent(0.3f, "Count", 3));
+        rig.Engine.Frame(0.1f);
+        Assert.Empty(rig.Journal);
+
+        rig.Engine.Frame(0.3f);
+        Assert.Equal(["probe.Ping", "probe.Say(a)", "probe.Say(b)", "probe.Count(3)"], rig.Journal);
+        rig.Engine.Frame(0.3f);
+        Assert.Equal("probe.Weigh(0.5)", rig.Journal[^1]);
+        Assert.Equal(5, rig.Journal.Count);
+    }
+
+    [Fact]
+    public void AnEventAtTheStartFiresOnTheFirstFrame()
+    {
+        Play(new AnimationClip("Clip", 1f).AddEvent(0f, "Ping"));
+        rig.Engine.Frame(0.1f);
+        Assert.Equal(["probe.Ping"], rig.Journal);
+        rig.Run(2f);
+        Assert.Single(rig.Journal);
+    }
+
+    [Fact]
+    public void ALoopingClipFiresItsEventsOncePerPassEndAndStartIncluded()
+    {
+        Play(new AnimationClip("Clip", 0.5f).AddEvent(0f, "Say", "start").AddEvent(0.5f, "Say", "end"), loop: true);
+        rig.Engine.Frame(0.1f); // the clip starts
+        rig.Run(1.2f, 0.3f);    // 1.2 s into the clip
+        Assert.Equal(["probe.Say(start)", "probe.Say(end)", "probe.Say(start)", "probe.Say(end)", "probe.Say(start)"], rig.Journal);
+    }
+
+    [Fact]
+    public void EveryComponentOfTheNodeWithTheMethodGetsTheEvent()
+    {
+        rig.Panel.AddComponent(new Probe(rig.Journal, "second"));
+        Play(new AnimationClip("Clip", 1f).AddEvent(0.5f, "Ping"));
+        rig.Run(1f);
+        Assert.Equal(["second.Ping", "probe.Ping"], rig.Journal);
+    }
+
+    [Fact]
+    public void AnEventWithoutArgumentReachesAMethodTakingOneWithItsEmptyValue()
+    {
+        Play(new AnimationClip("Clip", 1f).AddEvent(0.1f, "Say").AddEvent(0.2f, "Count").AddEvent(0.3f, "Ping", "ignored"));
+        rig.Run(1f);
+        Assert.Equal(["probe.Say()", "probe.Count(0)", "probe.Ping"], rig.Journal);
+    }
+
+    [Fact]
+    public void AMissingMethodIsLoggedOnceAndTheClipGoesOn()
+    {
+        using var log = Log.Capture();
+        var c = Play(new AnimationClip("Clip", 0.5f).AddEvent(0.2f, "PanelDidVanish").AddEvent(0.3f, "Ping"), loop: true);
+        rig.Run(2f);
+        Assert.Single(log.Lines, l => l.Contains("PanelDidVanish"));
+        Assert.Equal(4, rig.Journal.Count);
+        Assert.True(c.NormalizedTime > 3f);
+    }
+
+    [Fact]
+    public void AFailingHandlerIsLoggedAndTheOtherHandlersAndEventsStillRun()
+    {
+        rig.Panel.AddComponent(new Probe(rig.Journal, "second"));
+        using var log = Log.Capture();
+        Play(new AnimationClip("Clip", 1f).AddEvent(0.2f, "Fail").AddEvent(0.3f, "Ping"));
+        rig.Run(1f);
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("broken handler")));
+        Assert.Equal(["second.Ping", "probe.Ping"], rig.Journal);
+    }
+
+    [Fact]
+    public void AnEventThatHidesTheNodeStopsThePassAndTheRestFiresWhenItIsShownAgain()
+    {
+        Play(new AnimationClip("Clip", 1f).AddEvent(0.1f, "Hide").AddEvent(0.2f, "Ping"));
+        rig.Engine.Frame(0.1f);
+        rig.Engine.Frame(0.3f);
+        Assert.False(rig.Panel.ActiveSelf);
+        Assert.Empty(rig.Journal);
+
+        rig.Run(1f);
+        Assert.Empty(rig.Journal);
+        rig.Panel.SetActive(true);
+        rig.Engine.Frame(0.1f);
+        Assert.Equal(["probe.Ping"], rig.Journal);
+    }
+
+    [Fact]
+    public void AnEventThatPlaysAnotherStateEndsThePassOfTheFirst()
+    {
+        var graph = new AnimatorGraph();
+        graph.AddState("A", new AnimationClip("A", 1f).AddEvent(0.2f, "Next").AddEvent(0.3f, "Ping"));
+        graph.AddState("B", new AnimationClip("B", 1f).AddEvent(0f, "Say", "b"));
+        var c = rig.AddController(graph);
+        rig.Panel.AddComponent(new Player(c, "B"));
+        rig.Engine.Frame(0.1f);
+        rig.Engine.Frame(0.3f);
+        Assert.Equal("B", c.CurrentStateName);
+        Assert.Equal(["probe.Say(b)"], rig.Journal);
+    }
+
+    sealed class Player(AnimationController controller, string state) : Platform.Scene.Component
+    {
+        public void Next() => controller.Play(state);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.Tests.Animation;
+
+public class PlayAndRebindTests
+{
+    readonly PanelRig rig = new();
+
+    [Fact]
+    public void PlayStartsAStateFromItsStartAndStartsTheSameStateAgain()
+    {
+        var panel = rig.AddController();
+        rig.Run(0.2f);
+        panel.SetBool("open", true); // else the graph closes it at once
+        panel.Play("Opening");
+        Assert.Equal("Opening", panel.CurrentStateName);
+        Assert.Equal(0f, panel.NormalizedTime);
+        rig.Run(0.5f);
+        Assert.Equal(0.4f, rig.ScaleX, 4);
+
+        panel.Play("Opening");
+        rig.Run(0.1f);
+        Assert.Equal(0f, rig.ScaleX, 4);
+        Assert.Equal(0f, panel.NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void PlayingAnUnknownStateIsLoggedOnceAndChangesNothing()
+    {
+        var panel = rig.AddController();
+        rig.Run(0.2f);
+        using var log = Log.Capture();
+        panel.Play("Chart");
+        panel.Play("Chart");
+        rig.Run(0.2f);
+        Assert.Equal("Closed", panel.CurrentStateName);
+        Assert.Single(log.Lines, l => l.Contains("'Chart'"));
+    }
+
+    [Fact]
+    public void RebindPutsTheDefaultPoseBackAtOnceWithTheDefaultStateAndParameters()
+    {
+        var panel = rig.AddController();
+        panel.SetBool("open", true);
+        rig.Run(0.6f);
+        Assert.Equal(0.5f, rig.ScaleX, 4);
+
+        panel.Rebind();
+        // at once, before any frame
+        Assert.Equal(0f, rig.ScaleX);
+        Assert.Equal(-100f, rig.ContentY);
+        Assert.False(panel.GetBool("open"));
+        Assert.Equal("Closed", panel.CurrentStateName);
+
+        // and no animation afterwards: the closed state holds the authored pose
+        rig.Run(1f);
+        Assert.Equal("Closed", panel.CurrentStateName);
+        Assert.Equal(0f, rig.ScaleX);
+        Assert.Equal(-100f, rig.ContentY);
+
+        // a later open plays the whole opening again
+        panel.SetBool("open", true);
+        rig.Run(0.3f);
+        Assert.Equal(0.2f, rig.ScaleX, 4);
+    }
+
+    [Fact]
+    public void RebindDuringABlendEndsItWithoutAnimatingTowardsTheDefaultPose()
+    {
+        var panel = rig.AddController(PanelRig.PanelGraph(blend: 0.5f));
+        panel.SetBool("open", true);
+        rig.Run(0.6f);
+        panel.SetBool("open", false);
+        rig.Run(0.2f);
+        Assert.True(panel.IsInTransition);
+
+        panel.Rebind();
+        Assert.False(panel.IsInTransition);
+        Assert.Equal(0f, rig.ScaleX);
+        rig.Run(0.1f);
+        Assert.Equal(0f, rig.ScaleX);
+    }
+
+    [Fact]
+    public void RebindRestoresActiveFlagsRotationsAndComponentPropertiesToo()
+    {
+        var level = PropertyBinding.For<Probe>("Probe.level", p => p.Level, (p, v) => p.Level = v);
+        var content = rig.Content;
+        content.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        var clip = new AnimationClip("Show", 1f)
+            .AddCurve("Content", PropertyBinding.Active, AnimationCurve.Steps((0f, 1f), (0.5f, 0f)))
+            .AddCurve("Content", PropertyBinding.RotationY, AnimationCurve.Linear(0f, 30f, 1f, 90f))
+            .AddCurve("", level, AnimationCurve.Linear(0f, 0f, 1f, 8f));
+        var graph = new AnimatorGraph();
+        graph.AddState("Idle", null);
+        graph.AddState("Show", clip);
+        var c = rig.AddController(graph);
+        var probe = rig.Panel.GetComponent<Probe>()!;
+        probe.Level = 2f;
+        // the pose is the one at creation; changes after it are not part of it
+        Assert.Equal(3, c.BoundPropertyCount);
+
+        c.Play("Show");
+        rig.Run(0.8f);
+        Assert.False(content.ActiveSelf);
+        Assert.Equal(5.6f, probe.Level, 3);
+
+        c.Rebind();
+        Assert.True(content.ActiveSelf);
+        Assert.Equal(30f, content.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(0f, probe.Level);
+    }
+
+    [Fact]
+    public void TheDefaultPoseIsTakenWhenANodeThatStartedInactiveIsFirstActive()
+    {
+        rig.Panel.SetActive(false);
+        var panel = rig.AddController();
+        rig.Panel.Transform.LocalScale = new Vector3(0.25f, 1f, 1f); // authored before it is first shown
+        rig.Panel.SetActive(true);
+        panel.SetBool("open", true);
+        rig.Run(0.5f);
+
+        panel.Rebind();
+        Assert.Equal(0.25f, rig.ScaleX);
+    }
+
+    [Fact]
+    public void ParametersCanBeSetBeforeTheControllerIsCreated()
+    {
+        rig.Panel.SetActive(false);
+        var panel = rig.AddController();
+        panel.SetBool("open", true);
+        Assert.True(panel.GetBool("open"));
+        rig.Panel.SetActive(true);
+        rig.Run(0.3f);
+        Assert.Equal("Opening", panel.CurrentStateName);
+    }
+
+    [Fact]
+    public void AnUnknownParameterIsLoggedOnceAndReadsFalse()
+    {
+        var panel = rig.AddController();
+        using var log = Log.Capture();
+        panel.SetBool("shown", true);
+        Assert.False(panel.GetBool("shown"));
+        Assert.False(panel.HasParameter("shown"));
+        Assert.Single(log.Lines, l => l.Contains("'shown'"));
+    }
+
+    [Fact]
+    public void ACopyOfANodeHasItsOwnParametersAndPose()
+    {
+        var panel = rig.AddController();
+        rig.Run(0.1f);
+        var copy = SceneNode.Instantiate(rig.Panel, rig.Canvas);
+        var copied = copy.GetComponent<AnimationController>()!;
+
+        copied.SetBool("open", true);
+        rig.Run(0.6f);
+        Assert.False(panel.GetBool("open"));
+        Assert.Equal("Closed", panel.CurrentStateName);
+        Assert.Equal(0f, rig.ScaleX);
+        Assert.Equal(0.5f, copy.Transform.LocalScale.X, 4);
+        Assert.Equal(-50f, copy.Find("Content")!.Transform.LocalPosition.Y, 3);
+    }
+}
