@@ -2,6 +2,7 @@
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     [Valdrane.Bench.Engine.FrameLoopBenchmark.Name] = Valdrane.Bench.Engine.FrameLoopBenchmark.Run,
+    ["tracking"] = Valdrane.Bench.Tracking.TrackingBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -1,0 +1,45 @@
+using Valdrane.Tracking.Features;
+
+namespace Valdrane.Tracking.Tracking;
+
+/// <summary>Every threshold of the tracker, named; the defaults are the ones the benchmark was tuned with.</summary>
+public readonly record struct TrackerOptions
+{
+    public TrackerOptions() { }
+
+    /// <summary>The detection's thresholds.</summary>
+    public DetectorOptions Detection { get; init; } = new();
+
+    /// <summary>The status rules' thresholds.</summary>
+    public StatusOptions Status { get; init; } = new();
+
+    /// <summary>The most points followed by optical flow.</summary>
+    public int MaxFlowPoints { get; init; } = 100;
+
+    /// <summary>The flow's search window side, in pixels.</summary>
+    public int FlowWindow { get; init; } = 15;
+
+    /// <summary>The flow's pyramid levels above the frame itself.</summary>
+    public int FlowLevels { get; init; } = 3;
+
+    /// <summary>The reprojection threshold of the homography fitted to the flow, in pixels.</summary>
+    public double FlowRansacThreshold { get; init; } = 2.5;
+
+    /// <summary>The fewest flow points that still give a pose; below it the target is lost to the flow.</summary>
+    public int MinFlowPoints { get; init; } = 8;
+
+    /// <summary>Detection runs again when the flow keeps less than this share of the points it was given.</summary>
+    public double RedetectBelowShare { get; init; } = 0.6;
+
+    /// <summary>Detection runs again after this many frames of flow, to refresh the points.</summary>
+    public int RedetectInterval { get; init; } = 12;
+
+    /// <summary>The smoother's lock radius in pixels (see <see cref="CornerSmoother"/>).</summary>
+    public float LockRadius { get; init; } = 0.6f;
+
+    /// <summary>The smoother's pass-through motion in pixels per frame (see <see cref="CornerSmoother"/>).</summary>
+    public float MoveThreshold { get; init; } = 1.5f;
+
+    /// <summary>The frame interval assumed when frames come without a time, in seconds.</summary>
+    public double FrameInterval { get; init; } = 1.0 / 30;
+}
