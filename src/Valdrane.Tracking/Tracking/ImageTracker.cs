@@ -280,7 +280,7 @@ public sealed class ImageTracker : IDisposable
             shownVelocity = null;
         }
 
-        if (now == TrackingStatus.NoPose) { shown = null; shownHomography = null; }
+        if (now == TrackingStatus.NoPose || shown is { } q && !IsFinite(q)) { shown = null; shownHomography = null; }
         TargetPose? pose = shownHomography is { } sh
             ? PoseEstimator.FromHomography(sh, camera, target.Width, target.Height, target.WidthMetres)
             : null;
@@ -335,6 +335,13 @@ public sealed class ImageTracker : IDisposable
         var r = new Point2f[points.Length];
         for (int i = 0; i < points.Length; i++) r[i] = h.Project(points[i]);
         return r;
+    }
+
+    static bool IsFinite(Quad q)
+    {
+        for (int i = 0; i < 4; i++)
+            if (!float.IsFinite(q[i].X) || !float.IsFinite(q[i].Y) || Math.Abs(q[i].X) > 1e6 || Math.Abs(q[i].Y) > 1e6) return false;
+        return true;
     }
 
     static Quad Subtract(Quad a, Quad b) => new(a.TopLeft - b.TopLeft, a.TopRight - b.TopRight, a.BottomRight - b.BottomRight, a.BottomLeft - b.BottomLeft);

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Xml;
+using OpenCvSharp;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Tracking.Features;
+
+namespace Valdrane.Tracking.Dataset;
+
+/// <summary>
+/// Loads a tracking dataset written by <see cref="DatasetWriter"/>. The files come from the user's data
+/// folder, so nothing in them is trusted: a missing, truncated, altered or foreign file gives no target and
+/// one log line, never an exception.
+/// </summary>
+public static class DatasetReader
+{
+    /// <summary>
+    /// Loads the dataset whose description is at <paramref name="descriptionPath"/> (<c>NAME.xml</c>, with
+    /// its data file beside it). Null, after one log line, when it cannot be used.
+    /// </summary>
+    public static TargetModel? Load(string descriptionPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(descriptionPath);
+        try
+        {
+            return LoadOrThrow(descriptionPath);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or XmlException or OpenCVException or ArgumentException)
+        {
+            Log.Warning($"Tracking dataset {descriptionPath} cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The description files of a folder, in name order (none when it does not exist).</summary>
+    public static IReadOnlyList<string> FindDescriptions(string folder) =>
+        Directory.Exists(folder)
+            ? [.. Directory.EnumerateFiles(folder, "*" + DatasetFormat.DescriptionExtension).Order(StringComparer.Ordinal)]
+            : [];
+
+    static TargetModel LoadOrThrow(string descriptionPath)
+    {
+        var description = ReadDescription(descriptionPath);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(descriptionPath)) ?? ".";
+        string dataPath = Path.Combine(folder, description.DataFile);
+        var (picture, features) = ReadData(dataPath);
+        return new TargetModel(description.Name, description.Width, picture, features);
+    }
+
+    readonly record struct Description(string Name, double Width, string DataFile);
+
+    static Description ReadDescription(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException("the description file is missing");
+        if (info.Length > DatasetFormat.MaxFileBytes) throw new InvalidDataException("the description file is far too large");
+
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
+        using var stream = File.OpenRead(path);
+        using var xml = XmlReader.Create(stream, settings);
+        if (!xml.ReadToFollowing("TrackingDataset")) throw new InvalidDataException("not a tracking dataset description");
+        if (xml.GetAttribute("version") != DatasetFormat.Version.ToString(CultureInfo.InvariantCulture))
+            throw new InvalidDataException($"description version {xml.GetAttribute("version") ?? "(none)"} is not {DatasetFormat.Version}");
+        if (!xml.ReadToDescendant("ImageTarget")) throw new InvalidDataException("the description names no image target");
+
+        string name = xml.GetAttribute("name") ?? "";
+        string data = xml.GetAttribute("data") ?? "";
+        if (string.IsNullOrWhiteSpace(name)) throw new InvalidDataException("the image target has no name");
+        if (!double.TryParse(xml.GetAttribute("width"), NumberStyles.Float, CultureInfo.InvariantCulture, out double width) || !(width > 0) || double.IsInfinity(width))
+            throw new InvalidDataException("the image target has no valid width");
+        // the data file sits beside the description: a bare file name, never a path out of the folder
+        if (data.Length == 0 || Path.GetFileName(data) != data || data is "." or ".." || !data.EndsWith(DatasetFormat.DataExtension, StringComparison.Ordinal))
+            throw new InvalidDataException("the data file name is not a plain .dat file name");
+        return new Description(name, width, data);
+    }
+
+    static (Mat, TargetFeatures) ReadData(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException("the data file is missing");
+        if (info.Length > DatasetFormat.MaxFileBytes) throw new InvalidDataException("the data file is far too large");
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length < DatasetFormat.Magic.Length + 32 || !bytes.AsSpan(0, DatasetFormat.Magic.Length).SequenceEqual(DatasetFormat.Magic))
+            throw new InvalidDataException("the data file is not a tracking data file");
+        var body = bytes.AsSpan(0, bytes.Length - 32);
+        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
+            throw new InvalidDataException("the data file is truncated or damaged");
+
+        using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
+        try
+        {
+            r.ReadBytes(DatasetFormat.Magic.Length);
+            int version = r.ReadInt32();
+            if (version != DatasetFormat.Version) throw new InvalidDataException($"data format version {version} is not {DatasetFormat.Version}");
+            string kind = Encoding.UTF8.GetString(r.ReadBytes(Bounded(r.ReadInt32(), 256)));
+            if (kind != FeatureDetectors.DescriptorKind) throw new InvalidDataException($"the features are of kind {kind}, not {FeatureDetectors.DescriptorKind}");
+            int width = Bounded(r.ReadInt32(), 16_384), height = Bounded(r.ReadInt32(), 16_384);
+            var png = r.ReadBytes(Bounded(r.ReadInt32(), (int)DatasetFormat.MaxFileBytes));
+            int count = Bounded(r.ReadInt32(), DatasetFormat.MaxFeatures);
+            int descriptorBytes = Bounded(r.ReadInt32(), 256);
+            if (count > 0 && descriptorBytes != 32) throw new InvalidDataException("the descriptors are not 32 bytes long");
+
+            var points = new Point2f[count];
+            var responses = new float[count];
+            for (int i = 0; i < count; i++)
+            {
+                points[i] = new Point2f(r.ReadSingle(), r.ReadSingle());
+                responses[i] = r.ReadSingle();
+                if (!(points[i].X >= 0 && points[i].X <= width && points[i].Y >= 0 && points[i].Y <= height))
+                    throw new InvalidDataException("a feature lies outside the picture");
+            }
+            var rows = r.ReadBytes(count * descriptorBytes);
+            if (rows.Length != count * descriptorBytes || r.BaseStream.Position != r.BaseStream.Length)
+                throw new InvalidDataException("the data file's sections do not add up");
+
+            var picture = Cv2.ImDecode(png, ImreadModes.Grayscale);
+            if (picture.Empty() || picture.Width != width || picture.Height != height)
+            {
+                picture.Dispose();
+                throw new InvalidDataException("the target picture cannot be decoded");
+            }
+            var descriptors = new Mat(count, Math.Max(descriptorBytes, 32), MatType.CV_8UC1);
+            if (count > 0) descriptors.SetArray(rows);
+            return (picture, new TargetFeatures(points, responses, descriptors));
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("the data file ends early");
+        }
+    }
+
+    static int Bounded(int value, int max) =>
+        value < 0 || value > max ? throw new InvalidDataException("the data file holds an impossible length") : value;
+}
