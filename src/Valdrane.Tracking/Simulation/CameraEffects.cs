@@ -7,5 +7,5 @@ namespace Valdrane.Tracking.Simulation;
 public readonly record struct CameraEffects(double BlurLength = 0, double BlurAngleDegrees = 0, double Gain = 1, double NoiseSigma = 2.5)
 {
     /// <summary>A clean, sharp frame with sensor noise only.</summary>
-    public static CameraEffects Default => new();
+    public static CameraEffects Default => new(0, 0, 1, 2.5);
 }

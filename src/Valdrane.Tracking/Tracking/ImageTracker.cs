@@ -113,7 +113,14 @@ public sealed class ImageTracker : IDisposable
         {
             var found = detector.Detect(gray);
             if (found is { } d)
+            {
                 (measured, inliers) = measured is { } flow ? Merge(flow, d) : Seed(d);
+                if (Refine(gray, measured!.Value) is { } refined)
+                {
+                    measured = refined;
+                    flowFrame = Project(refined, flowTarget);
+                }
+            }
             framesSinceDetection = 0;
         }
 
@@ -243,6 +250,45 @@ public sealed class ImageTracker : IDisposable
         seededPoints = chosen.Length;
         int support = h.Empty() ? d.Inliers : Cv2.CountNonZero(mask);
         return (merged, support);
+    }
+
+    // a detection's homography rests on keypoints found at coarse pyramid levels: align the picture itself,
+    // warped by that homography, to the frame with the flow, and refit to the sub-pixel positions found
+    Homography? Refine(Mat gray, Homography h)
+    {
+        var o = Options;
+        if (flowTarget.Length < o.MinFlowPoints) return null;
+        var quad = Quad.Of(h, target.Width, target.Height).ToArray();
+        var box = Cv2.BoundingRect(quad);
+        int margin = o.FlowWindow;
+        var roi = new Rect(box.X - margin, box.Y - margin, box.Width + 2 * margin, box.Height + 2 * margin)
+            .Intersect(new Rect(0, 0, gray.Width, gray.Height));
+        if (roi.Width < 2 * margin || roi.Height < 2 * margin) return null;
+
+        var toRoi = new Homography(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1).After(h);
+        using var warped = new Mat();
+        using (var m = toRoi.ToMat())
+            Cv2.WarpPerspective(target.Picture, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
+        using var region = new Mat(gray, roi);
+        var start = Project(toRoi, flowTarget);
+        var next = (Point2f[])start.Clone();
+        Cv2.CalcOpticalFlowPyrLK(warped, region, start, ref next, out var found, out _,
+            new Size(o.FlowWindow, o.FlowWindow), 2, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
+
+        var src = new List<Point2d>(next.Length);
+        var dst = new List<Point2d>(next.Length);
+        for (int i = 0; i < next.Length; i++)
+        {
+            if (found[i] == 0 || Point2f.Distance(next[i], start[i]) > 2 * o.Detection.RansacThreshold) continue;
+            src.Add(new Point2d(flowTarget[i].X, flowTarget[i].Y));
+            dst.Add(new Point2d(next[i].X + roi.X, next[i].Y + roi.Y));
+        }
+        if (src.Count < Math.Max(o.MinFlowPoints, flowTarget.Length / 2)) return null;
+        using var mask = new Mat();
+        using var fitted = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, 1.5, mask, 500, 0.995);
+        if (fitted.Empty() || Cv2.CountNonZero(mask) < src.Count / 2) return null;
+        var refined = Homography.FromMat(fitted);
+        return PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide) ? refined : null;
     }
 
     TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera)
