@@ -94,19 +94,37 @@ public sealed class FileRead : IAsyncOperation, IDisposable
     /// <summary>"jar:file://ARCHIVE!/ENTRY": an entry of a zip archive.</summary>
     static ContentReadResult ReadJar(string url, ContentPackage? package)
     {
+        if (package is { IsArchive: true } && url.StartsWith($"jar:file://{package.DataPath}!/", StringComparison.Ordinal))
+        {
+            var own = url[$"jar:file://{package.DataPath}!/".Length..];
+            return ContentPath.IsSafe(own, "archive entry path")
+                ? package.Source.Read(own)
+                : ContentReadResult.Failed($"Refused entry {own}: it leaves the archive");
+        }
         int bang = url.IndexOf("!/", StringComparison.Ordinal);
         if (bang < 0) return ContentReadResult.Failed($"Not a jar URL (no '!/'): {url}");
         var archiveUrl = url[4..bang];
-        var entry = Uri.UnescapeDataString(url[(bang + 2)..]);
-        if (!Uri.TryCreate(archiveUrl, UriKind.Absolute, out var uri) || !uri.IsFile)
-            return ContentReadResult.Failed($"Not a file URL: {archiveUrl}");
+        // The entry is taken as written: callers join the streaming-assets path and a file path as text.
+        var entry = url[(bang + 2)..];
+        var archivePath = ArchivePath(archiveUrl);
+        if (archivePath == null) return ContentReadResult.Failed($"Not a file URL: {archiveUrl}");
         if (!ContentPath.IsSafe(entry, "archive entry path"))
             return ContentReadResult.Failed($"Refused entry {entry}: it leaves the archive");
-        var archivePath = Path.GetFullPath(uri.LocalPath);
         if (package is { IsArchive: true } && package.DataPath == archivePath) return package.Source.Read(entry);
         if (!File.Exists(archivePath)) return ContentReadResult.Missing($"No such archive: {archivePath}");
         using var archive = ContentArchive.Open(archivePath);
         return archive?.Read(entry) ?? ContentReadResult.Failed($"Cannot open archive {archivePath}");
+    }
+
+    /// <summary>
+    /// The archive's path in "file://PATH": the path as written when it is absolute (so names with '#' or
+    /// '%' work as the package wrote them), else what the URL means.
+    /// </summary>
+    static string? ArchivePath(string archiveUrl)
+    {
+        if (archiveUrl.StartsWith("file://", StringComparison.Ordinal) && Path.IsPathFullyQualified(archiveUrl[7..]))
+            return Path.GetFullPath(archiveUrl[7..]);
+        return Uri.TryCreate(archiveUrl, UriKind.Absolute, out var uri) && uri.IsFile ? Path.GetFullPath(uri.LocalPath) : null;
     }
 
     static ContentReadResult ReadPath(string path, ContentPackage? package)

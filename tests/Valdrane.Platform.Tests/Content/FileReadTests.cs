@@ -47,6 +47,18 @@ public sealed class FileReadTests : IDisposable
         Assert.Equal("{}", package.Resources.LoadText("Data/a"));
     }
 
+    [Theory]
+    [InlineData("my content #1/app.obb")]
+    [InlineData("50% off!/app.obb")]
+    public async Task Archive_paths_with_spaces_and_url_characters_are_read_as_written(string name)
+    {
+        var zip = temp.Write(name, TestFiles.Zip(("StreamingAssets/Dataset/target.dat", [5])));
+        using var package = ContentPackage.Open(zip)!;
+        var read = await Done(package.ReadFile(package.StreamingAssetsPath + "/Dataset/target.dat"));
+        Assert.Equal("", read.Error);
+        Assert.Equal([5], read.Bytes);
+    }
+
     [Fact]
     public async Task A_jar_url_into_another_archive_opens_it()
     {
