@@ -262,14 +262,19 @@ public sealed class AnimationController : Component
     {
         AnimatorTransition? best = null;
         double bestAt = double.PositiveInfinity;
-        foreach (var t in graph!.AnyStateTransitions)
+        // indexed loops: the per-frame path allocates nothing
+        var any = graph!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == state || !t.ConditionsHold(values)) continue;
             if (now < bestAt) (best, bestAt) = (t, now);
             break;
         }
-        foreach (var t in state!.Transitions)
+        var own = state!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (!t.ConditionsHold(values)) continue;
             double at = now;
             if (t.ExitTime is { } exit)
@@ -309,8 +314,9 @@ public sealed class AnimationController : Component
         // after a long stall, only the last passes' events are worth firing
         firstPass = Math.Max(firstPass, lastPass - MaxLoopsPerStep);
         for (long pass = firstPass; pass <= lastPass; pass++)
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 double t = pass * length + e.Time;
                 if (t <= from || t > to) continue;
                 // what fired stays fired, even when this call stops the rest of the pass

@@ -11,7 +11,8 @@ public static class Tween
     /// on all its descendants (active or not) from its current value to <paramref name="alpha"/> over
     /// <paramref name="duration"/> seconds with an exponential ease-out. A fade of the same node that is
     /// still running stops, so the newest one decides. A duration of 0 (or less) sets the alpha at the next
-    /// animation step.
+    /// animation step. The fade runs while the node is active: started on an inactive node, or when the node
+    /// is deactivated or destroyed, it stops and leaves the alpha as it is.
     /// </summary>
     public static AlphaTween FadeAlpha(SceneNode node, float alpha, float duration)
     {

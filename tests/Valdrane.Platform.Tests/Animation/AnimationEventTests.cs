@@ -29,18 +29,38 @@ public class AnimationEventTests
         Assert.Equal(["probe.Ping"], rig.Journal);
     }
 
-    [Fact]
-    public void EveryOpeningFiresItsEndEventAgain()
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    public void EveryOpeningAndClosingFiresItsEndEventOnceEvenAsTheClipEndLeavesTheState(float dt)
     {
         var panel = rig.AddController();
         for (int i = 0; i < 3; i++)
         {
             panel.SetBool("open", true);
-            rig.Run(1.5f);
+            rig.Run(1.5f, dt);
             panel.SetBool("open", false);
-            rig.Run(1f);
+            rig.Run(1.2f, dt);
+            Assert.Equal("Closed", panel.CurrentStateName);
         }
-        Assert.Equal(3, rig.Journal.Count(j => j == "probe.Ping"));
+        Assert.Equal(["probe.Ping", "probe.Say(closed)", "probe.Ping", "probe.Say(closed)", "probe.Ping", "probe.Say(closed)"], rig.Journal);
+    }
+
+    [Fact]
+    public void ShortStatesPassedWithinOneFrameEachFireTheirEventsInOrder()
+    {
+        var graph = new AnimatorGraph();
+        graph.AddState("A", new AnimationClip("A", 0.1f).AddEvent(0.05f, "Say", "a").AddEvent(0.1f, "Say", "a-end"));
+        graph.AddState("B", new AnimationClip("B", 0.1f).AddEvent(0f, "Say", "b").AddEvent(0.1f, "Say", "b-end"));
+        graph.AddState("C", new AnimationClip("C", 1f).AddEvent(0.05f, "Say", "c").AddEvent(0.5f, "Say", "c-late"));
+        graph.AddTransition("A", "B").AtExitTime();
+        graph.AddTransition("B", "C").AtExitTime();
+        var c = rig.AddController(graph);
+        rig.Engine.Frame(0.02f);
+        rig.Engine.Frame(0.3f);
+        Assert.Equal("C", c.CurrentStateName);
+        Assert.Equal(["probe.Say(a)", "probe.Say(a-end)", "probe.Say(b)", "probe.Say(b-end)", "probe.Say(c)"], rig.Journal);
     }
 
     [Fact]

@@ -34,9 +34,10 @@ sealed class PanelRig
         .AddCurve("Content", PropertyBinding.PositionY, AnimationCurve.Linear(0f, -100f, 1f, 0f))
         .AddEvent(1f, "Ping");
 
-    /// <summary>Closing: 0.5 s, scale x 1 to 0.</summary>
+    /// <summary>Closing: 0.5 s, scale x 1 to 0, "Say(closed)" at its end.</summary>
     public static AnimationClip ClosingClip() => new AnimationClip("Closing", 0.5f)
-        .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f));
+        .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f))
+        .AddEvent(0.5f, "Say", "closed");
 
     public static AnimatorGraph PanelGraph(float blend = 0f)
     {
