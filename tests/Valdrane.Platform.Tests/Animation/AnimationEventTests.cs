@@ -170,6 +170,59 @@ public class AnimationEventTests
         Assert.Equal(["probe.Say(b)"], rig.Journal);
     }
 
+    [Fact]
+    public void OneEndEventServesOpeningAndClosingByReadingTheOpenParameterAndCanRebindOtherControllers()
+    {
+        var opening = new AnimationClip("Opening", 0.5f).AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 0f, 0.5f, 1f)).AddEvent(0.5f, "PanelOpeningAnimationDidFinish");
+        var closing = new AnimationClip("Closing", 0.5f).AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f)).AddEvent(0.5f, "PanelOpeningAnimationDidFinish");
+        var graph = new AnimatorGraph().AddBool("open");
+        graph.AddState("Closed", null);
+        graph.AddState("Opening", opening);
+        graph.AddState("Closing", closing);
+        graph.AddTransition("Closed", "Opening").When("open");
+        graph.AddTransition("Opening", "Closing").When("open", false);
+        graph.AddTransition("Closing", "Closed").AtExitTime();
+        graph.AddTransition("Closing", "Opening").When("open");
+
+        var chartGraph = new AnimatorGraph();
+        chartGraph.AddState("Idle", null);
+        chartGraph.AddState("Chart", new AnimationClip("Chart", 2f).AddCurve("", PropertyBinding.ScaleY, AnimationCurve.Linear(0f, 0f, 2f, 1f)));
+        var chartNode = new Platform.Scene.SceneNode("Chart", rig.Panel);
+        var chart = chartNode.AddComponent(new AnimationController(chartGraph));
+
+        var panel = rig.Panel.AddComponent(new AnimationController(graph));
+        rig.Panel.AddComponent(new PanelEvents(panel, chart, rig.Journal));
+
+        panel.SetBool("open", true);
+        rig.Run(1f);
+        Assert.Equal(["opened"], rig.Journal);
+        Assert.Equal("Chart", chart.CurrentStateName);
+        Assert.True(chartNode.Transform.LocalScale.Y > 0f);
+
+        panel.SetBool("open", false);
+        rig.Run(1f);
+        Assert.Equal(["opened", "closed"], rig.Journal);
+        Assert.Equal("Idle", chart.CurrentStateName);
+        Assert.Equal(1f, chartNode.Transform.LocalScale.Y); // the authored pose, at once
+    }
+
+    sealed class PanelEvents(AnimationController panel, AnimationController chart, List<string> journal) : Platform.Scene.Component
+    {
+        public void PanelOpeningAnimationDidFinish()
+        {
+            if (panel.GetBool("open"))
+            {
+                journal.Add("opened");
+                chart.Play("Chart");
+            }
+            else
+            {
+                journal.Add("closed");
+                chart.Rebind();
+            }
+        }
+    }
+
     sealed class Player(AnimationController controller, string state) : Platform.Scene.Component
     {
         public void Next() => controller.Play(state);
