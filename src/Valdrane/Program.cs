@@ -1,1 +1,6 @@
-return 0;
+using System.CommandLine;
+using Valdrane.Commands;
+
+var root = AppCommand.Create();
+root.Subcommands.Add(TourCommand.Create());
+return root.Parse(args).Invoke();

@@ -1,0 +1,60 @@
+using System.CommandLine;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Scenes;
+
+namespace Valdrane.Commands;
+
+/// <summary>
+/// The root command, <c>valdrane [--lang fr|en] [--camera sim|INDEX|VIDEO] [--screenshot PATH --frames N]</c>:
+/// the app in its window. Subcommands are added beside it by the program.
+/// </summary>
+public static class AppCommand
+{
+    /// <summary>The language override shared by the app and the tour.</summary>
+    public static Option<string?> LanguageOption() => new("--lang")
+    {
+        Description = "Language of the app, instead of the system's: fr or en",
+    };
+
+    /// <summary>The root command with its options and action.</summary>
+    public static RootCommand Create()
+    {
+        var lang = LanguageOption();
+        lang.AcceptOnlyFromAmong("fr", "en");
+        var camera = new Option<string>("--camera")
+        {
+            Description = "Camera: sim (the simulated camera), a webcam index, or a video file",
+            DefaultValueFactory = _ => "sim",
+        };
+        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the window to this PNG file after --frames frames, then exit" };
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Frames to run before the screenshot",
+            DefaultValueFactory = _ => 60,
+        };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1");
+        });
+
+        var root = new RootCommand("Valdrane AR: an augmented-reality guide to the Valdrane wine region")
+        {
+            lang, camera, screenshot, frames,
+        };
+        root.SetAction(parse => Run(new AppRun(
+            parse.GetValue(lang), parse.GetValue(camera) ?? "sim", parse.GetValue(screenshot)?.FullName, parse.GetValue(frames))));
+        return root;
+    }
+
+    /// <summary>What one run of the app was asked for.</summary>
+    public readonly record struct AppRun(string? Language, string Camera, string? ScreenshotPath, int Frames);
+
+    static int Run(AppRun run)
+    {
+        var engine = AppSetup.CreateEngine(new AppOptions(run.Language));
+        AppSetup.LoadFirstScene(engine);
+        Log.Error("This build has no window backend yet: the map scene ran one frame headless");
+        engine.Frame(1f / 60f);
+        return 1;
+    }
+}

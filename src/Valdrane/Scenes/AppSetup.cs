@@ -1,0 +1,67 @@
+using Valdrane.Content;
+using Valdrane.Platform;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Startup;
+
+namespace Valdrane.Scenes;
+
+/// <summary>What the command line hands to the app's set-up.</summary>
+public readonly record struct AppOptions(string? Language, string? ContentPath = null);
+
+/// <summary>
+/// Makes the engine the app runs on: the device language (the command line's, else the system's), the
+/// packaged content, the user's folders and preferences, and the two scenes. Called by the app and tour
+/// commands before they open the window.
+/// </summary>
+public static class AppSetup
+{
+    /// <summary>The content archive the build packs next to the executable.</summary>
+    public const string ContentArchiveName = "valdrane-content.obb";
+
+    /// <summary>A new engine with the app's services and scenes; no scene is loaded yet.</summary>
+    public static Engine CreateEngine(AppOptions options)
+    {
+        var engine = new Engine();
+        engine.ProvideService(options.Language != null ? new DeviceLanguage(options.Language) : DeviceLanguage.FromSystem());
+
+        var folders = AppFolders.For("valdrane");
+        engine.ProvideService(folders);
+        Preferences.Current = Preferences.InConfigFolder(folders);
+
+        var package = ContentPackage.Open(options.ContentPath ?? DefaultContentPath(), new ContentCache(folders.Cache));
+        if (package != null) engine.ProvideService(package);
+        else Log.Error("The app runs without its packaged content: texts, pictures and data are missing");
+
+        RegisterScenes(engine);
+        return engine;
+    }
+
+    /// <summary>Registers the start-up and map scenes.</summary>
+    public static void RegisterScenes(Engine engine)
+    {
+        engine.Scenes.Register(SceneNames.Startup, b => b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map)));
+        engine.Scenes.Register(SceneNames.Map, MapScene.Build);
+    }
+
+    /// <summary>
+    /// Loads the first scene: the start-up scene when the app runs from its content archive (it copies the
+    /// dataset out, then loads the map scene), else the map scene at once.
+    /// </summary>
+    public static void LoadFirstScene(Engine engine)
+    {
+        var package = engine.FindService<ContentPackage>();
+        engine.Scenes.Load(package is { IsArchive: true } ? SceneNames.Startup : SceneNames.Map);
+    }
+
+    /// <summary>The content archive next to the executable, else the source content folder of a checkout.</summary>
+    static string DefaultContentPath()
+    {
+        var archive = Path.Combine(AppContext.BaseDirectory, ContentArchiveName);
+        if (File.Exists(archive)) return archive;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Valdrane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                return Path.Combine(dir.FullName, "content");
+        return archive;
+    }
+}

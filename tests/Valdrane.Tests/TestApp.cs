@@ -1,0 +1,64 @@
+using Valdrane.Content;
+using Valdrane.Platform;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
+
+namespace Valdrane.Tests;
+
+/// <summary>
+/// An engine on a small resource folder of the test's own, a device language and an in-memory preference
+/// store. Disposing it destroys every node, so the managers' static instances are dead for the next test.
+/// </summary>
+public sealed class TestApp : IDisposable
+{
+    public const float Step = 1f / 60f;
+
+    readonly string folder = Directory.CreateTempSubdirectory("valdrane-app-").FullName;
+    readonly ResourceStore store;
+
+    public TestApp(string deviceLanguage = "fr", Dictionary<string, string>? files = null)
+    {
+        foreach (var (path, text) in files ?? Tables) Write(path, text);
+        store = ResourceStore.FromFolder(folder);
+        Engine.ProvideService(store);
+        Engine.ProvideService(new DeviceLanguage(deviceLanguage));
+        Preferences.Current = Preferences.InMemory();
+        Log = Platform.Diagnostics.Log.Capture();
+    }
+
+    public Engine Engine { get; } = new();
+
+    public LogCapture Log { get; }
+
+    /// <summary>Two small translation tables.</summary>
+    public static Dictionary<string, string> Tables => new()
+    {
+        ["Localization/fr.json"] = Table(("menu_principal", "Couches"), ("menu_climat", "Climat")),
+        ["Localization/en.json"] = Table(("menu_principal", "Layers"), ("menu_climat", "Climate")),
+    };
+
+    /// <summary>A translation table file holding the given entries.</summary>
+    public static string Table(params (string Key, string Value)[] entries) =>
+        System.Text.Json.JsonSerializer.Serialize(new { items = entries.Select(e => new { key = e.Key, value = e.Value }) });
+
+    /// <summary>Writes a resource file (path with its extension) into the store's folder.</summary>
+    public void Write(string path, string text)
+    {
+        var file = Path.Combine(folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Engine.Frame(Step);
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in Engine.Roots.ToArray()) Engine.Destroy(root);
+        Log.Dispose();
+        store.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+}
