@@ -22,11 +22,13 @@ public sealed class TestApp : IDisposable
         store = ResourceStore.FromFolder(folder);
         Engine.ProvideService(store);
         Engine.ProvideService(new DeviceLanguage(deviceLanguage));
-        Preferences.Current = Preferences.InMemory();
+        Engine.ProvideService(Preferences);
         Log = Platform.Diagnostics.Log.Capture();
     }
 
     public Engine Engine { get; } = new();
+
+    public Preferences Preferences { get; } = Preferences.InMemory();
 
     public LogCapture Log { get; }
 

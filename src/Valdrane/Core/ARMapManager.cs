@@ -128,8 +128,10 @@ public sealed class ARMapManager : Component
     /// <summary>Deletes every stored preference and writes the now empty store.</summary>
     public void ResetPreferences()
     {
-        Preferences.Current.DeleteAll();
-        Preferences.Current.Save();
+        // a host that gave no store gets one in memory: there is nothing to clear on disk then
+        var preferences = Engine.GetService(static _ => Preferences.InMemory());
+        preferences.DeleteAll();
+        preferences.Save();
     }
 
     /// <summary>Called by the language dialog's OK: French becomes English, anything else French; the scene reloads.</summary>

@@ -27,7 +27,7 @@ public static class AppSetup
 
         var folders = AppFolders.For("valdrane");
         engine.ProvideService(folders);
-        Preferences.Current = Preferences.InConfigFolder(folders);
+        engine.ProvideService(Preferences.InConfigFolder(folders));
 
         var package = ContentPackage.Open(options.ContentPath ?? DefaultContentPath(), new ContentCache(folders.Cache));
         if (package != null) engine.ProvideService(package);

@@ -40,7 +40,7 @@ public sealed class ARMapManagerTests : IDisposable
             foreach (var name in (string[])["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas", "LanguagesPanel", "CreditsPanel"])
                 typeof(ARMapManager).GetField(name)!.SetValue(manager, b.Node(name));
         });
-        Preferences.Current.SetInt("hint", 1);
+        app.Preferences.SetInt("hint", 1);
         app.Engine.Scenes.Load("Map");
         app.Frames(1);
     }
@@ -67,7 +67,7 @@ public sealed class ARMapManagerTests : IDisposable
     {
         Assert.Equal(["Map"], Visible());
         Assert.Equal(1.2f, Light);
-        Assert.Equal(0, Preferences.Current.Count);
+        Assert.Equal(0, app.Preferences.Count);
         Assert.Equal(["AOC", "MilieuNaturel", "Climat"], resets);
         Assert.Same(manager, ARMapManager.Instance);
     }
@@ -176,7 +176,7 @@ public sealed class ARMapManagerTests : IDisposable
         LocalizationManager.Instance!.SetLanguage(from);
         app.Frames(1);
         var before = manager;
-        Preferences.Current.SetInt("hint", 1);
+        app.Preferences.SetInt("hint", 1);
 
         before.SwitchLanguage();
         app.Frames(1);
@@ -185,7 +185,7 @@ public sealed class ARMapManagerTests : IDisposable
         Assert.NotSame(before, manager);
         Assert.False(before.IsAlive);
         Assert.Same(manager, ARMapManager.Instance);
-        Assert.Equal(0, Preferences.Current.Count);
+        Assert.Equal(0, app.Preferences.Count);
         Assert.Equal(["Map"], Visible());
     }
 
