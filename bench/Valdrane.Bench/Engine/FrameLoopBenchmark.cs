@@ -22,7 +22,8 @@ static class FrameLoopBenchmark
         var summary = Measure.Repeat(() => engine.Frame(Dt), frames, warmup: 2_000);
         Console.WriteLine($"Engine.Frame, 1,000 moving nodes + 200 tasks + {AnimatedScene.Count} animation controllers (4 curves each):");
         Console.WriteLine($"  median {summary.MedianMs:F4} ms, p95 {summary.P95Ms:F4} ms, mean {summary.MeanMs:F4} ms over {summary.Samples} frames");
-        Console.WriteLine($"  running tasks at the end: {engine.RunningTaskCount}, first node moved to x = {engine.FindNode("Node0")!.Transform.LocalPosition.X:F2}");
+        Console.WriteLine($"  running tasks at the end: {engine.RunningTaskCount}, first node moved to x = {engine.FindNode("Node0")!.Transform.LocalPosition.X:F2}, " +
+                          $"first panel at y = {engine.FindNode("Panel0")?.Transform.LocalPosition.Y:F2}");
         return 0;
     }
 
