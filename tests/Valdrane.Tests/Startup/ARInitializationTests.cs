@@ -1,0 +1,130 @@
+using System.Numerics;
+using OpenCvSharp;
+using Valdrane.Platform;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Startup;
+using Valdrane.Tracking.Cameras;
+using Valdrane.Tracking.Dataset;
+using Valdrane.Tracking.Features;
+using Valdrane.Tracking.Simulation;
+using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking.Worker;
+
+namespace Valdrane.Tests.Startup;
+
+/// <summary>
+/// The whole path headless: a dataset on disk, the AR camera enabled and the runtime initialised when the
+/// scene is created, frames of the simulated camera tracked on the main thread, and the handler showing
+/// and hiding the content as the camera looks at the map and away.
+/// </summary>
+public sealed class ARInitializationTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("valdrane-ar-").FullName;
+    readonly Engine engine = new();
+    readonly LogCapture log = Log.Capture();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        TrackingRuntime.Of(engine).Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    (SceneNode Target, Renderer Model, SimulatedCamera? Camera) Build(string datasetPath, SimulatedCamera? camera = null)
+    {
+        TrackingRuntime.Of(engine).Settings = new TrackingSettings
+        {
+            DatasetPath = datasetPath,
+            Feed = camera is null ? null : (_, tracker) => new InlineFeed(camera, tracker),
+        };
+        SceneNode? targetNode = null;
+        Renderer? model = null;
+        engine.Scenes.Register("Map", b =>
+        {
+            var cameraNode = b.Node("ARCamera");
+            cameraNode.AddComponent(new ARCamera());
+            cameraNode.AddComponent(new ARInitialization());
+            var content = b.Node("Trackable");
+            model = b.Node("Relief", content).AddComponent(new Renderer());
+            targetNode = b.Node("ImageTarget");
+            targetNode.AddComponent(new ImageTarget { TargetName = "vendrix" });
+            targetNode.AddComponent(new TrackableEventHandler { Trackable = content });
+        });
+        engine.Scenes.Load("Map");
+        return (targetNode!, model!, camera);
+    }
+
+    string WriteDataset()
+    {
+        using var picture = SyntheticPicture.Create(1, 640, 452);
+        return DatasetWriter.Write(picture, "vendrix", 0.3, Path.Combine(folder, "Tracking"));
+    }
+
+    [Fact]
+    public void The_model_appears_on_the_map_follows_it_and_goes_when_the_camera_looks_away()
+    {
+        string dataset = WriteDataset();
+        using var picture = SyntheticPicture.Create(1, 640, 452);
+        using var camera = new SimulatedCamera(picture, 0.3) { Paced = false, LookAwaySeconds = 0 };
+        var (target, model, _) = Build(dataset, camera);
+        Assert.True(TrackingRuntime.Of(engine).IsTracking);
+
+        engine.Frame(1 / 30f);
+        Assert.Contains("Trackable vendrix found", log.Lines);
+        Assert.True(model.Enabled);
+        Assert.Same(target, engine.FindNode("Trackable")!.Parent);
+
+        // the node is where the paper is: in front of the camera (down -Z) at the simulated distance
+        var distance = camera.View.Distance;
+        Assert.InRange(target.Transform.Position.Length(), distance * 0.97, distance * 1.03);
+        Assert.True(target.Transform.Position.Z < 0);
+        // the paper's normal (+Y of the target) faces the camera
+        Assert.True(Vector3.Dot(target.Transform.Up, -Vector3.Normalize(target.Transform.Position)) > 0.8);
+
+        camera.Orbit(80, 40);
+        for (int i = 0; i < 10; i++) engine.Frame(1 / 30f);
+        Assert.True(model.Enabled);
+
+        camera.ToggleLookAway();
+        // extended tracking keeps it for half a second of camera time, then it is lost
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (model.Enabled && DateTime.UtcNow < deadline) engine.Frame(1 / 30f);
+        Assert.False(model.Enabled);
+        // the target went through extended tracking to no pose, which the handler hides without a line
+        Assert.Equal(Valdrane.Tracking.TrackingStatus.NoPose, target.GetComponent<ImageTarget>()!.CurrentStatus);
+        Assert.DoesNotContain("Trackable vendrix lost", log.Lines);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("garbage")]
+    public void A_missing_or_foreign_dataset_leaves_tracking_off_with_one_log_line(string kind)
+    {
+        string path = Path.Combine(folder, "Tracking", "vendrix.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "garbage") File.WriteAllText(path, "<html>not a dataset</html>");
+        var (_, model, _) = Build(path);
+        for (int i = 0; i < 3; i++) engine.Frame(1 / 30f);
+        Assert.False(TrackingRuntime.Of(engine).IsTracking);
+        Assert.Single(log.Lines);
+        Assert.True(model.Enabled, "without tracking the content stays as authored");
+    }
+
+    /// <summary>Reads and tracks one simulated frame per engine frame, on the caller's thread.</summary>
+    sealed class InlineFeed(SimulatedCamera camera, ImageTracker tracker) : ITrackingFeed
+    {
+        long index;
+        public void Start() { }
+        public TrackedFrame? TryTakeLatest()
+        {
+            var image = new Mat();
+            var read = camera.Read(image);
+            var result = tracker.Track(image, index / 30.0);
+            return new TrackedFrame(image, result, index++, read.Time, camera.Description);
+        }
+        public void Dispose() { }
+    }
+}
