@@ -6,7 +6,7 @@ namespace Valdrane.Platform.Rendering;
 /// <summary>
 /// A perspective camera at its node's place, looking down the node's -Z with +Y up. The backend sets
 /// <see cref="ScreenSize"/> to the size it draws at before each frame; screen points are in those
-/// pixels with the origin at the bottom-left corner and y going up.
+/// pixels with the origin at the top-left corner and y going DOWN, as windows report the mouse.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -63,7 +63,7 @@ public sealed class Camera : Component
 
     /// <summary>
     /// Shift of the picture's centre, in fractions of its width and height (0.5 moves the principal point
-    /// to the right or top edge), as a lens whose axis is not at the picture's centre.
+    /// to the right or top edge of the picture), as a lens whose axis is not at the picture's centre.
     /// </summary>
     public Vector2 LensShift { get; set; }
 
@@ -115,12 +115,12 @@ public sealed class Camera : Component
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
     /// <summary>
-    /// The ray from the camera through a screen point (pixels, origin bottom-left), starting on the near
+    /// The ray from the camera through a screen point (pixels, y down from the top-left), starting on the near
     /// plane. Called by pointer input to pick colliders.
     /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var ndc = new Vector2(2f * screenPoint.X / screenSize.X - 1f, 2f * screenPoint.Y / screenSize.Y - 1f);
+        var ndc = new Vector2(2f * screenPoint.X / screenSize.X - 1f, 1f - 2f * screenPoint.Y / screenSize.Y);
         if (!Matrix4x4.Invert(ViewProjectionMatrix, out var inverse)) return new Ray(Transform.Position, Transform.Forward);
         var near = Unproject(new Vector3(ndc, -1f), inverse);
         var far = Unproject(new Vector3(ndc, 1f), inverse);
@@ -129,7 +129,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// A world point on the screen: x, y in pixels (origin bottom-left), z its distance in front of the
+    /// A world point on the screen: x, y in pixels (y down from the top-left), z its distance in front of the
     /// camera along the view axis (negative behind the camera, where x and y mean nothing).
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -138,7 +138,7 @@ public sealed class Camera : Component
         float depth = clip.W; // -z in camera space
         if (MathF.Abs(clip.W) < 1e-12f) return new Vector3(float.NaN, float.NaN, 0f);
         float x = (clip.X / clip.W + 1f) * 0.5f * screenSize.X;
-        float y = (clip.Y / clip.W + 1f) * 0.5f * screenSize.Y;
+        float y = (1f - clip.Y / clip.W) * 0.5f * screenSize.Y;
         return new Vector3(x, y, depth);
     }
 

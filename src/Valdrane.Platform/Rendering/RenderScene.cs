@@ -72,7 +72,7 @@ public sealed class RenderScene
         return nearest;
     }
 
-    /// <summary>The nearest collider under a screen point (pixels, origin bottom-left) seen through <paramref name="camera"/>.</summary>
+    /// <summary>The nearest collider under a screen point (pixels, y down from the top-left) seen through <paramref name="camera"/>.</summary>
     public RaycastHit? Pick(Camera camera, Vector2 screenPoint)
     {
         ArgumentNullException.ThrowIfNull(camera);

@@ -50,11 +50,11 @@ public class CameraTests
         Assert.Equal(camera.Transform.Forward.X, centre.Direction.X, 1e-4f);
         Assert.Equal(camera.Transform.Forward.Z, centre.Direction.Z, 1e-4f);
 
-        // a yaw of 90 degrees looks down -X; a point 30 degrees up at a 60 degree field of view is at the top edge
+        // a yaw of 90 degrees looks down -X; a point 30 degrees up at a 60 degree field of view is on the top edge (y 0)
         Assert.Equal(-1f, camera.Transform.Forward.X, 1e-4f);
         var top = new Vector3(1, 2, 3) + new Vector3(-10f, 10f * MathF.Tan(MathF.PI / 6f), 0f);
         var screen = camera.WorldToScreenPoint(top);
-        Assert.Equal(720f, screen.Y, 0.05f);
+        Assert.Equal(0f, screen.Y, 0.05f);
         Assert.Equal(640f, screen.X, 0.05f);
         Assert.Equal(10f, screen.Z, 1e-3f);
     }
