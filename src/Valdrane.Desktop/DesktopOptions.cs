@@ -1,0 +1,53 @@
+namespace Valdrane.Desktop;
+
+/// <summary>How the desktop window runs: given by the command line to <see cref="DesktopHost.Run"/>.</summary>
+public readonly record struct DesktopOptions
+{
+    public DesktopOptions() { }
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Valdrane";
+
+    /// <summary>The size of a window opened for the first time (a remembered size wins).</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where to save the window's picture after <see cref="Frames"/> frames, then close; none keeps running.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before the screenshot, or before closing when <see cref="ExitAfterFrames"/> is set.</summary>
+    public int Frames { get; init; } = 1;
+
+    /// <summary>Closes after <see cref="Frames"/> frames even without a screenshot (benchmarks, tests).</summary>
+    public bool ExitAfterFrames { get; init; }
+
+    /// <summary>
+    /// Draws as fast as possible instead of at the display's rate (benchmarks). Without it frames follow
+    /// the display's refresh rate.
+    /// </summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// The length every frame is given, in seconds, or null for the measured frame time. Screenshots use
+    /// 1/60 s when none is given, so the picture after N frames does not depend on the machine's speed.
+    /// </summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Where the window's size and position are remembered; null uses the user's config folder, "" remembers nothing.</summary>
+    public string? ConfigFolder { get; init; }
+
+    /// <summary>The TTF font of text; null uses the packaged font.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>The bold face of the font; null uses the packaged one.</summary>
+    public string? BoldFontPath { get; init; }
+
+    /// <summary>Called before each frame with the frame's number (from 1), for drivers such as benchmarks and tests.</summary>
+    public Action<int>? BeforeFrame { get; init; }
+
+    /// <summary>Called after each drawn frame with the frame's statistics.</summary>
+    public Action<FrameStats>? AfterFrame { get; init; }
+}
+
+/// <summary>What one frame cost: its wall time, the CPU time of the engine frame with its drawing, and what it drew.</summary>
+public readonly record struct FrameStats(int Frame, double WallSeconds, double CpuSeconds, int Renderers, int UiCommands);

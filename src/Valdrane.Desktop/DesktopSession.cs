@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Valdrane.Desktop.Graphics;
+using Valdrane.Desktop.Window;
+using Valdrane.Platform;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Desktop;
+
+/// <summary>
+/// Everything that lives while the window is open: the GPU copies, the drawers, the engine hooks. Made by
+/// <see cref="DesktopHost.Run"/> once the window is open, disposed before it closes.
+/// </summary>
+internal sealed class DesktopSession : IDisposable
+{
+    readonly Engine engine;
+    readonly DesktopOptions options;
+    readonly GpuTextures textures = new();
+    readonly GpuMeshes meshes = new();
+    readonly SceneDrawer scene;
+    readonly IDisposable drawStage;
+    readonly Stopwatch wall = new();
+    int frame;
+    bool screenshotDone;
+    bool disposed;
+    WindowPlacement? windowed;
+
+    public DesktopSession(Engine engine, DesktopOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        scene = new SceneDrawer(textures, meshes);
+        drawStage = engine.AddStage(FrameStage.Draw, Draw);
+    }
+
+    /// <summary>The window's last size and position outside full screen, to remember.</summary>
+    public WindowPlacement? Placement => windowed;
+
+    /// <summary>Render size of the current frame.</summary>
+    public (int Width, int Height) RenderSize { get; private set; }
+
+    /// <summary>Runs frames until the window closes or the screenshot is taken; returns the exit code.</summary>
+    public int Loop()
+    {
+        float? fixedDt = options.FixedDeltaTime ?? (options.ScreenshotPath != null ? 1f / 60f : null);
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            wall.Restart();
+            options.BeforeFrame?.Invoke(frame);
+            ReadWindow();
+            // a long stall (a dragged window, a breakpoint) must not be paid back in fixed steps all at once
+            float dt = fixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            double cpuBefore = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            drewThisFrame = false;
+            engine.Frame(dt);
+            if (!drewThisFrame) DrawNothing();
+            double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuBefore;
+            options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, 0));
+            if (screenshotDone) return 0;
+            if (options.ExitAfterFrames && frame >= options.Frames) return 0;
+        }
+        return 0;
+    }
+
+    bool drewThisFrame;
+
+    void ReadWindow()
+    {
+        RenderSize = (Math.Max(Raylib.GetRenderWidth(), 0), Math.Max(Raylib.GetRenderHeight(), 0));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (!Raylib.IsWindowFullscreen() && !IsBorderless && !Raylib.IsWindowMinimized())
+        {
+            var pos = Raylib.GetWindowPosition();
+            windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        foreach (var camera in RenderScene.Of(engine).Cameras)
+            camera.ScreenSize = new Vector2(RenderSize.Width, RenderSize.Height);
+    }
+
+    bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The engine's drawing step: the whole picture of this frame, then the swap.</summary>
+    void Draw()
+    {
+        drewThisFrame = true;
+        Raylib.BeginDrawing();
+        var (width, height) = RenderSize;
+        if (width >= 1 && height >= 1 && !Raylib.IsWindowMinimized())
+        {
+            var render = RenderScene.Of(engine);
+            var camera = render.MainCamera;
+            scene.DrawBackground(camera, width, height);
+            if (camera != null)
+            {
+                scene.Begin3D(camera);
+                scene.DrawRenderers(render, camera);
+                scene.End3D();
+            }
+        }
+        if (options.ScreenshotPath != null && frame >= options.Frames && !screenshotDone)
+        {
+            Screenshot.Save(options.ScreenshotPath);
+            screenshotDone = true;
+        }
+        Raylib.EndDrawing();
+        textures.EndFrame();
+        meshes.EndFrame();
+    }
+
+    /// <summary>A frame without a drawing step still has to swap, so that the window keeps answering.</summary>
+    void DrawNothing()
+    {
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        drawStage.Dispose();
+        scene.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+    }
+}

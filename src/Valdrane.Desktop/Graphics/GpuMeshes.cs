@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using PlatformMesh = Valdrane.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Valdrane.Desktop.Graphics;
+
+/// <summary>
+/// The GPU copies of the engine's meshes. The GPU takes 16-bit indices, so a mesh of more than 65,535
+/// vertices is uploaded as several pieces, each a run of its triangles with their own vertices. Copies
+/// are made when first drawn, made again when a mesh's version changes, and released when undrawn for a
+/// while. Main thread only.
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    const int IdleFrames = 600;
+    const int MaxPieceVertices = ushort.MaxValue;
+
+    readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<PlatformMesh> expired = [];
+    long frame;
+
+    /// <summary>The uploaded pieces of <paramref name="mesh"/>, none for a mesh without triangles.</summary>
+    public IReadOnlyList<RlMesh> Get(PlatformMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            entry.LastUsed = frame;
+            return entry.Pieces;
+        }
+        if (entry != null) Unload(entry);
+        entry = new Entry { Pieces = Upload(mesh), Version = mesh.Version, LastUsed = frame };
+        entries[mesh] = entry;
+        return entry.Pieces;
+    }
+
+    /// <summary>Called once per drawn frame: releases the copies of meshes that went undrawn too long.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        expired.Clear();
+        foreach (var (mesh, entry) in entries)
+            if (frame - entry.LastUsed > IdleFrames) expired.Add(mesh);
+        foreach (var mesh in expired)
+        {
+            Unload(entries[mesh]);
+            entries.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) Unload(entry);
+        entries.Clear();
+    }
+
+    /// <summary>
+    /// Splits the triangles, in their order, into pieces of at most 65,535 distinct vertices. Texture
+    /// coordinates are turned to the GPU's rows-from-the-top order.
+    /// </summary>
+    static List<RlMesh> Upload(PlatformMesh mesh)
+    {
+        var pieces = new List<RlMesh>();
+        var indices = mesh.Indices;
+        if (indices.Length == 0) return pieces;
+
+        var localOf = new int[mesh.VertexCount];
+        var stampOf = new int[mesh.VertexCount];
+        int stamp = 0;
+        var pieceVertices = new List<int>(Math.Min(mesh.VertexCount, MaxPieceVertices));
+        var pieceIndices = new List<ushort>();
+
+        int t = 0;
+        while (t < indices.Length)
+        {
+            stamp++;
+            pieceVertices.Clear();
+            pieceIndices.Clear();
+            for (; t + 2 < indices.Length; t += 3)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++)
+                    if (stampOf[indices[t + k]] != stamp) fresh++;
+                if (pieceVertices.Count + fresh > MaxPieceVertices) break;
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = indices[t + k];
+                    if (stampOf[v] != stamp)
+                    {
+                        stampOf[v] = stamp;
+                        localOf[v] = pieceVertices.Count;
+                        pieceVertices.Add(v);
+                    }
+                    pieceIndices.Add((ushort)localOf[v]);
+                }
+            }
+            pieces.Add(UploadPiece(mesh, pieceVertices, pieceIndices));
+            if (t + 2 >= indices.Length) break;
+        }
+        return pieces;
+    }
+
+    static unsafe RlMesh UploadPiece(PlatformMesh mesh, List<int> vertexIds, List<ushort> pieceIndices)
+    {
+        int n = vertexIds.Count;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        // raylib frees these with its own allocator when the mesh is unloaded
+        var rl = new RlMesh
+        {
+            VertexCount = n,
+            TriangleCount = pieceIndices.Count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(pieceIndices.Count * sizeof(ushort))),
+        };
+        for (int i = 0; i < n; i++)
+        {
+            int v = vertexIds[i];
+            var p = positions[v];
+            rl.Vertices[i * 3] = p.X; rl.Vertices[i * 3 + 1] = p.Y; rl.Vertices[i * 3 + 2] = p.Z;
+            var nrm = normals.Length > 0 ? normals[v] : Vector3.UnitY;
+            rl.Normals[i * 3] = nrm.X; rl.Normals[i * 3 + 1] = nrm.Y; rl.Normals[i * 3 + 2] = nrm.Z;
+            var uv = uvs.Length > 0 ? uvs[v] : Vector2.Zero;
+            rl.TexCoords[i * 2] = uv.X; rl.TexCoords[i * 2 + 1] = 1f - uv.Y;
+        }
+        for (int i = 0; i < pieceIndices.Count; i++) rl.Indices[i] = pieceIndices[i];
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    static void Unload(Entry entry)
+    {
+        foreach (var piece in entry.Pieces) Raylib.UnloadMesh(piece);
+        entry.Pieces.Clear();
+    }
+
+    sealed class Entry
+    {
+        public List<RlMesh> Pieces = [];
+        public int Version;
+        public long LastUsed;
+    }
+}

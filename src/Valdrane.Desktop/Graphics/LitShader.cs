@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+using Valdrane.Platform.Rendering;
+using Color = Valdrane.Platform.Rendering.Color;
+
+namespace Valdrane.Desktop.Graphics;
+
+/// <summary>
+/// The surface shader of the 3D scene: the material's colour times its texture, shaded by up to
+/// <see cref="MaxLights"/> directional lights (Lambert) and the ambient light, or unshaded for unlit
+/// materials. Surfaces seen from behind are shaded with their normal turned towards the viewer.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDirection[4];
+        uniform vec3 lightColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            if (lit == 0) { finalColor = albedo; return; }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
+    readonly int litLocation, ambientLocation, countLocation, directionLocation, colorLocation;
+    readonly Vector3[] directions = new Vector3[MaxLights];
+    readonly Vector3[] colors = new Vector3[MaxLights];
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        litLocation = Raylib.GetShaderLocation(Shader, "lit");
+        ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
+        countLocation = Raylib.GetShaderLocation(Shader, "lightCount");
+        directionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
+        colorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets the lights of this frame: ambient plus the first <see cref="MaxLights"/> directional lights.</summary>
+    public void SetLights(Color ambient, IReadOnlyList<Light> lights)
+    {
+        int count = Math.Min(lights.Count, MaxLights);
+        for (int i = 0; i < count; i++)
+        {
+            var l = lights[i];
+            directions[i] = l.Direction;
+            colors[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Max(l.Intensity, 0f);
+        }
+        Raylib.SetShaderValue(Shader, ambientLocation, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, countLocation, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, directionLocation, directions, ShaderUniformDataType.Vec3, MaxLights);
+        Raylib.SetShaderValueV(Shader, colorLocation, colors, ShaderUniformDataType.Vec3, MaxLights);
+    }
+
+    /// <summary>Whether the next surfaces are shaded.</summary>
+    public void SetLit(bool lit) => Raylib.SetShaderValue(Shader, litLocation, lit ? 1 : 0, ShaderUniformDataType.Int);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Valdrane.Platform.Rendering;
+using PlatformColor = Valdrane.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Valdrane.Desktop.Graphics;
+
+/// <summary>
+/// Draws the 3D scene of a render scene through its main camera: the camera's background picture, the
+/// opaque surfaces, then the blended ones from far to near. Called by the window's drawing step.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    readonly GpuTextures textures;
+    readonly GpuMeshes meshes;
+    readonly LitShader shader = new();
+    readonly List<(Renderer Renderer, float Distance)> blended = [];
+    RlMaterial material;
+
+    public SceneDrawer(GpuTextures textures, GpuMeshes meshes)
+    {
+        this.textures = textures;
+        this.meshes = meshes;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Renderers drawn in the last frame, for the frame statistics.</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>The camera's background (colour and picture) over the whole render target.</summary>
+    public void DrawBackground(Camera? camera, int width, int height)
+    {
+        var color = camera?.BackgroundColor ?? new PlatformColor(0.1f, 0.11f, 0.13f);
+        Raylib.ClearBackground(ToRaylib(color));
+        if (camera?.BackgroundTexture is not { } picture || !textures.TryGet(picture, out var gpu)) return;
+
+        // scale to fill, keeping the picture's proportions, and crop what overflows
+        float scale = MathF.Max(width / (float)picture.Width, height / (float)picture.Height);
+        float srcW = width / scale, srcH = height / scale;
+        var source = new Rectangle((picture.Width - srcW) / 2f, (picture.Height - srcH) / 2f, srcW, srcH);
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>
+    /// Sets up the camera's view and projection (transposed for the GPU's column vectors) for 3D drawing
+    /// until <see cref="End3D"/>; world-space canvases are drawn in between.
+    /// </summary>
+    public void Begin3D(Camera camera)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+    }
+
+    public void End3D() => Raylib.EndMode3D();
+
+    /// <summary>Draws every renderer of the scene: opaque ones first, then blended ones far to near.</summary>
+    public void DrawRenderers(RenderScene scene, Camera camera)
+    {
+        shader.SetLights(scene.Ambient, scene.Lights);
+        var eye = camera.Transform.Position;
+        blended.Clear();
+        DrawnCount = 0;
+        foreach (var renderer in scene.Renderers)
+        {
+            if (renderer.Mesh == null || renderer.SharedMaterial is not { } m) continue;
+            if (m.IsBlended)
+            {
+                if (m.Color.A > 0f) blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Bounds.Center)));
+                continue;
+            }
+            Draw(renderer, m);
+        }
+        if (blended.Count == 0) return;
+
+        blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        // blended surfaces test depth against the opaque ones but do not hide each other
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, _) in blended) Draw(renderer, renderer.SharedMaterial!);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void Draw(Renderer renderer, Platform.Rendering.Material m)
+    {
+        if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        }
+        shader.SetLit(m.Lit);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+        foreach (var piece in meshes.Get(renderer.Mesh!)) Raylib.DrawMesh(piece, material, model);
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawnCount++;
+    }
+
+    public void Dispose()
+    {
+        unsafe
+        {
+            // the material's maps belong to raylib; its shader and textures are unloaded by their owners
+            Raylib.MemFree(material.Maps);
+        }
+        shader.Dispose();
+    }
+
+    public static RlColor ToRaylib(PlatformColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}
