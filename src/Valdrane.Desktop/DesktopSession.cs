@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Valdrane.Desktop.Graphics;
+using Valdrane.Desktop.Text;
 using Valdrane.Desktop.Window;
 using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
+using Valdrane.Platform.UI;
 
 namespace Valdrane.Desktop;
 
@@ -20,6 +22,9 @@ internal sealed class DesktopSession : IDisposable
     readonly GpuTextures textures = new();
     readonly GpuMeshes meshes = new();
     readonly SceneDrawer scene;
+    readonly FontLibrary fonts;
+    readonly UiDrawer ui;
+    readonly IFontMetrics? previousMetrics;
     readonly IDisposable drawStage;
     readonly Stopwatch wall = new();
     int frame;
@@ -32,6 +37,12 @@ internal sealed class DesktopSession : IDisposable
         this.engine = engine;
         this.options = options;
         scene = new SceneDrawer(textures, meshes);
+        fonts = new FontLibrary(options.FontPath ?? PackagedFont("DejaVuSans.ttf"), options.BoldFontPath ?? PackagedFont("DejaVuSans-Bold.ttf"));
+        ui = new UiDrawer(textures, fonts);
+        // layout measures text with the fonts it is drawn with
+        var uiSystem = UISystem.Of(engine);
+        previousMetrics = uiSystem.FontMetrics;
+        uiSystem.FontMetrics = fonts;
         drawStage = engine.AddStage(FrameStage.Draw, Draw);
     }
 
@@ -58,7 +69,7 @@ internal sealed class DesktopSession : IDisposable
             engine.Frame(dt);
             if (!drewThisFrame) DrawNothing();
             double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuBefore;
-            options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, 0));
+            options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, ui.CommandCount));
             if (screenshotDone) return 0;
             if (options.ExitAfterFrames && frame >= options.Frames) return 0;
         }
@@ -76,8 +87,9 @@ internal sealed class DesktopSession : IDisposable
             var pos = Raylib.GetWindowPosition();
             windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        foreach (var camera in RenderScene.Of(engine).Cameras)
-            camera.ScreenSize = new Vector2(RenderSize.Width, RenderSize.Height);
+        // the UI is laid out from the render size, so a HiDPI screen and a resize to the same pixels agree
+        float dpi = Raylib.GetScreenWidth() > 0 ? RenderSize.Width / (float)Raylib.GetScreenWidth() : 1f;
+        Screen.Of(engine).SetSize(RenderSize.Width, RenderSize.Height, dpi);
     }
 
     bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -94,13 +106,19 @@ internal sealed class DesktopSession : IDisposable
         {
             var render = RenderScene.Of(engine);
             var camera = render.MainCamera;
+            var lists = UISystem.Of(engine).BuildDrawLists();
+            ui.BeginFrame();
             scene.DrawBackground(camera, width, height);
             if (camera != null)
             {
                 scene.Begin3D(camera);
                 scene.DrawRenderers(render, camera);
+                foreach (var list in lists)
+                    if (list.RenderMode == CanvasRenderMode.WorldSpace) ui.DrawWorld(list, camera);
                 scene.End3D();
             }
+            foreach (var list in lists)
+                if (list.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) ui.DrawOverlay(list);
         }
         if (options.ScreenshotPath != null && frame >= options.Frames && !screenshotDone)
         {
@@ -119,11 +137,16 @@ internal sealed class DesktopSession : IDisposable
         Raylib.EndDrawing();
     }
 
+    static string PackagedFont(string file) => Path.Combine(AppContext.BaseDirectory, "Fonts", file);
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         drawStage.Dispose();
+        var uiSystem = UISystem.Of(engine);
+        if (uiSystem.FontMetrics == fonts && previousMetrics != null) uiSystem.FontMetrics = previousMetrics;
+        fonts.Dispose();
         scene.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -1,19 +1,20 @@
 using System.Numerics;
 using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
 
 namespace Valdrane.Platform.Rendering;
 
 /// <summary>
-/// A perspective camera at its node's place, looking down the node's -Z with +Y up. The backend sets
-/// <see cref="ScreenSize"/> to the size it draws at before each frame; screen points are in those
-/// pixels with the origin at the top-left corner and y going DOWN, as windows report the mouse.
+/// A perspective camera at its node's place, looking down the node's -Z with +Y up. It sees a picture
+/// of <see cref="ScreenSize"/> pixels; screen points are in those pixels with the origin at the top-left
+/// corner and y going DOWN, as windows report the mouse.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ICanvasCamera
 {
     float fieldOfView = 60f;
     float nearClip = 0.05f;
     float farClip = 500f;
-    Vector2 screenSize = new(1280, 720);
+    Vector2? screenSize;
 
     /// <summary>The vertical field of view in degrees, strictly between 0 and 180.</summary>
     public float FieldOfView
@@ -49,17 +50,27 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// The size of the picture in pixels; the backend sets it each frame from its render size. A size
-    /// below one pixel counts as one (a minimised window).
+    /// The size of the picture in pixels: the engine's <see cref="Screen"/> (which the backend sets from
+    /// its render size) unless set here, as for a camera drawing into a picture of its own. A size below
+    /// one pixel counts as one (a minimised window).
     /// </summary>
     public Vector2 ScreenSize
     {
-        get => screenSize;
+        get
+        {
+            if (screenSize is { } own) return own;
+            if (Node?.Engine is { } engine)
+            {
+                var screen = Screen.Of(engine);
+                return new Vector2(screen.Width, screen.Height);
+            }
+            return new Vector2(1280, 720);
+        }
         set => screenSize = Vector2.Max(value, Vector2.One);
     }
 
     /// <summary>Width over height of <see cref="ScreenSize"/>.</summary>
-    public float Aspect => screenSize.X / screenSize.Y;
+    public float Aspect => ScreenSize.X / ScreenSize.Y;
 
     /// <summary>
     /// Shift of the picture's centre, in fractions of its width and height (0.5 moves the principal point
@@ -120,7 +131,8 @@ public sealed class Camera : Component
     /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var ndc = new Vector2(2f * screenPoint.X / screenSize.X - 1f, 1f - 2f * screenPoint.Y / screenSize.Y);
+        var size = ScreenSize;
+        var ndc = new Vector2(2f * screenPoint.X / size.X - 1f, 1f - 2f * screenPoint.Y / size.Y);
         if (!Matrix4x4.Invert(ViewProjectionMatrix, out var inverse)) return new Ray(Transform.Position, Transform.Forward);
         var near = Unproject(new Vector3(ndc, -1f), inverse);
         var far = Unproject(new Vector3(ndc, 1f), inverse);
@@ -137,9 +149,22 @@ public sealed class Camera : Component
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
         float depth = clip.W; // -z in camera space
         if (MathF.Abs(clip.W) < 1e-12f) return new Vector3(float.NaN, float.NaN, 0f);
-        float x = (clip.X / clip.W + 1f) * 0.5f * screenSize.X;
-        float y = (1f - clip.Y / clip.W) * 0.5f * screenSize.Y;
+        var size = ScreenSize;
+        float x = (clip.X / clip.W + 1f) * 0.5f * size.X;
+        float y = (1f - clip.Y / clip.W) * 0.5f * size.Y;
         return new Vector3(x, y, depth);
+    }
+
+    (Vector3 Origin, Vector3 Direction) ICanvasCamera.ScreenPointToRay(Vector2 screenPoint)
+    {
+        var ray = ScreenPointToRay(screenPoint);
+        return (ray.Origin, ray.Direction);
+    }
+
+    Vector2 ICanvasCamera.WorldToScreenPoint(Vector3 worldPoint)
+    {
+        var p = WorldToScreenPoint(worldPoint);
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>The enabled camera with the highest <see cref="Depth"/> in the engine's scene, or none.</summary>

@@ -86,6 +86,18 @@ public class CameraTests
     }
 
     [Fact]
+    public void ACameraSeesTheEnginesScreenUnlessGivenASizeOfItsOwn()
+    {
+        var node = engine.AddRoot(new SceneNode("Camera"));
+        var camera = node.AddComponent<Camera>();
+        Valdrane.Platform.UI.Screen.Of(engine).SetSize(800, 400);
+        Assert.Equal(new Vector2(800, 400), camera.ScreenSize);
+        Assert.Equal(2f, camera.Aspect);
+        camera.ScreenSize = new Vector2(300, 300);
+        Assert.Equal(1f, camera.Aspect);
+    }
+
+    [Fact]
     public void NearPlaneMapsToMinusOneAndFarPlaneToOne()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
