@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Valdrane.Desktop.Graphics;
-using Valdrane.Desktop.Text;
+using Valdrane.Desktop.Typography;
 using Valdrane.Desktop.Window;
 using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Valdrane.Desktop.Text;
+using Valdrane.Desktop.Typography;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
 using Valdrane.Platform.UI.Drawing;
@@ -88,8 +88,7 @@ internal sealed class UiDrawer
         if (!textures.TryGet(command.Texture, out var texture)) return;
         var vertices = list.Vertices;
         var indices = list.Indices;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        BeginQuads(texture.Id);
         int end = command.IndexStart + command.IndexCount;
         for (int i = command.IndexStart; i + 2 < end; i += 3)
         {
@@ -98,9 +97,10 @@ internal sealed class UiDrawer
             var c = vertices[indices[i + 2]];
             if (command.Clip is not { } clip || Inside(clip, a.Position) && Inside(clip, b.Position) && Inside(clip, c.Position))
             {
-                Rlgl.CheckRenderBatchLimit(3);
+                Rlgl.CheckRenderBatchLimit(4);
                 Emit(a.Position, a.Uv, a.Color);
                 Emit(b.Position, b.Uv, b.Color);
+                Emit(c.Position, c.Uv, c.Color);
                 Emit(c.Position, c.Uv, c.Color);
                 continue;
             }
@@ -123,8 +123,7 @@ internal sealed class UiDrawer
         var color = run.Color;
         float pen = run.Position.X, top = run.Position.Y;
 
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        BeginQuads(font.Texture.Id);
         var text = run.Text.AsSpan();
         for (int i = 0; i < text.Length; i++)
         {
@@ -147,6 +146,17 @@ internal sealed class UiDrawer
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Starts textured geometry. Everything is sent as quads, as raylib's own textured drawing is: its
+    /// batch starts a new draw on a texture change with the quad kind, so mixing kinds across texture
+    /// changes would draw triangles as quads. A triangle is a quad with its last corner repeated.
+    /// </summary>
+    static void BeginQuads(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
     /// <summary>An axis-aligned textured rectangle, cut to the clip rectangle with its texture coordinates.</summary>
     void Quad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, PlatformColor color, Rect? clip)
     {
@@ -161,15 +171,11 @@ internal sealed class UiDrawer
             var newUvMax = uvMin + (cMax - min) / size * uvSize;
             (min, max, uvMin, uvMax) = (cMin, cMax, newUvMin, newUvMax);
         }
-        Rlgl.CheckRenderBatchLimit(6);
-        var tr = new Vector2(max.X, min.Y);
-        var bl = new Vector2(min.X, max.Y);
+        Rlgl.CheckRenderBatchLimit(4);
         Emit(min, uvMin, color);
-        Emit(bl, new Vector2(uvMin.X, uvMax.Y), color);
+        Emit(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color);
         Emit(max, uvMax, color);
-        Emit(min, uvMin, color);
-        Emit(max, uvMax, color);
-        Emit(tr, new Vector2(uvMax.X, uvMin.Y), color);
+        Emit(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color);
     }
 
     /// <summary>Cuts a triangle to the clip rectangle (Sutherland-Hodgman) and draws what is left as a fan.</summary>
@@ -185,9 +191,10 @@ internal sealed class UiDrawer
         n = ClipAgainst(n, 1, clip.YMax, keepAbove: false);
         for (int i = 1; i + 1 < n; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             Emit(polygon[0], polygonUv[0], polygonColor[0]);
             Emit(polygon[i], polygonUv[i], polygonColor[i]);
+            Emit(polygon[i + 1], polygonUv[i + 1], polygonColor[i + 1]);
             Emit(polygon[i + 1], polygonUv[i + 1], polygonColor[i + 1]);
         }
     }

@@ -24,7 +24,10 @@ internal static unsafe class RaylibLog
     static void Write(int level, sbyte* format, sbyte* args)
     {
         if (!verbose && level < (int)TraceLogLevel.Warning) return;
-        Log.Warning("raylib: " + Format(format, args));
+        var line = Format(format, args);
+        // tall accented capitals overflow the atlas cell a little; raylib says so for each, harmlessly
+        if (!verbose && line.StartsWith("FONT: Character", StringComparison.Ordinal)) return;
+        Log.Warning("raylib: " + line);
     }
 
     static string Format(sbyte* format, sbyte* args)

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Valdrane.Platform.Diagnostics;
 using RlFont = Raylib_cs.Font;
 
-namespace Valdrane.Desktop.Text;
+namespace Valdrane.Desktop.Typography;
 
 /// <summary>
 /// One typeface (a TTF file, or raylib's built-in font when there is none) rasterised into atlases at a

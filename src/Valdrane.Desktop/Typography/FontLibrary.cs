@@ -1,7 +1,7 @@
 using Valdrane.Platform.UI;
 using PlatformFont = Valdrane.Platform.UI.Font;
 
-namespace Valdrane.Desktop.Text;
+namespace Valdrane.Desktop.Typography;
 
 /// <summary>
 /// The fonts the window draws with, and the metrics text layout measures with (so the two agree). A label

@@ -1,4 +1,4 @@
-namespace Valdrane.Desktop.Text;
+namespace Valdrane.Desktop.Typography;
 
 /// <summary>
 /// The characters the font atlases hold: printable ASCII, Latin-1, Latin Extended-A (œ, Œ, Ÿ and the
