@@ -51,6 +51,14 @@ public sealed class TestApp : IDisposable
         File.WriteAllText(file, text);
     }
 
+    /// <summary>Writes a binary resource file into the store's folder.</summary>
+    public void WriteBytes(string path, byte[] bytes)
+    {
+        var file = Path.Combine(folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Engine.Frame(Step);
