@@ -1,0 +1,121 @@
+using OpenCvSharp;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Tracking.Cameras;
+using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Worker;
+
+namespace Valdrane.Tracking.Tests;
+
+/// <summary>The worker tracks the newest frame off the main thread and survives a source that fails.</summary>
+public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
+{
+    [Fact]
+    public void The_simulated_camera_is_tracked_on_the_worker_and_found()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var worker = new TrackingWorker(new SimulatedCamera(scene.Picture, TestScene.WidthMetres), tracker);
+        worker.Start();
+        TrackingStatus? found = null;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (found is null && DateTime.UtcNow < deadline)
+        {
+            using var frame = worker.WaitForResult(TimeSpan.FromSeconds(1));
+            if (frame is { Result.IsFound: true }) found = frame.Result.Status;
+        }
+        Assert.NotNull(found);
+    }
+
+    [Fact]
+    public void A_failing_source_is_reported_once_and_replaced_by_the_fallback()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var log = Log.Capture();
+        using var worker = new TrackingWorker(new FailingSource(), tracker,
+            () => new SimulatedCamera(scene.Picture, TestScene.WidthMetres) { Paced = false });
+        worker.Start();
+        using var frame = worker.WaitForResult(TimeSpan.FromSeconds(10));
+        Assert.NotNull(frame);
+        Assert.Equal("simulated camera", frame.Source);
+        Assert.Single(log.Lines, l => l.Contains("Switching to the simulated camera", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_fallback_a_failing_source_stops_with_its_reason()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var log = Log.Capture();
+        using var worker = new TrackingWorker(new FailingSource(), tracker);
+        worker.Start();
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (worker.Failure is null && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.Equal("unplugged", worker.Failure);
+        Assert.Null(worker.TryTakeLatest());
+    }
+
+    [Fact]
+    public void The_slot_keeps_only_the_newest_item()
+    {
+        using var slot = new LatestSlot<Item>();
+        var first = new Item();
+        slot.Put(first);
+        slot.Put(new Item(2));
+        Assert.True(first.Disposed);
+        Assert.Equal(1, slot.Dropped);
+        Assert.Equal(2, slot.TryTake()!.Value);
+        Assert.Null(slot.TryTake());
+        Assert.Null(slot.Take(TimeSpan.FromMilliseconds(10), TestContext.Current.CancellationToken));
+    }
+
+    [Theory]
+    [InlineData("sim", CameraSources.Kind.Simulated)]
+    [InlineData(null, CameraSources.Kind.Simulated)]
+    [InlineData("0", CameraSources.Kind.Webcam)]
+    [InlineData("2", CameraSources.Kind.Webcam)]
+    [InlineData("-1", CameraSources.Kind.Video)]
+    [InlineData("clip.mp4", CameraSources.Kind.Video)]
+    public void Camera_values_name_their_source(string? value, CameraSources.Kind kind) =>
+        Assert.Equal(kind, CameraSources.Parse(value).Kind);
+
+    [Fact]
+    public void Devices_that_cannot_be_opened_give_null_and_a_line()
+    {
+        using var log = Log.Capture();
+        Assert.Null(CameraSources.OpenDevice("57"));
+        Assert.Null(CameraSources.OpenDevice("/nonexistent/clip.mp4"));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Fact]
+    public void Looking_away_takes_the_paper_out_of_the_frame_and_back()
+    {
+        using var camera = new SimulatedCamera(scene.Picture, TestScene.WidthMetres) { Paced = false, LookAwaySeconds = 0 };
+        using var frame = new Mat();
+        camera.Read(frame);
+        Assert.True(Inside(camera.LastTruth!.Value));
+        camera.ToggleLookAway();
+        camera.Read(frame);
+        Assert.False(Inside(camera.LastTruth!.Value));
+        camera.ToggleLookAway();
+        camera.Zoom(3);
+        camera.Orbit(40, 60);
+        camera.Read(frame);
+        Assert.True(Inside(camera.LastTruth!.Value));
+        Assert.Equal(35, camera.View.TiltDegrees, 3);
+
+        static bool Inside(Geometry.Quad q) => q.ToArray().Any(p => p.X is >= 0 and < 640 && p.Y is >= 0 and < 480);
+    }
+
+    sealed class Item(int value = 1) : IDisposable
+    {
+        public int Value => value;
+        public bool Disposed { get; private set; }
+        public void Dispose() => Disposed = true;
+    }
+
+    sealed class FailingSource : ICameraSource
+    {
+        public string Description => "camera 9";
+        public CameraRead Read(Mat frame) => CameraRead.Failed("unplugged");
+        public void Dispose() { }
+    }
+}
