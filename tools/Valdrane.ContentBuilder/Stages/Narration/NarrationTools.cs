@@ -18,11 +18,16 @@ public sealed class NarrationTools
     private NarrationTools(Dictionary<string, string> paths) => this.paths = paths;
 
     /// <summary>The tools found on the PATH, or null with the names of those missing.</summary>
-    public static NarrationTools? Find(out IReadOnlyList<string> missing)
+    public static NarrationTools? Find(out IReadOnlyList<string> missing) =>
+        Find(Environment.GetEnvironmentVariable("PATH") ?? "", out missing);
+
+    /// <summary>The tools found in the folders of <paramref name="searchPath"/> (a PATH-style list), or null with the names of those missing.</summary>
+    public static NarrationTools? Find(string searchPath, out IReadOnlyList<string> missing)
     {
+        ArgumentNullException.ThrowIfNull(searchPath);
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
         var lacking = new List<string>();
-        string[] folders = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        string[] folders = searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         foreach (string program in Programs)
         {
             string? path = folders.Select(f => Path.Combine(f, program)).FirstOrDefault(File.Exists);
