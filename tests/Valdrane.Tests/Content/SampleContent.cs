@@ -1,3 +1,4 @@
+using Valdrane.Content;
 using Valdrane.Content.Records;
 using Valdrane.Platform.Content;
 
@@ -31,7 +32,7 @@ public sealed class SampleContent : IDisposable
     public IReadOnlyDictionary<string, string> Translations(string language)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var item in Read<TranslationFile>($"Localization/{language}").items)
+        foreach (var item in Read<LocalizationData>($"Localization/{language}").items)
         {
             Assert.False(string.IsNullOrEmpty(item.key), $"Localization/{language}: an entry without key.");
             Assert.True(table.TryAdd(item.key!, item.value ?? ""), $"Localization/{language}: '{item.key}' appears twice.");
@@ -58,18 +59,5 @@ public sealed class SampleContent : IDisposable
             if (File.Exists(Path.Combine(dir.FullName, "Valdrane.slnx"))) return dir.FullName;
         }
         throw new InvalidOperationException("The tests run outside the repository: no Valdrane.slnx above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>The form of a translation file, as the localization manager reads it.</summary>
-    public sealed class TranslationFile
-    {
-        public TranslationEntry[] items = [];
-    }
-
-    /// <summary>One entry of a translation file.</summary>
-    public sealed class TranslationEntry
-    {
-        public string? key;
-        public string? value;
     }
 }
