@@ -99,6 +99,7 @@ internal sealed class DrawListBuilder
 
     void DrawGraphic(Graphic graphic, Rect rect, Matrix4x4 toList, float alpha, Rect? clip)
     {
+        alpha *= graphic.FadeAlphaValue;
         var color = graphic.Color * graphic.TintColor;
         color = color with { A = color.A * alpha };
         if (color.A <= 0f) return;

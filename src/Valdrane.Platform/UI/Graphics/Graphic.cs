@@ -41,7 +41,22 @@ public abstract class Graphic : Component
         tint = new TintFade(tint.Evaluate(now), target, now, duration);
     }
 
+    /// <summary>
+    /// Starts fading the graphic's own visibility (multiplying its alpha) to <paramref name="alpha"/> over
+    /// <paramref name="duration"/> seconds; toggles show and hide their check mark this way.
+    /// </summary>
+    public void FadeAlpha(float alpha, float duration)
+    {
+        float now = Node?.Engine?.Clock.Time ?? 0f;
+        float from = fade.Evaluate(now).A;
+        fade = new TintFade(Color.White.WithAlpha(from), Color.White.WithAlpha(alpha), now, duration);
+    }
+
+    /// <summary>The visibility set by <see cref="FadeAlpha"/>, 1 unless faded.</summary>
+    public float FadeAlphaValue => fade.Evaluate(Node?.Engine?.Clock.Time ?? 0f).A;
+
     TintFade tint = new(Color.White, Color.White, 0f, 0f);
+    TintFade fade = new(Color.White, Color.White, 0f, 0f);
 
     readonly record struct TintFade(Color From, Color To, float StartTime, float Duration)
     {

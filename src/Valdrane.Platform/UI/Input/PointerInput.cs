@@ -1,0 +1,278 @@
+using System.Numerics;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// The engine's pointer and key input. The backend (or a test) feeds presses, releases, moves and wheel
+/// turns at screen points (pixels, y down) and keys; they queue until the input step of the next frame,
+/// where the layout is brought up to date and each event is dispatched in order: press, release, click,
+/// drag (begin, drag, end), wheel, enter and exit, to the top-most UI raycast target under the pointer, or,
+/// when no UI lies there, to the nearest node that a registered <see cref="IWorldRaycaster"/> finds.
+/// </summary>
+public sealed class PointerInput
+{
+    readonly Engine engine;
+    readonly Queue<InputEvent> queue = new();
+    readonly List<IWorldRaycaster> worldRaycasters = [];
+    readonly PointerEventData data = new();
+    readonly List<SceneNode> hovered = [];
+    bool pressed;
+    bool dragCandidate;
+
+    PointerInput(Engine engine)
+    {
+        this.engine = engine;
+        engine.AddStage(FrameStage.Input, Dispatch);
+    }
+
+    /// <summary>This engine's pointer input, made (and hooked into the input step) on first use.</summary>
+    public static PointerInput Of(Engine engine) => engine.GetService(static e => new PointerInput(e));
+
+    /// <summary>Screen pixels a press must move before it becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 8f;
+
+    /// <summary>The pointer's last known screen position.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Whether the left button is down.</summary>
+    public bool IsPressed => pressed;
+
+    /// <summary>The selectable chosen last by a press (shown in its selected colour), or null.</summary>
+    public Selectable? Selected { get; private set; }
+
+    /// <summary>Raised at the input step for each key pressed, in order.</summary>
+    public event Action<UIKey>? KeyPressed;
+
+    // feeding, from the backend's input polling or a test
+
+    public void Press(Vector2 screenPoint, PointerButton button = PointerButton.Left) => queue.Enqueue(new(Kind.Press, screenPoint, button, 0f, default));
+
+    public void Release(Vector2 screenPoint, PointerButton button = PointerButton.Left) => queue.Enqueue(new(Kind.Release, screenPoint, button, 0f, default));
+
+    public void Move(Vector2 screenPoint) => queue.Enqueue(new(Kind.Move, screenPoint, PointerButton.Left, 0f, default));
+
+    /// <summary>A wheel turn at a point: positive notches away from the user (scroll up).</summary>
+    public void Wheel(Vector2 screenPoint, float notches) => queue.Enqueue(new(Kind.Wheel, screenPoint, PointerButton.Left, notches, default));
+
+    public void Key(UIKey key) => queue.Enqueue(new(Kind.Key, Position, PointerButton.Left, 0f, key));
+
+    /// <summary>A press and release at one point, as a tap.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Press(screenPoint);
+        Release(screenPoint);
+    }
+
+    /// <summary>Adds a finder of 3D nodes under the pointer (collider picking), asked when no UI is hit.</summary>
+    public void AddWorldRaycaster(IWorldRaycaster raycaster)
+    {
+        ArgumentNullException.ThrowIfNull(raycaster);
+        if (!worldRaycasters.Contains(raycaster)) worldRaycasters.Add(raycaster);
+    }
+
+    public void RemoveWorldRaycaster(IWorldRaycaster raycaster) => worldRaycasters.Remove(raycaster);
+
+    /// <summary>The top-most UI raycast target under a screen point, with the current layout.</summary>
+    public UIRaycastHit? RaycastUI(Vector2 screenPoint) => UIRaycaster.Raycast(UISystem.Of(engine).CanvasesInDrawOrder(), screenPoint);
+
+    /// <summary>The nearest 3D node the world raycasters find under a screen point.</summary>
+    public WorldHit? RaycastWorld(Vector2 screenPoint)
+    {
+        WorldHit? best = null;
+        foreach (var r in worldRaycasters.ToArray())
+        {
+            WorldHit? hit;
+            try { hit = r.Raycast(screenPoint); }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Error($"A world raycaster failed: {e.Message}");
+                continue;
+            }
+            if (hit is { } h && h.Node.IsAlive && (best == null || h.Distance < best.Value.Distance)) best = h;
+        }
+        return best;
+    }
+
+    /// <summary>Whether a UI raycast target lies under the point.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint) => RaycastUI(screenPoint) != null;
+
+    /// <summary>Makes a selectable the selected one (null: none), telling the old and new ones.</summary>
+    public void Select(Selectable? selectable)
+    {
+        if (Selected == selectable) return;
+        var old = Selected;
+        Selected = selectable;
+        old?.SelectionChanged();
+        selectable?.SelectionChanged();
+    }
+
+    // the input step
+
+    void Dispatch()
+    {
+        if (queue.Count == 0) return;
+        UISystem.Of(engine).UpdateLayout();
+        while (queue.Count > 0)
+        {
+            var e = queue.Dequeue();
+            // consecutive moves: only the last one matters
+            if (e.Kind == Kind.Move && queue.Count > 0 && queue.Peek().Kind == Kind.Move) continue;
+            data.Time = engine.Clock.Time;
+            switch (e.Kind)
+            {
+                case Kind.Press: OnPress(e.Point, e.Button); break;
+                case Kind.Release: OnRelease(e.Point, e.Button); break;
+                case Kind.Move: OnMove(e.Point); break;
+                case Kind.Wheel: OnWheel(e.Point, e.Notches); break;
+                case Kind.Key: RaiseKey(e.Key); break;
+            }
+        }
+    }
+
+    void OnPress(Vector2 point, PointerButton button)
+    {
+        var hitNode = HitAt(point);
+        UpdateHover(hitNode);
+        if (button != PointerButton.Left)
+        {
+            // other buttons only reach down and up handlers
+            EventRouting.Send<IPointerDownHandler>(hitNode, data, static (h, d) => h.OnPointerDown(d));
+            return;
+        }
+        if (pressed) OnRelease(point, button); // a lost release: end the old press first
+        pressed = true;
+        data.Button = button;
+        data.PressPosition = point;
+        data.PressEventCamera = data.EventCamera;
+        data.IsDragging = false;
+        data.PassDragToParent = false;
+
+        var downTarget = EventRouting.Send<IPointerDownHandler>(hitNode, data, static (h, d) => h.OnPointerDown(d));
+        data.PointerPress = downTarget ?? EventRouting.Find<IPointerClickHandler>(hitNode);
+        data.PointerDrag = EventRouting.Find<IDragHandler>(hitNode);
+        dragCandidate = data.PointerDrag != null;
+
+        var selectable = data.PointerPress?.GetComponent<Selectable>();
+        Select(selectable != null && selectable.IsInteractable() ? selectable : null);
+    }
+
+    void OnRelease(Vector2 point, PointerButton button)
+    {
+        var hitNode = HitAt(point);
+        if (button != PointerButton.Left || !pressed)
+        {
+            EventRouting.Send<IPointerUpHandler>(hitNode, data, static (h, d) => h.OnPointerUp(d));
+            UpdateHover(hitNode);
+            return;
+        }
+        pressed = false;
+        var press = data.PointerPress;
+        if (press != null && press.IsAlive)
+        {
+            EventRouting.SendTo<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
+            var clickTarget = EventRouting.Find<IPointerClickHandler>(hitNode);
+            if (clickTarget == press)
+                EventRouting.SendTo<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
+        }
+        if (data.IsDragging && data.PointerDrag is { IsAlive: true } drag)
+            EventRouting.SendTo<IEndDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
+        data.IsDragging = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        dragCandidate = false;
+        UpdateHover(hitNode);
+    }
+
+    void OnMove(Vector2 point)
+    {
+        var hitNode = HitAt(point);
+        UpdateHover(hitNode);
+        if (!pressed) return;
+        if (dragCandidate && !data.IsDragging && Vector2.Distance(point, data.PressPosition) >= DragThreshold)
+            BeginDrag();
+        if (data.IsDragging && data.PointerDrag is { IsAlive: true } drag)
+            EventRouting.SendTo<IDragHandler>(drag, data, static (h, d) => h.OnDrag(d));
+    }
+
+    void BeginDrag()
+    {
+        // the drag goes to the nearest begin-drag handler that keeps it
+        var target = data.PointerDrag;
+        while (target != null)
+        {
+            data.PassDragToParent = false;
+            EventRouting.SendTo<IBeginDragHandler>(target, data, static (h, d) => h.OnBeginDrag(d));
+            if (!data.PassDragToParent) break;
+            target = EventRouting.Find<IDragHandler>(target.Parent);
+        }
+        data.PassDragToParent = false;
+        data.PointerDrag = target;
+        if (target == null)
+        {
+            dragCandidate = false;
+            return;
+        }
+        data.IsDragging = true;
+        // a drag taken by something else cancels the press: no click after scrolling a list
+        if (data.PointerPress != null && data.PointerPress != target)
+        {
+            EventRouting.SendTo<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+            data.PointerPress = null;
+        }
+    }
+
+    void OnWheel(Vector2 point, float notches)
+    {
+        var hitNode = HitAt(point);
+        data.ScrollDelta = notches;
+        EventRouting.Send<IScrollHandler>(hitNode, data, static (h, d) => h.OnScroll(d));
+        data.ScrollDelta = 0f;
+    }
+
+    void RaiseKey(UIKey key)
+    {
+        var handler = KeyPressed;
+        if (handler == null) return;
+        foreach (var d in handler.GetInvocationList())
+            UIEvent.Run(() => ((Action<UIKey>)d)(key));
+    }
+
+    /// <summary>Updates the event data for a pointer position and gives the node hit there.</summary>
+    SceneNode? HitAt(Vector2 point)
+    {
+        data.Delta = point - Position;
+        data.Position = point;
+        Position = point;
+        var ui = RaycastUI(point);
+        if (ui is { } hit)
+        {
+            data.EventCamera = hit.Camera;
+            data.WorldHit = null;
+            data.HitNode = hit.Graphic.Node;
+            return data.HitNode;
+        }
+        data.EventCamera = null;
+        data.WorldHit = worldRaycasters.Count > 0 ? RaycastWorld(point) : null;
+        data.HitNode = data.WorldHit?.Node;
+        return data.HitNode;
+    }
+
+    void UpdateHover(SceneNode? node)
+    {
+        var chain = new List<SceneNode>();
+        for (var n = node; n != null; n = n.Parent) chain.Add(n);
+        foreach (var old in hovered)
+            if (!chain.Contains(old) && old.IsAlive)
+                EventRouting.SendTo<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d), onlyThisNode: true);
+        foreach (var now in chain)
+            if (!hovered.Contains(now))
+                EventRouting.SendTo<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d), onlyThisNode: true);
+        hovered.Clear();
+        hovered.AddRange(chain);
+    }
+
+    enum Kind { Press, Release, Move, Wheel, Key }
+
+    readonly record struct InputEvent(Kind Kind, Vector2 Point, PointerButton Button, float Notches, UIKey Key);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>A UI graphic under a screen point.</summary>
+public readonly record struct UIRaycastHit(Graphic Graphic, Canvas Canvas, Vector2 ScreenPosition, ICanvasCamera? Camera);
+
+/// <summary>
+/// Finds the top-most raycast target under a screen point: canvases from the top-most down, and in each
+/// the graphics in reverse drawing order (later siblings and children first). A graphic is hit when it is a
+/// raycast target, the point lies in its rectangle and inside the masks above it, no canvas group at or
+/// above it has blocks-raycasts off, and every <see cref="IRaycastFilter"/> at or above it (up to its
+/// canvas) answers true. A miss there lets the test go on to what lies behind.
+/// </summary>
+internal static class UIRaycaster
+{
+    public static UIRaycastHit? Raycast(IReadOnlyList<Canvas> canvasesInDrawOrder, Vector2 screenPoint)
+    {
+        var filters = new List<IRaycastFilter>();
+        for (int i = canvasesInDrawOrder.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvasesInDrawOrder[i];
+            var camera = canvas.RenderMode == CanvasRenderMode.WorldSpace ? canvas.WorldCamera : null;
+            if (!CanvasSpace.ScreenToCanvas(canvas, screenPoint, camera, out var canvasPoint)) continue;
+            filters.Clear();
+            var hit = Visit(canvas.Node, canvas.RootRect, canvasPoint, true, isRoot: true, screenPoint, camera, filters);
+            if (hit != null) return new UIRaycastHit(hit, canvas, screenPoint, camera);
+        }
+        return null;
+    }
+
+    static Graphic? Visit(SceneNode node, Rect parentRect, Vector2 parentPoint, bool blocks, bool isRoot,
+        Vector2 screenPoint, ICanvasCamera? camera, List<IRaycastFilter> filters)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        RectTransform? rt = null;
+        bool masks = false;
+        int filterCount = filters.Count;
+        foreach (var c in node.Components)
+        {
+            if (!c.IsAlive) continue;
+            switch (c)
+            {
+                case RectTransform r: rt = r; break;
+                case CanvasGroup g when g.Enabled: blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts; break;
+                case Canvas nested when !isRoot && !nested.Enabled: return null;
+                case RectMask m when m.Enabled: masks = true; break;
+            }
+            if (c is IRaycastFilter f && (c is not Component comp || comp.Enabled)) filters.Add(f);
+        }
+        try
+        {
+            var rect = parentRect;
+            var point = parentPoint;
+            if (!isRoot)
+            {
+                Matrix4x4 local;
+                if (rt != null)
+                {
+                    var pivot = rt.ComputePivotPosition(parentRect);
+                    rect = rt.ComputeRect(parentRect);
+                    local = CanvasSpace.LocalMatrix(node.Transform, pivot);
+                }
+                else local = node.Transform.LocalMatrix;
+                if (!Matrix4x4.Invert(local, out var inverse)) return null;
+                var p = Vector3.Transform(new Vector3(parentPoint, 0), inverse);
+                point = new Vector2(p.X, p.Y);
+            }
+            if (masks && !rect.Contains(point)) return null;
+
+            // later children are on top
+            var children = node.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = Visit(children[i], rect, point, blocks, false, screenPoint, camera, filters);
+                if (hit != null) return hit;
+            }
+            if (!blocks) return null;
+            var components = node.Components;
+            for (int i = components.Count - 1; i >= 0; i--)
+            {
+                if (components[i] is not Graphic g || !g.IsAlive || !g.Enabled || !g.RaycastTarget) continue;
+                if (!rect.Contains(point)) continue;
+                if (Passes(filters, screenPoint, camera)) return g;
+            }
+            return null;
+        }
+        finally
+        {
+            filters.RemoveRange(filterCount, filters.Count - filterCount);
+        }
+    }
+
+    static bool Passes(List<IRaycastFilter> filters, Vector2 screenPoint, ICanvasCamera? camera)
+    {
+        // nearest first, as they were met going down
+        for (int i = filters.Count - 1; i >= 0; i--)
+        {
+            bool valid;
+            try { valid = filters[i].IsRaycastLocationValid(screenPoint, camera); }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Error($"A raycast filter failed: {e.Message}");
+                valid = false;
+            }
+            if (!valid) return false;
+        }
+        return true;
+    }
+}

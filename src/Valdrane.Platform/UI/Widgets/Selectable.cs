@@ -1,0 +1,116 @@
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// The base of widgets that take input (toggles, buttons, scrollbars): interactable or not (a canvas group
+/// above can also forbid it), and a state (normal, highlighted under the pointer, pressed, selected after a
+/// press, disabled) shown by tinting <see cref="TargetGraphic"/> with the <see cref="Colors"/> block.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    bool interactable = true;
+    ColorBlock colors = ColorBlock.Default;
+    bool hovered, pressedDown;
+    SelectionState? shown;
+    Color shownColor;
+
+    /// <summary>Whether the widget takes input; off shows the disabled colour.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value) pressedDown = false;
+            Refresh(instant: false);
+        }
+    }
+
+    /// <summary>The graphic tinted by the state's colour.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>The tints per state; writing it shows the current state's new colour.</summary>
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            Refresh(instant: false);
+        }
+    }
+
+    /// <summary>The state the widget shows now.</summary>
+    public SelectionState CurrentState
+    {
+        get
+        {
+            if (!IsInteractable()) return SelectionState.Disabled;
+            if (pressedDown) return SelectionState.Pressed;
+            if (IsSelected) return SelectionState.Selected;
+            if (hovered) return SelectionState.Highlighted;
+            return SelectionState.Normal;
+        }
+    }
+
+    /// <summary>Interactable, and no canvas group at or above the node forbids it.</summary>
+    public bool IsInteractable() => interactable && (Node == null || CanvasGroup.AllowsInteraction(Node));
+
+    /// <summary>Whether this is the input's selected widget.</summary>
+    public bool IsSelected => Node?.Engine?.FindService<PointerInput>()?.Selected == this;
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left || !IsInteractable()) return;
+        pressedDown = true;
+        Refresh(instant: false);
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        pressedDown = false;
+        Refresh(instant: false);
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        hovered = true;
+        Refresh(instant: false);
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        hovered = false;
+        Refresh(instant: false);
+    }
+
+    protected internal override void OnEnabled() => Refresh(instant: true);
+
+    protected internal override void OnDisabled()
+    {
+        hovered = pressedDown = false;
+        shown = null;
+        if (Node.Engine?.FindService<PointerInput>() is { } input && input.Selected == this) input.Select(null);
+    }
+
+    // groups can change what is allowed without telling anyone: look once a frame
+    protected internal override void OnFrame() => Refresh(instant: false);
+
+    internal void SelectionChanged() => Refresh(instant: false);
+
+    /// <summary>Tints the target graphic for the current state when the state or its colour changed.</summary>
+    protected void Refresh(bool instant)
+    {
+        if (Node == null) return;
+        var state = CurrentState;
+        var color = colors.ColorOf(state) * new Color(colors.ColorMultiplier, colors.ColorMultiplier, colors.ColorMultiplier, colors.ColorMultiplier);
+        if (shown == state && shownColor == color && !instant) return;
+        shown = state;
+        shownColor = color;
+        TargetGraphic?.CrossFadeTint(color, instant || Node.Engine == null ? 0f : colors.FadeDuration);
+    }
+}

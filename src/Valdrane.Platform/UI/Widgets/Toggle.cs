@@ -1,0 +1,89 @@
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// An on/off widget. A click flips <see cref="IsOn"/>; every change made through <see cref="IsOn"/>
+/// raises <see cref="OnValueChanged"/> with the new state (bound listeners first, then added ones);
+/// <see cref="SetIsOnWithoutNotify"/> changes it silently. In a <see cref="ToggleGroup"/>, turning one on
+/// turns the others off, and the last one on cannot be turned off unless the group allows it.
+/// <see cref="Graphic"/>, when set, shows only while the toggle is on.
+/// </summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    bool isOn;
+    ToggleGroup? group;
+    UIEvent<bool> onValueChanged = new();
+
+    /// <summary>The on state; setting it to a new value raises <see cref="OnValueChanged"/>.</summary>
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>Raised with the new state whenever <see cref="IsOn"/> changes.</summary>
+    public UIEvent<bool> OnValueChanged => onValueChanged;
+
+    /// <summary>The check mark or fill shown while on.</summary>
+    public Graphic? Graphic { get; set; }
+
+    /// <summary>The group that keeps its toggles exclusive, or none.</summary>
+    public ToggleGroup? Group
+    {
+        get => group;
+        set
+        {
+            if (group == value) return;
+            group?.Unregister(this);
+            group = value;
+            if (group != null && IsActiveAndEnabled)
+            {
+                group.Register(this);
+                if (isOn) group.NotifyToggleOn(this, notify: true);
+            }
+        }
+    }
+
+    /// <summary>Changes the state without raising the event (the group still keeps its rule, silently).</summary>
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        IsOn = !IsOn;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        group?.Register(this);
+        ShowGraphic();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        group?.Unregister(this);
+    }
+
+    protected internal override void OnCloned(Component template)
+    {
+        onValueChanged = ((Toggle)template).onValueChanged.CopyFor(template, this);
+    }
+
+    void Set(bool value, bool notify)
+    {
+        if (isOn == value) return;
+        // the last toggle on in a group that forbids switching off stays on
+        if (!value && group != null && group.IsActiveAndEnabled && IsActiveAndEnabled && !group.AllowSwitchOff && !group.AnyOtherOn(this))
+            return;
+        isOn = value;
+        ShowGraphic();
+        if (isOn && group != null && group.IsActiveAndEnabled && IsActiveAndEnabled) group.NotifyToggleOn(this, notify);
+        if (notify) onValueChanged.Invoke(isOn);
+    }
+
+    void ShowGraphic() => Graphic?.FadeAlpha(isOn ? 1f : 0f, 0f);
+}

@@ -1,0 +1,76 @@
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// Keeps at most one of its toggles on: a toggle turning on turns the others off (each raising its event
+/// unless the change was silent). Without <see cref="AllowSwitchOff"/> the last one on stays on, and when
+/// the group starts with none on, its first toggle is turned on. Only enabled toggles on active nodes count.
+/// </summary>
+public sealed class ToggleGroup : Component
+{
+    readonly List<Toggle> toggles = [];
+
+    /// <summary>Whether every toggle of the group may be off.</summary>
+    public bool AllowSwitchOff { get; set; }
+
+    /// <summary>The group's active toggles, in the order they joined.</summary>
+    public IReadOnlyList<Toggle> Toggles => toggles;
+
+    /// <summary>The toggles that are on.</summary>
+    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
+
+    public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
+
+    /// <summary>Turns every toggle off, even without <see cref="AllowSwitchOff"/>.</summary>
+    public void SetAllTogglesOff(bool notify = true)
+    {
+        bool allow = AllowSwitchOff;
+        AllowSwitchOff = true;
+        try
+        {
+            foreach (var t in toggles.ToArray())
+                if (notify) t.IsOn = false;
+                else t.SetIsOnWithoutNotify(false);
+        }
+        finally { AllowSwitchOff = allow; }
+    }
+
+    protected internal override void OnStarted() => EnsureValidState();
+
+    protected internal override void OnCloned(Component template) => toggles.Clear();
+
+    internal void Register(Toggle toggle)
+    {
+        if (!toggles.Contains(toggle)) toggles.Add(toggle);
+    }
+
+    internal void Unregister(Toggle toggle) => toggles.Remove(toggle);
+
+    internal bool AnyOtherOn(Toggle toggle) => toggles.Any(t => t != toggle && t.IsOn);
+
+    internal void NotifyToggleOn(Toggle toggle, bool notify)
+    {
+        foreach (var other in toggles.ToArray())
+        {
+            if (other == toggle || !other.IsOn) continue;
+            bool allow = AllowSwitchOff;
+            AllowSwitchOff = true;
+            try
+            {
+                if (notify) other.IsOn = false;
+                else other.SetIsOnWithoutNotify(false);
+            }
+            finally { AllowSwitchOff = allow; }
+        }
+    }
+
+    /// <summary>Without switch-off, one toggle on: the first when none is, the first of those on when several are.</summary>
+    public void EnsureValidState()
+    {
+        if (toggles.Count == 0) return;
+        var on = toggles.Where(t => t.IsOn).ToList();
+        if (on.Count == 0 && !AllowSwitchOff) toggles[0].IsOn = true;
+        else if (on.Count > 1) NotifyToggleOn(on[0], notify: true);
+    }
+}
