@@ -95,13 +95,14 @@ public static class ImageGeometry
         float count = MathF.Ceiling(rect.Width / tile.X) * MathF.Ceiling(rect.Height / tile.Y);
         if (count > MaxTiles) tile *= MathF.Sqrt(count / MaxTiles);
 
-        for (float y = rect.Y; y < rect.YMax - 1e-4f; y += tile.Y)
+        int columns = (int)MathF.Ceiling(rect.Width / tile.X - 1e-4f), rows = (int)MathF.Ceiling(rect.Height / tile.Y - 1e-4f);
+        for (int j = 0; j < rows; j++)
         {
-            float y1 = MathF.Min(y + tile.Y, rect.YMax);
+            float y = rect.Y + j * tile.Y, y1 = j == rows - 1 ? rect.YMax : MathF.Min(y + tile.Y, rect.YMax);
             float fv = (y1 - y) / tile.Y;
-            for (float x = rect.X; x < rect.XMax - 1e-4f; x += tile.X)
+            for (int i = 0; i < columns; i++)
             {
-                float x1 = MathF.Min(x + tile.X, rect.XMax);
+                float x = rect.X + i * tile.X, x1 = i == columns - 1 ? rect.XMax : MathF.Min(x + tile.X, rect.XMax);
                 float fu = (x1 - x) / tile.X;
                 mesh.AddQuad(new Vector2(x, y), new Vector2(x1, y1), uvMin,
                     new Vector2(uvMin.X + (uvMax.X - uvMin.X) * fu, uvMin.Y + (uvMax.Y - uvMin.Y) * fv));

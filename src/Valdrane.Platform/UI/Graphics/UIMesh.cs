@@ -54,15 +54,15 @@ public sealed class UIMesh
     }
 
     /// <summary>The area the triangles cover (for checks of cut geometry).</summary>
-    public float Area()
+    public double Area()
     {
-        float area = 0f;
+        double area = 0;
         for (int t = 0; t + 2 < Triangles.Count; t += 3)
         {
             var a = Positions[Triangles[t]];
             var b = Positions[Triangles[t + 1]];
             var c = Positions[Triangles[t + 2]];
-            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            area += Math.Abs((double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y)) * 0.5;
         }
         return area;
     }

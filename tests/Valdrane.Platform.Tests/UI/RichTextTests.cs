@@ -1,0 +1,129 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.UI;
+using Valdrane.Platform.UI.Drawing;
+
+namespace Valdrane.Platform.Tests.UI;
+
+public class RichTextTests
+{
+    static string Describe(string markup) => string.Join(" | ", RichText.Parse(markup).Select(s =>
+        $"{s.Text}{(s.Bold ? " b" : "")}{(s.Size is { } z ? $" s{z}" : "")}{(s.Color is { } c ? $" #{string.Concat(ToHex(c))}" : "")}"));
+
+    static IEnumerable<string> ToHex(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        yield return $"{r:X2}{g:X2}{b:X2}";
+        if (a != 255) yield return $"{a:X2}";
+    }
+
+    [Theory]
+    [InlineData("plain", "plain")]
+    [InlineData("EX-CELLAR PRICE\n<b>12 €</b>", "EX-CELLAR PRICE\n | 12 € b")]
+    [InlineData("A\n<b>B</b>\n<size=12>C 2019</size>", "A\n | B b | \n | C 2019 s12")]
+    [InlineData("<b><color=#F6A99B>%</color>  13,5</b>", "% b #F6A99B |   13,5 b")]
+    [InlineData("<color=#11223380>x</color>", "x #11223380")]
+    [InlineData("<b>a<size=20>b</size>c</b>", "a b | b b s20 | c b")]
+    public void TagsStyleTheTextTheyEnclose(string markup, string expected) => Assert.Equal(expected, Describe(markup));
+
+    [Theory]
+    [InlineData("<i>italic</i>", "<i>italic</i>")]                     // unknown tag
+    [InlineData("<b>never closed", "<b>never closed")]                // unclosed
+    [InlineData("stray </b> close", "stray </b> close")]              // closing without opening
+    [InlineData("<size=abc>x</size>", "<size=abc>x</size>")]           // bad value
+    [InlineData("<size=-3>x</size>", "<size=-3>x</size>")]
+    [InlineData("<color=red>x</color>", "<color=red>x</color>")]       // names are not colours here
+    [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x</color>")]
+    [InlineData("a < b > c", "a < b > c")]
+    [InlineData("<<b>x</b>", "< | x b")]
+    [InlineData("<b", "<b")]
+    [InlineData("<>", "<>")]
+    [InlineData("", "")]
+    public void MalformedMarkupStaysAsTyped(string markup, string expected) => Assert.Equal(expected, Describe(markup));
+
+    [Fact]
+    public void MisnestedTagsKeepTheOuterPairAndShowTheRest()
+    {
+        // </b> closes <b> while <size> is still open: the size pair cannot be honoured
+        Assert.Equal("x<size=9>y b | </size>", Describe("<b>x<size=9>y</b></size>"));
+        Assert.Equal("x y", RichText.StripTags("<b>x</b> <color=#000000>y</color>"));
+    }
+
+    [Fact]
+    public void ColourTagsReplaceTheLabelColourInTheDrawList()
+    {
+        var ui = new UIFixture();
+        var rt = ui.Rect("Label", new Vector2(400, 100));
+        var text = rt.Node.AddComponent(new Text { Value = "<b><color=#F6A99B>%</color>  13,5</b>", FontSize = 20, Color = new Color(0, 0, 1, 0.5f) });
+        var runs = ui.UI.BuildDrawLists().Single().Commands.Select(c => c.Text!).ToList();
+        Assert.Equal(["%", "  13,5"], runs.Select(r => r.Text));
+        Assert.All(runs, r => Assert.True(r.Bold));
+        Assert.Equal(Color.FromBytes(0xF6, 0xA9, 0x9B), runs[0].Color);
+        Assert.Equal(new Color(0, 0, 1, 0.5f), runs[1].Color);
+        // the second run starts where the first ends
+        Assert.Equal(runs[0].Position.X + runs[0].Width, runs[1].Position.X, 3);
+    }
+}
+
+public class TextLayoutTests
+{
+    const float Char = 10f * HeadlessFontMetrics.AdvanceRatio; // 5 units per character at size 10
+
+    static TextLayout Lay(string markup, Rect rect, TextAnchor anchor = TextAnchor.UpperLeft, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, float spacing = 1f) =>
+        TextLayouter.Layout(RichText.Parse(markup), rect,
+            new TextLayouter.Settings(10f, false, null, anchor, wrap, VerticalWrapMode.Overflow, spacing), HeadlessFontMetrics.Instance);
+
+    [Fact]
+    public void WrapsBeforeTheWordThatWouldPassTheEdge()
+    {
+        // 12 characters fit on a line of 60
+        var layout = Lay("vins de la Valdrane rouges", new Rect(0, 0, 60, 100));
+        Assert.Equal(["vins de la ", "Valdrane ", "rouges"], layout.Lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
+        Assert.Equal(10 * Char, layout.Lines[0].Width, 3); // the trailing space does not count
+        Assert.Equal(3 * 12f, layout.Height, 3);
+    }
+
+    [Fact]
+    public void AWordWiderThanTheLineIsBrokenBetweenCharacters()
+    {
+        var layout = Lay("appellation", new Rect(0, 0, 20, 100)); // 4 characters a line
+        Assert.Equal(["appe", "llat", "ion"], layout.Lines.Select(l => l.Runs.Single().Text));
+    }
+
+    [Fact]
+    public void LineBreaksAndOverflowKeepLinesWhole()
+    {
+        var layout = Lay("first line\nsecond", new Rect(0, 0, 10, 100), wrap: HorizontalWrapMode.Overflow);
+        Assert.Equal(2, layout.Lines.Count);
+        Assert.Equal(10 * Char, layout.Width, 3);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 100f)]
+    [InlineData(TextAnchor.MiddleCenter, 40f, 56f)]
+    [InlineData(TextAnchor.LowerRight, 80f, 12f)]
+    public void AlignmentPlacesTheBlock(TextAnchor anchor, float left, float top)
+    {
+        var layout = Lay("abcd", new Rect(0, 0, 100, 100), anchor);
+        var line = layout.Lines.Single();
+        Assert.Equal(left, line.Runs[0].X, 3);
+        Assert.Equal(top, line.Baseline + line.Runs[0].Ascent, 3);
+    }
+
+    [Fact]
+    public void MixedSizesShareABaselineAndLineSpacingScalesTheGaps()
+    {
+        var layout = Lay("a<size=20>B</size>\nc", new Rect(0, 0, 100, 100), spacing: 1.5f);
+        var first = layout.Lines[0];
+        Assert.Equal(100f - 16f, first.Baseline, 3);          // ascent of the size-20 run
+        Assert.Equal(20f * 1.2f * 1.5f, first.Height, 3);
+        Assert.Equal(100f - 36f - 8f, layout.Lines[1].Baseline, 3); // below the first line's 36, by its own ascent
+    }
+
+    [Fact]
+    public void EmptyTextLaysOutToNothing()
+    {
+        Assert.Empty(Lay("", new Rect(0, 0, 10, 10)).Lines);
+        Assert.Equal(0f, Lay("", new Rect(0, 0, 10, 10)).Height);
+    }
+}
