@@ -1,0 +1,172 @@
+using System.Numerics;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Platform.Tests.UI;
+
+public class PointerInputTests
+{
+    readonly UIFixture ui = new();
+    readonly List<string> clicks = [];
+    static readonly Vector2 Centre = new(640, 360);
+
+    Button ButtonAt(SceneNode parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var image = UIFixture.Image(name, parent, size, position);
+        var button = image.Node.AddComponent(new Button { TargetGraphic = image });
+        button.OnClick.AddListener(() => clicks.Add(name));
+        return button;
+    }
+
+    void TapAt(Vector2 screen)
+    {
+        PointerInput.Of(ui.Engine).Tap(screen);
+        ui.Frames();
+    }
+
+    [Fact]
+    public void LaterSiblingsAndHigherCanvasesAreOnTop()
+    {
+        ButtonAt(ui.CanvasNode, "Back", new Vector2(200, 200));
+        ButtonAt(ui.CanvasNode, "Front", new Vector2(100, 100));
+        ui.Frames();
+        TapAt(Centre);
+        TapAt(Centre + new Vector2(80, 0)); // outside the front one
+        Assert.Equal(["Front", "Back"], clicks);
+
+        // a second canvas, later in the hierarchy, wins at equal order; a lower order sends it behind
+        var other = new SceneNode("Other");
+        other.AddComponent(new RectTransform());
+        var canvas = other.AddComponent(new Canvas());
+        ui.Engine.AddRoot(other);
+        ButtonAt(other, "Overlay", new Vector2(50, 50));
+        clicks.Clear();
+        TapAt(Centre);
+        canvas.SortOrder = -1;
+        TapAt(Centre);
+        canvas.SortOrder = 0;
+        ui.Canvas.SortOrder = -5;
+        TapAt(Centre);
+        Assert.Equal(["Overlay", "Front", "Overlay"], clicks);
+
+        // a disabled canvas takes nothing
+        canvas.Enabled = false;
+        clicks.Clear();
+        TapAt(Centre);
+        Assert.Equal(["Front"], clicks);
+    }
+
+    [Fact]
+    public void ChildGraphicsPassTheirEventsToTheHandlerAbove()
+    {
+        var button = ButtonAt(ui.CanvasNode, "Button", new Vector2(200, 60));
+        var label = UIFixture.Rect("Label", button.Node, new Vector2(180, 40)).Node.AddComponent(new Text { Value = "OK" });
+        label.RaycastTarget = true;
+        var icon = UIFixture.Image("Icon", button.Node, new Vector2(20, 20));
+        ui.Frames();
+        TapAt(Centre);
+        Assert.Equal(["Button"], clicks);
+        Assert.Same(icon.Node, PointerInput.Of(ui.Engine).RaycastUI(Centre)!.Value.Graphic.Node);
+    }
+
+    [Fact]
+    public void GroupsThatDoNotBlockAndFiltersThatSayNoLetEventsThrough()
+    {
+        ButtonAt(ui.CanvasNode, "Behind", new Vector2(300, 300));
+        var front = ButtonAt(ui.CanvasNode, "Front", new Vector2(100, 100));
+        var filter = front.Node.AddComponent(new HalfFilter());
+        ui.Frames();
+
+        TapAt(Centre + new Vector2(-20, 0)); // the filter's left half says yes
+        TapAt(Centre + new Vector2(20, 0));  // its right half says no: the event reaches what is behind
+        Assert.Equal(["Front", "Behind"], clicks);
+        Assert.Contains((Centre + new Vector2(20, 0), (ICanvasCamera?)null), filter.Asked);
+        // the filter is asked only inside the image's rectangle
+        int asked = filter.Asked.Count;
+        TapAt(Centre + new Vector2(120, 0));
+        Assert.Equal(asked, filter.Asked.Count);
+
+        var group = front.Node.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        clicks.Clear();
+        TapAt(Centre + new Vector2(-20, 0));
+        Assert.Equal(["Behind"], clicks);
+        group.BlocksRaycasts = true;
+        front.GetComponent<Image>()!.RaycastTarget = false;
+        TapAt(Centre + new Vector2(-20, 0));
+        Assert.Equal(["Behind", "Behind"], clicks);
+    }
+
+    [Fact]
+    public void ReleaseOffThePressedWidgetIsNoClick()
+    {
+        ButtonAt(ui.CanvasNode, "A", new Vector2(100, 100), new Vector2(-200, 0));
+        ButtonAt(ui.CanvasNode, "B", new Vector2(100, 100), new Vector2(200, 0));
+        ui.Frames();
+        var input = PointerInput.Of(ui.Engine);
+        input.Press(Centre + new Vector2(-200, 0));
+        input.Release(Centre + new Vector2(200, 0));
+        ui.Frames();
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void WorldRaycastersTakePressesNoUIWanted()
+    {
+        ButtonAt(ui.CanvasNode, "Panel", new Vector2(100, 100));
+        var label = new SceneNode("Label");
+        var tap = label.AddComponent(new TapRecorder());
+        ui.Engine.AddRoot(label);
+        var picker = new FakePicker(label);
+        PointerInput.Of(ui.Engine).AddWorldRaycaster(picker);
+        ui.Frames();
+
+        TapAt(Centre);               // over the panel: the UI takes it, the 3D scene is not asked
+        Assert.Equal(0, picker.Asked);
+        TapAt(new Vector2(100, 100)); // over nothing of the UI
+        Assert.Equal(["Panel"], clicks);
+        Assert.Equal(1, tap.Downs);
+        Assert.Equal(1, tap.Clicks);
+        Assert.Equal(new Vector2(100, 100), tap.LastHit!.Value.Point.AsVector2());
+    }
+
+    [Fact]
+    public void KeysAreRaisedInOrderAtTheInputStep()
+    {
+        var keys = new List<UIKey>();
+        var input = PointerInput.Of(ui.Engine);
+        input.KeyPressed += keys.Add;
+        input.Key(UIKey.Escape);
+        input.Key(UIKey.F11);
+        Assert.Empty(keys);
+        ui.Frames();
+        Assert.Equal([UIKey.Escape, UIKey.F11], keys);
+    }
+
+    sealed class HalfFilter : Component, IRaycastFilter
+    {
+        public readonly List<(Vector2, ICanvasCamera?)> Asked = [];
+        public bool IsRaycastLocationValid(Vector2 screenPosition, ICanvasCamera? eventCamera)
+        {
+            Asked.Add((screenPosition, eventCamera));
+            return screenPosition.X < 640;
+        }
+    }
+
+    sealed class TapRecorder : Component, IPointerDownHandler, IPointerClickHandler
+    {
+        public int Downs, Clicks;
+        public WorldHit? LastHit;
+        public void OnPointerDown(PointerEventData e) { Downs++; LastHit = e.WorldHit; }
+        public void OnPointerClick(PointerEventData e) => Clicks++;
+    }
+
+    sealed class FakePicker(SceneNode node) : IWorldRaycaster
+    {
+        public int Asked;
+        public WorldHit? Raycast(Vector2 screenPoint)
+        {
+            Asked++;
+            return new WorldHit(node, 3f, new Vector3(screenPoint, 0));
+        }
+    }
+}

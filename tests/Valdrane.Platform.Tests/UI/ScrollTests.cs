@@ -1,0 +1,147 @@
+using System.Numerics;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Platform.Tests.UI;
+
+public class ScrollTests
+{
+    readonly UIFixture ui = new();
+    readonly List<string> clicks = [];
+
+    /// <summary>A 300x400 view centred on the screen with 20 entries of 50 (1000 tall) from a template, and a scrollbar.</summary>
+    (ScrollRect Scroll, Scrollbar Bar, VerticalListLayout List) ScrollView(int entries = 20)
+    {
+        var view = ui.Rect("View", new Vector2(300, 400));
+        var content = UIFixture.Rect("Content", view.Node, new Vector2(0, 0));
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        var list = content.Node.AddComponent(new VerticalListLayout());
+        var template = UIFixture.Image("Entry", ui.CanvasNode, new Vector2(100, 50));
+        var button = template.Node.AddComponent(new Button());
+        template.Node.SetActive(false);
+        list.Template = template.Node;
+        for (int i = 0; i < entries; i++)
+        {
+            var entry = list.AddEntry();
+            entry.Name = $"Entry{i}";
+            int n = i;
+            entry.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add($"Entry{n}"));
+        }
+
+        var track = UIFixture.Rect("Track", view.Node, new Vector2(20, 0));
+        track.AnchorMin = new Vector2(1, 0);
+        track.AnchorMax = new Vector2(1, 1);
+        var handle = UIFixture.Image("Handle", track.Node, Vector2.Zero).RectTransform;
+        handle.SizeDelta = Vector2.Zero;
+        var bar = track.Node.AddComponent(new Scrollbar { HandleRect = handle, Value = 0.5f });
+        var scroll = view.Node.AddComponent(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
+        ui.Frames();
+        return (scroll, bar, list);
+    }
+
+    static Vector2 Screen(float canvasX, float canvasY) => new(640 + canvasX, 360 - canvasY);
+
+    [Fact]
+    public void ListStacksTemplateCopiesAndStartsAtTheTop()
+    {
+        var (scroll, bar, list) = ScrollView();
+        Assert.Equal(1000f, list.ContentHeight, 3);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(1f, bar.Value, 4);
+        Assert.Equal(0.4f, bar.Size, 4);
+        // the first entry's top is the view's top
+        var first = ui.CanvasNode.Find("View/Content/Entry0")!.GetComponent<RectTransform>()!;
+        var corners = first.GetScreenCorners();
+        Assert.Equal(Screen(-150, 200), corners[1], new Vector2Comparer(1e-3f));
+        Assert.Equal(300f, first.Size.X, 3);
+    }
+
+    [Fact]
+    public void WheelAndDragScrollAndTheScrollbarFollowsWithOneAtTheTop()
+    {
+        var (scroll, bar, _) = ScrollView();
+        var input = PointerInput.Of(ui.Engine);
+
+        input.Wheel(Screen(0, 0), -3); // towards the user: down the list by 3 x 40
+        ui.Frames();
+        Assert.Equal(1f - 120f / 600f, bar.Value, 4);
+        input.Wheel(Screen(0, 0), 10); // far up: stops at the top
+        ui.Frames();
+        Assert.Equal(1f, bar.Value, 4);
+        input.Wheel(Screen(400, 0), -3); // outside the view: nothing
+        ui.Frames();
+        Assert.Equal(1f, bar.Value, 4);
+
+        // dragging up by 300 pixels shows the middle of the list
+        input.Press(Screen(0, 0));
+        input.Move(Screen(0, 100));
+        input.Move(Screen(0, 300));
+        input.Release(Screen(0, 300));
+        ui.Frames();
+        Assert.Equal(0.5f, bar.Value, 3);
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Empty(clicks); // the drag took the press from the entry
+
+        // far past the end: clamped at the bottom
+        input.Press(Screen(0, -150));
+        input.Move(Screen(0, 150));
+        input.Move(Screen(0, 1500));
+        input.Release(Screen(0, 1500));
+        ui.Frames();
+        Assert.Equal(0f, bar.Value, 4);
+    }
+
+    [Fact]
+    public void SettingTheScrollbarScrollsTheContent()
+    {
+        var (scroll, bar, _) = ScrollView();
+        bar.Value = 0f;
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
+        var last = ui.CanvasNode.Find("View/Content/Entry19")!.GetComponent<RectTransform>()!;
+        Assert.Equal(Screen(-150, -200), last.GetScreenCorners()[0], new Vector2Comparer(1e-2f));
+        bar.Value = 1f;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+
+        // a tap on an entry in view still clicks it
+        PointerInput.Of(ui.Engine).Tap(Screen(0, 175));
+        ui.Frames();
+        Assert.Equal(["Entry0"], clicks);
+    }
+
+    [Fact]
+    public void EntriesOutsideTheViewAreClippedAndNotDrawn()
+    {
+        ScrollView();
+        var list = ui.UI.BuildDrawLists().Single();
+        // 8 entries fit in 400 (plus the handle); the rest are culled
+        var entryCommands = list.Commands.Where(c => c.Clip != null).ToList();
+        Assert.All(entryCommands, c => Assert.Equal(new Valdrane.Platform.Rendering.Rect(490, 160, 300, 400), c.Clip!.Value));
+        int quads = entryCommands.Sum(c => c.IndexCount) / 6;
+        Assert.InRange(quads, 8, 10);
+    }
+
+    [Fact]
+    public void FlickGlidesOnAndSlowsDown()
+    {
+        var (scroll, bar, _) = ScrollView();
+        scroll.Inertia = true;
+        var input = PointerInput.Of(ui.Engine);
+        input.Press(Screen(0, 0));
+        ui.Frames();
+        input.Move(Screen(0, 20));
+        ui.Frames();
+        input.Move(Screen(0, 40));
+        ui.Frames();
+        input.Release(Screen(0, 40));
+        ui.Frames();
+        float afterRelease = bar.Value;
+        ui.Frames(5);
+        float later = bar.Value;
+        Assert.True(later < afterRelease, "the view glides on after the release");
+        ui.Frames(200);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(bar.Value, 0f, later);
+    }
+}

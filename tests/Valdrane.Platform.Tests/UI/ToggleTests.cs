@@ -1,0 +1,197 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Platform.Tests.UI;
+
+public class ToggleTests
+{
+    readonly UIFixture ui = new();
+    readonly List<string> journal = [];
+
+    Toggle MakeToggle(string name, Vector2 position, ToggleGroup? group = null)
+    {
+        var background = ui.Image(name, new Vector2(100, 40), position);
+        var toggle = background.Node.AddComponent(new Toggle { TargetGraphic = background, Group = group });
+        var check = UIFixture.Image("Check", background.Node, new Vector2(20, 20));
+        check.RaycastTarget = false;
+        toggle.Graphic = check;
+        return toggle;
+    }
+
+    static Vector2 Screen(Vector2 canvasPosition) => new(640 + canvasPosition.X, 360 - canvasPosition.Y);
+
+    [Fact]
+    public void ClickFlipsTheStateAndCallsBoundListenersThenAddedOnes()
+    {
+        var toggle = MakeToggle("T", Vector2.Zero);
+        var owner = ui.CanvasNode.AddComponent(new Journal(journal));
+        toggle.OnValueChanged.Bind(owner, static (j, on) => j.Write($"bound {on}"));
+        toggle.OnValueChanged.AddListener(on => journal.Add($"added {on}"));
+        ui.Frames();
+
+        var input = PointerInput.Of(ui.Engine);
+        input.Tap(Screen(Vector2.Zero));
+        ui.Frames();
+        Assert.True(toggle.IsOn);
+        input.Tap(Screen(Vector2.Zero));
+        ui.Frames();
+        Assert.False(toggle.IsOn);
+        Assert.Equal(["journal: bound True", "added True", "journal: bound False", "added False"], journal);
+
+        toggle.SetIsOnWithoutNotify(true);
+        toggle.IsOn = true; // no change, no event
+        Assert.Equal(4, journal.Count);
+        Assert.True(toggle.IsOn);
+        Assert.Equal(1f, toggle.Graphic!.FadeAlphaValue);
+        toggle.IsOn = false;
+        Assert.Equal(0f, toggle.Graphic.FadeAlphaValue);
+        Assert.Equal("journal: bound False", journal[4]);
+    }
+
+    [Fact]
+    public void NotInteractableTogglesIgnoreClicksAndShowTheDisabledColour()
+    {
+        var toggle = MakeToggle("T", Vector2.Zero);
+        toggle.Colors = toggle.Colors with { FadeDuration = 0f };
+        ui.Frames();
+        toggle.Interactable = false;
+        PointerInput.Of(ui.Engine).Tap(Screen(Vector2.Zero));
+        ui.Frames();
+        Assert.False(toggle.IsOn);
+        Assert.Equal(ColorBlock.Default.DisabledColor, toggle.TargetGraphic!.TintColor);
+
+        // a canvas group above can forbid it too
+        toggle.Interactable = true;
+        var group = ui.CanvasNode.AddComponent(new CanvasGroup { Interactable = false });
+        ui.Frames();
+        Assert.Equal(SelectionState.Disabled, toggle.CurrentState);
+        group.Interactable = true;
+        PointerInput.Of(ui.Engine).Tap(Screen(Vector2.Zero));
+        ui.Frames();
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void ColourBlockTintsTheTargetGraphicPerStateAfterItsFade()
+    {
+        var gray = new Color(0.5f, 0.5f, 0.5f);
+        var toggle = MakeToggle("T", Vector2.Zero);
+        var other = ui.Image("Elsewhere", new Vector2(50, 50), new Vector2(-400, 0));
+        ui.Frames();
+        // a menu's colours: off toggles gray, pressed white, the rest as they were
+        toggle.Colors = toggle.Colors with { NormalColor = gray, HighlightedColor = gray, PressedColor = Color.White, SelectedColor = new Color(0, 1, 0) };
+        ui.Frames(10); // past the 0.1 s fade
+        Assert.Equal(gray, toggle.TargetGraphic!.TintColor);
+
+        var input = PointerInput.Of(ui.Engine);
+        input.Move(Screen(Vector2.Zero));
+        ui.Frames(10);
+        Assert.Equal(SelectionState.Highlighted, toggle.CurrentState);
+        input.Press(Screen(Vector2.Zero));
+        ui.Frames(1);
+        // halfway through the fade to pressed
+        var mid = toggle.TargetGraphic.TintColor;
+        Assert.InRange(mid.R, 0.5f, 1f);
+        ui.Frames(10);
+        Assert.Equal(Color.White, toggle.TargetGraphic.TintColor);
+        input.Release(Screen(Vector2.Zero));
+        ui.Frames(10);
+        Assert.Equal(SelectionState.Selected, toggle.CurrentState);
+        Assert.Equal(new Color(0, 1, 0), toggle.TargetGraphic.TintColor);
+
+        // a press elsewhere takes the selection away
+        input.Move(Screen(new Vector2(-400, 0)));
+        input.Tap(Screen(new Vector2(-400, 0)));
+        ui.Frames(10);
+        Assert.Equal(SelectionState.Normal, toggle.CurrentState);
+        Assert.Equal(gray, toggle.TargetGraphic.TintColor);
+        Assert.NotNull(other);
+    }
+
+    [Fact]
+    public void GroupKeepsOneToggleOnAndTellsTheOnesItTurnsOff()
+    {
+        var groupNode = new SceneNode("Group", ui.CanvasNode);
+        var group = groupNode.AddComponent(new ToggleGroup());
+        var a = MakeToggle("A", new Vector2(-200, 0), group);
+        var b = MakeToggle("B", new Vector2(0, 0), group);
+        var c = MakeToggle("C", new Vector2(200, 0), group);
+        foreach (var t in new[] { a, b, c }) t.OnValueChanged.AddListener(on => journal.Add($"{t.Node.Name} {on}"));
+        ui.Frames();
+        Assert.True(a.IsOn); // the group starts with its first toggle on
+        journal.Clear();
+
+        b.IsOn = true;
+        Assert.Equal(["A False", "B True"], journal);
+        Assert.Equal([b], group.ActiveToggles());
+
+        // the last one on stays on without switch-off
+        PointerInput.Of(ui.Engine).Tap(Screen(Vector2.Zero));
+        ui.Frames();
+        Assert.True(b.IsOn);
+        Assert.Equal(2, journal.Count);
+
+        group.AllowSwitchOff = true;
+        b.IsOn = false;
+        Assert.False(group.AnyTogglesOn());
+
+        // a hidden toggle leaves the group: turning it on elsewhere does not touch the others
+        c.IsOn = true;
+        c.Node.SetActive(false);
+        a.IsOn = true;
+        Assert.True(c.IsOn);
+        Assert.Equal([a], group.ActiveToggles());
+        c.Node.SetActive(true);
+        c.IsOn = false;
+        b.IsOn = true;
+        Assert.Equal([b], group.ActiveToggles());
+    }
+
+    [Fact]
+    public void CopiesKeepBoundListenersRetargetedAndStartWithoutAddedOnes()
+    {
+        // template: a row with a toggle whose bound listener targets a component of the row, and one outside
+        var template = ui.Rect("Row", new Vector2(300, 40)).Node;
+        var rowJournal = template.AddComponent(new Journal(journal) { Name = "template" });
+        var outside = ui.CanvasNode.AddComponent(new Journal(journal) { Name = "outside" });
+        var toggle = UIFixture.Image("Toggle", template, new Vector2(40, 40)).Node.AddComponent(new Toggle());
+        toggle.OnValueChanged.Bind(rowJournal, static (j, on) => j.Write($"row {on}"));
+        toggle.OnValueChanged.Bind(outside, static (j, on) => j.Write($"outside {on}"));
+        toggle.OnValueChanged.AddListener(on => journal.Add($"template added {on}"));
+
+        var copyNode = SceneNode.Instantiate(template, ui.CanvasNode);
+        var copy = copyNode.Find("Toggle")!.GetComponent<Toggle>()!;
+        copyNode.GetComponent<Journal>()!.Name = "copy";
+        Assert.Equal(2, copy.OnValueChanged.BoundCount);
+        Assert.Equal(0, copy.OnValueChanged.ListenerCount);
+        copy.OnValueChanged.AddListener(on => journal.Add($"copy added {on}"));
+
+        copy.IsOn = true;
+        Assert.Equal(["copy: row True", "outside: outside True", "copy added True"], journal);
+        journal.Clear();
+        toggle.IsOn = true;
+        Assert.Equal(["template: row True", "outside: outside True", "template added True"], journal);
+        Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
+    }
+
+    [Fact]
+    public void AThrowingListenerIsLoggedAndTheOthersStillRun()
+    {
+        var toggle = MakeToggle("T", Vector2.Zero);
+        toggle.OnValueChanged.AddListener(_ => throw new InvalidOperationException("boom"));
+        toggle.OnValueChanged.AddListener(on => journal.Add($"after {on}"));
+        using var log = Valdrane.Platform.Diagnostics.Log.Capture();
+        toggle.IsOn = true;
+        Assert.Equal(["after True"], journal);
+        Assert.Contains(log.Lines, l => l.Contains("boom"));
+    }
+}
+
+/// <summary>A component that writes lines into a shared journal, as a scene-bound target.</summary>
+internal sealed class Journal(List<string> lines) : Component
+{
+    public string Name { get; set; } = "journal";
+    public void Write(string line) => lines.Add($"{Name}: {line}");
+}
