@@ -25,6 +25,7 @@ public static class AppSetup
         var engine = new Engine();
         engine.ProvideService(options.Language != null ? new DeviceLanguage(options.Language) : DeviceLanguage.FromSystem());
 
+        engine.ProvideService(AppSettings.FromEnvironment());
         var folders = AppFolders.For("valdrane");
         engine.ProvideService(folders);
         engine.ProvideService(Preferences.InConfigFolder(folders));
