@@ -42,7 +42,7 @@ static class TrackingBenchmark
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
 
         var totals = new Totals();
-        double stillStd = 0, stillStdBaseline = 0;
+        double stillStd = 0, stillStdBaseline = 0, stillStdRaw = 0;
         foreach (var sequence in Sequences.All(camera.Fx, Width))
         {
             var frames = Render(sequence, desk, camera, picture.Width, picture.Height);
@@ -64,6 +64,7 @@ static class TrackingBenchmark
                 if (sequence.Category == "still")
                 {
                     stillStd = CornerStd(ours);
+                    stillStdRaw = CornerStd([.. ours.Select(o => o with { Corners = o.Measured })]);
                     stillStdBaseline = CornerStd(theirs);
                 }
             }
@@ -75,9 +76,9 @@ static class TrackingBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| **all** | {totals.Frames} | {totals.Hits / (double)totals.Frames:F3} | {totals.BaselineHits / (double)totals.Frames:F3} | {Median(totals.Ours.Where(r => !r.Detection))} | {Median(totals.Ours.Where(r => r.Detection))} | {totals.Ours.Average(r => r.Ms):F2} | {totals.Theirs.Average(r => r.Ms):F2} | {totals.Theirs.Sum(r => r.Ms) / totals.Ours.Sum(r => r.Ms):F1}x | |"));
         Console.WriteLine();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"still target, 100 frames: corner std {stillStd:F3} px (baseline, detection every frame: {stillStdBaseline:F3} px)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"still target, 100 frames: corner std {stillStd:F3} px (before smoothing {stillStdRaw:F3} px; baseline, detection every frame: {stillStdBaseline:F3} px)"));
 
-        foreach (double speed in new[] { 2.0, 5.0, 10.0 })
+        foreach (double speed in new[] { 0.25, 0.5, 1.0, 2.0, 5.0, 10.0 })
         {
             var sequence = Sequences.ConstantSpeed(camera.Fx, Width, speed);
             var frames = Render(sequence, desk, camera, picture.Width, picture.Height);
@@ -89,7 +90,7 @@ static class TrackingBenchmark
                     .Select(r => r.Corners!.Value.MeanDistance(r.Measured!.Value)).ToArray();
                 double lagPx = lags.Length == 0 ? double.NaN : lags.Average();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"constant speed {speed:F0} px/frame: smoothed vs unsmoothed {lagPx:F3} px = {lagPx / speed:F3} frames of lag"));
+                    $"constant speed {speed:F2} px/frame: smoothed vs unsmoothed {lagPx:F3} px = {lagPx / speed:F3} frames of lag"));
             }
             finally
             {

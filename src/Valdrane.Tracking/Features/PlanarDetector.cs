@@ -68,9 +68,10 @@ public sealed class PlanarDetector
 
     /// <summary>
     /// Looks for the target in a grey frame, only where <paramref name="mask"/> is non-zero when given.
-    /// Null when it is not found.
+    /// With <paramref name="camera"/>, a homography must also be one a camera like it can see
+    /// (<see cref="PoseEstimator.IsRigid"/>). Null when it is not found.
     /// </summary>
-    public Detection? Detect(Mat grayFrame, Mat? mask = null)
+    public Detection? Detect(Mat grayFrame, Mat? mask = null, CameraIntrinsics? camera = null)
     {
         ArgumentNullException.ThrowIfNull(grayFrame);
         var o = Options;
@@ -111,6 +112,7 @@ public sealed class PlanarDetector
         int inliers = Cv2.CountNonZero(inlierMask);
         if (inliers < o.MinInliers || inliers < o.MinInlierRatio * n) return null;
         if (!IsPlausible(homography, target.Width, target.Height, o.MinSide)) return null;
+        if (camera is { } lens && !PoseEstimator.IsRigid(homography, lens, target.Width, target.Height)) return null;
 
         var targetPoints = new Point2f[inliers];
         var framePoints = new Point2f[inliers];

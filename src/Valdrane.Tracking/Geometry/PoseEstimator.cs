@@ -51,6 +51,26 @@ public static class PoseEstimator
         return new TargetPose(new Vector3((float)t.X, (float)t.Y, (float)t.Z), q);
     }
 
+    /// <summary>
+    /// Whether <paramref name="h"/> can be a flat picture seen through a camera like <paramref name="camera"/>:
+    /// the picture's two axes, brought back through the lens, must stay about as long as each other and
+    /// about square. A homography fitted to a few clustered or wrong points fails this long before it looks
+    /// wrong on screen. The bounds are loose, since the default intrinsics are only a guess.
+    /// </summary>
+    public static bool IsRigid(Homography h, CameraIntrinsics camera, float pictureWidth, float pictureHeight)
+    {
+        var centre = new Homography(1, 0, pictureWidth / 2.0, 0, 1, pictureHeight / 2.0, 0, 0, 1);
+        var kInv = new Homography(1 / camera.Fx, 0, -camera.Cx / camera.Fx, 0, 1 / camera.Fy, -camera.Cy / camera.Fy, 0, 0, 1);
+        var m = kInv.After(h.After(centre));
+        var c1 = new Vector3D(m.M00, m.M10, m.M20);
+        var c2 = new Vector3D(m.M01, m.M11, m.M21);
+        double n1 = c1.Length, n2 = c2.Length;
+        if (n1 < 1e-12 || n2 < 1e-12) return false;
+        double ratio = n1 / n2;
+        double cos = (c1.X * c2.X + c1.Y * c2.Y + c1.Z * c2.Z) / (n1 * n2);
+        return ratio is > 0.5 and < 2.0 && Math.Abs(cos) < 0.4;
+    }
+
     /// <summary>The picture-to-frame homography that a pose gives through <paramref name="camera"/>.</summary>
     public static Homography ToHomography(TargetPose pose, CameraIntrinsics camera, float pictureWidth, float pictureHeight, double widthMetres)
     {

@@ -5,15 +5,19 @@ namespace Valdrane.Tracking.Tracking;
 
 /// <summary>
 /// Removes the jitter of a still target without adding lag to a moving one. While the measured corners
-/// move less than <see cref="MoveThreshold"/> between frames, each shown corner stays put until the
-/// measurement leaves a small circle around it and is then dragged along at the circle's edge (so the pose
-/// locks while paper and camera are still). As soon as the measurement moves by more than the threshold
-/// in a frame, the shown corners are the measured ones: a moving target is never behind.
+/// stay within <see cref="MoveThreshold"/> of where they were one and <see cref="Window"/> frames ago, each
+/// shown corner stays put until the measurement leaves a small circle around it and is then dragged along
+/// at the circle's edge (so the pose locks while paper and camera are still). As soon as the measurement
+/// moves by more than the threshold in a frame, or drifts by more over the window (a slow, steady motion),
+/// the shown corners are the measured ones: a moving target is never behind.
 /// </summary>
 public sealed class CornerSmoother(float lockRadius, float moveThreshold)
 {
+    /// <summary>The frames over which a slow drift is told from jitter.</summary>
+    public const int Window = 6;
+
+    readonly Queue<Quad> history = new(Window + 1);
     Quad? shown;
-    Quad? lastMeasured;
 
     /// <summary>The radius of the circle a still corner may wander in without the shown corner moving, in pixels.</summary>
     public float LockRadius { get; } = lockRadius;
@@ -25,15 +29,17 @@ public sealed class CornerSmoother(float lockRadius, float moveThreshold)
     public void Reset()
     {
         shown = null;
-        lastMeasured = null;
+        history.Clear();
     }
 
     /// <summary>Takes this frame's measured corners and returns the corners to show.</summary>
     public Quad Smooth(Quad measured)
     {
-        var previous = lastMeasured;
-        lastMeasured = measured;
-        if (shown is not { } s || previous is not { } p || measured.MaxDistance(p) > MoveThreshold)
+        bool moving = history.Count == 0 || measured.MaxDistance(history.Last()) > MoveThreshold
+                      || (history.Count == Window && measured.MaxDistance(history.Peek()) > MoveThreshold);
+        history.Enqueue(measured);
+        if (history.Count > Window) history.Dequeue();
+        if (shown is not { } s || moving)
         {
             shown = measured;
             return measured;

@@ -103,7 +103,7 @@ public sealed class ImageTracker : IDisposable
         Homography? measured = null;
         int inliers = 0;
         if (previousGray is not null && flowFrame.Length > 0)
-            (measured, inliers) = FollowFlow(gray);
+            (measured, inliers) = FollowFlow(gray, camera);
 
         // detect when there is nothing to follow, when the flow thins out, and now and then
         framesSinceDetection++;
@@ -111,11 +111,11 @@ public sealed class ImageTracker : IDisposable
                       || framesSinceDetection >= Options.RedetectInterval;
         if (detect)
         {
-            var found = detector.Detect(gray);
+            var found = detector.Detect(gray, null, camera);
             if (found is { } d)
             {
-                (measured, inliers) = measured is { } flow ? Merge(flow, d) : Seed(d);
-                if (Refine(gray, measured!.Value) is { } refined)
+                (measured, inliers) = measured is { } flow ? Merge(flow, d, camera) : Seed(d);
+                if (Refine(gray, measured!.Value, camera) is { } refined)
                 {
                     measured = refined;
                     flowFrame = Project(refined, flowTarget);
@@ -150,7 +150,7 @@ public sealed class ImageTracker : IDisposable
     }
 
     // flow: points of the last frame into this one, then a homography from the picture to the moved points
-    (Homography?, int) FollowFlow(Mat gray)
+    (Homography?, int) FollowFlow(Mat gray, CameraIntrinsics camera)
     {
         var o = Options;
         var next = new Point2f[flowFrame.Length];
@@ -185,7 +185,8 @@ public sealed class ImageTracker : IDisposable
         if (h.Empty()) { DropFlow(keepFrame: true); return (null, 0); }
         var homography = Homography.FromMat(h);
         int count = Cv2.CountNonZero(mask);
-        if (count < o.MinFlowPoints || !PlanarDetector.IsPlausible(homography, target.Width, target.Height, o.Detection.MinSide))
+        if (count < o.MinFlowPoints || !PlanarDetector.IsPlausible(homography, target.Width, target.Height, o.Detection.MinSide)
+            || !PoseEstimator.IsRigid(homography, camera, target.Width, target.Height))
         {
             DropFlow(keepFrame: true);
             return (null, 0);
@@ -216,7 +217,7 @@ public sealed class ImageTracker : IDisposable
     }
 
     // a detection while the flow still holds: one homography from both sets, and fresh points added
-    (Homography?, int) Merge(Homography flow, Detection d)
+    (Homography?, int) Merge(Homography flow, Detection d, CameraIntrinsics camera)
     {
         int n = flowTarget.Length + d.Inliers;
         var src = new Point2d[n];
@@ -234,7 +235,8 @@ public sealed class ImageTracker : IDisposable
         using var mask = new Mat();
         using var h = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, Options.Detection.RansacThreshold, mask, 500, 0.995);
         var merged = h.Empty() ? flow : Homography.FromMat(h);
-        if (!PlanarDetector.IsPlausible(merged, target.Width, target.Height, Options.Detection.MinSide)) merged = flow;
+        if (!PlanarDetector.IsPlausible(merged, target.Width, target.Height, Options.Detection.MinSide)
+            || !PoseEstimator.IsRigid(merged, camera, target.Width, target.Height)) merged = d.Homography;
 
         // keep the flow points that agree, and add detection points where there are none yet
         var keepTarget = new List<Point2f>();
@@ -254,7 +256,7 @@ public sealed class ImageTracker : IDisposable
 
     // a detection's homography rests on keypoints found at coarse pyramid levels: align the picture itself,
     // warped by that homography, to the frame with the flow, and refit to the sub-pixel positions found
-    Homography? Refine(Mat gray, Homography h)
+    Homography? Refine(Mat gray, Homography h, CameraIntrinsics camera)
     {
         var o = Options;
         if (flowTarget.Length < o.MinFlowPoints) return null;
@@ -288,7 +290,8 @@ public sealed class ImageTracker : IDisposable
         using var fitted = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, 1.5, mask, 500, 0.995);
         if (fitted.Empty() || Cv2.CountNonZero(mask) < src.Count / 2) return null;
         var refined = Homography.FromMat(fitted);
-        return PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide) ? refined : null;
+        return PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide)
+               && PoseEstimator.IsRigid(refined, camera, target.Width, target.Height) ? refined : null;
     }
 
     TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera)
