@@ -1,16 +1,190 @@
+using Valdrane.Layers.Appellation;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tasks;
 
 namespace Valdrane.Layers;
 
 /// <summary>
-/// The appellation layer on the relief model. For now it only answers the layer switcher: its areas,
-/// panels and materials come with the appellation layer itself.
+/// The appellation layer on the relief model: highlights one of the three appellation areas by showing its
+/// overlay and swapping the model's whole material, lays the DGC overlay over the Côtes de Valdrane area,
+/// and opens the appellation or DGC panel of a record. The appellation sub-menu calls the <c>Show…</c>
+/// operations, the layer switcher calls <see cref="Reset"/>, and tappable labels and close buttons of the
+/// scene call <see cref="OpenPanel"/> and <see cref="ClosePanel"/>. Every reference is wired in the scene.
 /// </summary>
+/// <remarks>
+/// A panel's boolean "open" is the only record of whether it is open; <see cref="currentPanelIdentifier"/>
+/// is set exactly while the panel opened for it has "open" true, and only this component sets the two
+/// panels' "open".
+/// </remarks>
 public class AOC : Component
 {
+    /// <summary>The controller parameter that opens a panel.</summary>
+    public const string OpenParameter = "open";
+
+    /// <summary>Seconds left to a closing panel before another record opens.</summary>
+    public const float ReopenDelay = 0.5f;
+
+    /// <summary>The relief model; its renderer's material is swapped.</summary>
+    public SceneNode? Map;
+    /// <summary>Overlay of the Coteaux d'Orsel-en-Valdrane area.</summary>
+    public SceneNode? CoteauxOrselEnValdrane;
+    /// <summary>Overlay of the Coteaux Lissois area.</summary>
+    public SceneNode? CoteauxLissois;
+    /// <summary>Overlay of the Côtes de Valdrane area.</summary>
+    public SceneNode? CoteDeValdrane;
+    /// <summary>Overlay of the DGC areas, inside Côtes de Valdrane.</summary>
+    public SceneNode? DGCValdrane;
+    /// <summary>The model's look with no area highlighted.</summary>
+    public Material? BaseMaterial;
+    public Material? CoteauxOrselEnValdraneMaterial;
+    public Material? CoteauxLissoisMaterial;
+    public Material? CoteDeValdraneMaterial;
+    public Material? DGCValdraneMaterial;
+    /// <summary>The appellation panel: an <see cref="AnimationController"/> with "open" and an <see cref="AOCPanel"/>.</summary>
+    public SceneNode? PanelAOC;
+    /// <summary>The DGC panel: an <see cref="AnimationController"/> with "open" and a <see cref="DGCPanel"/>.</summary>
+    public SceneNode? PanelDGC;
+    /// <summary>The record whose panel was last opened; null while no panel is known to be open.</summary>
+    public string? currentPanelIdentifier;
+
+    /// <summary>Called by the sub-menu's toggle 0: highlights Coteaux d'Orsel-en-Valdrane, or the base look.</summary>
+    public void ShowCoteauxOrselEnValdrane(bool enable)
+    {
+        CoteauxOrselEnValdrane?.SetActive(enable);
+        CoteauxLissois?.SetActive(false);
+        CoteDeValdrane?.SetActive(false);
+        DGCValdrane?.SetActive(false);
+        SetMaterial(enable ? CoteauxOrselEnValdraneMaterial : BaseMaterial);
+    }
+
+    /// <summary>Called by the sub-menu's toggle 1: highlights Coteaux Lissois, or the base look.</summary>
+    public void ShowCoteauxLissois(bool enable)
+    {
+        CoteauxOrselEnValdrane?.SetActive(false);
+        CoteauxLissois?.SetActive(enable);
+        CoteDeValdrane?.SetActive(false);
+        DGCValdrane?.SetActive(false);
+        SetMaterial(enable ? CoteauxLissoisMaterial : BaseMaterial);
+    }
+
+    /// <summary>Called by the sub-menu's toggle 2: highlights Côtes de Valdrane, or the base look.</summary>
+    public void ShowCoteDeValdrane(bool enable)
+    {
+        CoteauxOrselEnValdrane?.SetActive(false);
+        CoteauxLissois?.SetActive(false);
+        CoteDeValdrane?.SetActive(enable);
+        DGCValdrane?.SetActive(false);
+        SetMaterial(enable ? CoteDeValdraneMaterial : BaseMaterial);
+    }
+
     /// <summary>
-    /// Called by the layer switcher every time the appellation layer is turned off, also while this node is
-    /// inactive and before this component has started: puts the layer back to its first state.
+    /// Called by the sub-menu's DGC toggle: lays the DGC overlay (the area overlays stay as they are); off
+    /// puts the Côtes de Valdrane look back.
     /// </summary>
-    public virtual void Reset() { }
+    public void ShowDGCValdrane(bool enable)
+    {
+        DGCValdrane?.SetActive(enable);
+        SetMaterial(enable ? DGCValdraneMaterial : CoteDeValdraneMaterial);
+    }
+
+    /// <summary>Every overlay off and the base look; part of <see cref="Reset"/>.</summary>
+    public void ShowDefaultMaterial()
+    {
+        CoteauxOrselEnValdrane?.SetActive(false);
+        CoteauxLissois?.SetActive(false);
+        CoteDeValdrane?.SetActive(false);
+        DGCValdrane?.SetActive(false);
+        SetMaterial(BaseMaterial);
+    }
+
+    /// <summary>
+    /// Asked by the sub-menu every frame: whether the DGC toggle may be used, that is whether the Côtes de
+    /// Valdrane overlay or the DGC overlay is on (their own flags, whatever their parents' state).
+    /// </summary>
+    public bool IsDGCAvailable() => CoteDeValdrane?.ActiveSelf == true || DGCValdrane?.ActiveSelf == true;
+
+    /// <summary>
+    /// Bound to the tappable labels, each with its record's identifier: opens the record's panel in a frame
+    /// task on the layer's node, closing another open record first. Returns at once.
+    /// </summary>
+    public void OpenPanel(string identifier)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        StartTask(Opening(identifier));
+    }
+
+    /// <summary>Bound to the panels' close buttons: closes whichever panel is open.</summary>
+    public void ClosePanel()
+    {
+        Close(PanelAOC);
+        Close(PanelDGC);
+    }
+
+    /// <summary>Puts both panels back in their closed pose at once, without a closing animation; part of <see cref="Reset"/>.</summary>
+    public void ResetPanel()
+    {
+        Controller(PanelAOC)?.Rebind();
+        Controller(PanelDGC)?.Rebind();
+    }
+
+    /// <summary>
+    /// Called by the layer switcher each time the appellation layer is turned off, also while this node is
+    /// inactive and before the component has started: panels closed in their default pose, no overlay, the
+    /// base look, no current record.
+    /// </summary>
+    public virtual void Reset()
+    {
+        ResetPanel();
+        ShowDefaultMaterial();
+        currentPanelIdentifier = null;
+    }
+
+    protected override void OnStarted()
+    {
+        CoteauxOrselEnValdrane?.SetActive(false);
+        CoteauxLissois?.SetActive(false);
+        CoteDeValdrane?.SetActive(false);
+        DGCValdrane?.SetActive(false);
+    }
+
+    IEnumerator<Wait?> Opening(string identifier)
+    {
+        if (currentPanelIdentifier != null && !string.Equals(currentPanelIdentifier, identifier, StringComparison.Ordinal))
+        {
+            // leave the open panel its closing animation, then ask again
+            ClosePanel();
+            yield return Wait.Seconds(ReopenDelay);
+            StartTask(Opening(identifier));
+            yield break;
+        }
+
+        bool isDGC = identifier.Contains("DGC", StringComparison.Ordinal);
+        var panel = isDGC ? PanelDGC : PanelAOC;
+        var controller = Controller(panel);
+        if (controller == null || controller.GetBool(OpenParameter)) yield break;
+
+        if (isDGC) panel!.GetComponent<DGCPanel>()?.SetContent(identifier);
+        else panel!.GetComponent<AOCPanel>()?.SetContent(identifier);
+        currentPanelIdentifier = identifier;
+        controller.SetBool(OpenParameter, true);
+    }
+
+    void Close(SceneNode? panel)
+    {
+        var controller = Controller(panel);
+        if (controller == null || !controller.GetBool(OpenParameter)) return;
+        controller.SetBool(OpenParameter, false);
+        currentPanelIdentifier = null;
+    }
+
+    static AnimationController? Controller(SceneNode? panel) => panel is { IsAlive: true } ? panel.GetComponent<AnimationController>() : null;
+
+    void SetMaterial(Material? material)
+    {
+        // a look that is not wired leaves the model as it is
+        if (material == null || Map?.GetComponent<Renderer>() is not { } renderer) return;
+        renderer.Material = material;
+    }
 }

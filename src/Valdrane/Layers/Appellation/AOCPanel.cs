@@ -1,0 +1,152 @@
+using Valdrane.Content.Records;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Layers.Appellation;
+
+/// <summary>
+/// The appellation panel: the title in the appellation's colour, its own subtitle and production chart,
+/// surface and production, the share of the region's production counted up on opening, the rosé, red and
+/// white shares with their animated chart, a row of four or five figures and the grape varieties. The
+/// appellation layer fills it with <see cref="SetContent"/> just before opening it; the animation event at
+/// the end of its opening and closing clips calls <see cref="PanelDidOpen"/> and <see cref="PanelDidClose"/>.
+/// </summary>
+public sealed class AOCPanel : Component
+{
+    /// <summary>The colour-distribution chart's state, played when the panel has opened.</summary>
+    public const string ColorDistributionState = "AOCColorDistribution";
+
+    /// <summary>The production charts' state, played when the panel has opened.</summary>
+    public const string ChartState = "Chart";
+
+    public Text? Titre;
+    public SceneNode? SousTitreAocOrsel;
+    public SceneNode? SousTitreAocLissois;
+    public SceneNode? SousTitreAocValdrane;
+    public Text? Superficie;
+    public Text? ProductionHl;
+    public Text? ProductionBouteilles;
+    /// <summary>Production chart of Orsel; its controller has the state "Chart".</summary>
+    public SceneNode? ProductionImageAocOrsel;
+    public SceneNode? ProductionImageAocLissois;
+    public SceneNode? ProductionImageAocValdrane;
+    /// <summary>The share of production; its node carries the <see cref="SlidingNumber"/> that counts it.</summary>
+    public Text? ProductionPourcentage;
+    /// <summary>The colour-distribution chart; the controller on its node has the state "AOCColorDistribution".</summary>
+    public Image? RepartitionCouleursImage;
+    public Text? RosePourcentage;
+    public Text? RougePourcentage;
+    public Text? BlancPourcentage;
+    /// <summary>The row of four figures, without merchants.</summary>
+    public SceneNode? Chiffres4Cols;
+    /// <summary>The row of five figures, with merchants.</summary>
+    public SceneNode? Chiffres5Cols;
+    public Text? CavesParticulieres4Cols;
+    public Text? CavesCooperatives4Cols;
+    public Text? RendementMoyen4Cols;
+    public Text? RendementMax4Cols;
+    public Text? CavesParticulieres5Cols;
+    public Text? CavesCooperatives5Cols;
+    public Text? Negociateurs;
+    public Text? RendementMoyen5Cols;
+    public Text? RendementMax5Cols;
+    public Text? CepagesNoirs;
+    public Text? CepagesBlancs;
+    /// <summary>This panel's copy of the appellation file; null until loaded.</summary>
+    public AOCItemData? dataAOC;
+    /// <summary>The record shown; null until one is.</summary>
+    public AOCItem? currentAOC;
+
+    /// <summary>
+    /// Called by the appellation layer before it opens the panel: shows the record of that identifier (or,
+    /// for an unknown one, the record shown before) with its layout, and puts the share back at 0.
+    /// Nothing changes while the file is not loaded or no record was ever found.
+    /// </summary>
+    public void SetContent(string identifier)
+    {
+        var record = AppellationRecords.Find(dataAOC, identifier) ?? currentAOC;
+        if (record == null) return;
+        currentAOC = record;
+
+        ApplyLayout(record.id);
+        AppellationRecords.SetTitle(Titre, record);
+        Set(Superficie, record.superficie);
+        Set(ProductionHl, record.production_hl);
+        Set(ProductionBouteilles, record.production_bouteilles);
+        Counter?.Init(0);
+        Set(RosePourcentage, record.rose_pourcentage);
+        Set(RougePourcentage, record.rouge_pourcentage);
+        Set(BlancPourcentage, record.blanc_pourcentage);
+        Set(CepagesNoirs, record.cepages_noirs);
+        Set(CepagesBlancs, record.cepages_blancs);
+
+        if (Chiffres4Cols?.ActiveSelf == true)
+        {
+            // the four-column row has no merchants column
+            Set(CavesParticulieres4Cols, record.caves_particulieres);
+            Set(CavesCooperatives4Cols, record.caves_cooperatives);
+            Set(RendementMoyen4Cols, record.rendement_moyen);
+            Set(RendementMax4Cols, record.rendement_maximal);
+        }
+        else
+        {
+            Set(CavesParticulieres5Cols, record.caves_particulieres);
+            Set(CavesCooperatives5Cols, record.caves_cooperatives);
+            Set(Negociateurs, record.negociateurs);
+            Set(RendementMoyen5Cols, record.rendement_moyen);
+            Set(RendementMax5Cols, record.rendement_maximal);
+        }
+    }
+
+    /// <summary>At the end of the opening clip: the colour chart plays, the share counts up, the production chart plays.</summary>
+    public void PanelDidOpen()
+    {
+        Controller(RepartitionCouleursImage?.Node)?.Play(ColorDistributionState);
+        if (currentAOC != null) Counter?.SetNumber(currentAOC.production_pourcentage);
+        // all three, the hidden ones too: only the active one is seen
+        Controller(ProductionImageAocOrsel)?.Play(ChartState);
+        Controller(ProductionImageAocLissois)?.Play(ChartState);
+        Controller(ProductionImageAocValdrane)?.Play(ChartState);
+    }
+
+    /// <summary>At the end of the closing clip: the share back at 0 and the charts back at their start for the next opening.</summary>
+    public void PanelDidClose()
+    {
+        Counter?.Init(0);
+        Controller(RepartitionCouleursImage?.Node)?.Rebind();
+        Controller(ProductionImageAocOrsel)?.Rebind();
+        Controller(ProductionImageAocLissois)?.Rebind();
+        Controller(ProductionImageAocValdrane)?.Rebind();
+    }
+
+    SlidingNumber? Counter => ProductionPourcentage?.Node.GetComponent<SlidingNumber>();
+
+    /// <summary>The subtitle, figures row and chart of one of the three appellations; any other record keeps the layout.</summary>
+    void ApplyLayout(string? id)
+    {
+        int which = id switch
+        {
+            AppellationRecords.Orsel => 0,
+            AppellationRecords.Lissois => 1,
+            AppellationRecords.Valdrane => 2,
+            _ => -1,
+        };
+        if (which < 0) return;
+        SousTitreAocOrsel?.SetActive(which == 0);
+        SousTitreAocLissois?.SetActive(which == 1);
+        SousTitreAocValdrane?.SetActive(which == 2);
+        Chiffres4Cols?.SetActive(which == 0);
+        Chiffres5Cols?.SetActive(which != 0);
+        ProductionImageAocOrsel?.SetActive(which == 0);
+        ProductionImageAocLissois?.SetActive(which == 1);
+        ProductionImageAocValdrane?.SetActive(which == 2);
+    }
+
+    static void Set(Text? label, string? value)
+    {
+        if (label != null) label.Value = value ?? "";
+    }
+
+    static AnimationController? Controller(SceneNode? node) => node?.GetComponent<AnimationController>();
+}

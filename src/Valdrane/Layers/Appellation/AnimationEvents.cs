@@ -1,0 +1,25 @@
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Layers.Appellation;
+
+/// <summary>
+/// Receives the animation events placed at the end of the panels' clips. The same event ends the opening
+/// and the closing clip of the appellation panel; the panel's "open" says which one ended.
+/// </summary>
+public sealed class AnimationEvents : Component
+{
+    /// <summary>
+    /// Animation event at the end of the appellation panel's opening and closing clips: starts the charts
+    /// and the count when the panel is open, resets them when it is closed. Nothing on a node without
+    /// an <see cref="AOCPanel"/>.
+    /// </summary>
+    public void PanelOpeningAnimationDidFinish()
+    {
+        var panel = Node.GetComponent<AOCPanel>();
+        if (panel == null) return;
+        var controller = Node.GetComponent<AnimationController>();
+        if (controller?.GetBool(AOC.OpenParameter) == true) panel.PanelDidOpen();
+        else panel.PanelDidClose();
+    }
+}
