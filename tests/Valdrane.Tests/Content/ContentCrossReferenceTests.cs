@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valdrane.Content;
 using Valdrane.Content.Records;
 using Valdrane.Platform.Content;
 
@@ -27,6 +28,22 @@ public sealed class ContentCrossReferenceTests : IDisposable
         var table = content.Translations(language);
         var missing = SceneKeys.All().Where(k => !table.TryGetValue(k, out string? v) || v.Length == 0 || v == MissingText).ToList();
         Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData("fr", "Montrez la carte imprimée à la caméra.")]
+    [InlineData("en", "Show the printed map to the camera.")]
+    public void TheLocalizationManagerLoadsTheSampleTableOfTheDeviceLanguage(string language, string hint)
+    {
+        content.Engine.ProvideService(new DeviceLanguage(language));
+        content.Engine.Scenes.Register("Scene", b => b.Node("LocalizationManager").AddComponent<LocalizationManager>());
+        using var log = Valdrane.Platform.Diagnostics.Log.Capture();
+        content.Engine.Scenes.Load("Scene");
+        content.Engine.Frame(1f / 60f);
+        var manager = LocalizationManager.Instance!;
+        Assert.Equal(language, manager.GetCurrentLanguage());
+        Assert.Equal([$"Localized entries: {content.Translations(language).Count}"], log.Lines);
+        Assert.Equal(hint, manager.GetLocalizedValue("suivi_montrer_carte"));
     }
 
     [Fact]

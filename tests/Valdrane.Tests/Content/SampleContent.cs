@@ -1,15 +1,24 @@
 using Valdrane.Content;
 using Valdrane.Content.Records;
+using Valdrane.Platform;
 using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Tests.Content;
 
 /// <summary>
 /// The committed sample content under the repository's content/Resources, read the way the app reads
-/// it: text resources through the resource store, records through the JSON record reader.
+/// it: an engine whose resource store is that folder, and the app's content loader.
 /// </summary>
 public sealed class SampleContent : IDisposable
 {
+    private readonly LogCapture log = Log.Capture();
+
+    /// <summary>An engine serving the sample resources, for the app's loaders and components.</summary>
+    public Engine Engine { get; } = new();
+
+    public SampleContent() => Engine.ProvideService(Store);
+
     /// <summary>The languages the content is written in.</summary>
     public static readonly string[] Languages = ["fr", "en"];
 
@@ -22,10 +31,8 @@ public sealed class SampleContent : IDisposable
     /// <summary>The record of the text resource at <paramref name="path"/>; fails the test when it is missing or unreadable.</summary>
     public T Read<T>(string path) where T : class, new()
     {
-        string text = Store.LoadText(path) ?? throw new Xunit.Sdk.XunitException($"No text resource {path} under {ResourcesFolder}.");
-        var result = JsonRecords.Read<T>(text);
-        Assert.True(result.Ok, $"{path}: {result.Error}");
-        return result.Value!;
+        Assert.True(Store.Contains(path, ResourceKind.Text), $"No text resource {path} under {ResourcesFolder}.");
+        return ContentLoader.Load<T>(Engine, path) ?? throw new Xunit.Sdk.XunitException($"{path} is not readable: {string.Join(" ", log.Lines)}");
     }
 
     /// <summary>The translation table of <paramref name="language"/> as a map; fails on a repeated key.</summary>
@@ -40,17 +47,22 @@ public sealed class SampleContent : IDisposable
         return table;
     }
 
-    public AOCItemData Appellations(string language) => Read<AOCItemData>($"Data/{language}/aoc");
+    public AOCItemData Appellations(string language) => Read<AOCItemData>(string.Format(ContentLoader.AOCPath, language));
 
-    public ReliefItemData Relief(string language) => Read<ReliefItemData>($"Data/{language}/relief");
+    public ReliefItemData Relief(string language) => Read<ReliefItemData>(string.Format(ContentLoader.ReliefPath, language));
 
-    public GeologieItemData Geology(string language) => Read<GeologieItemData>($"Data/{language}/geologie");
+    public GeologieItemData Geology(string language) => Read<GeologieItemData>(string.Format(ContentLoader.GeologiePath, language));
 
-    public OenotourismeItemData Tourism() => Read<OenotourismeItemData>("Data/oenotourisme");
+    public OenotourismeItemData Tourism() => Read<OenotourismeItemData>(ContentLoader.OenotourismePath);
 
-    public VendrixEvent Event() => Read<VendrixEvent>("Data/evenement");
+    public VendrixEvent Event() => Read<VendrixEvent>(ContentLoader.EvenementPath);
 
-    public void Dispose() => Store.Dispose();
+    public void Dispose()
+    {
+        foreach (var root in Engine.Roots.ToArray()) Engine.Destroy(root);
+        log.Dispose();
+        Store.Dispose();
+    }
 
     private static string RepositoryRoot()
     {
