@@ -1,4 +1,6 @@
+using Valdrane.ContentBuilder.Pipeline;
 using Valdrane.ContentBuilder.Stages.Narration;
+using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.ContentBuilder.Tests.Texts;
 
@@ -10,6 +12,23 @@ public sealed class NarrationTests
         using var empty = new TempFolder();
         Assert.Null(NarrationTools.Find(empty.Path, out var missing));
         Assert.Equal(NarrationTools.Programs, missing);
+    }
+
+    [Fact]
+    public void Without_the_tools_the_stage_says_so_and_leaves_the_clips_alone()
+    {
+        using var output = new TempFolder();
+        using var noTools = new TempFolder();
+        string clip = Path.Combine(output.Path, "Resources/Audio/Narration/fr/narration_climat.ogg");
+        Directory.CreateDirectory(Path.GetDirectoryName(clip)!);
+        File.WriteAllBytes(clip, [1, 2, 3]);
+        using var log = Log.Capture();
+        new NarrationStage(noTools.Path).Run(new BuildContext(7, SmallRegion.Get(), output.Path, RepositoryRoot.Find(), "narration"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("skipped", line);
+        Assert.Contains("espeak-ng, sox, oggenc", line);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(clip));
+        Assert.Single(Directory.GetFiles(output.Path, "*", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Valdrane.ContentBuilder.Pipeline;
 using Valdrane.ContentBuilder.Region;
 using Valdrane.ContentBuilder.Stages.Texts;
+using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.ContentBuilder.Stages.Narration;
 
@@ -11,6 +12,16 @@ namespace Valdrane.ContentBuilder.Stages.Narration;
 /// </summary>
 public sealed class NarrationStage : IContentStage
 {
+    private readonly string? searchPath;
+
+    /// <summary>The stage of a build: the tools are looked up on the PATH.</summary>
+    public NarrationStage() : this(null)
+    {
+    }
+
+    /// <summary>The stage with the tools looked up in <paramref name="searchPath"/> (a PATH-style list), or on the PATH when null.</summary>
+    public NarrationStage(string? searchPath) => this.searchPath = searchPath;
+
     /// <inheritdoc/>
     public string Name => "narration";
 
@@ -20,10 +31,10 @@ public sealed class NarrationStage : IContentStage
     /// <inheritdoc/>
     public void Run(BuildContext context)
     {
-        var tools = NarrationTools.Find(out var missing);
+        var tools = searchPath is null ? NarrationTools.Find(out var missing) : NarrationTools.Find(searchPath, out missing);
         if (tools is null)
         {
-            Console.Error.WriteLine($"narration: skipped, {string.Join(", ", missing)} not found (apt-get install espeak-ng sox vorbis-tools); the committed clips are kept.");
+            Log.Warning($"narration: skipped, {string.Join(", ", missing)} not found (apt-get install espeak-ng sox vorbis-tools); the committed clips are kept.");
             return;
         }
         var sources = new TextSources(context.SourceRoot);

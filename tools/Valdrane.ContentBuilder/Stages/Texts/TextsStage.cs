@@ -1,4 +1,5 @@
 using Valdrane.ContentBuilder.Pipeline;
+using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.ContentBuilder.Stages.Texts;
 
@@ -27,7 +28,7 @@ public sealed class TextsStage : IContentStage
         {
             var table = TextsTranslationTable.Build(language, sources.Sections(language, "interface"), NarrationScript.Load(sources, language));
             foreach (string key in table.KeptHandWritten)
-                Console.Error.WriteLine($"texts: {language} keeps the hand-written value of '{key}' instead of its clip path.");
+                Log.Info($"texts: {language} keeps the hand-written value of '{key}' instead of its clip path.");
             tables.Add((language, table));
         }
         for (int i = 1; i < tables.Count; i++)
