@@ -50,9 +50,8 @@ public sealed class UISystem
     /// </summary>
     public IReadOnlyList<CanvasDrawList> BuildDrawLists()
     {
-        var order = CanvasesInDrawOrder();
-        foreach (var c in order) Layout(c);
-        return builder.Build(order, FontMetrics);
+        // the builder runs the layout controllers as it walks the trees
+        return builder.Build(CanvasesInDrawOrder(), FontMetrics);
     }
 
     /// <summary>Runs the layout of every shown canvas (layout controllers, then node positions).</summary>
@@ -73,15 +72,22 @@ public sealed class UISystem
     static void LayoutNode(SceneNode node, Rect parentRect, bool isRoot)
     {
         if (!node.ActiveInHierarchy) return;
-        foreach (var c in node.Components)
+        var components = node.Components;
+        RectTransform? rt = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c is ILayoutController lc && c.IsAlive && c.Enabled) lc.ApplyLayout();
+            if (c is RectTransform r && c.IsAlive) rt = r;
+        }
         var rect = parentRect;
-        if (!isRoot && node.GetComponent<RectTransform>() is { } rt)
+        if (!isRoot && rt != null)
         {
             rt.ApplyPosition(rt.ComputePivotPosition(parentRect));
             rect = rt.ComputeRect(parentRect);
         }
-        foreach (var child in node.Children) LayoutNode(child, rect, isRoot: false);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) LayoutNode(children[i], rect, isRoot: false);
     }
 
     static bool HasCanvasAbove(Canvas canvas)

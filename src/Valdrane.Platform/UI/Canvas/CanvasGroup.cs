@@ -18,8 +18,19 @@ public sealed class CanvasGroup : Component
         set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    bool interactable = true;
+
     /// <summary>Whether widgets below take input.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            TellSelectables();
+        }
+    }
 
     /// <summary>Whether graphics below can be hit by the pointer.</summary>
     public bool BlocksRaycasts { get; set; } = true;
@@ -27,14 +38,32 @@ public sealed class CanvasGroup : Component
     /// <summary>When set, groups above this node have no effect on the subtree.</summary>
     public bool IgnoreParentGroups { get; set; }
 
+    // only a group that forbids input changes anything by coming or going
+    protected internal override void OnEnabled()
+    {
+        if (!interactable) TellSelectables();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (!interactable) TellSelectables();
+    }
+
+    // the widgets below show their new state at once
+    void TellSelectables()
+    {
+        if (Node == null) return;
+        foreach (var s in Node.GetComponentsInChildren<Selectable>(includeInactive: true)) s.GroupChanged();
+    }
+
     /// <summary>The product of the enabled groups' alphas at and above a node, up to one that ignores its parents.</summary>
     public static float AlphaOf(Scene.SceneNode node)
     {
         float a = 1f;
         for (var n = node; n != null; n = n.Parent)
         {
-            foreach (var c in n.Components)
-                if (c is CanvasGroup g && g.IsAlive && g.Enabled)
+            for (int ci = 0; ci < n.Components.Count; ci++)
+                if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
                 {
                     a *= g.Alpha;
                     if (g.IgnoreParentGroups) return a;
@@ -47,8 +76,8 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(Scene.SceneNode node)
     {
         for (var n = node; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is CanvasGroup g && g.IsAlive && g.Enabled)
+            for (int ci = 0; ci < n.Components.Count; ci++)
+                if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
                 {
                     if (!g.Interactable) return false;
                     if (g.IgnoreParentGroups) return true;
@@ -60,8 +89,8 @@ public sealed class CanvasGroup : Component
     public static bool AllowsRaycasts(Scene.SceneNode node)
     {
         for (var n = node; n != null; n = n.Parent)
-            foreach (var c in n.Components)
-                if (c is CanvasGroup g && g.IsAlive && g.Enabled)
+            for (int ci = 0; ci < n.Components.Count; ci++)
+                if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
                 {
                     if (!g.BlocksRaycasts) return false;
                     if (g.IgnoreParentGroups) return true;

@@ -57,6 +57,8 @@ internal sealed class DrawListBuilder
         bool masks = false;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController lc && components[i] is { IsAlive: true, Enabled: true }) lc.ApplyLayout();
+        for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.IsAlive) continue;

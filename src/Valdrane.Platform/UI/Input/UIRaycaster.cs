@@ -38,8 +38,9 @@ internal static class UIRaycaster
         RectTransform? rt = null;
         bool masks = false;
         int filterCount = filters.Count;
-        foreach (var c in node.Components)
+        for (int ci = 0; ci < node.Components.Count; ci++)
         {
+            var c = node.Components[ci];
             if (!c.IsAlive) continue;
             switch (c)
             {

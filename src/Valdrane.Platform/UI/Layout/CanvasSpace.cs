@@ -50,9 +50,13 @@ internal static class CanvasSpace
     }
 
     /// <summary>Scale, rotation, then the pivot's place (with the transform's own z).</summary>
-    public static Matrix4x4 LocalMatrix(Transform t, Vector2 pivotPosition) =>
-        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
-        Matrix4x4.CreateTranslation(pivotPosition.X, pivotPosition.Y, t.LocalPosition.Z);
+    public static Matrix4x4 LocalMatrix(Transform t, Vector2 pivotPosition)
+    {
+        var translation = Matrix4x4.CreateTranslation(pivotPosition.X, pivotPosition.Y, t.LocalPosition.Z);
+        // most UI nodes are neither turned nor scaled
+        if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One) return translation;
+        return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * translation;
+    }
 
     /// <summary>From root space (pivot-relative, y up) to the draw list's space (y down from the top-left).</summary>
     public static Matrix4x4 CanvasToList(Canvas canvas)

@@ -24,8 +24,8 @@ internal static class RectMath
     /// <summary>Runs the layout controllers on a node now (a scroll view measuring content built this frame).</summary>
     public static void LayoutNow(SceneNode node)
     {
-        foreach (var c in node.Components)
-            if (c is ILayoutController lc && c.IsAlive && c.Enabled) lc.ApplyLayout();
+        for (int ci = 0; ci < node.Components.Count; ci++)
+            if (node.Components[ci] is ILayoutController lc && node.Components[ci] is { IsAlive: true, Enabled: true }) lc.ApplyLayout();
     }
 
     /// <summary>A screen point in a rectangle's local space, or null.</summary>

@@ -112,6 +112,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     protected internal override void OnFrame()
     {
         if (Content == null || View == null) return;
+        RectMath.LayoutNow(Content.Node);
         if (gliding)
         {
             float t = Now - glideStart;
@@ -190,10 +191,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Sync();
     }
 
-    float NormalizedPosition(int axis)
+    float NormalizedPosition(int axis, bool layout = true)
     {
         if (Content == null || View == null) return axis == 1 ? 1f : 0f;
-        RectMath.LayoutNow(Content.Node);
+        if (layout) RectMath.LayoutNow(Content.Node);
         var content = RectMath.BoundsIn(Content, View);
         var view = View.Rect;
         float cMin = axis == 0 ? content.X : content.Y, cSize = axis == 0 ? content.Width : content.Height;
@@ -249,7 +250,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     void Sync()
     {
         if (Content == null || View == null) return;
-        var normalized = new Vector2(NormalizedPosition(0), NormalizedPosition(1));
+        // callers have laid the content out
+        var normalized = new Vector2(NormalizedPosition(0, layout: false), NormalizedPosition(1, layout: false));
         if (verticalScrollbar != null)
         {
             var content = RectMath.BoundsIn(Content, View);

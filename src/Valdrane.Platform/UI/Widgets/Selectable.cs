@@ -97,10 +97,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         if (Node.Engine?.FindService<PointerInput>() is { } input && input.Selected == this) input.Select(null);
     }
 
-    // groups can change what is allowed without telling anyone: look once a frame
-    protected internal override void OnFrame() => Refresh(instant: false);
-
     internal void SelectionChanged() => Refresh(instant: false);
+
+    /// <summary>Called when a canvas group above changes what it allows.</summary>
+    internal void GroupChanged() => Refresh(instant: false);
 
     /// <summary>Tints the target graphic for the current state when the state or its colour changed.</summary>
     protected void Refresh(bool instant)
