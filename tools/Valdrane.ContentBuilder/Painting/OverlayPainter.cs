@@ -92,6 +92,16 @@ public sealed class OverlayPainter
         canvas.DrawPath(path, paint);
     }
 
+    /// <summary>Fills a soft-edged disc of ground radius <paramref name="radiusKm"/>.</summary>
+    public void Disc(LocalPoint centre, double radiusKm, SKColor colour)
+    {
+        var p = projection.ToPixel(centre);
+        float r = Pixels(radiusKm, 1);
+        using var shader = SKShader.CreateRadialGradient(p, r, [colour, colour, colour.WithAlpha(0)], [0, 0.6f, 1], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = shader };
+        canvas.DrawCircle(p, r, paint);
+    }
+
     /// <summary>Strokes a polygon's outline, optionally dashed.</summary>
     public void Outline(Polygon polygon, SKColor colour, float width, float dash = 0)
     {
@@ -107,14 +117,18 @@ public sealed class OverlayPainter
     {
         using var fillPaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = fill };
         using var rowPaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, Color = rows, StrokeWidth = 1 };
-        const double rowSpacingKm = 0.012;
-        bool drawRows = rowSpacingKm / projection.KmPerPixel >= 2;
+        // rows are drawn at three pixels apart at least: a stylised texture, not every row
+        double rowSpacingKm = Math.Max(0.012, 3 * projection.KmPerPixel);
+        bool drawRows = rowSpacingKm <= 0.04;
         var bounds = new SKRect(-20, -20, projection.Width + 20, projection.Height + 20);
         foreach (var parcel in region.Vineyards)
         {
             if (filter is not null && !filter(parcel)) continue;
             using var path = PathOf(parcel.Outline.Vertices, true);
             if (!path.Bounds.IntersectsWith(bounds)) continue;
+            // each parcel its own shade: lighter grassed rows to darker old vines
+            double k = (parcel.Shade - 0.5) * 0.35;
+            fillPaint.Color = new SKColor(Scale(fill.Red, k), Scale(fill.Green, k * 0.8), Scale(fill.Blue, -k), fill.Alpha);
             canvas.DrawPath(path, fillPaint);
             if (!drawRows) continue;
             canvas.Save();
@@ -130,6 +144,8 @@ public sealed class OverlayPainter
             canvas.Restore();
         }
     }
+
+    private static byte Scale(byte v, double k) => (byte)Math.Clamp(Math.Round(v * (1 + k)), 0, 255);
 
     /// <summary>A text with a halo, centred on a ground point shifted by (dx, dy) pixels.</summary>
     public void Label(string text, LocalPoint at, SKFont font, SKColor colour, SKColor halo, float dx = 0, float dy = 0, float haloWidth = 3)

@@ -23,20 +23,22 @@ public sealed class TerrainPainter
     }
 
     /// <summary>Paints a new bitmap of the projection's size; rows are painted in parallel, each pixel on its own.</summary>
-    public SKBitmap Paint(IPixelProjection projection)
+    public SKBitmap Paint(IPixelProjection projection, bool parallel = true)
     {
         var bitmap = new SKBitmap(new SKImageInfo(projection.Width, projection.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var pixels = new int[projection.Width * projection.Height];
         // the shade's sample step follows the pixel size, but never below the grid's own spacing
         double step = Math.Max(projection.KmPerPixel, region.Terrain.CellKm);
-        Parallel.For(0, projection.Height, y =>
+        void Row(int y)
         {
             for (int x = 0; x < projection.Width; x++)
             {
                 var p = projection.ToLocal(x + 0.5, y + 0.5);
-                pixels[(y * projection.Width) + x] = Pixels.Pack(ColourAt(p, step, projection.KmPerPixel));
+                pixels[(y * projection.Width) + x] = Pixels.Pack(Beyond(p, ColourAt(p, step, projection.KmPerPixel)));
             }
-        });
+        }
+        if (parallel) Parallel.For(0, projection.Height, Row);
+        else for (int y = 0; y < projection.Height; y++) Row(y);
         Pixels.CopyInto(bitmap, pixels);
         return bitmap;
     }
@@ -54,6 +56,12 @@ public sealed class TerrainPainter
             return Shade(sea, 1 + swell);
         }
         var tint = TerrainStyle.Sample(style.LandRamp, h);
+        if (style.Forest.Alpha > 0 && h > 40 && h < 1000)
+        {
+            // woods in patches on the hills, thinning out on the high rock and the coastal plain
+            double wood = texture.Fractal((p.X / 2.2) + 40, (p.Y / 2.2) - 15, 4) + (Math.Min(h, 600) / 2500) - 0.12;
+            if (wood > 0) tint = TerrainStyle.Mix(tint, style.Forest, Math.Min(wood * 5, 1) * (style.Forest.Alpha / 255.0));
+        }
 
         // Lambert shade of the exaggerated surface, light from the north-west, 45 degrees up
         double hx = (t.AltitudeAt(new LocalPoint(p.X + step, p.Y)) - t.AltitudeAt(new LocalPoint(p.X - step, p.Y))) / (2 * step * 1000);
@@ -74,6 +82,20 @@ public sealed class TerrainPainter
             shade *= 1 + (grain * style.TextureStrength);
         }
         return Shade(tint, shade);
+    }
+
+    /// <summary>
+    /// Past the region's edge the terrain is only the edge stretched outwards, so it fades into a
+    /// plain wash over the first two kilometres: the map shows where the region ends.
+    /// </summary>
+    private SKColor Beyond(LocalPoint p, SKColor c)
+    {
+        double dx = Math.Max(Math.Max(-p.X, p.X - region.WidthKm), 0);
+        double dy = Math.Max(Math.Max(-p.Y, p.Y - region.HeightKm), 0);
+        double d = Math.Sqrt((dx * dx) + (dy * dy));
+        if (d <= 0) return c;
+        var wash = region.Terrain.AltitudeAt(p) > 0 ? new SKColor(0xE4, 0xE1, 0xD8) : new SKColor(0xC6, 0xD8, 0xE2);
+        return TerrainStyle.Mix(c, wash, Math.Min(d / 2, 1) * 0.8);
     }
 
     private static SKColor Shade(SKColor c, double factor)

@@ -11,7 +11,8 @@ public sealed record TerrainStyle(
     (double Depth, SKColor Colour)[] SeaRamp,
     double ShadeStrength,
     double VerticalExaggeration,
-    double TextureStrength)
+    double TextureStrength,
+    SKColor Forest)
 {
     /// <summary>The relief model's look: vegetation greens to bare rock, soft shading.</summary>
     public static TerrainStyle Natural { get; } = new(
@@ -21,7 +22,7 @@ public sealed record TerrainStyle(
             (1100, new SKColor(0xC8, 0xC2, 0xB8)),
         ],
         [(0, new SKColor(0x7F, 0xC4, 0xC8)), (20, new SKColor(0x3E, 0x8F, 0xB0)), (150, new SKColor(0x1F, 0x5A, 0x8A)), (450, new SKColor(0x12, 0x34, 0x62))],
-        0.75, 3.0, 0.10);
+        0.75, 3.0, 0.10, new SKColor(0x3F, 0x62, 0x2C, 0xD0));
 
     /// <summary>The tiles' look: pale hypsometric tints under a clear hill shade.</summary>
     public static TerrainStyle Cartographic { get; } = new(
@@ -30,7 +31,7 @@ public sealed record TerrainStyle(
             (600, new SKColor(0xDE, 0xCB, 0xA4)), (900, new SKColor(0xCF, 0xB8, 0x9A)), (1150, new SKColor(0xEE, 0xEA, 0xE4)),
         ],
         [(0, new SKColor(0xB6, 0xDC, 0xEC)), (50, new SKColor(0xA0, 0xCE, 0xE4)), (450, new SKColor(0x84, 0xB8, 0xD6))],
-        0.55, 2.0, 0.0);
+        0.55, 2.0, 0.0, new SKColor(0xC4, 0xDB, 0xAE, 0xA0));
 
     /// <summary>The printed map's look: saturated tints, strong shading and a fine ground texture for the tracker.</summary>
     public static TerrainStyle Printed { get; } = new(
@@ -40,7 +41,7 @@ public sealed record TerrainStyle(
             (1150, new SKColor(0xE8, 0xE2, 0xDA)),
         ],
         [(0, new SKColor(0x9C, 0xD6, 0xE0)), (25, new SKColor(0x5A, 0xA6, 0xCC)), (200, new SKColor(0x2E, 0x6E, 0xA8)), (450, new SKColor(0x1C, 0x46, 0x80))],
-        0.95, 3.5, 0.22);
+        0.95, 3.5, 0.22, new SKColor(0x4E, 0x7A, 0x38, 0xE0));
 
     /// <summary>The colour of a ramp at a value, linear between stops.</summary>
     public static SKColor Sample((double At, SKColor Colour)[] ramp, double value)

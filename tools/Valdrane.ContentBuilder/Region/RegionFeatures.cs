@@ -59,5 +59,8 @@ public sealed record ReliefFeature(string Id, string Kind, LocalPoint Position, 
 /// </summary>
 public sealed record Soil(string Id, LocalPoint Element, GeoPoint Geo);
 
-/// <summary>A vineyard parcel: a small rotated rectangle with its rows' direction in radians.</summary>
-public sealed record VineyardParcel(Polygon Outline, double RowAngle, string AppellationId);
+/// <summary>
+/// A vineyard parcel: a small rotated rectangle, its rows' direction in radians and a shade in
+/// [0, 1] (young vines, old vines, grassed rows...) that painters turn into a colour.
+/// </summary>
+public sealed record VineyardParcel(Polygon Outline, double RowAngle, string AppellationId, double Shade);

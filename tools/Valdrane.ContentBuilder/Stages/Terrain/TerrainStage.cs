@@ -42,7 +42,7 @@ public sealed class TerrainStage : IContentStage
                 samples[(y * HeightMapWidth) + x] = (ushort)Math.Round(Math.Clamp((h - min) / (max - min), 0, 1) * 65535);
             }
         });
-        context.WriteBytes(ReliefModelFiles.HeightMap + ".png", Png.EncodeGray16(samples, HeightMapWidth, HeightMapHeight));
+        context.WriteBytes(ReliefModelFiles.HeightMap + ".png", PictureFiles.EncodeGray16(samples, HeightMapWidth, HeightMapHeight));
         context.ReportProgress(0.4);
 
         context.WriteText(ReliefModelFiles.Mesh + ".obj", ReliefMesh.Obj(region, MeshColumns, MeshRows));

@@ -7,7 +7,7 @@ namespace Valdrane.ContentBuilder.Painting;
 /// through Skia's encoder at full quality (no timestamps, no gamma chunk), JPEG at a fixed quality.
 /// Every stage that writes a picture goes through here.
 /// </summary>
-public static class Png
+public static class PictureFiles
 {
     /// <summary>PNG bytes of a bitmap.</summary>
     public static byte[] Encode(SKBitmap bitmap)
