@@ -42,33 +42,13 @@ public sealed class PipelineTests
         Assert.NotEqual(Draw(7, "pictures", "bottle-3"), Draw(7, "tiles", "bottle-3"));
     }
 
-    [Fact]
-    public void Geometry_stages_write_the_same_bytes_twice()
-    {
-        using var first = new TempFolder();
-        using var second = new TempFolder();
-        var stages = StageRunner.Select(StageRunner.DiscoverStages(), DeterministicStages.Names);
-        StageRunner.Run(stages, SmallRegion.Get(), first.Path, first.Path);
-        StageRunner.Run(stages, SmallRegion.Get(), second.Path, second.Path);
-        var a = Hashes(first.Path);
-        var b = Hashes(second.Path);
-        Assert.NotEmpty(a);
-        Assert.Equal(a, b);
-    }
-
-    private static SortedDictionary<string, string> Hashes(string root)
+    internal static SortedDictionary<string, string> Hashes(string root)
     {
         var result = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
             result[Path.GetRelativePath(root, file)] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));
         return result;
     }
-}
-
-/// <summary>The geometry stages cheap enough on the small region to run twice in a test.</summary>
-internal static class DeterministicStages
-{
-    public static readonly string[] Names = ["terrain", "looks"];
 }
 
 /// <summary>A temporary folder deleted with the test.</summary>

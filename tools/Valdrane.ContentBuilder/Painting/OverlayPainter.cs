@@ -25,6 +25,9 @@ public sealed class OverlayPainter
     /// <summary>River colour.</summary>
     public static readonly SKColor RiverColour = new(0x3A, 0x86, 0xC0);
 
+    /// <summary>The pixel coordinates of a ground point.</summary>
+    public SKPoint ToPixel(LocalPoint p) => projection.ToPixel(p);
+
     /// <summary>Pixels for a ground length, never below <paramref name="minPixels"/>.</summary>
     public float Pixels(double km, double minPixels) => (float)Math.Max(km / projection.KmPerPixel, minPixels);
 

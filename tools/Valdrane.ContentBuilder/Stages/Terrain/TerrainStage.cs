@@ -16,7 +16,7 @@ public sealed class TerrainStage : IContentStage
     public const int HeightMapWidth = 768, HeightMapHeight = 512;
 
     /// <summary>Mesh grid size in vertices.</summary>
-    public const int MeshColumns = 241, MeshRows = 161;
+    public const int MeshColumns = 181, MeshRows = 121;
 
     /// <inheritdoc/>
     public string Name => "terrain";
