@@ -155,20 +155,43 @@ public static class BottlePainter
                 break;
         }
 
+        // lay the lines out top-down at their natural sizes, then shrink everything to the label's height
         float cx = rect.MidX, width = inner.Width - 12;
-        DrawEmblem(canvas, new SKPoint(cx, inner.Top + 22), design, accentFill);
-        float y = inner.Top + 56;
-        y = Fitted(canvas, label.Estate.ToUpperInvariant(), Fonts.SerifBold, 15, width, cx, y, ink, 2);
+        bool degree = !string.IsNullOrEmpty(label.Degree);
+        float estateLines = Lines(label.Estate.ToUpperInvariant(), Fonts.SerifBold, 15, width);
+        float appellationLines = Lines(label.Appellation.ToUpperInvariant(), Fonts.Sans, 8, width);
+        float natural = 36 + (estateLines * 17) + 10 + 20 + 34 + (appellationLines * 10) + 4 + (degree ? 10 : 0) + 6;
+        float k = Math.Min(1, (inner.Height - 8) / natural);
+        float y = inner.Top + (8 * k);
+        DrawEmblem(canvas, new SKPoint(cx, y + (14 * k)), design, accentFill, k);
+        y += 36 * k;
+        y = Fitted(canvas, label.Estate.ToUpperInvariant(), Fonts.SerifBold, 15 * k, width, cx, y + (12 * k), ink, 2);
         using (var rule = new SKPaint { IsAntialias = true, Color = design.Accent, StrokeWidth = 1 })
-            canvas.DrawLine(cx - 24, y + 2, cx + 24, y + 2, rule);
-        y = Fitted(canvas, label.Cuvee, Fonts.SerifItalic, 15, width, cx, y + 20, accentFill, 1);
-        Fitted(canvas, label.Vintage, Fonts.SerifBold, 26, width, cx, Math.Max(inner.Bottom - 44, y + 30), ink, 1);
-        Fitted(canvas, label.Appellation.ToUpperInvariant(), Fonts.Sans, 7.5f, width, cx, inner.Bottom - 22, ink, 2);
-        if (!string.IsNullOrEmpty(label.Degree))
-            Fitted(canvas, label.Degree + " % vol.", Fonts.Sans, 6.5f, width, cx, inner.Bottom - 6, ink, 1);
+            canvas.DrawLine(cx - 24, y + (6 * k), cx + 24, y + (6 * k), rule);
+        y = Fitted(canvas, label.Cuvee, Fonts.SerifItalic, 15 * k, width, cx, y + (24 * k), accentFill, 1);
+        y = Fitted(canvas, label.Vintage, Fonts.SerifBold, 26 * k, width, cx, y + (32 * k), ink, 1);
+        y = Fitted(canvas, label.Appellation.ToUpperInvariant(), Fonts.Sans, 8 * k, width, cx, y + (16 * k), ink, 2);
+        if (degree) Fitted(canvas, label.Degree + " % vol.", Fonts.Sans, 7 * k, width, cx, y + (11 * k), ink, 1);
     }
 
-    private static void DrawEmblem(SKCanvas canvas, SKPoint c, Design design, SKPaint paint)
+    /// <summary>How many lines <see cref="Fitted"/> will use for a text (1 or 2).</summary>
+    private static float Lines(string text, SKTypeface face, float size, float width)
+    {
+        using var probe = Fonts.Font(face, size);
+        return probe.MeasureText(text) > width && text.Contains(' ') ? 2 : 1;
+    }
+
+    private static void DrawEmblem(SKCanvas canvas, SKPoint c, Design design, SKPaint paint, float scale)
+    {
+        canvas.Save();
+        canvas.Translate(c.X, c.Y);
+        canvas.Scale(scale);
+        canvas.Translate(-c.X, -c.Y);
+        DrawEmblemShape(canvas, c, design, paint);
+        canvas.Restore();
+    }
+
+    private static void DrawEmblemShape(SKCanvas canvas, SKPoint c, Design design, SKPaint paint)
     {
         switch (design.Emblem)
         {
