@@ -25,6 +25,9 @@ public sealed class DatasetTests(TestScene scene) : IClassFixture<TestScene>, ID
         Assert.Equal(0.42, loaded.WidthMetres);
         Assert.Equal(scene.Target.Features.Count, loaded.Features.Count);
         Assert.Equal(scene.Target.Features.Points, loaded.Features.Points);
+        Assert.Equal(0, OpenCvSharp.Cv2.Norm(scene.Target.Features.Descriptors, loaded.Features.Descriptors, OpenCvSharp.NormTypes.L1));
+        Assert.NotNull(loaded.Colour);
+        Assert.Equal(0, OpenCvSharp.Cv2.Norm(scene.Target.Picture, loaded.Picture, OpenCvSharp.NormTypes.L1));
 
         using var tracker = ImageTracker.Create(loaded);
         var (frame, truth) = scene.Render(new(scene.DistanceFor(0.5), 20));

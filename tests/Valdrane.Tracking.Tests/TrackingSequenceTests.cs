@@ -113,4 +113,25 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
             }
         }
     }
+
+    [Fact]
+    public void A_target_wavering_at_the_edge_of_the_view_does_not_flicker_between_shown_and_hidden()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        double d = scene.DistanceFor(0.5);
+        double halfFrame = 320 * d / scene.Camera.Fx;
+        var statuses = new List<TrackingStatus>();
+        for (int i = 0; i < 150; i++)
+        {
+            // slide out to the right edge, then waver with 10 to 30 % of the target still in view
+            double u = Math.Min(1, i / 40.0);
+            double outside = u * (0.8 + 0.1 * Math.Sin(i * 0.7));
+            var aim = new Vector2((float)(-(halfFrame + (outside - 0.5) * TestScene.WidthMetres)), 0);
+            var (frame, _) = scene.Render(new SimulatedView(d, 0, 90, 0, aim));
+            using (frame) statuses.Add(tracker.Track(frame, i / 30.0).Status);
+        }
+        static bool Shown(TrackingStatus s) => s is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked;
+        int changes = statuses.Zip(statuses.Skip(1)).Count(p => Shown(p.First) != Shown(p.Second));
+        Assert.True(changes <= 1, $"{changes} changes: {string.Join(",", statuses.Select(s => (int)s))}");
+    }
 }

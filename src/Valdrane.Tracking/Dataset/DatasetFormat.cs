@@ -6,10 +6,10 @@ namespace Valdrane.Tracking.Dataset;
 /// </summary>
 /// <remarks>
 /// The data file, little-endian: the magic <c>VDRTRK</c> and two zero bytes; the format version (int32);
-/// the descriptor kind (int32 length, UTF-8); the picture's width and height (int32 each); the grey picture
-/// as PNG (int32 length, bytes); the feature count and descriptor length in bytes (int32 each); x, y and
-/// response of every feature (float32 each); the descriptors, row after row; and a SHA-256 of all that
-/// came before, so a truncated or altered file is refused as a whole.
+/// the descriptor kind (int32 length, UTF-8); the picture's width and height (int32 each); the picture
+/// as PNG, in colour when it was given in colour (int32 length, bytes); the feature count and descriptor
+/// length in bytes (int32 each); x, y and response of every feature (float32 each); the descriptors, row
+/// after row; and a SHA-256 of all that came before, so a truncated or altered file is refused as a whole.
 /// </remarks>
 public static class DatasetFormat
 {

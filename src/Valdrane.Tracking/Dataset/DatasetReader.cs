@@ -44,8 +44,8 @@ public static class DatasetReader
         var description = ReadDescription(descriptionPath);
         string folder = Path.GetDirectoryName(Path.GetFullPath(descriptionPath)) ?? ".";
         string dataPath = Path.Combine(folder, description.DataFile);
-        var (picture, features) = ReadData(dataPath);
-        return new TargetModel(description.Name, description.Width, picture, features);
+        var (picture, colour, features) = ReadData(dataPath);
+        return new TargetModel(description.Name, description.Width, picture, features, colour);
     }
 
     readonly record struct Description(string Name, double Width, string DataFile);
@@ -75,7 +75,7 @@ public static class DatasetReader
         return new Description(name, width, data);
     }
 
-    static (Mat, TargetFeatures) ReadData(string path)
+    static (Mat, Mat?, TargetFeatures) ReadData(string path)
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("the data file is missing");
@@ -114,15 +114,14 @@ public static class DatasetReader
             if (rows.Length != count * descriptorBytes || r.BaseStream.Position != r.BaseStream.Length)
                 throw new InvalidDataException("the data file's sections do not add up");
 
-            var picture = Cv2.ImDecode(png, ImreadModes.Grayscale);
-            if (picture.Empty() || picture.Width != width || picture.Height != height)
-            {
-                picture.Dispose();
+            using var decoded = Cv2.ImDecode(png, ImreadModes.Unchanged);
+            if (decoded.Empty() || decoded.Width != width || decoded.Height != height || decoded.Depth() != MatType.CV_8U || decoded.Channels() is not (1 or 3))
                 throw new InvalidDataException("the target picture cannot be decoded");
-            }
+            var picture = FrameConversion.ToGray(decoded);
+            var colour = decoded.Channels() == 3 ? decoded.Clone() : null;
             var descriptors = new Mat(count, Math.Max(descriptorBytes, 32), MatType.CV_8UC1);
             if (count > 0) descriptors.SetArray(rows);
-            return (picture, new TargetFeatures(points, responses, descriptors));
+            return (picture, colour, new TargetFeatures(points, responses, descriptors));
         }
         catch (EndOfStreamException)
         {

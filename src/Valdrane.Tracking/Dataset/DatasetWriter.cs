@@ -75,7 +75,8 @@ public static class DatasetWriter
             w.Write(kind);
             w.Write(target.Picture.Width);
             w.Write(target.Picture.Height);
-            Cv2.ImEncode(".png", target.Picture, out var png);
+            // the picture in colour when there is one: the simulated camera shows it as printed
+            Cv2.ImEncode(".png", target.Colour ?? target.Picture, out var png);
             w.Write(png.Length);
             w.Write(png);
 

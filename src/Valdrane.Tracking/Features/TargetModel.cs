@@ -11,16 +11,22 @@ public sealed class TargetModel : IDisposable
     /// <summary>The longest side the tracker works with; larger pictures are reduced to it.</summary>
     public const int WorkingSize = 640;
 
-    /// <summary>Takes ownership of <paramref name="picture"/> and <paramref name="features"/>.</summary>
-    public TargetModel(string name, double widthMetres, Mat picture, TargetFeatures features)
+    /// <summary>
+    /// Takes ownership of <paramref name="picture"/>, <paramref name="features"/> and
+    /// <paramref name="colour"/> (the same picture in BGR, when there is one).
+    /// </summary>
+    public TargetModel(string name, double widthMetres, Mat picture, TargetFeatures features, Mat? colour = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (!(widthMetres > 0) || double.IsInfinity(widthMetres)) throw new ArgumentOutOfRangeException(nameof(widthMetres));
         ArgumentNullException.ThrowIfNull(picture);
         ArgumentNullException.ThrowIfNull(features);
         if (picture.Empty() || picture.Type() != MatType.CV_8UC1) throw new ArgumentException("A grey picture is needed.", nameof(picture));
+        if (colour is not null && (colour.Size() != picture.Size() || colour.Type() != MatType.CV_8UC3))
+            throw new ArgumentException("The colour picture is BGR at the grey picture's size.", nameof(colour));
         Name = name;
         WidthMetres = widthMetres;
+        Colour = colour;
         Picture = picture;
         Features = features;
     }
@@ -36,6 +42,9 @@ public sealed class TargetModel : IDisposable
 
     /// <summary>The picture in grey at the working resolution; corners and features are in its pixels.</summary>
     public Mat Picture { get; }
+
+    /// <summary>The picture in colour (BGR) at the working resolution, when it was given in colour.</summary>
+    public Mat? Colour { get; }
 
     /// <summary>The picture's features at several scales.</summary>
     public TargetFeatures Features { get; }
@@ -53,13 +62,20 @@ public sealed class TargetModel : IDisposable
     public static TargetModel FromPicture(string name, double widthMetres, Mat picture, Feature2D detector)
     {
         var gray = ToWorkingGray(picture);
+        Mat? colour = null;
         try
         {
-            return new TargetModel(name, widthMetres, gray, TargetFeatures.Compute(gray, detector));
+            if (picture.Channels() >= 3 && picture.Depth() == MatType.CV_8U)
+            {
+                using var bgr = picture.Channels() == 4 ? picture.CvtColor(ColorConversionCodes.BGRA2BGR) : picture.Clone();
+                colour = bgr.Size() == gray.Size() ? bgr.Clone() : bgr.Resize(gray.Size(), 0, 0, InterpolationFlags.Area);
+            }
+            return new TargetModel(name, widthMetres, gray, TargetFeatures.Compute(gray, detector), colour);
         }
         catch
         {
             gray.Dispose();
+            colour?.Dispose();
             throw;
         }
     }
@@ -79,6 +95,7 @@ public sealed class TargetModel : IDisposable
     public void Dispose()
     {
         Picture.Dispose();
+        Colour?.Dispose();
         Features.Dispose();
     }
 }

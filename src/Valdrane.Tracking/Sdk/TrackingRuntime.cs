@@ -1,6 +1,7 @@
 using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Rendering;
 using Valdrane.Tracking.Cameras;
 using Valdrane.Tracking.Dataset;
 using Valdrane.Tracking.Features;
@@ -124,7 +125,7 @@ public sealed class TrackingRuntime : IDisposable
 
     ITrackingFeed OpenWorker(TargetModel model, ImageTracker t)
     {
-        SimulatedCamera Simulated() => SimulatedCamera = new SimulatedCamera(model.Picture, model.WidthMetres);
+        SimulatedCamera Simulated() => SimulatedCamera = new SimulatedCamera(model.Colour ?? model.Picture, model.WidthMetres);
         ICameraSource source = CameraSources.OpenDevice(Settings.Camera) ?? Simulated();
         return new WorkerFeed(new TrackingWorker(source, t, Simulated));
     }
@@ -137,12 +138,25 @@ public sealed class TrackingRuntime : IDisposable
         if (frame is null) return;
         Background?.Dispose();
         Background = frame;
+        MatchLens(frame.Result.Camera);
         foreach (var t in targets.ToArray())
         {
             if (!t.IsAlive) continue;
             if (t.TargetName.Length > 0 && t.TargetName != target!.Name) continue;
             t.Apply(frame.Result, camera.Transform);
         }
+    }
+
+    // the frame is drawn cropped to fill the window, so the 3D camera takes the lens of that crop: the
+    // model then lands on the paper as it is seen in the background
+    void MatchLens(Geometry.CameraIntrinsics lens)
+    {
+        if (camera?.GetComponent<Camera>() is not { } view) return;
+        var size = view.ScreenSize;
+        var crop = lens.CroppedToFill(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
+        view.FieldOfView = (float)Math.Clamp(crop.VerticalFieldOfView, 1, 179);
+        view.LensShift = new System.Numerics.Vector2(
+            (float)((crop.Cx - crop.Width / 2.0) / crop.Width), (float)((crop.Height / 2.0 - crop.Cy) / crop.Height));
     }
 
     sealed class WorkerFeed(TrackingWorker worker) : ITrackingFeed

@@ -16,7 +16,7 @@ public readonly record struct StatusOptions
     public int PoorInliers { get; init; } = 10;
 
     /// <summary>Consecutive poor frames before a tracked target becomes <see cref="TrackingStatus.Limited"/>.</summary>
-    public int PoorFramesBeforeLimited { get; init; } = 3;
+    public int PoorFramesBeforeLimited { get; init; } = 5;
 
     /// <summary>How long the last pose is extrapolated after the target leaves the view, in seconds.</summary>
     public double ExtendedSeconds { get; init; } = 0.5;
