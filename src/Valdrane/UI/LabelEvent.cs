@@ -1,5 +1,6 @@
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
 
 namespace Valdrane.UI;
 
@@ -8,7 +9,7 @@ namespace Valdrane.UI;
 /// (bound in the scene, such as opening a panel) and dismisses the nearest hint, looked for in the label's
 /// own subtree, then its parent's, then its grandparent's.
 /// </summary>
-public sealed class LabelEvent : Component
+public sealed class LabelEvent : Component, IPointerDownHandler
 {
     /// <summary>Levels above the label searched for a hint (its parent and grandparent).</summary>
     public const int HintSearchLevels = 2;
@@ -24,6 +25,12 @@ public sealed class LabelEvent : Component
     {
         OnTap.Invoke();
         NearestHint()?.Hide();
+    }
+
+    /// <summary>A press that begins on the label's collider is a tap.</summary>
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) Tapped();
     }
 
     /// <summary>The first active hint in the label's subtree, else in its parent's, else in its grandparent's.</summary>

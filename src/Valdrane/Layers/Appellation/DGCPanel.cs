@@ -1,3 +1,4 @@
+using Valdrane.Content;
 using Valdrane.Content.Records;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
@@ -19,6 +20,9 @@ public sealed class DGCPanel : Component
     public AOCItemData? dataAOC;
     /// <summary>The record shown; null until one is.</summary>
     public AOCItem? currentAOC;
+
+    /// <summary>Reads this panel's copy of the appellation file once the language is known.</summary>
+    protected override void OnCreated() => StartTask(ContentLoader.LoadLanguageData<AOCItemData>(this, ContentLoader.AOCPath, data => dataAOC = data));
 
     /// <summary>
     /// Called by the appellation layer before it opens the panel: shows the record of that identifier, or

@@ -1,0 +1,99 @@
+using Valdrane.Layers;
+using Valdrane.Layers.Appellation;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Core;
+
+/// <summary>
+/// The appellation sub-menu: three appellation toggles (0 Coteaux d'Orsel-en-Valdrane, 1 Coteaux Lissois,
+/// 2 Côtes de Valdrane) that highlight their area on the appellation layer and load its narration, and a
+/// DGC toggle usable only while the Côtes de Valdrane or DGC overlay shows, tested every frame. Its reading
+/// text comes from the appellation file. Leaving the layer turns every toggle off and hides the player.
+/// </summary>
+public sealed class AOCMenu : SubLayerMenu
+{
+    /// <summary>The appellation 3D layer node, carrying the <see cref="AOC"/> component. Required.</summary>
+    public SceneNode Layer = null!;
+    /// <summary>The DGC toggle. Required.</summary>
+    public Toggle DGCButton = null!;
+
+    AOC Aoc => Layer.GetComponent<AOC>() ?? throw new InvalidOperationException($"AOCMenu on '{Node.Name}': '{Layer.Name}' has no AOC layer");
+
+    /// <summary>The list wired and closed; the DGC toggle hidden and wired with its own colours.</summary>
+    public override void InitMenu()
+    {
+        if (DGCButton == null) throw new InvalidOperationException($"AOCMenu on '{Node.Name}' has no DGC toggle");
+        if (Layer == null) throw new InvalidOperationException($"AOCMenu on '{Node.Name}' has no layer");
+        base.InitMenu();
+        DGCButton.Node.SetActive(false);
+        DGCButton.OnValueChanged.AddListener(_ => DGCToggleValueChanged(DGCButton));
+        Recolour(DGCButton, NormalColor);
+    }
+
+    /// <summary>The list and the DGC toggle shown or hidden with the main toggle.</summary>
+    public override void ToggleMenu()
+    {
+        foreach (var toggle in layersButtons) toggle.Node.SetActive(mainButton.IsOn);
+        DGCButton.Node.SetActive(mainButton.IsOn);
+        UpdateSelection();
+    }
+
+    /// <summary>Called by the DGC toggle's listener: lays or removes the DGC overlay and recolours the toggle.</summary>
+    public void DGCToggleValueChanged(Toggle toggle)
+    {
+        Aoc.ShowDGCValdrane(toggle.IsOn);
+        Recolour(toggle, toggle.IsOn ? SelectedColor : NormalColor);
+    }
+
+    /// <summary>Each frame: the DGC toggle is usable while the layer allows it, else made unusable and turned off.</summary>
+    public void UpdateDGCAvailability()
+    {
+        if (Aoc.IsDGCAvailable())
+        {
+            DGCButton.Interactable = true;
+            return;
+        }
+        DGCButton.Interactable = false;
+        DGCButton.IsOn = false; // when it was on, its listener hides the DGC overlay
+    }
+
+    /// <summary>Shows the narration player and loads the narration of <paramref name="index"/>.</summary>
+    public override void InitAudioForLayer(int index)
+    {
+        currentIndex = index;
+        audioPlayer!.Node.SetActive(true);
+        base.InitAudioForLayer(index);
+    }
+
+    protected override void ShowLayer(int index, bool enable)
+    {
+        switch (index)
+        {
+            case 0: Aoc.ShowCoteauxOrselEnValdrane(enable); break;
+            case 1: Aoc.ShowCoteauxLissois(enable); break;
+            case 2: Aoc.ShowCoteDeValdrane(enable); break;
+        }
+    }
+
+    protected override void FillTextPanel(SceneNode panel) => panel.GetComponent<AOCPanelText>()?.SetContent(currentIndex);
+
+    protected override void OnStarted()
+    {
+        InitMenu();
+        audioPlayer = FindAudioPlayer() ?? throw new InvalidOperationException($"AOCMenu on '{Node.Name}' finds no narration player under '{Node.Parent?.Name}'");
+        // the appellation narration stays hidden until an appellation is chosen
+        audioPlayer.Node.SetActive(false);
+    }
+
+    protected override void OnFrame() => UpdateDGCAvailability();
+
+    protected override void OnDisabled()
+    {
+        // leaving the layer: everything off, the list closed, the player hidden
+        foreach (var toggle in layersButtons)
+            if (toggle.IsAlive) toggle.IsOn = false;
+        if (mainButton is { IsAlive: true }) mainButton.IsOn = false;
+        if (audioPlayer is { IsAlive: true }) audioPlayer.Node.SetActive(false);
+    }
+}

@@ -1,0 +1,200 @@
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Tests.Narration;
+
+public sealed class AOCMenuTests
+{
+    static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
+
+    [Fact]
+    public void The_menu_starts_closed_with_the_player_hidden_and_its_toggles_coloured()
+    {
+        using var rig = new MenuRig();
+        Assert.All(rig.Toggles, t => Assert.False(t.Node.ActiveSelf));
+        Assert.False(rig.Dgc.Node.ActiveSelf);
+        Assert.False(rig.Player.Node.ActiveSelf);
+        Assert.All(rig.Toggles, t =>
+        {
+            Assert.Equal(Gray, t.Colors.NormalColor);
+            Assert.Equal(Gray, t.Colors.HighlightedColor);
+            Assert.Equal(Color.White, t.Colors.PressedColor);
+        });
+    }
+
+    [Fact]
+    public void Opened_with_no_appellation_chosen_the_DGC_toggle_shows_but_is_off_and_unusable()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.App.Frames(1);
+        Assert.All(rig.Toggles, t => Assert.True(t.Node.ActiveSelf));
+        Assert.True(rig.Dgc.Node.ActiveSelf);
+        Assert.False(rig.Dgc.Interactable);
+        Assert.False(rig.Dgc.IsOn);
+        Assert.False(rig.Indicator.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Toggle_2_shows_its_area_makes_DGC_usable_at_the_next_frame_and_loads_its_narration()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.App.Frames(1);
+        rig.Toggles[2].IsOn = true;
+        Assert.True(rig.Aoc.CoteDeValdrane!.ActiveSelf);
+        Assert.False(rig.Dgc.Interactable);
+        rig.App.Frames(1);
+        Assert.True(rig.Dgc.Interactable);
+        Assert.True(rig.Player.Node.ActiveSelf);
+        Assert.Equal(2, rig.Menu.currentIndex);
+        Assert.Equal("Les Côtes de Valdrane", rig.Player.Title!.Value);
+        Assert.True(rig.App.Log.Contains("InitAudioPlayer Les Côtes de Valdrane"));
+        // a key whose clip names nothing: the title shows, the play button stays
+        Assert.Null(rig.Source.Clip);
+        Assert.True(rig.Player.PlayButton!.Node.ActiveSelf);
+        Assert.Equal(Color.White, rig.Toggles[2].Colors.NormalColor);
+        Assert.True(rig.Indicator.Node.ActiveSelf);
+        Assert.Equal(rig.Toggles[2].Transform.LocalRotation, rig.Indicator.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void DGC_on_then_Orsel_on_turns_DGC_off_at_the_next_frame_and_hides_its_overlay()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[2].IsOn = true;
+        rig.App.Frames(1);
+        rig.Dgc.IsOn = true;
+        Assert.True(rig.Aoc.DGCValdrane!.ActiveSelf);
+        Assert.Equal(Color.White, rig.Dgc.Colors.NormalColor);
+        rig.Toggles[2].IsOn = false;
+        rig.Toggles[0].IsOn = true;
+        Assert.False(rig.Aoc.DGCValdrane.ActiveSelf); // the appellation call removed it
+        rig.App.Frames(1);
+        Assert.False(rig.Dgc.Interactable);
+        Assert.False(rig.Dgc.IsOn);
+        Assert.Equal(Gray, rig.Dgc.Colors.NormalColor);
+    }
+
+    [Fact]
+    public void A_narration_with_a_clip_plays_by_itself_and_swaps_play_for_pause_at_the_next_frame()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[1].IsOn = true;
+        Assert.NotNull(rig.Source.Clip);
+        Assert.Equal("Les Coteaux Lissois", rig.Player.Title!.Value);
+        rig.App.Frames(1);
+        Assert.False(rig.Player.PlayButton!.Node.ActiveSelf);
+        Assert.True(rig.Player.PauseButton!.Node.ActiveSelf);
+        rig.Player.PauseButton.Press();
+        rig.App.Frames(1);
+        Assert.True(rig.Player.PlayButton.Node.ActiveSelf);
+        Assert.False(rig.Player.PauseButton.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_autoplay_a_loaded_narration_waits_for_the_play_button()
+    {
+        using var rig = new MenuRig(autoplay: false);
+        rig.Main.IsOn = true;
+        rig.Toggles[0].IsOn = true;
+        rig.App.Frames(1);
+        Assert.False(rig.Source.IsPlaying);
+        rig.Player.PlayButton!.Press();
+        rig.App.Frames(1);
+        Assert.True(rig.Source.IsPlaying);
+    }
+
+    [Fact]
+    public void Turning_the_only_toggle_off_hides_its_area_and_the_indicator_and_keeps_the_narration()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[0].IsOn = true;
+        rig.Toggles[0].IsOn = false;
+        Assert.False(rig.Aoc.CoteauxOrselEnValdrane!.ActiveSelf);
+        Assert.False(rig.Indicator.Node.ActiveSelf);
+        Assert.Equal("Les Coteaux d'Orsel", rig.Player.Title!.Value);
+        Assert.Equal(0, rig.Menu.currentIndex);
+    }
+
+    [Fact]
+    public void Two_toggles_on_both_take_the_selected_colours_and_the_indicator_follows_the_later()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[2].IsOn = true;
+        rig.Toggles[0].IsOn = true;
+        Assert.Equal(Color.White, rig.Toggles[0].Colors.NormalColor);
+        Assert.Equal(Color.White, rig.Toggles[2].Colors.NormalColor);
+        Assert.Equal(rig.Toggles[2].Transform.LocalRotation, rig.Indicator.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Leaving_the_layer_turns_everything_off_and_coming_back_shows_the_closed_menu()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[1].IsOn = true;
+        rig.App.Frames(1);
+        rig.Canvas.SetActive(false);
+        Assert.False(rig.Toggles[1].IsOn);
+        Assert.False(rig.Aoc.CoteauxLissois!.ActiveSelf);
+        Assert.False(rig.Main.IsOn);
+        Assert.False(rig.Player.Node.ActiveSelf);
+        rig.Canvas.SetActive(true);
+        rig.App.Frames(1);
+        Assert.All(rig.Toggles, t => Assert.False(t.Node.ActiveSelf));
+        Assert.False(rig.Player.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_text_panel_opens_once_with_the_current_record_and_scrolls_to_the_top()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[1].IsOn = true;
+        rig.Scroll.VerticalScrollbar!.Value = 0f;
+        rig.Menu.OpenTextPanel();
+        var text = rig.TextPanel.GetComponent<Valdrane.Layers.Appellation.AOCPanelText>()!;
+        Assert.Equal("Lissois", text.Titre!.Value);
+        Assert.Equal("sous Lissois", text.SousTitre!.Value);
+        Assert.Equal("texte Lissois", text.Texte!.Value);
+        Assert.Equal((0x3E, 0x5C, 0x8A, 0xFF), ((int, int, int, int))ToInts(text.Titre.Color));
+        rig.App.Frames(3);
+        Assert.Equal(0f, rig.Scroll.VerticalScrollbar.Value);
+        rig.App.Frames(6);
+        Assert.Equal(1f, rig.Scroll.VerticalScrollbar.Value);
+
+        // a second open changes nothing; close, then a closed panel's close changes nothing
+        rig.Toggles[0].IsOn = true;
+        rig.Menu.OpenTextPanel();
+        Assert.Equal("Lissois", text.Titre.Value);
+        rig.Menu.CloseTextPanel();
+        rig.Menu.CloseTextPanel();
+        Assert.False(rig.TextPanel.GetComponent<Valdrane.Platform.Animation.AnimationController>()!.GetBool("open"));
+        rig.Menu.OpenTextPanel();
+        Assert.Equal("Orsel", text.Titre.Value);
+    }
+
+    [Fact]
+    public void The_reading_text_of_an_index_past_the_file_changes_nothing()
+    {
+        using var rig = new MenuRig();
+        var text = rig.TextPanel.GetComponent<Valdrane.Layers.Appellation.AOCPanelText>()!;
+        text.Titre!.Value = "authored";
+        text.SetContent(7);
+        text.SetContent(-1);
+        Assert.Equal("authored", text.Titre.Value);
+        text.SetContent(2); // a colour word: the title keeps its colour
+        Assert.Equal("Côtes", text.Titre.Value);
+        Assert.Equal(Color.White, text.Titre.Color);
+    }
+
+    static (int, int, int, int) ToInts(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return (r, g, b, a);
+    }
+}

@@ -1,0 +1,124 @@
+using Valdrane.Content;
+using Valdrane.Core;
+using Valdrane.Layers;
+using Valdrane.Layers.Appellation;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Tests.Narration;
+
+/// <summary>
+/// A map scene reduced to the appellation layer and its canvas: the layer with its four overlays, the
+/// sub-menu with three appellation toggles, the DGC toggle and an indicator, the narration player and the
+/// reading-text panel, over a small resource folder holding translations, narration clips and an
+/// appellation file.
+/// </summary>
+sealed class MenuRig : IDisposable
+{
+    public readonly TestApp App;
+    public AOC Aoc = null!;
+    public AOCMenu Menu = null!;
+    public AudioPlayer Player = null!;
+    public AudioSource Source = null!;
+    public SceneNode Canvas = null!, TextPanel = null!;
+    public Toggle Main = null!, Dgc = null!;
+    public readonly List<Toggle> Toggles = [];
+    public Image Indicator = null!;
+    public ScrollRect Scroll = null!;
+
+    public MenuRig(bool autoplay = true, bool withClips = true)
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["Localization/fr.json"] = TestApp.Table(
+                ("n_orsel", "Audio/n_orsel"), ("n_orsel_title", "Les Coteaux d'Orsel"),
+                ("n_lissois", "Audio/n_lissois"), ("n_lissois_title", "Les Coteaux Lissois"),
+                ("n_cotes", "Audio/nothing_here"), ("n_cotes_title", "Les Côtes de Valdrane")),
+            ["Data/fr/aoc.json"] = System.Text.Json.JsonSerializer.Serialize(new
+            {
+                items = new[]
+                {
+                    new { id = AppellationRecords.Orsel, titre = "Orsel", sous_titre = "sous Orsel", texte = "texte Orsel", couleur = "#7A1F3D" },
+                    new { id = AppellationRecords.Lissois, titre = "Lissois", sous_titre = "sous Lissois", texte = "texte Lissois", couleur = "#3E5C8A" },
+                    new { id = AppellationRecords.Valdrane, titre = "Côtes", sous_titre = "sous Côtes", texte = "texte Côtes", couleur = "bad" },
+                },
+            }),
+        };
+        App = new TestApp("fr", files);
+        if (withClips)
+        {
+            App.WriteBytes("Audio/n_orsel.wav", Wav(2.0));
+            App.WriteBytes("Audio/n_lissois.wav", Wav(2.0));
+        }
+        App.Engine.Scenes.Register("Map", b => Build(b, autoplay));
+        App.Engine.Scenes.Load("Map");
+        App.Frames(1);
+    }
+
+    void Build(Platform.Scene.SceneBuilder b, bool autoplay)
+    {
+        b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+        var layer = b.Node("AOCLayer");
+        Aoc = layer.AddComponent(new AOC
+        {
+            CoteauxOrselEnValdrane = new SceneNode("Orsel", layer), CoteauxLissois = new SceneNode("Lissois", layer),
+            CoteDeValdrane = new SceneNode("Cotes", layer), DGCValdrane = new SceneNode("DGC", layer),
+        });
+
+        Canvas = b.Node("AOCCanvas");
+        Canvas.AddComponent<Canvas>();
+        var playerNode = new SceneNode("AudioPlayer", Canvas);
+        Source = playerNode.AddComponent(new AudioSource { PlayOnEnable = autoplay });
+        var play = new SceneNode("Play", playerNode).AddComponent<Button>();
+        var pause = new SceneNode("Pause", playerNode).AddComponent<Button>();
+        Player = playerNode.AddComponent(new AudioPlayer { Title = new SceneNode("Title", playerNode).AddComponent<Text>(), PlayButton = play, PauseButton = pause });
+        play.OnClick.Bind(Player, p => p.Play());
+        pause.OnClick.Bind(Player, p => p.Pause());
+
+        TextPanel = new SceneNode("PanelText", Canvas);
+        TextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
+        var scrollNode = new SceneNode("Scroll", TextPanel);
+        Scroll = scrollNode.AddComponent<ScrollRect>();
+        Scroll.VerticalScrollbar = new SceneNode("Scrollbar", scrollNode).AddComponent<Scrollbar>();
+        TextPanel.AddComponent(new AOCPanelText
+        {
+            Titre = new SceneNode("Titre", TextPanel).AddComponent<Text>(),
+            SousTitre = new SceneNode("SousTitre", TextPanel).AddComponent<Text>(),
+            Texte = new SceneNode("Texte", scrollNode).AddComponent<Text>(),
+            ScrollRect = Scroll,
+        });
+        TextPanel.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+
+        var menuNode = new SceneNode("AOCMenu", Canvas);
+        Main = new SceneNode("Main", menuNode).AddComponent<Toggle>();
+        foreach (var name in new[] { "Orsel", "Lissois", "Cotes" })
+        {
+            var t = new SceneNode(name, menuNode).AddComponent<Toggle>();
+            t.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, Toggles.Count * 30f);
+            Toggles.Add(t);
+        }
+        Dgc = new SceneNode("DGC", menuNode).AddComponent<Toggle>();
+        Indicator = new SceneNode("Indicator", menuNode).AddComponent<Image>();
+        Menu = menuNode.AddComponent(new AOCMenu
+        {
+            Layer = layer, PanelText = TextPanel, mainButton = Main, layersButtons = [.. Toggles], DGCButton = Dgc,
+            SelectionIndicator = Indicator, layersAudioKeys = ["n_orsel", "n_lissois", "n_cotes"],
+        });
+    }
+
+    public void Dispose() => App.Dispose();
+
+    /// <summary>A silent 16-bit mono WAV of the given length.</summary>
+    public static byte[] Wav(double seconds, int rate = 8000)
+    {
+        int samples = (int)(seconds * rate);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + samples * 2); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        return ms.ToArray();
+    }
+}
