@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Valdrane.Desktop.Graphics;
+using Valdrane.Desktop.Media;
 using Valdrane.Desktop.Typography;
 using Valdrane.Desktop.Window;
 using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
 
@@ -25,6 +27,7 @@ internal sealed class DesktopSession : IDisposable
     readonly FontLibrary fonts;
     readonly UiDrawer ui;
     readonly IFontMetrics? previousMetrics;
+    readonly RaylibAudioBackend? audio;
     readonly IDisposable drawStage;
     readonly Stopwatch wall = new();
     int frame;
@@ -44,6 +47,11 @@ internal sealed class DesktopSession : IDisposable
         previousMetrics = uiSystem.FontMetrics;
         uiSystem.FontMetrics = fonts;
         drawStage = engine.AddStage(FrameStage.Draw, Draw);
+
+        // sound and video: the real device and decoder while the window is open
+        audio = RaylibAudioBackend.TryOpen();
+        if (audio != null) engine.ProvideService<IAudioBackend>(audio);
+        engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
     }
 
     /// <summary>The window's last size and position outside full screen, to remember.</summary>
@@ -147,6 +155,11 @@ internal sealed class DesktopSession : IDisposable
         var uiSystem = UISystem.Of(engine);
         if (uiSystem.FontMetrics == fonts && previousMetrics != null) uiSystem.FontMetrics = previousMetrics;
         fonts.Dispose();
+        if (audio != null)
+        {
+            engine.ProvideService<IAudioBackend>(new SilentAudioBackend());
+            audio.Dispose();
+        }
         scene.Dispose();
         meshes.Dispose();
         textures.Dispose();

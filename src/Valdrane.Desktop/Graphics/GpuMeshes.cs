@@ -7,7 +7,8 @@ namespace Valdrane.Desktop.Graphics;
 
 /// <summary>
 /// The GPU copies of the engine's meshes. The GPU takes 16-bit indices, so a mesh of more than 65,535
-/// vertices is uploaded as several pieces, each a run of its triangles with their own vertices. Copies
+/// vertices is uploaded as several pieces (<see cref="MeshSplitter"/>). Texture coordinates are turned
+/// to the GPU's rows-from-the-top order. Copies
 /// are made when first drawn, made again when a mesh's version changes, and released when undrawn for a
 /// while. Main thread only.
 /// </summary>
@@ -55,55 +56,16 @@ internal sealed class GpuMeshes : IDisposable
         entries.Clear();
     }
 
-    /// <summary>
-    /// Splits the triangles, in their order, into pieces of at most 65,535 distinct vertices. Texture
-    /// coordinates are turned to the GPU's rows-from-the-top order.
-    /// </summary>
     static List<RlMesh> Upload(PlatformMesh mesh)
     {
         var pieces = new List<RlMesh>();
-        var indices = mesh.Indices;
-        if (indices.Length == 0) return pieces;
-
-        var localOf = new int[mesh.VertexCount];
-        var stampOf = new int[mesh.VertexCount];
-        int stamp = 0;
-        var pieceVertices = new List<int>(Math.Min(mesh.VertexCount, MaxPieceVertices));
-        var pieceIndices = new List<ushort>();
-
-        int t = 0;
-        while (t < indices.Length)
-        {
-            stamp++;
-            pieceVertices.Clear();
-            pieceIndices.Clear();
-            for (; t + 2 < indices.Length; t += 3)
-            {
-                int fresh = 0;
-                for (int k = 0; k < 3; k++)
-                    if (stampOf[indices[t + k]] != stamp) fresh++;
-                if (pieceVertices.Count + fresh > MaxPieceVertices) break;
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = indices[t + k];
-                    if (stampOf[v] != stamp)
-                    {
-                        stampOf[v] = stamp;
-                        localOf[v] = pieceVertices.Count;
-                        pieceVertices.Add(v);
-                    }
-                    pieceIndices.Add((ushort)localOf[v]);
-                }
-            }
-            pieces.Add(UploadPiece(mesh, pieceVertices, pieceIndices));
-            if (t + 2 >= indices.Length) break;
-        }
+        foreach (var piece in MeshSplitter.Split(mesh, MaxPieceVertices)) pieces.Add(UploadPiece(mesh, piece.Vertices, piece.Indices));
         return pieces;
     }
 
-    static unsafe RlMesh UploadPiece(PlatformMesh mesh, List<int> vertexIds, List<ushort> pieceIndices)
+    static unsafe RlMesh UploadPiece(PlatformMesh mesh, int[] vertexIds, ushort[] pieceIndices)
     {
-        int n = vertexIds.Count;
+        int n = vertexIds.Length;
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
@@ -111,11 +73,11 @@ internal sealed class GpuMeshes : IDisposable
         var rl = new RlMesh
         {
             VertexCount = n,
-            TriangleCount = pieceIndices.Count / 3,
+            TriangleCount = pieceIndices.Length / 3,
             Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(pieceIndices.Count * sizeof(ushort))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(pieceIndices.Length * sizeof(ushort))),
         };
         for (int i = 0; i < n; i++)
         {
@@ -127,7 +89,7 @@ internal sealed class GpuMeshes : IDisposable
             var uv = uvs.Length > 0 ? uvs[v] : Vector2.Zero;
             rl.TexCoords[i * 2] = uv.X; rl.TexCoords[i * 2 + 1] = 1f - uv.Y;
         }
-        for (int i = 0; i < pieceIndices.Count; i++) rl.Indices[i] = pieceIndices[i];
+        for (int i = 0; i < pieceIndices.Length; i++) rl.Indices[i] = pieceIndices[i];
         Raylib.UploadMesh(ref rl, false);
         return rl;
     }
