@@ -44,6 +44,11 @@ public static class DesktopHost
 
     static bool OpenWindow(DesktopOptions options, WindowPlacement? placement)
     {
+        if (!DisplayProbe.IsAvailable(out var reason))
+        {
+            Log.Error($"No window can be opened: {reason}");
+            return false;
+        }
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;

@@ -27,7 +27,7 @@ internal sealed class DesktopSession : IDisposable
     readonly FontLibrary fonts;
     readonly UiDrawer ui;
     readonly IFontMetrics? previousMetrics;
-    readonly RaylibAudioBackend? audio;
+    readonly RaylibAudioBackend audio = new();
     readonly IDisposable drawStage;
     readonly Stopwatch wall = new();
     int frame;
@@ -49,8 +49,7 @@ internal sealed class DesktopSession : IDisposable
         drawStage = engine.AddStage(FrameStage.Draw, Draw);
 
         // sound and video: the real device and decoder while the window is open
-        audio = RaylibAudioBackend.TryOpen();
-        if (audio != null) engine.ProvideService<IAudioBackend>(audio);
+        engine.ProvideService<IAudioBackend>(audio);
         engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
     }
 
@@ -155,11 +154,8 @@ internal sealed class DesktopSession : IDisposable
         var uiSystem = UISystem.Of(engine);
         if (uiSystem.FontMetrics == fonts && previousMetrics != null) uiSystem.FontMetrics = previousMetrics;
         fonts.Dispose();
-        if (audio != null)
-        {
-            engine.ProvideService<IAudioBackend>(new SilentAudioBackend());
-            audio.Dispose();
-        }
+        engine.ProvideService<IAudioBackend>(new SilentAudioBackend());
+        audio.Dispose();
         scene.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -6,30 +6,33 @@ namespace Valdrane.Desktop.Media;
 
 /// <summary>
 /// Audio sources played through raylib's audio device: each voice streams its clip (Ogg Vorbis or WAV)
-/// from a copy of the clip's bytes. Made by the window when it opens; a machine without a sound device
-/// gets no backend (sources then play silently, logged once). Main thread only.
+/// from a copy of the clip's bytes. Installed by the window when it opens; the device itself is opened
+/// when the first source plays, so a scene without sound never touches it. A machine without a sound
+/// device plays silently, which is logged once. Main thread only.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     readonly List<RaylibVoice> voices = [];
-    bool closed;
-
-    RaylibAudioBackend() { }
-
-    /// <summary>Opens the sound device; null, with a log line, when there is none.</summary>
-    public static RaylibAudioBackend? TryOpen()
-    {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Log.Warning("No sound device: audio is silent");
-        return null;
-    }
+    readonly SilentAudioBackend silent = new();
+    bool opened, available, closed;
 
     public IAudioVoice CreateVoice()
     {
+        if (!EnsureDevice()) return silent.CreateVoice();
         var voice = new RaylibVoice(this);
         voices.Add(voice);
         return voice;
+    }
+
+    bool EnsureDevice()
+    {
+        if (closed) return false;
+        if (opened) return available;
+        opened = true;
+        Raylib.InitAudioDevice();
+        available = Raylib.IsAudioDeviceReady();
+        if (!available) Log.Warning("No sound device: audio is silent");
+        return available;
     }
 
     internal bool IsClosed => closed;
@@ -43,7 +46,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var voice in voices.ToArray()) voice.Release();
         voices.Clear();
         closed = true;
-        Raylib.CloseAudioDevice();
+        if (available) Raylib.CloseAudioDevice();
     }
 }
 
