@@ -130,6 +130,28 @@ public class PointerInputTests
     }
 
     [Fact]
+    public void WorldCanvasesAreHitThroughTheMainCameraAndBelowOverlays()
+    {
+        var cameraNode = new SceneNode("Camera");
+        cameraNode.AddComponent(new Valdrane.Platform.Rendering.Camera());
+        ui.Engine.AddRoot(cameraNode);
+        var panel = new SceneNode("WorldPanel");
+        panel.AddComponent(new RectTransform { SizeDelta = new Vector2(2, 2) });
+        panel.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        panel.Transform.LocalPosition = new Vector3(0, 0, -5);
+        ui.Engine.AddRoot(panel);
+        ButtonAt(panel, "InWorld", new Vector2(1, 1));
+        ui.Frames();
+
+        TapAt(Centre);                       // straight ahead: the panel's middle
+        TapAt(Centre + new Vector2(300, 0)); // well to the side of it
+        Assert.Equal(["InWorld"], clicks);
+        ButtonAt(ui.CanvasNode, "Overlay", new Vector2(100, 100));
+        TapAt(Centre);
+        Assert.Equal(["InWorld", "Overlay"], clicks);
+    }
+
+    [Fact]
     public void KeysAreRaisedInOrderAtTheInputStep()
     {
         var keys = new List<UIKey>();

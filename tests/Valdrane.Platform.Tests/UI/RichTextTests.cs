@@ -127,3 +127,28 @@ public class TextLayoutTests
         Assert.Equal(0f, Lay("", new Rect(0, 0, 10, 10)).Height);
     }
 }
+
+public class HtmlColorTests
+{
+    [Theory]
+    [InlineData("#FCEBE8", 252, 235, 232, 255)]
+    [InlineData("#fcebe8", 252, 235, 232, 255)]
+    [InlineData("#F6A99B80", 246, 169, 155, 128)]
+    [InlineData("#F0A", 255, 0, 170, 255)]
+    [InlineData("#F0A8", 255, 0, 170, 136)]
+    public void ReadsHexForms(string text, byte r, byte g, byte b, byte a)
+    {
+        Assert.True(HtmlColor.TryParse(text, out var color));
+        Assert.Equal(Color.FromBytes(r, g, b, a), color);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("FCEBE8")]
+    [InlineData("#FCEBE")]
+    [InlineData("#FCEBEZ")]
+    [InlineData("#+1+2+3")]
+    [InlineData("white")]
+    public void RejectsEverythingElse(string? text) => Assert.False(HtmlColor.TryParse(text, out _));
+}

@@ -27,8 +27,13 @@ public sealed class Canvas : Component
     /// <summary>Among canvases of the same kind, higher orders are drawn later and are hit first.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>The camera a world-space canvas is seen through, for pointer tests.</summary>
+    /// <summary>The camera a world-space canvas is seen through, for pointer tests; the scene's main camera when not set.</summary>
     public ICanvasCamera? WorldCamera { get; set; }
+
+    /// <summary>The camera pointer tests of this canvas go through: none for an overlay, else <see cref="WorldCamera"/> or the main camera.</summary>
+    public ICanvasCamera? EventCamera =>
+        RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null
+        : WorldCamera ?? (Node?.Engine is { } e ? Rendering.Camera.Main(e) : null);
 
     /// <summary>Canvas units per screen pixel's inverse: screen pixels per canvas unit (set by a scaler).</summary>
     public float ScaleFactor

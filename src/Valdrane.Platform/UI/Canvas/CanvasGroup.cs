@@ -1,3 +1,4 @@
+using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 namespace Valdrane.Platform.UI;
 
@@ -9,6 +10,13 @@ namespace Valdrane.Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    /// <summary>The group's alpha as an animated property, for clips that fade panels.</summary>
+    public static readonly PropertyBinding AlphaBinding =
+        PropertyBinding.For<CanvasGroup>("CanvasGroup.alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
+
+    // an explicit static constructor registers the binding before the first group exists
+    static CanvasGroup() { }
+
     float alpha = 1f;
 
     /// <summary>Opacity of the subtree, clamped to 0..1.</summary>

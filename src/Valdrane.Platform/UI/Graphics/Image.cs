@@ -1,3 +1,4 @@
+using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 using System.Numerics;
 using Valdrane.Platform.Rendering;
@@ -12,6 +13,13 @@ namespace Valdrane.Platform.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
+    /// <summary>The fill amount as an animated property, for clips that grow gauges and charts.</summary>
+    public static readonly PropertyBinding FillAmountBinding =
+        PropertyBinding.For<Image>("Image.fillAmount", static i => i.FillAmount, static (i, v) => i.FillAmount = v);
+
+    // an explicit static constructor registers the binding before the first image exists
+    static Image() { }
+
     float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }

@@ -22,7 +22,7 @@ internal static class UIRaycaster
         for (int i = canvasesInDrawOrder.Count - 1; i >= 0; i--)
         {
             var canvas = canvasesInDrawOrder[i];
-            var camera = canvas.RenderMode == CanvasRenderMode.WorldSpace ? canvas.WorldCamera : null;
+            var camera = canvas.EventCamera;
             if (!CanvasSpace.ScreenToCanvas(canvas, screenPoint, camera, out var canvasPoint)) continue;
             filters.Clear();
             var hit = Visit(canvas.Node, canvas.RootRect, canvasPoint, true, isRoot: true, screenPoint, camera, filters);

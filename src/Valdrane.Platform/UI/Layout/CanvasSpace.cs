@@ -75,7 +75,7 @@ internal static class CanvasSpace
             var p = Vector3.Transform(new Vector3(canvasPoint, 0), CanvasToList(canvas));
             return new Vector2(p.X, p.Y);
         }
-        var cam = camera ?? canvas.WorldCamera;
+        var cam = camera ?? canvas.EventCamera;
         var world = Vector3.Transform(new Vector3(canvasPoint, 0), canvas.Node.Transform.LocalToWorld);
         return cam?.WorldToScreenPoint(world) ?? new Vector2(world.X, world.Y);
     }
@@ -91,7 +91,7 @@ internal static class CanvasSpace
             canvasPoint = new Vector2(p.X, p.Y);
             return true;
         }
-        var cam = camera ?? canvas.WorldCamera;
+        var cam = camera ?? canvas.EventCamera;
         if (cam == null) return false;
         var (origin, direction) = cam.ScreenPointToRay(screenPoint);
         var toLocal = canvas.Node.Transform.WorldToLocal;

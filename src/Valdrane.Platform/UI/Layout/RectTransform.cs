@@ -10,7 +10,9 @@ namespace Valdrane.Platform.UI;
 /// rectangle, as a fraction of its size, that sits at the anchor reference point plus
 /// <see cref="AnchoredPosition"/>, and around which it turns and scales. Sizes and positions are in canvas
 /// units with y UP. The layout writes the pivot's place into the node's <see cref="Transform.LocalPosition"/>
-/// (x, y; z is left alone), so rotation and scale of the node apply as for any node.
+/// (x, y; z is left alone), so rotation and scale of the node apply as for any node. The link goes both
+/// ways: once laid out, moving the node's transform (an animation curve on its position, say) moves the
+/// anchored position by the same amount.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -19,6 +21,9 @@ public sealed class RectTransform : Component
     Vector2 pivot = new(0.5f, 0.5f);
     Vector2 anchoredPosition;
     Vector2 sizeDelta = new(100f, 100f);
+    // what the layout last wrote into the transform, to tell other writers' moves apart
+    Vector2 written;
+    long writtenVersion = -1;
 
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
 
@@ -28,7 +33,19 @@ public sealed class RectTransform : Component
     public Vector2 Pivot { get => pivot; set => pivot = value; }
 
     /// <summary>The pivot's offset from the anchor reference point (the anchors' point at the pivot's fractions).</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            AbsorbTransformMove();
+            return anchoredPosition;
+        }
+        set
+        {
+            AbsorbTransformMove();
+            anchoredPosition = value;
+        }
+    }
 
     /// <summary>The size beyond the anchors' span: the size itself when both anchors are equal.</summary>
     public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
@@ -42,7 +59,7 @@ public sealed class RectTransform : Component
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => anchoredPosition - sizeDelta * pivot;
+        get => AnchoredPosition - sizeDelta * pivot;
         set
         {
             var delta = value - OffsetMin;
@@ -54,7 +71,7 @@ public sealed class RectTransform : Component
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
         set
         {
             var delta = value - OffsetMax;
@@ -120,7 +137,7 @@ public sealed class RectTransform : Component
     /// <summary>
     /// Converts a screen point (pixels, y down) into this rectangle's local space (relative to the pivot,
     /// y up). <paramref name="camera"/> is the camera a world-space canvas is seen through (null: the canvas's
-    /// <see cref="Canvas.WorldCamera"/>); overlays need none. False when the point's ray misses the canvas's
+    /// <see cref="Canvas.EventCamera"/>); overlays need none. False when the point's ray misses the canvas's
     /// plane or no camera is known for a world-space canvas.
     /// </summary>
     public bool ScreenPointToLocalPoint(Vector2 screenPoint, ICanvasCamera? camera, out Vector2 localPoint)
@@ -150,6 +167,7 @@ public sealed class RectTransform : Component
     /// <summary>Where the pivot sits in the parent's space, for a given parent rectangle.</summary>
     internal Vector2 ComputePivotPosition(Rect parentRect)
     {
+        AbsorbTransformMove();
         var anchorRef = anchorMin + (anchorMax - anchorMin) * pivot;
         return parentRect.Min + anchorRef * parentRect.Size + anchoredPosition;
     }
@@ -157,8 +175,25 @@ public sealed class RectTransform : Component
     /// <summary>Writes the pivot's place into the node's transform, leaving z; no change, no version bump.</summary>
     internal void ApplyPosition(Vector2 position)
     {
-        var lp = Transform.LocalPosition;
-        if (lp.X != position.X || lp.Y != position.Y) Transform.LocalPosition = new Vector3(position.X, position.Y, lp.Z);
+        var t = Transform;
+        var lp = t.LocalPosition;
+        if (lp.X != position.X || lp.Y != position.Y) t.LocalPosition = new Vector3(position.X, position.Y, lp.Z);
+        written = position;
+        writtenVersion = t.Version;
+    }
+
+    /// <summary>Takes a move of the node's transform made since the layout's last write into the anchored position.</summary>
+    void AbsorbTransformMove()
+    {
+        if (Node == null) return;
+        var t = Transform;
+        if (t.Version == writtenVersion) return;
+        var lp = t.LocalPosition;
+        var now = new Vector2(lp.X, lp.Y);
+        // the first look only notes where the transform is
+        if (writtenVersion >= 0) anchoredPosition += now - written;
+        written = now;
+        writtenVersion = t.Version;
     }
 
     Rect ParentRect()

@@ -59,19 +59,11 @@ public static class RichText
     /// <summary>The text without its markup (what a reader sees).</summary>
     public static string StripTags(string text) => string.Concat(Parse(text).Select(s => s.Text));
 
-    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' required); false for anything else.</summary>
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' required), the forms colour tags take; false for anything else.</summary>
     public static bool TryParseHtmlColor(string value, out Color color)
     {
         color = default;
-        if (value.Length is not (7 or 9) || value[0] != '#') return false;
-        Span<byte> b = stackalloc byte[4];
-        b[3] = 255;
-        for (int i = 0; i < (value.Length - 1) / 2; i++)
-        {
-            if (!byte.TryParse(value.AsSpan(1 + i * 2, 2), System.Globalization.NumberStyles.HexNumber, null, out b[i])) return false;
-        }
-        color = Color.FromBytes(b[0], b[1], b[2], b[3]);
-        return true;
+        return value.Length is 7 or 9 && HtmlColor.TryParse(value, out color);
     }
 
     static void Flush(List<StyledSpan> spans, System.Text.StringBuilder sb, List<Tag> stack)
