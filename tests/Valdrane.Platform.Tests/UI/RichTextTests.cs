@@ -120,6 +120,19 @@ public class TextLayoutTests
         Assert.Equal(100f - 36f - 8f, layout.Lines[1].Baseline, 3); // below the first line's 36, by its own ascent
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-12f)]
+    [InlineData(float.NaN)]
+    public void LabelsOfNoSizeDrawNothingAndDoNotFail(float size)
+    {
+        var ui = new UIFixture();
+        ui.Rect("Label", new Vector2(100, 30)).Node.AddComponent(new Text { Value = "<b>vin</b> rouge", FontSize = size });
+        ui.Rect("Narrow", new Vector2(0.001f, 30)).Node.AddComponent(new Text { Value = "appellation" });
+        var runs = ui.UI.BuildDrawLists().Single().Commands.Where(c => c.Text != null).Select(c => c.Text!.Text).ToList();
+        Assert.Equal("appellation".Select(c => c.ToString()), runs); // one character a line when nothing fits
+    }
+
     [Fact]
     public void EmptyTextLaysOutToNothing()
     {

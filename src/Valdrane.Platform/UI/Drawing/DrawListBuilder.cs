@@ -135,7 +135,7 @@ internal sealed class DrawListBuilder
         foreach (var line in layout.Lines)
             foreach (var run in line.Runs)
             {
-                if (run.Text.Length == 0) continue;
+                if (run.Text.Length == 0 || !(run.Size * scale > 0f) || !float.IsFinite(run.Size * scale)) continue;
                 var topLeft = Vector2.Transform(new Vector2(run.X, line.Baseline + run.Ascent), toList);
                 // a colour tag replaces the label's colour; the tint and the groups still apply
                 var runColor = run.Color is { } own ? own * tint with { A = own.A * tint.A * alpha } : color;
