@@ -2,8 +2,10 @@ namespace Valdrane.Platform.UI;
 
 /// <summary>
 /// The size of the surface the UI is drawn on, which the backend sets each frame from its render size
-/// (and the headless runs from their fixed size). Screen points are pixels with x to the right and y DOWN
-/// from the top-left corner, as windows report the mouse. Canvas scalers read it.
+/// (and the headless runs from their fixed size). Screen points are pixels of that surface with x to the
+/// right and y DOWN from the top-left corner, as windows report the mouse; on a HiDPI screen the backend
+/// feeds pointer positions in render pixels too, so that layout and hits do not depend on the scale.
+/// Canvas scalers and cameras read it.
 /// </summary>
 public sealed class Screen
 {

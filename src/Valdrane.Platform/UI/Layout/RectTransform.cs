@@ -92,7 +92,7 @@ public sealed class RectTransform : Component
         anchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>Sets the width (x) or height (y) to <paramref name="size"/> whatever the anchors span.</summary>
+    /// <summary>Gives the rectangle this width and height whatever the anchors span (the size delta takes the rest).</summary>
     public void SetSize(Vector2 size)
     {
         var span = (anchorMax - anchorMin) * ParentRect().Size;
