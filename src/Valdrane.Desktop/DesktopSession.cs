@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Valdrane.Desktop.Graphics;
+using Valdrane.Desktop.Input;
 using Valdrane.Desktop.Media;
 using Valdrane.Desktop.Typography;
 using Valdrane.Desktop.Window;
@@ -28,6 +29,9 @@ internal sealed class DesktopSession : IDisposable
     readonly UiDrawer ui;
     readonly IFontMetrics? previousMetrics;
     readonly RaylibAudioBackend audio = new();
+    readonly InputReader input;
+    readonly SimulatedCameraSteering steering;
+    readonly CameraFeed feed;
     readonly IDisposable drawStage;
     readonly Stopwatch wall = new();
     int frame;
@@ -51,6 +55,13 @@ internal sealed class DesktopSession : IDisposable
         // sound and video: the real device and decoder while the window is open
         engine.ProvideService<IAudioBackend>(audio);
         engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
+
+        // input: pointer and keys into the UI, taps on colliders behind it, Escape closes panels
+        input = new InputReader(engine);
+        steering = new SimulatedCameraSteering(engine);
+        feed = new CameraFeed(engine);
+        ColliderRaycaster.Install(engine);
+        EscapeCloser.Install(engine);
     }
 
     /// <summary>The window's last size and position outside full screen, to remember.</summary>
@@ -97,6 +108,9 @@ internal sealed class DesktopSession : IDisposable
         // the UI is laid out from the render size, so a HiDPI screen and a resize to the same pixels agree
         float dpi = Raylib.GetScreenWidth() > 0 ? RenderSize.Width / (float)Raylib.GetScreenWidth() : 1f;
         Screen.Of(engine).SetSize(RenderSize.Width, RenderSize.Height, dpi);
+        float dpiY = Raylib.GetScreenHeight() > 0 ? RenderSize.Height / (float)Raylib.GetScreenHeight() : 1f;
+        input.Read(new Vector2(dpi, dpiY));
+        steering.Steer(input);
     }
 
     bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -115,7 +129,7 @@ internal sealed class DesktopSession : IDisposable
             var camera = render.MainCamera;
             var lists = UISystem.Of(engine).BuildDrawLists();
             ui.BeginFrame();
-            scene.DrawBackground(camera, width, height);
+            scene.DrawBackground(camera, feed.Current(), width, height);
             if (camera != null)
             {
                 scene.Begin3D(camera);

@@ -30,12 +30,16 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Renderers drawn in the last frame, for the frame statistics.</summary>
     public int DrawnCount { get; private set; }
 
-    /// <summary>The camera's background (colour and picture) over the whole render target.</summary>
-    public void DrawBackground(Camera? camera, int width, int height)
+    /// <summary>
+    /// The camera's background over the whole render target: its colour, then its own picture, or else
+    /// the tracking camera's frame when there is one.
+    /// </summary>
+    public void DrawBackground(Camera? camera, Platform.Rendering.Texture2D? cameraFrame, int width, int height)
     {
         var color = camera?.BackgroundColor ?? new PlatformColor(0.1f, 0.11f, 0.13f);
         Raylib.ClearBackground(ToRaylib(color));
-        if (camera?.BackgroundTexture is not { } picture || !textures.TryGet(picture, out var gpu)) return;
+        var picture = camera?.BackgroundTexture ?? cameraFrame;
+        if (picture == null || !textures.TryGet(picture, out var gpu)) return;
 
         // scale to fill, keeping the picture's proportions, and crop what overflows
         float scale = MathF.Max(width / (float)picture.Width, height / (float)picture.Height);

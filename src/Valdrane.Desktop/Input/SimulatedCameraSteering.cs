@@ -1,0 +1,32 @@
+using System.Numerics;
+using Raylib_cs;
+using Valdrane.Platform;
+using Valdrane.Platform.UI;
+using Valdrane.Tracking.Sdk;
+
+namespace Valdrane.Desktop.Input;
+
+/// <summary>
+/// Lets the mouse steer the simulated camera when it is the tracking source: a drag that did not start
+/// on the UI orbits around the paper (the right button orbits anywhere), the wheel away from the UI moves
+/// closer or further, and L turns the camera away from the paper and back.
+/// </summary>
+internal sealed class SimulatedCameraSteering(Engine engine)
+{
+    bool orbiting;
+
+    /// <summary>Called after each input read, before the frame.</summary>
+    public void Steer(InputReader input)
+    {
+        if (engine.FindService<TrackingRuntime>()?.SimulatedCamera is not { } camera) return;
+        var pointer = PointerInput.Of(engine);
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) orbiting = !pointer.IsPointerOverUI(input.Position);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) orbiting = false;
+        bool dragging = (orbiting && Raylib.IsMouseButtonDown(MouseButton.Left)) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (dragging && input.Delta != Vector2.Zero) camera.Orbit(input.Delta.X, input.Delta.Y);
+
+        if (input.Wheel != 0f && !pointer.IsPointerOverUI(input.Position)) camera.Zoom(input.Wheel);
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) camera.ToggleLookAway();
+    }
+}

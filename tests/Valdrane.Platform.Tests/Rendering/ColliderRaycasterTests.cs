@@ -1,0 +1,71 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Platform.Tests.Rendering;
+
+public class ColliderRaycasterTests
+{
+    sealed class Taps : Component, IPointerClickHandler
+    {
+        public int Count;
+        public void OnPointerClick(PointerEventData eventData) => Count++;
+    }
+
+    readonly Engine engine = new();
+
+    (Taps Label, Camera Camera) LabelInFrontOfCamera()
+    {
+        var cameraNode = engine.AddRoot(new SceneNode("Camera"));
+        var camera = cameraNode.AddComponent<Camera>();
+        var label = engine.AddRoot(new SceneNode("Label"));
+        label.Transform.LocalPosition = new Vector3(0, 0, -5);
+        label.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.1f);
+        ColliderRaycaster.Install(engine);
+        return (label.AddComponent<Taps>(), camera);
+    }
+
+    [Fact]
+    public void ATapOnAColliderReachesItsNodeWhenNoUiLiesThere()
+    {
+        var (label, _) = LabelInFrontOfCamera();
+        var pointer = PointerInput.Of(engine);
+        pointer.Tap(new Vector2(640, 360));
+        pointer.Tap(new Vector2(20, 20));
+        engine.Frame(0.02f);
+        Assert.Equal(1, label.Count);
+    }
+
+    [Fact]
+    public void ADisabledColliderOrAPanelOverItTakesNoTap()
+    {
+        var (label, _) = LabelInFrontOfCamera();
+        var pointer = PointerInput.Of(engine);
+        label.Node.GetComponent<BoxCollider>()!.Enabled = false;
+        pointer.Tap(new Vector2(640, 360));
+        engine.Frame(0.02f);
+        Assert.Equal(0, label.Count);
+
+        label.Node.GetComponent<BoxCollider>()!.Enabled = true;
+        var canvasNode = new SceneNode("Canvas");
+        canvasNode.AddComponent<RectTransform>();
+        canvasNode.AddComponent<Canvas>();
+        engine.AddRoot(canvasNode);
+        var panel = new SceneNode("Panel", canvasNode);
+        panel.AddComponent<RectTransform>().Stretch();
+        panel.AddComponent<Image>();
+        pointer.Tap(new Vector2(640, 360));
+        engine.Frame(0.02f);
+        Assert.Equal(0, label.Count);
+    }
+
+    [Fact]
+    public void WithoutACameraNothingIsHit()
+    {
+        var (label, camera) = LabelInFrontOfCamera();
+        camera.Enabled = false;
+        Assert.Null(engine.GetService<ColliderRaycaster>(_ => throw new InvalidOperationException()).Raycast(new Vector2(640, 360)));
+        Assert.Equal(0, label.Count);
+    }
+}
