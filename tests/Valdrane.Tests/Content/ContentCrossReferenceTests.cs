@@ -74,9 +74,22 @@ public sealed class ContentCrossReferenceTests : IDisposable
 
     [Theory]
     [InlineData(ResourceKind.Audio)]
+    [InlineData(ResourceKind.Video)]
+    [InlineData(ResourceKind.Sprite)]
     public void EveryPathATranslationOrRecordNamesExists(ResourceKind kind)
     {
         var missing = NamedPaths(kind).Where(p => !content.Store.Contains(p.Path, kind)).Select(p => $"{p.Where}: {p.Path}").ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryPictureUrlOfThePointsAndBottlesIsServedFromThePackedPictures()
+    {
+        var urls = content.Tourism().items.Select(i => (Where: $"Data/oenotourisme {i.id}", Url: i.image!))
+            .Concat(content.Event().items.Select(b => (Where: $"Data/evenement {b.id}", Url: b.image!)))
+            .ToList();
+        Assert.Equal(urls.Count, urls.Select(u => u.Url).Distinct().Count());
+        var missing = urls.Where(u => !content.Store.Contains(PackedPicture(u.Url), ResourceKind.Sprite)).Select(u => $"{u.Where}: {u.Url}").ToList();
         Assert.Empty(missing);
     }
 
@@ -208,6 +221,14 @@ public sealed class ContentCrossReferenceTests : IDisposable
             foreach (var r in content.Relief(language).items.Where(r => r.image is not null)) yield return ($"Data/{language}/relief {r.id}", r.image!);
             foreach (var g in content.Geology(language).items.Where(g => g.image is not null)) yield return ($"Data/{language}/geologie {g.id}", g.image!);
         }
+    }
+
+    /// <summary>The packed resource that answers a picture URL of the sample host: its path under Images/Remote, without extension.</summary>
+    private static string PackedPicture(string url)
+    {
+        Assert.StartsWith(PictureHost, url, StringComparison.Ordinal);
+        string path = url[PictureHost.Length..];
+        return "Images/Remote/" + Path.ChangeExtension(path, null);
     }
 
     private static void AssertInsideOneRegion(IEnumerable<(float Longitude, float Latitude)> positions)
