@@ -48,4 +48,40 @@ public class DrawListTests
         innerGroup.Alpha = 0f;
         Assert.Empty(ui.UI.BuildDrawLists()[0].Commands);
     }
+
+    [Fact]
+    public void HierarchyOrderIsDrawingOrderAndHiddenCanvasesAreLeftOut()
+    {
+        var ui = new UIFixture();
+        var back = ui.Image("Back", new Vector2(100, 100), color: new Color(1, 0, 0));
+        var child = UIFixture.Image("Child", back.Node, new Vector2(50, 50), color: new Color(0, 1, 0));
+        ui.Image("Front", new Vector2(20, 20), color: new Color(0, 0, 1));
+        var inactive = ui.Image("Inactive", new Vector2(20, 20));
+        inactive.Node.SetActive(false);
+
+        var list = ui.UI.BuildDrawLists().Single();
+        var colours = list.Vertices.Where((_, i) => i % 4 == 0).Select(v => v.Color).ToList();
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1)], colours);
+        Assert.Single(list.Commands); // one untextured batch
+
+        ui.Canvas.Enabled = false;
+        Assert.Empty(ui.UI.BuildDrawLists());
+        ui.Canvas.Enabled = true;
+        ui.CanvasNode.SetActive(false);
+        Assert.Empty(ui.UI.BuildDrawLists());
+        Assert.NotNull(child);
+    }
+
+    [Fact]
+    public void ScaledCanvasesDrawTextAtScreenSize()
+    {
+        var ui = new UIFixture(1920, 1080);
+        ui.CanvasNode.AddComponent(new CanvasScaler()); // 1.5 pixels per unit
+        var label = ui.Rect("Label", new Vector2(200, 40), new Vector2(0, 0));
+        label.Node.AddComponent(new Text { Value = "Cuvée", FontSize = 20, Alignment = TextAnchor.UpperLeft });
+        var run = ui.UI.BuildDrawLists().Single().Commands.Single().Text!;
+        Assert.Equal(30f, run.Size, 3);
+        Assert.Equal(new Vector2(960 - 150, 540 - 30), run.Position, new Vector2Comparer(1e-3f));
+        Assert.Equal(5 * 10f * 1.5f, run.Width, 3);
+    }
 }

@@ -111,6 +111,33 @@ public class ScrollTests
     }
 
     [Fact]
+    public void EntriesScrolledOutOfTheViewTakeNoTaps()
+    {
+        ScrollView();
+        // just below the view's bottom edge lies entry 8, hidden by the viewport
+        var below = Screen(0, -210);
+        Assert.Null(PointerInput.Of(ui.Engine).RaycastUI(below));
+        PointerInput.Of(ui.Engine).Tap(below);
+        ui.Frames();
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void DraggingTheHandleScrollsTheList()
+    {
+        var (scroll, bar, _) = ScrollView();
+        var input = PointerInput.Of(ui.Engine);
+        // the handle fills the top 0.4 of the 400-unit track: grab its middle and pull it down by 120 (half the free track)
+        input.Press(Screen(140, 120));
+        input.Move(Screen(140, 60));
+        input.Move(Screen(140, 0));
+        input.Release(Screen(140, 0));
+        ui.Frames();
+        Assert.Equal(0.5f, bar.Value, 3);
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void EntriesOutsideTheViewAreClippedAndNotDrawn()
     {
         ScrollView();
