@@ -8,7 +8,8 @@ namespace Valdrane.Platform.UI;
 /// turns at screen points (pixels, y down) and keys; they queue until the input step of the next frame,
 /// where the layout is brought up to date and each event is dispatched in order: press, release, click,
 /// drag (begin, drag, end), wheel, enter and exit, to the top-most UI raycast target under the pointer, or,
-/// when no UI lies there, to the nearest node that a registered <see cref="IWorldRaycaster"/> finds.
+/// when no UI lies there, to the nearest node that a registered <see cref="IWorldRaycaster"/> finds (for
+/// presses, releases and the wheel; the pointer's hover is followed over the UI only).
 /// </summary>
 public sealed class PointerInput
 {
@@ -186,7 +187,9 @@ public sealed class PointerInput
 
     void OnMove(Vector2 point)
     {
-        var hitNode = HitAt(point);
+        // moves only hover over the UI: picking the 3D scene at every mouse move would cost a ray test of
+        // every collider per frame, and nothing in the scene shows a hover
+        var hitNode = HitAt(point, world: false);
         UpdateHover(hitNode);
         if (!pressed) return;
         if (dragCandidate && !data.IsDragging && Vector2.Distance(point, data.PressPosition) >= DragThreshold)
@@ -239,7 +242,7 @@ public sealed class PointerInput
     }
 
     /// <summary>Updates the event data for a pointer position and gives the node hit there.</summary>
-    SceneNode? HitAt(Vector2 point)
+    SceneNode? HitAt(Vector2 point, bool world = true)
     {
         data.Delta = point - Position;
         data.Position = point;
@@ -253,7 +256,7 @@ public sealed class PointerInput
             return data.HitNode;
         }
         data.EventCamera = null;
-        data.WorldHit = worldRaycasters.Count > 0 ? RaycastWorld(point) : null;
+        data.WorldHit = world && worldRaycasters.Count > 0 ? RaycastWorld(point) : null;
         data.HitNode = data.WorldHit?.Node;
         return data.HitNode;
     }

@@ -57,10 +57,24 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Lays the text out in a rectangle (local space, y up) with the given metrics.</summary>
-    public TextLayout Layout(IFontMetrics metrics, Rect rect) =>
-        TextLayouter.Layout(Spans, rect, new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment,
-            HorizontalOverflow, VerticalOverflow, LineSpacing), metrics);
+    /// <summary>
+    /// Lays the text out in a rectangle (local space, y up) with the given metrics. The last layout is kept
+    /// and given again while nothing it depends on has changed, as a label drawn every frame asks.
+    /// </summary>
+    public TextLayout Layout(IFontMetrics metrics, Rect rect)
+    {
+        var settings = new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing);
+        var key = new LayoutKey(Spans, rect, settings, metrics);
+        if (cached != null && cachedKey == key) return cached;
+        cached = TextLayouter.Layout(key.Spans, rect, settings, metrics);
+        cachedKey = key;
+        return cached;
+    }
+
+    readonly record struct LayoutKey(IReadOnlyList<StyledSpan> Spans, Rect Rect, TextLayouter.Settings Settings, IFontMetrics Metrics);
+
+    LayoutKey cachedKey;
+    TextLayout? cached;
 
     /// <summary>Lays the text out in its own rectangle with the engine's metrics.</summary>
     public TextLayout Layout() => Layout(Metrics, RectTransform.Rect);
