@@ -173,6 +173,16 @@ static class Sequences
     public static Sequence Still(double fx, int w) => new("still",
         [.. Enumerable.Range(0, 100).Select(_ => new SequenceFrame(new SimulatedView(DistanceFor(0.5, fx, w), TiltDegrees: 20, AzimuthDegrees: 70, RollDegrees: 5), Sensor))]);
 
+    /// <summary>The camera turning onto the target: it slides in from beyond the right edge and stops in the middle.</summary>
+    public static Sequence Entering(double fx, int w)
+    {
+        double d = DistanceFor(0.5, fx, w);
+        double start = -1.1 * 320 * d / fx - TargetWidthMetres;
+        return new("entering", [.. Enumerable.Range(0, 60).Select(i => new SequenceFrame(
+            new SimulatedView(d, TiltDegrees: 15, Aim: new Vector2((float)(start * Math.Max(0, 1 - i / 40.0)), 0)),
+            new CameraEffects(BlurLength: i < 40 ? 6 : 0, NoiseSigma: Noise)))]);
+    }
+
     /// <summary>A target translating at a constant speed across the frame, for measuring the smoothing's lag.</summary>
     public static Sequence ConstantSpeed(double fx, int w, double pixelsPerFrame)
     {

@@ -78,6 +78,23 @@ static class TrackingBenchmark
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"still target, 100 frames: corner std {stillStd:F3} px (before smoothing {stillStdRaw:F3} px; baseline, detection every frame: {stillStdBaseline:F3} px)"));
 
+        {
+            var sequence = Sequences.Entering(camera.Fx, Width);
+            var frames = Render(sequence, desk, camera, picture.Width, picture.Height);
+            try
+            {
+                using var tracker = ImageTracker.Create(target);
+                var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time), scale);
+                int whole = frames.FindIndex(f => Inside(Quad.Of(f.Truth, picture.Width, picture.Height)));
+                int first = Array.FindIndex(ours, r => r.Corners is not null);
+                Console.WriteLine($"target entering the view: whole in view at frame {whole}, first pose at frame {first} ({first - whole:+0;-0;0} frames)");
+            }
+            finally
+            {
+                foreach (var f in frames) f.Image.Dispose();
+            }
+        }
+
         foreach (double speed in new[] { 0.25, 0.5, 1.0, 2.0, 5.0, 10.0 })
         {
             var sequence = Sequences.ConstantSpeed(camera.Fx, Width, speed);
@@ -174,6 +191,8 @@ static class TrackingBenchmark
             }
         return n > 0 ? sum / n : 0;
     }
+
+    static bool Inside(Quad q) => q.ToArray().All(p => p.X >= 0 && p.Y >= 0 && p.X < Width && p.Y < Height);
 
     static Point2f Bilinear(Quad q, float u, float v)
     {

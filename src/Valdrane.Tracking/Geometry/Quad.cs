@@ -12,6 +12,15 @@ public readonly record struct Quad(Point2f TopLeft, Point2f TopRight, Point2f Bo
         h.Project(new Point2f(0, 0)), h.Project(new Point2f(width, 0)),
         h.Project(new Point2f(width, height)), h.Project(new Point2f(0, height)));
 
+    /// <summary>Corner-wise sum (an outline moved by a displacement per corner).</summary>
+    public static Quad operator +(Quad a, Quad b) => new(a.TopLeft + b.TopLeft, a.TopRight + b.TopRight, a.BottomRight + b.BottomRight, a.BottomLeft + b.BottomLeft);
+
+    /// <summary>Corner-wise difference (the displacement of each corner).</summary>
+    public static Quad operator -(Quad a, Quad b) => new(a.TopLeft - b.TopLeft, a.TopRight - b.TopRight, a.BottomRight - b.BottomRight, a.BottomLeft - b.BottomLeft);
+
+    /// <summary>Every corner scaled (a displacement over a time, say).</summary>
+    public static Quad operator *(Quad a, double k) => new(a.TopLeft * k, a.TopRight * k, a.BottomRight * k, a.BottomLeft * k);
+
     /// <summary>The four corners in order.</summary>
     public Point2f this[int i] => i switch
     {

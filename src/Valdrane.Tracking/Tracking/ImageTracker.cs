@@ -21,14 +21,8 @@ public sealed class ImageTracker : IDisposable
     readonly IDisposable[] owned;
     readonly Point2f[] pictureCorners;
 
-    // the flow's state: the last grey frame and the followed points in it, with their picture positions
-    Mat? previousGray;
-    Point2f[] flowFrame = [];
-    Point2f[] flowTarget = [];
-    int seededPoints;
+    readonly FlowPoints points;
     int framesSinceDetection;
-    Homography? lastHomography;
-    Homography? beforeLastHomography;
 
     // what extended tracking extrapolates from
     Quad? lastShown;
@@ -52,6 +46,7 @@ public sealed class ImageTracker : IDisposable
         detector = new PlanarDetector(target, frameDetector, matcher, options.Detection);
         status = new StatusMachine(options.Status);
         smoother = new CornerSmoother(options.LockRadius, options.MoveThreshold);
+        points = new FlowPoints(target, options);
         pictureCorners = [new(0, 0), new(target.Width, 0), new(target.Width, target.Height), new(0, target.Height)];
     }
 
@@ -90,52 +85,49 @@ public sealed class ImageTracker : IDisposable
         lastTime = t;
         if (frame.Empty() || frame.Width < 16 || frame.Height < 16)
         {
-            DropFlow();
+            points.Drop();
             var none = CameraIntrinsics.FromFieldOfView(Math.Max(1, frame.Width), Math.Max(1, frame.Height));
             return Finish(null, 0, false, t, Calibration?.ScaledTo(none.Width, none.Height) ?? none);
         }
 
         var gray = FrameConversion.ToGray(frame);
-        if (previousGray is not null && previousGray.Size() != gray.Size()) DropFlow();
+        // a frame of another size cannot be followed into: start again from detection
+        if (!points.CanFollow(gray)) points.Drop();
         var camera = Calibration?.ScaledTo(gray.Width, gray.Height) ?? CameraIntrinsics.FromFieldOfView(gray.Width, gray.Height);
 
         // follow the points of the last frame
         Homography? measured = null;
         int inliers = 0;
-        if (previousGray is not null && flowFrame.Length > 0)
-            (measured, inliers) = FollowFlow(gray, camera);
+        if (points.CanFollow(gray))
+            (measured, inliers) = points.Follow(gray, camera);
 
         // detect when there is nothing to follow, when the flow thins out, and now and then
         framesSinceDetection++;
-        bool detect = measured is null || inliers < Options.RedetectBelowShare * seededPoints
+        bool detect = measured is null || inliers < Options.RedetectBelowShare * points.Seeded
                       || framesSinceDetection >= Options.RedetectInterval;
         if (detect)
         {
             var found = detector.Detect(gray, null, camera);
             if (found is { } d)
             {
-                (measured, inliers) = measured is { } flow ? Merge(flow, d, camera) : Seed(d);
-                if (Refine(gray, measured!.Value, camera) is { } refined)
+                (measured, inliers) = measured is { } flow ? points.Merge(flow, d, camera) : points.Seed(d);
+                if (points.Refine(gray, measured!.Value, camera) is { } refined)
                 {
                     measured = refined;
-                    flowFrame = Project(refined, flowTarget);
+                    points.PlaceBy(refined);
                 }
             }
             framesSinceDetection = 0;
         }
 
-        previousGray?.Dispose();
-        previousGray = gray;
-        if (measured is null) DropFlow(keepFrame: true);
-        beforeLastHomography = measured is null ? null : lastHomography;
-        lastHomography = measured;
+        points.EndFrame(gray, measured);
         return Finish(measured, inliers, detect, t, camera);
     }
 
     /// <summary>Forgets the target's state: the next frame starts from detection and NoPose.</summary>
     public void Reset()
     {
-        DropFlow();
+        points.Drop();
         status.Reset();
         smoother.Reset();
         lastShown = null;
@@ -145,153 +137,8 @@ public sealed class ImageTracker : IDisposable
 
     public void Dispose()
     {
-        DropFlow();
+        points.Drop();
         foreach (var d in owned) d.Dispose();
-    }
-
-    // flow: points of the last frame into this one, then a homography from the picture to the moved points
-    (Homography?, int) FollowFlow(Mat gray, CameraIntrinsics camera)
-    {
-        var o = Options;
-        var next = new Point2f[flowFrame.Length];
-        var flags = OpticalFlowFlags.None;
-        if (lastHomography is { } last && beforeLastHomography is { } before)
-        {
-            // constant-velocity guess: the last frame-to-frame motion once more
-            var step = last.After(before.Inverse());
-            for (int i = 0; i < next.Length; i++) next[i] = step.Project(flowFrame[i]);
-            flags = OpticalFlowFlags.UseInitialFlow;
-        }
-        Cv2.CalcOpticalFlowPyrLK(previousGray!, gray, flowFrame, ref next, out var found, out _,
-            new Size(o.FlowWindow, o.FlowWindow), o.FlowLevels,
-            new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03), flags);
-
-        var src = new List<Point2d>(next.Length);
-        var dst = new List<Point2d>(next.Length);
-        var keptTarget = new List<Point2f>(next.Length);
-        float maxX = gray.Width - 1, maxY = gray.Height - 1;
-        for (int i = 0; i < next.Length; i++)
-        {
-            var p = next[i];
-            if (found[i] == 0 || !(p.X >= 0 && p.Y >= 0 && p.X <= maxX && p.Y <= maxY)) continue;
-            src.Add(new Point2d(flowTarget[i].X, flowTarget[i].Y));
-            dst.Add(new Point2d(p.X, p.Y));
-            keptTarget.Add(flowTarget[i]);
-        }
-        if (src.Count < o.MinFlowPoints) { DropFlow(keepFrame: true); return (null, 0); }
-
-        using var mask = new Mat();
-        using var h = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, o.FlowRansacThreshold, mask, 500, 0.995);
-        if (h.Empty()) { DropFlow(keepFrame: true); return (null, 0); }
-        var homography = Homography.FromMat(h);
-        int count = Cv2.CountNonZero(mask);
-        if (count < o.MinFlowPoints || !PlanarDetector.IsPlausible(homography, target.Width, target.Height, o.Detection.MinSide)
-            || !PoseEstimator.IsRigid(homography, camera, target.Width, target.Height))
-        {
-            DropFlow(keepFrame: true);
-            return (null, 0);
-        }
-
-        var frameKept = new Point2f[count];
-        var targetKept = new Point2f[count];
-        for (int i = 0, k = 0; i < src.Count; i++)
-        {
-            if (mask.At<byte>(i) == 0) continue;
-            frameKept[k] = new Point2f((float)dst[i].X, (float)dst[i].Y);
-            targetKept[k] = keptTarget[i];
-            k++;
-        }
-        flowFrame = frameKept;
-        flowTarget = targetKept;
-        return (homography, count);
-    }
-
-    // a fresh detection: its inliers become the followed points, placed where the homography puts them
-    (Homography?, int) Seed(Detection d)
-    {
-        var chosen = Spread(d.TargetPoints, [], Options.MaxFlowPoints);
-        flowTarget = chosen;
-        flowFrame = Project(d.Homography, chosen);
-        seededPoints = chosen.Length;
-        return (d.Homography, d.Inliers);
-    }
-
-    // a detection while the flow still holds: one homography from both sets, and fresh points added
-    (Homography?, int) Merge(Homography flow, Detection d, CameraIntrinsics camera)
-    {
-        int n = flowTarget.Length + d.Inliers;
-        var src = new Point2d[n];
-        var dst = new Point2d[n];
-        for (int i = 0; i < flowTarget.Length; i++)
-        {
-            src[i] = new Point2d(flowTarget[i].X, flowTarget[i].Y);
-            dst[i] = new Point2d(flowFrame[i].X, flowFrame[i].Y);
-        }
-        for (int i = 0; i < d.Inliers; i++)
-        {
-            src[flowTarget.Length + i] = new Point2d(d.TargetPoints[i].X, d.TargetPoints[i].Y);
-            dst[flowTarget.Length + i] = new Point2d(d.FramePoints[i].X, d.FramePoints[i].Y);
-        }
-        using var mask = new Mat();
-        using var h = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, Options.Detection.RansacThreshold, mask, 500, 0.995);
-        var merged = h.Empty() ? flow : Homography.FromMat(h);
-        if (!PlanarDetector.IsPlausible(merged, target.Width, target.Height, Options.Detection.MinSide)
-            || !PoseEstimator.IsRigid(merged, camera, target.Width, target.Height)) merged = d.Homography;
-
-        // keep the flow points that agree, and add detection points where there are none yet
-        var keepTarget = new List<Point2f>();
-        for (int i = 0; i < flowTarget.Length; i++)
-            if (h.Empty() || mask.At<byte>(i) != 0) keepTarget.Add(flowTarget[i]);
-        var fresh = new List<Point2f>();
-        for (int i = 0; i < d.Inliers; i++)
-            if (h.Empty() || mask.At<byte>(flowTarget.Length + i) != 0) fresh.Add(d.TargetPoints[i]);
-        var chosen = Spread([.. fresh], keepTarget, Options.MaxFlowPoints);
-
-        flowTarget = chosen;
-        flowFrame = Project(merged, chosen);
-        seededPoints = chosen.Length;
-        int support = h.Empty() ? d.Inliers : Cv2.CountNonZero(mask);
-        return (merged, support);
-    }
-
-    // a detection's homography rests on keypoints found at coarse pyramid levels: align the picture itself,
-    // warped by that homography, to the frame with the flow, and refit to the sub-pixel positions found
-    Homography? Refine(Mat gray, Homography h, CameraIntrinsics camera)
-    {
-        var o = Options;
-        if (flowTarget.Length < o.MinFlowPoints) return null;
-        var quad = Quad.Of(h, target.Width, target.Height).ToArray();
-        var box = Cv2.BoundingRect(quad);
-        int margin = o.FlowWindow;
-        var roi = new Rect(box.X - margin, box.Y - margin, box.Width + 2 * margin, box.Height + 2 * margin)
-            .Intersect(new Rect(0, 0, gray.Width, gray.Height));
-        if (roi.Width < 2 * margin || roi.Height < 2 * margin) return null;
-
-        var toRoi = new Homography(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1).After(h);
-        using var warped = new Mat();
-        using (var m = toRoi.ToMat())
-            Cv2.WarpPerspective(target.Picture, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
-        using var region = new Mat(gray, roi);
-        var start = Project(toRoi, flowTarget);
-        var next = (Point2f[])start.Clone();
-        Cv2.CalcOpticalFlowPyrLK(warped, region, start, ref next, out var found, out _,
-            new Size(o.FlowWindow, o.FlowWindow), 2, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
-
-        var src = new List<Point2d>(next.Length);
-        var dst = new List<Point2d>(next.Length);
-        for (int i = 0; i < next.Length; i++)
-        {
-            if (found[i] == 0 || Point2f.Distance(next[i], start[i]) > 2 * o.Detection.RansacThreshold) continue;
-            src.Add(new Point2d(flowTarget[i].X, flowTarget[i].Y));
-            dst.Add(new Point2d(next[i].X + roi.X, next[i].Y + roi.Y));
-        }
-        if (src.Count < Math.Max(o.MinFlowPoints, flowTarget.Length / 2)) return null;
-        using var mask = new Mat();
-        using var fitted = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, 1.5, mask, 500, 0.995);
-        if (fitted.Empty() || Cv2.CountNonZero(mask) < src.Count / 2) return null;
-        var refined = Homography.FromMat(fitted);
-        return PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide)
-               && PoseEstimator.IsRigid(refined, camera, target.Width, target.Height) ? refined : null;
     }
 
     TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera)
@@ -310,7 +157,7 @@ public sealed class ImageTracker : IDisposable
             shown = smooth;
             shownHomography = smooth == raw ? h : Homography.FromCorners(pictureCorners, smooth.ToArray());
             if (lastShown is { } previous && time > lastShownTime)
-                shownVelocity = Scale(Subtract(smooth, previous), 1.0 / (time - lastShownTime));
+                shownVelocity = (smooth - previous) * (1.0 / (time - lastShownTime));
             else shownVelocity = null;
             lastShown = smooth;
             lastShownTime = time;
@@ -318,8 +165,7 @@ public sealed class ImageTracker : IDisposable
         else if (now == TrackingStatus.ExtendedTracked && lastShown is { } last)
         {
             // the last motion carried on: the content drifts out with the paper instead of freezing
-            var v = shownVelocity ?? Scale(last, 0);
-            shown = Add(last, Scale(v, time - lastShownTime));
+            shown = shownVelocity is { } v ? last + v * (time - lastShownTime) : last;
             shownHomography = Homography.FromCorners(pictureCorners, shown.Value.ToArray());
         }
         else
@@ -336,64 +182,11 @@ public sealed class ImageTracker : IDisposable
         return new TrackResult(now, shown, shownHomography, pose, measured is null ? 0 : inliers, ranDetection, camera, raw);
     }
 
-    void DropFlow(bool keepFrame = false)
-    {
-        flowFrame = [];
-        flowTarget = [];
-        seededPoints = 0;
-        lastHomography = null;
-        beforeLastHomography = null;
-        if (keepFrame) return;
-        previousGray?.Dispose();
-        previousGray = null;
-    }
-
-    // picks up to max points spread over the picture: a grid of cells, filled round-robin
-    Point2f[] Spread(Point2f[] candidates, List<Point2f> keep, int max)
-    {
-        const int Cells = 8;
-        var result = new List<Point2f>(max);
-        var occupied = new int[Cells * Cells];
-        float cw = target.Width / Cells, ch = target.Height / Cells;
-        int Cell(Point2f p) => Math.Clamp((int)(p.Y / ch), 0, Cells - 1) * Cells + Math.Clamp((int)(p.X / cw), 0, Cells - 1);
-        foreach (var p in keep)
-        {
-            if (result.Count >= max) break;
-            result.Add(p);
-            occupied[Cell(p)]++;
-        }
-        var pending = new List<Point2f>(candidates);
-        for (int round = 1; result.Count < max && pending.Count > 0; round++)
-        {
-            for (int i = 0; i < pending.Count && result.Count < max;)
-            {
-                var p = pending[i];
-                int c = Cell(p);
-                if (occupied[c] >= round) { i++; continue; }
-                if (result.Any(q => Math.Abs(q.X - p.X) < 3 && Math.Abs(q.Y - p.Y) < 3)) { pending.RemoveAt(i); continue; }
-                result.Add(p);
-                occupied[c]++;
-                pending.RemoveAt(i);
-            }
-        }
-        return [.. result];
-    }
-
-    static Point2f[] Project(Homography h, Point2f[] points)
-    {
-        var r = new Point2f[points.Length];
-        for (int i = 0; i < points.Length; i++) r[i] = h.Project(points[i]);
-        return r;
-    }
-
+    // an extrapolation far off the frame is no pose any more
     static bool IsFinite(Quad q)
     {
         for (int i = 0; i < 4; i++)
             if (!float.IsFinite(q[i].X) || !float.IsFinite(q[i].Y) || Math.Abs(q[i].X) > 1e6 || Math.Abs(q[i].Y) > 1e6) return false;
         return true;
     }
-
-    static Quad Subtract(Quad a, Quad b) => new(a.TopLeft - b.TopLeft, a.TopRight - b.TopRight, a.BottomRight - b.BottomRight, a.BottomLeft - b.BottomLeft);
-    static Quad Add(Quad a, Quad b) => new(a.TopLeft + b.TopLeft, a.TopRight + b.TopRight, a.BottomRight + b.BottomRight, a.BottomLeft + b.BottomLeft);
-    static Quad Scale(Quad a, double k) => new(a.TopLeft * k, a.TopRight * k, a.BottomRight * k, a.BottomLeft * k);
 }
