@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Valdrane.Platform.Diagnostics;
+using Valdrane.Desktop;
 using Valdrane.Scenes;
 
 namespace Valdrane.Commands;
@@ -51,10 +51,13 @@ public static class AppCommand
 
     static int Run(AppRun run)
     {
-        var engine = AppSetup.CreateEngine(new AppOptions(run.Language));
+        var engine = AppSetup.CreateEngine(new AppOptions(run.Language, Camera: run.Camera));
         AppSetup.LoadFirstScene(engine);
-        Log.Error("This build has no window backend yet: the map scene ran one frame headless");
-        engine.Frame(1f / 60f);
-        return 1;
+        return DesktopHost.Run(engine, new DesktopOptions
+        {
+            Title = "Valdrane AR",
+            ScreenshotPath = run.ScreenshotPath,
+            Frames = run.Frames,
+        });
     }
 }

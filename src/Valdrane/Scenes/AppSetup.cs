@@ -7,7 +7,7 @@ using Valdrane.Startup;
 namespace Valdrane.Scenes;
 
 /// <summary>What the command line hands to the app's set-up.</summary>
-public readonly record struct AppOptions(string? Language, string? ContentPath = null);
+public readonly record struct AppOptions(string? Language, string? ContentPath = null, string Camera = "sim");
 
 /// <summary>
 /// Makes the engine the app runs on: the device language (the command line's, else the system's), the
