@@ -31,6 +31,14 @@ public static class MapScene
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();
         var manager = b.Node("ARMapManager").AddComponent<ARMapManager>();
 
+        // the camera at the origin, as the tracker places it, looking down the -Z axis
+        var cameraNode = b.Node("ARCamera");
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.NearClip = 0.01f;
+        camera.FarClip = 20f;
+        camera.BackgroundColor = new Color(0.13f, 0.15f, 0.19f);
+
         // the light
         var lightNode = b.Node("Directional Light");
         lightNode.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
@@ -38,6 +46,9 @@ public static class MapScene
 
         // the content root: the relief model and the 3D layers on it
         var content = b.Node("MapContent");
+        // until the printed map is tracked, the content lies half a metre ahead, tilted as on a desk
+        content.Transform.LocalPosition = new Vector3(0f, -0.12f, -0.55f);
+        content.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
         manager.map = b.Node("Map", content);
         manager.AOCLayer = LayerNode<AOC>(b, "AOCLayer", content);
         manager.MilieuNaturelLayer = LayerNode<MilieuNaturel>(b, "MilieuNaturelLayer", content);
@@ -46,16 +57,15 @@ public static class MapScene
         manager.EvenementLayer = LayerNode<Evenement>(b, "EvenementLayer", content);
 
         // the layers' screen canvases
-        manager.AOCCanvas = b.Node("AOCCanvas");
-        manager.MilieuNaturelCanvas = b.Node("MilieuNaturelCanvas");
-        manager.ClimatCanvas = b.Node("ClimatCanvas");
-        manager.VinsCanvas = b.Node("VinsCanvas");
-        manager.OenotourismeCanvas = b.Node("OenotourismeCanvas");
-        manager.EvenementCanvas = b.Node("EvenementCanvas");
+        manager.AOCCanvas = MapSceneCanvases.LayerCanvas(b, "AOCCanvas", "menu_appellations");
+        manager.MilieuNaturelCanvas = MapSceneCanvases.LayerCanvas(b, "MilieuNaturelCanvas", "menu_milieu_naturel");
+        manager.ClimatCanvas = MapSceneCanvases.LayerCanvas(b, "ClimatCanvas", "menu_climat");
+        manager.VinsCanvas = MapSceneCanvases.LayerCanvas(b, "VinsCanvas", "menu_vins");
+        manager.OenotourismeCanvas = MapSceneCanvases.LayerCanvas(b, "OenotourismeCanvas", "menu_oenotourisme");
+        manager.EvenementCanvas = MapSceneCanvases.LayerCanvas(b, "EvenementCanvas", "menu_evenement");
 
-        // the panels the menu opens
-        manager.LanguagesPanel = b.Node("LanguagesPanel");
-        manager.CreditsPanel = b.Node("CreditsPanel");
+        // the main menu, and the panels it opens
+        MapSceneMenu.Build(b, manager);
         return manager;
     }
 
