@@ -1,26 +1,157 @@
 using System.CommandLine;
+using System.Numerics;
+using System.Text.Json;
+using Valdrane.Desktop;
+using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
 
 namespace Valdrane.Commands;
 
 /// <summary>
-/// <c>valdrane tour --out DIR [--lang fr|en]</c>: opens the window, drives the app with pointer events at
-/// the widgets' screen positions as a user's clicks would arrive, and saves a numbered screenshot per step
-/// with a tour.json of the steps.
+/// <c>valdrane tour --out DIR [--lang fr|en]</c>: opens the window and drives the app as a user would, with
+/// pointer taps at the widgets' screen positions fed to the engine's pointer input (the queue the window's
+/// mouse feeds), waits for the animations to end and saves a numbered screenshot per step, with a
+/// tour.json listing the steps (name, language, file). Without --lang it tours French, then English.
 /// </summary>
 public static class TourCommand
 {
+    /// <summary>Frames each step runs before its screenshot: far longer than any menu fade.</summary>
+    public const int SettleFrames = 45;
+
+    /// <summary>One step of the tour: its name, and the node to tap (none for the first picture).</summary>
+    public readonly record struct TourStep(string Name, string? Tap);
+
+    /// <summary>A step as written to tour.json.</summary>
+    public readonly record struct TourShot(int Index, string Name, string Language, string File);
+
+    /// <summary>The steps of the map scene's tour, in order.</summary>
+    public static IReadOnlyList<TourStep> Steps { get; } =
+    [
+        new("start", null),
+        new("menu", "MainButton"),
+        new("appellations", MapSceneMenu.ToggleName(0)),
+        new("milieu-naturel", MapSceneMenu.ToggleName(1)),
+        new("climat", MapSceneMenu.ToggleName(2)),
+        new("vins", MapSceneMenu.ToggleName(3)),
+        new("more", "MoreButton"),
+        new("oenotourisme", MapSceneMenu.ToggleName(4)),
+        new("evenement", MapSceneMenu.ToggleName(5)),
+        new("credits", MapSceneMenu.ToggleName(7)),
+        new("credits-closed", "Close"),
+        new("less", "LessButton"),
+        new("more-again", "MoreButton"),
+        new("languages", MapSceneMenu.ToggleName(6)),
+        new("other-language", "{other}"),
+        new("switched", "OK"),
+    ];
+
     public static Command Create()
     {
         var output = new Option<DirectoryInfo>("--out") { Description = "Folder for the screenshots and tour.json", Required = true };
         var lang = AppCommand.LanguageOption();
         lang.AcceptOnlyFromAmong("fr", "en");
         var command = new Command("tour", "Screenshots of the layers and panels, driven by pointer input") { output, lang };
-        command.SetAction(parse =>
-        {
-            Log.Error("The tour needs the window backend, which this build does not have yet");
-            return 1;
-        });
+        command.SetAction(parse => Run(parse.GetValue(output)!.FullName, parse.GetValue(lang)));
         return command;
+    }
+
+    static int Run(string folder, string? language)
+    {
+        Directory.CreateDirectory(folder);
+        var shots = new List<TourShot>();
+        foreach (var start in language != null ? [language] : (string[])["fr", "en"])
+        {
+            int code = Tour(folder, start, shots);
+            if (code != 0) return code;
+        }
+        var json = JsonSerializer.Serialize(shots.Select(s => new { index = s.Index, name = s.Name, language = s.Language, file = s.File }),
+            new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(Path.Combine(folder, "tour.json"), json + "\n");
+        Console.Out.WriteLine(Path.Combine(folder, "tour.json"));
+        return 0;
+    }
+
+    /// <summary>Tours the app from a start in <paramref name="language"/>; each step is one window run of the same engine.</summary>
+    static int Tour(string folder, string language, List<TourShot> shots)
+    {
+        var engine = AppSetup.CreateEngine(new AppOptions(language));
+        engine.Scenes.Load(SceneNames.Map);
+        string other = language == "fr" ? "English" : "French";
+        foreach (var step in Steps)
+        {
+            var file = $"{shots.Count + 1:D2}-{language}-{step.Name}.png";
+            var target = step.Tap == "{other}" ? other : step.Tap;
+            bool tapped = target == null;
+            var options = new DesktopOptions
+            {
+                Title = "Valdrane AR tour",
+                ScreenshotPath = Path.Combine(folder, file),
+                Frames = SettleFrames,
+                FixedDeltaTime = 1f / 60f,
+                Uncapped = true,
+                ConfigFolder = "",
+                // the first frame lays the window's size out; the tap goes in before the second
+                BeforeFrame = frame =>
+                {
+                    if (frame == 2 && target != null) tapped = Tap(engine, target);
+                },
+            };
+            int code = RunWindow(engine, options);
+            if (code != 0) return code;
+            if (!tapped)
+            {
+                Log.Error($"Tour step {step.Name}: no widget '{target}' to tap");
+                return 1;
+            }
+            if (engine.RunningTaskCount > 0) Log.Warning($"Tour step {step.Name}: {engine.RunningTaskCount} tasks still running at the screenshot");
+            var shown = Valdrane.Content.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
+            shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));
+        }
+        foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
+        return 0;
+    }
+
+    /// <summary>
+    /// One window run. A display server may refuse a connection made right after the previous window
+    /// closed, so each window waits a moment before it opens.
+    /// </summary>
+    static int RunWindow(Engine engine, DesktopOptions options)
+    {
+        // give the display server a moment to let the previous window's connection go
+        Thread.Sleep(100);
+        return DesktopHost.Run(engine, options);
+    }
+
+    /// <summary>Queues a tap at the centre of the named widget, as the window's mouse would; false when it is not shown.</summary>
+    static bool Tap(Engine engine, string nodeName)
+    {
+        var node = FindShown(engine, nodeName);
+        var rect = node?.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        var corners = rect.GetScreenCorners();
+        var centre = (corners[0] + corners[2]) / 2f;
+        var input = PointerInput.Of(engine);
+        input.Move(centre);
+        input.Tap(centre);
+        return true;
+    }
+
+    static SceneNode? FindShown(Engine engine, string name)
+    {
+        foreach (var root in engine.Roots)
+            if (FindActive(root, name) is { } found) return found;
+        return null;
+    }
+
+    static SceneNode? FindActive(SceneNode node, string name)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        if (node.Name == name) return node;
+        foreach (var child in node.Children)
+            if (FindActive(child, name) is { } found) return found;
+        return null;
     }
 }

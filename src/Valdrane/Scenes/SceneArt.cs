@@ -23,6 +23,7 @@ public static class SceneArt
     static readonly Lazy<Sprite> pill = new(() => Rounded(48, 23.5f, 24, "pill"));
     static readonly Lazy<Sprite> disc = new(() => Disc(96));
     static readonly Lazy<Sprite> menuIcon = new(MenuIcon);
+    static readonly Lazy<Sprite> bar = new(() => Capsule(12, 60, "bar"));
 
     /// <summary>A rounded rectangle of large corners, for cards and dialogs (sliced).</summary>
     public static Sprite Panel => panel.Value;
@@ -30,6 +31,8 @@ public static class SceneArt
     public static Sprite Pill => pill.Value;
     /// <summary>A disc, for round markers.</summary>
     public static Sprite Circle => disc.Value;
+    /// <summary>An upright bar with round ends, drawn at its own shape (simple): the selection indicator.</summary>
+    public static Sprite Bar => bar.Value;
     /// <summary>Three stacked bars: the main menu's button.</summary>
     public static Sprite MenuBars => menuIcon.Value;
 
@@ -46,6 +49,21 @@ public static class SceneArt
                 Set(rgba, size, x, y, Math.Clamp(0.5f - outside, 0f, 1f));
             }
         return new Sprite(new Texture2D(size, size, rgba, name: name), border: new Vector4(border), name: name);
+    }
+
+    static Sprite Capsule(int width, int height, string name)
+    {
+        var rgba = new byte[width * height * 4];
+        float r = width / 2f;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                // distance to the segment between the two end centres, less the radius
+                float cy = Math.Clamp(y + 0.5f, r, height - r);
+                float d = new Vector2(x + 0.5f - r, y + 0.5f - cy).Length() - (r - 0.5f);
+                Set(rgba, width, x, y, Math.Clamp(0.5f - d, 0f, 1f));
+            }
+        return new Sprite(new Texture2D(width, height, rgba, name: name), name: name);
     }
 
     static Sprite Disc(int size)
