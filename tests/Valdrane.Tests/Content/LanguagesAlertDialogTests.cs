@@ -1,0 +1,85 @@
+using Valdrane.Content;
+using Valdrane.Core;
+using Valdrane.Platform.UI;
+using Valdrane.Tests.Scenes;
+
+namespace Valdrane.Tests.Content;
+
+public sealed class LanguagesAlertDialogTests
+{
+    static float Alpha(Toggle toggle) => toggle.Node.GetComponentInChildren<Image>(true)!.Color.A;
+
+    static LanguagesAlertDialog Open(MapSceneApp scene)
+    {
+        scene.Tap("MainButton");
+        scene.Tap("MoreButton");
+        scene.Run(0.3f);
+        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
+        return scene.App.Engine.FindComponent<LanguagesAlertDialog>()!;
+    }
+
+    [Theory]
+    [InlineData("fr", true)]
+    [InlineData("en", false)]
+    public void TheDialogShowsTheCurrentLanguageChosen(string device, bool french)
+    {
+        using var scene = new MapSceneApp(device);
+        var dialog = Open(scene);
+        Assert.True(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.Equal(french, dialog.frToggle.IsOn);
+        Assert.Equal(!french, dialog.enToggle.IsOn);
+        scene.App.Frames(1);
+        Assert.Equal(french ? 1f : 0.5f, Alpha(dialog.frToggle));
+        Assert.Equal(french ? 0.5f : 1f, Alpha(dialog.enToggle));
+    }
+
+    [Fact]
+    public void OKWithTheCurrentLanguageClosesThePanelWithoutReloading()
+    {
+        using var scene = new MapSceneApp("fr");
+        var switcher = scene.Switcher;
+        Open(scene);
+        scene.Tap("OK");
+        scene.App.Frames(1);
+        Assert.Same(switcher, ARMapManager.Instance);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.False(scene.LayerToggle(6).IsOn);
+        Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
+    }
+
+    [Fact]
+    public void OKWithTheOtherLanguageSwitchesAndReloadsTheScene()
+    {
+        using var scene = new MapSceneApp("fr");
+        var switcher = scene.Switcher;
+        var dialog = Open(scene);
+        scene.Tap("English");
+        scene.App.Frames(1);
+        Assert.Equal(1f, Alpha(dialog.enToggle));
+        Assert.Equal(0.5f, Alpha(dialog.frToggle));
+
+        scene.Tap("OK");
+        scene.App.Frames(1);
+        Assert.Equal("en", LocalizationManager.Instance!.GetCurrentLanguage());
+        Assert.NotSame(switcher, ARMapManager.Instance);
+        Assert.False(switcher.IsAlive);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void CancelKeepsTheLanguageAndReopeningShowsItAgain()
+    {
+        using var scene = new MapSceneApp("fr");
+        var dialog = Open(scene);
+        scene.Tap("English");
+        scene.Tap("Cancel");
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
+        Assert.True(dialog.enToggle.IsOn); // left as the user put them
+
+        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
+        Assert.True(dialog.frToggle.IsOn);
+        Assert.False(dialog.enToggle.IsOn);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Valdrane.Core;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
+using Valdrane.Tests.Scenes;
+
+namespace Valdrane.Tests.Core;
+
+public sealed class LayersMenuTests : IDisposable
+{
+    static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
+
+    readonly MapSceneApp scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    LayersMenu Menu => scene.Menu;
+    SceneNode Indicator => Menu.SelectionIndicator!.Node;
+
+    bool Shown(string node) => scene.App.Engine.FindNode(node)!.ActiveInHierarchy;
+
+    [Fact]
+    public void RightAfterStartTheMenuIsClosed()
+    {
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.ActiveSelf));
+        Assert.False(Menu.moreButton!.Node.ActiveSelf);
+        Assert.False(Menu.lessButton!.Node.ActiveSelf);
+        Assert.True(Menu.moreButton.Node.Parent!.ActiveSelf);
+        Assert.False(Indicator.ActiveSelf);
+        Assert.All(Menu.layersButtons, t =>
+        {
+            Assert.Equal(Gray, t.Colors.NormalColor);
+            Assert.Equal(Gray, t.Colors.HighlightedColor);
+            Assert.Equal(Color.White, t.Colors.PressedColor);
+        });
+    }
+
+    [Fact]
+    public void OpeningTheMenuShowsTheTogglesAndButtonsAndTheIndicatorOnTheToggleThatIsOn()
+    {
+        scene.LayerToggle(2).IsOn = true; // the climate, chosen while the menu is closed
+        Assert.False(Indicator.ActiveSelf);
+
+        scene.Tap("MainButton");
+        Assert.All(Menu.layersButtons, t => Assert.True(t.Node.ActiveSelf));
+        Assert.True(Menu.moreButton!.Node.ActiveSelf);
+        Assert.True(Menu.lessButton!.Node.ActiveSelf);
+        Assert.True(Indicator.ActiveInHierarchy);
+        Assert.Same(scene.LayerToggle(2).Node, Indicator.Parent);
+        Assert.Equal(Quaternion.Identity, Indicator.Transform.LocalRotation);
+        Assert.Equal(Color.White, scene.LayerToggle(2).Colors.NormalColor);
+        Assert.Equal(Gray, scene.LayerToggle(1).Colors.NormalColor);
+    }
+
+    [Fact]
+    public void ATapOnALayerToggleShowsItsLayerAndMovesTheIndicatorKeepingItsPlace()
+    {
+        scene.Tap("MainButton");
+        var local = Indicator.Transform.LocalPosition;
+        scene.Tap(MapSceneMenu.ToggleName(1));
+
+        Assert.True(Shown("MilieuNaturelLayer"));
+        Assert.True(Shown("MilieuNaturelCanvas"));
+        Assert.Same(scene.LayerToggle(1).Node, Indicator.Parent);
+        Assert.Equal(local, Indicator.Transform.LocalPosition);
+
+        scene.Tap(MapSceneMenu.ToggleName(0)); // the layer toggles are exclusive in the scene
+        Assert.False(scene.LayerToggle(1).IsOn);
+        Assert.True(Shown("AOCLayer"));
+        Assert.False(Shown("MilieuNaturelLayer"));
+        Assert.Same(scene.LayerToggle(0).Node, Indicator.Parent);
+        Assert.Equal(Gray, scene.LayerToggle(1).Colors.NormalColor);
+    }
+
+    [Fact]
+    public void ClosingTheMenuHidesItButLeavesTheLayer()
+    {
+        scene.Tap("MainButton");
+        scene.Tap(MapSceneMenu.ToggleName(2));
+        scene.Tap("MainButton");
+
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.ActiveSelf));
+        Assert.False(Menu.moreButton!.Node.ActiveSelf);
+        Assert.False(Indicator.ActiveInHierarchy);
+        Assert.True(Shown("ClimatLayer"));
+        Assert.True(scene.LayerToggle(2).IsOn);
+    }
+
+    [Fact]
+    public void TurningTheOnToggleOffHidesEveryLayerAndTheIndicator()
+    {
+        scene.Tap("MainButton");
+        scene.Tap(MapSceneMenu.ToggleName(3));
+        scene.Tap(MapSceneMenu.ToggleName(3));
+
+        Assert.False(Shown("VinsCanvas"));
+        Assert.False(Indicator.ActiveSelf);
+        Assert.True(Shown("Map"));
+    }
+
+    [Fact]
+    public void TheLanguagesToggleOpensThePanelAndLeavesTheLayer()
+    {
+        scene.LayerToggle(4).IsOn = true;
+        scene.LayerToggle(6).IsOn = true;
+        Assert.True(Shown("LanguagesPanel"));
+        Assert.True(Shown("OenotourismeLayer"));
+        Assert.False(Shown("Map"));
+        Assert.Equal(0.75f, scene.Switcher.directionalLight.Intensity);
+    }
+
+    [Fact]
+    public void TheMoreAndLessContainersCrossFadeAndSwapTouchability()
+    {
+        scene.Tap("MainButton");
+        var more = Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!;
+        var less = Menu.lessButton!.Node.Parent!.GetComponent<CanvasGroup>()!;
+        Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));
+
+        scene.Tap("MoreButton");
+        scene.Run(0.25f);
+        Assert.Equal((0f, 1f), (more.Alpha, less.Alpha));
+        Assert.True(more.Node.ActiveSelf);
+        Assert.False(more.BlocksRaycasts);
+        Assert.True(less.BlocksRaycasts);
+        // the page of the last four toggles came with it
+        Assert.Equal(1f, scene.LayerToggle(4).Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, scene.LayerToggle(0).Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+
+        scene.Tap("LessButton"); // the less button lies where the more button was
+        scene.Run(0.25f);
+        Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));
+        Assert.True(more.BlocksRaycasts);
+        Assert.False(less.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void TheMenuAddsItsListenersBesideThoseTheSceneBinds()
+    {
+        var toggle = scene.LayerToggle(0);
+        int bound = 0;
+        Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
+        Assert.Equal(1, Menu.mainButton!.OnValueChanged.ListenerCount);
+        toggle.OnValueChanged.AddListener(_ => bound++);
+        toggle.IsOn = true;
+        Assert.Equal(1, bound);
+        Assert.True(Shown("AOCLayer"));
+    }
+
+    /// <summary>A menu of the test's own: no indicator, no toggle group, an extra ninth toggle.</summary>
+    sealed class FixtureMenu : IDisposable
+    {
+        public readonly TestApp App = new();
+        public readonly LayersMenu Menu;
+
+        public FixtureMenu(bool withIndicator)
+        {
+            LayersMenu menu = null!;
+            App.Engine.Scenes.Register("Menu", b =>
+            {
+                var switcher = MapScene.Create(b);
+                var node = b.Node("FixtureMenu");
+                menu = node.AddComponent<LayersMenu>();
+                menu.NormalColor = new Color(0.2f, 0.2f, 0.2f);
+                menu.mainButton = new SceneNode("Main", node).AddComponent<Toggle>();
+                menu.moreButton = new SceneNode("More", new SceneNode("MoreBox", node)).AddComponent<Button>();
+                menu.lessButton = new SceneNode("Less", new SceneNode("LessBox", node)).AddComponent<Button>();
+                menu.moreButton.Node.Parent!.AddComponent<CanvasGroup>();
+                menu.lessButton.Node.Parent!.AddComponent<CanvasGroup>().Alpha = 0f;
+                for (int i = 0; i < 9; i++) menu.layersButtons.Add(new SceneNode("T" + i, node).AddComponent<Toggle>());
+                if (withIndicator) menu.SelectionIndicator = new SceneNode("Indicator", node).AddComponent<Image>();
+            });
+            App.Engine.Scenes.Load("Menu");
+            App.Frames(1);
+            Menu = menu;
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+
+    [Fact]
+    public void WithoutAnIndicatorEverythingElseWorks()
+    {
+        using var f = new FixtureMenu(withIndicator: false);
+        f.Menu.mainButton!.IsOn = true;
+        f.Menu.layersButtons[1].IsOn = true;
+        Assert.True(f.App.Engine.FindNode("MilieuNaturelLayer")!.ActiveSelf);
+        Assert.Equal(Color.White, f.Menu.layersButtons[1].Colors.NormalColor);
+        f.Menu.ToggleMenuRotation();
+        f.App.Frames(20);
+        Assert.Equal(0f, f.Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void SeveralTogglesOnAllShowSelectedAndTheIndicatorEndsOnTheLast()
+    {
+        using var f = new FixtureMenu(withIndicator: true);
+        f.Menu.mainButton!.IsOn = true;
+        f.Menu.layersButtons[5].IsOn = true;
+        f.Menu.layersButtons[2].IsOn = true;
+        Assert.Equal(Color.White, f.Menu.layersButtons[5].Colors.NormalColor);
+        Assert.Equal(Color.White, f.Menu.layersButtons[2].Colors.NormalColor);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), f.Menu.layersButtons[0].Colors.HighlightedColor);
+        Assert.Same(f.Menu.layersButtons[5].Node, f.Menu.SelectionIndicator!.Node.Parent);
+        // the ninth toggle has no action: only the selection follows it
+        f.Menu.layersButtons[8].IsOn = true;
+        Assert.Same(f.Menu.layersButtons[8].Node, f.Menu.SelectionIndicator.Node.Parent);
+        Assert.True(f.App.Engine.FindNode("ClimatLayer")!.ActiveSelf);
+    }
+}

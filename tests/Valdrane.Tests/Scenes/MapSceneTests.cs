@@ -1,0 +1,84 @@
+using Valdrane.Content;
+using Valdrane.Core;
+using Valdrane.Layers;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
+
+namespace Valdrane.Tests.Scenes;
+
+public sealed class MapSceneTests
+{
+    [Fact]
+    public void TheSceneAssignsEverySwitcherReferenceAndTheLayerComponents()
+    {
+        using var scene = new MapSceneApp();
+        var s = scene.Switcher;
+        foreach (var field in typeof(ARMapManager).GetFields().Where(f => !f.IsStatic && !f.IsLiteral))
+            Assert.NotNull(field.GetValue(s));
+        Assert.NotNull(s.AOCLayer.GetComponent<AOC>());
+        Assert.NotNull(s.MilieuNaturelLayer.GetComponent<MilieuNaturel>());
+        Assert.NotNull(s.ClimatLayer.GetComponent<Climat>());
+        Assert.NotNull(s.OenotourismeLayer.GetComponent<Oenotourisme>());
+        Assert.NotNull(s.EvenementLayer.GetComponent<Evenement>());
+        Assert.Equal(8, scene.Menu.layersButtons.Count);
+        Assert.NotNull(scene.Menu.SelectionIndicator);
+    }
+
+    [Fact]
+    public void AfterStartOnlyTheReliefModelTheMenuButtonAndNoPanelAreShown()
+    {
+        using var scene = new MapSceneApp();
+        var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder().Select(c => c.Node.Name);
+        Assert.Equal(["MainMenuCanvas"], shown);
+        Assert.True(scene.Switcher.map.ActiveInHierarchy);
+        Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
+        Assert.NotNull(Camera.Main(scene.App.Engine));
+    }
+
+    [Fact]
+    public void TheMenuLabelsComeFromTheTranslationTable()
+    {
+        using var scene = new MapSceneApp("en");
+        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Climate", scene.LayerToggle(2).Node.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Localized text not found", scene.LayerToggle(0).Node.Find("Label")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void EachLayerToggleTappedShowsItsCanvasOnly()
+    {
+        using var scene = new MapSceneApp();
+        scene.Tap("MainButton");
+        string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas"];
+        for (int i = 0; i < canvases.Length; i++)
+        {
+            if (i == MapSceneMenu.PageSize)
+            {
+                scene.Tap("MoreButton");
+                scene.Run(0.3f);
+            }
+            scene.Tap(MapSceneMenu.ToggleName(i));
+            var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder().Select(c => c.Node.Name);
+            Assert.Equal([canvases[i], "MainMenuCanvas"], shown);
+        }
+    }
+
+    [Fact]
+    public void TheLanguageSwitchRebuildsEverythingButTheManager()
+    {
+        using var scene = new MapSceneApp("fr");
+        var manager = LocalizationManager.Instance!;
+        var oldMenu = scene.Menu;
+        scene.App.Preferences.SetInt("astuce_menu", 1);
+        scene.Switcher.SwitchLanguage();
+        scene.App.Frames(2);
+
+        Assert.Same(manager, LocalizationManager.Instance);
+        Assert.False(oldMenu.IsAlive);
+        Assert.True(scene.Menu.IsAlive);
+        Assert.Equal(0, scene.App.Preferences.Count);
+        Assert.Single(scene.App.Engine.Roots, r => r.GetComponent<LocalizationManager>() != null);
+        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
+    }
+}
