@@ -177,6 +177,31 @@ public class ToggleTests
     }
 
     [Fact]
+    public void ACopiedGroupKeepsItsOwnCopiedToggles()
+    {
+        var menu = ui.Rect("Menu", new Vector2(400, 100)).Node;
+        var group = menu.AddComponent(new ToggleGroup { AllowSwitchOff = true });
+        var a = UIFixture.Image("A", menu, new Vector2(40, 40)).Node.AddComponent(new Toggle { Group = group });
+        var b = UIFixture.Image("B", menu, new Vector2(40, 40)).Node.AddComponent(new Toggle { Group = group });
+        ui.Frames();
+
+        var copy = SceneNode.Instantiate(menu, ui.CanvasNode);
+        ui.Frames();
+        var copyGroup = copy.GetComponent<ToggleGroup>()!;
+        var copyA = copy.Find("A")!.GetComponent<Toggle>()!;
+        var copyB = copy.Find("B")!.GetComponent<Toggle>()!;
+        Assert.Same(copyGroup, copyA.Group);
+        Assert.Equal([copyA, copyB], copyGroup.Toggles);
+        Assert.Equal([a, b], group.Toggles);
+
+        copyA.IsOn = true;
+        a.IsOn = true;
+        copyB.IsOn = true; // only its own group's toggle goes off
+        Assert.False(copyA.IsOn);
+        Assert.True(a.IsOn);
+    }
+
+    [Fact]
     public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
