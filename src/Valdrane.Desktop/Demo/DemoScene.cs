@@ -23,22 +23,23 @@ public static class DemoScene
     /// <summary>The French title drawn large at the top of the side panel.</summary>
     public const string AccentedTitle = "Été à Valdrane";
 
-    static readonly Color Ink = new(0.12f, 0.13f, 0.16f);
-    static readonly Color Wine = new(0.55f, 0.10f, 0.22f);
-    static readonly Color Paper = new(0.98f, 0.97f, 0.95f, 0.94f);
+    static readonly Color Ink = DemoWidgets.Ink;
+    static readonly Color Wine = DemoWidgets.Wine;
+    static readonly Color Paper = DemoWidgets.Paper;
 
     /// <summary>Registers the scene with the engine's scene manager, under <see cref="Name"/>.</summary>
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine engine, int listEntries = 60, int reliefSize = 160) =>
+        engine.Scenes.Register(Name, b => Build(b, listEntries, reliefSize));
 
-    /// <summary>Builds the scene's nodes.</summary>
-    public static void Build(SceneBuilder b)
+    /// <summary>Builds the scene's nodes: a list of <paramref name="listEntries"/> and a relief of <paramref name="reliefSize"/> squared heights.</summary>
+    public static void Build(SceneBuilder b, int listEntries = 60, int reliefSize = 160)
     {
-        var camera = BuildWorld(b);
-        BuildWorldPanel(b, camera);
-        BuildOverlay(b);
+        var (camera, light) = BuildWorld(b, reliefSize);
+        var worldPanel = BuildWorldPanel(b, camera);
+        BuildOverlay(b, light, worldPanel, listEntries);
     }
 
-    static Camera BuildWorld(SceneBuilder b)
+    static (Camera, Light) BuildWorld(SceneBuilder b, int size)
     {
         var cameraNode = b.Node("Camera");
         cameraNode.Transform.LocalPosition = new Vector3(1.6f, 4.2f, 7.4f);
@@ -53,23 +54,22 @@ public static class DemoScene
         light.Intensity = 1.2f;
         light.Color = new Color(1f, 0.97f, 0.9f);
 
-        const int size = 160;
         var heights = DemoTerrain.Heights(size);
         var terrain = b.Node(TerrainNode);
         var renderer = terrain.AddComponent<Renderer>();
         renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.1f, 9f));
         renderer.SharedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size), "relief");
         terrain.AddComponent<MeshCollider>();
-        return camera;
+        return (camera, light);
     }
 
-    static void BuildWorldPanel(SceneBuilder b, Camera camera)
+    static Canvas BuildWorldPanel(SceneBuilder b, Camera camera)
     {
         // a signpost standing on the relief: 1 canvas unit is a millimetre
         var node = b.Node(WorldPanelNode);
-        node.Transform.LocalPosition = new Vector3(2.6f, 1.55f, 0.6f);
-        node.Transform.LocalEulerAngles = new Vector3(0f, -12f, 0f);
-        node.Transform.LocalScale = new Vector3(0.0022f);
+        node.Transform.LocalPosition = new Vector3(1.9f, 1.75f, 2.2f);
+        node.Transform.LocalEulerAngles = new Vector3(-8f, -10f, 0f);
+        node.Transform.LocalScale = new Vector3(0.0036f);
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldCamera = camera;
@@ -77,9 +77,10 @@ public static class DemoScene
 
         Image(Fill(node, "Background"), DemoArt.RoundedPanel(), Paper, ImageType.Sliced);
         FillLabel(node, "Label", "<b>Coteaux d'Orsel</b>\n<color=#8C1A38>AOC · 412 ha</color> — vignes en terrasses", 34, Ink, TextAnchor.MiddleCenter, inset: 18);
+        return canvas;
     }
 
-    static void BuildOverlay(SceneBuilder b)
+    static void BuildOverlay(SceneBuilder b, Light light, Canvas worldPanel, int listEntries)
     {
         var overlay = b.Node(OverlayNode);
         overlay.AddComponent<Canvas>();
@@ -88,8 +89,16 @@ public static class DemoScene
         scaler.MatchWidthOrHeight = 0.5f;
         overlay.AddComponent<RectTransform>();
 
-        BuildSidePanel(overlay);
-        BuildGauge(overlay);
+        var gauge = BuildGauge(overlay);
+        var dialog = BuildDialog(overlay);
+        var list = DemoWidgets.List(overlay, ListNode, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(360, 400), listEntries);
+        DemoWidgets.Pages(overlay, "Seasons", new Vector2(1f, 1f), new Vector2(-24, -440), new Vector2(360, 200),
+        [
+            ("Printemps", "Débourrement des bourgeons ; les coteaux reverdissent.", new Color(0.36f, 0.55f, 0.30f)),
+            ("Été", "Véraison : les baies rougissent sous le soleil du Sud.", new Color(0.80f, 0.45f, 0.20f)),
+            ("Automne", "Vendanges à la main, puis la cuvée mûrit en fût de chêne.", Wine),
+        ]);
+        BuildSidePanel(overlay, light, worldPanel, gauge, dialog, list);
 
         // a panel whose group is fully transparent: it must not show at all
         var hidden = Rect(overlay, HiddenPanelNode, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 240));
@@ -98,7 +107,7 @@ public static class DemoScene
         FillLabel(hidden, "Label", "INVISIBLE", 60, Color.Black, TextAnchor.MiddleCenter);
     }
 
-    static void BuildSidePanel(SceneNode overlay)
+    static void BuildSidePanel(SceneNode overlay, Light light, Canvas worldPanel, SceneNode gauge, DemoDialog dialog, ScrollRect list)
     {
         var panel = Rect(overlay, "Side panel", new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(430, 672));
         Image(panel, DemoArt.RoundedPanel(), Paper, ImageType.Sliced);
@@ -112,11 +121,41 @@ public static class DemoScene
             "<color=#8C1A38>Œnologie, élevage, dégustation</color> : à Noël comme à Pâques, " +
             "<size=22>ÉCOLE, ÎLE, ÇA, À BIENTÔT</size>.\nCuvée n° 3 — 12,5 % vol. « Très belle année. »",
             19, Ink);
+
+        var heading = Rect(panel, "Layers heading", new Vector2(0f, 1f), new Vector2(24, -300), new Vector2(382, 30));
+        Label(heading, "<b>Affichage</b>", 20, Wine);
+        DemoWidgets.Toggle(panel, "Sun toggle", new Vector2(24, -336), "Soleil rasant sur le relief", true, on => light.Intensity = on ? 1.2f : 0.35f);
+        DemoWidgets.Toggle(panel, "Sign toggle", new Vector2(24, -374), "Panneau des Coteaux d'Orsel", true, on => worldPanel.Enabled = on);
+        DemoWidgets.Toggle(panel, "Gauge toggle", new Vector2(24, -412), "Jauge d'ensoleillement", true, on => gauge.SetActive(on));
+
+        DemoWidgets.Button(panel, "Open sheet", new Vector2(0f, 1f), new Vector2(24, -470), new Vector2(185, 44), "Ouvrir la fiche", dialog.Open);
+        DemoWidgets.Button(panel, "List top", new Vector2(0f, 1f), new Vector2(221, -470), new Vector2(185, 44), "Haut de la liste", () =>
+        {
+            list.StopMovement();
+            list.VerticalNormalizedPosition = 1f;
+        });
+
+        var hint = Rect(panel, "Hint", new Vector2(0f, 1f), new Vector2(24, -540), new Vector2(382, 110));
+        Label(hint, "Faites défiler la liste à la molette, glissez les saisons, et fermez la fiche avec <b>Échap</b>. " +
+            "<b>F11</b> : plein écran.", 15, new Color(0.35f, 0.35f, 0.38f));
     }
 
-    static void BuildGauge(SceneNode overlay)
+    static DemoDialog BuildDialog(SceneNode overlay)
     {
-        var gauge = Rect(overlay, "Gauge", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(170, 170));
+        var node = Rect(overlay, "Sheet", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(440, 250));
+        Image(node, DemoArt.RoundedPanel(), new Color(1f, 1f, 1f, 0.98f), ImageType.Sliced);
+        var text = Rect(node, "Text", new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(392, 160));
+        Label(text, "<b><size=24>Coteaux d'Orsel</size></b>\nAppellation d'origine contrôlée depuis 1937 : " +
+            "412 hectares de vignes sur les pentes exposées au sud, cépages syrah et grenache.", 17, Ink);
+        var dialog = node.AddComponent<DemoDialog>();
+        DemoWidgets.Button(node, "Close", new Vector2(1f, 0f), new Vector2(-20, 18), new Vector2(120, 40), "Fermer", dialog.Close);
+        node.SetActive(false);
+        return dialog;
+    }
+
+    static SceneNode BuildGauge(SceneNode overlay)
+    {
+        var gauge = Rect(overlay, "Gauge", new Vector2(0f, 0f), new Vector2(480, 24), new Vector2(150, 150));
         Image(gauge, DemoArt.Disc(), new Color(0.1f, 0.1f, 0.12f, 0.55f));
         var track = Fill(gauge, "Track", 10);
         Image(track, DemoArt.Ring(), new Color(1f, 1f, 1f, 0.25f));
@@ -125,6 +164,7 @@ public static class DemoScene
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = 2;
         image.FillAmount = 0.72f;
-        FillLabel(gauge, "Value", "<b>72 %</b>\n<size=14>ensoleillement</size>", 30, Color.White, TextAnchor.MiddleCenter);
+        FillLabel(gauge, "Value", "<b>72 %</b>\n<size=13>ensoleillement</size>", 28, Color.White, TextAnchor.MiddleCenter);
+        return gauge;
     }
 }

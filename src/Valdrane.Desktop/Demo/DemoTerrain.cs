@@ -20,10 +20,10 @@ public static class DemoTerrain
             {
                 float x = c / (float)(size - 1) * 6.283f, z = r / (float)(size - 1) * 6.283f;
                 float h = 0.45f
-                    + 0.22f * MathF.Sin(x * 0.9f + 0.4f) * MathF.Cos(z * 0.7f - 0.3f)
-                    + 0.12f * MathF.Sin(x * 2.1f + z * 1.3f)
-                    + 0.05f * MathF.Sin(x * 5.3f - z * 4.1f)
-                    + 0.03f * MathF.Cos(x * 9.7f + z * 7.9f);
+                    + 0.25f * MathF.Sin(x * 0.8f + 0.4f) * MathF.Cos(z * 0.6f - 0.3f)
+                    + 0.10f * MathF.Sin(x * 1.7f + z * 1.1f + 1.3f)
+                    + 0.025f * MathF.Sin(x * 4.3f - z * 3.1f)
+                    + 0.008f * MathF.Cos(x * 11.7f + z * 9.9f);
                 // a river valley across the middle
                 float valley = MathF.Exp(-MathF.Pow((z - 3.1f - 0.4f * MathF.Sin(x)) * 1.3f, 2f));
                 heights[r * size + c] = Math.Clamp(h - 0.35f * valley, 0f, 1f);

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Valdrane.Desktop.Demo;
+using Valdrane.Platform;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Desktop.Tests;
+
+/// <summary>The demo scene driven headless by pointer input, as the window would feed it.</summary>
+public class DemoSceneTests
+{
+    readonly Engine engine = new();
+    readonly PointerInput pointer;
+
+    public DemoSceneTests()
+    {
+        DemoScene.Register(engine);
+        engine.Scenes.Load(DemoScene.Name);
+        pointer = PointerInput.Of(engine);
+        EscapeCloser.Install(engine);
+        ColliderRaycaster.Install(engine);
+        for (int i = 0; i < 3; i++) engine.Frame(1f / 60f);
+    }
+
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) engine.Frame(1f / 60f);
+    }
+
+    static Vector2 CentreOf(Valdrane.Platform.Scene.SceneNode node)
+    {
+        var corners = node.GetComponent<RectTransform>()!.GetScreenCorners();
+        return (corners[0] + corners[2]) / 2f;
+    }
+
+    [Fact]
+    public void TheSheetOpensFromItsButtonAndEscapeClosesIt()
+    {
+        var sheet = engine.FindNode("Sheet")!;
+        Assert.False(sheet.ActiveSelf);
+        pointer.Tap(CentreOf(engine.FindNode("Open sheet")!));
+        Frames(1);
+        Assert.True(sheet.ActiveSelf);
+
+        pointer.Key(UIKey.Escape);
+        Frames(1);
+        Assert.False(sheet.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWheelScrollsTheListAndTheButtonBringsItBackToTheTop()
+    {
+        var list = engine.FindNode(DemoScene.ListNode)!.GetComponent<ScrollRect>()!;
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 1e-3f);
+        pointer.Wheel(CentreOf(list.Node), -5f);
+        Frames(30);
+        Assert.True(list.VerticalNormalizedPosition < 0.99f, $"at {list.VerticalNormalizedPosition}");
+
+        pointer.Tap(CentreOf(engine.FindNode("List top")!));
+        Frames(1);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 1e-3f);
+    }
+
+    [Fact]
+    public void TheTogglesDriveTheLightThePanelAndTheGauge()
+    {
+        var light = engine.FindComponent<Light>()!;
+        var sign = engine.FindNode(DemoScene.WorldPanelNode)!.GetComponent<Canvas>()!;
+        pointer.Tap(CentreOf(engine.FindNode("Sun toggle")!));
+        pointer.Tap(CentreOf(engine.FindNode("Sign toggle")!));
+        pointer.Tap(CentreOf(engine.FindNode("Gauge toggle")!));
+        Frames(1);
+        Assert.Equal(0.35f, light.Intensity);
+        Assert.False(sign.Enabled);
+        Assert.False(engine.FindNode("Gauge")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapOnTheReliefAwayFromTheUiHitsItsCollider()
+    {
+        var hit = pointer.RaycastWorld(new Vector2(680, 520));
+        Assert.Equal(DemoScene.TerrainNode, hit?.Node.Name);
+        Assert.Null(pointer.RaycastWorld(new Vector2(680, 40)));
+    }
+}
