@@ -161,9 +161,15 @@ public sealed class PointerInput
     void OnRelease(Vector2 point, PointerButton button)
     {
         var hitNode = HitAt(point);
-        if (button != PointerButton.Left || !pressed)
+        if (button != PointerButton.Left)
         {
             EventRouting.Send<IPointerUpHandler>(hitNode, data, static (h, d) => h.OnPointerUp(d));
+            UpdateHover(hitNode);
+            return;
+        }
+        if (!pressed)
+        {
+            // a release whose press the window never saw (it began outside)
             UpdateHover(hitNode);
             return;
         }
