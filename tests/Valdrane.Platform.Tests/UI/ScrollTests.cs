@@ -172,3 +172,57 @@ public class ScrollTests
         Assert.InRange(bar.Value, 0f, later);
     }
 }
+
+public class ContentSizeFitterTests
+{
+    [Fact]
+    public void AReadingTextGrowsToItsLinesAndScrollsFromTheTop()
+    {
+        var ui = new UIFixture();
+        var view = ui.Rect("View", new Vector2(100, 40));
+        var body = UIFixture.Rect("Body", view.Node, new Vector2(0, 10));
+        body.AnchorMin = new Vector2(0, 1);
+        body.AnchorMax = new Vector2(1, 1);
+        body.Pivot = new Vector2(0.5f, 1);
+        // 20 characters a line at size 10: five lines of 12
+        body.Node.AddComponent(new Text { Value = "les coteaux du sud\nla rivière\nles crêtes\net les vignes\ndu plateau", FontSize = 10, VerticalOverflow = VerticalWrapMode.Truncate });
+        body.Node.AddComponent(new ContentSizeFitter());
+        var track = UIFixture.Rect("Track", view.Node, new Vector2(10, 40));
+        var handle = UIFixture.Rect("Handle", track.Node, Vector2.Zero);
+        var bar = track.Node.AddComponent(new Scrollbar { HandleRect = handle });
+        var scroll = view.Node.AddComponent(new ScrollRect { Content = body, VerticalScrollbar = bar });
+        ui.Frames();
+
+        Assert.Equal(60f, body.Size.Y, 3);
+        Assert.Equal(100f, body.Size.X, 3);
+        scroll.VerticalNormalizedPosition = 1f;
+        Assert.Equal(1f, bar.Value);
+        bar.Value = 0f;
+        ui.Frames();
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
+
+        // a longer text makes a taller body, in the same frame's layout
+        body.GetComponent<Text>()!.Value += "\nencore\nune ligne";
+        ui.UI.UpdateLayout();
+        Assert.Equal(84f, body.Size.Y, 3);
+    }
+
+    [Fact]
+    public void ListEntriesSizedToTheirTextStackWithoutOverlapping()
+    {
+        var ui = new UIFixture();
+        var content = ui.Rect("Content", new Vector2(100, 0));
+        var list = content.Node.AddComponent(new VerticalListLayout { Spacing = 5 });
+        foreach (var text in new[] { "one", "two lines of text here", "three" })
+        {
+            var entry = UIFixture.Rect(text, content.Node, new Vector2(0, 0));
+            entry.Node.AddComponent(new Text { Value = text, FontSize = 10 });
+            entry.Node.AddComponent(new ContentSizeFitter());
+        }
+        ui.UI.UpdateLayout();
+        // 12, 24 (wrapped at 20 characters), 12, with two gaps of 5
+        Assert.Equal(12f + 5f + 24f + 5f + 12f, list.ContentHeight, 3);
+        var third = ui.CanvasNode.Find("Content/three")!.GetComponent<RectTransform>()!;
+        Assert.Equal(360f - list.ContentHeight / 2f + 12f + 5f + 24f + 5f, third.GetScreenCorners()[1].Y, 3); // y down from the list's top
+    }
+}

@@ -51,28 +51,37 @@ public sealed class VerticalListLayout : Component, ILayoutController
     {
         var own = Node.GetComponent<RectTransform>();
         if (own == null) return;
-        float y = -Padding.Top;
-        bool first = true;
-        foreach (var child in Node.Children)
+        var children = Node.Children;
+
+        // widths first, so that entries sizing themselves to their text know their width
+        for (int i = 0; i < children.Count; i++)
         {
-            if (!child.ActiveSelf || !child.IsAlive || child.IsPendingDestroy) continue;
-            var rt = child.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            if (!first) y -= Spacing;
-            first = false;
-            float height = rt.SizeDelta.Y;
+            var child = children[i];
+            if (!IsEntry(child, out var rt)) continue;
             if (ControlChildWidth)
             {
                 rt.AnchorMin = new Vector2(0f, 1f);
                 rt.AnchorMax = new Vector2(1f, 1f);
-                rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), height);
-                rt.AnchoredPosition = new Vector2(Padding.Left - rt.Pivot.X * (Padding.Left + Padding.Right), y - (1f - rt.Pivot.Y) * height);
+                rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), rt.SizeDelta.Y);
             }
-            else
-            {
-                rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-                rt.AnchoredPosition = new Vector2(Padding.Left + rt.Pivot.X * rt.SizeDelta.X, y - (1f - rt.Pivot.Y) * height);
-            }
+            else rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
+            if (child.GetComponent<ContentSizeFitter>() != null || child.GetComponent<AspectRatioFitter>() != null)
+                RectMath.LayoutNow(child);
+        }
+
+        // then the stack from the top
+        float y = -Padding.Top;
+        bool first = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!IsEntry(children[i], out var rt)) continue;
+            if (!first) y -= Spacing;
+            first = false;
+            float height = rt.SizeDelta.Y;
+            float x = ControlChildWidth
+                ? Padding.Left - rt.Pivot.X * (Padding.Left + Padding.Right)
+                : Padding.Left + rt.Pivot.X * rt.SizeDelta.X;
+            rt.AnchoredPosition = new Vector2(x, y - (1f - rt.Pivot.Y) * height);
             y -= height;
         }
         ContentHeight = -y + Padding.Bottom;
@@ -81,6 +90,16 @@ public sealed class VerticalListLayout : Component, ILayoutController
             var size = own.SizeDelta;
             own.SizeDelta = new Vector2(size.X, ContentHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * ParentHeight(own));
         }
+    }
+
+    static bool IsEntry(SceneNode child, out RectTransform rt)
+    {
+        rt = null!;
+        if (!child.ActiveSelf || !child.IsAlive || child.IsPendingDestroy) return false;
+        var found = child.GetComponent<RectTransform>();
+        if (found == null) return false;
+        rt = found;
+        return true;
     }
 
     static float ParentHeight(RectTransform rt) => rt.Node.Parent?.GetComponent<RectTransform>()?.Rect.Height ?? 0f;

@@ -80,7 +80,9 @@ public sealed class Text : Graphic
     public TextLayout Layout() => Layout(Metrics, RectTransform.Rect);
 
     /// <summary>The height the text needs at its rectangle's width.</summary>
-    public float PreferredHeight => Layout(Metrics, RectTransform.Rect with { Height = 0 } ).Height;
+    public float PreferredHeight => TextLayouter.Layout(Spans, RectTransform.Rect with { Height = 0 },
+        new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment, HorizontalOverflow,
+            VerticalWrapMode.Overflow, LineSpacing), Metrics).Height;
 
     /// <summary>The width of the widest line without wrapping.</summary>
     public float PreferredWidth => TextLayouter.Layout(Spans, new Rect(0, 0, 0, 0),
