@@ -41,18 +41,19 @@ public static class AppSetup
     /// <summary>Registers the start-up and map scenes.</summary>
     public static void RegisterScenes(Engine engine)
     {
-        engine.Scenes.Register(SceneNames.Startup, b => b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map)));
+        engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
         engine.Scenes.Register(SceneNames.Map, MapScene.Build);
     }
 
     /// <summary>
-    /// Loads the first scene: the start-up scene when the app runs from its content archive (it copies the
-    /// dataset out, then loads the map scene), else the map scene at once.
+    /// Loads the first scene, the start-up scene. Run from the content archive it copies the dataset out and
+    /// loads the map scene; run from a loose content folder it stays with its dialog.
     /// </summary>
     public static void LoadFirstScene(Engine engine)
     {
-        var package = engine.FindService<ContentPackage>();
-        engine.Scenes.Load(package is { IsArchive: true } ? SceneNames.Startup : SceneNames.Map);
+        if (engine.FindService<ContentPackage>() is { IsArchive: false } package)
+            Log.Info($"Content read from the folder {package.DataPath}: the start-up scene stays; the built app runs from its content archive");
+        engine.Scenes.Load(SceneNames.Startup);
     }
 
     /// <summary>The content archive next to the executable, else the source content folder of a checkout.</summary>
