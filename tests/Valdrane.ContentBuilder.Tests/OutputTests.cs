@@ -207,6 +207,18 @@ public sealed class OutputTests : IClassFixture<OutputTests.Build>
     }
 
     [Fact]
+    public void The_dataset_is_read_back_by_the_tracker_at_the_sheet_width()
+    {
+        using var target = Valdrane.Tracking.Dataset.DatasetReader.Load(build.File("StreamingAssets/Tracking/vendrix.xml"));
+        Assert.NotNull(target);
+        Assert.Equal("vendrix", target.Name);
+        Assert.Equal(0.42, target.WidthMetres, 6);
+        Assert.Equal(0.42 * 1188 / 1680, target.HeightMetres, 3);
+        // a map rich in texture gives the tracker plenty to hold on to
+        Assert.True(target.Features.Count > 300, $"only {target.Features.Count} features");
+    }
+
+    [Fact]
     public void Places_put_every_relief_feature_and_soil_on_the_model()
     {
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(build.File("Resources/Models/relief-places.json")));

@@ -14,7 +14,7 @@ internal static class SmallBuild
     public const int Frames = 6;
 
     /// <summary>Stages run as they are.</summary>
-    public static readonly string[] FullStages = ["terrain", "looks", "overlays", "places", "scenery", "soils", "climate", "remote-pictures", "printed-map"];
+    public static readonly string[] FullStages = ["terrain", "looks", "overlays", "places", "scenery", "soils", "climate", "remote-pictures", "printed-map", "dataset"];
 
     public static void Run(string root)
     {
