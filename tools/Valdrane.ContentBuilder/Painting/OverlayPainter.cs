@@ -151,11 +151,17 @@ public sealed class OverlayPainter
     private static byte Scale(byte v, double k) => (byte)Math.Clamp(Math.Round(v * (1 + k)), 0, 255);
 
     /// <summary>A text with a halo, centred on a ground point shifted by (dx, dy) pixels.</summary>
-    public void Label(string text, LocalPoint at, SKFont font, SKColor colour, SKColor halo, float dx = 0, float dy = 0, float haloWidth = 3)
+    public void Label(string text, LocalPoint at, SKFont font, SKColor colour, SKColor halo, float dx = 0, float dy = 0, float haloWidth = 3,
+        SKRect? keepInside = null)
     {
         var p = projection.ToPixel(at);
         float width = font.MeasureText(text);
         var origin = new SKPoint(p.X + dx - (width / 2), p.Y + dy);
+        if (keepInside is { } box)
+        {
+            // slide the label back inside the frame rather than cut it (the printed map only: tiles continue)
+            origin.X = Math.Clamp(origin.X, box.Left + 4, Math.Max(box.Left + 4, box.Right - width - 4));
+        }
         using var haloPaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = haloWidth, Color = halo, StrokeJoin = SKStrokeJoin.Round };
         using var textPaint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = colour };
         if (haloWidth > 0) canvas.DrawText(text, origin, SKTextAlign.Left, font, haloPaint);

@@ -65,7 +65,8 @@ internal sealed class AreaBuilder
             areas.Add(new DgcArea(areas.Count, RegionModel.CotesDeValdraneId, outline));
         }
         if (areas.Count == 0) throw new InvalidOperationException("Côtes de Valdrane has no room for a DGC area.");
-        return areas;
+        // numbered from west to east, so that an index always names the same part of the coast
+        return [.. areas.OrderBy(a => a.Outline.Centroid.X).Select((a, i) => a with { Index = i })];
     }
 
     /// <summary>Moves a planned centre to the nearest land point within the altitude band, searching outwards.</summary>

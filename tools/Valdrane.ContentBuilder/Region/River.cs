@@ -8,8 +8,9 @@ namespace Valdrane.ContentBuilder.Region;
 public sealed class River
 {
     /// <summary>Builds a river from its course, source first.</summary>
-    public River(string id, IReadOnlyList<LocalPoint> course)
+    public River(string id, string? name, IReadOnlyList<LocalPoint> course)
     {
+        Name = name;
         ArgumentException.ThrowIfNullOrEmpty(id);
         ArgumentNullException.ThrowIfNull(course);
         if (course.Count < 2) throw new ArgumentException("A river needs at least two points.", nameof(course));
@@ -24,6 +25,9 @@ public sealed class River
 
     /// <summary>Stable identifier ("river-0", ...), for stages that key things by river.</summary>
     public string Id { get; }
+
+    /// <summary>The river's name as the maps print it, or null for a stream left unnamed.</summary>
+    public string? Name { get; }
 
     /// <summary>The course, source first, mouth last, in kilometres on the region's plane.</summary>
     public IReadOnlyList<LocalPoint> Course { get; }

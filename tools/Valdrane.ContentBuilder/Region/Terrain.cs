@@ -109,6 +109,12 @@ public sealed class Terrain
         return Math.Sqrt((dx * dx) + (dy * dy));
     }
 
+    /// <summary>
+    /// The rivers' names, in the order of their plans: the main river from the massif to the bay,
+    /// the river of the western hills, the eastern river of the massif, and an unnamed stream.
+    /// </summary>
+    private static readonly string?[] RiverNames = ["la Drane", "la Velle", "la Bellère", null];
+
     private List<River> BuildRivers(Random random)
     {
         // mouths along the coast, sources in the high ground; the main river drains the massif into the bay
@@ -138,7 +144,7 @@ public sealed class Terrain
                     + (0.5 * noise.Fractal((t * 6) + phase, 7.7, 3)));
                 course.Add(LocalPoint.Lerp(source, mouth, t) + (normal * bend));
             }
-            rivers.Add(new River($"river-{rivers.Count}", course));
+            rivers.Add(new River($"river-{rivers.Count}", RiverNames[rivers.Count], course));
         }
         return rivers;
     }

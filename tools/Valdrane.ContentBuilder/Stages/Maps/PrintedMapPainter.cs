@@ -27,12 +27,14 @@ public sealed class PrintedMapPainter
     private static readonly SKColor Paper = new(0xF3, 0xEC, 0xDC);
 
     private readonly RegionModel region;
+    private readonly PlaceNames names;
     private readonly AffineProjection projection;
 
-    /// <summary>A painter for <paramref name="region"/>.</summary>
-    public PrintedMapPainter(RegionModel region)
+    /// <summary>A painter for <paramref name="region"/>, printing <paramref name="names"/> beside the model's own.</summary>
+    public PrintedMapPainter(RegionModel region, PlaceNames names)
     {
         this.region = region;
+        this.names = names;
         projection = new AffineProjection((int)SheetWidth, (int)SheetHeight, new LocalPoint(0, 0),
             new LocalPoint(region.WidthKm, region.HeightKm), MapRect);
     }
@@ -64,7 +66,10 @@ public sealed class PrintedMapPainter
         overlay.Rivers(new SKColor(0x2A, 0x74, 0xB4), 1.6, 1.6);
         overlay.Roads(new SKColor(0x4A, 0x3A, 0x2A), new SKColor(0xF2, 0xC0, 0x4A), new SKColor(0xFA, 0xF4, 0xE6), 1.4, 1.4);
         DrawGraticule(canvas);
+        DrawRiverNames(overlay);
         DrawSummits(canvas, overlay);
+        DrawReliefNames(overlay);
+        DrawDgcNames(overlay);
         DrawTowns(overlay);
         DrawAreaNames(overlay);
         canvas.Restore();
@@ -106,7 +111,7 @@ public sealed class PrintedMapPainter
             overlay.TownSymbol(town, radius, new SKColor(0xB0, 0x2A, 0x2A), SKColors.White);
             using var font = Fonts.Font(face, size);
             string name = town.Rank == TownRank.City ? town.Name.ToUpperInvariant() : town.Name;
-            overlay.Label(name, town.Position, font, Ink, Paper.WithAlpha(0xE0), 0, -radius - 7, 4);
+            overlay.Label(name, town.Position, font, Ink, Paper.WithAlpha(0xE0), 0, -radius - 7, 4, MapRect);
         }
     }
 
@@ -145,6 +150,40 @@ public sealed class PrintedMapPainter
             using var path = builder.Detach();
             canvas.DrawPath(path, fill);
             overlay.Label(f.AltitudeMetres.ToString(CultureInfo.InvariantCulture), f.Position, font, Ink, Paper.WithAlpha(0xD0), 0, 24, 3);
+        }
+    }
+
+    private void DrawRiverNames(OverlayPainter overlay)
+    {
+        using var font = Fonts.Font(Fonts.SerifItalic, 17);
+        foreach (var river in region.Rivers)
+        {
+            if (river.Name is null) continue;
+            // the name sits beside the middle reach of the river, where it is well inland
+            var at = river.PointAt(0.55);
+            overlay.Label(river.Name, at, font, new SKColor(0x1E, 0x5A, 0x96), Paper.WithAlpha(0xC0), 40, 4, 3);
+        }
+    }
+
+    private void DrawReliefNames(OverlayPainter overlay)
+    {
+        using var font = Fonts.Font(Fonts.SerifItalic, 19);
+        foreach (var f in region.ReliefFeatures)
+        {
+            if (names.Relief(f.Id) is not { } name) continue;
+            float dy = PlaceNames.IsPoint(f) ? -14 : 6;
+            overlay.Label(name, f.Position, font, new SKColor(0x4A, 0x32, 0x1E), Paper.WithAlpha(0xD0), 0, dy, 4, MapRect);
+        }
+    }
+
+    private void DrawDgcNames(OverlayPainter overlay)
+    {
+        using var font = Fonts.Font(Fonts.SerifItalic, 16);
+        foreach (var dgc in region.DgcAreas)
+        {
+            if (names.Dgc(dgc.Index) is not { } name) continue;
+            var at = Terrain.PlacesStage.LabelPoint(dgc.Outline);
+            overlay.Label("DGC " + name, at + new LocalPoint(0, -1.6), font, Colours.Hex(AreaPalette.Dgc(dgc.Index)), SKColors.White.WithAlpha(0xC8), 0, 0, 4);
         }
     }
 

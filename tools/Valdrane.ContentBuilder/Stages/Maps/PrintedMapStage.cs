@@ -28,7 +28,7 @@ public sealed class PrintedMapStage : IContentStage
     /// <inheritdoc/>
     public void Run(BuildContext context)
     {
-        var painter = new PrintedMapPainter(context.Region);
+        var painter = new PrintedMapPainter(context.Region, PlaceNames.Load(context.SourceRoot));
 
         // the target picture: one sheet unit per pixel
         using (var terrain = painter.PaintTerrain((int)PrintedMapPainter.MapRect.Width))

@@ -14,12 +14,14 @@ public sealed class TilePainter
 {
     private static readonly SKColor Ink = new(0x33, 0x2C, 0x26);
     private readonly RegionModel region;
+    private readonly PlaceNames names;
     private readonly TerrainPainter terrain;
 
-    /// <summary>A painter of <paramref name="region"/>'s tiles.</summary>
-    public TilePainter(RegionModel region)
+    /// <summary>A painter of <paramref name="region"/>'s tiles, with <paramref name="names"/> for the relief and DGC labels.</summary>
+    public TilePainter(RegionModel region, PlaceNames names)
     {
         this.region = region;
+        this.names = names;
         terrain = new TerrainPainter(region, TerrainStyle.Cartographic);
     }
 
@@ -52,6 +54,7 @@ public sealed class TilePainter
         overlay.Rivers(new SKColor(0x5C, 0x9E, 0xD0), 1.0, zoom >= 12 ? 1.6 : 1.0);
         overlay.Roads(new SKColor(0x9A, 0x86, 0x70), new SKColor(0xF8, 0xD2, 0x7C), SKColors.White, 1.0, zoom >= 12 ? 2.2 : zoom >= 10 ? 1.2 : 0.7, minorRoads: zoom >= 10);
         DrawEdge(overlay, zoom);
+        if (zoom >= 11) DrawNatureNames(overlay, zoom);
         DrawTowns(overlay, zoom);
         if (zoom is >= 10 and <= 12) DrawAreaNames(overlay, zoom);
         return bitmap;
@@ -81,6 +84,37 @@ public sealed class TilePainter
             overlay.Label(town.Name, town.Position, font, Ink, SKColors.White.WithAlpha(0xE0), 0, -(radius * scale) - 5, 3);
         }
     }
+
+    private void DrawNatureNames(OverlayPainter overlay, int zoom)
+    {
+        using var riverFont = Fonts.Font(Fonts.SerifItalic, zoom >= 13 ? 15 : 13);
+        foreach (var river in region.Rivers)
+        {
+            if (river.Name is null) continue;
+            // repeated along the course at about every 256 pixels, so each stretch carries it
+            double spacing = 256 * MercatorTileKm(zoom) / river.Length;
+            for (double a = 0.2; a < 0.95; a += Math.Max(spacing, 0.02))
+                overlay.Label(river.Name, river.PointAt(a), riverFont, new SKColor(0x2E, 0x6C, 0xA8), SKColors.White.WithAlpha(0xB0), 30, 4, 3);
+        }
+        using var reliefFont = Fonts.Font(Fonts.SerifItalic, zoom >= 13 ? 16 : 14);
+        foreach (var f in region.ReliefFeatures)
+        {
+            if (names.Relief(f.Id) is not { } name) continue;
+            string text = PlaceNames.IsPoint(f) ? $"{name} ({f.AltitudeMetres} m)" : name;
+            overlay.Label(text, f.Position, reliefFont, new SKColor(0x5A, 0x40, 0x28), SKColors.White.WithAlpha(0xC0), 0, PlaceNames.IsPoint(f) ? -8 : 6, 3);
+        }
+        if (zoom <= 13)
+        {
+            using var dgcFont = Fonts.Font(Fonts.SerifItalic, 14);
+            foreach (var dgc in region.DgcAreas)
+                if (names.Dgc(dgc.Index) is { } dgcName)
+                    overlay.Label("DGC " + dgcName, Terrain.PlacesStage.LabelPoint(dgc.Outline) + new LocalPoint(0, -1.6), dgcFont,
+                        Colours.Hex(AreaPalette.Dgc(dgc.Index)), SKColors.White.WithAlpha(0xC0), 0, 0, 3);
+        }
+    }
+
+    /// <summary>Ground size of a tile pixel at a zoom, near the region's latitude, in kilometres.</summary>
+    private static double MercatorTileKm(int zoom) => 40075.0 * Math.Cos(43.73 * Math.PI / 180) / (256 * Math.Pow(2, zoom));
 
     private void DrawAreaNames(OverlayPainter overlay, int zoom)
     {

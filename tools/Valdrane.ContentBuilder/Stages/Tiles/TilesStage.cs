@@ -52,7 +52,7 @@ public sealed class TilesStage : IContentStage
     {
         var region = context.Region;
         var tiles = Cover(region, minZoom, maxZoom);
-        var painter = new TilePainter(region);
+        var painter = new TilePainter(region, PlaceNames.Load(context.SourceRoot));
         var data = new byte[tiles.Count][];
         int done = 0;
         Parallel.For(0, tiles.Count, i =>

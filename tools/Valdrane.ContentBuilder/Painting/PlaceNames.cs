@@ -1,0 +1,58 @@
+using Valdrane.ContentBuilder.Region;
+using Valdrane.ContentBuilder.Stages.Texts;
+
+namespace Valdrane.ContentBuilder.Painting;
+
+/// <summary>
+/// The names the maps print beside the region model's own (towns, rivers): the relief features'
+/// and the DGC areas' names, taken from the hand-written French texts so that the maps and the
+/// panels say the same. A missing source leaves those labels off rather than failing the build.
+/// </summary>
+public sealed class PlaceNames
+{
+    private readonly Dictionary<string, string> relief;
+    private readonly List<string> dgc;
+
+    private PlaceNames(Dictionary<string, string> relief, List<string> dgc)
+    {
+        this.relief = relief;
+        this.dgc = dgc;
+    }
+
+    /// <summary>No names at all (the maps then print only the model's own).</summary>
+    public static PlaceNames None { get; } = new([], []);
+
+    /// <summary>Reads the names from the texts under <paramref name="sourceRoot"/> (the builder's folder).</summary>
+    public static PlaceNames Load(string sourceRoot)
+    {
+        var relief = new Dictionary<string, string>(StringComparer.Ordinal);
+        var dgc = new List<string>();
+        string reliefPath = Path.Combine(sourceRoot, "Texts", "fr", "relief.txt");
+        if (File.Exists(reliefPath))
+        {
+            foreach (var (key, value) in TextSections.Load(reliefPath).Entries) relief[key] = value.Trim();
+        }
+        string aocPath = Path.Combine(sourceRoot, "Texts", "fr", "aoc.txt");
+        if (File.Exists(aocPath))
+        {
+            // the DGC records come in the areas' index order; their titles repeat the parent's name first
+            const string parent = "Côtes de Valdrane ";
+            foreach (var (key, value) in TextSections.Load(aocPath).Entries)
+            {
+                if (!key.StartsWith("DGC", StringComparison.Ordinal) || !key.EndsWith(".titre", StringComparison.Ordinal)) continue;
+                string title = value.Trim();
+                dgc.Add(title.StartsWith(parent, StringComparison.Ordinal) ? title[parent.Length..] : title);
+            }
+        }
+        return new PlaceNames(relief, dgc);
+    }
+
+    /// <summary>The name of a relief feature, or null.</summary>
+    public string? Relief(string id) => relief.GetValueOrDefault(id);
+
+    /// <summary>The name of the DGC area of an index, or null.</summary>
+    public string? Dgc(int index) => index >= 0 && index < dgc.Count ? dgc[index] : null;
+
+    /// <summary>Where a relief feature's name goes: a summit's beside its mark, the others on the feature.</summary>
+    public static bool IsPoint(ReliefFeature f) => f.Kind is "summit";
+}
