@@ -3,6 +3,7 @@ using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Startup;
+using Valdrane.Tracking.Sdk;
 
 namespace Valdrane.Scenes;
 
@@ -34,6 +35,7 @@ public static class AppSetup
         if (package != null) engine.ProvideService(package);
         else Log.Error("The app runs without its packaged content: texts, pictures and data are missing");
 
+        TrackingRuntime.Of(engine).Settings = new TrackingSettings { Camera = options.Camera };
         RegisterScenes(engine);
         return engine;
     }

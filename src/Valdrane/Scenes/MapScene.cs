@@ -4,13 +4,15 @@ using Valdrane.Core;
 using Valdrane.Layers;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
+using Valdrane.Startup;
+using Valdrane.Tracking.Sdk;
 
 namespace Valdrane.Scenes;
 
 /// <summary>
-/// The AR map scene, built in code: the localization manager, the layer switcher, the light, the content
-/// root with the relief model and the six layer nodes, the layers' screen canvases, the main menu and the
-/// languages and credits panels.
+/// The AR map scene, built in code: the localization manager, the layer switcher, the AR camera, the
+/// light, the image target, the content root with the relief model and the six layer nodes, the layers'
+/// screen canvases, the main menu and the languages and credits panels.
 /// <para>
 /// Every node is built active, so that every component of the scene is created with the scene, in one
 /// pass, before any starts: the localization manager comes first and is ready when the panels are
@@ -38,6 +40,8 @@ public static class MapScene
         camera.NearClip = 0.01f;
         camera.FarClip = 20f;
         camera.BackgroundColor = new Color(0.13f, 0.15f, 0.19f);
+        cameraNode.AddComponent<ARCamera>();
+        cameraNode.AddComponent<ARInitialization>();
 
         // the light
         var lightNode = b.Node("Directional Light");
@@ -46,10 +50,16 @@ public static class MapScene
 
         // the content root: the relief model and the 3D layers on it
         var content = b.Node("MapContent");
-        // until the printed map is tracked, the content lies half a metre ahead, tilted as on a desk
-        content.Transform.LocalPosition = new Vector3(0f, -0.12f, -0.55f);
+        // until the printed map is found, the content lies ahead of the camera, tilted as on a desk
+        content.Transform.LocalPosition = new Vector3(0f, -0.06f, -1.6f);
         content.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
+
+        // the printed map: the content moves onto it when it is first found, and shows only while it is
+        var target = b.Node("ImageTarget");
+        target.AddComponent<ImageTarget>();
+        target.AddComponent<TrackableEventHandler>().Trackable = content;
         manager.map = b.Node("Map", content);
+        ReliefModel.AddTo(manager.map, AppResources.Of(b.Engine));
         manager.AOCLayer = LayerNode<AOC>(b, "AOCLayer", content);
         manager.MilieuNaturelLayer = LayerNode<MilieuNaturel>(b, "MilieuNaturelLayer", content);
         manager.ClimatLayer = LayerNode<Climat>(b, "ClimatLayer", content);
