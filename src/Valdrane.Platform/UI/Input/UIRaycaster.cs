@@ -57,17 +57,22 @@ internal static class UIRaycaster
             var point = parentPoint;
             if (!isRoot)
             {
-                Matrix4x4 local;
+                var t = node.Transform;
+                Vector2 offset;
                 if (rt != null)
                 {
-                    var pivot = rt.ComputePivotPosition(parentRect);
+                    offset = rt.ComputePivotPosition(parentRect);
                     rect = rt.ComputeRect(parentRect);
-                    local = CanvasSpace.LocalMatrix(node.Transform, pivot);
                 }
-                else local = node.Transform.LocalMatrix;
-                if (!Matrix4x4.Invert(local, out var inverse)) return null;
-                var p = Vector3.Transform(new Vector3(parentPoint, 0), inverse);
-                point = new Vector2(p.X, p.Y);
+                else offset = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+                if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One) point = parentPoint - offset; // most nodes only move
+                else
+                {
+                    var local = rt != null ? CanvasSpace.LocalMatrix(t, offset) : t.LocalMatrix;
+                    if (!Matrix4x4.Invert(local, out var inverse)) return null;
+                    var p = Vector3.Transform(new Vector3(parentPoint, 0), inverse);
+                    point = new Vector2(p.X, p.Y);
+                }
             }
             if (masks && !rect.Contains(point)) return null;
 
