@@ -19,6 +19,7 @@ public sealed class LandscapeRenderer
     private readonly RegionModel region;
     private readonly TerrainPainter ground;
     private readonly Noise clouds;
+    private readonly Noise detail;
     private readonly Dictionary<(int, int), VineyardParcel> vines = [];
 
     /// <summary>A renderer of <paramref name="region"/>.</summary>
@@ -27,6 +28,7 @@ public sealed class LandscapeRenderer
         this.region = region;
         ground = new TerrainPainter(region, TerrainStyle.Natural);
         clouds = new Noise(RegionModel.SubRandom(region.Seed, "clouds"));
+        detail = new Noise(RegionModel.SubRandom(region.Seed, "ground-detail"));
         foreach (var v in region.Vineyards)
         {
             var c = v.Outline.Centroid;
@@ -54,14 +56,18 @@ public sealed class LandscapeRenderer
             while (z < 60 && top > 0)
             {
                 var p = camera.Position + new LocalPoint(dx * z, dy * z);
-                double altitude = Math.Max(region.AltitudeAt(p), 0) * Exaggeration;
+                double land = Math.Max(region.AltitudeAt(p), 0);
+                double wood = ground.ForestDensity(p, land);
+                // tree crowns stand up to fifteen metres above the ground, unevenly
+                double canopy = wood > 0.3 ? (wood * 8) + (3 * detail.Sample(p.X / 0.006, p.Y / 0.006)) : 0;
+                double altitude = (land * Exaggeration) + Math.Max(canopy, 0);
                 double drop = z * z / (2 * EarthRadiusKm) * 1000;
                 double depth = z * cosine;
                 double screen = horizon + ((eye - altitude + drop) / 1000 / depth * focal);
                 int row = (int)Math.Ceiling(screen);
                 if (row < top)
                 {
-                    var colour = Haze(GroundColour(p, z, focal), z, eye);
+                    var colour = Haze(GroundColour(p, z, focal, canopy > 0), z, eye);
                     int packed = Pixels.Pack(colour);
                     for (int y = Math.Max(row, 0); y < top; y++) pixels[(y * w) + x] = packed;
                     top = Math.Max(row, 0);
@@ -80,10 +86,17 @@ public sealed class LandscapeRenderer
         return result;
     }
 
-    private SKColor GroundColour(LocalPoint p, double distance, double focal)
+    private SKColor GroundColour(LocalPoint p, double distance, double focal, bool trees)
     {
         double step = Math.Max(distance / focal * 2, region.Terrain.CellKm);
         var c = ground.ColourAt(p, step, distance / focal);
+        // close up, grass and crowns get a texture of their own, fading out with distance
+        double near = Math.Clamp(1.2 - (distance / 1.5), 0, 1);
+        if (near > 0 && region.AltitudeAt(p) > 0)
+        {
+            double fine = trees ? detail.Fractal(p.X / 0.008, p.Y / 0.008, 3) * 0.45 : detail.Fractal(p.X / 0.004, p.Y / 0.004, 3) * 0.22;
+            c = TerrainStyle.Mix(c, fine > 0 ? new SKColor(0xB8, 0xC4, 0x78) : new SKColor(0x1E, 0x30, 0x14), Math.Abs(fine) * near);
+        }
         if (region.AltitudeAt(p) <= 0)
         {
             // the sea reflects more sky towards the horizon, with wind ripples close by

@@ -43,6 +43,17 @@ public sealed class TerrainPainter
         return bitmap;
     }
 
+    /// <summary>
+    /// How wooded the ground is, 0 to 1: woods in patches on the hills, thinning out on the high
+    /// rock and the coastal plain. The landscape views raise a canopy where it is above 0.
+    /// </summary>
+    public double ForestDensity(LocalPoint p, double altitude)
+    {
+        if (altitude <= 40 || altitude >= 1000) return 0;
+        double wood = texture.Fractal((p.X / 2.2) + 40, (p.Y / 2.2) - 15, 4) + (Math.Min(altitude, 600) / 2500) - 0.12;
+        return Math.Clamp(wood * 5, 0, 1);
+    }
+
     /// <summary>The colour of one ground point; <paramref name="step"/> is the shade's sampling distance in km.</summary>
     public SKColor ColourAt(LocalPoint p, double step, double kmPerPixel)
     {
@@ -56,11 +67,10 @@ public sealed class TerrainPainter
             return Shade(sea, 1 + swell);
         }
         var tint = TerrainStyle.Sample(style.LandRamp, h);
-        if (style.Forest.Alpha > 0 && h > 40 && h < 1000)
+        if (style.Forest.Alpha > 0)
         {
-            // woods in patches on the hills, thinning out on the high rock and the coastal plain
-            double wood = texture.Fractal((p.X / 2.2) + 40, (p.Y / 2.2) - 15, 4) + (Math.Min(h, 600) / 2500) - 0.12;
-            if (wood > 0) tint = TerrainStyle.Mix(tint, style.Forest, Math.Min(wood * 5, 1) * (style.Forest.Alpha / 255.0));
+            double wood = ForestDensity(p, h);
+            if (wood > 0) tint = TerrainStyle.Mix(tint, style.Forest, wood * (style.Forest.Alpha / 255.0));
         }
 
         // Lambert shade of the exaggerated surface, light from the north-west, 45 degrees up

@@ -28,15 +28,22 @@ internal sealed class FeatureFinder
         Add("Relief_Sommet_Massif", "summit", Highest(t.MassifCentre, region.WidthKm * 0.15));
         Add("Relief_Sommet_Collines", "summit", Highest(t.HillsCentre, region.WidthKm * 0.1));
 
-        // the gorge: where the main river runs deepest below the ground on either side
+        // the gorge: where the main river's upper course runs deepest below the ground on either
+        // side, judged 600 m out from the bed (a narrow cut between high walls), outside the vineyards
         var main = region.Rivers[0];
-        LocalPoint gorge = main.PointAt(0.3);
+        LocalPoint gorge = main.PointAt(0.2);
         double deepest = double.MinValue;
-        for (double a = 0.1; a <= 0.6; a += 0.01)
+        for (double a = 0.05; a <= 0.4; a += 0.005)
         {
             var p = main.PointAt(a);
-            double depth = t.RawAltitude(p) - region.AltitudeAt(p);
-            if (depth > deepest && region.IsComfortablyOnLand(p)) { deepest = depth; gorge = p; }
+            if (!region.IsComfortablyOnLand(p) || region.AppellationAt(p) is not null) continue;
+            var ahead = main.PointAt(a + 0.005) - p;
+            double len = Math.Sqrt((ahead.X * ahead.X) + (ahead.Y * ahead.Y));
+            if (len == 0) continue;
+            var side = new LocalPoint(-ahead.Y / len * 0.6, ahead.X / len * 0.6);
+            double walls = Math.Min(region.AltitudeAt(p + side), region.AltitudeAt(p - side));
+            double depth = walls - region.AltitudeAt(p);
+            if (depth > deepest) { deepest = depth; gorge = p; }
         }
         Add("Relief_Gorges", "gorge", gorge);
 

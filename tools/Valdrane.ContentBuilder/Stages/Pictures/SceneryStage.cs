@@ -71,8 +71,8 @@ public sealed class SceneryStage : IContentStage
         // low over the river upstream of the gorge, looking down the valley between its walls
         var river = region.Rivers[0];
         double along = river.Nearest(gorge).Along;
-        var from = river.PointAt(Math.Max(along - 0.06, 0.02));
-        return LandscapeCamera.Looking(from, river.PointAt(Math.Min(along + 0.04, 0.95)), 60, pitch: -0.03, fieldOfView: 0.9);
+        var from = river.PointAt(Math.Max(along - 0.03, 0.01));
+        return LandscapeCamera.Looking(from, river.PointAt(Math.Min(along + 0.03, 0.95)), 35, pitch: -0.02, fieldOfView: 1.0);
     }
 
     private static LandscapeCamera ZoneCamera(RegionModel region, TourismZone zone)
