@@ -88,16 +88,16 @@ public sealed class LooksStage : IContentStage
 
     /// <summary>Dims and greys everything outside the area, tints it and draws a light-edged outline.</summary>
     private static void Highlight(SKCanvas canvas, OverlayPainter overlay, Polygon area, SKColor colour, IPixelProjection projection,
-        byte tint = 0x48, byte outline = 0xFF)
+        byte tint = 0x60, byte outline = 0xFF)
     {
         using var areaPath = overlay.PathOf(area.Vertices, true);
         canvas.Save();
         canvas.ClipPath(areaPath, SKClipOperation.Difference, true);
-        using (var dim = new SKPaint { Color = new SKColor(0x30, 0x34, 0x38, 0x78) })
+        using (var dim = new SKPaint { Color = new SKColor(0x30, 0x34, 0x38, 0x90) })
             canvas.DrawRect(new SKRect(0, 0, projection.Width, projection.Height), dim);
         canvas.Restore();
         overlay.Fill(area, colour.WithAlpha(tint));
         overlay.Outline(area, SKColors.White.WithAlpha((byte)(outline * 0.85)), 6);
-        overlay.Outline(area, colour.WithAlpha(outline), 3);
+        overlay.Outline(area, colour.WithAlpha(outline), 3.5f);
     }
 }
