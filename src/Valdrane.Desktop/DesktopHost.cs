@@ -50,21 +50,30 @@ public static class DesktopHost
             return false;
         }
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         int width = placement?.Width ?? options.Width, height = placement?.Height ?? options.Height;
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("No window could be opened (is there a display?)");
-            return false;
-        }
+        // without direct rendering, OpenGL is drawn by the CPU (a virtual screen, a remote display), where
+        // multisampling makes every frame about three times as costly: edges stay unsmoothed there
+        bool multisample = DisplayProbe.HasDirectRendering();
+        if (!Init(options, width, height, multisample)) return false;
+        if (!multisample && GraphicsInfo.Renderer() is { Length: > 0 } renderer)
+            Log.Info($"Drawing with {renderer}, without multisampling");
         if (placement is { } p && OnSomeMonitor(p)) Raylib.SetWindowPosition(p.X, p.Y);
         // Escape closes dialogs, not the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : DisplayRate());
         return true;
+    }
+
+    static bool Init(DesktopOptions options, int width, int height, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("No window could be opened (is there a display?)");
+        return false;
     }
 
     static bool OnSomeMonitor(WindowPlacement p)

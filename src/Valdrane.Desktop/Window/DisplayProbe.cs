@@ -50,8 +50,33 @@ internal static class DisplayProbe
         }
     }
 
+    /// <summary>
+    /// Whether the X server offers direct rendering (DRI), so that OpenGL runs on a graphics card; a
+    /// virtual screen has none. Elsewhere than Linux the answer is yes.
+    /// </summary>
+    public static bool HasDirectRendering()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!IsAvailable(out _)) return false;
+        lock (gate)
+        {
+            try
+            {
+                return XQueryExtension(held, "DRI3", out _, out _, out _) || XQueryExtension(held, "DRI2", out _, out _, out _);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return false;
+            }
+        }
+    }
+
     [DllImport("libX11.so.6")]
     static extern nint XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    static extern bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(nint display);

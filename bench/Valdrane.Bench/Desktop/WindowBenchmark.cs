@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Numerics;
+using Valdrane.Desktop;
+using Valdrane.Desktop.Demo;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Bench.Desktop;
+
+/// <summary>
+/// The window's frame rate with the frame rate uncapped, at 1280x720: a scroll view of 2,000 entries
+/// (a picture and two lines of text each) scrolling all the time, and a lit relief of 512 x 512 heights
+/// turning slowly. Run under a virtual screen:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- window [list|relief] [--frames N]</c>.
+/// Prints frames per second, the wall time of a frame and the process CPU time of a frame (which, with a
+/// software renderer, includes the renderer's own threads).
+/// </summary>
+public static class WindowBenchmark
+{
+    public const string Name = "window";
+    const int Warmup = 60;
+
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        var cases = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
+            else if (args[i] is "list" or "relief") cases.Add(args[i]);
+            else
+            {
+                Console.Error.WriteLine($"usage: {Name} [list|relief] [--frames N]");
+                return 2;
+            }
+        }
+        if (cases.Count == 0) cases.AddRange(["list", "relief"]);
+
+        foreach (var name in cases)
+        {
+            var engine = new Platform.Engine();
+            Action<int> drive = name == "list" ? ListScene(engine) : ReliefScene(engine);
+            var stats = new List<FrameStats>();
+            var clock = new Stopwatch();
+            int result = DesktopHost.Run(engine, new DesktopOptions
+            {
+                Title = $"bench {name}",
+                Uncapped = true,
+                ExitAfterFrames = true,
+                Frames = Warmup + frames,
+                FixedDeltaTime = 1f / 60f,
+                ConfigFolder = "",
+                BeforeFrame = f =>
+                {
+                    if (f == Warmup + 1) clock.Start();
+                    drive(f);
+                },
+                AfterFrame = s =>
+                {
+                    if (s.Frame > Warmup) stats.Add(s);
+                },
+            });
+            clock.Stop();
+            if (result != 0) return result;
+            Report(name, stats, clock.Elapsed.TotalSeconds);
+        }
+        return 0;
+    }
+
+    static void Report(string name, List<FrameStats> stats, double seconds)
+    {
+        var wall = stats.Select(s => s.WallSeconds * 1000).Order().ToArray();
+        double fps = stats.Count / seconds;
+        double cpu = stats.Average(s => s.CpuSeconds) * 1000;
+        Console.WriteLine($"{name}: {fps:0.0} fps over {stats.Count} frames; frame {wall.Average():0.00} ms mean, " +
+            $"{wall[(int)(wall.Length * 0.95)]:0.00} ms p95; CPU {cpu:0.00} ms per frame; " +
+            $"{stats[^1].UiCommands} UI commands, {stats[^1].Renderers} renderers drawn");
+    }
+
+    /// <summary>A screen canvas with the 2,000-entry list filling most of it, scrolled up and down without pause.</summary>
+    static Action<int> ListScene(Platform.Engine engine)
+    {
+        engine.Scenes.Register("List", b =>
+        {
+            b.Node("Camera").AddComponent<Camera>();
+            var canvas = b.Node("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+            canvas.AddComponent<RectTransform>();
+            DemoWidgets.List(canvas, "List", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 680), 2000);
+        });
+        engine.Scenes.Load("List");
+        var list = engine.FindNode("List")!.GetComponent<ScrollRect>()!;
+        // down and back in 20 seconds of frames: the content moves every frame
+        return frame =>
+        {
+            float t = frame % 1200 / 600f;
+            list.VerticalNormalizedPosition = t <= 1f ? 1f - t : t - 1f;
+        };
+    }
+
+    /// <summary>A lit, textured relief of 512 x 512 heights, turning a little each frame.</summary>
+    static Action<int> ReliefScene(Platform.Engine engine)
+    {
+        SceneNode? relief = null;
+        engine.Scenes.Register("Relief", b =>
+        {
+            var camera = b.Node("Camera");
+            camera.Transform.LocalPosition = new Vector3(0, 5.5f, 8f);
+            camera.Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
+            camera.AddComponent<Camera>();
+            var sun = b.Node("Sun");
+            sun.Transform.LocalEulerAngles = new Vector3(-45, -35, 0);
+            sun.AddComponent<Light>().Intensity = 1.2f;
+            const int size = 512;
+            var heights = DemoTerrain.Heights(size);
+            relief = b.Node("Relief");
+            var renderer = relief.AddComponent<Renderer>();
+            renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.2f, 9f));
+            renderer.SharedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size));
+        });
+        engine.Scenes.Load("Relief");
+        return frame => relief!.Transform.LocalEulerAngles = new Vector3(0, frame * 0.2f, 0);
+    }
+}
