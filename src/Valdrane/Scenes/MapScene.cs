@@ -48,15 +48,19 @@ public static class MapScene
         lightNode.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
         manager.directionalLight = lightNode.AddComponent(new Light { Intensity = ARMapManager.NormalIntensity });
 
-        // the content root: the relief model and the 3D layers on it
-        var content = b.Node("MapContent");
-        // until the printed map is found, the content lies ahead of the camera, tilted as on a desk
-        content.Transform.LocalPosition = new Vector3(0f, -0.06f, -1.6f);
-        content.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
+        // the content root: the relief model and the 3D layers on it, placed on the printed map's frame in
+        // the target's space (paper in XZ, +Y up from it). Until the map is first found it lies on a desk
+        // ahead of the camera; then it moves under the target with these same local values.
+        var desk = b.Node("Desk");
+        desk.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.52f);
+        desk.Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
+        var content = b.Node("MapContent", desk);
+        content.Transform.LocalPosition = new Vector3(0f, 0f, PrintedMap.FrameOffsetMetres);
+        content.Transform.LocalScale = new Vector3(PrintedMap.FrameWidthMetres / ReliefModel.ModelWidth);
 
         // the printed map: the content moves onto it when it is first found, and shows only while it is
         var target = b.Node("ImageTarget");
-        target.AddComponent<ImageTarget>();
+        target.AddComponent(new ImageTarget { TargetName = TargetName });
         target.AddComponent<TrackableEventHandler>().Trackable = content;
         manager.map = b.Node("Map", content);
         ReliefModel.AddTo(manager.map, AppResources.Of(b.Engine));
@@ -77,6 +81,18 @@ public static class MapScene
         // the main menu, and the panels it opens
         MapSceneMenu.Build(b, manager);
         return manager;
+    }
+
+    /// <summary>The printed map's name in the tracking dataset.</summary>
+    public const string TargetName = "vendrix";
+
+    /// <summary>Where the relief lies on the printed sheet (an A3 sheet, 420 mm wide, as the dataset says).</summary>
+    public static class PrintedMap
+    {
+        /// <summary>Width of the map's frame on the sheet.</summary>
+        public const float FrameWidthMetres = 0.37125f;
+        /// <summary>How far the frame's centre lies below the sheet's centre, towards its bottom edge (+Z).</summary>
+        public const float FrameOffsetMetres = 0.01025f;
     }
 
     static SceneNode LayerNode<T>(SceneBuilder b, string name, SceneNode parent) where T : Component, new()

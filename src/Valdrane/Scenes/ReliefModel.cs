@@ -30,6 +30,9 @@ public static class ReliefModel
     public const string HeightMapPath = "Models/relief-height";
     public const string BaseLookPath = "Models/relief-look-base";
 
+    /// <summary>The model's width in its own units, as its description gives it; the scene fits this width to the printed map.</summary>
+    public const float ModelWidth = 1.5f;
+
     /// <summary>Height-map pixels per grid step: the grid keeps the relief's shape at a fraction of the vertices.</summary>
     public const int GridStep = 4;
 
@@ -72,6 +75,7 @@ public static class ReliefModel
                 heights[r * columns + c] = description.min_altitude_m + heightMap.GetPixel(c * GridStep, heightMap.Height - 1 - r * GridStep).R * range;
 
         float width = description.model_width;
+        if (width != ModelWidth) Log.Warning($"The relief model is {width} units wide, not {ModelWidth}: it will not fit the printed map");
         var size = new Vector3(width, 1f / description.model_metres_per_unit_height, width * description.height_km / description.width_km);
         var mesh = MeshBuilder.HeightMap(heights, columns, rows, size, "relief");
         var look = store.LoadSprite(BaseLookPath)?.Texture;
