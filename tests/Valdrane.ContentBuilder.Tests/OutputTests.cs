@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Microsoft.Data.Sqlite;
 using OpenCvSharp;
 using SkiaSharp;
+using Valdrane.ContentBuilder.Region;
 using Valdrane.ContentBuilder.Stages.Pictures;
 using Valdrane.ContentBuilder.Stages.Tiles;
 
@@ -42,6 +43,7 @@ public sealed class OutputTests : IClassFixture<OutputTests.Build>
     [InlineData("Resources/Images/zone-v-et-d-bellerie.jpg", 640, 400)]
     [InlineData("Resources/Images/Relief/Relief_Sommet_Massif.jpg", 640, 400)]
     [InlineData("Resources/Images/Geologie/Sol_Schistes.jpg", 512, 384)]
+    [InlineData("Resources/Images/Geologie/Sol_Galets-element.png", 256, 256)]
     [InlineData("PrintedMap/valdrane-map.png", 1680, 1188)]
     public void Pictures_decode_at_their_size(string relative, int width, int height)
     {
@@ -223,6 +225,10 @@ public sealed class OutputTests : IClassFixture<OutputTests.Build>
     {
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(build.File("Resources/Models/relief-places.json")));
         var region = SmallRegion.Get();
+        var bounds = json.RootElement.GetProperty("bounds");
+        Assert.Equal((float)region.Bounds.MinLatitude, bounds.GetProperty("min_latitude").GetSingle());
+        Assert.Equal((float)region.Bounds.MaxLongitude, bounds.GetProperty("max_longitude").GetSingle());
+        Assert.Equal(RegionModel.TourismZoneTypes, json.RootElement.GetProperty("tourism_zones").EnumerateArray().Select(z => z.GetProperty("id").GetString()));
         var relief = json.RootElement.GetProperty("relief").EnumerateArray().ToList();
         Assert.Equal(region.ReliefFeatures.Select(f => f.Id), relief.Select(r => r.GetProperty("id").GetString()));
         foreach (var place in relief.Concat(json.RootElement.GetProperty("soils").EnumerateArray()))

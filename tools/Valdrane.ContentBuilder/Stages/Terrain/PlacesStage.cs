@@ -30,6 +30,17 @@ public sealed class PlacesStage : IContentStage
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
+            // the rectangle both map layers clamp their centre into, as the 32-bit floats the app holds
+            var b = region.Bounds;
+            json.WriteStartObject("bounds");
+            json.WriteNumber("min_latitude", (float)b.MinLatitude);
+            json.WriteNumber("max_latitude", (float)b.MaxLatitude);
+            json.WriteNumber("min_longitude", (float)b.MinLongitude);
+            json.WriteNumber("max_longitude", (float)b.MaxLongitude);
+            json.WriteEndObject();
+            json.WriteStartArray("tourism_zones");
+            foreach (var z in region.TourismZones) Place(json, region, z.Type, "tourism-zone", region.ToLocal(z.Marker), null);
+            json.WriteEndArray();
             json.WriteStartArray("relief");
             foreach (var f in region.ReliefFeatures) Place(json, region, f.Id, f.Kind, f.Position, f.AltitudeMetres);
             json.WriteEndArray();
