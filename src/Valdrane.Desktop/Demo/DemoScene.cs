@@ -49,7 +49,7 @@ public static class DemoScene
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.27f);
 
         var sun = b.Node("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(-45f, -35f, 0f);
+        sun.Transform.LocalEulerAngles = new Vector3(-32f, -55f, 0f);
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.2f;
         light.Color = new Color(1f, 0.97f, 0.9f);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Desktop.Window;
@@ -57,15 +58,8 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         }
     }
 
-    /// <summary>The user's config folder for the app: $XDG_CONFIG_HOME/valdrane, else ~/.config/valdrane.</summary>
-    public static string DefaultFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseFolder, "valdrane");
-    }
+    /// <summary>The app's config folder by the desktop's conventions ($XDG_CONFIG_HOME/valdrane on Linux).</summary>
+    public static string DefaultFolder() => AppFolders.For("valdrane").Config;
 
     sealed class Saved
     {
