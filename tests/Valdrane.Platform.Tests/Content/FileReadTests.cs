@@ -93,11 +93,11 @@ public sealed class FileReadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("archive", "{streaming}/Vuforia/missing.dat", "No such entry")]
+    [InlineData("archive", "{streaming}/Tracking/missing.dat", "No such entry")]
     [InlineData("archive", "jar:file://{root}/absent.obb!/x", "No such archive")]
     [InlineData("archive", "jar:file://{root}/app.obb", "no '!/'")]
     [InlineData("archive", "jar:file://{root}/app.obb!/StreamingAssets/../Resources/Data/a.json", "leaves the archive")]
-    [InlineData("folder", "{streaming}/Vuforia/missing.dat", "No such file")]
+    [InlineData("folder", "{streaming}/Tracking/missing.dat", "No such file")]
     [InlineData("folder", "../outside.txt", "leaves the content package")]
     [InlineData("folder", "https://example.org/file.dat", "Unsupported address")]
     [InlineData("folder", "", "No file path given")]
