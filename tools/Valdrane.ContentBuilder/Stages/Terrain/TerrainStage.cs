@@ -64,10 +64,17 @@ public sealed class TerrainStage : IContentStage
         s.Append(CultureInfo.InvariantCulture, $"  \"min_latitude\": {b.MinLatitude:0.######},\n");
         s.Append(CultureInfo.InvariantCulture, $"  \"max_longitude\": {b.MaxLongitude:0.######},\n");
         s.Append(CultureInfo.InvariantCulture, $"  \"max_latitude\": {b.MaxLatitude:0.######},\n");
-        s.Append(CultureInfo.InvariantCulture, $"  \"height_map\": \"{ReliefModelFiles.HeightMap}\",\n");
-        s.Append(CultureInfo.InvariantCulture, $"  \"mesh\": \"{ReliefModelFiles.Mesh}\",\n");
+        s.Append(CultureInfo.InvariantCulture, $"  \"height_map\": \"{ReliefModelFiles.HeightMap["Resources/".Length..]}\",\n");
+        s.Append(CultureInfo.InvariantCulture, $"  \"mesh\": \"{ReliefModelFiles.Mesh["Resources/".Length..]}\",\n");
         s.Append(CultureInfo.InvariantCulture, $"  \"model_width\": {ReliefMesh.ModelWidth:0.###},\n");
-        s.Append(CultureInfo.InvariantCulture, $"  \"model_metres_per_unit_height\": {ReliefMesh.MetresPerUnit(region):0.###}\n");
+        s.Append(CultureInfo.InvariantCulture, $"  \"model_metres_per_unit_height\": {ReliefMesh.MetresPerUnit(region):0.###},\n");
+        // where the model lies on the printed sheet: the map's frame, its width and how far its centre
+        // sits below the sheet's centre (towards the bottom edge), in metres of paper
+        var frame = Maps.PrintedMapPainter.MapRect;
+        double perUnit = Maps.PrintedMapPainter.PhysicalWidthMetres / Maps.PrintedMapPainter.SheetWidth;
+        s.Append(CultureInfo.InvariantCulture, $"  \"printed_sheet_width_m\": {Maps.PrintedMapPainter.PhysicalWidthMetres:0.#####},\n");
+        s.Append(CultureInfo.InvariantCulture, $"  \"printed_frame_width_m\": {frame.Width * perUnit:0.#####},\n");
+        s.Append(CultureInfo.InvariantCulture, $"  \"printed_frame_offset_m\": {(frame.MidY - (Maps.PrintedMapPainter.SheetHeight / 2)) * perUnit:0.#####}\n");
         s.Append("}\n");
         return s.ToString();
     }
