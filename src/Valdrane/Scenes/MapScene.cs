@@ -78,6 +78,9 @@ public static class MapScene
         manager.OenotourismeCanvas = MapSceneCanvases.LayerCanvas(b, "OenotourismeCanvas", "menu_oenotourisme");
         manager.EvenementCanvas = MapSceneCanvases.LayerCanvas(b, "EvenementCanvas", "menu_evenement");
 
+        // the layers' own models, overlays, labels, panels and menus
+        AppellationLayerScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
+
         // the main menu, and the panels it opens
         MapSceneMenu.Build(b, manager);
         return manager;

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.Scenes;
+
+/// <summary>
+/// The pictures the appellation layer's panels are drawn with, made in code so that they stay crisp at any
+/// size: a rounded card and a pill for sliced images, a ring for the charts, a disc and the play and pause
+/// glyphs. All white, tinted by the widgets; readable, so that touch areas can test their pixels.
+/// </summary>
+public static class AppellationArt
+{
+    public static readonly Color Card = new(0.08f, 0.09f, 0.11f, 0.9f);
+    public static readonly Color Ink = new(0.93f, 0.93f, 0.9f);
+    public static readonly Color Muted = new(0.66f, 0.68f, 0.7f);
+    public static readonly Color Track = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color Rose = new(0.96f, 0.64f, 0.62f);
+    public static readonly Color Rouge = new(0.55f, 0.09f, 0.2f);
+    public static readonly Color Blanc = new(0.94f, 0.87f, 0.55f);
+
+    static readonly Lazy<Sprite> rounded = new(() => Rounded(64, 16f, 20, "card"));
+    static readonly Lazy<Sprite> pill = new(() => Rounded(48, 23.5f, 24, "pill"));
+    static readonly Lazy<Sprite> ring = new(() => Ring(256, 0.62f));
+    static readonly Lazy<Sprite> disc = new(() => Shape(96, "disc", (x, y) => 0.98f - MathF.Sqrt(x * x + y * y)));
+    static readonly Lazy<Sprite> play = new(() => Shape(96, "play", (x, y) => MathF.Min(MathF.Min(x + 0.35f, 0.5f - x * 0.5f - MathF.Abs(y)), 1f) * 0.9f));
+    static readonly Lazy<Sprite> pause = new(() => Shape(96, "pause", (x, y) => MathF.Min(0.5f - MathF.Abs(y), 0.14f - MathF.Abs(MathF.Abs(x) - 0.22f))));
+
+    public static Sprite RoundedCard => rounded.Value;
+    public static Sprite Pill => pill.Value;
+    public static Sprite ChartRing => ring.Value;
+    public static Sprite Disc => disc.Value;
+    public static Sprite PlayGlyph => play.Value;
+    public static Sprite PauseGlyph => pause.Value;
+
+    static Sprite Rounded(int size, float radius, int border, string name)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float px = MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius);
+                float py = MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius);
+                float outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length() + MathF.Min(MathF.Max(px, py), 0f) - radius;
+                Set(rgba, size, x, y, Math.Clamp(0.5f - outside, 0f, 1f));
+            }
+        return new Sprite(new Texture2D(size, size, rgba, name: name), border: new Vector4(border), name: name);
+    }
+
+    static Sprite Ring(int size, float inner)
+    {
+        float half = size / 2f;
+        return Shape(size, "ring", (x, y) =>
+        {
+            float r = MathF.Sqrt(x * x + y * y);
+            return MathF.Min(0.99f - r, r - inner);
+        });
+    }
+
+    // a shape from a signed coverage function over [-1, 1]², positive inside, antialiased over a pixel
+    static Sprite Shape(int size, string name, Func<float, float, float> inside)
+    {
+        var rgba = new byte[size * size * 4];
+        float pixel = 2f / size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float nx = (x + 0.5f) * pixel - 1f, ny = 1f - (y + 0.5f) * pixel;
+                Set(rgba, size, x, y, Math.Clamp(inside(nx, ny) / pixel + 0.5f, 0f, 1f));
+            }
+        return new Sprite(new Texture2D(size, size, rgba, name: name), name: name);
+    }
+
+    static void Set(byte[] rgba, int width, int x, int y, float alpha)
+    {
+        int i = (y * width + x) * 4;
+        rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+        rgba[i + 3] = (byte)(alpha * 255);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Valdrane.Content;
+using Valdrane.Core;
+using Valdrane.Layers;
+using Valdrane.Layers.Appellation;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.UI;
+using static Valdrane.Scenes.AppellationArt;
+
+namespace Valdrane.Scenes;
+
+/// <summary>
+/// The appellation layer of the map scene: the relief model with its five looks, the four area overlays,
+/// the tappable labels of the appellations and DGC areas with their hint, and on the layer's canvas the
+/// appellation and DGC panels, the reading text, the narration player and the appellation sub-menu.
+/// The map scene calls <see cref="Build"/> with its model, layer and canvas nodes.
+/// </summary>
+public static class AppellationLayerScene
+{
+    /// <summary>The DGC records of the appellation file, in the order their areas are labelled (west to east).</summary>
+    public static readonly string[] DGCIdentifiers = ["DGC_Sarvignac", "DGC_Brassanel", "DGC_Roubies"];
+
+    /// <summary>The narration keys of the sub-menu's three toggles.</summary>
+    public static readonly string[] NarrationKeys = ["narration_aoc_orsel", "narration_aoc_lissois", "narration_aoc_cotes"];
+
+    static readonly Vector3 ModelSize = new(1.5f, 1f, 1.0f);
+    const float AltitudeScale = 1f / 10000f, MinAltitude = -323f, MaxAltitude = 1377f;
+
+    /// <summary>Builds the layer into the scene's nodes and wires its components; returns the sub-menu.</summary>
+    public static AOCMenu Build(SceneBuilder b, SceneNode map, SceneNode layer, SceneNode canvas)
+    {
+        var resources = AppResources.Of(b.Engine);
+        var aoc = layer.GetComponent<AOC>() ?? layer.AddComponent<AOC>();
+
+        // the model and its five looks
+        var mesh = ReliefMesh(resources);
+        Material Look(string file, Color fallback) =>
+            new(resources?.LoadSprite("Models/" + file)?.Texture is { } t ? Color.White : fallback, resources?.LoadSprite("Models/" + file)?.Texture, file);
+        aoc.Map = map;
+        aoc.BaseMaterial = Look("relief-look-base", new Color(0.55f, 0.6f, 0.45f));
+        aoc.CoteauxOrselEnValdraneMaterial = Look("relief-look-coteaux-orsel", new Color(0.6f, 0.3f, 0.35f));
+        aoc.CoteauxLissoisMaterial = Look("relief-look-coteaux-lissois", new Color(0.35f, 0.4f, 0.6f));
+        aoc.CoteDeValdraneMaterial = Look("relief-look-cotes-de-valdrane", new Color(0.8f, 0.5f, 0.45f));
+        aoc.DGCValdraneMaterial = Look("relief-look-dgc", new Color(0.85f, 0.55f, 0.3f));
+        map.AddComponent(new Renderer { Mesh = mesh, SharedMaterial = aoc.BaseMaterial });
+
+        // the overlays, a breath above the model
+        SceneNode Overlay(string name, string file)
+        {
+            var node = new SceneNode(name, layer);
+            node.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
+            var texture = resources?.LoadSprite("Models/" + file)?.Texture;
+            node.AddComponent(new Renderer { Mesh = mesh, SharedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
+            return node;
+        }
+        aoc.CoteauxOrselEnValdrane = Overlay("CoteauxOrselEnValdrane", "overlay-coteaux-orsel");
+        aoc.CoteauxLissois = Overlay("CoteauxLissois", "overlay-coteaux-lissois");
+        aoc.CoteDeValdrane = Overlay("CoteDeValdrane", "overlay-cotes-de-valdrane");
+        aoc.DGCValdrane = Overlay("DGCValdrane", "overlay-dgc");
+
+        Labels(b, layer, aoc, resources, mesh);
+
+        // the screen: panels, reading text, narration and the sub-menu
+        EnsureScreenCanvas(canvas);
+        var panel = AppellationPanels.AOCPanelCard(canvas, aoc);
+        aoc.PanelAOC = panel;
+        aoc.PanelDGC = AppellationPanels.DGCPanelCard(canvas, aoc);
+        var textPanel = AppellationPanels.TextPanelCard(canvas);
+        return AppellationPanels.MenuAndPlayer(canvas, layer, textPanel);
+    }
+
+    /// <summary>The relief from its height map (altitudes in metres over the grey range); a flat plate when it is missing.</summary>
+    static Mesh ReliefMesh(Platform.Content.ResourceStore? resources)
+    {
+        var height = resources?.LoadSprite("Models/relief-height")?.Texture;
+        if (height == null || !height.IsReadable) return MeshBuilder.Plane(ModelSize.X, ModelSize.Z, 8, "relief");
+        const int columns = 192, rows = 128;
+        var heights = new float[columns * rows];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                int x = (int)((c + 0.5f) / columns * height.Width);
+                int y = height.Height - 1 - (int)((r + 0.5f) / rows * height.Height);
+                float grey = height.GetPixel(x, y).R;
+                heights[r * columns + c] = Math.Max(0f, MinAltitude + grey * (MaxAltitude - MinAltitude)) * AltitudeScale;
+            }
+        return MeshBuilder.HeightMap(heights, columns, rows, new Vector3(ModelSize.X, 1f, ModelSize.Z), "relief");
+    }
+
+    /// <summary>The labels standing over each area's middle, tappable, with the one-time hint beside them.</summary>
+    static void Labels(SceneBuilder b, SceneNode layer, AOC aoc, Platform.Content.ResourceStore? resources, Mesh mesh)
+    {
+        var labels = new SceneNode("Labels", layer);
+        labels.AddComponent<ColliderTaps>();
+        var facing = Quaternion.Inverse(layer.Parent?.Transform.LocalRotation ?? Quaternion.Identity);
+
+        void Label(string name, string key, string identifier, Vector2 uv, Color accent)
+        {
+            var node = WorldLabel(labels, name, key, Place(mesh, uv, 0.06f), facing, accent, 22, new Vector2(300, 52));
+            var label = node.AddComponent<LabelEvent>();
+            label.OnTap.AddListener(() => aoc.OpenPanel(identifier));
+        }
+
+        Label("Label_Orsel", "aoc_menu_orsel", AppellationRecords.Orsel, Middle(resources, "overlay-coteaux-orsel", new(0.25f, 0.6f)), new Color(0.48f, 0.12f, 0.24f));
+        Label("Label_Lissois", "aoc_menu_lissois", AppellationRecords.Lissois, Middle(resources, "overlay-coteaux-lissois", new(0.6f, 0.6f)), new Color(0.24f, 0.36f, 0.54f));
+        Label("Label_Cotes", "aoc_menu_cotes", AppellationRecords.Valdrane, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) + new Vector2(0f, 0.08f), new Color(0.89f, 0.53f, 0.48f));
+
+        // the DGC labels show with the DGC overlay
+        var areas = Areas(resources, "overlay-dgc", DGCIdentifiers.Length);
+        for (int i = 0; i < DGCIdentifiers.Length && i < areas.Count; i++)
+        {
+            var id = DGCIdentifiers[i];
+            var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.03f), facing, new Color(0.75f, 0.42f, 0.2f), 18, new Vector2(170, 40));
+            node.GetComponentInChildren<Text>()!.Value = id["DGC_".Length..].Replace("Roubies", "Roubiès");
+            node.AddComponent<LabelEvent>().OnTap.AddListener(() => aoc.OpenPanel(id));
+        }
+
+        // the hint above the Côtes label, dismissed by the first tap on any appellation label
+        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) + new Vector2(0f, 0.08f), 0.13f), facing, new Color(1f, 1f, 1f, 0.92f), 16, new Vector2(470, 40), dark: true);
+        hint.Components.OfType<BoxCollider>().ToList().ForEach(c => c.Destroy());
+        hint.AddComponent(new UIHelper("hint_aoc_labels"));
+    }
+
+    static SceneNode WorldLabel(SceneNode parent, string name, string key, Vector3 position, Quaternion facing, Color colour, float fontSize, Vector2 size, bool dark = false)
+    {
+        var node = new SceneNode(name, parent);
+        node.Transform.LocalPosition = position;
+        node.Transform.LocalRotation = facing;
+        node.Transform.LocalScale = new Vector3(0.00085f);
+        node.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        node.AddComponent(new RectTransform { SizeDelta = size });
+        var chip = AppellationPanels.Fill(node, "Chip");
+        var image = chip.AddComponent(new Image { Sprite = Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
+        var text = AppellationPanels.Fill(chip, "Text", 6).AddComponent(new Text
+        {
+            FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAnchor.MiddleCenter,
+            Color = dark ? AppellationArt.Card : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
+        });
+        if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
+        node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
+        node.AddComponent(new FitToText { Source = text, Width = true, Padding = 40f });
+        return node;
+    }
+
+    /// <summary>The point of the model over a texture position (u right, v up), lifted by <paramref name="lift"/>.</summary>
+    static Vector3 Place(Mesh mesh, Vector2 uv, float lift)
+    {
+        float x = (uv.X - 0.5f) * ModelSize.X, z = (0.5f - uv.Y) * ModelSize.Z;
+        float top = 0f;
+        var bounds = mesh.Bounds;
+        if (mesh.Raycast(new Vector3(x, bounds.Max.Y + 1f, z), -Vector3.UnitY, 10f, out float t, out _)) top = bounds.Max.Y + 1f - t;
+        return new Vector3(x, top + lift, z);
+    }
+
+    /// <summary>The middle of an overlay's painted pixels (u right, v up), or <paramref name="fallback"/>.</summary>
+    static Vector2 Middle(Platform.Content.ResourceStore? resources, string file, Vector2 fallback)
+    {
+        var areas = Areas(resources, file, 1);
+        return areas.Count > 0 ? areas[0] : fallback;
+    }
+
+    /// <summary>The middles of the <paramref name="count"/> largest painted areas of an overlay, west to east.</summary>
+    static List<Vector2> Areas(Platform.Content.ResourceStore? resources, string file, int count)
+    {
+        var texture = resources?.LoadSprite("Models/" + file)?.Texture;
+        var result = new List<Vector2>();
+        if (texture == null || !texture.IsReadable) return result;
+        const int w = 96, h = 64;
+        var painted = new bool[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                painted[y * w + x] = texture.GetPixel((int)((x + 0.5f) / w * texture.Width), (int)((y + 0.5f) / h * texture.Height)).A > 0.3f;
+        // connected areas by flood fill
+        var seen = new bool[w * h];
+        var found = new List<(int Size, Vector2 Middle)>();
+        var stack = new Stack<int>();
+        for (int start = 0; start < painted.Length; start++)
+        {
+            if (!painted[start] || seen[start]) continue;
+            int size = 0;
+            Vector2 sum = Vector2.Zero;
+            stack.Push(start);
+            seen[start] = true;
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop();
+                int x = i % w, y = i / w;
+                size++;
+                sum += new Vector2((x + 0.5f) / w, (y + 0.5f) / h);
+                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                {
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                    int j = ny * w + nx;
+                    if (painted[j] && !seen[j]) { seen[j] = true; stack.Push(j); }
+                }
+            }
+            found.Add((size, sum / size));
+        }
+        if (count == 1 && found.Count > 0)
+        {
+            // one area: the middle of all its painted pixels, weighted by size
+            var total = found.Sum(f => f.Size);
+            result.Add(found.Aggregate(Vector2.Zero, (acc, f) => acc + f.Middle * f.Size) / total);
+            return result;
+        }
+        result.AddRange(found.OrderByDescending(f => f.Size).Take(count).Select(f => f.Middle).OrderBy(m => m.X));
+        return result;
+    }
+
+    static void EnsureScreenCanvas(SceneNode canvas)
+    {
+        if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent(new Canvas());
+        if (canvas.GetComponent<CanvasScaler>() == null) canvas.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1280, 720), MatchWidthOrHeight = 0.5f });
+        if (canvas.GetComponent<RectTransform>() == null) canvas.AddComponent<RectTransform>();
+    }
+}

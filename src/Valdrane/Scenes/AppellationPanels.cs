@@ -1,0 +1,338 @@
+using System.Numerics;
+using Valdrane.Content;
+using Valdrane.Core;
+using Valdrane.Layers;
+using Valdrane.Layers.Appellation;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.UI;
+using static Valdrane.Scenes.AppellationArt;
+
+namespace Valdrane.Scenes;
+
+/// <summary>
+/// The appellation layer's screen widgets: the appellation panel (title, subtitle, figures, share ring and
+/// colour ring, the four- or five-column row, grape varieties), the DGC panel, the reading text, the
+/// narration player and the sub-menu. Panels are authored closed and open through their "open" parameter.
+/// </summary>
+public static class AppellationPanels
+{
+    /// <summary>The appellation panel at the right of the screen.</summary>
+    public static SceneNode AOCPanelCard(SceneNode canvas, AOC aoc)
+    {
+        var card = Card(canvas, "PanelAOC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(500, 600));
+        var p = new AOCPanel();
+
+        p.Titre = Label(card, "Titre", new(24, 20), new(400, 40), 28, Ink, bold: true);
+        p.SousTitreAocOrsel = Caption(card, "SousTitreOrsel", "aoc_soustitre_orsel", new(24, 62), new(450, 24), 15, Muted);
+        p.SousTitreAocLissois = Caption(card, "SousTitreLissois", "aoc_soustitre_lissois", new(24, 62), new(450, 24), 15, Muted);
+        p.SousTitreAocValdrane = Caption(card, "SousTitreValdrane", "aoc_soustitre_cotes", new(24, 62), new(450, 24), 15, Muted);
+        CloseButton(card, aoc.ClosePanel);
+
+        // surface and production
+        Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 100), new(140, 20), 13, Muted);
+        p.Superficie = Label(card, "Superficie", new(24, 120), new(140, 30), 22, Ink, bold: true);
+        Caption(card, "ProductionCaption", "aoc_panel_production", new(180, 100), new(300, 20), 13, Muted);
+        p.ProductionHl = Label(card, "ProductionHl", new(180, 120), new(150, 30), 22, Ink, bold: true);
+        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(330, 120), new(150, 30), 18, Ink);
+
+        // the share of the region's production: a ring per appellation around the counting number
+        var shareBox = Rect(card, "Part", new(24, 166), new(130, 130));
+        p.ProductionImageAocOrsel = ProductionChart(shareBox, "ProductionOrsel", 0, p);
+        p.ProductionImageAocLissois = ProductionChart(shareBox, "ProductionLissois", 1, p);
+        p.ProductionImageAocValdrane = ProductionChart(shareBox, "ProductionValdrane", 2, p);
+        p.ProductionPourcentage = Label(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Ink, TextAnchor.MiddleCenter, bold: true);
+        p.ProductionPourcentage.Node.AddComponent(new SlidingNumber { format = "{0} %", animationSpeed = 0.8f });
+        Caption(card, "PartCaption", "aoc_panel_part_production", new(24, 300), new(140, 50), 12, Muted);
+
+        // the colours: a ring and its legend
+        Caption(card, "CouleursCaption", "aoc_panel_couleurs", new(200, 166), new(280, 20), 13, Muted);
+        var colourBox = Rect(card, "Repartition", new(200, 192), new(110, 110));
+        Image(Fill(colourBox, "Track"), ChartRing, Track);
+        var colourChart = colourBox.AddComponent<ShareChart>();
+        foreach (var (name, colour) in new[] { ("Blanc", Blanc), ("Rouge", Rouge), ("Rose", Rose) })
+            colourChart.Segments.Insert(0, Radial(Fill(colourBox, "Segment" + name), colour));
+        p.RepartitionCouleursImage = colourBox.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
+        colourBox.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState, 1.2f)));
+        colourChart.Shares = () => p.currentAOC is { } r
+            ? [ShareChart.ParseShare(r.rose_pourcentage), ShareChart.ParseShare(r.rouge_pourcentage), ShareChart.ParseShare(r.blanc_pourcentage)]
+            : [];
+        Text Legend(string name, string key, Color colour, float y)
+        {
+            Image(Rect(card, name + "Dot", new(326, y + 6), new(12, 12)), Disc, colour);
+            Caption(card, name + "Caption", key, new(344, y), new(70, 24), 15, Ink);
+            return Label(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Ink, TextAnchor.MiddleRight, bold: true);
+        }
+        p.RosePourcentage = Legend("Rose", "aoc_panel_rose", Rose, 206);
+        p.RougePourcentage = Legend("Rouge", "aoc_panel_rouge", Rouge, 236);
+        p.BlancPourcentage = Legend("Blanc", "aoc_panel_blanc", Blanc, 266);
+
+        // the figures: four columns without merchants, five with
+        p.Chiffres4Cols = Rect(card, "Chiffres4Cols", new(24, 360), new(452, 70));
+        p.Chiffres5Cols = Rect(card, "Chiffres5Cols", new(24, 360), new(452, 70));
+        Image(Fill(p.Chiffres4Cols, "Back"), RoundedCard, new Color(1f, 1f, 1f, 0.06f), ImageType.Sliced);
+        Image(Fill(p.Chiffres5Cols, "Back"), RoundedCard, new Color(1f, 1f, 1f, 0.06f), ImageType.Sliced);
+        Text Column(SceneNode row, int index, int count, string key)
+        {
+            float width = 452f / count;
+            Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Muted, TextAnchor.UpperCenter);
+            return Label(row, key + "Value", new(index * width + 4, 8), new(width - 8, 30), 19, Ink, TextAnchor.MiddleCenter, bold: true);
+        }
+        p.CavesParticulieres4Cols = Column(p.Chiffres4Cols, 0, 4, "aoc_panel_caves_particulieres");
+        p.CavesCooperatives4Cols = Column(p.Chiffres4Cols, 1, 4, "aoc_panel_caves_cooperatives");
+        p.RendementMoyen4Cols = Column(p.Chiffres4Cols, 2, 4, "aoc_panel_rendement_moyen");
+        p.RendementMax4Cols = Column(p.Chiffres4Cols, 3, 4, "aoc_panel_rendement_maximal");
+        p.CavesParticulieres5Cols = Column(p.Chiffres5Cols, 0, 5, "aoc_panel_caves_particulieres");
+        p.CavesCooperatives5Cols = Column(p.Chiffres5Cols, 1, 5, "aoc_panel_caves_cooperatives");
+        p.Negociateurs = Column(p.Chiffres5Cols, 2, 5, "aoc_panel_negociateurs");
+        p.RendementMoyen5Cols = Column(p.Chiffres5Cols, 3, 5, "aoc_panel_rendement_moyen");
+        p.RendementMax5Cols = Column(p.Chiffres5Cols, 4, 5, "aoc_panel_rendement_maximal");
+
+        // grape varieties
+        Caption(card, "NoirsCaption", "aoc_panel_cepages_noirs", new(24, 448), new(452, 20), 13, Muted);
+        p.CepagesNoirs = Label(card, "CepagesNoirs", new(24, 468), new(452, 44), 15, Ink, TextAnchor.UpperLeft);
+        Caption(card, "BlancsCaption", "aoc_panel_cepages_blancs", new(24, 516), new(452, 20), 13, Muted);
+        p.CepagesBlancs = Label(card, "CepagesBlancs", new(24, 536), new(452, 44), 15, Ink, TextAnchor.UpperLeft);
+
+        card.AddComponent(p);
+        card.AddComponent<AnimationEvents>();
+        card.AddComponent(new AnimationController(PanelAnimations.Panel()));
+        return card;
+    }
+
+    /// <summary>The DGC panel: title, surface and production.</summary>
+    public static SceneNode DGCPanelCard(SceneNode canvas, AOC aoc)
+    {
+        var card = Card(canvas, "PanelDGC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 230));
+        var p = new DGCPanel { Titre = Label(card, "Titre", new(24, 20), new(330, 64), 24, Blanc, TextAnchor.UpperLeft, bold: true) };
+        CloseButton(card, aoc.ClosePanel);
+        Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 96), new(170, 20), 13, Muted);
+        p.Superficie = Label(card, "Superficie", new(24, 118), new(170, 32), 24, Ink, bold: true);
+        Caption(card, "ProductionCaption", "aoc_panel_production", new(210, 96), new(190, 20), 13, Muted);
+        p.ProductionHl = Label(card, "ProductionHl", new(210, 118), new(190, 32), 24, Ink, bold: true);
+        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(210, 156), new(190, 26), 17, Ink);
+        card.AddComponent(p);
+        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        return card;
+    }
+
+    /// <summary>The reading text in the middle of the screen: title, subtitle and the long text in a scroll view.</summary>
+    public static SceneNode TextPanelCard(SceneNode canvas)
+    {
+        var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
+        var p = new AOCPanelText
+        {
+            Titre = Label(card, "Titre", new(28, 22), new(520, 40), 28, Ink, bold: true),
+            SousTitre = Label(card, "SousTitre", new(28, 64), new(560, 26), 16, Muted),
+        };
+        var viewport = Rect(card, "Viewport", new(28, 104), new(564, 430));
+        viewport.AddComponent<RectMask>();
+        var content = new SceneNode("Content", viewport);
+        var contentRect = content.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeDelta = new(0, 1200) });
+        var body = Fill(content, "Texte");
+        p.Texte = body.AddComponent(new Text { FontSize = 17, Color = Ink, LineSpacing = 1.25f });
+        content.AddComponent(new FitToText { Source = p.Texte });
+        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<RectTransform>() });
+        var bar = Rect(card, "Scrollbar", new(598, 104), new(6, 430));
+        Image(bar, Pill, Track);
+        var handle = Fill(bar, "Handle");
+        Image(handle, Pill, new Color(1f, 1f, 1f, 0.5f));
+        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { HandleRect = handle.GetComponent<RectTransform>() });
+        p.ScrollRect = scroll;
+        card.AddComponent(p);
+        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        return card;
+    }
+
+    /// <summary>The narration player at the bottom left and the sub-menu above it; the text panel's buttons go to the menu.</summary>
+    public static AOCMenu MenuAndPlayer(SceneNode canvas, SceneNode layer, SceneNode textPanel)
+    {
+        // the player
+        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(420, 76), authoredClosed: false);
+        player.AddComponent(new AudioSource { PlayOnEnable = true });
+        var play = RoundButton(player, "Play", new(14, 14), PlayGlyph);
+        var pause = RoundButton(player, "Pause", new(14, 14), PauseGlyph);
+        var title = Label(player, "Title", new(76, 12), new(230, 28), 17, Ink, bold: true);
+        Caption(player, "Hint", "astuce_narration", new(76, 40), new(230, 24), 12, Muted);
+        var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
+        play.OnClick.Bind(audio, a => a.Play());
+        pause.OnClick.Bind(audio, a => a.Pause());
+
+        // the sub-menu: the main toggle, and the three appellations on an arc around a hub whose needle
+        // turns to the chosen one; each toggle node is turned about the hub, its pill turned back upright
+        var menuNode = Rect(canvas, "AOCMenu", new(24, 110), new(400, 400));
+        var mainToggle = MenuToggle(menuNode, "Main", "aoc_menu_titre", new(0, 0), new(300, 48), main: true);
+        var hub = new Vector2(30, 150);
+        var toggles = new List<Toggle>();
+        foreach (var (name, key, angle) in new[] { ("Orsel", "aoc_menu_orsel", 34f), ("Lissois", "aoc_menu_lissois", 0f), ("Cotes", "aoc_menu_cotes", -34f) })
+            toggles.Add(ArcToggle(menuNode, name, key, hub, angle));
+        var dgc = MenuToggle(menuNode, "DGC", "aoc_menu_dgc", new(92, 262), new(300, 40));
+        var needle = Rect(menuNode, "Indicator", hub - new Vector2(0, 3), new(78, 6));
+        needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        needle.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(hub.X, -hub.Y);
+        var indicator = Image(needle, Pill, Blanc);
+        Image(Rect(menuNode, "Hub", hub - new Vector2(9, 9), new(18, 18)), Disc, Blanc).RaycastTarget = false;
+        var read = RoundLabelButton(menuNode, "Read", "narration_lecture", new(92, 316));
+        var menu = menuNode.AddComponent(new AOCMenu
+        {
+            Layer = layer, PanelText = textPanel, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
+            SelectionIndicator = indicator, layersAudioKeys = [.. AppellationLayerScene.NarrationKeys],
+        });
+        read.OnClick.Bind(menu, m => m.OpenTextPanel());
+        CloseButton(textPanel, menu.CloseTextPanel);
+        return menu;
+    }
+
+    // ----- widgets
+
+    static Toggle MenuToggle(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, bool main = false)
+    {
+        var node = Rect(parent, name, topLeft, size);
+        var back = Image(node, Pill, Rouge);
+        Caption(node, "Label", key, new(20, 0), new(size.X - 30, size.Y), main ? 19 : 16, Color.White, TextAnchor.MiddleLeft, bold: main);
+        return node.AddComponent(new Toggle { TargetGraphic = back });
+    }
+
+    /// <summary>
+    /// A toggle whose node turns by <paramref name="angle"/> degrees about <paramref name="hub"/>: the selection
+    /// needle copies that turn. Its pill sits at the arc's end, turned back level so that it reads upright.
+    /// </summary>
+    static Toggle ArcToggle(SceneNode parent, string name, string key, Vector2 hub, float angle)
+    {
+        const float radius = 92f, width = 290f, height = 40f;
+        var node = new SceneNode(name, parent);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
+        rt.Pivot = new Vector2(-radius / width, 0.5f); // the hub, left of the rectangle
+        rt.AnchoredPosition = new Vector2(hub.X, -hub.Y);
+        rt.SizeDelta = new Vector2(width, height);
+        node.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        var pill = new SceneNode("Pill", node);
+        var prt = pill.AddComponent<RectTransform>();
+        prt.Stretch();
+        // turned back about its own left end, so that it starts where the arc puts it
+        prt.Pivot = new Vector2(0f, 0.5f);
+        pill.Transform.LocalEulerAngles = new Vector3(0f, 0f, -angle);
+        // tinted gray while off and white while on: a dim wine pill that lights up when chosen
+        var back = Image(pill, Pill, Rouge);
+        Caption(pill, "Label", key, new(20, 0), new(width - 30, height), 16, Color.White);
+        return node.AddComponent(new Toggle { TargetGraphic = back });
+    }
+
+    static SceneNode Card(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool authoredClosed = true)
+    {
+        var node = new SceneNode(name, parent);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        Image(node, RoundedCard, AppellationArt.Card);
+        if (authoredClosed)
+        {
+            node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+            node.Transform.LocalScale = new Vector3(0.94f, 0.94f, 1f);
+        }
+        return node;
+    }
+
+    /// <summary>A rectangle placed from its parent's top-left corner (x right, y down), as panels are drawn up.</summary>
+    public static SceneNode Rect(SceneNode parent, string name, Vector2 topLeft, Vector2 size)
+    {
+        var node = new SceneNode(name, parent);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
+        rt.AnchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
+        rt.SizeDelta = size;
+        return node;
+    }
+
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f)
+    {
+        var node = new SceneNode(name, parent);
+        node.AddComponent<RectTransform>().Stretch(inset);
+        return node;
+    }
+
+    static Image Image(SceneNode node, Sprite? sprite, Color colour, ImageType type = ImageType.Sliced)
+    {
+        var image = node.AddComponent(new Image { Sprite = sprite, Color = colour });
+        image.Type = sprite?.Border != Vector4.Zero ? type : ImageType.Simple;
+        return image;
+    }
+
+    static Image Radial(SceneNode node, Color colour) => node.AddComponent(new Image
+    {
+        Sprite = ChartRing, Color = colour, Type = ImageType.Filled, FillMethod = FillMethod.Radial360,
+        FillOrigin = (int)Origin360.Top, FillClockwise = true, FillAmount = 0f, RaycastTarget = false,
+    });
+
+    /// <summary>One appellation's production ring: its share in its colour among the other two's.</summary>
+    static SceneNode ProductionChart(SceneNode parent, string name, int index, AOCPanel panel)
+    {
+        var node = Fill(parent, name);
+        Image(Fill(node, "Track"), ChartRing, Track);
+        var chart = node.AddComponent<ShareChart>();
+        var colours = new[] { Muted.WithAlpha(0.55f), Muted.WithAlpha(0.3f) };
+        var segments = new Image[3];
+        for (int k = 2; k >= 0; k--) segments[k] = Radial(Fill(node, "Segment" + k), k == 0 ? Rouge : colours[k - 1]);
+        chart.Segments.AddRange(segments);
+        var order = new[] { index, (index + 1) % 3, (index + 2) % 3 };
+        Color? own = null;
+        chart.Shares = () =>
+        {
+            var items = panel.dataAOC?.items;
+            if (items == null || items.Length < 3) return [];
+            if (own == null && HtmlColor.TryParse(items[index].couleur, out var c)) segments[0].Color = (own = c).Value;
+            return [.. order.Select(i => items[i].production_pourcentage)];
+        };
+        node.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ChartState, 1.4f, 0.1f)));
+        return node;
+    }
+
+    static Text Label(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize, Color colour,
+        TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false) =>
+        Rect(parent, name, topLeft, size).AddComponent(new Text
+        {
+            FontSize = fontSize, Color = colour, Alignment = alignment, FontStyle = bold ? FontStyle.Bold : FontStyle.Normal,
+        });
+
+    static SceneNode Caption(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, float fontSize, Color colour,
+        TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
+    {
+        var label = Label(parent, name, topLeft, size, fontSize, colour, alignment, bold);
+        label.Node.AddComponent(new LocalizedText { key = key });
+        return label.Node;
+    }
+
+    static Button RoundButton(SceneNode parent, string name, Vector2 topLeft, Sprite glyph)
+    {
+        var node = Rect(parent, name, topLeft, new(48, 48));
+        var back = Image(node, Disc, Rouge);
+        Image(Fill(node, "Glyph", 14), glyph, Color.White).RaycastTarget = false;
+        return node.AddComponent(new Button { TargetGraphic = back });
+    }
+
+    static Button RoundLabelButton(SceneNode parent, string name, string key, Vector2 topLeft)
+    {
+        var node = Rect(parent, name, topLeft, new(160, 40));
+        var back = Image(node, Pill, new Color(1f, 1f, 1f, 0.16f));
+        Caption(node, "Label", key, new(0, 0), new(160, 40), 16, Color.White, TextAnchor.MiddleCenter, bold: true);
+        return node.AddComponent(new Button { TargetGraphic = back });
+    }
+
+    static void CloseButton(SceneNode card, Action close)
+    {
+        var node = new SceneNode("Close", card);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
+        rt.AnchoredPosition = new Vector2(-14, -14);
+        rt.SizeDelta = new Vector2(40, 40);
+        var back = Image(node, Disc, new Color(1f, 1f, 1f, 0.12f));
+        var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAnchor.MiddleCenter });
+        var button = node.AddComponent(new Button { TargetGraphic = back });
+        button.OnClick.AddListener(close);
+    }
+}

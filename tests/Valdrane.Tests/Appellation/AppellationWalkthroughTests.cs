@@ -1,0 +1,203 @@
+using System.Numerics;
+using Valdrane.Content;
+using Valdrane.Core;
+using Valdrane.Layers;
+using Valdrane.Layers.Appellation;
+using Valdrane.Platform;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
+using Valdrane.UI;
+
+namespace Valdrane.Tests.Appellation;
+
+/// <summary>
+/// The map scene on the packaged sample content, driven as a user would: the appellation layer shown, the
+/// sub-menu opened, an appellation chosen, its label tapped with the pointer, the panel's charts and count
+/// played, and the layer turned off again.
+/// </summary>
+public sealed class AppellationWalkthroughTests : IDisposable
+{
+    const float Step = 1f / 60f;
+    readonly Engine engine = new();
+    readonly ContentPackage package;
+    readonly LogCapture log = Log.Capture();
+
+    public AppellationWalkthroughTests()
+    {
+        package = ContentPackage.Open(ContentFolder())!;
+        engine.ProvideService(package);
+        engine.ProvideService(Preferences.InMemory());
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
+        engine.Frame(Step);
+        log.Dispose();
+        package.Dispose();
+    }
+
+    /// <summary>The content folder of the checkout the tests were built from.</summary>
+    static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Resources"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("no content folder above the test binaries");
+    }
+
+    void Start(string language)
+    {
+        engine.ProvideService(new DeviceLanguage(language));
+        AppSetup.RegisterScenes(engine);
+        engine.Scenes.Load(SceneNames.Map);
+        Run(0.1f);
+        if (RenderScene.Of(engine).MainCamera == null)
+        {
+            var node = new SceneNode("TestCamera");
+            node.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 20f });
+            engine.AddRoot(node);
+            var content = engine.FindNode("MapContent")!;
+            content.Transform.LocalPosition = new Vector3(0f, -0.12f, -1.1f);
+            content.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
+        }
+        Run(0.1f);
+    }
+
+    void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Step); i++) engine.Frame(Step);
+    }
+
+    /// <summary>A tap where a user would put a finger: on a part of the label that no screen widget covers.</summary>
+    void TapLabel(string name)
+    {
+        var label = engine.FindNode(name)!;
+        var camera = RenderScene.Of(engine).MainCamera!;
+        var input = PointerInput.Of(engine);
+        var corners = label.GetComponent<RectTransform>()!.GetScreenCorners(camera);
+        for (float t = 0.5f; t < 1f; t += 0.05f)
+            foreach (var u in new[] { t, 1f - t })
+            {
+                var point = Vector2.Lerp((corners[0] + corners[1]) / 2f, (corners[2] + corners[3]) / 2f, u);
+                if (input.RaycastUI(point) != null || input.RaycastWorld(point)?.Node != label) continue;
+                input.Tap(point);
+                engine.Frame(Step);
+                return;
+            }
+        Assert.Fail($"no visible part of {name} to tap");
+    }
+
+    [Theory]
+    [InlineData("fr", "Coteaux d'Orsel-en-Valdrane", "Les Coteaux d'Orsel-en-Valdrane")]
+    [InlineData("en", "Coteaux d'Orsel-en-Valdrane", "The Coteaux d'Orsel-en-Valdrane")]
+    public void The_appellation_panel_walkthrough(string language, string title, string narration)
+    {
+        Start(language);
+        var manager = engine.FindComponent<ARMapManager>()!;
+        var aoc = engine.FindComponent<AOC>(includeInactive: true)!;
+        var menu = engine.FindComponent<AOCMenu>(includeInactive: true)!;
+        var panel = aoc.PanelAOC!.GetComponent<AOCPanel>()!;
+        var hint = engine.FindNode("Hint_Labels")!;
+
+        // (1, 2) the appellation layer and its canvas are shown
+        manager.ShowAOCLayer(true);
+        Run(0.1f);
+        Assert.True(aoc.Node.ActiveInHierarchy);
+        Assert.True(hint.ActiveInHierarchy);
+
+        // (3, 4) the sub-menu opened, its first toggle on: the area, the look, the narration
+        menu.mainButton.IsOn = true;
+        Run(0.1f);
+        menu.layersButtons[0].IsOn = true;
+        Assert.True(aoc.CoteauxOrselEnValdrane!.ActiveSelf);
+        Assert.Same(aoc.CoteauxOrselEnValdraneMaterial, aoc.Map!.GetComponent<Renderer>()!.SharedMaterial);
+        Assert.True(menu.audioPlayer!.Node.ActiveInHierarchy);
+        Assert.Equal(narration, menu.audioPlayer.Title!.Value);
+        Assert.NotNull(menu.audioPlayer.audioPlayer!.Clip);
+        Assert.True(log.Contains("InitAudioPlayer "));
+
+        // (5, 6) a tap on the area's label opens the panel with its record
+        TapLabel("Label_Orsel");
+        Assert.Equal(AppellationRecords.Orsel, aoc.currentPanelIdentifier);
+        Assert.True(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
+        Assert.Equal(title, panel.Titre!.Value);
+        Assert.Equal((0x7A, 0x1F, 0x3D, 0xFF), Bytes(panel.Titre.Color));
+        Assert.True(panel.Chiffres4Cols!.ActiveSelf);
+        Assert.False(hint.ActiveSelf); // the nearest hint is dismissed
+        Assert.Equal("0 %", panel.ProductionPourcentage!.Value);
+
+        // (7) at the end of the opening clip the charts play and the share counts up
+        Run(0.5f);
+        var colours = panel.RepartitionCouleursImage!.Node.GetComponent<AnimationController>()!;
+        Assert.Equal(AOCPanel.ColorDistributionState, colours.CurrentStateName);
+        Run(2f);
+        Assert.Equal("10 %", panel.ProductionPourcentage.Value); // 9.7
+        Assert.Equal(1f, panel.RepartitionCouleursImage.Node.GetComponent<ShareChart>()!.Reveal);
+
+        // another area's label: closes, then 0.5 s later opens with the five-column row
+        TapLabel("Label_Cotes");
+        Assert.False(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
+        Run(0.6f);
+        Assert.Equal(AppellationRecords.Valdrane, aoc.currentPanelIdentifier);
+        Assert.True(panel.Chiffres5Cols!.ActiveSelf);
+
+        // (8) the layer turned off: everything back to its start state
+        manager.ShowAOCLayer(false);
+        Run(0.1f);
+        Assert.Null(aoc.currentPanelIdentifier);
+        Assert.False(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
+        Assert.False(aoc.CoteauxOrselEnValdrane.ActiveSelf);
+        Assert.Same(aoc.BaseMaterial, aoc.Map.GetComponent<Renderer>()!.SharedMaterial);
+        Assert.All(menu.layersButtons, t => Assert.False(t.IsOn));
+        Assert.False(menu.mainButton.IsOn);
+    }
+
+    [Fact]
+    public void Every_label_opens_a_record_of_the_appellation_file()
+    {
+        Start("fr");
+        var aoc = engine.FindComponent<AOC>(includeInactive: true)!;
+        var records = aoc.PanelAOC!.GetComponent<AOCPanel>()!.dataAOC!.items.Select(i => i.id).ToHashSet();
+        var opened = new List<string>();
+        foreach (var label in engine.FindNode("AOCLayer")!.GetComponentsInChildren<LabelEvent>(includeInactive: true))
+        {
+            aoc.Reset();
+            engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+            label.Tapped();
+            Assert.NotNull(aoc.currentPanelIdentifier);
+            opened.Add(aoc.currentPanelIdentifier!);
+        }
+        Assert.Equal(3 + AppellationLayerScene.DGCIdentifiers.Length, opened.Count);
+        Assert.All(opened, id => Assert.Contains(id, records));
+        Assert.Equal(opened.Count, opened.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_dismissed_hint_shows_again_when_the_map_scene_starts_again()
+    {
+        Start("fr");
+        var manager = engine.FindComponent<ARMapManager>()!;
+        manager.ShowAOCLayer(true);
+        Run(0.1f);
+        engine.FindNode("Label_Cotes")!.GetComponent<LabelEvent>()!.Tapped();
+        Assert.Equal(1, engine.FindService<Preferences>()!.GetInt("hint_aoc_labels"));
+
+        engine.Scenes.Reload();
+        Run(0.2f);
+        Assert.Equal(0, engine.FindService<Preferences>()!.GetInt("hint_aoc_labels"));
+        engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        Run(0.1f);
+        Assert.True(engine.FindNode("Hint_Labels")!.ActiveInHierarchy);
+    }
+
+    static (int, int, int, int) Bytes(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return (r, g, b, a);
+    }
+}
