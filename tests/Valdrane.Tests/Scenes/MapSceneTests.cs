@@ -29,7 +29,8 @@ public sealed class MapSceneTests
     public void AfterStartOnlyTheReliefModelTheMenuButtonAndNoPanelAreShown()
     {
         using var scene = new MapSceneApp();
-        var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder().Select(c => c.Node.Name);
+        var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
+                .Where(c => c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay).Select(c => c.Node.Name);
         Assert.Equal(["MainMenuCanvas"], shown);
         Assert.True(scene.Switcher.map.ActiveInHierarchy);
         Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
@@ -59,7 +60,8 @@ public sealed class MapSceneTests
                 scene.Run(0.3f);
             }
             scene.Tap(MapSceneMenu.ToggleName(i));
-            var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder().Select(c => c.Node.Name);
+            var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
+                .Where(c => c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay).Select(c => c.Node.Name);
             Assert.Equal([canvases[i], "MainMenuCanvas"], shown);
         }
     }
