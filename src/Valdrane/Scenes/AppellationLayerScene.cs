@@ -14,10 +14,10 @@ using static Valdrane.Scenes.AppellationArt;
 namespace Valdrane.Scenes;
 
 /// <summary>
-/// The appellation layer of the map scene: the relief model with its five looks, the four area overlays,
+/// The appellation layer of the map scene: the relief model's five looks, the four area overlays,
 /// the tappable labels of the appellations and DGC areas with their hint, and on the layer's canvas the
 /// appellation and DGC panels, the reading text, the narration player and the appellation sub-menu.
-/// The map scene calls <see cref="Build"/> with its model, layer and canvas nodes.
+/// The map scene calls <see cref="Build"/> with its model (its renderer already on), layer and canvas nodes.
 /// </summary>
 public static class AppellationLayerScene
 {
@@ -28,7 +28,6 @@ public static class AppellationLayerScene
     public static readonly string[] NarrationKeys = ["narration_aoc_orsel", "narration_aoc_lissois", "narration_aoc_cotes"];
 
     static readonly Vector3 ModelSize = new(1.5f, 1f, 1.0f);
-    const float AltitudeScale = 1f / 10000f, MinAltitude = -323f, MaxAltitude = 1377f;
 
     /// <summary>Builds the layer into the scene's nodes and wires its components; returns the sub-menu.</summary>
     public static AOCMenu Build(SceneBuilder b, SceneNode map, SceneNode layer, SceneNode canvas)
@@ -36,17 +35,20 @@ public static class AppellationLayerScene
         var resources = AppResources.Of(b.Engine);
         var aoc = layer.GetComponent<AOC>() ?? layer.AddComponent<AOC>();
 
-        // the model and its five looks
-        var mesh = ReliefMesh(resources);
-        Material Look(string file, Color fallback) =>
-            new(resources?.LoadSprite("Models/" + file)?.Texture is { } t ? Color.White : fallback, resources?.LoadSprite("Models/" + file)?.Texture, file);
+        // the model's five looks: the base one is the relief model's own, the four others are swapped in whole
+        var model = map.GetComponent<Renderer>();
+        var mesh = model?.Mesh ?? MeshBuilder.Plane(ModelSize.X, ModelSize.Z, 8, "relief");
+        Material Look(string file, Color fallback)
+        {
+            var texture = resources?.LoadSprite("Models/" + file)?.Texture;
+            return new Material(texture != null ? Color.White : fallback, texture, file);
+        }
         aoc.Map = map;
-        aoc.BaseMaterial = Look("relief-look-base", new Color(0.55f, 0.6f, 0.45f));
+        aoc.BaseMaterial = model?.SharedMaterial ?? Look("relief-look-base", new Color(0.55f, 0.6f, 0.45f));
         aoc.CoteauxOrselEnValdraneMaterial = Look("relief-look-coteaux-orsel", new Color(0.6f, 0.3f, 0.35f));
         aoc.CoteauxLissoisMaterial = Look("relief-look-coteaux-lissois", new Color(0.35f, 0.4f, 0.6f));
         aoc.CoteDeValdraneMaterial = Look("relief-look-cotes-de-valdrane", new Color(0.8f, 0.5f, 0.45f));
         aoc.DGCValdraneMaterial = Look("relief-look-dgc", new Color(0.85f, 0.55f, 0.3f));
-        map.AddComponent(new Renderer { Mesh = mesh, SharedMaterial = aoc.BaseMaterial });
 
         // the overlays, a breath above the model
         SceneNode Overlay(string name, string file)
@@ -71,24 +73,6 @@ public static class AppellationLayerScene
         aoc.PanelDGC = AppellationPanels.DGCPanelCard(canvas, aoc);
         var textPanel = AppellationPanels.TextPanelCard(canvas);
         return AppellationPanels.MenuAndPlayer(canvas, layer, textPanel);
-    }
-
-    /// <summary>The relief from its height map (altitudes in metres over the grey range); a flat plate when it is missing.</summary>
-    static Mesh ReliefMesh(Platform.Content.ResourceStore? resources)
-    {
-        var height = resources?.LoadSprite("Models/relief-height")?.Texture;
-        if (height == null || !height.IsReadable) return MeshBuilder.Plane(ModelSize.X, ModelSize.Z, 8, "relief");
-        const int columns = 192, rows = 128;
-        var heights = new float[columns * rows];
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-            {
-                int x = (int)((c + 0.5f) / columns * height.Width);
-                int y = height.Height - 1 - (int)((r + 0.5f) / rows * height.Height);
-                float grey = height.GetPixel(x, y).R;
-                heights[r * columns + c] = Math.Max(0f, MinAltitude + grey * (MaxAltitude - MinAltitude)) * AltitudeScale;
-            }
-        return MeshBuilder.HeightMap(heights, columns, rows, new Vector3(ModelSize.X, 1f, ModelSize.Z), "relief");
     }
 
     /// <summary>The labels standing over each area's middle, tappable, with the one-time hint beside them.</summary>
@@ -119,8 +103,8 @@ public static class AppellationLayerScene
             node.AddComponent<LabelEvent>().OnTap.AddListener(() => aoc.OpenPanel(id));
         }
 
-        // the hint above the Côtes label, dismissed by the first tap on any appellation label
-        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) + new Vector2(0f, 0.08f), 0.13f), facing, new Color(1f, 1f, 1f, 0.92f), 16, new Vector2(470, 40), dark: true);
+        // the hint under the Côtes label, dismissed by the first tap on any appellation label
+        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) - new Vector2(0f, 0.02f), 0.05f), facing, new Color(1f, 1f, 1f, 0.92f), 16, new Vector2(470, 40), dark: true);
         hint.Components.OfType<BoxCollider>().ToList().ForEach(c => c.Destroy());
         hint.AddComponent(new UIHelper("hint_aoc_labels"));
     }
@@ -149,9 +133,10 @@ public static class AppellationLayerScene
     /// <summary>The point of the model over a texture position (u right, v up), lifted by <paramref name="lift"/>.</summary>
     static Vector3 Place(Mesh mesh, Vector2 uv, float lift)
     {
-        float x = (uv.X - 0.5f) * ModelSize.X, z = (0.5f - uv.Y) * ModelSize.Z;
-        float top = 0f;
         var bounds = mesh.Bounds;
+        // the texture's top row is the model's far (north, -Z) edge
+        float x = bounds.Min.X + uv.X * (bounds.Max.X - bounds.Min.X), z = bounds.Min.Z + (1f - uv.Y) * (bounds.Max.Z - bounds.Min.Z);
+        float top = 0f;
         if (mesh.Raycast(new Vector3(x, bounds.Max.Y + 1f, z), -Vector3.UnitY, 10f, out float t, out _)) top = bounds.Max.Y + 1f - t;
         return new Vector3(x, top + lift, z);
     }
