@@ -46,6 +46,41 @@ public sealed class ContentCrossReferenceTests : IDisposable
         Assert.Equal(hint, manager.GetLocalizedValue("suivi_montrer_carte"));
     }
 
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("en")]
+    public void EveryKeyTheBuiltMapSceneHoldsIsTranslatedAndItsNarrationClipExists(string language)
+    {
+        content.Engine.ProvideService(new DeviceLanguage(language));
+        content.Engine.ProvideService(Valdrane.Platform.Content.Preferences.InMemory());
+        Valdrane.Scenes.AppSetup.RegisterScenes(content.Engine);
+        using var log = Valdrane.Platform.Diagnostics.Log.Capture();
+        content.Engine.Scenes.Load(Valdrane.Scenes.SceneNames.Map);
+        content.Engine.Frame(1f / 60f);
+
+        var components = content.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<Valdrane.Platform.Scene.Component>(includeInactive: true)).ToList();
+        var keys = components.SelectMany(c => c switch
+        {
+            LocalizedText t => [t.key],
+            LocalizedImage i => [i.key],
+            LocalizedAudio a => [a.key],
+            LocalizedVideo v => [v.key],
+            Valdrane.Core.SubLayerMenu m => m.layersAudioKeys.SelectMany(k => new[] { k, k + "_title", k + "_text" }),
+            _ => Array.Empty<string>(),
+        }).Distinct().ToList();
+        Assert.Contains("menu_principal", keys);
+        var table = content.Translations(language);
+        var untranslated = keys.Where(k => !table.ContainsKey(k)).ToList();
+        Assert.Empty(untranslated);
+        // the scene's own keys are part of what the catalogue promises the scenes
+        var uncatalogued = keys.Except(SceneKeys.All()).ToList();
+        Assert.Empty(uncatalogued);
+        var silent = components.OfType<Valdrane.Core.SubLayerMenu>().SelectMany(m => m.layersAudioKeys)
+            .Where(k => !content.Store.Contains(table[k], ResourceKind.Audio)).ToList();
+        Assert.Empty(silent);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("not readable", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void BothLanguagesTranslateTheSameKeysAndNeverTheSameProseByMistake()
     {
