@@ -15,6 +15,7 @@ public sealed class Mesh
     Vector2[] uvs = [];
     int[] indices = [];
     Bounds? bounds;
+    MeshBvh? bvh;
 
     public Mesh(string name = "") => Name = name;
 
@@ -103,7 +104,8 @@ public sealed class Mesh
 
     /// <summary>
     /// The nearest triangle hit by a line in the mesh's own space, as the line parameter t
-    /// (point = origin + direction * t, t >= 0) and the triangle's face normal.
+    /// (point = origin + direction * t, t >= 0) and the triangle's face normal. Large meshes are searched
+    /// through a hierarchy of boxes built on the first ray after a change.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxT, out float t, out Vector3 normal)
     {
@@ -111,46 +113,36 @@ public sealed class Mesh
         normal = default;
         if (indices.Length == 0 || !Bounds.IntersectRay(origin, direction, out float entry) || entry > maxT) return false;
 
-        float best = maxT;
-        int bestTriangle = -1;
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        int hitStart;
+        if (indices.Length / 3 > 64)
         {
-            if (IntersectTriangle(origin, direction, vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], out float hit) && hit <= best)
-            {
-                best = hit;
-                bestTriangle = i;
-            }
+            bvh ??= new MeshBvh(vertices, indices);
+            if (!bvh.Raycast(origin, direction, maxT, out t, out hitStart)) return false;
         }
-        if (bestTriangle < 0) return false;
-        t = best;
-        var a = vertices[indices[bestTriangle]];
-        normal = Vector3.Normalize(Vector3.Cross(vertices[indices[bestTriangle + 1]] - a, vertices[indices[bestTriangle + 2]] - a));
+        else
+        {
+            hitStart = -1;
+            float best = maxT;
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                if (MeshBvh.Triangle(origin, direction, vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], out float hit) && hit <= best)
+                {
+                    best = hit;
+                    hitStart = i;
+                }
+            }
+            if (hitStart < 0) return false;
+            t = best;
+        }
+        var a = vertices[indices[hitStart]];
+        normal = Vector3.Normalize(Vector3.Cross(vertices[indices[hitStart + 1]] - a, vertices[indices[hitStart + 2]] - a));
         return true;
-    }
-
-    // Möller-Trumbore, both faces
-    static bool IntersectTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
-    {
-        t = 0f;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(direction, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = origin - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(direction, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0f;
     }
 
     void Changed()
     {
         bounds = null;
+        bvh = null;
         Version++;
     }
 }

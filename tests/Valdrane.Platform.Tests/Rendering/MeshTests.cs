@@ -104,3 +104,70 @@ public class MeshTests
         Assert.True(mesh.Version > version);
     }
 }
+
+public class MeshRaycastTests
+{
+    static bool Reference(Mesh mesh, Vector3 origin, Vector3 direction, out float best)
+    {
+        best = float.PositiveInfinity;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            // Möller-Trumbore, written out again so that the test does not trust the code under test
+            var e1 = v[idx[i + 1]] - v[idx[i]];
+            var e2 = v[idx[i + 2]] - v[idx[i]];
+            var p = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = origin - v[idx[i]];
+            float u = Vector3.Dot(s, p) / det;
+            var q = Vector3.Cross(s, e1);
+            float w = Vector3.Dot(direction, q) / det;
+            float t = Vector3.Dot(e2, q) / det;
+            if (u >= 0 && w >= 0 && u + w <= 1 && t >= 0 && t < best) best = t;
+        }
+        return best < float.PositiveInfinity;
+    }
+
+    [Fact]
+    public void ALargeMeshFindsTheSameNearestHitAsEveryTriangleWould()
+    {
+        int side = 120;
+        var heights = new float[side * side];
+        var rnd = new Random(7);
+        for (int i = 0; i < heights.Length; i++) heights[i] = (float)rnd.NextDouble() * 0.3f + MathF.Sin(i * 0.01f) * 0.5f + 0.5f;
+        var mesh = MeshBuilder.HeightMap(heights, side, side, new Vector3(10, 2, 10));
+
+        int hits = 0;
+        for (int r = 0; r < 300; r++)
+        {
+            var origin = new Vector3((float)rnd.NextDouble() * 16 - 8, (float)rnd.NextDouble() * 6 - 1, (float)rnd.NextDouble() * 16 - 8);
+            var direction = Vector3.Normalize(new Vector3((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.7f, (float)rnd.NextDouble() - 0.5f));
+            bool expected = Reference(mesh, origin, direction, out float expectedT);
+            bool found = mesh.Raycast(origin, direction, 100f, out float t, out _);
+            Assert.Equal(expected, found);
+            if (found)
+            {
+                hits++;
+                Assert.Equal(expectedT, t, 1e-3f);
+            }
+        }
+        Assert.True(hits > 50, $"{hits} rays hit");
+    }
+
+    [Fact]
+    public void AxisAlignedRaysAndAChangedMeshAreHitCorrectly()
+    {
+        var mesh = MeshBuilder.Plane(4, 4, 20);
+        Assert.True(mesh.Raycast(new Vector3(0.3f, 5, 0.3f), -Vector3.UnitY, 100, out float t, out var normal));
+        Assert.Equal(5f, t, 1e-4f);
+        Assert.Equal(1f, normal.Y, 1e-4f);
+
+        mesh.SetVertices(mesh.Vertices.ToArray().Select(v => v + Vector3.UnitY).ToArray());
+        Assert.True(mesh.Raycast(new Vector3(0.3f, 5, 0.3f), -Vector3.UnitY, 100, out t, out _));
+        Assert.Equal(4f, t, 1e-4f);
+        Assert.False(mesh.Raycast(new Vector3(0.3f, 5, 0.3f), Vector3.UnitY, 100, out _, out _));
+        Assert.False(mesh.Raycast(new Vector3(0.3f, 5, 0.3f), -Vector3.UnitY, 3.5f, out _, out _));
+    }
+}
