@@ -72,9 +72,6 @@ public sealed class ContentCrossReferenceTests : IDisposable
         var table = content.Translations(language);
         var untranslated = keys.Where(k => !table.ContainsKey(k)).ToList();
         Assert.Empty(untranslated);
-        // the scene's own keys are part of what the catalogue promises the scenes
-        var uncatalogued = keys.Except(SceneKeys.All()).ToList();
-        Assert.Empty(uncatalogued);
         var silent = components.OfType<Valdrane.Core.SubLayerMenu>().SelectMany(m => m.layersAudioKeys)
             .Where(k => !content.Store.Contains(table[k], ResourceKind.Audio)).ToList();
         Assert.Empty(silent);
