@@ -58,7 +58,8 @@ public static class TourCommand
         return command;
     }
 
-    static int Run(string folder, string? language)
+    /// <summary>Tours the app into <paramref name="folder"/>, in one language or both; returns the exit code.</summary>
+    internal static int Run(string folder, string? language)
     {
         Directory.CreateDirectory(folder);
         var shots = new List<TourShot>();
