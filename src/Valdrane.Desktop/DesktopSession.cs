@@ -34,6 +34,7 @@ internal sealed class DesktopSession : IDisposable
     readonly CameraFeed feed;
     readonly IDisposable drawStage;
     readonly Stopwatch wall = new();
+    readonly Process process = Process.GetCurrentProcess();
     int frame;
     bool screenshotDone;
     bool disposed;
@@ -82,11 +83,13 @@ internal sealed class DesktopSession : IDisposable
             ReadWindow();
             // a long stall (a dragged window, a breakpoint) must not be paid back in fixed steps all at once
             float dt = fixedDt ?? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-            double cpuBefore = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            process.Refresh();
+            double cpuBefore = process.TotalProcessorTime.TotalSeconds;
             drewThisFrame = false;
             engine.Frame(dt);
             if (!drewThisFrame) DrawNothing();
-            double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuBefore;
+            process.Refresh();
+            double cpu = process.TotalProcessorTime.TotalSeconds - cpuBefore;
             options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, ui.CommandCount));
             if (screenshotDone) return 0;
             if (options.ExitAfterFrames && frame >= options.Frames) return 0;
@@ -165,6 +168,7 @@ internal sealed class DesktopSession : IDisposable
         if (disposed) return;
         disposed = true;
         drawStage.Dispose();
+        process.Dispose();
         var uiSystem = UISystem.Of(engine);
         if (uiSystem.FontMetrics == fonts && previousMetrics != null) uiSystem.FontMetrics = previousMetrics;
         fonts.Dispose();

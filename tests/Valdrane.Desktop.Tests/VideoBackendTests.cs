@@ -83,3 +83,45 @@ public sealed class VideoBackendTests : IDisposable
         Assert.False(player.TargetTexture.IsCreated);
     }
 }
+
+public sealed class VideoInWindowTests : IDisposable
+{
+    readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("valdrane-video-window-");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    [Fact]
+    public void APlayingClipShowsItsFramesInARawImage()
+    {
+        var path = Path.Combine(folder.FullName, "green.avi");
+        using (var writer = new VideoWriter(path, FourCC.MJPG, 25, new Size(64, 48)))
+            for (int i = 0; i < 50; i++)
+            {
+                using var frame = new Mat(48, 64, MatType.CV_8UC3, new Scalar(0, 200, 0));
+                writer.Write(frame);
+            }
+
+        var engine = new Engine();
+        var canvas = Scenes.Overlay(engine, Valdrane.Platform.Rendering.Color.White);
+        var screen = Scenes.Box(canvas, "Screen", 100, 100, 320, 240);
+        var raw = screen.AddComponent<Valdrane.Platform.UI.RawImage>();
+        var target = new RenderTexture(64, 48, "video");
+        raw.Texture = target.ColorBuffer;
+        var player = screen.AddComponent<VideoPlayer>();
+        player.TargetTexture = target;
+        player.Clip = new VideoClip("green", path);
+
+        var shot = WindowRun.Shoot(engine, frames: 40, new DesktopOptions
+        {
+            // played once the window's decoder is in place; opening runs in the background, so frames wait a moment
+            BeforeFrame = f =>
+            {
+                if (f == 1) player.Play();
+                Thread.Sleep(5);
+            },
+        });
+        Assert.True(player.IsPlaying, player.Error);
+        var c = shot[260, 220];
+        Assert.True(c.G > 0.6f && c.R < 0.2f && c.B < 0.2f, $"centre of the video is {c}");
+    }
+}
