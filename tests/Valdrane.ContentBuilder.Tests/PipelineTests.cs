@@ -32,6 +32,34 @@ public sealed class PipelineTests
     }
 
     [Fact]
+    public void A_failing_stage_is_named_and_the_stages_after_it_do_not_run()
+    {
+        using var dir = new TempFolder();
+        var after = new RecordingStage();
+        var e = Assert.Throws<StageFailedException>(() =>
+            StageRunner.Run([new FailingStage(), after], SmallRegion.Get(), dir.Path, dir.Path));
+        Assert.Equal("failing", e.Stage);
+        Assert.Contains("the failing stage failed: disk full", e.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.IsType<IOException>(e.InnerException);
+        Assert.False(after.Ran);
+    }
+
+    private sealed class FailingStage : IContentStage
+    {
+        public string Name => "failing";
+        public int Order => 1;
+        public void Run(BuildContext context) => throw new IOException("disk full");
+    }
+
+    private sealed class RecordingStage : IContentStage
+    {
+        public bool Ran { get; private set; }
+        public string Name => "recording";
+        public int Order => 2;
+        public void Run(BuildContext context) => Ran = true;
+    }
+
+    [Fact]
     public void Random_streams_depend_on_seed_stage_and_key_only()
     {
         var region = SmallRegion.Get();
@@ -60,5 +88,32 @@ internal sealed class TempFolder : IDisposable
     {
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
+    }
+}
+
+public sealed class BudgetTests
+{
+    [Fact]
+    public void Content_over_its_budget_is_refused_naming_the_largest_folder()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "Tiles"));
+        File.WriteAllBytes(Path.Combine(dir.Path, "Tiles", "big.bin"), new byte[3000]);
+        File.WriteAllBytes(Path.Combine(dir.Path, "small.txt"), new byte[10]);
+        var (total, fits) = Stages.Checks.BudgetStage.Measure(dir.Path, 5000);
+        Assert.Equal(3010, total);
+        Assert.Null(fits);
+        var (_, over) = Stages.Checks.BudgetStage.Measure(dir.Path, 2000);
+        Assert.NotNull(over);
+        Assert.StartsWith("The content is 0.0 MB, over its 0 MB budget. Largest folders: Tiles", over, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_committed_content_fits_its_budget()
+    {
+        string content = Path.Combine(RepositoryRoot.Find(), "content");
+        var (total, message) = Stages.Checks.BudgetStage.Measure(content, Stages.Checks.BudgetStage.BudgetBytes);
+        Assert.True(message is null, message);
+        Assert.True(total > 1_000_000, "the sample content is committed");
     }
 }

@@ -42,15 +42,27 @@ root.SetAction(parse =>
     }
 
     var clock = Stopwatch.StartNew();
-    RegionModel? region = null;
-    AnsiConsole.Progress()
+    try
+    {
+        Build();
+    }
+    catch (StageFailedException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(e.InnerException);
+        return 1;
+    }
+    Console.Error.WriteLine($"Content for seed {seed} written to {outputRoot} in {clock.Elapsed.TotalSeconds:F1} s.");
+    return 0;
+
+    void Build() => AnsiConsole.Progress()
         .AutoClear(false)
         .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
         .Start(progress =>
         {
             var regionTask = progress.AddTask("region model", maxValue: 1);
             var tasks = selected.ToDictionary(s => s, s => progress.AddTask(s.Name, autoStart: false, maxValue: 1));
-            region = RegionModel.Create(seed);
+            var region = RegionModel.Create(seed);
             regionTask.Value = 1;
             StageRunner.Run(selected, region, outputRoot, sourceRoot, (stage, fraction) =>
             {
@@ -60,8 +72,6 @@ root.SetAction(parse =>
                 if (fraction >= 1) task.StopTask();
             });
         });
-    Console.Error.WriteLine($"Content for seed {seed} written to {outputRoot} in {clock.Elapsed.TotalSeconds:F1} s.");
-    return 0;
 });
 
 return root.Parse(args).Invoke();

@@ -43,8 +43,23 @@ public sealed class StageRunner
         {
             var context = new BuildContext(region.Seed, region, outputRoot, sourceRoot, stage.Name,
                 fraction => onProgress?.Invoke(stage, fraction));
-            stage.Run(context);
+            try
+            {
+                stage.Run(context);
+            }
+            catch (Exception e) when (e is not StageFailedException)
+            {
+                throw new StageFailedException(stage.Name, e);
+            }
             onProgress?.Invoke(stage, 1);
         }
     }
+}
+
+/// <summary>A stage that could not finish: names the stage; the cause is the inner exception.</summary>
+public sealed class StageFailedException(string stage, Exception inner)
+    : Exception($"The {stage} stage failed: {inner.Message}", inner)
+{
+    /// <summary>The failed stage's name.</summary>
+    public string Stage { get; } = stage;
 }
