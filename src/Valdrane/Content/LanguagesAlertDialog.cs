@@ -8,9 +8,9 @@ namespace Valdrane.Content;
 /// The language dialog on the languages panel: two choice toggles, French and English, set from the current
 /// language each time the panel shows; the chosen one's picture is opaque and the other half transparent.
 /// OK switches the language (the scene reloads) when the choice differs from the current one, and
-/// otherwise closes the panel, as Cancel does. The scene assigns the three toggles.
+/// otherwise closes the panel, as Cancel (and the Escape key) does. The scene assigns the three toggles.
 /// </summary>
-public sealed class LanguagesAlertDialog : Component
+public sealed class LanguagesAlertDialog : Component, IClosable
 {
     /// <summary>The menu toggle that shows the languages panel while it is on.</summary>
     public Toggle languageToggle = null!;
@@ -60,6 +60,12 @@ public sealed class LanguagesAlertDialog : Component
 
     /// <summary>Bound to the Cancel button: closes the panel; the choice is set again the next time it shows.</summary>
     public void ButtonCancelAction() => languageToggle.IsOn = false;
+
+    /// <summary>Open while its panel shows; Escape closes it as Cancel does.</summary>
+    public bool IsOpen => IsActiveAndEnabled;
+
+    /// <summary>Called by the Escape key: the same as Cancel.</summary>
+    public void Close() => ButtonCancelAction();
 
     static LocalizationManager Manager =>
         LocalizationManager.Instance ?? throw new InvalidOperationException("no localization manager in the scene");

@@ -37,6 +37,7 @@ public static class MapSceneMenu
         var canvas = ScreenCanvas(b, "MainMenuCanvas", MapSceneCanvases.MenuOrder);
         var menu = canvas.AddComponent<LayersMenu>();
         menu.mainButton = MainButton(canvas);
+        canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton });
 
         // the list: two pages of toggles, and the more and less buttons at the same place below them
         var list = Rect(canvas, "LayersList", new Vector2(0f, 1f), new Vector2(24, -100), new Vector2(ListWidth, PageSize * (EntryHeight + EntryGap) + 48));
@@ -167,6 +168,7 @@ public static class MapSceneMenu
         var (panel, card) = MapSceneCanvases.Credits(b);
         var close = DialogButton(card, "Close", "evenement_fermer", new Vector2(-30, 28), SceneArt.Wine, Color.White);
         close.OnClick.Bind(creditsToggle, static t => t.IsOn = false);
+        panel.AddComponent(new ToggleCloser { toggle = creditsToggle });
         return panel;
     }
 }

@@ -83,3 +83,42 @@ public sealed class LanguagesAlertDialogTests
         Assert.False(dialog.enToggle.IsOn);
     }
 }
+
+public sealed class EscapeKeyTests
+{
+    [Fact]
+    public void EscapeClosesTheTopMostPanelThenTheMenu()
+    {
+        using var scene = new MapSceneApp("fr");
+        EscapeCloser.Install(scene.App.Engine);
+        var input = PointerInput.Of(scene.App.Engine);
+        scene.Tap("MainButton");
+        scene.Tap("MoreButton");
+        scene.Run(0.3f);
+        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(5));
+        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(7));
+        Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.ActiveInHierarchy);
+
+        input.Key(UIKey.Escape);
+        scene.App.Frames(1);
+        Assert.False(scene.App.Engine.FindNode("CreditsPanel")!.ActiveInHierarchy);
+        Assert.False(scene.LayerToggle(7).IsOn);
+        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.ActiveInHierarchy);
+
+        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
+        input.Key(UIKey.Escape);
+        scene.App.Frames(1);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
+
+        input.Key(UIKey.Escape);
+        scene.App.Frames(1);
+        Assert.False(scene.Menu.mainButton!.IsOn);
+        Assert.False(scene.LayerToggle(5).Node.ActiveSelf);
+        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.ActiveInHierarchy); // the layer stays
+
+        input.Key(UIKey.Escape); // nothing left open
+        scene.App.Frames(1);
+        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.ActiveInHierarchy);
+    }
+}
