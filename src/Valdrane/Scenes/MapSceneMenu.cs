@@ -103,6 +103,9 @@ public static class MapSceneMenu
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = label;
         toggle.Graphic = on;
+        // a tapped entry is not kept as the selected widget, whose tint would outlast its on-state: the
+        // menu's own colours say what is on
+        toggle.OnValueChanged.Bind(toggle, static (t, _) => t.Node.Engine?.FindService<PointerInput>()?.Select(null));
         return toggle;
     }
 

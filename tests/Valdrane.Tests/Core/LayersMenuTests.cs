@@ -75,6 +75,21 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
+    public void ATappedEntryShowsTheMenusColoursNotTheSelectedTint()
+    {
+        scene.Tap("MainButton");
+        scene.Tap(MapSceneMenu.ToggleName(3));
+        scene.Run(0.2f);
+        var label = scene.LayerToggle(3).TargetGraphic!;
+        Assert.Equal(Color.White, label.TintColor);
+
+        scene.Tap(MapSceneMenu.ToggleName(3)); // off again
+        scene.Run(0.2f);
+        Assert.Equal(Gray, label.TintColor);
+        Assert.Null(PointerInput.Of(scene.App.Engine).Selected);
+    }
+
+    [Fact]
     public void ClosingTheMenuHidesItButLeavesTheLayer()
     {
         scene.Tap("MainButton");
