@@ -1,11 +1,7 @@
-using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
-using Valdrane.Desktop.Graphics;
 using Valdrane.Desktop.Window;
 using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
-using Valdrane.Platform.Rendering;
 
 namespace Valdrane.Desktop;
 

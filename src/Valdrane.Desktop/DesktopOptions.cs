@@ -49,5 +49,8 @@ public readonly record struct DesktopOptions
     public Action<FrameStats>? AfterFrame { get; init; }
 }
 
-/// <summary>What one frame cost: its wall time, the CPU time of the engine frame with its drawing, and what it drew.</summary>
+/// <summary>
+/// What one frame cost: its wall time, the process's CPU time over the engine frame and its drawing (a
+/// software renderer's own threads included), and what it drew: renderers and UI draw commands.
+/// </summary>
 public readonly record struct FrameStats(int Frame, double WallSeconds, double CpuSeconds, int Renderers, int UiCommands);

@@ -7,7 +7,6 @@ using Valdrane.Desktop.Media;
 using Valdrane.Desktop.Typography;
 using Valdrane.Desktop.Window;
 using Valdrane.Platform;
-using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
@@ -37,6 +36,7 @@ internal sealed class DesktopSession : IDisposable
     readonly Process process = Process.GetCurrentProcess();
     int frame;
     bool screenshotDone;
+    bool drewThisFrame;
     bool disposed;
     WindowPlacement? windowed;
 
@@ -96,8 +96,6 @@ internal sealed class DesktopSession : IDisposable
         }
         return 0;
     }
-
-    bool drewThisFrame;
 
     void ReadWindow()
     {
