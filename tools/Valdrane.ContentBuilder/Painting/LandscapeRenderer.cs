@@ -72,7 +72,7 @@ public sealed class LandscapeRenderer
                     for (int y = Math.Max(row, 0); y < top; y++) pixels[(y * w) + x] = packed;
                     top = Math.Max(row, 0);
                 }
-                z += Math.Max(0.004, z * 0.004);
+                z += Math.Max(0.0008, z * 0.003);
             }
             for (int y = 0; y < top; y++) pixels[(y * w) + x] = Pixels.Pack(Sky(x, y, w, horizon, focal, camera.Heading, cloudPhase));
         });
@@ -88,7 +88,9 @@ public sealed class LandscapeRenderer
 
     private SKColor GroundColour(LocalPoint p, double distance, double focal, bool trees)
     {
-        double step = Math.Max(distance / focal * 2, region.Terrain.CellKm);
+        // the shade is sampled over a few grid cells at least: nearer than that the bilinear grid
+        // would show its facets
+        double step = Math.Max(distance / focal * 2, region.Terrain.CellKm * 3);
         var c = ground.ColourAt(p, step, distance / focal);
         // close up, grass and crowns get a texture of their own, fading out with distance
         double near = Math.Clamp(1.2 - (distance / 1.5), 0, 1);

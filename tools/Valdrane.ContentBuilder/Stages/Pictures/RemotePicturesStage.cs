@@ -99,10 +99,12 @@ public sealed class RemotePicturesStage : IContentStage
             : random.NextDouble() * Math.PI * 2;
         var camera = new LandscapeCamera(at + new LocalPoint(Math.Sin(heading + Math.PI) * 0.15, Math.Cos(heading + Math.PI) * 0.15), 6, heading, -0.02, 1.0);
         var picture = renderer.Render(camera, 480, 320, cloudPhase: random.NextDouble() * 50);
-        if (Text(point, "type") == "mdv")
+        // wine houses and estates stand in their picture; a tour or a travelling bar has no building
+        if (lon > 0 && lat > 0)
         {
+            string name = Text(point, "name") ?? "";
             using var canvas = new SKCanvas(picture);
-            WineHouse.Draw(canvas, picture.Width, picture.Height, random);
+            WineHouse.Draw(canvas, picture.Width, picture.Height, random, tower: name.StartsWith("Château", StringComparison.Ordinal));
         }
         return picture;
     }

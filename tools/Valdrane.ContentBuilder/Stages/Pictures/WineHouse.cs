@@ -3,11 +3,15 @@ using Valdrane.ContentBuilder.Painting;
 
 namespace Valdrane.ContentBuilder.Stages.Pictures;
 
-/// <summary>A wine house in the foreground of a point's picture: stone walls, a tiled roof, a door, windows with shutters and a vine by the door.</summary>
+/// <summary>
+/// A wine house or an estate in the foreground of a point's picture: stone walls, a tiled roof, a
+/// door, windows with shutters and a vine by the door; a château gets a round tower with a
+/// pointed roof.
+/// </summary>
 public static class WineHouse
 {
     /// <summary>Draws the house standing on the right or left third of a <paramref name="width"/> by <paramref name="height"/> picture.</summary>
-    public static void Draw(SKCanvas canvas, int width, int height, Random random)
+    public static void Draw(SKCanvas canvas, int width, int height, Random random, bool tower = false)
     {
         bool right = random.Next(2) == 0;
         float w = width * (0.36f + (float)(random.NextDouble() * 0.08f)), h = w * 0.52f;
@@ -53,6 +57,26 @@ public static class WineHouse
             canvas.DrawRect(new SKRect(wx - (w * 0.05f), wy, wx, wy + (h * 0.3f)), shutterPaint);
             canvas.DrawRect(new SKRect(wx + (w * 0.1f), wy, wx + (w * 0.15f), wy + (h * 0.3f)), shutterPaint);
         }
+        if (tower)
+        {
+            // a round tower at the far corner, taller than the house, with a slate cone
+            float tw = w * 0.22f, tx = right ? left - (tw * 0.4f) : left + w - (tw * 0.6f), ttop = top - (h * 0.55f);
+            using var towerWall = new SKPaint { IsAntialias = true, Color = TerrainStyle.Mix(stone, SKColors.Black, 0.06) };
+            canvas.DrawRect(new SKRect(tx, ttop, tx + tw, bottom), towerWall);
+            using (var joints = new SKPaint { IsAntialias = true, Color = TerrainStyle.Mix(stone, SKColors.Black, 0.2), StrokeWidth = 1 })
+                for (float y = ttop + 7; y < bottom; y += 7) canvas.DrawLine(tx, y, tx + tw, y, joints);
+            using var slate = new SKPaint { IsAntialias = true, Color = new SKColor(0x4A, 0x50, 0x5C) };
+            using var cone = new SKPathBuilder();
+            cone.MoveTo(tx - 4, ttop + 1);
+            cone.LineTo(tx + (tw / 2), ttop - (tw * 1.1f));
+            cone.LineTo(tx + tw + 4, ttop + 1);
+            cone.Close();
+            using var conePath = cone.Detach();
+            canvas.DrawPath(conePath, slate);
+            using var slit = new SKPaint { IsAntialias = true, Color = new SKColor(0x3A, 0x2A, 0x22) };
+            canvas.DrawRoundRect(new SKRect(tx + (tw * 0.42f), ttop + (h * 0.2f), tx + (tw * 0.58f), ttop + (h * 0.42f)), 3, 3, slit);
+        }
+
         // a vine climbing by the door
         using var leaf = new SKPaint { IsAntialias = true, Color = new SKColor(0x4A, 0x6E, 0x2A) };
         for (int i = 0; i < 26; i++)
