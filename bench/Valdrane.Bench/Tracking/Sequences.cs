@@ -23,10 +23,11 @@ static class Sequences
     /// <summary>The camera distance at which the target covers <paramref name="share"/> of the frame width.</summary>
     public static double DistanceFor(double share, double fx, int frameWidth) => fx * TargetWidthMetres / (share * frameWidth);
 
-    public static IReadOnlyList<Sequence> All(double fx, int frameWidth) =>
+    /// <summary>Every category's sequence for a target whose height is <paramref name="aspect"/> times its width.</summary>
+    public static IReadOnlyList<Sequence> All(double fx, int frameWidth, double aspect) =>
     [
         Scale(fx, frameWidth), Rotation(fx, frameWidth), Perspective(fx, frameWidth), MotionBlur(fx, frameWidth),
-        Occlusion(fx, frameWidth), OutOfView(fx, frameWidth), Lighting(fx, frameWidth), HandHeld(fx, frameWidth),
+        Occlusion(fx, frameWidth, aspect), OutOfView(fx, frameWidth), Lighting(fx, frameWidth), HandHeld(fx, frameWidth),
         Still(fx, frameWidth),
     ];
 
@@ -88,11 +89,11 @@ static class Sequences
     }
 
     // a hand-sized block slides in until half the target is covered, then away
-    static Sequence Occlusion(double fx, int w)
+    static Sequence Occlusion(double fx, int w, double aspect)
     {
         var frames = new List<SequenceFrame>();
         double share = 0.6;
-        int targetW = (int)(share * w), targetH = (int)(targetW * 452 / 640.0);
+        int targetW = (int)(share * w), targetH = (int)(targetW * aspect);
         int left = (w - targetW) / 2, top = (480 - targetH) / 2;
         for (int i = 0; i < Length; i++)
         {
@@ -112,7 +113,6 @@ static class Sequences
         var frames = new List<SequenceFrame>();
         double share = 0.55;
         double d = DistanceFor(share, fx, w);
-        double width = TargetWidthMetres, height = width * 452 / 640.0;
         double halfFrameX = 320 * d / fx, halfFrameY = 240 * d / fx;
         (double, double)[] dirs = [(1, 0), (0, 1), (-1, 0)];
         int per = Length / dirs.Length;
@@ -122,7 +122,6 @@ static class Sequences
                 double u = Math.Sin(Math.PI * i / (per - 1.0));
                 // aim away so the target's centre reaches the frame's edge: half the target outside
                 double ax = -dx * u * halfFrameX, ay = -dy * u * halfFrameY;
-                _ = height;
                 frames.Add(new(new SimulatedView(d, Aim: new Vector2((float)ax, (float)ay)), Sensor));
             }
         return new("partial out-of-view", frames);

@@ -12,7 +12,8 @@ namespace Valdrane.Bench.Tracking;
 /// <summary>
 /// The planar-tracking benchmark: synthetic 640x480 sequences with ground truth in every category, the
 /// tracker against a baseline that detects with ORB, brute-force matching and RANSAC on every frame, on
-/// one core. Run: <c>dotnet run -c Release --project bench/Valdrane.Bench -- tracking [--threads N]</c>.
+/// one core. Run: <c>dotnet run -c Release --project bench/Valdrane.Bench -- tracking [--threads N] [--target PICTURE]</c>;
+/// without a picture the target is a synthetic map drawn from a seed.
 /// </summary>
 static class TrackingBenchmark
 {
@@ -22,12 +23,21 @@ static class TrackingBenchmark
     public static int Run(string[] args)
     {
         int threads = 1;
+        string? targetPath = null;
+        string? trace = null;
+        var options = new TrackerOptions();
         for (int i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--threads") threads = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--target") targetPath = args[i + 1];
+            if (args[i] == "--trace") trace = args[i + 1];
+            if (args[i] == "--refine") options = options with { RefineDetections = args[i + 1] == "on" };
+        }
         Cv2.SetNumThreads(threads);
 
         var camera = CameraIntrinsics.FromFieldOfView(Width, Height);
-        using var picture = SyntheticPicture.Create(1, 640, 452);
+        using var picture = LoadPicture(targetPath);
+        if (picture is null) return 1;
         using var desk = new DeskScene(picture, seed: 3);
         using var targetDetector = FeatureDetectors.CreateTargetDetector();
         using var target = TargetModel.FromPicture("bench", Sequences.TargetWidthMetres, picture, targetDetector);
@@ -36,24 +46,36 @@ static class TrackingBenchmark
             TargetFeatures.Compute(target.Picture, baselineOrb, [1.0]));
         var scale = target.Width / picture.Width;
 
-        Console.WriteLine($"Planar tracking benchmark: {Width}x{Height}, {threads} thread(s), target {target.Features.Count} features ({baselineTarget.Features.Count} for the baseline)");
+        Console.WriteLine($"Planar tracking benchmark: {Width}x{Height}, {threads} thread(s), target {targetPath ?? "synthetic map"} ({picture.Width}x{picture.Height}), {target.Features.Count} features ({baselineTarget.Features.Count} for the baseline)");
         Console.WriteLine();
         Console.WriteLine("| category | frames | P@5 | P@5 baseline | median ms tracked | median ms detection | mean ms | mean ms baseline | speed-up | first pose |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
 
         var totals = new Totals();
         double stillStd = 0, stillStdBaseline = 0, stillStdRaw = 0;
-        foreach (var sequence in Sequences.All(camera.Fx, Width))
+        foreach (var sequence in Sequences.All(camera.Fx, Width, picture.Height / (double)picture.Width))
         {
             var frames = Render(sequence, desk, camera, picture.Width, picture.Height);
             try
             {
                 var truth = frames.Select(f => Quad.Of(f.Truth, picture.Width, picture.Height)).ToArray();
-                using var tracker = ImageTracker.Create(target);
-                var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time), scale);
+                using var tracker = ImageTracker.Create(target, options);
+                var statuses = new List<TrackingStatus>();
+                var inliersOf = new List<int>();
+                var ours = RunTracker(frames, f =>
+                {
+                    var r = tracker.Track(f.Image, f.Time);
+                    statuses.Add(r.Status);
+                    inliersOf.Add(r.Inliers);
+                    return r;
+                }, scale);
                 using var baseline = new Baseline(baselineTarget);
                 var theirs = RunTracker(frames, f => baseline.Track(f.Image), scale);
 
+                if (trace == sequence.Category)
+                    for (int i = 0; i < ours.Length; i++)
+                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"{i}: {statuses[i]} inliers {inliersOf[i]} err {Error(ours[i].Corners, truth[i]):F2} base {Error(theirs[i].Corners, truth[i]):F2} det {ours[i].Detection} {ours[i].Ms:F1} ms"));
                 var p = Precision(ours, truth);
                 var pb = Precision(theirs, truth);
                 double speedUp = theirs.Sum(r => r.Ms) / ours.Sum(r => r.Ms);
@@ -83,7 +105,7 @@ static class TrackingBenchmark
             var frames = Render(sequence, desk, camera, picture.Width, picture.Height);
             try
             {
-                using var tracker = ImageTracker.Create(target);
+                using var tracker = ImageTracker.Create(target, options);
                 var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time), scale);
                 int whole = frames.FindIndex(f => Inside(Quad.Of(f.Truth, picture.Width, picture.Height)));
                 int first = Array.FindIndex(ours, r => r.Corners is not null);
@@ -101,7 +123,7 @@ static class TrackingBenchmark
             var frames = Render(sequence, desk, camera, picture.Width, picture.Height);
             try
             {
-                using var tracker = ImageTracker.Create(target);
+                using var tracker = ImageTracker.Create(target, options);
                 var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time), scale);
                 var lags = ours.Skip(5).Where(r => r.Corners is not null && r.Measured is not null)
                     .Select(r => r.Corners!.Value.MeanDistance(r.Measured!.Value)).ToArray();
@@ -115,6 +137,20 @@ static class TrackingBenchmark
             }
         }
         return 0;
+    }
+
+    // the picture at the tracker's working size, so that outlines compare in the same pixels
+    static Mat? LoadPicture(string? path)
+    {
+        if (path is null) return SyntheticPicture.Create(1, 640, 452);
+        using var original = Cv2.ImRead(path, ImreadModes.Color);
+        if (original.Empty())
+        {
+            Console.Error.WriteLine($"The picture {path} cannot be read.");
+            return null;
+        }
+        double k = Math.Min(1.0, (double)TargetModel.WorkingSize / Math.Max(original.Width, original.Height));
+        return original.Resize(new Size((int)Math.Round(original.Width * k), (int)Math.Round(original.Height * k)), 0, 0, InterpolationFlags.Area);
     }
 
     readonly record struct Frame(Mat Image, Homography Truth, double Time);

@@ -1,5 +1,6 @@
 using OpenCvSharp;
 using Valdrane.Tracking.Geometry;
+using Valdrane.Tracking.Tracking;
 
 namespace Valdrane.Tracking.Simulation;
 
@@ -73,21 +74,7 @@ public sealed class DeskScene : IDisposable
     /// <summary>Blurs, scales and adds noise to a BGR frame in place.</summary>
     public void Apply(CameraEffects effects, Mat frame)
     {
-        if (effects.BlurLength >= 1.5)
-        {
-            int n = (int)Math.Ceiling(effects.BlurLength) | 1;
-            using var kernel = new Mat(n, n, MatType.CV_32FC1, Scalar.All(0));
-            double angle = effects.BlurAngleDegrees * Math.PI / 180;
-            var half = new Point2d(Math.Cos(angle) * (effects.BlurLength - 1) / 2, Math.Sin(angle) * (effects.BlurLength - 1) / 2);
-            var centre = new Point2d(n / 2.0 - 0.5, n / 2.0 - 0.5);
-            Cv2.Line(kernel, new Point(centre.X - half.X + 0.5, centre.Y - half.Y + 0.5), new Point(centre.X + half.X + 0.5, centre.Y + half.Y + 0.5), Scalar.All(1), 1, LineTypes.AntiAlias);
-            var sum = Cv2.Sum(kernel).Val0;
-            if (sum > 0)
-            {
-                kernel.ConvertTo(kernel, MatType.CV_32FC1, 1 / sum);
-                Cv2.Filter2D(frame, frame, -1, kernel, borderType: BorderTypes.Reflect);
-            }
-        }
+        MotionBlur.Apply(frame, effects.BlurLength, effects.BlurAngleDegrees);
         if (effects.Gain != 1) frame.ConvertTo(frame, -1, effects.Gain, 0);
         if (effects.NoiseSigma > 0)
         {

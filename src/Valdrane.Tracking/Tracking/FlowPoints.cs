@@ -12,6 +12,17 @@ namespace Valdrane.Tracking.Tracking;
 /// </summary>
 sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposable
 {
+    // how far a refinement may move a point: a detection is rarely further off than this
+    const float MaxCorrection = 16;
+
+    // the share of a frame's motion a camera's exposure smears (between a 1/60 s and a 1/30 s exposure)
+    const double ExposureShare = 0.75;
+
+    // how far the flow may place a detection's points, at the median, from where they were found and still be merged
+    const double MaxDisagreement = 6;
+
+    const int PictureLevels = 4;
+    readonly Mat?[] pictureLevels = new Mat?[PictureLevels];
     Mat? previous;
     Homography? last;
     Homography? beforeLast;
@@ -44,7 +55,18 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
     /// <summary>Moves the points to where <paramref name="h"/> puts them (after a refinement).</summary>
     public void PlaceBy(Homography h) => Frame = Project(h, Target);
 
-    public void Dispose() => Drop();
+    public void Dispose()
+    {
+        Drop();
+        foreach (var m in pictureLevels) m?.Dispose();
+    }
+
+    // the picture halved and halved again, made on first use
+    Mat PictureLevel(int level)
+    {
+        if (level == 0) return target.Picture;
+        return pictureLevels[level] ??= PictureLevel(level - 1).PyrDown();
+    }
 
     /// <summary>
     /// Follows the points from the last frame into <paramref name="gray"/> and fits a homography from the
@@ -117,9 +139,19 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         return (d.Homography, d.Inliers);
     }
 
-    /// <summary>A detection while the flow still holds: one homography from both sets, and fresh points added.</summary>
+    /// <summary>
+    /// A detection while the flow still holds: one homography from both sets, and fresh points added. When
+    /// the two disagree, the flow has slid off (blur can hide a motion from it while its points still agree
+    /// with each other), and the detection, found from scratch, is taken instead.
+    /// </summary>
     public (Homography?, int) Merge(Homography flow, Detection d, CameraIntrinsics camera)
     {
+        // judged where the detection saw the picture: corners outside the frame are guesses of both
+        var misses = new double[d.Inliers];
+        for (int i = 0; i < d.Inliers; i++) misses[i] = Point2f.Distance(flow.Project(d.TargetPoints[i]), d.FramePoints[i]);
+        Array.Sort(misses);
+        if (misses.Length > 0 && misses[misses.Length / 2] > MaxDisagreement) return Seed(d);
+
         int n = Target.Length + d.Inliers;
         var src = new Point2d[n];
         var dst = new Point2d[n];
@@ -172,10 +204,43 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         if (roi.Width < 2 * margin || roi.Height < 2 * margin) return null;
 
         var toRoi = new Homography(1, 0, -roi.X, 0, 1, -roi.Y, 0, 0, 1).After(h);
+        // warp from the reduced copy nearest the scale on screen, as a lens would average, not from the full
+        // picture, whose fine print would alias into patterns the frame does not have
+        var c = new Point2f(target.Width / 2, target.Height / 2);
+        var a = toRoi.Project(c);
+        var b = toRoi.Project(new Point2f(c.X + 1, c.Y));
+        var e = toRoi.Project(new Point2f(c.X, c.Y + 1));
+        double scale = Math.Sqrt(Math.Abs(((double)b.X - a.X) * ((double)e.Y - a.Y) - ((double)b.Y - a.Y) * ((double)e.X - a.X)));
+        int level = Math.Clamp((int)Math.Round(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, PictureLevels - 1);
+        var source = PictureLevel(level);
+        double k = 1 << level;
         using var warped = new Mat();
-        using (var m = toRoi.ToMat())
-            Cv2.WarpPerspective(target.Picture, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
+        using (var m = toRoi.After(new Homography(k, 0, 0, 0, k, 0, 0, 0, 1)).ToMat())
+            Cv2.WarpPerspective(source, warped, m, roi.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
         using var region = new Mat(gray, roi);
+
+        // a frame taken in motion is smeared along it: smear the picture alike, or the alignment slides
+        if (last is { } previousH)
+        {
+            var centre = new Point2f(target.Width / 2, target.Height / 2);
+            var motion = h.Project(centre) - previousH.Project(centre);
+            double speed = Math.Sqrt((double)motion.X * motion.X + (double)motion.Y * motion.Y);
+            MotionBlur.Apply(warped, ExposureShare * speed, Math.Atan2(motion.Y, motion.X) * 180 / Math.PI);
+        }
+
+        // the flow compares brightness: give the picture the frame's exposure and contrast over the paper first
+        using (var paper = new Mat(roi.Size, MatType.CV_8UC1, Scalar.All(0)))
+        {
+            var outline = Quad.Of(toRoi, target.Width, target.Height).ToArray().Select(p => new Point((int)p.X, (int)p.Y)).ToArray();
+            Cv2.FillConvexPoly(paper, outline, Scalar.All(255));
+            Cv2.MeanStdDev(warped, out var pictureMean, out var pictureSpread, paper);
+            Cv2.MeanStdDev(region, out var frameMean, out var frameSpread, paper);
+            if (pictureSpread.Val0 > 1 && frameSpread.Val0 > 1)
+            {
+                double gain = frameSpread.Val0 / pictureSpread.Val0;
+                warped.ConvertTo(warped, -1, gain, frameMean.Val0 - gain * pictureMean.Val0);
+            }
+        }
         var start = Project(toRoi, Target);
         var next = (Point2f[])start.Clone();
         Cv2.CalcOpticalFlowPyrLK(warped, region, start, ref next, out var found, out _,
@@ -185,7 +250,7 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         var dst = new List<Point2d>(next.Length);
         for (int i = 0; i < next.Length; i++)
         {
-            if (found[i] == 0 || Point2f.Distance(next[i], start[i]) > 2 * o.Detection.RansacThreshold) continue;
+            if (found[i] == 0 || Point2f.Distance(next[i], start[i]) > MaxCorrection) continue;
             src.Add(new Point2d(Target[i].X, Target[i].Y));
             dst.Add(new Point2d(next[i].X + roi.X, next[i].Y + roi.Y));
         }

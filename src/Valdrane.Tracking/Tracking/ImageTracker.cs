@@ -109,15 +109,17 @@ public sealed class ImageTracker : IDisposable
         {
             var found = detector.Detect(gray, null, camera);
             if (found is { } d)
-            {
                 (measured, inliers) = measured is { } flow ? points.Merge(flow, d, camera) : points.Seed(d);
-                if (points.Refine(gray, measured!.Value, camera) is { } refined)
-                {
-                    measured = refined;
-                    points.PlaceBy(refined);
-                }
-            }
             framesSinceDetection = 0;
+        }
+
+        // align with the picture itself after a detection, and every few frames of flow against drift
+        bool refine = measured is not null && Options.RefineDetections
+                      && (detect || Options.RefineInterval > 0 && framesSinceDetection % Options.RefineInterval == 0);
+        if (refine && points.Refine(gray, measured!.Value, camera) is { } refined)
+        {
+            measured = refined;
+            points.PlaceBy(refined);
         }
 
         points.EndFrame(gray, measured);
@@ -137,7 +139,7 @@ public sealed class ImageTracker : IDisposable
 
     public void Dispose()
     {
-        points.Drop();
+        points.Dispose();
         foreach (var d in owned) d.Dispose();
     }
 

@@ -34,6 +34,15 @@ public readonly record struct TrackerOptions
     /// <summary>Detection runs again after this many frames of flow, to refresh the points.</summary>
     public int RedetectInterval { get; init; } = 12;
 
+    /// <summary>Whether a detection is refined by aligning the warped picture with the frame.</summary>
+    public bool RefineDetections { get; init; } = true;
+
+    /// <summary>
+    /// Every this many frames of flow the followed points are aligned with the warped picture again, which
+    /// undoes the flow's drift (0: never).
+    /// </summary>
+    public int RefineInterval { get; init; } = 4;
+
     /// <summary>The smoother's lock radius in pixels (see <see cref="CornerSmoother"/>).</summary>
     public float LockRadius { get; init; } = 0.6f;
 
