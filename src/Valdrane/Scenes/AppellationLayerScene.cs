@@ -80,41 +80,39 @@ public static class AppellationLayerScene
     {
         var labels = new SceneNode("Labels", layer);
         labels.AddComponent<ColliderTaps>();
-        var facing = Quaternion.Inverse(layer.Parent?.Transform.LocalRotation ?? Quaternion.Identity);
 
         void Label(string name, string key, string identifier, Vector2 uv, Color accent)
         {
-            var node = WorldLabel(labels, name, key, Place(mesh, uv, 0.06f), facing, accent, 22, new Vector2(300, 52));
+            var node = WorldLabel(labels, name, key, Place(mesh, uv, 0.06f), accent, 16, new Vector2(240, 34));
             var label = node.AddComponent<LabelEvent>();
             label.OnTap.AddListener(() => aoc.OpenPanel(identifier));
         }
 
         Label("Label_Orsel", "aoc_menu_orsel", AppellationRecords.Orsel, Middle(resources, "overlay-coteaux-orsel", new(0.25f, 0.6f)), new Color(0.48f, 0.12f, 0.24f));
         Label("Label_Lissois", "aoc_menu_lissois", AppellationRecords.Lissois, Middle(resources, "overlay-coteaux-lissois", new(0.6f, 0.6f)), new Color(0.24f, 0.36f, 0.54f));
-        Label("Label_Cotes", "aoc_menu_cotes", AppellationRecords.Valdrane, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) + new Vector2(0f, 0.08f), new Color(0.89f, 0.53f, 0.48f));
+        Label("Label_Cotes", "aoc_menu_cotes", AppellationRecords.Valdrane, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) - new Vector2(0f, 0.12f), new Color(0.89f, 0.53f, 0.48f));
 
-        // the DGC labels show with the DGC overlay
+        // the DGC labels show with the DGC overlay, standing higher so that they come in front of the others
         var areas = Areas(resources, "overlay-dgc", DGCIdentifiers.Length);
         for (int i = 0; i < DGCIdentifiers.Length && i < areas.Count; i++)
         {
             var id = DGCIdentifiers[i];
-            var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.03f), facing, new Color(0.75f, 0.42f, 0.2f), 18, new Vector2(170, 40));
+            var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.1f), new Color(0.75f, 0.42f, 0.2f), 14, new Vector2(140, 30));
             node.GetComponentInChildren<Text>()!.Value = id["DGC_".Length..].Replace("Roubies", "Roubiès");
             node.AddComponent<LabelEvent>().OnTap.AddListener(() => aoc.OpenPanel(id));
         }
 
-        // the hint under the Côtes label, dismissed by the first tap on any appellation label
-        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) - new Vector2(0f, 0.02f), 0.05f), facing, new Color(1f, 1f, 1f, 0.92f), 16, new Vector2(470, 40), dark: true);
+        // the hint off the coast, clear of the labels, dismissed by the first tap on any of them
+        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, new Vector2(0.5f, 0.05f), 0.05f), new Color(1f, 1f, 1f, 0.92f), 14, new Vector2(400, 30), dark: true);
         hint.Components.OfType<BoxCollider>().ToList().ForEach(c => c.Destroy());
         hint.AddComponent(new UIHelper("hint_aoc_labels"));
     }
 
-    static SceneNode WorldLabel(SceneNode parent, string name, string key, Vector3 position, Quaternion facing, Color colour, float fontSize, Vector2 size, bool dark = false)
+    static SceneNode WorldLabel(SceneNode parent, string name, string key, Vector3 position, Color colour, float fontSize, Vector2 size, bool dark = false)
     {
         var node = new SceneNode(name, parent);
         node.Transform.LocalPosition = position;
-        node.Transform.LocalRotation = facing;
-        node.Transform.LocalScale = new Vector3(0.00085f);
+        node.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
         node.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
         node.AddComponent(new RectTransform { SizeDelta = size });
         var chip = AppellationPanels.Fill(node, "Chip");
@@ -126,7 +124,8 @@ public static class AppellationLayerScene
         });
         if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
         node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
-        node.AddComponent(new FitToText { Source = text, Width = true, Padding = 40f });
+        node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
+        node.AddComponent(new FaceCamera());
         return node;
     }
 
