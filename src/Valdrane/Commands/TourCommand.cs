@@ -79,7 +79,7 @@ public static class TourCommand
     static int Tour(string folder, string language, List<TourShot> shots)
     {
         var engine = AppSetup.CreateEngine(new AppOptions(language));
-        engine.Scenes.Load(SceneNames.Map);
+        StartLikeTheApp(engine);
         string other = language == "fr" ? "English" : "French";
         foreach (var step in Steps)
         {
@@ -113,6 +113,23 @@ public static class TourCommand
         }
         foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
         return 0;
+    }
+
+    /// <summary>
+    /// Opens on the start-up scene as the app does, so that the tracking dataset is copied out and the map
+    /// scene tracks the printed map; its frames run without a window until the map scene is in. Run from a
+    /// loose content folder, the start-up scene stays, and the map scene is loaded directly.
+    /// </summary>
+    static void StartLikeTheApp(Engine engine)
+    {
+        AppSetup.LoadFirstScene(engine);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (engine.Scenes.ActiveSceneName != SceneNames.Map && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            engine.Frame(1f / 60f);
+            Thread.Sleep(2); // the dataset files are read off the main thread
+        }
+        if (engine.Scenes.ActiveSceneName != SceneNames.Map) engine.Scenes.Load(SceneNames.Map);
     }
 
     /// <summary>
