@@ -111,11 +111,9 @@ internal sealed class FontFace : IDisposable
                 Log.Warning($"Font {Name} could not be rasterised at {size} px; the built-in font is used");
                 font = Raylib.GetFontDefault();
             }
-            else
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            }
+            // drawn from the atlas nearest above the size, so glyphs shrink by less than half: bilinear
+            // filtering is enough, and far cheaper than mipmaps on a software renderer
+            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         atlas = new Atlas(font, owned: ttf != null && font.Texture.Id != Raylib.GetFontDefault().Texture.Id, builtIn: ttf == null);
         atlases[size] = atlas;
