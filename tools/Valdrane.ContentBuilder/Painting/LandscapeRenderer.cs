@@ -20,7 +20,7 @@ public sealed class LandscapeRenderer
     private readonly TerrainPainter ground;
     private readonly Noise clouds;
     private readonly Noise detail;
-    private readonly Dictionary<(int, int), VineyardParcel> vines = [];
+    private readonly Dictionary<(int, int), List<VineyardParcel>> vines = [];
 
     /// <summary>A renderer of <paramref name="region"/>.</summary>
     public LandscapeRenderer(RegionModel region)
@@ -32,7 +32,9 @@ public sealed class LandscapeRenderer
         foreach (var v in region.Vineyards)
         {
             var c = v.Outline.Centroid;
-            vines[((int)Math.Floor(c.X / 0.3), (int)Math.Floor(c.Y / 0.3))] = v;
+            var cell = ((int)Math.Floor(c.X / 0.3), (int)Math.Floor(c.Y / 0.3));
+            if (!vines.TryGetValue(cell, out var list)) vines[cell] = list = [];
+            list.Add(v);
         }
     }
 
@@ -106,7 +108,8 @@ public sealed class LandscapeRenderer
             var reflected = TerrainStyle.Mix(c, new SKColor(0x9C, 0xBE, 0xDA), (1 - Math.Exp(-distance / 4)) * 0.65);
             return TerrainStyle.Mix(reflected, ripple > 0 ? SKColors.White : new SKColor(0x10, 0x30, 0x50), Math.Abs(ripple));
         }
-        if (vines.TryGetValue(((int)Math.Floor(p.X / 0.3), (int)Math.Floor(p.Y / 0.3)), out var parcel) && parcel.Outline.Contains(p))
+        if (vines.TryGetValue(((int)Math.Floor(p.X / 0.3), (int)Math.Floor(p.Y / 0.3)), out var parcels)
+            && parcels.FirstOrDefault(v => v.Outline.Contains(p)) is { } parcel)
         {
             // vine rows: dark foliage lines over lighter soil, fading to an even green far away
             double across = (p.X * Math.Cos(parcel.RowAngle + (Math.PI / 2))) + (p.Y * Math.Sin(parcel.RowAngle + (Math.PI / 2)));

@@ -125,10 +125,19 @@ internal sealed class FeatureFinder
                     if (region.Rivers.Any(r => r.Nearest(c).Distance < 0.25)) continue;
                     if (region.Towns.Any(tn => tn.Position.DistanceTo(c) < (tn.Rank == TownRank.City ? 1.4 : 0.6))) continue;
                     double angle = (noise.Sample(c.X * 0.9, c.Y * 0.9) * 0.8) + (random.NextDouble() * 0.3);
-                    // parcels nearly fill their cell, with a narrow track between neighbours
-                    double w = cell * (0.40 + (random.NextDouble() * 0.07)), h = cell * (0.40 + (random.NextDouble() * 0.07));
-                    var centre = c + new LocalPoint((random.NextDouble() - 0.5) * 0.02, (random.NextDouble() - 0.5) * 0.02);
-                    parcels.Add(new VineyardParcel(Rectangle(centre, w, h, angle * 0.15), angle, area.Id, random.NextDouble()));
+                    // some cells hold two long strips, most one nearly square plot; the plots of a hillside lean together
+                    var centre = c + new LocalPoint((random.NextDouble() - 0.5) * 0.03, (random.NextDouble() - 0.5) * 0.03);
+                    if (random.NextDouble() < 0.3)
+                    {
+                        double half = cell * (0.19 + (random.NextDouble() * 0.04));
+                        parcels.Add(new VineyardParcel(Rectangle(centre + new LocalPoint(0, cell * 0.25), cell * 0.45, half, angle * 0.4), angle, area.Id, random.NextDouble()));
+                        parcels.Add(new VineyardParcel(Rectangle(centre - new LocalPoint(0, cell * 0.25), cell * 0.45, half, angle * 0.4), angle + 0.2, area.Id, random.NextDouble()));
+                    }
+                    else
+                    {
+                        double w = cell * (0.36 + (random.NextDouble() * 0.1)), h = cell * (0.36 + (random.NextDouble() * 0.1));
+                        parcels.Add(new VineyardParcel(Rectangle(centre, w, h, angle * 0.4), angle, area.Id, random.NextDouble()));
+                    }
                 }
             }
         }
