@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Valdrane.Desktop;
+using Valdrane.Platform.Content;
+using Valdrane.Tracking.Sdk;
 using Valdrane.Scenes;
 
 namespace Valdrane.Commands;
@@ -53,11 +55,15 @@ public static class AppCommand
     {
         var engine = AppSetup.CreateEngine(new AppOptions(run.Language, Camera: run.Camera));
         AppSetup.LoadFirstScene(engine);
-        return DesktopHost.Run(engine, new DesktopOptions
+        int code = DesktopHost.Run(engine, new DesktopOptions
         {
             Title = "Valdrane AR",
             ScreenshotPath = run.ScreenshotPath,
             Frames = run.Frames,
         });
+        // the camera and the tracker's worker stop with the window
+        TrackingRuntime.Of(engine).Dispose();
+        engine.FindService<ContentPackage>()?.Dispose();
+        return code;
     }
 }

@@ -7,6 +7,8 @@ using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.Scenes;
+using Valdrane.Tracking.Sdk;
+using Valdrane.Platform.Content;
 
 namespace Valdrane.Commands;
 
@@ -112,16 +114,22 @@ public static class TourCommand
             shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));
         }
         foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
+        TrackingRuntime.Of(engine).Dispose();
         return 0;
     }
 
     /// <summary>
     /// Opens on the start-up scene as the app does, so that the tracking dataset is copied out and the map
-    /// scene tracks the printed map; its frames run without a window until the map scene is in. Run from a
-    /// loose content folder, the start-up scene stays, and the map scene is loaded directly.
+    /// scene tracks the printed map; its frames run without a window until the map scene is in. From a loose
+    /// content folder, where the start-up scene would stay, the map scene is loaded directly.
     /// </summary>
     static void StartLikeTheApp(Engine engine)
     {
+        if (engine.FindService<ContentPackage>() is not { IsArchive: true })
+        {
+            engine.Scenes.Load(SceneNames.Map);
+            return;
+        }
         AppSetup.LoadFirstScene(engine);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (engine.Scenes.ActiveSceneName != SceneNames.Map && waited.Elapsed < TimeSpan.FromSeconds(10))
