@@ -12,15 +12,17 @@ public sealed class PlaceNames
 {
     private readonly Dictionary<string, string> relief;
     private readonly List<string> dgc;
+    private readonly List<string> dgcIds;
 
-    private PlaceNames(Dictionary<string, string> relief, List<string> dgc)
+    private PlaceNames(Dictionary<string, string> relief, List<string> dgc, List<string> dgcIds)
     {
         this.relief = relief;
         this.dgc = dgc;
+        this.dgcIds = dgcIds;
     }
 
     /// <summary>No names at all (the maps then print only the model's own).</summary>
-    public static PlaceNames None { get; } = new([], []);
+    public static PlaceNames None { get; } = new([], [], []);
 
     /// <summary>Reads the names from the texts under <paramref name="sourceRoot"/> (the builder's folder).</summary>
     public static PlaceNames Load(string sourceRoot)
@@ -44,7 +46,18 @@ public sealed class PlaceNames
                 dgc.Add(title.StartsWith(parent, StringComparison.Ordinal) ? title[parent.Length..] : title);
             }
         }
-        return new PlaceNames(relief, dgc);
+        var dgcIds = new List<string>();
+        string tablePath = Path.Combine(sourceRoot, "Texts", "appellations.tsv");
+        if (File.Exists(tablePath))
+        {
+            // the first cell of each row is the record's id; the DGC rows come in the areas' index order
+            foreach (string line in File.ReadLines(tablePath))
+            {
+                string id = line.Split('|')[0].Trim();
+                if (id.Contains("DGC", StringComparison.Ordinal) && !id.StartsWith('#')) dgcIds.Add(id);
+            }
+        }
+        return new PlaceNames(relief, dgc, dgcIds);
     }
 
     /// <summary>The name of a relief feature, or null.</summary>
@@ -52,6 +65,9 @@ public sealed class PlaceNames
 
     /// <summary>The name of the DGC area of an index, or null.</summary>
     public string? Dgc(int index) => index >= 0 && index < dgc.Count ? dgc[index] : null;
+
+    /// <summary>The content record id of the DGC area of an index ("DGC_" and the index when the texts have none).</summary>
+    public string DgcId(int index) => index >= 0 && index < dgcIds.Count ? dgcIds[index] : "DGC_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Where a relief feature's name goes: a summit's beside its mark, the others on the feature.</summary>
     public static bool IsPoint(ReliefFeature f) => f.Kind is "summit";

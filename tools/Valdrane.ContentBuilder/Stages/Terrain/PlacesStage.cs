@@ -26,6 +26,7 @@ public sealed class PlacesStage : IContentStage
     public void Run(BuildContext context)
     {
         var region = context.Region;
+        var names = Painting.PlaceNames.Load(context.SourceRoot);
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
@@ -48,10 +49,10 @@ public sealed class PlacesStage : IContentStage
             foreach (var s in region.Soils) Place(json, region, s.Id, "soil", s.Element, null);
             json.WriteEndArray();
             json.WriteStartArray("appellations");
-            foreach (var a in region.Appellations) Place(json, region, a.Id, "appellation", LabelPoint(a.Outline), null, AreaPalette.Appellation(a.Id));
+            foreach (var a in region.Appellations) Place(json, region, a.Id, "appellation", LabelPoint(a.Outline), null, AreaPalette.Appellation(a.Id), a.Outline);
             json.WriteEndArray();
             json.WriteStartArray("dgc");
-            foreach (var d in region.DgcAreas) Place(json, region, "DGC_" + d.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), "dgc", LabelPoint(d.Outline), null, AreaPalette.Dgc(d.Index));
+            foreach (var d in region.DgcAreas) Place(json, region, names.DgcId(d.Index), "dgc", LabelPoint(d.Outline), null, AreaPalette.Dgc(d.Index), d.Outline);
             json.WriteEndArray();
             json.WriteStartArray("towns");
             foreach (var t in region.Towns) Place(json, region, t.Name, t.Rank.ToString().ToLowerInvariant(), t.Position, null);
@@ -75,7 +76,8 @@ public sealed class PlacesStage : IContentStage
         return outline.Vertices[0];
     }
 
-    private static void Place(Utf8JsonWriter json, RegionModel region, string id, string kind, LocalPoint p, int? altitude, string? colour = null)
+    private static void Place(Utf8JsonWriter json, RegionModel region, string id, string kind, LocalPoint p, int? altitude, string? colour = null,
+        Polygon? outline = null)
     {
         var (lon, lat) = region.ToGeo(p).ToFloat();
         double alt = altitude ?? Math.Round(region.AltitudeAt(p));
@@ -93,6 +95,19 @@ public sealed class PlacesStage : IContentStage
         json.WriteNumber("x", Math.Round((u - 0.5) * ReliefMesh.ModelWidth, 5));
         json.WriteNumber("y", Math.Round(ReliefMesh.ModelHeight(region, region.AltitudeAt(p)), 5));
         json.WriteNumber("z", Math.Round((0.5 - v) * depth, 5));
+        if (outline is not null)
+        {
+            // the area's outline in texture coordinates, for overlays the engine builds itself
+            json.WriteStartArray("outline_uv");
+            foreach (var vertex in outline.Vertices)
+            {
+                json.WriteStartArray();
+                json.WriteNumberValue(Math.Round(vertex.X / region.WidthKm, 5));
+                json.WriteNumberValue(Math.Round(vertex.Y / region.HeightKm, 5));
+                json.WriteEndArray();
+            }
+            json.WriteEndArray();
+        }
         json.WriteEndObject();
     }
 }
