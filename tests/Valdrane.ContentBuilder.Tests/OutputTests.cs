@@ -172,6 +172,8 @@ public sealed class OutputTests : IClassFixture<OutputTests.Build>
     [InlineData("https://images.valdrane.example/a/..\\b.jpg", null)]
     [InlineData("https://images.valdrane.example//etc/passwd", null)]
     [InlineData("https://images.valdrane.example/b.jpg?x=1", null)]
+    [InlineData("https://images.valdrane.example/%2e%2e/b.jpg", null)]
+    [InlineData("https://images.valdrane.example/b.jpg#top", null)]
     [InlineData("https://images.valdrane.example/", null)]
     [InlineData("http://images.valdrane.example/b.jpg", null)]
     [InlineData("https://photos.example/b.jpg", null)]

@@ -63,7 +63,10 @@ public sealed class RemotePicturesStage : IContentStage
     {
         if (url is null || !url.StartsWith(Host, StringComparison.Ordinal)) return null;
         string relative = url[Host.Length..];
-        if (relative.Length == 0 || relative.Contains("..", StringComparison.Ordinal) || relative.Contains('\\') || relative.Contains('?') || relative.StartsWith('/'))
+        // only plain relative paths: the app unescapes the URL before serving it, so an escaped or
+        // decorated path would name another file than the one drawn here
+        if (relative.Length == 0 || relative.StartsWith('/') || relative.Contains("..", StringComparison.Ordinal)
+            || relative.IndexOfAny(['\\', '?', '#', '%', ':']) >= 0)
             return null;
         return Folder + "/" + relative;
     }
