@@ -169,7 +169,7 @@ public static class MapSceneMenu
     static SceneNode CreditsPanel(SceneBuilder b, Toggle creditsToggle)
     {
         var (panel, card) = MapSceneCanvases.Credits(b);
-        var close = DialogButton(card, "Close", "evenement_fermer", new Vector2(-30, 28), SceneArt.Wine, Color.White);
+        var close = DialogButton(card, "Close", "credits_fermer", new Vector2(-30, 28), SceneArt.Wine, Color.White);
         close.OnClick.Bind(creditsToggle, static t => t.IsOn = false);
         panel.AddComponent(new ToggleCloser { toggle = creditsToggle });
         return panel;

@@ -69,7 +69,7 @@ public static class SceneKeys
         ],
         ["reading and narration"] = ["lecture_ouvrir", "lecture_fermer", "narration_lecture", "narration_pause"],
         ["language dialog"] = ["langues_titre", "langues_message", "langues_fr", "langues_en", "langues_ok", "langues_annuler"],
-        ["credits"] = ["credits_titre", "credits_texte"],
+        ["credits"] = ["credits_titre", "credits_texte", "credits_fermer"],
         ["start-up and tracking"] =
         [
             "demarrage_titre", "demarrage_texte", "demarrage_ok", "demarrage_telecharger", "suivi_montrer_carte", "suivi_carte_perdue",
