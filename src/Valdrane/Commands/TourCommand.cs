@@ -23,8 +23,8 @@ public static class TourCommand
     /// <summary>Frames each step runs before its screenshot: far longer than any menu fade.</summary>
     public const int SettleFrames = 45;
 
-    /// <summary>One step of the tour: its name, and the node to tap (none for the first picture).</summary>
-    public readonly record struct TourStep(string Name, string? Tap);
+    /// <summary>One step of the tour: its name, the node to tap (none for the first picture), and the frames it runs before its picture.</summary>
+    public readonly record struct TourStep(string Name, string? Tap, int Frames = SettleFrames);
 
     /// <summary>A step as written to tour.json.</summary>
     public readonly record struct TourShot(int Index, string Name, string Language, string File);
@@ -35,6 +35,7 @@ public static class TourCommand
         new("start", null),
         new("menu", "MainButton"),
         new("appellations", MapSceneMenu.ToggleName(0)),
+        .. AppellationTour.Steps,
         new("milieu-naturel", MapSceneMenu.ToggleName(1)),
         new("climat", MapSceneMenu.ToggleName(2)),
         new("vins", MapSceneMenu.ToggleName(3)),
@@ -92,7 +93,7 @@ public static class TourCommand
             {
                 Title = "Valdrane AR tour",
                 ScreenshotPath = Path.Combine(folder, file),
-                Frames = SettleFrames,
+                Frames = step.Frames,
                 FixedDeltaTime = 1f / 60f,
                 Uncapped = true,
                 ConfigFolder = "",
@@ -157,7 +158,8 @@ public static class TourCommand
         var node = FindShown(engine, nodeName);
         var rect = node?.GetComponent<RectTransform>();
         if (rect == null) return false;
-        var corners = rect.GetScreenCorners();
+        // 3D labels are world-space canvases, seen through the scene's camera
+        var corners = rect.GetScreenCorners(Platform.Rendering.Camera.Main(engine));
         var centre = (corners[0] + corners[2]) / 2f;
         var input = PointerInput.Of(engine);
         input.Move(centre);

@@ -10,13 +10,19 @@ namespace Valdrane.Scenes;
 /// </summary>
 public static class AppellationArt
 {
-    public static readonly Color Card = new(0.08f, 0.09f, 0.11f, 0.9f);
-    public static readonly Color Ink = new(0.93f, 0.93f, 0.9f);
-    public static readonly Color Muted = new(0.66f, 0.68f, 0.7f);
-    public static readonly Color Track = new(1f, 1f, 1f, 0.12f);
+    /// <summary>The information panels: light paper, so that every appellation's own title colour reads on it.</summary>
+    public static readonly Color Card = new(0.985f, 0.975f, 0.955f, 0.97f);
+    /// <summary>The narration player and other dark chips over the map.</summary>
+    public static readonly Color Night = new(0.08f, 0.09f, 0.11f, 0.88f);
+    public static readonly Color Ink = new(0.13f, 0.14f, 0.17f);
+    public static readonly Color Muted = new(0.45f, 0.46f, 0.49f);
+    /// <summary>Text on the dark chips.</summary>
+    public static readonly Color OnNight = new(0.95f, 0.95f, 0.93f);
+    public static readonly Color OnNightMuted = new(0.68f, 0.7f, 0.72f);
+    public static readonly Color Track = new(0f, 0f, 0f, 0.08f);
     public static readonly Color Rose = new(0.96f, 0.64f, 0.62f);
     public static readonly Color Rouge = new(0.55f, 0.09f, 0.2f);
-    public static readonly Color Blanc = new(0.94f, 0.87f, 0.55f);
+    public static readonly Color Blanc = new(0.91f, 0.8f, 0.38f);
 
     static readonly Lazy<Sprite> rounded = new(() => Rounded(64, 16f, 20, "card"));
     static readonly Lazy<Sprite> pill = new(() => Rounded(48, 23.5f, 24, "pill"));

@@ -66,13 +66,13 @@ public static class AppellationLayerScene
 
         Labels(b, layer, aoc, resources, mesh);
 
-        // the screen: panels, reading text, narration and the sub-menu
+        // the screen: the sub-menu and the player, then the panels above them (the reading text on top)
         EnsureScreenCanvas(canvas);
-        var panel = AppellationPanels.AOCPanelCard(canvas, aoc);
-        aoc.PanelAOC = panel;
+        var menu = AppellationPanels.MenuAndPlayer(canvas, layer);
+        aoc.PanelAOC = AppellationPanels.AOCPanelCard(canvas, aoc);
         aoc.PanelDGC = AppellationPanels.DGCPanelCard(canvas, aoc);
-        var textPanel = AppellationPanels.TextPanelCard(canvas);
-        return AppellationPanels.MenuAndPlayer(canvas, layer, textPanel);
+        menu.PanelText = AppellationPanels.TextPanelCard(canvas, menu);
+        return menu;
     }
 
     /// <summary>The labels standing over each area's middle, tappable, with the one-time hint beside them.</summary>
@@ -120,7 +120,7 @@ public static class AppellationLayerScene
         var text = AppellationPanels.Fill(chip, "Text", 6).AddComponent(new Text
         {
             FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAnchor.MiddleCenter,
-            Color = dark ? AppellationArt.Card : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
+            Color = dark ? AppellationArt.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
         });
         if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
         node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });

@@ -20,13 +20,22 @@ namespace Valdrane.Scenes;
 /// </summary>
 public static class AppellationPanels
 {
+    /// <summary>Names of the widgets the tour taps.</summary>
+    public const string MenuButtonName = "AOCMenuButton", DGCToggleName = "AOCToggle_DGC", ReadButtonName = "AOCReadButton",
+        TextCloseName = "PanelTextClose", PauseButtonName = "AOCPauseButton";
+
+    static readonly string[] toggleNames = ["Orsel", "Lissois", "Cotes"];
+
+    /// <summary>The name of the visible part of the sub-menu's appellation toggle <paramref name="index"/>.</summary>
+    public static string ToggleName(int index) => $"AOCToggle_{toggleNames[index]}_Pill";
+
     /// <summary>The appellation panel at the right of the screen.</summary>
     public static SceneNode AOCPanelCard(SceneNode canvas, AOC aoc)
     {
         var card = Card(canvas, "PanelAOC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(500, 600));
         var p = new AOCPanel();
 
-        p.Titre = Label(card, "Titre", new(24, 20), new(400, 40), 28, Ink, bold: true);
+        p.Titre = Label(card, "Titre", new(24, 20), new(410, 40), 24, Ink, bold: true);
         p.SousTitreAocOrsel = Caption(card, "SousTitreOrsel", "aoc_soustitre_orsel", new(24, 62), new(450, 24), 15, Muted);
         p.SousTitreAocLissois = Caption(card, "SousTitreLissois", "aoc_soustitre_lissois", new(24, 62), new(450, 24), 15, Muted);
         p.SousTitreAocValdrane = Caption(card, "SousTitreValdrane", "aoc_soustitre_cotes", new(24, 62), new(450, 24), 15, Muted);
@@ -73,8 +82,8 @@ public static class AppellationPanels
         // the figures: four columns without merchants, five with
         p.Chiffres4Cols = Rect(card, "Chiffres4Cols", new(24, 360), new(452, 70));
         p.Chiffres5Cols = Rect(card, "Chiffres5Cols", new(24, 360), new(452, 70));
-        Image(Fill(p.Chiffres4Cols, "Back"), RoundedCard, new Color(1f, 1f, 1f, 0.06f), ImageType.Sliced);
-        Image(Fill(p.Chiffres5Cols, "Back"), RoundedCard, new Color(1f, 1f, 1f, 0.06f), ImageType.Sliced);
+        Image(Fill(p.Chiffres4Cols, "Back"), RoundedCard, new Color(0.55f, 0.09f, 0.2f, 0.07f), ImageType.Sliced);
+        Image(Fill(p.Chiffres5Cols, "Back"), RoundedCard, new Color(0.55f, 0.09f, 0.2f, 0.07f), ImageType.Sliced);
         Text Column(SceneNode row, int index, int count, string key)
         {
             float width = 452f / count;
@@ -107,7 +116,7 @@ public static class AppellationPanels
     public static SceneNode DGCPanelCard(SceneNode canvas, AOC aoc)
     {
         var card = Card(canvas, "PanelDGC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 230));
-        var p = new DGCPanel { Titre = Label(card, "Titre", new(24, 20), new(330, 64), 24, Blanc, TextAnchor.UpperLeft, bold: true) };
+        var p = new DGCPanel { Titre = Label(card, "Titre", new(24, 20), new(330, 64), 24, Rouge, TextAnchor.UpperLeft, bold: true) };
         CloseButton(card, aoc.ClosePanel);
         Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 96), new(170, 20), 13, Muted);
         p.Superficie = Label(card, "Superficie", new(24, 118), new(170, 32), 24, Ink, bold: true);
@@ -120,7 +129,7 @@ public static class AppellationPanels
     }
 
     /// <summary>The reading text in the middle of the screen: title, subtitle and the long text in a scroll view.</summary>
-    public static SceneNode TextPanelCard(SceneNode canvas)
+    public static SceneNode TextPanelCard(SceneNode canvas, AOCMenu menu)
     {
         var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
         var p = new AOCPanelText
@@ -139,24 +148,26 @@ public static class AppellationPanels
         var bar = Rect(card, "Scrollbar", new(598, 104), new(6, 430));
         Image(bar, Pill, Track);
         var handle = Fill(bar, "Handle");
-        Image(handle, Pill, new Color(1f, 1f, 1f, 0.5f));
+        Image(handle, Pill, new Color(0.55f, 0.09f, 0.2f, 0.6f));
         scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { HandleRect = handle.GetComponent<RectTransform>() });
         p.ScrollRect = scroll;
         card.AddComponent(p);
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        CloseButton(card, menu.CloseTextPanel, TextCloseName);
         return card;
     }
 
-    /// <summary>The narration player at the bottom left and the sub-menu above it; the text panel's buttons go to the menu.</summary>
-    public static AOCMenu MenuAndPlayer(SceneNode canvas, SceneNode layer, SceneNode textPanel)
+    /// <summary>The narration player at the bottom left and the sub-menu above it; the menu's text panel is set once it is built.</summary>
+    public static AOCMenu MenuAndPlayer(SceneNode canvas, SceneNode layer)
     {
         // the player
-        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(420, 76), authoredClosed: false);
+        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(440, 76), authoredClosed: false);
+        player.GetComponent<Image>()!.Color = Night;
         player.AddComponent(new AudioSource { PlayOnEnable = true });
         var play = RoundButton(player, "Play", new(14, 14), PlayGlyph);
-        var pause = RoundButton(player, "Pause", new(14, 14), PauseGlyph);
-        var title = Label(player, "Title", new(76, 12), new(230, 28), 17, Ink, bold: true);
-        Caption(player, "Hint", "astuce_narration", new(76, 40), new(230, 24), 12, Muted);
+        var pause = RoundButton(player, PauseButtonName, new(14, 14), PauseGlyph);
+        var title = Label(player, "Title", new(76, 12), new(350, 28), 16, OnNight, bold: true);
+        Caption(player, "Hint", "astuce_narration", new(76, 40), new(350, 22), 12, OnNightMuted);
         var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
         play.OnClick.Bind(audio, a => a.Play());
         pause.OnClick.Bind(audio, a => a.Pause());
@@ -164,25 +175,24 @@ public static class AppellationPanels
         // the sub-menu: the main toggle, and the three appellations on an arc around a hub whose needle
         // turns to the chosen one; each toggle node is turned about the hub, its pill turned back upright
         var menuNode = Rect(canvas, "AOCMenu", new(24, 110), new(400, 400));
-        var mainToggle = MenuToggle(menuNode, "Main", "aoc_menu_titre", new(0, 0), new(300, 48), main: true);
+        var mainToggle = MenuToggle(menuNode, MenuButtonName, "aoc_menu_titre", new(0, 0), new(300, 48), main: true);
         var hub = new Vector2(30, 150);
         var toggles = new List<Toggle>();
         foreach (var (name, key, angle) in new[] { ("Orsel", "aoc_menu_orsel", 34f), ("Lissois", "aoc_menu_lissois", 0f), ("Cotes", "aoc_menu_cotes", -34f) })
-            toggles.Add(ArcToggle(menuNode, name, key, hub, angle));
-        var dgc = MenuToggle(menuNode, "DGC", "aoc_menu_dgc", new(92, 262), new(300, 40));
+            toggles.Add(ArcToggle(menuNode, "AOCToggle_" + name, key, hub, angle));
+        var dgc = MenuToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
         var needle = Rect(menuNode, "Indicator", hub - new Vector2(0, 3), new(78, 6));
         needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         needle.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(hub.X, -hub.Y);
         var indicator = Image(needle, Pill, Blanc);
         Image(Rect(menuNode, "Hub", hub - new Vector2(9, 9), new(18, 18)), Disc, Blanc).RaycastTarget = false;
-        var read = RoundLabelButton(menuNode, "Read", "narration_lecture", new(92, 316));
+        var read = RoundLabelButton(menuNode, ReadButtonName, "lecture_ouvrir", new(92, 316));
         var menu = menuNode.AddComponent(new AOCMenu
         {
-            Layer = layer, PanelText = textPanel, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
+            Layer = layer, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
             SelectionIndicator = indicator, layersAudioKeys = [.. AppellationLayerScene.NarrationKeys],
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
-        CloseButton(textPanel, menu.CloseTextPanel);
         return menu;
     }
 
@@ -210,7 +220,7 @@ public static class AppellationPanels
         rt.AnchoredPosition = new Vector2(hub.X, -hub.Y);
         rt.SizeDelta = new Vector2(width, height);
         node.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        var pill = new SceneNode("Pill", node);
+        var pill = new SceneNode(name + "_Pill", node);
         var prt = pill.AddComponent<RectTransform>();
         prt.Stretch();
         // turned back about its own left end, so that it starts where the arc puts it
@@ -318,19 +328,19 @@ public static class AppellationPanels
     static Button RoundLabelButton(SceneNode parent, string name, string key, Vector2 topLeft)
     {
         var node = Rect(parent, name, topLeft, new(160, 40));
-        var back = Image(node, Pill, new Color(1f, 1f, 1f, 0.16f));
+        var back = Image(node, Pill, Night);
         Caption(node, "Label", key, new(0, 0), new(160, 40), 16, Color.White, TextAnchor.MiddleCenter, bold: true);
         return node.AddComponent(new Button { TargetGraphic = back });
     }
 
-    static void CloseButton(SceneNode card, Action close)
+    static void CloseButton(SceneNode card, Action close, string? name = null)
     {
-        var node = new SceneNode("Close", card);
+        var node = new SceneNode(name ?? card.Name + "Close", card);
         var rt = node.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
         rt.AnchoredPosition = new Vector2(-14, -14);
         rt.SizeDelta = new Vector2(40, 40);
-        var back = Image(node, Disc, new Color(1f, 1f, 1f, 0.12f));
+        var back = Image(node, Disc, new Color(0f, 0f, 0f, 0.07f));
         var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAnchor.MiddleCenter });
         var button = node.AddComponent(new Button { TargetGraphic = back });
         button.OnClick.AddListener(close);

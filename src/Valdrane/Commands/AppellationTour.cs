@@ -1,0 +1,34 @@
+using Valdrane.Scenes;
+using static Valdrane.Commands.TourCommand;
+
+namespace Valdrane.Commands;
+
+/// <summary>
+/// The tour's steps through the appellation layer, taken once the layer is shown: the main menu closed, the
+/// sub-menu opened, each area highlighted with its narration, each area's label tapped and its panel shown
+/// once its charts and count have run, the DGC areas and a DGC panel, the reading text, and the main menu
+/// opened again for the steps that follow.
+/// </summary>
+public static class AppellationTour
+{
+    /// <summary>Frames a panel step runs: the closing of the panel before, the 0.5 s wait, the opening clip and the count.</summary>
+    public const int PanelFrames = 150;
+
+    public static IReadOnlyList<TourStep> Steps { get; } =
+    [
+        new("aoc-hint", "MainButton"),
+        new("aoc-menu", AppellationPanels.MenuButtonName),
+        new("aoc-orsel", AppellationPanels.ToggleName(0)),
+        new("aoc-orsel-panel", "Label_Orsel", PanelFrames),
+        new("aoc-lissois", AppellationPanels.ToggleName(1)),
+        new("aoc-lissois-panel", "Label_Lissois", PanelFrames),
+        new("aoc-cotes", AppellationPanels.ToggleName(2)),
+        new("aoc-cotes-panel", "Label_Cotes", PanelFrames),
+        new("aoc-dgc", AppellationPanels.DGCToggleName),
+        new("aoc-dgc-panel", "Label_" + AppellationLayerScene.DGCIdentifiers[0], PanelFrames),
+        new("aoc-text", AppellationPanels.ReadButtonName),
+        new("aoc-text-closed", AppellationPanels.TextCloseName),
+        new("aoc-narration-paused", AppellationPanels.PauseButtonName),
+        new("aoc-main-menu", "MainButton"),
+    ];
+}
