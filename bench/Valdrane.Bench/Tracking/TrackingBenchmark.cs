@@ -287,7 +287,7 @@ static class TrackingBenchmark
 
         public TrackResult Track(Mat frame)
         {
-            detector ??= new PlanarDetector(target, orb, matcher, new DetectorOptions());
+            detector ??= new PlanarDetector(target, orb, matcher, new DetectorOptions { Guided = false });
             using var gray = FrameConversion.ToGray(frame);
             var d = detector.Detect(gray);
             var camera = CameraIntrinsics.FromFieldOfView(frame.Width, frame.Height);

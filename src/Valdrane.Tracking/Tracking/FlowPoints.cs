@@ -22,6 +22,8 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
     const double MaxDisagreement = 6;
 
     const int PictureLevels = 4;
+    const int AnchorCount = 400;
+    Point2f[]? anchors;
     readonly Mat?[] pictureLevels = new Mat?[PictureLevels];
     Mat? previous;
     Homography? last;
@@ -241,7 +243,15 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
                 warped.ConvertTo(warped, -1, gain, frameMean.Val0 - gain * pictureMean.Val0);
             }
         }
-        var start = Project(toRoi, Target);
+        // align corners spread over the whole picture, not only where the detection's matches happen to be:
+        // a map's features crowd on its lettering, and a homography fitted to one corner of it tilts
+        var candidates = Anchors().Where(p =>
+        {
+            var q = toRoi.Project(p);
+            return q.X >= margin && q.Y >= margin && q.X < roi.Width - margin && q.Y < roi.Height - margin;
+        }).Take(o.MaxFlowPoints).ToArray();
+        if (candidates.Length < o.MinFlowPoints) candidates = Target;
+        var start = Project(toRoi, candidates);
         var next = (Point2f[])start.Clone();
         Cv2.CalcOpticalFlowPyrLK(warped, region, start, ref next, out var found, out _,
             new Size(o.FlowWindow, o.FlowWindow), 2, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
@@ -251,16 +261,33 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         for (int i = 0; i < next.Length; i++)
         {
             if (found[i] == 0 || Point2f.Distance(next[i], start[i]) > MaxCorrection) continue;
-            src.Add(new Point2d(Target[i].X, Target[i].Y));
+            src.Add(new Point2d(candidates[i].X, candidates[i].Y));
             dst.Add(new Point2d(next[i].X + roi.X, next[i].Y + roi.Y));
         }
-        if (src.Count < Math.Max(o.MinFlowPoints, Target.Length / 2)) return null;
+        if (src.Count < Math.Max(o.MinFlowPoints, candidates.Length / 2)) return null;
         using var mask = new Mat();
         using var fitted = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, 1.5, mask, 500, 0.995);
         if (fitted.Empty() || Cv2.CountNonZero(mask) < src.Count / 2) return null;
         var refined = Homography.FromMat(fitted);
-        return PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide)
-               && PoseEstimator.IsRigid(refined, camera, target.Width, target.Height) ? refined : null;
+        if (!PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide)
+            || !PoseEstimator.IsRigid(refined, camera, target.Width, target.Height)) return null;
+
+        // the aligned corners are the best points to follow from here on
+        var aligned = new List<Point2f>(src.Count);
+        for (int i = 0; i < src.Count; i++)
+            if (mask.At<byte>(i) != 0) aligned.Add(new Point2f((float)src[i].X, (float)src[i].Y));
+        Target = [.. aligned];
+        Frame = Project(refined, Target);
+        Seeded = Target.Length;
+        return refined;
+    }
+
+    // corners of the picture worth following, spread over all of it, strongest first; found once
+    Point2f[] Anchors()
+    {
+        if (anchors is not null) return anchors;
+        var corners = Cv2.GoodFeaturesToTrack(target.Picture, AnchorCount, 0.01, Math.Max(target.Width, target.Height) / 40.0, null!, 5, false, 0.04);
+        return anchors = corners;
     }
 
     public void Drop(bool keepFrame = false)
