@@ -165,6 +165,20 @@ public sealed class OutputTests : IClassFixture<OutputTests.Build>
         Assert.Equal((BottlePainter.Width, BottlePainter.Height), (label.Width, label.Height));
     }
 
+    [Fact]
+    public void A_picture_no_record_names_any_more_is_removed()
+    {
+        using var dir = new TempFolder();
+        SmallBuild.WriteFixture(dir.Path);
+        string stale = Path.Combine(dir.Path, RemotePicturesStage.Folder, "bouteilles", "999.jpg");
+        Directory.CreateDirectory(Path.GetDirectoryName(stale)!);
+        File.WriteAllBytes(stale, [1, 2, 3]);
+        var region = SmallRegion.Get();
+        new RemotePicturesStage().Run(new Pipeline.BuildContext(region.Seed, region, dir.Path, dir.Path, "remote-pictures"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(Path.Combine(dir.Path, RemotePicturesStage.Folder, "bouteilles", "7.jpg")));
+    }
+
     [Theory]
     [InlineData("https://images.valdrane.example/bouteilles/3.jpg", "Resources/Images/Remote/bouteilles/3.jpg")]
     [InlineData("https://images.valdrane.example/oenotourisme/12.jpg", "Resources/Images/Remote/oenotourisme/12.jpg")]

@@ -32,6 +32,11 @@ public sealed class RemotePicturesStage : IContentStage
     /// <inheritdoc/>
     public void Run(BuildContext context)
     {
+        // the folder holds exactly the pictures the data files name: a point or a bottle that left
+        // the files takes its picture with it
+        string folder = Path.Combine(context.OutputRoot, Folder);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+
         var points = Items(context, "Resources/Data/oenotourisme.json");
         var bottles = Items(context, "Resources/Data/evenement.json");
         int total = points.Count + bottles.Count, done = 0;
