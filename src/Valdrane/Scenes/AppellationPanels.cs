@@ -46,7 +46,8 @@ public static class AppellationPanels
         p.Superficie = Label(card, "Superficie", new(24, 120), new(140, 30), 22, Ink, bold: true);
         Caption(card, "ProductionCaption", "aoc_panel_production", new(180, 100), new(300, 20), 13, Muted);
         p.ProductionHl = Label(card, "ProductionHl", new(180, 120), new(150, 30), 22, Ink, bold: true);
-        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(330, 120), new(150, 30), 18, Ink);
+        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(330, 116), new(150, 26), 18, Ink);
+        Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(330, 140), new(150, 18), 12, Muted);
 
         // the share of the region's production: a ring per appellation around the counting number
         var shareBox = Rect(card, "Part", new(24, 166), new(130, 130));
@@ -88,7 +89,10 @@ public static class AppellationPanels
         {
             float width = 452f / count;
             Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Muted, TextAnchor.UpperCenter);
-            return Label(row, key + "Value", new(index * width + 4, 8), new(width - 8, 30), 19, Ink, TextAnchor.MiddleCenter, bold: true);
+            // figures keep to one line: a narrower column takes a smaller size
+            var value = Label(row, key + "Value", new(index * width + 2, 8), new(width - 4, 30), count > 4 ? 16 : 19, Ink, TextAnchor.MiddleCenter, bold: true);
+            value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            return value;
         }
         p.CavesParticulieres4Cols = Column(p.Chiffres4Cols, 0, 4, "aoc_panel_caves_particulieres");
         p.CavesCooperatives4Cols = Column(p.Chiffres4Cols, 1, 4, "aoc_panel_caves_cooperatives");
@@ -122,7 +126,8 @@ public static class AppellationPanels
         p.Superficie = Label(card, "Superficie", new(24, 118), new(170, 32), 24, Ink, bold: true);
         Caption(card, "ProductionCaption", "aoc_panel_production", new(210, 96), new(190, 20), 13, Muted);
         p.ProductionHl = Label(card, "ProductionHl", new(210, 118), new(190, 32), 24, Ink, bold: true);
-        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(210, 156), new(190, 26), 17, Ink);
+        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(210, 154), new(190, 26), 17, Ink);
+        Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(210, 180), new(190, 18), 12, Muted);
         card.AddComponent(p);
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         return card;
