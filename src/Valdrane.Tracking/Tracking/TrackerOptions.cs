@@ -32,7 +32,7 @@ public readonly record struct TrackerOptions
     public double RedetectBelowShare { get; init; } = 0.6;
 
     /// <summary>Detection runs again after this many frames of flow, to refresh the points.</summary>
-    public int RedetectInterval { get; init; } = 12;
+    public int RedetectInterval { get; init; } = 30;
 
     /// <summary>Whether a detection is refined by aligning the warped picture with the frame.</summary>
     public bool RefineDetections { get; init; } = true;
