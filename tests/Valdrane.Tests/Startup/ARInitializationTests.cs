@@ -45,6 +45,7 @@ public sealed class ARInitializationTests : IDisposable
         engine.Scenes.Register("Map", b =>
         {
             var cameraNode = b.Node("ARCamera");
+            cameraNode.AddComponent(new Camera { ScreenSize = new Vector2(1280, 720) });
             cameraNode.AddComponent(new ARCamera());
             cameraNode.AddComponent(new ARInitialization());
             var content = b.Node("Trackable");
@@ -77,6 +78,20 @@ public sealed class ARInitializationTests : IDisposable
         Assert.True(model.Enabled);
         Assert.Same(target, engine.FindNode("Trackable")!.Parent);
 
+        // the 3D camera sees what the window shows: the 4:3 frame cropped to 16:9, so the same width and less height
+        var view = engine.FindNode("ARCamera")!.GetComponent<Camera>()!;
+        Assert.Equal(2 * Math.Atan(360 / (640 / Math.Tan(Math.PI / 6))) * 180 / Math.PI, view.FieldOfView, 2);
+        Assert.Equal(Vector2.Zero, view.LensShift);
+        // and the model's origin lands on the paper's centre as the window shows the frame (scaled 2x, 120 px cut off the top)
+        void ModelOnPaper()
+        {
+            var paper = camera.LastTruth!.Value;
+            var centre = Crossing(paper.TopLeft, paper.BottomRight, paper.TopRight, paper.BottomLeft) * 2 - new Vector2(0, 120);
+            var onScreen = view.WorldToScreenPoint(target.Transform.Position);
+            Assert.True(Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), centre) < 6, $"model at {onScreen}, paper at {centre}");
+        }
+        ModelOnPaper();
+
         // the node is where the paper is: in front of the camera (down -Z) at the simulated distance
         var distance = camera.View.Distance;
         Assert.InRange(target.Transform.Position.Length(), distance * 0.97, distance * 1.03);
@@ -85,8 +100,10 @@ public sealed class ARInitializationTests : IDisposable
         Assert.True(Vector3.Dot(target.Transform.Up, -Vector3.Normalize(target.Transform.Position)) > 0.8);
 
         camera.Orbit(80, 40);
+        camera.View = camera.View with { Aim = new Vector2(0.05f, 0.02f) };
         for (int i = 0; i < 10; i++) engine.Frame(1 / 30f);
         Assert.True(model.Enabled);
+        ModelOnPaper();
 
         camera.ToggleLookAway();
         // extended tracking keeps it for half a second of camera time, then it is lost
@@ -111,6 +128,14 @@ public sealed class ARInitializationTests : IDisposable
         Assert.False(TrackingRuntime.Of(engine).IsTracking);
         Assert.Single(log.Lines);
         Assert.True(model.Enabled, "without tracking the content stays as authored");
+    }
+
+    static Vector2 Crossing(Point2f a, Point2f b, Point2f c, Point2f d)
+    {
+        var r = new Vector2(b.X - a.X, b.Y - a.Y);
+        var q = new Vector2(d.X - c.X, d.Y - c.Y);
+        float t = ((c.X - a.X) * q.Y - (c.Y - a.Y) * q.X) / (r.X * q.Y - r.Y * q.X);
+        return new Vector2(a.X, a.Y) + t * r;
     }
 
     /// <summary>Reads and tracks one simulated frame per engine frame, on the caller's thread.</summary>
