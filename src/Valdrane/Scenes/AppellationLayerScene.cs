@@ -3,8 +3,6 @@ using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
-using Valdrane.Platform.Animation;
-using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
@@ -64,19 +62,19 @@ public static class AppellationLayerScene
         aoc.CoteDeValdrane = Overlay("CoteDeValdrane", "overlay-cotes-de-valdrane");
         aoc.DGCValdrane = Overlay("DGCValdrane", "overlay-dgc");
 
-        Labels(b, layer, aoc, resources, mesh);
-
         // the screen: the sub-menu and the player, then the panels above them (the reading text on top)
         EnsureScreenCanvas(canvas);
         var menu = AppellationPanels.MenuAndPlayer(canvas, layer);
         aoc.PanelAOC = AppellationPanels.AOCPanelCard(canvas, aoc);
         aoc.PanelDGC = AppellationPanels.DGCPanelCard(canvas, aoc);
         menu.PanelText = AppellationPanels.TextPanelCard(canvas, menu);
+
+        Labels(layer, aoc, aoc.PanelDGC.GetComponent<DGCPanel>()!, resources, mesh);
         return menu;
     }
 
     /// <summary>The labels standing over each area's middle, tappable, with the one-time hint beside them.</summary>
-    static void Labels(SceneBuilder b, SceneNode layer, AOC aoc, Platform.Content.ResourceStore? resources, Mesh mesh)
+    static void Labels(SceneNode layer, AOC aoc, DGCPanel dgcPanel, Platform.Content.ResourceStore? resources, Mesh mesh)
     {
         var labels = new SceneNode("Labels", layer);
         labels.AddComponent<ColliderTaps>();
@@ -98,17 +96,17 @@ public static class AppellationLayerScene
         {
             var id = DGCIdentifiers[i];
             var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.1f), new Color(0.75f, 0.42f, 0.2f), 14, new Vector2(140, 30));
-            node.GetComponentInChildren<Text>()!.Value = id["DGC_".Length..].Replace("Roubies", "Roubiès");
+            node.AddComponent(new DGCLabel { Identifier = id, Panel = dgcPanel });
             node.AddComponent<LabelEvent>().OnTap.AddListener(() => aoc.OpenPanel(id));
         }
 
         // the hint off the coast, clear of the labels, dismissed by the first tap on any of them
-        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, new Vector2(0.5f, 0.05f), 0.05f), new Color(1f, 1f, 1f, 0.92f), 14, new Vector2(400, 30), dark: true);
-        hint.Components.OfType<BoxCollider>().ToList().ForEach(c => c.Destroy());
+        var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, new Vector2(0.5f, 0.05f), 0.05f), new Color(1f, 1f, 1f, 0.92f), 14, new Vector2(400, 30), dark: true, tappable: false);
         hint.AddComponent(new UIHelper("hint_aoc_labels"));
     }
 
-    static SceneNode WorldLabel(SceneNode parent, string name, string key, Vector3 position, Color colour, float fontSize, Vector2 size, bool dark = false)
+    static SceneNode WorldLabel(SceneNode parent, string name, string key, Vector3 position, Color colour, float fontSize, Vector2 size,
+        bool dark = false, bool tappable = true)
     {
         var node = new SceneNode(name, parent);
         node.Transform.LocalPosition = position;
@@ -123,7 +121,7 @@ public static class AppellationLayerScene
             Color = dark ? AppellationArt.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
         });
         if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
-        node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
+        if (tappable) node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
         node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
         node.AddComponent(new FaceCamera());
         return node;

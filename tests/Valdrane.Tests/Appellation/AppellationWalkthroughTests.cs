@@ -163,6 +163,8 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Start("fr");
         var aoc = engine.FindComponent<AOC>(includeInactive: true)!;
         var records = aoc.PanelAOC!.GetComponent<AOCPanel>()!.dataAOC!.items.Select(i => i.id).ToHashSet();
+        engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        Run(0.1f); // the layer starts
         var opened = new List<string>();
         foreach (var label in engine.FindNode("AOCLayer")!.GetComponentsInChildren<LabelEvent>(includeInactive: true))
         {
@@ -175,6 +177,13 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.Equal(3 + AppellationLayerScene.DGCIdentifiers.Length, opened.Count);
         Assert.All(opened, id => Assert.Contains(id, records));
         Assert.Equal(opened.Count, opened.Distinct().Count());
+
+        // the DGC areas' labels read their record's own name, once the overlay has shown them
+        aoc.ShowCoteDeValdrane(true);
+        aoc.ShowDGCValdrane(true);
+        Run(0.1f);
+        var names = AppellationLayerScene.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.Equal(["Sarvignac", "Brassanel", "Roubiès"], names);
     }
 
     [Fact]
