@@ -7,14 +7,14 @@ namespace Valdrane.Platform.Content;
 /// Decodes PNG and JPEG pictures into <see cref="Texture2D"/>s, in managed code. Used by the resource
 /// store for sprites and by web requests for downloaded pictures. Pictures are outside input: only the
 /// two formats are accepted, and the size is checked from the header before any pixel is allocated.
+/// Safe to call from several threads at once (the resource store decodes prefetched pictures in
+/// parallel): the decoder's shared state is constant tables, but for the text of its last failure, so
+/// two pictures failing at the same instant may swap their reasons.
 /// </summary>
 public static class PictureDecoder
 {
     /// <summary>The largest accepted width or height, in pixels.</summary>
     public const int MaxSide = 8192;
-
-    // The decoder keeps a little global state; decoding one picture at a time keeps it out of reach.
-    static readonly Lock gate = new();
 
     /// <summary>Whether the bytes begin like a PNG or a JPEG file.</summary>
     public static bool LooksLikePicture(ReadOnlySpan<byte> bytes) => IsPng(bytes) || IsJpeg(bytes);
@@ -33,26 +33,23 @@ public static class PictureDecoder
         }
         try
         {
-            lock (gate)
+            using (var header = new MemoryStream(bytes, writable: false))
             {
-                using (var header = new MemoryStream(bytes, writable: false))
+                var info = ImageInfo.FromStream(header);
+                if (info == null)
                 {
-                    var info = ImageInfo.FromStream(header);
-                    if (info == null)
-                    {
-                        error = "unreadable picture header";
-                        return null;
-                    }
-                    if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
-                    {
-                        error = $"picture of {info.Value.Width} x {info.Value.Height} pixels is outside 1..{MaxSide}";
-                        return null;
-                    }
+                    error = "unreadable picture header";
+                    return null;
                 }
-                var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-                error = "";
-                return new Texture2D(image.Width, image.Height, image.Data, readable, name);
+                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                {
+                    error = $"picture of {info.Value.Width} x {info.Value.Height} pixels is outside 1..{MaxSide}";
+                    return null;
+                }
             }
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            error = "";
+            return new Texture2D(image.Width, image.Height, image.Data, readable, name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

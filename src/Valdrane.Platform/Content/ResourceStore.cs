@@ -27,6 +27,8 @@ public sealed class ResourceStore : IDisposable
     readonly Dictionary<(ResourceKind, string), object> loaded = [];
     // Files found but unusable: reported once, not decoded again.
     readonly HashSet<(ResourceKind, string)> damaged = [];
+    // Pictures being read and decoded on worker threads, by path.
+    readonly Dictionary<string, Task<DecodedPicture>> prefetching = [];
 
     /// <summary>
     /// Resources under <paramref name="root"/> ("" for the source's top, or a folder such as
@@ -80,16 +82,49 @@ public sealed class ResourceStore : IDisposable
     /// </summary>
     public Sprite? LoadSprite(string path) => Cached(ResourceKind.Sprite, path, () =>
     {
-        var bytes = LoadBytes(path, ResourceKind.Sprite, out var file);
-        if (bytes == null) return null;
-        var texture = PictureDecoder.Decode(bytes, path, out var error);
-        if (texture == null)
+        DecodedPicture picture;
+        if (prefetching.Remove(path, out var decoding)) picture = decoding.Result;
+        else
         {
-            Log.Warning($"Sprite {file} in {Description} is not a usable picture: {error}");
+            var bytes = LoadBytes(path, ResourceKind.Sprite, out var file);
+            if (bytes == null) return null;
+            picture = Decode(bytes, file, path);
+        }
+        if (picture.Texture == null)
+        {
+            Log.Warning($"Sprite {picture.File} in {Description} is not a usable picture: {picture.Error}");
             return null;
         }
-        return new Sprite(texture, name: path);
+        return new Sprite(picture.Texture, name: path);
     });
+
+    /// <summary>
+    /// Starts decoding the sprites at <paramref name="paths"/> on worker threads, all at once, so that a
+    /// scene that names its pictures before it builds pays for the longest decode rather than their sum.
+    /// <see cref="LoadSprite"/> then waits for the picture's decode if it has not finished. Paths that are
+    /// unsafe, absent, loaded or already on their way are passed over.
+    /// </summary>
+    public void PrefetchSprites(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (loaded.ContainsKey((ResourceKind.Sprite, path)) || damaged.Contains((ResourceKind.Sprite, path)) || prefetching.ContainsKey(path))
+                continue;
+            if (ContentPath.Check(path) != ContentPathProblem.None || FindQuietly(path, ResourceKind.Sprite) is not { } file) continue;
+            prefetching[path] = Task.Run(() =>
+            {
+                try
+                {
+                    var r = source.Read(file);
+                    return r.Found ? Decode(r.Bytes, file, path) : new DecodedPicture(null, file, r.Error);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidDataException)
+                {
+                    return new DecodedPicture(null, file, e.Message);
+                }
+            });
+        }
+    }
 
     /// <summary>The audio clip at <paramref name="path"/>, or null when there is none or it is damaged (logged).</summary>
     public AudioClip? LoadAudioClip(string path) => Cached(ResourceKind.Audio, path, () =>
@@ -113,6 +148,14 @@ public sealed class ResourceStore : IDisposable
     {
         if (ownsSource) source.Dispose();
     }
+
+    static DecodedPicture Decode(byte[] bytes, string file, string path)
+    {
+        var texture = PictureDecoder.Decode(bytes, path, out var error);
+        return new DecodedPicture(texture, file, error);
+    }
+
+    readonly record struct DecodedPicture(Texture2D? Texture, string File, string Error);
 
     T? Cached<T>(ResourceKind kind, string path, Func<T?> load) where T : class
     {

@@ -1,3 +1,4 @@
+using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 
@@ -158,6 +159,24 @@ public sealed class ResourceStoreTests : IDisposable
 
         Assert.Null(store.LoadSprite("Images/huge"));
         Assert.Contains(log.Lines, l => l.Contains("outside 1..8192", StringComparison.Ordinal));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Prefetched_sprites_load_as_plain_ones_do_damaged_ones_included(string kind)
+    {
+        var png = TestFiles.Png(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 100), 9, 255));
+        using var store = Store(kind, ("Images/a.png", png), ("Images/b.jpg", TestFiles.RedJpeg), ("Images/bad.png", png[..40]));
+        using var log = Log.Capture();
+
+        store.PrefetchSprites(["Images/a", "Images/b", "Images/bad", "Images/none", "../escape", "Images/a"]);
+        var a = store.LoadSprite("Images/a")!;
+        Assert.Equal((3, 2), (a.Texture.Width, a.Texture.Height));
+        Assert.Equal(Color.FromBytes(200, 100, 9), a.Texture.GetPixel(2, 0)); // bottom row, right
+        Assert.NotNull(store.LoadSprite("Images/b"));
+        Assert.Null(store.LoadSprite("Images/bad"));
+        Assert.Null(store.LoadSprite("Images/none"));
+        Assert.Single(log.Lines); // the damaged picture, reported once; the unsafe and absent paths quietly passed over
+        Assert.Same(a, store.LoadSprite("Images/a"));
     }
 
     [Fact]
