@@ -27,6 +27,14 @@ public static class AppellationLayerScene
 
     static readonly Vector3 ModelSize = new(1.5f, 1f, 1.0f);
 
+    /// <summary>The pictures the layer decodes while the scene builds: the four looks and the overlays.</summary>
+    public static readonly string[] Pictures =
+    [
+        "Models/relief-look-coteaux-orsel", "Models/relief-look-coteaux-lissois", "Models/relief-look-cotes-de-valdrane",
+        "Models/relief-look-dgc", "Models/overlay-coteaux-orsel", "Models/overlay-coteaux-lissois",
+        "Models/overlay-cotes-de-valdrane", "Models/overlay-dgc",
+    ];
+
     /// <summary>Builds the layer into the scene's nodes and wires its components; returns the sub-menu.</summary>
     public static AOCMenu Build(SceneBuilder b, SceneNode map, SceneNode layer, SceneNode canvas)
     {

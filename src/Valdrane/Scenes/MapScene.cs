@@ -29,6 +29,9 @@ public static class MapScene
     /// <summary>Builds the scene's nodes and returns its layer switcher, whose fields name them.</summary>
     public static ARMapManager Create(SceneBuilder b)
     {
+        // the pictures the build decodes, all started at once on worker threads
+        AppResources.Of(b.Engine)?.PrefetchSprites([ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationLayerScene.Pictures]);
+
         // the language first: everything created after it finds it ready
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();
         var manager = b.Node("ARMapManager").AddComponent<ARMapManager>();
