@@ -29,11 +29,11 @@ public sealed class OutputTests : IClassFixture<OutputTests.Build>
     public OutputTests(Build build) => this.build = build;
 
     [Theory]
-    [InlineData("Resources/Models/relief-look-base.jpg", 1536, 1024)]
-    [InlineData("Resources/Models/relief-look-coteaux-orsel.jpg", 1536, 1024)]
-    [InlineData("Resources/Models/relief-look-coteaux-lissois.jpg", 1536, 1024)]
-    [InlineData("Resources/Models/relief-look-cotes-de-valdrane.jpg", 1536, 1024)]
-    [InlineData("Resources/Models/relief-look-dgc.jpg", 1536, 1024)]
+    [InlineData("Resources/Models/relief-look-base.jpg", 1024, 683)]
+    [InlineData("Resources/Models/relief-look-coteaux-orsel.jpg", 1024, 683)]
+    [InlineData("Resources/Models/relief-look-coteaux-lissois.jpg", 1024, 683)]
+    [InlineData("Resources/Models/relief-look-cotes-de-valdrane.jpg", 1024, 683)]
+    [InlineData("Resources/Models/relief-look-dgc.jpg", 1024, 683)]
     [InlineData("Resources/Models/overlay-dgc.png", 768, 512)]
     [InlineData("Resources/Models/overlay-vents.png", 768, 512)]
     [InlineData("Resources/Models/overlay-influence-maritime.png", 768, 512)]

@@ -13,8 +13,8 @@ namespace Valdrane.ContentBuilder.Stages.Looks;
 /// </summary>
 public sealed class LooksStage : IContentStage
 {
-    /// <summary>Texture size (3:2 like the region).</summary>
-    public const int Width = 1536, Height = 1024;
+    /// <summary>Texture size (3:2 like the region): about one texel a screen pixel where the model fills a 1280x720 window, and quick to decode.</summary>
+    public const int Width = 1024, Height = 683;
 
     /// <summary>JPEG quality of the looks: opaque photographic textures compress far better than as PNG.</summary>
     public const int JpegQuality = 90;
