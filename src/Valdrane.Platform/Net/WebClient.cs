@@ -60,7 +60,8 @@ public sealed class WebClient : IDisposable
 
     public void Dispose() => http.Dispose();
 
-    static SocketsHttpHandler NetworkHandler() => new()
+    /// <summary>The handler that goes to the network, as the shared client uses it; for handlers that wrap it.</summary>
+    public static SocketsHttpHandler NetworkHandler() => new()
     {
         AllowAutoRedirect = true,
         MaxAutomaticRedirections = 5,

@@ -2,6 +2,7 @@ using Valdrane.Content;
 using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Net;
 using Valdrane.Startup;
 using Valdrane.Tracking.Sdk;
 
@@ -26,13 +27,17 @@ public static class AppSetup
         var engine = new Engine();
         engine.ProvideService(options.Language != null ? new DeviceLanguage(options.Language) : DeviceLanguage.FromSystem());
 
-        engine.ProvideService(AppSettings.FromEnvironment());
+        var settings = engine.ProvideService(AppSettings.FromEnvironment());
         var folders = AppFolders.For("valdrane");
         engine.ProvideService(folders);
         engine.ProvideService(Preferences.InConfigFolder(folders));
 
         var package = ContentPackage.Open(options.ContentPath ?? DefaultContentPath(), new ContentCache(folders.Cache));
-        if (package != null) engine.ProvideService(package);
+        if (package != null)
+        {
+            engine.ProvideService(package);
+            if (settings.ServePackedPictures) WebClient.Shared = PackedPictures.Client(package, settings);
+        }
         else Log.Error("The app runs without its packaged content: texts, pictures and data are missing");
 
         TrackingRuntime.Of(engine).Settings = new TrackingSettings { Camera = options.Camera };
