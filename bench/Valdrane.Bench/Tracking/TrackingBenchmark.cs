@@ -44,7 +44,6 @@ static class TrackingBenchmark
         using var baselineOrb = ORB.Create(1000);
         using var baselineTarget = new TargetModel("baseline", Sequences.TargetWidthMetres, target.Picture.Clone(),
             TargetFeatures.Compute(target.Picture, baselineOrb, [1.0]));
-        var scale = target.Width / picture.Width;
 
         Console.WriteLine($"Planar tracking benchmark: {Width}x{Height}, {threads} thread(s), target {targetPath ?? "synthetic map"} ({picture.Width}x{picture.Height}), {target.Features.Count} features ({baselineTarget.Features.Count} for the baseline)");
         Console.WriteLine();
@@ -68,9 +67,9 @@ static class TrackingBenchmark
                     statuses.Add(r.Status);
                     inliersOf.Add(r.Inliers);
                     return r;
-                }, scale);
+                });
                 using var baseline = new Baseline(baselineTarget);
-                var theirs = RunTracker(frames, f => baseline.Track(f.Image), scale);
+                var theirs = RunTracker(frames, f => baseline.Track(f.Image));
 
                 if (trace == sequence.Category)
                     for (int i = 0; i < ours.Length; i++)
@@ -106,7 +105,7 @@ static class TrackingBenchmark
             try
             {
                 using var tracker = ImageTracker.Create(target, options);
-                var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time), scale);
+                var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time));
                 int whole = frames.FindIndex(f => Inside(Quad.Of(f.Truth, picture.Width, picture.Height)));
                 int first = Array.FindIndex(ours, r => r.Corners is not null);
                 Console.WriteLine($"target entering the view: whole in view at frame {whole}, first pose at frame {first} ({first - whole:+0;-0;0} frames)");
@@ -124,7 +123,7 @@ static class TrackingBenchmark
             try
             {
                 using var tracker = ImageTracker.Create(target, options);
-                var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time), scale);
+                var ours = RunTracker(frames, f => tracker.Track(f.Image, f.Time));
                 var lags = ours.Skip(5).Where(r => r.Corners is not null && r.Measured is not null)
                     .Select(r => r.Corners!.Value.MeanDistance(r.Measured!.Value)).ToArray();
                 double lagPx = lags.Length == 0 ? double.NaN : lags.Average();
@@ -176,7 +175,7 @@ static class TrackingBenchmark
         return frames;
     }
 
-    static Outcome[] RunTracker(List<Frame> frames, Func<Frame, TrackResult> track, float scale)
+    static Outcome[] RunTracker(List<Frame> frames, Func<Frame, TrackResult> track)
     {
         var result = new Outcome[frames.Count];
         var sw = new Stopwatch();
@@ -185,12 +184,9 @@ static class TrackingBenchmark
             sw.Restart();
             var r = track(frames[i]);
             sw.Stop();
-            // the tracker works on the reduced picture; scale its outline back to the picture's pixels
-            result[i] = new Outcome(r.Corners is { } c ? ScaleQuad(c) : null, r.Measured is { } m ? ScaleQuad(m) : null,
-                sw.Elapsed.TotalMilliseconds, r.RanDetection);
+            result[i] = new Outcome(r.Corners, r.Measured, sw.Elapsed.TotalMilliseconds, r.RanDetection);
         }
         return result;
-        Quad ScaleQuad(Quad q) => q;
     }
 
     // the share of frames whose mean corner error is at most 5 px; corners outside the frame are left out,

@@ -6,10 +6,11 @@ namespace Valdrane.Tracking.Tracking;
 
 /// <summary>
 /// Finds one image target in a stream of frames and follows it. A frame without a target goes to
-/// detection; once found, the detection's inliers are followed by pyramidal optical flow and a homography
-/// is fitted to them every frame, which costs far less than a detection. Detection runs again when the
-/// flow loses too many points, and every few frames to refresh them. The measured outline is smoothed,
-/// the pose derived from it, and the status decided with hysteresis.
+/// detection; once found, points of the picture are followed by pyramidal optical flow and a homography
+/// is fitted to them every frame, which costs far less than a detection. After a detection, and every few
+/// frames of flow, the picture itself is warped into the frame and aligned with it, which keeps the points
+/// from drifting. Detection runs again when the flow loses too many points, and now and then to add fresh
+/// ones. The measured outline is smoothed, the pose derived from it, and the status decided with hysteresis.
 /// </summary>
 /// <remarks>Not thread-safe: one thread (the tracking worker, a test, the <c>track</c> command) calls <see cref="Track"/>.</remarks>
 public sealed class ImageTracker : IDisposable
