@@ -326,6 +326,7 @@ public static class AppellationPanels
     {
         var node = Rect(parent, name, topLeft, new(48, 48));
         var back = Image(node, Disc, Rouge);
+        node.AddComponent<RaycastMask>(); // round: the corners of its square let touches through
         Image(Fill(node, "Glyph", 14), glyph, Color.White).RaycastTarget = false;
         return node.AddComponent(new Button { TargetGraphic = back });
     }
@@ -346,6 +347,7 @@ public static class AppellationPanels
         rt.AnchoredPosition = new Vector2(-14, -14);
         rt.SizeDelta = new Vector2(40, 40);
         var back = Image(node, Disc, new Color(0f, 0f, 0f, 0.07f));
+        node.AddComponent<RaycastMask>();
         var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAnchor.MiddleCenter });
         var button = node.AddComponent(new Button { TargetGraphic = back });
         button.OnClick.AddListener(close);

@@ -204,6 +204,24 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.True(engine.FindNode("Hint_Labels")!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Round_buttons_take_touches_on_their_disc_only()
+    {
+        Start("fr");
+        engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        Run(0.1f);
+        engine.FindComponent<AOCMenu>()!.layersButtons[0].IsOn = true;
+        Run(0.1f);
+        var play = engine.FindNode(AppellationPanels.PauseButtonName)!; // shown while the narration plays
+        var corners = play.GetComponent<RectTransform>()!.GetScreenCorners();
+        var input = PointerInput.Of(engine);
+        var centre = (corners[0] + corners[2]) / 2f;
+        Assert.Same(play, input.RaycastUI(centre)?.Graphic.Node);
+        // just inside the square's corner, outside the disc: the player's card behind takes it
+        var corner = corners[1] + (centre - corners[1]) * 0.08f;
+        Assert.NotSame(play, input.RaycastUI(corner)?.Graphic.Node);
+    }
+
     static (int, int, int, int) Bytes(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
