@@ -162,17 +162,22 @@ public static class AppellationPanels
         return card;
     }
 
-    /// <summary>The narration player at the bottom left and the sub-menu above it; the menu's text panel is set once it is built.</summary>
+    /// <summary>
+    /// The narration player at the bottom left, with the reading text's button, and the sub-menu above it;
+    /// the menu's text panel is set once it is built.
+    /// </summary>
     public static AOCMenu MenuAndPlayer(SceneNode canvas, SceneNode layer)
     {
         // the player
-        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(440, 76), authoredClosed: false);
+        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
         player.GetComponent<Image>()!.Color = Night;
         player.AddComponent(new AudioSource { PlayOnEnable = true });
         var play = RoundButton(player, "Play", new(14, 14), PlayGlyph);
         var pause = RoundButton(player, PauseButtonName, new(14, 14), PauseGlyph);
-        var title = Label(player, "Title", new(76, 12), new(350, 28), 16, OnNight, bold: true);
-        Caption(player, "Hint", "astuce_narration", new(76, 40), new(350, 22), 12, OnNightMuted);
+        var title = Label(player, "Title", new(76, 12), new(290, 28), 16, OnNight, bold: true);
+        Caption(player, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, OnNightMuted);
+        // the reading text of the chosen appellation, beside its narration
+        var read = RoundLabelButton(player, ReadButtonName, "lecture_ouvrir", new(370, 18));
         var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
         play.OnClick.Bind(audio, a => a.Play());
         pause.OnClick.Bind(audio, a => a.Pause());
@@ -186,12 +191,18 @@ public static class AppellationPanels
         foreach (var (name, key, angle) in new[] { ("Orsel", "aoc_menu_orsel", 34f), ("Lissois", "aoc_menu_lissois", 0f), ("Cotes", "aoc_menu_cotes", -34f) })
             toggles.Add(ArcToggle(menuNode, "AOCToggle_" + name, key, hub, angle));
         var dgc = MenuToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
+        // the needle turns about its left end, on the hub; authored hidden until an appellation is chosen
         var needle = Rect(menuNode, "Indicator", hub - new Vector2(0, 3), new(78, 6));
         needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         needle.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(hub.X, -hub.Y);
         var indicator = Image(needle, Pill, Blanc);
-        Image(Rect(menuNode, "Hub", hub - new Vector2(9, 9), new(18, 18)), Disc, Blanc).RaycastTarget = false;
-        var read = RoundLabelButton(menuNode, ReadButtonName, "lecture_ouvrir", new(92, 316));
+        indicator.RaycastTarget = false;
+        var hubDisc = new SceneNode("Hub", needle);
+        var hubRect = hubDisc.AddComponent<RectTransform>();
+        hubRect.AnchorMin = hubRect.AnchorMax = new Vector2(0f, 0.5f);
+        hubRect.SizeDelta = new Vector2(18, 18);
+        Image(hubDisc, Disc, Blanc).RaycastTarget = false;
+        needle.SetActive(false);
         var menu = menuNode.AddComponent(new AOCMenu
         {
             Layer = layer, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
@@ -333,9 +344,9 @@ public static class AppellationPanels
 
     static Button RoundLabelButton(SceneNode parent, string name, string key, Vector2 topLeft)
     {
-        var node = Rect(parent, name, topLeft, new(160, 40));
-        var back = Image(node, Pill, Night);
-        Caption(node, "Label", key, new(0, 0), new(160, 40), 16, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var node = Rect(parent, name, topLeft, new(150, 40));
+        var back = Image(node, Pill, Rouge);
+        Caption(node, "Label", key, new(0, 0), new(150, 40), 15, Color.White, TextAnchor.MiddleCenter, bold: true);
         return node.AddComponent(new Button { TargetGraphic = back });
     }
 
