@@ -26,10 +26,10 @@ public sealed class DeskScene : IDisposable
         PictureHeight = picture.Height;
         noiseRng = new RNG((ulong)seed * 7919 + 1);
 
-        // the desk: a wide sheet of wood grain with the paper in the middle
-        offsetX = picture.Width;
-        offsetY = picture.Height;
-        var desk = Wood(picture.Width * 3, picture.Height * 3, seed);
+        // the desk: a wide sheet of wood grain with the paper in the middle, wide enough to fill a tilted view
+        offsetX = picture.Width * 2;
+        offsetY = picture.Height * 2;
+        var desk = Wood(picture.Width * 5, picture.Height * 5, seed);
         using (var colour = new Mat())
         {
             if (picture.Channels() == 1) Cv2.CvtColor(picture, colour, ColorConversionCodes.GRAY2BGR);
