@@ -45,3 +45,33 @@ public sealed class FontFaceTests : IDisposable
         Assert.Equal(points.Order(), points);
     }
 }
+
+public class FontSpacingTests
+{
+    /// <summary>Measures texts with the window's own font metrics, during a frame.</summary>
+    sealed class Measurer(string[] texts) : Valdrane.Platform.Scene.Component
+    {
+        public float[] Widths = [];
+
+        protected override void OnFrame()
+        {
+            var metrics = Valdrane.Platform.UI.UISystem.Of(Engine).FontMetrics;
+            Widths = texts.Select(t => metrics.MeasureWidth(null, 20f, false, t)).ToArray();
+        }
+    }
+
+    [Fact]
+    public void NoBreakAndThinSpacesTakeTheirWidth()
+    {
+        var engine = new Valdrane.Platform.Engine();
+        var measurer = engine.AddRoot(new Valdrane.Platform.Scene.SceneNode("M"))
+            .AddComponent(new Measurer(["9930", "9 930", "9\u00A0930", "9\u202F930", "9\u2009930"]));
+        WindowRun.Shoot(engine);
+
+        float bare = measurer.Widths[0], space = measurer.Widths[1] - bare;
+        Assert.True(space > 3f, $"a word space is {space} px wide");
+        Assert.Equal(space, measurer.Widths[2] - bare, 0.01f); // no-break space: a word space
+        Assert.InRange(measurer.Widths[3] - bare, space * 0.4f, space * 0.9f); // narrow no-break space
+        Assert.InRange(measurer.Widths[4] - bare, space * 0.4f, space * 0.9f); // thin space
+    }
+}

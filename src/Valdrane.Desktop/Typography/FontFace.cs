@@ -201,13 +201,27 @@ internal sealed class FontFace : IDisposable
             return glyphOfHigh.TryGetValue(codePoint, out int h) ? h : FallbackGlyph;
         }
 
-        /// <summary>The advance of a code point in atlas pixels.</summary>
+        /// <summary>
+        /// The advance of a code point in atlas pixels. Raylib measures only glyphs that have ink, and the
+        /// plain space: the other spaces (the no-break spaces of French figures and punctuation, thin and
+        /// figure spaces) are given their widths from the space's and the digits'.
+        /// </summary>
         public unsafe float Advance(int codePoint)
         {
             int g = GlyphIndex(codePoint);
             var glyph = Font.Glyphs[g];
-            return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[g].Width;
+            if (glyph.AdvanceX != 0) return glyph.AdvanceX;
+            return codePoint switch
+            {
+                0xA0 => Advance(' '),
+                0x2007 => Advance('0'),
+                0x2009 or 0x202F => Advance(' ') * ThinSpaceOfSpace,
+                _ => Font.Recs[g].Width,
+            };
         }
+
+        // a thin space is a fifth of an em, the word space about a third
+        const float ThinSpaceOfSpace = 0.63f;
 
         public void Dispose()
         {
