@@ -283,7 +283,7 @@ static class TrackingBenchmark
 
         public TrackResult Track(Mat frame)
         {
-            detector ??= new PlanarDetector(target, orb, matcher, new DetectorOptions { Guided = false });
+            detector ??= new PlanarDetector(target, orb, matcher, new DetectorOptions());
             using var gray = FrameConversion.ToGray(frame);
             var d = detector.Detect(gray);
             var camera = CameraIntrinsics.FromFieldOfView(frame.Width, frame.Height);

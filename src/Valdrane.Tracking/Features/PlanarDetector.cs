@@ -26,9 +26,6 @@ public readonly record struct DetectorOptions
     /// <summary>The smallest share of the ratio-tested matches that must be inliers.</summary>
     public double MinInlierRatio { get; init; } = 0.2;
 
-    /// <summary>Whether a second, guided round of matching near the first homography refits it.</summary>
-    public bool Guided { get; init; } = true;
-
     /// <summary>The shortest side the target's outline may have in the frame, in pixels.</summary>
     public double MinSide { get; init; } = 24;
 }
@@ -64,13 +61,7 @@ public sealed class PlanarDetector
         this.matcher = matcher;
         Options = options;
         matcher.Train(target.Features.Descriptors);
-        if (target.Features.Count > 0) target.Features.Descriptors.GetArray(out targetBytes);
     }
-
-    // the second, guided round: how far from the predicted place a match may be, and how unlike
-    const float GuidedRadius = 8;
-    const int GuidedMaxDistance = 64;
-    readonly byte[] targetBytes = [];
 
     /// <summary>The thresholds in use.</summary>
     public DetectorOptions Options { get; }
@@ -133,37 +124,7 @@ public sealed class PlanarDetector
             framePoints[k] = new Point2f((float)dst[i].X, (float)dst[i].Y);
             k++;
         }
-        var found = new Detection(homography, targetPoints, framePoints, n);
-        return (o.Guided ? Guided(found, keypoints, descriptors, camera) : null) ?? found;
-    }
-
-    // the homography again from every frame keypoint that has a like target feature near where it puts it
-    Detection? Guided(Detection first, KeyPoint[] keypoints, Mat descriptors, CameraIntrinsics? camera)
-    {
-        var o = Options;
-        descriptors.GetArray(out byte[] frameBytes);
-        var (t, f) = GuidedMatching.Match(first.Homography, target.Features, targetBytes, keypoints, frameBytes, GuidedRadius, GuidedMaxDistance);
-        if (t.Length <= first.Inliers) return null;
-        var src = t.Select(p => new Point2d(p.X, p.Y)).ToArray();
-        var dst = f.Select(p => new Point2d(p.X, p.Y)).ToArray();
-        using var mask = new Mat();
-        using var h = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, o.RansacThreshold, mask, o.RansacIterations, 0.995);
-        if (h.Empty()) return null;
-        int inliers = Cv2.CountNonZero(mask);
-        if (inliers <= first.Inliers) return null;
-        var homography = Homography.FromMat(h);
-        if (!IsPlausible(homography, target.Width, target.Height, o.MinSide)) return null;
-        if (camera is { } lens && !PoseEstimator.IsRigid(homography, lens, target.Width, target.Height)) return null;
-        var targetPoints = new Point2f[inliers];
-        var framePoints = new Point2f[inliers];
-        for (int i = 0, k = 0; i < t.Length; i++)
-        {
-            if (mask.At<byte>(i) == 0) continue;
-            targetPoints[k] = t[i];
-            framePoints[k] = f[i];
-            k++;
-        }
-        return new Detection(homography, targetPoints, framePoints, first.Matches);
+        return new Detection(homography, targetPoints, framePoints, n);
     }
 
     /// <summary>
