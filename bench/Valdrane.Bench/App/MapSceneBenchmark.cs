@@ -29,6 +29,7 @@ static class MapSceneBenchmark
         using var quiet = Log.Capture(); // the scene's own log lines, once per run
 
         var cold = Measure.Repeat(() => StartAndDiscard(ContentPackage.Open(content)!), samples, warmup: 3);
+        var afterStartup = MeasureAfterStartupScene(content, samples);
         using var shared = ContentPackage.Open(content)!;
         var warm = Measure.Repeat(() => StartAndDiscard(shared), samples, warmup: 3);
 
@@ -43,6 +44,7 @@ static class MapSceneBenchmark
         Console.WriteLine($"Map scene start, build to the end of its first frame ({content}):");
         Console.WriteLine($"  fresh resource store (pictures decoded): median {cold.MedianMs:F2} ms, p95 {cold.P95Ms:F2} ms over {cold.Samples} runs");
         Console.WriteLine($"  pictures already decoded:               median {warm.MedianMs:F2} ms, p95 {warm.P95Ms:F2} ms over {warm.Samples} runs");
+        Console.WriteLine($"  after the start-up scene, as the app runs: median {afterStartup.MedianMs:F2} ms, p95 {afterStartup.P95Ms:F2} ms over {afterStartup.Samples} runs");
         Console.WriteLine($"Language switch, reload to the end of its first frame: median {switches.MedianMs:F2} ms, p95 {switches.P95Ms:F2} ms over {switches.Samples} runs");
         return 0;
     }
@@ -57,6 +59,35 @@ static class MapSceneBenchmark
         engine.Scenes.Load(SceneNames.Map);
         engine.Frame(Dt);
         return engine;
+    }
+
+    /// <summary>
+    /// The map scene's start as the app meets it: on a fresh store, after the start-up scene has begun
+    /// decoding the map scene's pictures (in the app that overlaps the dataset copy and its frames; here the
+    /// untimed wait stands for them).
+    /// </summary>
+    static Measure.Summary MeasureAfterStartupScene(string content, int samples)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < samples + 3; i++)
+        {
+            using var package = ContentPackage.Open(content)!;
+            var engine = new Platform.Engine();
+            engine.ProvideService(package);
+            engine.ProvideService(new DeviceLanguage("fr"));
+            engine.ProvideService(Preferences.InMemory());
+            AppSetup.RegisterScenes(engine);
+            engine.Scenes.Load(SceneNames.Startup);
+            engine.Frame(Dt);
+            Thread.Sleep(300);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            engine.Scenes.Load(SceneNames.Map);
+            engine.Frame(Dt);
+            if (i >= 3) times.Add(sw.Elapsed.TotalMilliseconds);
+            Discard(engine);
+        }
+        times.Sort();
+        return new Measure.Summary(times[times.Count / 2], times[(int)(times.Count * 0.95)], times.Average(), times.Count);
     }
 
     static void StartAndDiscard(ContentPackage package)

@@ -23,14 +23,19 @@ namespace Valdrane.Scenes;
 /// </summary>
 public static class MapScene
 {
+    /// <summary>The pictures the scene decodes while it builds.</summary>
+    public static IReadOnlyList<string> Pictures { get; } =
+        [ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationLayerScene.Pictures];
+
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Map"/>.</summary>
     public static void Build(SceneBuilder b) => Create(b);
 
     /// <summary>Builds the scene's nodes and returns its layer switcher, whose fields name them.</summary>
     public static ARMapManager Create(SceneBuilder b)
     {
-        // the pictures the build decodes, all started at once on worker threads
-        AppResources.Of(b.Engine)?.PrefetchSprites([ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationLayerScene.Pictures]);
+        // the pictures the build decodes, all started at once on worker threads (the start-up scene has
+        // usually started them already)
+        AppResources.Of(b.Engine)?.PrefetchSprites(Pictures);
 
         // the language first: everything created after it finds it ready
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();

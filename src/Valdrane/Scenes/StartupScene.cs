@@ -18,6 +18,9 @@ public static class StartupScene
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Startup"/>.</summary>
     public static void Build(SceneBuilder b)
     {
+        // the map scene's pictures decode on worker threads while the dataset is copied
+        AppResources.Of(b.Engine)?.PrefetchSprites(MapScene.Pictures);
+
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();
         b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map));
 
