@@ -53,6 +53,43 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
     }
 
     [Fact]
+    public void Frames_the_tracker_cannot_take_and_a_throwing_source_do_not_end_the_worker()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var log = Log.Capture();
+        using var worker = new TrackingWorker(new OddSource(), tracker,
+            () => new SimulatedCamera(scene.Picture, TestScene.WidthMetres) { Paced = false });
+        worker.Start();
+
+        TrackedFrame? fromFallback = null;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (fromFallback is null && DateTime.UtcNow < deadline) fromFallback = worker.WaitForResult(TimeSpan.FromSeconds(1));
+        using (fromFallback)
+        {
+            Assert.NotNull(fromFallback);
+            Assert.Equal("simulated camera", fromFallback.Source);
+        }
+        Assert.Single(log.Lines, l => l.Contains("could not be tracked", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("driver fault", StringComparison.Ordinal));
+    }
+
+    /// <summary>Two-channel frames the tracker refuses, then a read that throws.</summary>
+    sealed class OddSource : ICameraSource
+    {
+        int reads;
+        public string Description => "camera 7";
+        public CameraRead Read(Mat frame)
+        {
+            if (++reads > 5) throw new InvalidOperationException("driver fault");
+            frame.Create(480, 640, MatType.CV_8UC2);
+            frame.SetTo(Scalar.All(reads * 20));
+            Thread.Sleep(5);
+            return CameraRead.Frame(reads / 30.0);
+        }
+        public void Dispose() { }
+    }
+
+    [Fact]
     public void The_slot_keeps_only_the_newest_item()
     {
         using var slot = new LatestSlot<Item>();

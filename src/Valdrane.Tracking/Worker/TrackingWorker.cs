@@ -22,6 +22,7 @@ public sealed class TrackingWorker : IDisposable
     Thread? captureThread, trackingThread;
     ICameraSource source;
     long captured;
+    long failedFrames;
     volatile string? failure;
     volatile bool ended;
 
@@ -30,6 +31,8 @@ public sealed class TrackingWorker : IDisposable
     /// source (and any fallback it opens), not the tracker. <paramref name="fallback"/> opens the source to
     /// use when the first one fails.
     /// </summary>
+    static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(2);
+
     public TrackingWorker(ICameraSource source, ImageTracker tracker, Func<ICameraSource>? fallback = null)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -76,7 +79,15 @@ public sealed class TrackingWorker : IDisposable
         {
             var image = new Mat();
             var current = Source;
-            var read = current.Read(image);
+            CameraRead read;
+            try
+            {
+                read = current.Read(image);
+            }
+            catch (Exception e) // a driver or decoder failing on this thread would end the process
+            {
+                read = CameraRead.Failed(e.Message);
+            }
             switch (read.Status)
             {
                 case CameraReadStatus.Frame:
@@ -103,7 +114,17 @@ public sealed class TrackingWorker : IDisposable
             return false;
         }
         Log.Warning($"The {failed.Description} stopped: {error}. Switching to the simulated camera.");
-        var replacement = fallback();
+        ICameraSource replacement;
+        try
+        {
+            replacement = fallback();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The simulated camera could not be opened: {e.Message}.");
+            failure = error;
+            return false;
+        }
         lock (gate) source = replacement;
         failed.Dispose();
         tracker.Reset();
@@ -116,7 +137,18 @@ public sealed class TrackingWorker : IDisposable
         {
             var frame = frames.Take(TimeSpan.FromMilliseconds(100), stop.Token);
             if (frame is null) continue;
-            var result = tracker.Track(frame.Image, frame.Time);
+            TrackResult result;
+            try
+            {
+                result = tracker.Track(frame.Image, frame.Time);
+            }
+            catch (Exception e) // camera input is outside input: a frame the tracker cannot take is dropped
+            {
+                if (failedFrames++ == 0) Log.Warning($"A camera frame could not be tracked and was dropped: {e.Message}");
+                frame.Dispose();
+                tracker.Reset();
+                continue;
+            }
             results.Put(new TrackedFrame(frame.Image, result, frame.Index, frame.Time, frame.Source));
         }
     }
@@ -125,8 +157,10 @@ public sealed class TrackingWorker : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        captureThread?.Join();
-        trackingThread?.Join();
+        // a webcam stuck in a read must not hold the app on exit
+        foreach (var thread in (Thread?[])[captureThread, trackingThread])
+            if (thread is not null && !thread.Join(StopTimeout))
+                Log.Warning($"The {thread.Name} thread did not stop within {StopTimeout.TotalSeconds:0} s; leaving it");
         frames.Dispose();
         results.Dispose();
         Source.Dispose();
