@@ -70,7 +70,7 @@ public sealed record AppFolders(string Data, string Config, string Cache)
         return string.IsNullOrEmpty(home) ? Path.GetTempPath() : home;
     }
 
-    // Relative values are ignored, as the XDG specification asks: they would depend on the working folder.
+    // Relative values are ignored, as the XDG base-directory rules ask: they would depend on the working folder.
     static string? Absolute(string? value) =>
         !string.IsNullOrWhiteSpace(value) && Path.IsPathFullyQualified(value) ? value : null;
 

@@ -59,7 +59,7 @@ public sealed class SceneLoader : Component
             yield break;
         }
 
-        var read = package.ReadFile(package.StreamingAssetsPath + "/" + sapath);
+        using var read = package.ReadFile(package.StreamingAssetsPath + "/" + sapath);
         yield return Wait.Until(() => read.IsDone);
         Log.Info("dev-log/ unpackerWWW is done!");
         if (read.Error.Length > 0)
@@ -70,7 +70,7 @@ public sealed class SceneLoader : Component
 
         Log.Info("dev-log/ Extracting " + sapath + " to Persistant Data");
         Write(target, read.Bytes);
-        read.Dispose();
+        read.Dispose(); // the bytes go now, not when the task ends
         yield return Wait.NextFrame;
     }
 

@@ -195,6 +195,8 @@ public sealed class AOCPanelTests
     {
         var node = new Valdrane.Platform.Scene.SceneNode("other");
         var events = node.AddComponent<AnimationEvents>();
-        events.PanelOpeningAnimationDidFinish();
+        using var log = Valdrane.Platform.Diagnostics.Log.Capture();
+        Assert.Null(Record.Exception(events.PanelOpeningAnimationDidFinish));
+        Assert.Empty(log.Lines);
     }
 }
