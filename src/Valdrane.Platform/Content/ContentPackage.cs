@@ -21,9 +21,7 @@ public sealed class ContentPackage : IDisposable
         Source = source;
         DataPath = dataPath;
         IsArchive = isArchive;
-        StreamingAssetsPath = isArchive
-            ? $"jar:file://{dataPath}!/{FolderOfStreamingAssets}"
-            : dataPath + "/" + FolderOfStreamingAssets;
+        StreamingAssetsPath = dataPath + "/" + FolderOfStreamingAssets;
         Resources = new ResourceStore(source, FolderOfResources, cache);
     }
 
@@ -51,8 +49,8 @@ public sealed class ContentPackage : IDisposable
     public string DataPath { get; }
 
     /// <summary>
-    /// Where streaming assets are read from: "DataPath/StreamingAssets" for a folder, and a jar-style URL
-    /// "jar:file://DataPath!/StreamingAssets" for an archive. A file P is read from this + "/" + P.
+    /// Where streaming assets are read from: "DataPath/StreamingAssets", for a folder and for an archive
+    /// alike (a path inside the archive file's own path names an entry). A file P is read from this + "/" + P.
     /// </summary>
     public string StreamingAssetsPath { get; }
 

@@ -6,7 +6,6 @@ namespace Valdrane.Platform.Content;
 /// A whole file read off the main thread; frame tasks wait for it with <c>Wait.For(read)</c> and then
 /// look at <see cref="Error"/> and <see cref="Bytes"/>. It reads:
 /// <list type="bullet">
-/// <item>jar-style URLs into a zip archive, "jar:file:///path/to/archive!/entry/path";</item>
 /// <item>"file://" URLs and absolute paths of files on disk; a path inside the content archive's own
 /// path ("DataPath/StreamingAssets/x") reads that entry;</item>
 /// <item>relative paths, from the top of the content package.</item>
@@ -73,7 +72,6 @@ public sealed class FileRead : IAsyncOperation, IDisposable
 
     static ContentReadResult Read(string url, ContentPackage? package)
     {
-        if (url.StartsWith("jar:", StringComparison.Ordinal)) return ReadJar(url, package);
         if (url.StartsWith("file:", StringComparison.Ordinal))
         {
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile)
@@ -89,42 +87,6 @@ public sealed class FileRead : IAsyncOperation, IDisposable
         return ContentPath.IsEscape(ContentPath.Check(url))
             ? ContentReadResult.Failed($"Refused path {url}: it leaves the content package")
             : ContentReadResult.Missing($"No such file in {package.DataPath}: {url}");
-    }
-
-    /// <summary>"jar:file://ARCHIVE!/ENTRY": an entry of a zip archive.</summary>
-    static ContentReadResult ReadJar(string url, ContentPackage? package)
-    {
-        if (package is { IsArchive: true } && url.StartsWith($"jar:file://{package.DataPath}!/", StringComparison.Ordinal))
-        {
-            var own = url[$"jar:file://{package.DataPath}!/".Length..];
-            return ContentPath.IsSafe(own, "archive entry path")
-                ? package.Source.Read(own)
-                : ContentReadResult.Failed($"Refused entry {own}: it leaves the archive");
-        }
-        int bang = url.IndexOf("!/", StringComparison.Ordinal);
-        if (bang < 0) return ContentReadResult.Failed($"Not a jar URL (no '!/'): {url}");
-        var archiveUrl = url[4..bang];
-        // The entry is taken as written: callers join the streaming-assets path and a file path as text.
-        var entry = url[(bang + 2)..];
-        var archivePath = ArchivePath(archiveUrl);
-        if (archivePath == null) return ContentReadResult.Failed($"Not a file URL: {archiveUrl}");
-        if (!ContentPath.IsSafe(entry, "archive entry path"))
-            return ContentReadResult.Failed($"Refused entry {entry}: it leaves the archive");
-        if (package is { IsArchive: true } && package.DataPath == archivePath) return package.Source.Read(entry);
-        if (!File.Exists(archivePath)) return ContentReadResult.Missing($"No such archive: {archivePath}");
-        using var archive = ContentArchive.Open(archivePath);
-        return archive?.Read(entry) ?? ContentReadResult.Failed($"Cannot open archive {archivePath}");
-    }
-
-    /// <summary>
-    /// The archive's path in "file://PATH": the path as written when it is absolute (so names with '#' or
-    /// '%' work as the package wrote them), else what the URL means.
-    /// </summary>
-    static string? ArchivePath(string archiveUrl)
-    {
-        if (archiveUrl.StartsWith("file://", StringComparison.Ordinal) && Path.IsPathFullyQualified(archiveUrl[7..]))
-            return Path.GetFullPath(archiveUrl[7..]);
-        return Uri.TryCreate(archiveUrl, UriKind.Absolute, out var uri) && uri.IsFile ? Path.GetFullPath(uri.LocalPath) : null;
     }
 
     static ContentReadResult ReadPath(string path, ContentPackage? package)

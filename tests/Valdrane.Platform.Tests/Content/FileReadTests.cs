@@ -33,11 +33,11 @@ public sealed class FileReadTests : IDisposable
     }
 
     [Fact]
-    public async Task Streaming_assets_of_an_archive_are_read_by_jar_url()
+    public async Task Streaming_assets_of_an_archive_are_read_under_its_own_path()
     {
         using var package = Archive();
         Assert.Equal(temp["app.obb"], package.DataPath);
-        Assert.Equal($"jar:file://{temp["app.obb"]}!/StreamingAssets", package.StreamingAssetsPath);
+        Assert.Equal(temp["app.obb"] + "/StreamingAssets", package.StreamingAssetsPath);
 
         var url = package.StreamingAssetsPath + "/Dataset/target.dat";
         var read = await Done(package.ReadFile(url));
@@ -57,14 +57,6 @@ public sealed class FileReadTests : IDisposable
         var read = await Done(package.ReadFile(package.StreamingAssetsPath + "/Dataset/target.dat"));
         Assert.Equal("", read.Error);
         Assert.Equal([5], read.Bytes);
-    }
-
-    [Fact]
-    public async Task A_jar_url_into_another_archive_opens_it()
-    {
-        using var package = Archive();
-        var read = await Done(FileRead.Start($"jar:file://{temp["app.obb"]}!/StreamingAssets/Dataset/target.xml"));
-        Assert.Equal("<x/>"u8.ToArray(), read.Bytes);
     }
 
     [Fact]
@@ -94,9 +86,7 @@ public sealed class FileReadTests : IDisposable
 
     [Theory]
     [InlineData("archive", "{streaming}/Tracking/missing.dat", "No such entry")]
-    [InlineData("archive", "jar:file://{root}/absent.obb!/x", "No such archive")]
-    [InlineData("archive", "jar:file://{root}/app.obb", "no '!/'")]
-    [InlineData("archive", "jar:file://{root}/app.obb!/StreamingAssets/../Resources/Data/a.json", "leaves the archive")]
+    [InlineData("archive", "zip://{root}/app.obb/StreamingAssets/Tracking/target.dat", "Unsupported address")]
     [InlineData("folder", "{streaming}/Tracking/missing.dat", "No such file")]
     [InlineData("folder", "../outside.txt", "leaves the content package")]
     [InlineData("folder", "https://example.org/file.dat", "Unsupported address")]
