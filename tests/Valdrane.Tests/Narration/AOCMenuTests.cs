@@ -132,6 +132,19 @@ public sealed class AOCMenuTests
     }
 
     [Fact]
+    public void Recolouring_changes_only_the_normal_and_highlighted_colours()
+    {
+        using var rig = new MenuRig();
+        Assert.Equal(Color.White, rig.Toggles[1].Colors.PressedColor); // the selected colour, from the start
+        var authored = new Color(0.2f, 0.4f, 0.6f);
+        rig.Toggles[1].Colors = rig.Toggles[1].Colors with { PressedColor = authored, DisabledColor = authored };
+        rig.Main.IsOn = true;
+        rig.Toggles[1].IsOn = true;
+        Assert.Equal(Color.White, rig.Toggles[1].Colors.NormalColor);
+        Assert.Equal((authored, authored), (rig.Toggles[1].Colors.PressedColor, rig.Toggles[1].Colors.DisabledColor));
+    }
+
+    [Fact]
     public void Leaving_the_layer_turns_everything_off_and_coming_back_shows_the_closed_menu()
     {
         using var rig = new MenuRig();

@@ -28,7 +28,7 @@ public sealed class AOCMenu : SubLayerMenu
         base.InitMenu();
         DGCButton.Node.SetActive(false);
         DGCButton.OnValueChanged.AddListener(_ => DGCToggleValueChanged(DGCButton));
-        Recolour(DGCButton, NormalColor);
+        InitColours(DGCButton);
     }
 
     /// <summary>The list and the DGC toggle shown or hidden with the main toggle.</summary>

@@ -47,7 +47,7 @@ public abstract class SubLayerMenu : Component
             toggle.Node.SetActive(false);
             var t = toggle;
             toggle.OnValueChanged.AddListener(_ => LayerToggleValueChanged(t));
-            Recolour(toggle, NormalColor);
+            InitColours(toggle);
         }
     }
 
@@ -129,9 +129,13 @@ public abstract class SubLayerMenu : Component
     /// <summary>The first narration player on the menu's parent or among its active descendants.</summary>
     protected AudioPlayer? FindAudioPlayer() => Node.Parent?.GetComponentInChildren<AudioPlayer>();
 
-    /// <summary>Normal and highlighted take <paramref name="colour"/>; pressed is always the selected colour.</summary>
-    protected void Recolour(Toggle toggle, Color colour) =>
-        toggle.Colors = toggle.Colors with { NormalColor = colour, HighlightedColor = colour, PressedColor = SelectedColor };
+    /// <summary>The start colours of a toggle: off (normal and highlighted), and pressed in the selected colour.</summary>
+    protected void InitColours(Toggle toggle) =>
+        toggle.Colors = toggle.Colors with { NormalColor = NormalColor, HighlightedColor = NormalColor, PressedColor = SelectedColor };
+
+    /// <summary>Normal and highlighted take <paramref name="colour"/>; the block's other colours stay as they are.</summary>
+    protected static void Recolour(Toggle toggle, Color colour) =>
+        toggle.Colors = toggle.Colors with { NormalColor = colour, HighlightedColor = colour };
 
     static string Translate(string key) =>
         LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : "Localized text not found";
