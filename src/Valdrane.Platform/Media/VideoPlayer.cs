@@ -70,7 +70,7 @@ public sealed class VideoPlayer : Component
     public string Error { get; private set; } = "";
 
     /// <summary>Raised on the main thread when the video reaches its end (also each time it loops).</summary>
-    public event Action<VideoPlayer>? LoopPointReached;
+    public event Action<VideoPlayer>? ClipEnded;
 
     /// <summary>
     /// Opens the clip in the background so that playing can start at once. Called when a panel's menu
@@ -135,7 +135,7 @@ public sealed class VideoPlayer : Component
         var length = stream.Length;
         if (length > 0 && Time >= length)
         {
-            LoopPointReached?.Invoke(this);
+            ClipEnded?.Invoke(this);
             if (!playing) return; // a handler stopped it
             if (!Looping)
             {
@@ -168,7 +168,7 @@ public sealed class VideoPlayer : Component
         playing = playRequested = false;
         startedFrame = -1;
         Time = 0;
-        LoopPointReached = null;
+        ClipEnded = null;
     }
 
     /// <summary>Takes the opened stream once the background open is done, and starts a requested play.</summary>

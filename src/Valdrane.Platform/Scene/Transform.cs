@@ -87,7 +87,7 @@ public sealed class Transform
     }
 
     /// <summary>The lossy world scale (the product of the scales up the chain).</summary>
-    public Vector3 LossyScale => Node.Parent == null ? localScale : localScale * Node.Parent.Transform.LossyScale;
+    public Vector3 WorldScale => Node.Parent == null ? localScale : localScale * Node.Parent.Transform.WorldScale;
 
     public Vector3 Forward => Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, Rotation));
     public Vector3 Up => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Rotation));

@@ -52,7 +52,7 @@ public static class MapScene
         cameraNode.AddComponent<ARInitialization>();
 
         // the light
-        var lightNode = b.Node("Directional Light");
+        var lightNode = b.Node("Sun");
         lightNode.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
         manager.directionalLight = lightNode.AddComponent(new Light { Intensity = ARMapManager.NormalIntensity });
 

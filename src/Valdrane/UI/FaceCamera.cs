@@ -29,7 +29,7 @@ public sealed class FaceCamera : Component
         float depth = Vector3.Dot(Transform.Position - eye.Position, eye.Forward);
         if (!(depth > 1e-4f)) return;
         float metresPerPixel = 2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / ReferenceHeight;
-        float parentScale = Node.Parent?.Transform.LossyScale.X ?? 1f;
+        float parentScale = Node.Parent?.Transform.WorldScale.X ?? 1f;
         if (!(parentScale > 0f)) return;
         float scale = PixelsPerUnit * metresPerPixel / parentScale;
         Transform.LocalScale = new Vector3(scale);

@@ -9,7 +9,7 @@ namespace Valdrane.UI;
 /// (bound in the scene, such as opening a panel) and dismisses the nearest hint, looked for in the label's
 /// own subtree, then its parent's, then its grandparent's.
 /// </summary>
-public sealed class LabelEvent : Component, IPointerDownHandler
+public sealed class LabelEvent : Component, IPressHandler
 {
     /// <summary>Levels above the label searched for a hint (its parent and grandparent).</summary>
     public const int HintSearchLevels = 2;
@@ -28,7 +28,7 @@ public sealed class LabelEvent : Component, IPointerDownHandler
     }
 
     /// <summary>A press that begins on the label's collider is a tap.</summary>
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPress(PointerEvent eventData)
     {
         if (eventData.Button == PointerButton.Left) Tapped();
     }

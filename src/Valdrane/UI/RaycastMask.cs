@@ -131,7 +131,7 @@ public sealed class RaycastMask : Component, IRaycastFilter
         return b;
     }
 
-    static float PixelsPerUnit(Image image) => image.PixelsPerUnitMultiplier > 0f ? image.PixelsPerUnitMultiplier : 1f;
+    static float PixelsPerUnit(Image image) => image.BorderScale > 0f ? image.BorderScale : 1f;
 
     static float Repeat(float v, float length) => v - MathF.Floor(v / length) * length;
 

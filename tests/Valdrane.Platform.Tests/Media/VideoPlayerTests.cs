@@ -86,7 +86,7 @@ public sealed class VideoPlayerTests
     public void A_clip_of_known_length_ends_and_a_looping_one_goes_round()
     {
         int ends = 0;
-        player.LoopPointReached += _ => ends++;
+        player.ClipEnded += _ => ends++;
         player.Clip = Clip(length: 0.5);
         player.Play();
         UntilPrepared();

@@ -7,10 +7,10 @@ namespace Valdrane.Platform.Tests.Rendering;
 
 public class ColliderRaycasterTests
 {
-    sealed class Taps : Component, IPointerClickHandler
+    sealed class Taps : Component, IClickHandler
     {
         public int Count;
-        public void OnPointerClick(PointerEventData eventData) => Count++;
+        public void OnClicked(PointerEvent eventData) => Count++;
     }
 
     readonly Engine engine = new();

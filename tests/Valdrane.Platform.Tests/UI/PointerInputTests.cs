@@ -174,12 +174,12 @@ public class PointerInputTests
         }
     }
 
-    sealed class TapRecorder : Component, IPointerDownHandler, IPointerClickHandler
+    sealed class TapRecorder : Component, IPressHandler, IClickHandler
     {
         public int Downs, Clicks;
         public WorldHit? LastHit;
-        public void OnPointerDown(PointerEventData e) { Downs++; LastHit = e.WorldHit; }
-        public void OnPointerClick(PointerEventData e) => Clicks++;
+        public void OnPress(PointerEvent e) { Downs++; LastHit = e.WorldHit; }
+        public void OnClicked(PointerEvent e) => Clicks++;
     }
 
     sealed class FakePicker(SceneNode node) : IWorldRaycaster

@@ -186,7 +186,7 @@ public class ContentSizeFitterTests
         body.Pivot = new Vector2(0.5f, 1);
         // 20 characters a line at size 10: five lines of 12
         body.Node.AddComponent(new Text { Value = "les coteaux du sud\nla rivière\nles crêtes\net les vignes\ndu plateau", FontSize = 10, VerticalOverflow = VerticalWrapMode.Truncate });
-        body.Node.AddComponent(new ContentSizeFitter());
+        body.Node.AddComponent(new ContentFitter());
         var track = UIFixture.Rect("Track", view.Node, new Vector2(10, 40));
         var handle = UIFixture.Rect("Handle", track.Node, Vector2.Zero);
         var bar = track.Node.AddComponent(new Scrollbar { HandleRect = handle });
@@ -217,7 +217,7 @@ public class ContentSizeFitterTests
         {
             var entry = UIFixture.Rect(text, content.Node, new Vector2(0, 0));
             entry.Node.AddComponent(new Text { Value = text, FontSize = 10 });
-            entry.Node.AddComponent(new ContentSizeFitter());
+            entry.Node.AddComponent(new ContentFitter());
         }
         ui.UI.UpdateLayout();
         // 12, 24 (wrapped at 20 characters), 12, with two gaps of 5

@@ -48,7 +48,7 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 
     /// <summary>Sprite pixels per canvas unit for borders and tiles (1: one pixel per unit).</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float BorderScale { get; set; } = 1f;
 
     public override Texture2D? MainTexture => Sprite?.Texture;
 
@@ -59,7 +59,7 @@ public sealed class Image : Graphic
         RectTransform.SetSize(new Vector2(Sprite.Width, Sprite.Height) / PixelsPerUnit);
     }
 
-    internal float PixelsPerUnit => PixelsPerUnitMultiplier > 0f ? PixelsPerUnitMultiplier : 1f;
+    internal float PixelsPerUnit => BorderScale > 0f ? BorderScale : 1f;
 
     public override void PopulateMesh(UIMesh mesh, Rect rect) => ImageGeometry.Build(this, mesh, rect);
 }

@@ -14,7 +14,7 @@ internal static class EventRouting
     }
 
     /// <summary>Sends to the first handling node at or above <paramref name="node"/>; gives that node.</summary>
-    public static SceneNode? Send<T>(SceneNode? node, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    public static SceneNode? Send<T>(SceneNode? node, PointerEvent data, Action<T, PointerEvent> call) where T : class
     {
         var target = Find<T>(node);
         if (target != null) SendTo(target, data, call, onlyThisNode: true);
@@ -22,7 +22,7 @@ internal static class EventRouting
     }
 
     /// <summary>Calls every active handler of the kind on the node (or, unless told, the first node above that has one).</summary>
-    public static void SendTo<T>(SceneNode node, PointerEventData data, Action<T, PointerEventData> call, bool onlyThisNode = false) where T : class
+    public static void SendTo<T>(SceneNode node, PointerEvent data, Action<T, PointerEvent> call, bool onlyThisNode = false) where T : class
     {
         var target = onlyThisNode ? node : Find<T>(node);
         if (target == null || !target.IsAlive) return;

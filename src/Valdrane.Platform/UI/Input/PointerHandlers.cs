@@ -5,28 +5,28 @@ namespace Valdrane.Platform.UI;
 // a world raycaster).
 
 /// <summary>A press begins on the node.</summary>
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
+public interface IPressHandler { void OnPress(PointerEvent eventData); }
 
 /// <summary>The press that began on the node ends (wherever the pointer is).</summary>
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
+public interface IReleaseHandler { void OnRelease(PointerEvent eventData); }
 
 /// <summary>A press began and ended on the node without a drag taking it over.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
+public interface IClickHandler { void OnClicked(PointerEvent eventData); }
 
 /// <summary>The pointer comes over the node or one of its descendants.</summary>
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData eventData); }
+public interface IHoverStartHandler { void OnHoverStart(PointerEvent eventData); }
 
 /// <summary>The pointer leaves the node and its descendants.</summary>
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData eventData); }
+public interface IHoverEndHandler { void OnHoverEnd(PointerEvent eventData); }
 
-/// <summary>A press on the node moved past the drag threshold. Set <see cref="PointerEventData.PassDragToParent"/> to hand the drag to the next drag handler above.</summary>
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData); }
+/// <summary>A press on the node moved past the drag threshold. Set <see cref="PointerEvent.PassDragToParent"/> to hand the drag to the next drag handler above.</summary>
+public interface IDragStartHandler { void OnDragStart(PointerEvent eventData); }
 
 /// <summary>The pointer moves during a drag.</summary>
-public interface IDragHandler { void OnDrag(PointerEventData eventData); }
+public interface IDragMoveHandler { void OnDragMove(PointerEvent eventData); }
 
 /// <summary>The drag ends with the release.</summary>
-public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
+public interface IDragEndHandler { void OnDragEnd(PointerEvent eventData); }
 
 /// <summary>The mouse wheel turns over the node.</summary>
-public interface IScrollHandler { void OnScroll(PointerEventData eventData); }
+public interface IWheelHandler { void OnWheel(PointerEvent eventData); }

@@ -16,7 +16,7 @@ public sealed class PointerInput
     readonly Engine engine;
     readonly Queue<InputEvent> queue = new();
     readonly List<IWorldRaycaster> worldRaycasters = [];
-    readonly PointerEventData data = new();
+    readonly PointerEvent data = new();
     readonly List<SceneNode> hovered = [];
     bool pressed;
     bool dragCandidate;
@@ -122,26 +122,26 @@ public sealed class PointerInput
             data.Time = engine.Clock.Time;
             switch (e.Kind)
             {
-                case Kind.Press: OnPress(e.Point, e.Button); break;
-                case Kind.Release: OnRelease(e.Point, e.Button); break;
-                case Kind.Move: OnMove(e.Point); break;
-                case Kind.Wheel: OnWheel(e.Point, e.Notches); break;
+                case Kind.Press: HandlePress(e.Point, e.Button); break;
+                case Kind.Release: HandleRelease(e.Point, e.Button); break;
+                case Kind.Move: HandleMove(e.Point); break;
+                case Kind.Wheel: HandleWheel(e.Point, e.Notches); break;
                 case Kind.Key: RaiseKey(e.Key); break;
             }
         }
     }
 
-    void OnPress(Vector2 point, PointerButton button)
+    void HandlePress(Vector2 point, PointerButton button)
     {
         var hitNode = HitAt(point);
         UpdateHover(hitNode);
         if (button != PointerButton.Left)
         {
             // other buttons only reach down and up handlers
-            EventRouting.Send<IPointerDownHandler>(hitNode, data, static (h, d) => h.OnPointerDown(d));
+            EventRouting.Send<IPressHandler>(hitNode, data, static (h, d) => h.OnPress(d));
             return;
         }
-        if (pressed) OnRelease(point, button); // a lost release: end the old press first
+        if (pressed) HandleRelease(point, button); // a lost release: end the old press first
         pressed = true;
         data.Button = button;
         data.PressPosition = point;
@@ -149,21 +149,21 @@ public sealed class PointerInput
         data.IsDragging = false;
         data.PassDragToParent = false;
 
-        var downTarget = EventRouting.Send<IPointerDownHandler>(hitNode, data, static (h, d) => h.OnPointerDown(d));
-        data.PointerPress = downTarget ?? EventRouting.Find<IPointerClickHandler>(hitNode);
-        data.PointerDrag = EventRouting.Find<IDragHandler>(hitNode);
+        var downTarget = EventRouting.Send<IPressHandler>(hitNode, data, static (h, d) => h.OnPress(d));
+        data.PointerPress = downTarget ?? EventRouting.Find<IClickHandler>(hitNode);
+        data.PointerDrag = EventRouting.Find<IDragMoveHandler>(hitNode);
         dragCandidate = data.PointerDrag != null;
 
         var selectable = data.PointerPress?.GetComponent<Selectable>();
         Select(selectable != null && selectable.IsInteractable() ? selectable : null);
     }
 
-    void OnRelease(Vector2 point, PointerButton button)
+    void HandleRelease(Vector2 point, PointerButton button)
     {
         var hitNode = HitAt(point);
         if (button != PointerButton.Left)
         {
-            EventRouting.Send<IPointerUpHandler>(hitNode, data, static (h, d) => h.OnPointerUp(d));
+            EventRouting.Send<IReleaseHandler>(hitNode, data, static (h, d) => h.OnRelease(d));
             UpdateHover(hitNode);
             return;
         }
@@ -177,13 +177,13 @@ public sealed class PointerInput
         var press = data.PointerPress;
         if (press != null && press.IsAlive)
         {
-            EventRouting.SendTo<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
-            var clickTarget = EventRouting.Find<IPointerClickHandler>(hitNode);
+            EventRouting.SendTo<IReleaseHandler>(press, data, static (h, d) => h.OnRelease(d));
+            var clickTarget = EventRouting.Find<IClickHandler>(hitNode);
             if (clickTarget == press)
-                EventRouting.SendTo<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
+                EventRouting.SendTo<IClickHandler>(press, data, static (h, d) => h.OnClicked(d));
         }
         if (data.IsDragging && data.PointerDrag is { IsAlive: true } drag)
-            EventRouting.SendTo<IEndDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
+            EventRouting.SendTo<IDragEndHandler>(drag, data, static (h, d) => h.OnDragEnd(d));
         data.IsDragging = false;
         data.PointerPress = null;
         data.PointerDrag = null;
@@ -191,7 +191,7 @@ public sealed class PointerInput
         UpdateHover(hitNode);
     }
 
-    void OnMove(Vector2 point)
+    void HandleMove(Vector2 point)
     {
         // moves only hover over the UI: picking the 3D scene at every mouse move would cost a ray test of
         // every collider per frame, and nothing in the scene shows a hover
@@ -201,7 +201,7 @@ public sealed class PointerInput
         if (dragCandidate && !data.IsDragging && Vector2.Distance(point, data.PressPosition) >= DragThreshold)
             BeginDrag();
         if (data.IsDragging && data.PointerDrag is { IsAlive: true } drag)
-            EventRouting.SendTo<IDragHandler>(drag, data, static (h, d) => h.OnDrag(d));
+            EventRouting.SendTo<IDragMoveHandler>(drag, data, static (h, d) => h.OnDragMove(d));
     }
 
     void BeginDrag()
@@ -211,9 +211,9 @@ public sealed class PointerInput
         while (target != null)
         {
             data.PassDragToParent = false;
-            EventRouting.SendTo<IBeginDragHandler>(target, data, static (h, d) => h.OnBeginDrag(d));
+            EventRouting.SendTo<IDragStartHandler>(target, data, static (h, d) => h.OnDragStart(d));
             if (!data.PassDragToParent) break;
-            target = EventRouting.Find<IDragHandler>(target.Parent);
+            target = EventRouting.Find<IDragMoveHandler>(target.Parent);
         }
         data.PassDragToParent = false;
         data.PointerDrag = target;
@@ -226,16 +226,16 @@ public sealed class PointerInput
         // a drag taken by something else cancels the press: no click after scrolling a list
         if (data.PointerPress != null && data.PointerPress != target)
         {
-            EventRouting.SendTo<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+            EventRouting.SendTo<IReleaseHandler>(data.PointerPress, data, static (h, d) => h.OnRelease(d));
             data.PointerPress = null;
         }
     }
 
-    void OnWheel(Vector2 point, float notches)
+    void HandleWheel(Vector2 point, float notches)
     {
         var hitNode = HitAt(point);
         data.ScrollDelta = notches;
-        EventRouting.Send<IScrollHandler>(hitNode, data, static (h, d) => h.OnScroll(d));
+        EventRouting.Send<IWheelHandler>(hitNode, data, static (h, d) => h.OnWheel(d));
         data.ScrollDelta = 0f;
     }
 
@@ -273,10 +273,10 @@ public sealed class PointerInput
         for (var n = node; n != null; n = n.Parent) chain.Add(n);
         foreach (var old in hovered)
             if (!chain.Contains(old) && old.IsAlive)
-                EventRouting.SendTo<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d), onlyThisNode: true);
+                EventRouting.SendTo<IHoverEndHandler>(old, data, static (h, d) => h.OnHoverEnd(d), onlyThisNode: true);
         foreach (var now in chain)
             if (!hovered.Contains(now))
-                EventRouting.SendTo<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d), onlyThisNode: true);
+                EventRouting.SendTo<IHoverStartHandler>(now, data, static (h, d) => h.OnHoverStart(d), onlyThisNode: true);
         hovered.Clear();
         hovered.AddRange(chain);
     }

@@ -65,7 +65,7 @@ public sealed class VerticalListLayout : Component, ILayoutController
                 rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), rt.SizeDelta.Y);
             }
             else rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-            if (child.GetComponent<ContentSizeFitter>() != null || child.GetComponent<AspectRatioFitter>() != null)
+            if (child.GetComponent<ContentFitter>() != null || child.GetComponent<AspectRatioFitter>() != null)
                 RectMath.LayoutNow(child);
         }
 

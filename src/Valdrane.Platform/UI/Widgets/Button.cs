@@ -1,14 +1,14 @@
 namespace Valdrane.Platform.UI;
 
 /// <summary>A pressable widget: a click on it (press and release on it, no drag taking over) raises <see cref="OnClick"/>.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, IClickHandler
 {
     UIEvent onClick = new();
 
     /// <summary>Raised by a click while the button is active and interactable.</summary>
     public UIEvent OnClick => onClick;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnClicked(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
         Press();

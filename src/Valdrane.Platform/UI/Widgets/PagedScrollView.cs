@@ -10,7 +10,7 @@ namespace Valdrane.Platform.UI;
 /// <see cref="SetPage"/> shows a page at once, <see cref="LerpToPage"/> glides there over
 /// <see cref="GlideDuration"/> seconds from now. Both clamp the index to the pages there are.
 /// </summary>
-public sealed class PagedScrollView : Component, ILayoutController, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class PagedScrollView : Component, ILayoutController, IDragStartHandler, IDragMoveHandler, IDragEndHandler
 {
     float position;          // in pages, at rest or where the drag holds it
     bool gliding;
@@ -124,7 +124,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IBeginDragHa
 
     protected internal override void OnCloned(Component template) => onPageChanged = ((PagedScrollView)template).onPageChanged.CopyFor(template, this);
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public void OnDragStart(PointerEvent eventData)
     {
         var view = View;
         if (eventData.Button != PointerButton.Left || view == null || PageCount == 0) return;
@@ -137,7 +137,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IBeginDragHa
         dragging = true;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public void OnDragMove(PointerEvent eventData)
     {
         var view = View;
         if (!dragging || view == null) return;
@@ -148,7 +148,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IBeginDragHa
         ApplyLayout();
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnDragEnd(PointerEvent eventData)
     {
         if (!dragging) return;
         dragging = false;

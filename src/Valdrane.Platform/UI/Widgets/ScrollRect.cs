@@ -11,7 +11,7 @@ namespace Valdrane.Platform.UI;
 /// content, 0 its bottom. A mostly horizontal drag on a view that does not scroll horizontally is handed to
 /// the drag handler above (a paged view around the list).
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler, IDragEndHandler, IWheelHandler
 {
     Scrollbar? verticalScrollbar;
     Action<float>? scrollbarListener;
@@ -124,7 +124,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Sync();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public void OnDragStart(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left || Content == null || View == null) return;
         var delta = eventData.Position - eventData.PressPosition;
@@ -141,7 +141,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         lastDragTime = eventData.Time;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public void OnDragMove(PointerEvent eventData)
     {
         if (!dragging || Content == null || View == null) return;
         var local = RectMath.LocalPoint(View, eventData.Position, eventData.PressEventCamera);
@@ -163,7 +163,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Sync();
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnDragEnd(PointerEvent eventData)
     {
         if (!dragging) return;
         dragging = false;
@@ -178,7 +178,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         velocity = Vector2.Zero;
     }
 
-    public void OnScroll(PointerEventData eventData)
+    public void OnWheel(PointerEvent eventData)
     {
         if (Content == null || View == null) return;
         StopMovement();

@@ -8,7 +8,7 @@ namespace Valdrane.Platform.UI;
 /// handle's share of the track (<see cref="Size"/>), and a value-changed event. The handle is a child
 /// rectangle of the track (the handle's parent); dragging it or pressing the track moves the value.
 /// </summary>
-public sealed class Scrollbar : Selectable, ILayoutController, IBeginDragHandler, IDragHandler
+public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler, IDragMoveHandler
 {
     float value = 1f;
     float size = 0.2f;
@@ -50,9 +50,9 @@ public sealed class Scrollbar : Selectable, ILayoutController, IBeginDragHandler
         HandleRect.AnchorMax = new Vector2(1f, low + size);
     }
 
-    public override void OnPointerDown(PointerEventData eventData)
+    public override void OnPress(PointerEvent eventData)
     {
-        base.OnPointerDown(eventData);
+        base.OnPress(eventData);
         if (eventData.Button != PointerButton.Left || !IsInteractable() || Track == null || HandleRect == null) return;
         ApplyLayout();
         var local = RectMath.LocalPoint(Track, eventData.Position, eventData.PressEventCamera);
@@ -67,9 +67,9 @@ public sealed class Scrollbar : Selectable, ILayoutController, IBeginDragHandler
         }
     }
 
-    public void OnBeginDrag(PointerEventData eventData) { }
+    public void OnDragStart(PointerEvent eventData) { }
 
-    public void OnDrag(PointerEventData eventData)
+    public void OnDragMove(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable() || Track == null) return;
         var local = RectMath.LocalPoint(Track, eventData.Position, eventData.PressEventCamera);

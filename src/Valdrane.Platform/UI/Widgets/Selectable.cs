@@ -8,7 +8,7 @@ namespace Valdrane.Platform.UI;
 /// above can also forbid it), and a state (normal, highlighted under the pointer, pressed, selected after a
 /// press, disabled) shown by tinting <see cref="TargetGraphic"/> with the <see cref="Colors"/> block.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IHoverStartHandler, IHoverEndHandler
 {
     bool interactable = true;
     ColorBlock colors = ColorBlock.Default;
@@ -62,27 +62,27 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether this is the input's selected widget.</summary>
     public bool IsSelected => Node?.Engine?.FindService<PointerInput>()?.Selected == this;
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    public virtual void OnPress(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable()) return;
         pressedDown = true;
         Refresh(instant: false);
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData)
+    public virtual void OnRelease(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
         pressedDown = false;
         Refresh(instant: false);
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData)
+    public virtual void OnHoverStart(PointerEvent eventData)
     {
         hovered = true;
         Refresh(instant: false);
     }
 
-    public virtual void OnPointerExit(PointerEventData eventData)
+    public virtual void OnHoverEnd(PointerEvent eventData)
     {
         hovered = false;
         Refresh(instant: false);

@@ -9,7 +9,7 @@ namespace Valdrane.Platform.UI;
 /// turns the others off, and the last one on cannot be turned off unless the group allows it.
 /// <see cref="Graphic"/>, when set, shows only while the toggle is on.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IClickHandler
 {
     bool isOn;
     ToggleGroup? group;
@@ -48,7 +48,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Changes the state without raising the event (the group still keeps its rule, silently).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnClicked(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
         if (!IsActiveAndEnabled || !IsInteractable()) return;

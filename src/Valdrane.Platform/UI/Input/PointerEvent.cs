@@ -10,7 +10,7 @@ public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
 /// What a pointer handler is told: where the pointer is (screen pixels, y down), where the press began,
 /// the movement since the last event, the wheel's turn, and what was hit.
 /// </summary>
-public sealed class PointerEventData
+public sealed class PointerEvent
 {
     /// <summary>The pointer's screen position (pixels, y down).</summary>
     public Vector2 Position { get; internal set; }

@@ -3,7 +3,7 @@ using Valdrane.Platform.Scene;
 
 namespace Valdrane.Platform.UI;
 
-/// <summary>How a <see cref="ContentSizeFitter"/> sizes one axis.</summary>
+/// <summary>How a <see cref="ContentFitter"/> sizes one axis.</summary>
 public enum FitMode
 {
     /// <summary>The axis keeps the size it is given.</summary>
@@ -17,7 +17,7 @@ public enum FitMode
 /// the current width, or its unwrapped width), or the stack of a <see cref="VerticalListLayout"/>. A
 /// reading text in a scroll view grows this way, so the view can scroll all of it.
 /// </summary>
-public sealed class ContentSizeFitter : Component, ILayoutController
+public sealed class ContentFitter : Component, ILayoutController
 {
     public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
 
