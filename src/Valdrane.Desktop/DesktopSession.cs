@@ -136,11 +136,11 @@ internal sealed class DesktopSession : IDisposable
                 scene.Begin3D(camera);
                 scene.DrawRenderers(render, camera);
                 foreach (var list in lists)
-                    if (list.RenderMode == CanvasRenderMode.WorldSpace) ui.DrawWorld(list, camera);
+                    if (list.Mode == CanvasMode.WorldSpace) ui.DrawWorld(list, camera);
                 scene.End3D();
             }
             foreach (var list in lists)
-                if (list.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) ui.DrawOverlay(list);
+                if (list.Mode == CanvasMode.ScreenOverlay) ui.DrawOverlay(list);
         }
         if (options.ScreenshotPath != null && frame >= options.Frames && !screenshotDone)
         {

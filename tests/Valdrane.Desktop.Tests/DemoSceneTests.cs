@@ -51,14 +51,14 @@ public class DemoSceneTests
     public void TheWheelScrollsTheListAndTheButtonBringsItBackToTheTop()
     {
         var list = engine.FindNode(DemoScene.ListNode)!.GetComponent<ScrollRect>()!;
-        Assert.Equal(1f, list.VerticalNormalizedPosition, 1e-3f);
+        Assert.Equal(1f, list.VerticalPosition, 1e-3f);
         pointer.Wheel(CentreOf(list.Node), -5f);
         Frames(30);
-        Assert.True(list.VerticalNormalizedPosition < 0.99f, $"at {list.VerticalNormalizedPosition}");
+        Assert.True(list.VerticalPosition < 0.99f, $"at {list.VerticalPosition}");
 
         pointer.Tap(CentreOf(engine.FindNode("List top")!));
         Frames(1);
-        Assert.Equal(1f, list.VerticalNormalizedPosition, 1e-3f);
+        Assert.Equal(1f, list.VerticalPosition, 1e-3f);
     }
 
     [Fact]

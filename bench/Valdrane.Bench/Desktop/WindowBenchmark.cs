@@ -96,7 +96,7 @@ public static class WindowBenchmark
         return frame =>
         {
             float t = frame % 1200 / 600f;
-            list.VerticalNormalizedPosition = t <= 1f ? 1f - t : t - 1f;
+            list.VerticalPosition = t <= 1f ? 1f - t : t - 1f;
         };
     }
 

@@ -71,7 +71,7 @@ public static class DemoScene
         node.Transform.LocalEulerAngles = new Vector3(-8f, -10f, 0f);
         node.Transform.LocalScale = new Vector3(0.0036f);
         var canvas = node.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Mode = CanvasMode.WorldSpace;
         canvas.WorldCamera = camera;
         node.AddComponent<RectTransform>().SizeDelta = new Vector2(520, 190);
 
@@ -132,7 +132,7 @@ public static class DemoScene
         DemoWidgets.Button(panel, "List top", new Vector2(0f, 1f), new Vector2(221, -470), new Vector2(185, 44), "Haut de la liste", () =>
         {
             list.StopMovement();
-            list.VerticalNormalizedPosition = 1f;
+            list.VerticalPosition = 1f;
         });
 
         var hint = Rect(panel, "Hint", new Vector2(0f, 1f), new Vector2(24, -540), new Vector2(382, 110));

@@ -105,7 +105,7 @@ internal static class DemoWidgets
         handleRect.SizeDelta = Vector2.Zero;
         var handleImage = Image(handle, small, Wine, ImageType.Sliced);
         var scrollbar = bar.AddComponent<Scrollbar>();
-        scrollbar.HandleRect = handleRect;
+        scrollbar.Handle = handleRect;
         scrollbar.TargetGraphic = handleImage;
 
         var scroll = root.AddComponent<ScrollRect>();

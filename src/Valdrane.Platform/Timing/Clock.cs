@@ -31,7 +31,7 @@ public sealed class Clock
     } = 0.02f;
 
     /// <summary>The longest frame the clock accepts; a longer one (a stall, a debugger) counts as this long.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float LongestFrame { get; set; } = 1f / 3f;
 
     /// <summary>The time the fixed steps have caught up to.</summary>
     public float FixedTime => (float)fixedTime;
@@ -46,7 +46,7 @@ public sealed class Clock
     internal void Advance(float dt)
     {
         if (!float.IsFinite(dt) || dt < 0f) throw new ArgumentOutOfRangeException(nameof(dt), dt, "frame length must be finite and not negative");
-        dt = MathF.Min(dt, MaximumDeltaTime);
+        dt = MathF.Min(dt, LongestFrame);
         deltaTime = dt;
         time += dt;
         FrameCount++;

@@ -97,7 +97,7 @@ public sealed class UISystem
         return false;
     }
 
-    static int ModeRank(Canvas c) => c.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
+    static int ModeRank(Canvas c) => c.Mode == CanvasMode.WorldSpace ? 0 : 1;
 
     int[] HierarchyPath(SceneNode node)
     {

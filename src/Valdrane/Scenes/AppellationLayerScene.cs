@@ -119,7 +119,7 @@ public static class AppellationLayerScene
         var node = new SceneNode(name, parent);
         node.Transform.LocalPosition = position;
         node.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
-        node.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
         node.AddComponent(new RectTransform { SizeDelta = size });
         var chip = AppellationPanels.Fill(node, "Chip");
         var image = chip.AddComponent(new Image { Sprite = Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });

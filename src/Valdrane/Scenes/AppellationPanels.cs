@@ -154,7 +154,7 @@ public static class AppellationPanels
         Image(bar, Pill, Track);
         var handle = Fill(bar, "Handle");
         Image(handle, Pill, new Color(0.55f, 0.09f, 0.2f, 0.6f));
-        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { HandleRect = handle.GetComponent<RectTransform>() });
+        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<RectTransform>() });
         p.ScrollRect = scroll;
         card.AddComponent(p);
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));

@@ -106,7 +106,7 @@ public class PagedScrollViewTests
         var content = UIFixture.Rect("ListContent", view.Node, new Vector2(300, 1000));
         var scroll = view.Node.AddComponent(new ScrollRect { Content = content, Inertia = false });
         ui.Frames();
-        float before = scroll.VerticalNormalizedPosition;
+        float before = scroll.VerticalPosition;
         var input = PointerInput.Of(ui.Engine);
         var centre = new Vector2(640, 360);
         input.Press(centre);
@@ -115,7 +115,7 @@ public class PagedScrollViewTests
         input.Release(centre + new Vector2(-120, 4));
         ui.Frames(30);
         Assert.Equal(1, paged.CurrentPage);
-        Assert.Equal(before, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(before, scroll.VerticalPosition, 4);
     }
 
     [Fact]

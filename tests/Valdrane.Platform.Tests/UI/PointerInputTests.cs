@@ -137,7 +137,7 @@ public class PointerInputTests
         ui.Engine.AddRoot(cameraNode);
         var panel = new SceneNode("WorldPanel");
         panel.AddComponent(new RectTransform { SizeDelta = new Vector2(2, 2) });
-        panel.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        panel.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
         panel.Transform.LocalPosition = new Vector3(0, 0, -5);
         ui.Engine.AddRoot(panel);
         ButtonAt(panel, "InWorld", new Vector2(1, 1));

@@ -95,7 +95,7 @@ public class RectTransformTests
         var node = new SceneNode("World");
         var rt = node.AddComponent(new RectTransform { SizeDelta = new Vector2(4, 2) });
         var camera = new OrthoCamera(); // looks down -z, one world unit per 100 pixels, centred on 640,360
-        var canvas = node.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = camera });
+        var canvas = node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldCamera = camera });
         node.Transform.LocalPosition = new Vector3(1, 0, -5);
         engine.AddRoot(node);
         var child = UIFixture.Rect("Child", node, new Vector2(1, 1), new Vector2(0.5f, 0.5f));

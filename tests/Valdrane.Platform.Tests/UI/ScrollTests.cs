@@ -35,7 +35,7 @@ public class ScrollTests
         track.AnchorMax = new Vector2(1, 1);
         var handle = UIFixture.Image("Handle", track.Node, Vector2.Zero).RectTransform;
         handle.SizeDelta = Vector2.Zero;
-        var bar = track.Node.AddComponent(new Scrollbar { HandleRect = handle, Value = 0.5f });
+        var bar = track.Node.AddComponent(new Scrollbar { Handle = handle, Value = 0.5f });
         var scroll = view.Node.AddComponent(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
         ui.Frames();
         return (scroll, bar, list);
@@ -48,7 +48,7 @@ public class ScrollTests
     {
         var (scroll, bar, list) = ScrollView();
         Assert.Equal(1000f, list.ContentHeight, 3);
-        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(1f, scroll.VerticalPosition, 4);
         Assert.Equal(1f, bar.Value, 4);
         Assert.Equal(0.4f, bar.Size, 4);
         // the first entry's top is the view's top
@@ -81,7 +81,7 @@ public class ScrollTests
         input.Release(Screen(0, 300));
         ui.Frames();
         Assert.Equal(0.5f, bar.Value, 3);
-        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(0.5f, scroll.VerticalPosition, 3);
         Assert.Empty(clicks); // the drag took the press from the entry
 
         // far past the end: clamped at the bottom
@@ -98,11 +98,11 @@ public class ScrollTests
     {
         var (scroll, bar, _) = ScrollView();
         bar.Value = 0f;
-        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(0f, scroll.VerticalPosition, 4);
         var last = ui.CanvasNode.Find("View/Content/Entry19")!.GetComponent<RectTransform>()!;
         Assert.Equal(Screen(-150, -200), last.GetScreenCorners()[0], new Vector2Comparer(1e-2f));
         bar.Value = 1f;
-        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(1f, scroll.VerticalPosition, 4);
 
         // a tap on an entry in view still clicks it
         PointerInput.Of(ui.Engine).Tap(Screen(0, 175));
@@ -134,7 +134,7 @@ public class ScrollTests
         input.Release(Screen(140, 0));
         ui.Frames();
         Assert.Equal(0.5f, bar.Value, 3);
-        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(0.5f, scroll.VerticalPosition, 3);
     }
 
     [Fact]
@@ -189,17 +189,17 @@ public class ContentSizeFitterTests
         body.Node.AddComponent(new ContentFitter());
         var track = UIFixture.Rect("Track", view.Node, new Vector2(10, 40));
         var handle = UIFixture.Rect("Handle", track.Node, Vector2.Zero);
-        var bar = track.Node.AddComponent(new Scrollbar { HandleRect = handle });
+        var bar = track.Node.AddComponent(new Scrollbar { Handle = handle });
         var scroll = view.Node.AddComponent(new ScrollRect { Content = body, VerticalScrollbar = bar });
         ui.Frames();
 
         Assert.Equal(60f, body.Size.Y, 3);
         Assert.Equal(100f, body.Size.X, 3);
-        scroll.VerticalNormalizedPosition = 1f;
+        scroll.VerticalPosition = 1f;
         Assert.Equal(1f, bar.Value);
         bar.Value = 0f;
         ui.Frames();
-        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(0f, scroll.VerticalPosition, 4);
 
         // a longer text makes a taller body, in the same frame's layout
         body.GetComponent<Text>()!.Value += "\nencore\nune ligne";

@@ -66,7 +66,7 @@ public sealed class LabelPlacementTests
         root.Transform.LocalEulerAngles = new Vector3(35f, 10f, 0f);
         var node = new SceneNode("Label", root);
         node.Transform.Position = position;
-        node.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
         node.AddComponent(new RectTransform { SizeDelta = new Vector2(200, 40) });
         node.AddComponent<FaceCamera>();
         engine.AddRoot(root);

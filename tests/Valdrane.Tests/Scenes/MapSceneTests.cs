@@ -30,7 +30,7 @@ public sealed class MapSceneTests
     {
         using var scene = new MapSceneApp();
         var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
-                .Where(c => c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay).Select(c => c.Node.Name);
+                .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
         Assert.Equal(["MainMenuCanvas"], shown);
         Assert.True(scene.Switcher.map.ActiveInHierarchy);
         Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
@@ -61,7 +61,7 @@ public sealed class MapSceneTests
             }
             scene.Tap(MapSceneMenu.ToggleName(i));
             var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
-                .Where(c => c.RenderMode == CanvasRenderMode.ScreenSpaceOverlay).Select(c => c.Node.Name);
+                .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
             Assert.Equal([canvases[i], "MainMenuCanvas"], shown);
         }
     }

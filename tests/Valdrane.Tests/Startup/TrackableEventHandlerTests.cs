@@ -34,7 +34,7 @@ public sealed class TrackableEventHandlerTests : IDisposable
         layer = new SceneNode("Layer", content);
         layerRenderer = layer.AddComponent(new Renderer());
         layerCollider = layer.AddComponent(new BoxCollider());
-        worldCanvas = new SceneNode("Panels", content).AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        worldCanvas = new SceneNode("Panels", content).AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
         screenCanvas = new SceneNode("Menu", root).AddComponent(new Canvas());
 
         targetNode = new SceneNode("ImageTarget", root);

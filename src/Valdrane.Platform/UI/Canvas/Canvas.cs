@@ -5,10 +5,10 @@ using Valdrane.Platform.Rendering;
 namespace Valdrane.Platform.UI;
 
 /// <summary>How a canvas is placed.</summary>
-public enum CanvasRenderMode
+public enum CanvasMode
 {
     /// <summary>Over the whole window, after the 3D scene, scaled by its <see cref="CanvasScaler"/>.</summary>
-    ScreenSpaceOverlay = 0,
+    ScreenOverlay = 0,
     /// <summary>A flat panel in the 3D scene, placed by its node's transform, one unit per canvas unit.</summary>
     WorldSpace = 2,
 }
@@ -22,7 +22,7 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component
 {
     /// <summary>Overlay or world space; overlay by default.</summary>
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasMode Mode { get; set; } = CanvasMode.ScreenOverlay;
 
     /// <summary>Among canvases of the same kind, higher orders are drawn later and are hit first.</summary>
     public int SortOrder { get; set; }
@@ -32,7 +32,7 @@ public sealed class Canvas : Component
 
     /// <summary>The camera pointer tests of this canvas go through: none for an overlay, else <see cref="WorldCamera"/> or the main camera.</summary>
     public ICanvasCamera? EventCamera =>
-        RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? null
+        Mode == CanvasMode.ScreenOverlay ? null
         : WorldCamera ?? (Node?.Engine is { } e ? Rendering.Camera.Main(e) : null);
 
     /// <summary>Canvas units per screen pixel's inverse: screen pixels per canvas unit (set by a scaler).</summary>
@@ -40,7 +40,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
+            if (Mode == CanvasMode.WorldSpace) return 1f;
             var scaler = Node?.GetComponent<CanvasScaler>();
             return scaler == null || Node?.Engine == null ? 1f : scaler.ComputeScaleFactor(Screen.Of(Node.Engine));
         }
@@ -56,7 +56,7 @@ public sealed class Canvas : Component
         {
             var rt = RectTransform;
             Vector2 size;
-            if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            if (Mode == CanvasMode.ScreenOverlay)
             {
                 var screen = Node.Engine == null ? null : Screen.Of(Node.Engine);
                 var pixels = screen == null ? new Vector2(1280, 720) : new Vector2(screen.Width, screen.Height);

@@ -44,7 +44,7 @@ public sealed class CanvasGroup : Component
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>When set, groups above this node have no effect on the subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreOuterGroups { get; set; }
 
     // only a group that forbids input changes anything by coming or going
     protected internal override void OnEnabled()
@@ -74,7 +74,7 @@ public sealed class CanvasGroup : Component
                 if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
                 {
                     a *= g.Alpha;
-                    if (g.IgnoreParentGroups) return a;
+                    if (g.IgnoreOuterGroups) return a;
                 }
         }
         return a;
@@ -88,7 +88,7 @@ public sealed class CanvasGroup : Component
                 if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
                 {
                     if (!g.Interactable) return false;
-                    if (g.IgnoreParentGroups) return true;
+                    if (g.IgnoreOuterGroups) return true;
                 }
         return true;
     }
@@ -101,7 +101,7 @@ public sealed class CanvasGroup : Component
                 if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
                 {
                     if (!g.BlocksRaycasts) return false;
-                    if (g.IgnoreParentGroups) return true;
+                    if (g.IgnoreOuterGroups) return true;
                 }
         return true;
     }

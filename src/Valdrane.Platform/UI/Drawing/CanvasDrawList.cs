@@ -21,7 +21,7 @@ public sealed class CanvasDrawList
     /// <summary>The canvas drawn.</summary>
     public Canvas Canvas { get; }
 
-    public CanvasRenderMode RenderMode { get; internal set; }
+    public CanvasMode Mode { get; internal set; }
 
     /// <summary>The canvas's sort order (higher is drawn later, on top).</summary>
     public int SortOrder { get; internal set; }

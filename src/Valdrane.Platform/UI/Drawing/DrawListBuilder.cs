@@ -30,12 +30,12 @@ internal sealed class DrawListBuilder
             if (!byCanvas.TryGetValue(canvas, out var list)) byCanvas[canvas] = list = new CanvasDrawList(canvas);
             list.Clear();
             var root = canvas.RootRect;
-            listScale = canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? canvas.ScaleFactor : 1f;
-            list.RenderMode = canvas.RenderMode;
+            listScale = canvas.Mode == CanvasMode.ScreenOverlay ? canvas.ScaleFactor : 1f;
+            list.Mode = canvas.Mode;
             list.SortOrder = canvas.SortOrder;
             list.Size = root.Size * listScale;
             var toList = CanvasSpace.CanvasToList(canvas);
-            list.CanvasToWorld = canvas.RenderMode == CanvasRenderMode.WorldSpace && Matrix4x4.Invert(toList, out var listToRoot)
+            list.CanvasToWorld = canvas.Mode == CanvasMode.WorldSpace && Matrix4x4.Invert(toList, out var listToRoot)
                 ? listToRoot * canvas.Node.Transform.LocalToWorld
                 : Matrix4x4.Identity;
             current = list;
@@ -66,7 +66,7 @@ internal sealed class DrawListBuilder
             {
                 case RectTransform r: rt = r; break;
                 case CanvasGroup g when g.Enabled:
-                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    alpha = g.IgnoreOuterGroups ? g.Alpha : alpha * g.Alpha;
                     break;
                 case Canvas nested when !isRoot && !nested.Enabled: return;
                 case RectMask m when m.Enabled: masks = true; break;

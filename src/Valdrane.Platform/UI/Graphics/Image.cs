@@ -53,7 +53,7 @@ public sealed class Image : Graphic
     public override Texture2D? MainTexture => Sprite?.Texture;
 
     /// <summary>Gives the sprite's own size to the rectangle.</summary>
-    public void SetNativeSize()
+    public void SizeToSprite()
     {
         if (Sprite == null) return;
         RectTransform.SetSize(new Vector2(Sprite.Width, Sprite.Height) / PixelsPerUnit);

@@ -45,7 +45,7 @@ internal static class UIRaycaster
             switch (c)
             {
                 case RectTransform r: rt = r; break;
-                case CanvasGroup g when g.Enabled: blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts; break;
+                case CanvasGroup g when g.Enabled: blocks = g.IgnoreOuterGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts; break;
                 case Canvas nested when !isRoot && !nested.Enabled: return null;
                 case RectMask m when m.Enabled: masks = true; break;
             }

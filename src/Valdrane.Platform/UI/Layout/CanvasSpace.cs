@@ -62,7 +62,7 @@ internal static class CanvasSpace
     public static Matrix4x4 CanvasToList(Canvas canvas)
     {
         var r = canvas.RootRect;
-        float s = canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? canvas.ScaleFactor : 1f;
+        float s = canvas.Mode == CanvasMode.ScreenOverlay ? canvas.ScaleFactor : 1f;
         // x' = (x - r.X) * s, y' = (r.YMax - y) * s
         return Matrix4x4.CreateTranslation(-r.X, -r.YMax, 0) * Matrix4x4.CreateScale(s, -s, 1f);
     }
@@ -70,7 +70,7 @@ internal static class CanvasSpace
     /// <summary>A root-space point as a screen point (y down).</summary>
     public static Vector2 CanvasToScreen(Canvas canvas, Vector2 canvasPoint, ICanvasCamera? camera)
     {
-        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        if (canvas.Mode == CanvasMode.ScreenOverlay)
         {
             var p = Vector3.Transform(new Vector3(canvasPoint, 0), CanvasToList(canvas));
             return new Vector2(p.X, p.Y);
@@ -84,7 +84,7 @@ internal static class CanvasSpace
     public static bool ScreenToCanvas(Canvas canvas, Vector2 screenPoint, ICanvasCamera? camera, out Vector2 canvasPoint)
     {
         canvasPoint = default;
-        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        if (canvas.Mode == CanvasMode.ScreenOverlay)
         {
             if (!Matrix4x4.Invert(CanvasToList(canvas), out var inverse)) return false;
             var p = Vector3.Transform(new Vector3(screenPoint, 0), inverse);

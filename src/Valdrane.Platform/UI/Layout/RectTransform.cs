@@ -107,7 +107,7 @@ public sealed class RectTransform : Component
     {
         var (r, m) = CanvasSpace.Resolve(Node);
         var canvas = Canvas;
-        if (canvas != null && canvas.RenderMode == CanvasRenderMode.WorldSpace) m *= canvas.Node.Transform.LocalToWorld;
+        if (canvas != null && canvas.Mode == CanvasMode.WorldSpace) m *= canvas.Node.Transform.LocalToWorld;
         return [
             Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
             Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),

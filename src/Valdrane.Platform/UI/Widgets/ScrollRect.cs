@@ -64,14 +64,14 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
     public Vector2 Velocity => gliding ? GlideVelocity(Now) : dragging ? velocity : Vector2.Zero;
 
     /// <summary>1 with the content's top at the viewport's top, 0 with its bottom at the viewport's bottom.</summary>
-    public float VerticalNormalizedPosition
+    public float VerticalPosition
     {
         get => NormalizedPosition(1);
         set => SetNormalizedPosition(1, value);
     }
 
     /// <summary>0 with the content's left at the viewport's left, 1 with its right at the viewport's right.</summary>
-    public float HorizontalNormalizedPosition
+    public float HorizontalPosition
     {
         get => NormalizedPosition(0);
         set => SetNormalizedPosition(0, value);
@@ -284,7 +284,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         if (verticalScrollbar == null || scrollbarListener != null) return;
         scrollbarListener = value =>
         {
-            if (MathF.Abs(value - VerticalNormalizedPosition) > 1e-5f) VerticalNormalizedPosition = value;
+            if (MathF.Abs(value - VerticalPosition) > 1e-5f) VerticalPosition = value;
         };
         verticalScrollbar.OnValueChanged.AddListener(scrollbarListener);
     }

@@ -16,7 +16,7 @@ public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler
     UIEvent<float> onValueChanged = new();
 
     /// <summary>The handle, a child of the track.</summary>
-    public RectTransform? HandleRect { get; set; }
+    public RectTransform? Handle { get; set; }
 
     /// <summary>0 at the bottom, 1 at the top; a change raises <see cref="OnValueChanged"/>.</summary>
     public float Value
@@ -44,20 +44,20 @@ public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler
     /// <summary>Places the handle on the track for the value and size.</summary>
     public void ApplyLayout()
     {
-        if (HandleRect == null) return;
+        if (Handle == null) return;
         float low = value * (1f - size);
-        HandleRect.AnchorMin = new Vector2(0f, low);
-        HandleRect.AnchorMax = new Vector2(1f, low + size);
+        Handle.AnchorMin = new Vector2(0f, low);
+        Handle.AnchorMax = new Vector2(1f, low + size);
     }
 
     public override void OnPress(PointerEvent eventData)
     {
         base.OnPress(eventData);
-        if (eventData.Button != PointerButton.Left || !IsInteractable() || Track == null || HandleRect == null) return;
+        if (eventData.Button != PointerButton.Left || !IsInteractable() || Track == null || Handle == null) return;
         ApplyLayout();
         var local = RectMath.LocalPoint(Track, eventData.Position, eventData.PressEventCamera);
         if (local == null) return;
-        var handle = RectMath.BoundsIn(HandleRect, Track);
+        var handle = RectMath.BoundsIn(Handle, Track);
         if (handle.Contains(local.Value)) grabOffset = local.Value.Y - handle.Center.Y;
         else
         {
@@ -78,7 +78,7 @@ public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler
 
     protected internal override void OnCloned(Component template) => onValueChanged = ((Scrollbar)template).onValueChanged.CopyFor(template, this);
 
-    RectTransform? Track => HandleRect?.Node.Parent?.GetComponent<RectTransform>();
+    RectTransform? Track => Handle?.Node.Parent?.GetComponent<RectTransform>();
 
     void MoveTo(float handleCentre)
     {
