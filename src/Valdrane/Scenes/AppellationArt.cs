@@ -24,33 +24,18 @@ public static class AppellationArt
     public static readonly Color Rouge = new(0.55f, 0.09f, 0.2f);
     public static readonly Color Blanc = new(0.91f, 0.8f, 0.38f);
 
-    static readonly Lazy<Sprite> rounded = new(() => Rounded(64, 16f, 20, "card"));
-    static readonly Lazy<Sprite> pill = new(() => Rounded(48, 23.5f, 24, "pill"));
+    static readonly Lazy<Sprite> rounded = new(() => SceneArt.Rounded(64, 16f, 20, "card"));
     static readonly Lazy<Sprite> ring = new(() => Ring(256, 0.62f));
     static readonly Lazy<Sprite> disc = new(() => Shape(96, "disc", (x, y) => 0.98f - MathF.Sqrt(x * x + y * y)));
     static readonly Lazy<Sprite> play = new(() => Shape(96, "play", (x, y) => MathF.Min(MathF.Min(x + 0.35f, 0.5f - x * 0.5f - MathF.Abs(y)), 1f) * 0.9f));
     static readonly Lazy<Sprite> pause = new(() => Shape(96, "pause", (x, y) => MathF.Min(0.5f - MathF.Abs(y), 0.14f - MathF.Abs(MathF.Abs(x) - 0.22f))));
 
     public static Sprite RoundedCard => rounded.Value;
-    public static Sprite Pill => pill.Value;
+    public static Sprite Pill => SceneArt.Pill;
     public static Sprite ChartRing => ring.Value;
     public static Sprite Disc => disc.Value;
     public static Sprite PlayGlyph => play.Value;
     public static Sprite PauseGlyph => pause.Value;
-
-    static Sprite Rounded(int size, float radius, int border, string name)
-    {
-        var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float px = MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius);
-                float py = MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius);
-                float outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length() + MathF.Min(MathF.Max(px, py), 0f) - radius;
-                Set(rgba, size, x, y, Math.Clamp(0.5f - outside, 0f, 1f));
-            }
-        return new Sprite(new Texture2D(size, size, rgba, name: name), border: new Vector4(border), name: name);
-    }
 
     static Sprite Ring(int size, float inner)
     {
@@ -71,15 +56,8 @@ public static class AppellationArt
             for (int x = 0; x < size; x++)
             {
                 float nx = (x + 0.5f) * pixel - 1f, ny = 1f - (y + 0.5f) * pixel;
-                Set(rgba, size, x, y, Math.Clamp(inside(nx, ny) / pixel + 0.5f, 0f, 1f));
+                SceneArt.Set(rgba, size, x, y, Math.Clamp(inside(nx, ny) / pixel + 0.5f, 0f, 1f));
             }
         return new Sprite(new Texture2D(size, size, rgba, name: name), name: name);
-    }
-
-    static void Set(byte[] rgba, int width, int x, int y, float alpha)
-    {
-        int i = (y * width + x) * 4;
-        rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-        rgba[i + 3] = (byte)(alpha * 255);
     }
 }

@@ -36,7 +36,8 @@ public static class SceneArt
     /// <summary>Three stacked bars: the main menu's button.</summary>
     public static Sprite MenuBars => menuIcon.Value;
 
-    static Sprite Rounded(int size, float radius, int border, string name)
+    /// <summary>A white rounded square of <paramref name="size"/> pixels, sliced at <paramref name="border"/>.</summary>
+    internal static Sprite Rounded(int size, float radius, int border, string name)
     {
         var rgba = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -97,7 +98,8 @@ public static class SceneArt
         return new Sprite(new Texture2D(size, size, rgba, name: "menu bars"), name: "menu bars");
     }
 
-    static void Set(byte[] rgba, int width, int x, int y, float alpha)
+    /// <summary>Writes a white pixel of the given coverage.</summary>
+    internal static void Set(byte[] rgba, int width, int x, int y, float alpha)
     {
         int i = (y * width + x) * 4;
         rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
