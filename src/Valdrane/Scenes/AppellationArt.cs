@@ -1,4 +1,3 @@
-using System.Numerics;
 using Valdrane.Platform.Rendering;
 
 namespace Valdrane.Scenes;

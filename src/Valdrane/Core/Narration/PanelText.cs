@@ -27,10 +27,10 @@ public sealed class PanelText : Component
     }
 
     /// <summary>The task that puts the text back at its top 0.1 s after new content.</summary>
-    public IEnumerator<Wait?> resetScrollPos() => ScrollToTop(this, () => ScrollRect);
+    public IEnumerator<Wait?> resetScrollPos() => ScrollToTop(() => ScrollRect);
 
     /// <summary>Waits 0.1 s, then sets the vertical scrollbar of the scroll view (if any) to 1, its top.</summary>
-    internal static IEnumerator<Wait?> ScrollToTop(Component owner, Func<ScrollRect?> scrollRect)
+    internal static IEnumerator<Wait?> ScrollToTop(Func<ScrollRect?> scrollRect)
     {
         yield return Wait.Seconds(ScrollResetDelay);
         if (scrollRect() is { VerticalScrollbar: { } bar }) bar.Value = 1f;

@@ -36,7 +36,7 @@ public sealed class AOCPanelText : Component
         AppellationRecords.SetTitle(Titre, record);
         if (SousTitre != null) SousTitre.Value = record.sous_titre ?? "";
         if (Texte != null) Texte.Value = record.texte ?? "";
-        StartTask(PanelText.ScrollToTop(this, () => ScrollRect));
+        StartTask(PanelText.ScrollToTop(() => ScrollRect));
     }
 
     /// <summary>Reads this panel's copy of the appellation file once the language is known.</summary>
