@@ -78,7 +78,7 @@ static class MapSceneBenchmark
             engine.ProvideService(Preferences.InMemory());
             AppSetup.RegisterScenes(engine);
             engine.Scenes.Load(SceneNames.Startup);
-            engine.Frame(Dt);
+            for (int f = 0; f < 3; f++) engine.Frame(Dt); // the start-up scene's first frames, as while it copies
             Thread.Sleep(300);
             var sw = System.Diagnostics.Stopwatch.StartNew();
             engine.Scenes.Load(SceneNames.Map);

@@ -54,6 +54,18 @@ public static class ReliefModel
         renderer.SharedMaterial = model.Material;
     }
 
+    /// <summary>
+    /// Builds the model of <paramref name="store"/> ahead of the map scene, ray picking included (its box
+    /// hierarchy is made on the first ray), so that the scene's build finds it ready. Called by the start-up scene.
+    /// </summary>
+    public static void Prepare(ResourceStore? store)
+    {
+        if (store == null || built.GetValue(store, Build) is not { } model) return;
+        var bounds = model.Mesh.Bounds;
+        var centre = (bounds.Min + bounds.Max) / 2f;
+        model.Mesh.Raycast(centre with { Y = bounds.Max.Y + 1f }, -Vector3.UnitY, bounds.Max.Y - bounds.Min.Y + 2f, out _, out _);
+    }
+
     static Model? Build(ResourceStore store)
     {
         var text = store.LoadText(DescriptionPath);

@@ -18,8 +18,10 @@ public static class StartupScene
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Startup"/>.</summary>
     public static void Build(SceneBuilder b)
     {
-        // the map scene's pictures decode on worker threads while the dataset is copied
+        // the map scene's pictures decode on worker threads while the dataset is copied, and its relief
+        // model is made after the first frame
         AppResources.Of(b.Engine)?.PrefetchSprites(MapScene.Pictures);
+        b.Node("NextScenePreparation").AddComponent(new NextScenePreparation(e => ReliefModel.Prepare(AppResources.Of(e))));
 
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();
         b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map));

@@ -25,3 +25,19 @@ public class StartupSceneTests
         Assert.Equal(SceneNames.Startup, app.Engine.Scenes.ActiveSceneName); // no archive: the scene stays
     }
 }
+
+public class NextScenePreparationTests
+{
+    [Fact]
+    public void TheWorkRunsOnceAfterTheFirstFrameIsDrawn()
+    {
+        var engine = new Valdrane.Platform.Engine();
+        int runs = 0;
+        engine.AddRoot(new Valdrane.Platform.Scene.SceneNode("P")).AddComponent(new Valdrane.Startup.NextScenePreparation(_ => runs++));
+        engine.Frame(0.02f);
+        Assert.Equal(0, runs);
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+        Assert.Equal(1, runs);
+    }
+}

@@ -1,0 +1,19 @@
+using Valdrane.Platform.Tasks;
+
+namespace Valdrane.Startup;
+
+/// <summary>
+/// On the start-up scene: prepares the heavy parts of the next scene (the relief model and its ray
+/// picking) after the first frame is drawn, while the dataset is copied, so that the next scene starts
+/// without them. The work is given by the scene; a failure there is the work's own to report.
+/// </summary>
+public sealed class NextScenePreparation(Action<Platform.Engine> prepare) : Platform.Scene.Component
+{
+    protected override void OnStarted() => StartTask(Prepare());
+
+    IEnumerator<Wait?> Prepare()
+    {
+        yield return Wait.NextFrame;
+        prepare(Engine);
+    }
+}
