@@ -86,7 +86,7 @@ public static class WindowBenchmark
             b.Node("Camera").AddComponent<Camera>();
             var canvas = b.Node("Canvas");
             canvas.AddComponent<Canvas>();
-            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+            canvas.AddComponent<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
             canvas.AddComponent<RectTransform>();
             DemoWidgets.List(canvas, "List", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 680), 2000);
         });

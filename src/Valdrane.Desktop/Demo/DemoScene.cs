@@ -76,7 +76,7 @@ public static class DemoScene
         node.AddComponent<RectTransform>().SizeDelta = new Vector2(520, 190);
 
         Image(Fill(node, "Background"), DemoArt.RoundedPanel(), Paper, ImageType.Sliced);
-        FillLabel(node, "Label", "<b>Coteaux d'Orsel</b>\n<color=#8C1A38>AOC · 412 ha</color> — vignes en terrasses", 34, Ink, TextAnchor.MiddleCenter, inset: 18);
+        FillLabel(node, "Label", "<b>Coteaux d'Orsel</b>\n<color=#8C1A38>AOC · 412 ha</color> — vignes en terrasses", 34, Ink, TextAlignment.Center, inset: 18);
         return canvas;
     }
 
@@ -84,9 +84,9 @@ public static class DemoScene
     {
         var overlay = b.Node(OverlayNode);
         overlay.AddComponent<Canvas>();
-        var scaler = overlay.AddComponent<CanvasScaler>();
+        var scaler = overlay.AddComponent<ScreenScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.HeightWeight = 0.5f;
         overlay.AddComponent<RectTransform>();
 
         var gauge = BuildGauge(overlay);
@@ -104,7 +104,7 @@ public static class DemoScene
         var hidden = Rect(overlay, HiddenPanelNode, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 240));
         hidden.AddComponent<CanvasGroup>().Alpha = 0f;
         Image(hidden, null, new Color(1f, 0f, 1f));
-        FillLabel(hidden, "Label", "INVISIBLE", 60, Color.Black, TextAnchor.MiddleCenter);
+        FillLabel(hidden, "Label", "INVISIBLE", 60, Color.Black, TextAlignment.Center);
     }
 
     static void BuildSidePanel(SceneNode overlay, Light light, Canvas worldPanel, SceneNode gauge, DemoDialog dialog, ScrollRect list)
@@ -164,7 +164,7 @@ public static class DemoScene
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = 2;
         image.FillAmount = 0.72f;
-        FillLabel(gauge, "Value", "<b>72 %</b>\n<size=13>ensoleillement</size>", 28, Color.White, TextAnchor.MiddleCenter);
+        FillLabel(gauge, "Value", "<b>72 %</b>\n<size=13>ensoleillement</size>", 28, Color.White, TextAlignment.Center);
         return gauge;
     }
 }

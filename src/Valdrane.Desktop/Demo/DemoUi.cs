@@ -39,7 +39,7 @@ internal static class DemoUi
         return image;
     }
 
-    public static Text Label(SceneNode node, string value, float size, Color color, TextAnchor alignment = TextAnchor.UpperLeft)
+    public static Text Label(SceneNode node, string value, float size, Color color, TextAlignment alignment = TextAlignment.TopLeft)
     {
         var text = node.AddComponent<Text>();
         text.Value = value;
@@ -50,6 +50,6 @@ internal static class DemoUi
     }
 
     /// <summary>A label filling a new child of <paramref name="parent"/>.</summary>
-    public static Text FillLabel(SceneNode parent, string name, string value, float size, Color color, TextAnchor alignment = TextAnchor.UpperLeft, float inset = 0f) =>
+    public static Text FillLabel(SceneNode parent, string name, string value, float size, Color color, TextAlignment alignment = TextAlignment.TopLeft, float inset = 0f) =>
         Label(Fill(parent, name, inset), value, size, color, alignment);
 }

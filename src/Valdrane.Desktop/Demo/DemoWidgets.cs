@@ -26,7 +26,7 @@ internal static class DemoWidgets
         var background = Image(box, small, Color.White, ImageType.Sliced);
         var check = Image(Fill(box, "Check", 6), small, Wine, ImageType.Sliced);
         var text = Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(340, 30));
-        Label(text, label, 18, Ink, TextAnchor.MiddleLeft);
+        Label(text, label, 18, Ink, TextAlignment.MiddleLeft);
 
         var toggle = row.AddComponent<Toggle>();
         toggle.TargetGraphic = background;
@@ -48,7 +48,7 @@ internal static class DemoWidgets
     {
         var node = Rect(parent, name, anchor, position, size);
         var background = Image(node, panel, Wine, ImageType.Sliced);
-        FillLabel(node, "Caption", caption, 17, Color.White, TextAnchor.MiddleCenter);
+        FillLabel(node, "Caption", caption, 17, Color.White, TextAlignment.Center);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
         button.Colors = ColorBlock.Default with
@@ -124,7 +124,7 @@ internal static class DemoWidgets
         entry.AddComponent<RectTransform>().SizeDelta = new Vector2(0, 58);
         Image(entry, small, new Color(1f, 1f, 1f, 0.85f), ImageType.Sliced);
         Image(Rect(entry, "Picture", new Vector2(0f, 0.5f), new Vector2(5, 0), new Vector2(48, 48)), null, Color.White);
-        Label(Rect(entry, "Text", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(250, 50)), "", 15, Ink, TextAnchor.MiddleLeft);
+        Label(Rect(entry, "Text", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(250, 50)), "", 15, Ink, TextAlignment.MiddleLeft);
         return entry;
     }
 
@@ -144,7 +144,7 @@ internal static class DemoWidgets
             page.AddComponent<RectTransform>();
             var card = Fill(page, "Card", 4);
             Image(card, small, colour, ImageType.Sliced);
-            FillLabel(card, "Text", $"<b><size=20>{title}</size></b>\n{body}", 15, Color.White, TextAnchor.UpperLeft, inset: 12);
+            FillLabel(card, "Text", $"<b><size=20>{title}</size></b>\n{body}", 15, Color.White, TextAlignment.TopLeft, inset: 12);
         }
         var view = root.AddComponent<PagedScrollView>();
         view.Content = contentRect;
@@ -153,7 +153,7 @@ internal static class DemoWidgets
         Button(root, "Previous", new Vector2(0f, 0f), new Vector2(10, 8), new Vector2(44, 30), "‹", () => view.LerpToPage(view.CurrentPage - 1));
         Button(root, "Next", new Vector2(1f, 0f), new Vector2(-10, 8), new Vector2(44, 30), "›", () => view.LerpToPage(view.CurrentPage + 1));
         var counter = Rect(root, "Counter", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(160, 30));
-        var label = Label(counter, PageLabel(0, pages.Length), 15, Ink, TextAnchor.MiddleCenter);
+        var label = Label(counter, PageLabel(0, pages.Length), 15, Ink, TextAlignment.Center);
         view.OnPageChanged.AddListener(page => label.Value = PageLabel(page, pages.Length));
         return view;
     }

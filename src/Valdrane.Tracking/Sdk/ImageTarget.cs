@@ -10,7 +10,7 @@ namespace Valdrane.Tracking.Sdk;
 /// </summary>
 public sealed class ImageTarget : Component
 {
-    readonly List<ITrackableEventHandler> handlers = [];
+    readonly List<ITrackingHandler> handlers = [];
 
     /// <summary>The target's name, as the dataset gives it; assigned in the scene.</summary>
     public string TargetName { get; set; } = "";
@@ -22,14 +22,14 @@ public sealed class ImageTarget : Component
     public TrackResult? LastResult { get; private set; }
 
     /// <summary>Adds a handler; registering one twice has no effect.</summary>
-    public void RegisterTrackableEventHandler(ITrackableEventHandler handler)
+    public void AddHandler(ITrackingHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (!handlers.Contains(handler)) handlers.Add(handler);
     }
 
     /// <summary>Removes a handler; returns whether it was registered.</summary>
-    public bool UnregisterTrackableEventHandler(ITrackableEventHandler handler) => handlers.Remove(handler);
+    public bool RemoveHandler(ITrackingHandler handler) => handlers.Remove(handler);
 
     protected override void OnCreated() => TrackingRuntime.Of(Engine).Add(this);
 

@@ -125,7 +125,7 @@ public static class AppellationLayerScene
         var image = chip.AddComponent(new Image { Sprite = Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
         var text = AppellationPanels.Fill(chip, "Text", 6).AddComponent(new Text
         {
-            FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAnchor.MiddleCenter,
+            FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAlignment.Center,
             Color = dark ? AppellationArt.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
         });
         if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
@@ -204,7 +204,7 @@ public static class AppellationLayerScene
     static void EnsureScreenCanvas(SceneNode canvas)
     {
         if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent(new Canvas());
-        if (canvas.GetComponent<CanvasScaler>() == null) canvas.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(1280, 720), MatchWidthOrHeight = 0.5f });
+        if (canvas.GetComponent<ScreenScaler>() == null) canvas.AddComponent(new ScreenScaler { ReferenceResolution = new Vector2(1280, 720), HeightWeight = 0.5f });
         if (canvas.GetComponent<RectTransform>() == null) canvas.AddComponent<RectTransform>();
     }
 }

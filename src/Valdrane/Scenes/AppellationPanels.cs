@@ -54,7 +54,7 @@ public static class AppellationPanels
         p.ProductionImageAocOrsel = ProductionChart(shareBox, "ProductionOrsel", 0, p);
         p.ProductionImageAocLissois = ProductionChart(shareBox, "ProductionLissois", 1, p);
         p.ProductionImageAocValdrane = ProductionChart(shareBox, "ProductionValdrane", 2, p);
-        p.ProductionPourcentage = Label(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Ink, TextAnchor.MiddleCenter, bold: true);
+        p.ProductionPourcentage = Label(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Ink, TextAlignment.Center, bold: true);
         p.ProductionPourcentage.Node.AddComponent(new SlidingNumber { format = "{0} %", animationSpeed = 0.8f });
         Caption(card, "PartCaption", "aoc_panel_part_production", new(24, 300), new(140, 50), 12, Muted);
 
@@ -74,7 +74,7 @@ public static class AppellationPanels
         {
             Image(Rect(card, name + "Dot", new(326, y + 6), new(12, 12)), Disc, colour);
             Caption(card, name + "Caption", key, new(344, y), new(70, 24), 15, Ink);
-            return Label(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Ink, TextAnchor.MiddleRight, bold: true);
+            return Label(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Ink, TextAlignment.MiddleRight, bold: true);
         }
         p.RosePourcentage = Legend("Rose", "aoc_panel_rose", Rose, 206);
         p.RougePourcentage = Legend("Rouge", "aoc_panel_rouge", Rouge, 236);
@@ -88,9 +88,9 @@ public static class AppellationPanels
         Text Column(SceneNode row, int index, int count, string key)
         {
             float width = 452f / count;
-            Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Muted, TextAnchor.UpperCenter);
+            Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Muted, TextAlignment.TopCenter);
             // figures keep to one line: a narrower column takes a smaller size
-            var value = Label(row, key + "Value", new(index * width + 2, 8), new(width - 4, 30), count > 4 ? 16 : 19, Ink, TextAnchor.MiddleCenter, bold: true);
+            var value = Label(row, key + "Value", new(index * width + 2, 8), new(width - 4, 30), count > 4 ? 16 : 19, Ink, TextAlignment.Center, bold: true);
             value.HorizontalOverflow = HorizontalWrapMode.Overflow;
             return value;
         }
@@ -106,9 +106,9 @@ public static class AppellationPanels
 
         // grape varieties
         Caption(card, "NoirsCaption", "aoc_panel_cepages_noirs", new(24, 448), new(452, 20), 13, Muted);
-        p.CepagesNoirs = Label(card, "CepagesNoirs", new(24, 468), new(452, 44), 15, Ink, TextAnchor.UpperLeft);
+        p.CepagesNoirs = Label(card, "CepagesNoirs", new(24, 468), new(452, 44), 15, Ink, TextAlignment.TopLeft);
         Caption(card, "BlancsCaption", "aoc_panel_cepages_blancs", new(24, 516), new(452, 20), 13, Muted);
-        p.CepagesBlancs = Label(card, "CepagesBlancs", new(24, 536), new(452, 44), 15, Ink, TextAnchor.UpperLeft);
+        p.CepagesBlancs = Label(card, "CepagesBlancs", new(24, 536), new(452, 44), 15, Ink, TextAlignment.TopLeft);
 
         card.AddComponent(p);
         card.AddComponent<AnimationEvents>();
@@ -120,7 +120,7 @@ public static class AppellationPanels
     public static SceneNode DGCPanelCard(SceneNode canvas, AOC aoc)
     {
         var card = Card(canvas, "PanelDGC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 230));
-        var p = new DGCPanel { Titre = Label(card, "Titre", new(24, 20), new(330, 64), 24, Rouge, TextAnchor.UpperLeft, bold: true) };
+        var p = new DGCPanel { Titre = Label(card, "Titre", new(24, 20), new(330, 64), 24, Rouge, TextAlignment.TopLeft, bold: true) };
         CloseButton(card, aoc.ClosePanel);
         Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 96), new(170, 20), 13, Muted);
         p.Superficie = Label(card, "Superficie", new(24, 118), new(170, 32), 24, Ink, bold: true);
@@ -218,7 +218,7 @@ public static class AppellationPanels
     {
         var node = Rect(parent, name, topLeft, size);
         var back = Image(node, Pill, Rouge);
-        Caption(node, "Label", key, new(20, 0), new(size.X - 30, size.Y), main ? 19 : 16, Color.White, TextAnchor.MiddleLeft, bold: main);
+        Caption(node, "Label", key, new(20, 0), new(size.X - 30, size.Y), main ? 19 : 16, Color.White, TextAlignment.MiddleLeft, bold: main);
         return node.AddComponent(new Toggle { TargetGraphic = back });
     }
 
@@ -319,14 +319,14 @@ public static class AppellationPanels
     }
 
     static Text Label(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize, Color colour,
-        TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false) =>
+        TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false) =>
         Rect(parent, name, topLeft, size).AddComponent(new Text
         {
             FontSize = fontSize, Color = colour, Alignment = alignment, FontStyle = bold ? FontStyle.Bold : FontStyle.Normal,
         });
 
     static SceneNode Caption(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, float fontSize, Color colour,
-        TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
+        TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
     {
         var label = Label(parent, name, topLeft, size, fontSize, colour, alignment, bold);
         label.Node.AddComponent(new LocalizedText { key = key });
@@ -346,7 +346,7 @@ public static class AppellationPanels
     {
         var node = Rect(parent, name, topLeft, new(150, 40));
         var back = Image(node, Pill, Rouge);
-        Caption(node, "Label", key, new(0, 0), new(150, 40), 15, Color.White, TextAnchor.MiddleCenter, bold: true);
+        Caption(node, "Label", key, new(0, 0), new(150, 40), 15, Color.White, TextAlignment.Center, bold: true);
         return node.AddComponent(new Button { TargetGraphic = back });
     }
 
@@ -359,7 +359,7 @@ public static class AppellationPanels
         rt.SizeDelta = new Vector2(40, 40);
         var back = Image(node, Disc, new Color(0f, 0f, 0f, 0.07f));
         node.AddComponent<RaycastMask>();
-        var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAnchor.MiddleCenter });
+        var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAlignment.Center });
         var button = node.AddComponent(new Button { TargetGraphic = back });
         button.OnClick.AddListener(close);
     }

@@ -20,7 +20,7 @@ public static class MapSceneCanvases
         var canvas = ScreenCanvas(b, name, LayerOrder);
         var chip = Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(340, 52));
         Image(chip, SceneArt.Pill, SceneArt.Night);
-        FillLabel(chip, "Label", titleKey, 22, Platform.Rendering.Color.White, TextAnchor.MiddleCenter, bold: true);
+        FillLabel(chip, "Label", titleKey, 22, Platform.Rendering.Color.White, TextAlignment.Center, bold: true);
         return canvas;
     }
 
@@ -39,9 +39,9 @@ public static class MapSceneCanvases
     {
         var (panel, card) = Dialog(b, "CreditsPanel", new Vector2(640, 440));
         var title = Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(560, 44));
-        Label(title, "credits_titre", 30, SceneArt.Wine, TextAnchor.MiddleLeft, bold: true);
+        Label(title, "credits_titre", 30, SceneArt.Wine, TextAlignment.MiddleLeft, bold: true);
         var text = Rect(card, "Text", new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(560, 250));
-        Label(text, "credits_texte", 17, SceneArt.Ink, TextAnchor.UpperLeft);
+        Label(text, "credits_texte", 17, SceneArt.Ink, TextAlignment.TopLeft);
         return (panel, card);
     }
 }

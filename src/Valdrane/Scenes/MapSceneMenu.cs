@@ -118,7 +118,7 @@ public static class MapSceneMenu
         group.BlocksRaycasts = visible;
         var node = Fill(container, name);
         var background = Image(node, SceneArt.Pill, new Color(1f, 1f, 1f, 0.2f));
-        Label(Fill(node, "Label"), key, 17, Color.White, TextAnchor.MiddleCenter, bold: true);
+        Label(Fill(node, "Label"), key, 17, Color.White, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
         return button;
@@ -129,7 +129,7 @@ public static class MapSceneMenu
     {
         var (panel, card) = MapSceneCanvases.Dialog(b, "LanguagesPanel", new Vector2(580, 330));
         Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(510, 44)), "langues_titre", 28, SceneArt.Wine, bold: true);
-        Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(510, 60)), "langues_message", 17, SceneArt.Ink, TextAnchor.UpperLeft);
+        Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(510, 60)), "langues_message", 17, SceneArt.Ink, TextAlignment.TopLeft);
 
         var choices = Rect(card, "Choices", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(510, 64));
         var group = choices.AddComponent(new ToggleGroup { AllowSwitchOff = false });
@@ -149,7 +149,7 @@ public static class MapSceneMenu
     {
         var node = Rect(choices, name, anchor, Vector2.Zero, new Vector2(245, 64));
         Image(node, SceneArt.Pill, SceneArt.Wine);
-        Label(Fill(node, "Label"), key, 21, Color.White, TextAnchor.MiddleCenter, bold: true);
+        Label(Fill(node, "Label"), key, 21, Color.White, TextAlignment.Center, bold: true);
         var toggle = node.AddComponent<Toggle>();
         toggle.Group = group;
         return toggle;
@@ -159,7 +159,7 @@ public static class MapSceneMenu
     {
         var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, new Vector2(140, 48));
         var background = Image(node, SceneArt.Pill, fill);
-        Label(Fill(node, "Label"), key, 18, ink, TextAnchor.MiddleCenter, bold: true);
+        Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
         return button;

@@ -20,7 +20,7 @@ public static class SceneUi
     {
         var node = b.Node(name);
         node.AddComponent(new Canvas { SortOrder = sortOrder });
-        node.AddComponent(new CanvasScaler { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f });
+        node.AddComponent(new ScreenScaler { ReferenceResolution = ReferenceResolution, HeightWeight = 0.5f });
         node.AddComponent<RectTransform>();
         return node;
     }
@@ -57,7 +57,7 @@ public static class SceneUi
     }
 
     /// <summary>A label showing the translation of <paramref name="key"/> once the scene starts.</summary>
-    public static Text Label(SceneNode node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
+    public static Text Label(SceneNode node, string key, float size, Color color, TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
     {
         var text = node.AddComponent<Text>();
         text.FontSize = size;
@@ -70,6 +70,6 @@ public static class SceneUi
 
     /// <summary>A translated label filling a new child of <paramref name="parent"/>.</summary>
     public static Text FillLabel(SceneNode parent, string name, string key, float size, Color color,
-        TextAnchor alignment = TextAnchor.MiddleLeft, float inset = 0f, bool bold = false) =>
+        TextAlignment alignment = TextAlignment.MiddleLeft, float inset = 0f, bool bold = false) =>
         Label(Fill(parent, name, inset), key, size, color, alignment, bold);
 }

@@ -39,7 +39,7 @@ public static class StartupScene
         Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(530, 44)),
             "demarrage_titre", 28, SceneArt.Wine, bold: true);
         Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(530, 120)),
-            "demarrage_texte", 17, SceneArt.Ink, TextAnchor.UpperLeft);
+            "demarrage_texte", 17, SceneArt.Ink, TextAlignment.TopLeft);
 
         var download = CardButton(card, "Download", "demarrage_telecharger", new Vector2(-200, 28), new Vector2(230, 48),
             new Color(0.86f, 0.85f, 0.83f), SceneArt.Ink);
@@ -52,7 +52,7 @@ public static class StartupScene
     {
         var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, size);
         var background = Image(node, SceneArt.Pill, fill);
-        Label(Fill(node, "Label"), key, 18, ink, TextAnchor.MiddleCenter, bold: true);
+        Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
         return button;

@@ -13,7 +13,7 @@ namespace Valdrane.Startup;
 /// the target node; from then on, found and lost switch every renderer, collider and canvas under the target
 /// on and off. It never activates or deactivates nodes (apart from activating <see cref="Trackable"/> once).
 /// </summary>
-public class TrackableEventHandler : Component, ITrackableEventHandler
+public class TrackableEventHandler : Component, ITrackingHandler
 {
     /// <summary>The root of the content shown on the target; assigned in the scene.</summary>
     public SceneNode? Trackable;
@@ -56,13 +56,13 @@ public class TrackableEventHandler : Component, ITrackableEventHandler
         Trackable?.SetActive(true);
         mTrackableBehaviour = GetComponent<ImageTarget>();
         if (mTrackableBehaviour != null && mTrackableBehaviour.IsAlive)
-            mTrackableBehaviour.RegisterTrackableEventHandler(this);
+            mTrackableBehaviour.AddHandler(this);
     }
 
     protected override void OnDestroyed()
     {
         if (mTrackableBehaviour != null && mTrackableBehaviour.IsAlive)
-            mTrackableBehaviour.UnregisterTrackableEventHandler(this);
+            mTrackableBehaviour.RemoveHandler(this);
     }
 
     /// <summary>Moves the content under the target (keeping its local values) and switches its drawing on.</summary>

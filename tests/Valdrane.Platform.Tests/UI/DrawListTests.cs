@@ -76,9 +76,9 @@ public class DrawListTests
     public void ScaledCanvasesDrawTextAtScreenSize()
     {
         var ui = new UIFixture(1920, 1080);
-        ui.CanvasNode.AddComponent(new CanvasScaler()); // 1.5 pixels per unit
+        ui.CanvasNode.AddComponent(new ScreenScaler()); // 1.5 pixels per unit
         var label = ui.Rect("Label", new Vector2(200, 40), new Vector2(0, 0));
-        label.Node.AddComponent(new Text { Value = "Cuvée", FontSize = 20, Alignment = TextAnchor.UpperLeft });
+        label.Node.AddComponent(new Text { Value = "Cuvée", FontSize = 20, Alignment = TextAlignment.TopLeft });
         var run = ui.UI.BuildDrawLists().Single().Commands.Single().Text!;
         Assert.Equal(30f, run.Size, 3);
         Assert.Equal(new Vector2(960 - 150, 540 - 30), run.Position, new Vector2Comparer(1e-3f));

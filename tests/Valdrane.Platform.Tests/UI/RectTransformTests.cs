@@ -59,7 +59,7 @@ public class RectTransformTests
     public void ScalerBlendsWidthAndHeightInLogSpace(int width, int height, float match, float expected)
     {
         var ui = new UIFixture(width, height);
-        ui.CanvasNode.AddComponent(new CanvasScaler { MatchWidthOrHeight = match });
+        ui.CanvasNode.AddComponent(new ScreenScaler { HeightWeight = match });
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
         var root = ui.Canvas.RootRect;
         Assert.Equal(width / expected, root.Width, 1);
@@ -70,7 +70,7 @@ public class RectTransformTests
     public void ScreenPointsMapToLocalPointsThroughScalePivotAndRotation()
     {
         var ui = new UIFixture(1920, 1080);
-        ui.CanvasNode.AddComponent(new CanvasScaler());   // factor 1.5
+        ui.CanvasNode.AddComponent(new ScreenScaler());   // factor 1.5
         var panel = ui.Rect("Panel", new Vector2(200, 100), new Vector2(100, 50));
         panel.Pivot = new Vector2(0, 0);
         // screen centre (960, 540) is the canvas origin; the panel's pivot is 100, 50 canvas units right and up

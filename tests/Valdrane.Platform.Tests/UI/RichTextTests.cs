@@ -69,7 +69,7 @@ public class TextLayoutTests
 {
     const float Char = 10f * HeadlessFontMetrics.AdvanceRatio; // 5 units per character at size 10
 
-    static TextLayout Lay(string markup, Rect rect, TextAnchor anchor = TextAnchor.UpperLeft, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, float spacing = 1f) =>
+    static TextLayout Lay(string markup, Rect rect, TextAlignment anchor = TextAlignment.TopLeft, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, float spacing = 1f) =>
         TextLayouter.Layout(RichText.Parse(markup), rect,
             new TextLayouter.Settings(10f, false, null, anchor, wrap, VerticalWrapMode.Overflow, spacing), HeadlessFontMetrics.Instance);
 
@@ -99,10 +99,10 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData(TextAnchor.UpperLeft, 0f, 100f)]
-    [InlineData(TextAnchor.MiddleCenter, 40f, 56f)]
-    [InlineData(TextAnchor.LowerRight, 80f, 12f)]
-    public void AlignmentPlacesTheBlock(TextAnchor anchor, float left, float top)
+    [InlineData(TextAlignment.TopLeft, 0f, 100f)]
+    [InlineData(TextAlignment.Center, 40f, 56f)]
+    [InlineData(TextAlignment.BottomRight, 80f, 12f)]
+    public void AlignmentPlacesTheBlock(TextAlignment anchor, float left, float top)
     {
         var layout = Lay("abcd", new Rect(0, 0, 100, 100), anchor);
         var line = layout.Lines.Single();

@@ -113,7 +113,7 @@ public sealed class TrackableEventHandlerTests : IDisposable
         engine.Destroy(handler);
         target.SetStatus(Tracked);
         Assert.Empty(log.Lines);
-        Assert.False(target.UnregisterTrackableEventHandler(handler));
+        Assert.False(target.RemoveHandler(handler));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Valdrane.Platform.UI;
 /// <summary>How a canvas is placed.</summary>
 public enum CanvasMode
 {
-    /// <summary>Over the whole window, after the 3D scene, scaled by its <see cref="CanvasScaler"/>.</summary>
+    /// <summary>Over the whole window, after the 3D scene, scaled by its <see cref="ScreenScaler"/>.</summary>
     ScreenOverlay = 0,
     /// <summary>A flat panel in the 3D scene, placed by its node's transform, one unit per canvas unit.</summary>
     WorldSpace = 2,
@@ -41,7 +41,7 @@ public sealed class Canvas : Component
         get
         {
             if (Mode == CanvasMode.WorldSpace) return 1f;
-            var scaler = Node?.GetComponent<CanvasScaler>();
+            var scaler = Node?.GetComponent<ScreenScaler>();
             return scaler == null || Node?.Engine == null ? 1f : scaler.ComputeScaleFactor(Screen.Of(Node.Engine));
         }
     }

@@ -31,7 +31,7 @@ public sealed class Text : Graphic
 
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
 
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
 

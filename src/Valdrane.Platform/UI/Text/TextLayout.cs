@@ -21,7 +21,7 @@ public sealed record TextLayout(IReadOnlyList<LaidOutLine> Lines, float Width, f
 /// </summary>
 public static class TextLayouter
 {
-    public readonly record struct Settings(float FontSize, bool Bold, Font? Font, TextAnchor Alignment,
+    public readonly record struct Settings(float FontSize, bool Bold, Font? Font, TextAlignment Alignment,
         HorizontalWrapMode HorizontalOverflow, VerticalWrapMode VerticalOverflow, float LineSpacing);
 
     readonly record struct Piece(string Text, float Size, bool Bold, Color? Color, float Width);

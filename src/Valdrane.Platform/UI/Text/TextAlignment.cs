@@ -1,11 +1,11 @@
 namespace Valdrane.Platform.UI;
 
 /// <summary>Where a text block sits in its rectangle.</summary>
-public enum TextAnchor
+public enum TextAlignment
 {
-    UpperLeft = 0, UpperCenter = 1, UpperRight = 2,
-    MiddleLeft = 3, MiddleCenter = 4, MiddleRight = 5,
-    LowerLeft = 6, LowerCenter = 7, LowerRight = 8,
+    TopLeft = 0, TopCenter = 1, TopRight = 2,
+    MiddleLeft = 3, Center = 4, MiddleRight = 5,
+    BottomLeft = 6, BottomCenter = 7, BottomRight = 8,
 }
 
 /// <summary>What happens to lines wider than the rectangle.</summary>

@@ -3,13 +3,13 @@ using System.Numerics;
 
 namespace Valdrane.Platform.UI;
 
-/// <summary>How a <see cref="CanvasScaler"/> works out its factor.</summary>
-public enum CanvasScaleMode
+/// <summary>How a <see cref="ScreenScaler"/> works out its factor.</summary>
+public enum ScreenScaleMode
 {
-    /// <summary>A fixed number of screen pixels per canvas unit (<see cref="CanvasScaler.ScaleFactor"/>).</summary>
-    ConstantPixelSize = 0,
+    /// <summary>A fixed number of screen pixels per canvas unit (<see cref="ScreenScaler.ScaleFactor"/>).</summary>
+    FixedPixels = 0,
     /// <summary>The canvas keeps the reference resolution's layout whatever the window's size.</summary>
-    ScaleWithScreenSize = 1,
+    FromReference = 1,
 }
 
 /// <summary>
@@ -18,28 +18,28 @@ public enum CanvasScaleMode
 /// doubling one and halving the other cancels out). The layout depends on the render size only, so a
 /// HiDPI screen and a window resized to the same pixels give the same picture.
 /// </summary>
-public sealed class CanvasScaler : Component
+public sealed class ScreenScaler : Component
 {
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public ScreenScaleMode ScaleMode { get; set; } = ScreenScaleMode.FromReference;
 
     /// <summary>The resolution the UI is designed at.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
     /// <summary>0 matches the width, 1 the height, between blends.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float HeightWeight { get; set; }
 
-    /// <summary>The factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
+    /// <summary>The factor of <see cref="ScreenScaleMode.FixedPixels"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
     /// <summary>Screen pixels per canvas unit for the given screen; called by the canvas when laying out.</summary>
     public float ComputeScaleFactor(Screen screen)
     {
-        if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0f ? ScaleFactor : 1f;
+        if (ScaleMode == ScreenScaleMode.FixedPixels) return ScaleFactor > 0f ? ScaleFactor : 1f;
         var reference = ReferenceResolution;
         if (!(reference.X > 0f) || !(reference.Y > 0f)) return 1f;
         float logW = MathF.Log2(screen.Width / reference.X);
         float logH = MathF.Log2(screen.Height / reference.Y);
-        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        float match = Math.Clamp(HeightWeight, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 }
