@@ -45,6 +45,12 @@ public readonly record struct DesktopOptions
     /// <summary>Called before each frame with the frame's number (from 1), for drivers such as benchmarks and tests.</summary>
     public Action<int>? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Given each frame's number, the mouse and keys a driver (the tour) plays for that frame in place of
+    /// the window's; null leaves the window's own. Read by the same reader a user's input goes through.
+    /// </summary>
+    public Func<int, Input.ScriptedInput?>? ScriptedInput { get; init; }
+
     /// <summary>Called after each drawn frame with the frame's statistics.</summary>
     public Action<FrameStats>? AfterFrame { get; init; }
 }

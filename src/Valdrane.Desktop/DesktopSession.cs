@@ -110,7 +110,7 @@ internal sealed class DesktopSession : IDisposable
         float dpi = Raylib.GetScreenWidth() > 0 ? RenderSize.Width / (float)Raylib.GetScreenWidth() : 1f;
         Screen.Of(engine).SetSize(RenderSize.Width, RenderSize.Height, dpi);
         float dpiY = Raylib.GetScreenHeight() > 0 ? RenderSize.Height / (float)Raylib.GetScreenHeight() : 1f;
-        input.Read(new Vector2(dpi, dpiY));
+        input.Read(new Vector2(dpi, dpiY), options.ScriptedInput?.Invoke(frame));
         steering.Steer(input);
     }
 

@@ -28,6 +28,8 @@ internal sealed class InputReader
 
     readonly PointerInput pointer;
     Vector2? last;
+    bool[] down = new bool[buttons.Length], wasDown = new bool[buttons.Length];
+    KeyboardKey? scriptedKey;
 
     public InputReader(Engine engine) => pointer = PointerInput.Of(engine);
 
@@ -40,25 +42,47 @@ internal sealed class InputReader
     /// <summary>Wheel notches of the last read (positive away from the user).</summary>
     public float Wheel { get; private set; }
 
-    /// <summary>Feeds this turn's input; <paramref name="scale"/> is render pixels per window unit.</summary>
-    public void Read(Vector2 scale)
+    /// <summary>Whether the mouse button is held, as of the last read.</summary>
+    public bool IsDown(MouseButton mouse) => down[Index(mouse)];
+
+    /// <summary>Whether the mouse button went down at the last read.</summary>
+    public bool WasPressed(MouseButton mouse) => down[Index(mouse)] && !wasDown[Index(mouse)];
+
+    /// <summary>Whether the mouse button went up at the last read.</summary>
+    public bool WasReleased(MouseButton mouse) => !down[Index(mouse)] && wasDown[Index(mouse)];
+
+    /// <summary>Whether the key was pressed at the last read.</summary>
+    public bool WasKeyPressed(KeyboardKey key) => scriptedKey is { } scripted ? scripted == key : Raylib.IsKeyPressed(key);
+
+    /// <summary>
+    /// Feeds this turn's input; <paramref name="scale"/> is render pixels per window unit. A
+    /// <paramref name="scripted"/> turn stands in for the window's mouse and keys.
+    /// </summary>
+    public void Read(Vector2 scale, ScriptedInput? scripted = null)
     {
-        var position = Raylib.GetMousePosition() * scale;
+        var position = scripted?.Position ?? Raylib.GetMousePosition() * scale;
         Delta = last is { } previous ? position - previous : Vector2.Zero;
         Position = position;
         if (last != position) pointer.Move(position);
         last = position;
 
-        foreach (var (mouse, button) in buttons)
+        (wasDown, down) = (down, wasDown);
+        for (int i = 0; i < buttons.Length; i++)
         {
-            if (Raylib.IsMouseButtonPressed(mouse)) pointer.Press(position, button);
-            if (Raylib.IsMouseButtonReleased(mouse)) pointer.Release(position, button);
+            var (mouse, button) = buttons[i];
+            down[i] = scripted is { } s ? mouse switch { MouseButton.Left => s.LeftDown, MouseButton.Right => s.RightDown, _ => false }
+                : Raylib.IsMouseButtonDown(mouse);
+            if (down[i] && !wasDown[i]) pointer.Press(position, button);
+            if (!down[i] && wasDown[i]) pointer.Release(position, button);
         }
 
-        Wheel = Raylib.GetMouseWheelMove();
+        Wheel = scripted?.Wheel ?? Raylib.GetMouseWheelMove();
         if (Wheel != 0f) pointer.Wheel(position, Wheel);
 
+        scriptedKey = scripted?.Key ?? (scripted != null ? KeyboardKey.Null : null);
         foreach (var (key, uiKey) in keys)
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) pointer.Key(uiKey);
+            if (scripted != null ? scriptedKey == key : Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) pointer.Key(uiKey);
     }
+
+    static int Index(MouseButton mouse) => Array.FindIndex(buttons, b => b.Mouse == mouse);
 }

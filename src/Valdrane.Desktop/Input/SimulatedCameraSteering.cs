@@ -11,22 +11,25 @@ namespace Valdrane.Desktop.Input;
 /// on the UI orbits around the paper (the right button orbits anywhere), the wheel away from the UI moves
 /// closer or further, and L turns the camera away from the paper and back.
 /// </summary>
-internal sealed class SimulatedCameraSteering(Engine engine)
+public sealed class SimulatedCameraSteering(Engine engine)
 {
+    /// <summary>The key that turns the camera away from the paper and back.</summary>
+    public const KeyboardKey LookAwayKey = KeyboardKey.L;
+
     bool orbiting;
 
     /// <summary>Called after each input read, before the frame.</summary>
-    public void Steer(InputReader input)
+    internal void Steer(InputReader input)
     {
         if (engine.FindService<TrackingRuntime>()?.SimulatedCamera is not { } camera) return;
         var pointer = PointerInput.Of(engine);
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) orbiting = !pointer.IsPointerOverUI(input.Position);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) orbiting = false;
-        bool dragging = (orbiting && Raylib.IsMouseButtonDown(MouseButton.Left)) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (input.WasPressed(MouseButton.Left)) orbiting = !pointer.IsPointerOverUI(input.Position);
+        if (input.WasReleased(MouseButton.Left)) orbiting = false;
+        bool dragging = (orbiting && input.IsDown(MouseButton.Left)) || input.IsDown(MouseButton.Right);
         if (dragging && input.Delta != Vector2.Zero) camera.Orbit(input.Delta.X, input.Delta.Y);
 
         if (input.Wheel != 0f && !pointer.IsPointerOverUI(input.Position)) camera.Zoom(input.Wheel);
-        if (Raylib.IsKeyPressed(KeyboardKey.L)) camera.ToggleLookAway();
+        if (input.WasKeyPressed(LookAwayKey)) camera.ToggleLookAway();
     }
 }

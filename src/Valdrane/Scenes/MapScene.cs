@@ -68,8 +68,9 @@ public static class MapScene
 
         // the printed map: the content moves onto it when it is first found, and shows only while it is
         var target = b.Node("ImageTarget");
-        target.AddComponent(new ImageTarget { TargetName = TargetName });
+        var imageTarget = target.AddComponent(new ImageTarget { TargetName = TargetName });
         target.AddComponent<TrackableEventHandler>().Trackable = content;
+        TrackingHint.Build(b, imageTarget);
         manager.map = b.Node("Map", content);
         ReliefModel.AddTo(manager.map, AppResources.Of(b.Engine));
         manager.AOCLayer = LayerNode<AOC>(b, "AOCLayer", content);

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
+using Valdrane.Tracking;
+using Valdrane.Tracking.Sdk;
+using static Valdrane.Scenes.SceneUi;
+
+namespace Valdrane.Startup;
+
+/// <summary>
+/// The hint in the bottom-right corner that asks the user to show the printed map to the camera: shown
+/// while the image target is not found, gone as soon as it is, back when it is lost. It switches only its
+/// own canvas, never a node, so that which layer is shown stays the layer switcher's decision.
+/// </summary>
+public sealed class TrackingHint : Component, ITrackableEventHandler
+{
+    /// <summary>The translation key of the hint's text.</summary>
+    public const string TextKey = "suivi_montrer_carte";
+
+    /// <summary>The image target whose status the hint follows; assigned in the scene.</summary>
+    public ImageTarget? Target;
+
+    /// <summary>The canvas the hint switches; assigned in the scene (the canvas on its own node by default).</summary>
+    public Canvas? HintCanvas;
+
+    /// <summary>Whether the hint is showing.</summary>
+    public bool IsShown => HintCanvas?.Enabled ?? false;
+
+    /// <summary>
+    /// Builds the hint's canvas, above the layers and under the menu's panels, and registers it with
+    /// <paramref name="target"/>. Called by the map scene when it is built.
+    /// </summary>
+    public static TrackingHint Build(SceneBuilder b, ImageTarget target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var canvas = ScreenCanvas(b, "TrackingHintCanvas", MapSceneCanvases.MenuOrder - 1);
+        // a dark pill in the bottom-right corner, clear of the main menu (top left) and the narration player (bottom left)
+        var pill = Rect(canvas, "TrackingHint", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(430, 50));
+        Image(pill, SceneArt.Pill, SceneArt.Night);
+        FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAnchor.MiddleCenter, inset: 14);
+        // the hint only informs: touches go through it to the map
+        pill.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
+        return canvas.AddComponent(new TrackingHint { Target = target, HintCanvas = canvas.GetComponent<Canvas>() });
+    }
+
+    /// <summary>Called by the tracking runtime on each status change of the target.</summary>
+    public void OnTrackableStateChanged(TrackingStatus previousStatus, TrackingStatus newStatus) => Follow(newStatus);
+
+    /// <summary>Whether the content is shown on the map at <paramref name="status"/>, as the tracking handler decides it.</summary>
+    public static bool IsFound(TrackingStatus status) =>
+        status is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked;
+
+    protected override void OnStarted()
+    {
+        HintCanvas ??= GetComponent<Canvas>();
+        if (Target == null || !Target.IsAlive) return;
+        Target.RegisterTrackableEventHandler(this);
+        Follow(Target.CurrentStatus);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Target != null && Target.IsAlive) Target.UnregisterTrackableEventHandler(this);
+    }
+
+    void Follow(TrackingStatus status)
+    {
+        if (HintCanvas != null) HintCanvas.Enabled = !IsFound(status);
+    }
+}
