@@ -23,8 +23,11 @@ public static class TourCommand
     /// <summary>Frames each step runs before its screenshot: far longer than any menu fade.</summary>
     public const int SettleFrames = 45;
 
-    /// <summary>One step of the tour: its name, the node to tap (none for the first picture), and the frames it runs before its picture.</summary>
-    public readonly record struct TourStep(string Name, string? Tap, int Frames = SettleFrames);
+    /// <summary>
+    /// One step of the tour: its name, the node to tap (none for the first picture), the frames it runs
+    /// before its picture, and for the camera's steps, the input it plays and the tracking it waits for.
+    /// </summary>
+    public readonly record struct TourStep(string Name, string? Tap, int Frames = SettleFrames, TourGesture? Gesture = null);
 
     /// <summary>A step as written to tour.json.</summary>
     public readonly record struct TourShot(int Index, string Name, string Language, string File);
@@ -33,6 +36,7 @@ public static class TourCommand
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
         new("start", null),
+        .. TrackingTour.Steps,
         new("menu", "MainButton"),
         new("appellations", MapSceneMenu.ToggleName(0)),
         .. AppellationTour.Steps,
@@ -89,6 +93,7 @@ public static class TourCommand
             var file = $"{shots.Count + 1:D2}-{language}-{step.Name}.png";
             var target = step.Tap == "{other}" ? other : step.Tap;
             bool tapped = target == null;
+            var settling = step.Gesture is { } gesture ? new TrackingTour.Settling(engine, gesture) : null;
             var options = new DesktopOptions
             {
                 Title = "Valdrane AR tour",
@@ -101,7 +106,9 @@ public static class TourCommand
                 BeforeFrame = frame =>
                 {
                     if (frame == 2 && target != null) tapped = Tap(engine, target);
+                    settling?.BeforeFrame(frame);
                 },
+                ScriptedInput = step.Gesture?.Input,
             };
             int code = RunWindow(engine, options);
             if (code != 0) return code;
@@ -110,6 +117,7 @@ public static class TourCommand
                 Log.Error($"Tour step {step.Name}: no widget '{target}' to tap");
                 return 1;
             }
+            if (settling != null && !settling.Check(step.Name)) return 1;
             if (engine.RunningTaskCount > 0) Log.Warning($"Tour step {step.Name}: {engine.RunningTaskCount} tasks still running at the screenshot");
             var shown = Valdrane.Content.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
             shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));

@@ -44,7 +44,7 @@ public sealed class TourTests : IDisposable
         Assert.All(pictures, p => Assert.Equal((byte)0x89, p[0]));
         // every tap changed what the window shows
         var byName = steps.Select((s, i) => (Name: s.GetProperty("name").GetString()!, Picture: pictures[i])).ToDictionary(s => s.Name, s => s.Picture);
-        (string, string)[] changes = [("start", "menu"), ("menu", "appellations"), ("vins", "more"), ("more-again", "languages"), ("other-language", "switched")];
+        (string, string)[] changes = [("camera-map", "camera-drag"), ("camera-drag", "camera-away"), ("camera-away", "camera-back"), ("start", "menu"), ("menu", "appellations"), ("vins", "more"), ("more-again", "languages"), ("other-language", "switched")];
         foreach (var (before, after) in changes)
             Assert.False(byName[before].AsSpan().SequenceEqual(byName[after]), $"{before} and {after} look the same");
     }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Valdrane.Desktop.Input;
+using Valdrane.Platform;
+using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Startup;
+using Valdrane.Tracking;
+using Valdrane.Tracking.Sdk;
+using static Valdrane.Commands.TourCommand;
+
+namespace Valdrane.Commands;
+
+/// <summary>
+/// The tour's steps with the simulated camera, taken right after the start: the camera on the printed map
+/// with the model on it, the same after a mouse drag to another angle, looking away (the model hidden, the
+/// hint shown) and back. The drag and the key go through the window's input reader, as a user's do, and
+/// each step waits for the tracking to settle before its picture.
+/// </summary>
+public static class TrackingTour
+{
+    /// <summary>Frames a tracking step may run: the tracker works in real time, so unsettled frames are slowed down.</summary>
+    public const int TrackingFrames = 300;
+
+    /// <summary>Frames the status must hold before the picture: the pose smoothing has caught up by then.</summary>
+    public const int SteadyFrames = 40;
+
+    /// <summary>Where the drag starts (render pixels of the 1280 x 720 window, right of the paper, clear of the UI) and how far it goes.</summary>
+    public static readonly Vector2 DragFrom = new(1040, 360), DragBy = new(160, 60);
+
+    /// <summary>Frames the drag takes.</summary>
+    const int DragFrames = 20;
+
+    public static IReadOnlyList<TourStep> Steps { get; } =
+    [
+        new("camera-map", null, TrackingFrames, new TourGesture(null, Found: true)),
+        new("camera-drag", null, TrackingFrames, new TourGesture(Drag, Found: true)),
+        new("camera-away", null, TrackingFrames, new TourGesture(LookAway, Found: false)),
+        new("camera-back", null, TrackingFrames, new TourGesture(LookAway, Found: true)),
+    ];
+
+    /// <summary>
+    /// A left-button drag from <see cref="DragFrom"/> by <see cref="DragBy"/>: the pointer moves there at
+    /// frame 2, the button goes down at frame 3, the pointer travels for <see cref="DragFrames"/> frames,
+    /// and the button comes up.
+    /// </summary>
+    static ScriptedInput? Drag(int frame)
+    {
+        int step = frame - 3;
+        if (step < -1 || step > DragFrames + 1) return null;
+        var at = DragFrom + DragBy * Math.Clamp(step / (float)DragFrames, 0f, 1f);
+        return new ScriptedInput(at, LeftDown: step >= 0 && step <= DragFrames);
+    }
+
+    /// <summary>The look-away key, pressed once at frame 2.</summary>
+    static ScriptedInput? LookAway(int frame) =>
+        frame == 2 ? new ScriptedInput(DragFrom, Key: SimulatedCameraSteering.LookAwayKey) : null;
+
+    /// <summary>
+    /// Follows a tracking step from its frame hooks: slows the frames down until the target's status has
+    /// been the expected one for <see cref="SteadyFrames"/> frames after the gesture, so that the
+    /// tracker's worker gets the real time it needs.
+    /// </summary>
+    internal sealed class Settling(Engine engine, TourGesture gesture)
+    {
+        int steady;
+
+        /// <summary>Whether the status held long enough.</summary>
+        public bool Settled => steady >= SteadyFrames;
+
+        /// <summary>Called before each frame of the step.</summary>
+        public void BeforeFrame(int frame)
+        {
+            if (Settled) return;
+            var status = engine.FindComponent<ImageTarget>()?.CurrentStatus ?? TrackingStatus.NoPose;
+            // a found target counts only when it is tracked with a good pose, not on its first frame or extrapolated
+            bool expected = gesture.Found ? status == TrackingStatus.Tracked : !TrackingHint.IsFound(status);
+            steady = frame > 4 + DragFrames && expected ? steady + 1 : 0;
+            Thread.Sleep(12);
+        }
+
+        /// <summary>After the step: false, with a log line, when what the picture shows is not what the step says.</summary>
+        public bool Check(string step)
+        {
+            if (!Settled)
+            {
+                Log.Error($"Tour step {step}: the tracking did not settle ({engine.FindComponent<ImageTarget>()?.CurrentStatus})");
+                return false;
+            }
+            bool modelShown = engine.FindNode("MapContent")?.GetComponentsInChildren<Renderer>(false).Any(r => r.Enabled) ?? false;
+            bool hintShown = engine.FindComponent<TrackingHint>()?.IsShown ?? false;
+            if (modelShown != gesture.Found || hintShown == gesture.Found)
+            {
+                Log.Error($"Tour step {step}: the model is {(modelShown ? "shown" : "hidden")} and the hint {(hintShown ? "shown" : "hidden")}");
+                return false;
+            }
+            return true;
+        }
+    }
+}
+
+/// <summary>
+/// What a tracking step of the tour plays through the window's input (none: the camera is left as it is)
+/// and whether the printed map must be found or lost at its picture.
+/// </summary>
+public readonly record struct TourGesture(Func<int, ScriptedInput?>? Input, bool Found);
