@@ -13,7 +13,7 @@ namespace Valdrane.Startup;
 /// while the image target is not found, gone as soon as it is, back when it is lost. It switches only its
 /// own canvas, never a node, so that which layer is shown stays the layer switcher's decision.
 /// </summary>
-public sealed class TrackingHint : Component, ITrackableEventHandler
+public sealed class TrackingHint : Component, ITrackingHandler
 {
     /// <summary>The translation key of the hint's text.</summary>
     public const string TextKey = "suivi_montrer_carte";
@@ -38,7 +38,7 @@ public sealed class TrackingHint : Component, ITrackableEventHandler
         // a dark pill in the bottom-right corner, clear of the main menu (top left) and the narration player (bottom left)
         var pill = Rect(canvas, "TrackingHint", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(430, 50));
         Image(pill, SceneArt.Pill, SceneArt.Night);
-        FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAnchor.MiddleCenter, inset: 14);
+        FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAlignment.Center, inset: 14);
         // the hint only informs: touches go through it to the map
         pill.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         return canvas.AddComponent(new TrackingHint { Target = target, HintCanvas = canvas.GetComponent<Canvas>() });
@@ -55,13 +55,13 @@ public sealed class TrackingHint : Component, ITrackableEventHandler
     {
         HintCanvas ??= GetComponent<Canvas>();
         if (Target == null || !Target.IsAlive) return;
-        Target.RegisterTrackableEventHandler(this);
+        Target.AddHandler(this);
         Follow(Target.CurrentStatus);
     }
 
     protected override void OnDestroyed()
     {
-        if (Target != null && Target.IsAlive) Target.UnregisterTrackableEventHandler(this);
+        if (Target != null && Target.IsAlive) Target.RemoveHandler(this);
     }
 
     void Follow(TrackingStatus status)
