@@ -86,7 +86,21 @@ public static class TourCommand
     static int Tour(string folder, string language, List<TourShot> shots)
     {
         var engine = AppSetup.CreateEngine(new AppOptions(language));
-        StartLikeTheApp(engine);
+        try
+        {
+            StartLikeTheApp(engine);
+            return TourSteps(engine, folder, language, shots);
+        }
+        finally
+        {
+            // a failed step too leaves no live managers behind, nor a tracker running
+            foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
+            TrackingRuntime.Of(engine).Dispose();
+        }
+    }
+
+    static int TourSteps(Engine engine, string folder, string language, List<TourShot> shots)
+    {
         string other = language == "fr" ? "English" : "French";
         foreach (var step in Steps)
         {
@@ -122,8 +136,6 @@ public static class TourCommand
             var shown = Valdrane.Content.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
             shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));
         }
-        foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
-        TrackingRuntime.Of(engine).Dispose();
         return 0;
     }
 
@@ -136,6 +148,12 @@ public static class TourCommand
     {
         if (engine.FindService<ContentPackage>() is not { IsArchive: true })
         {
+            // nothing copies the dataset out of a loose folder: the camera reads it where it lies
+            if (engine.FindService<ContentPackage>() is { } loose)
+            {
+                var runtime = TrackingRuntime.Of(engine);
+                runtime.Settings = runtime.Settings with { DatasetPath = Path.Combine(loose.StreamingAssetsPath, TrackingRuntime.DefaultDataset) };
+            }
             engine.Scenes.Load(SceneNames.Map);
             return;
         }
