@@ -31,7 +31,8 @@ public sealed class MapSceneTests
         using var scene = new MapSceneApp();
         var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
-        Assert.Equal(["MainMenuCanvas"], shown);
+        // the map is not in view of a camera here, so the hint asking for it shows too
+        Assert.Equal(["TrackingHintCanvas", "MainMenuCanvas"], shown);
         Assert.True(scene.Switcher.map.ActiveInHierarchy);
         Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
         Assert.NotNull(Camera.Main(scene.App.Engine));
@@ -62,7 +63,7 @@ public sealed class MapSceneTests
             scene.Tap(MapSceneMenu.ToggleName(i));
             var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
-            Assert.Equal([canvases[i], "MainMenuCanvas"], shown);
+            Assert.Equal([canvases[i], "TrackingHintCanvas", "MainMenuCanvas"], shown);
         }
     }
 
