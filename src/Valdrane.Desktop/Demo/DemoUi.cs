@@ -12,23 +12,11 @@ internal static class DemoUi
     /// A node with a rectangle under <paramref name="parent"/>: anchored at <paramref name="anchor"/>
     /// (0..1, y up) with its pivot there too, offset by <paramref name="position"/>, of <paramref name="size"/>.
     /// </summary>
-    public static SceneNode Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return node;
-    }
+    public static SceneNode Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        RectTransform.CreateAnchored(parent, name, anchor, position, size);
 
     /// <summary>A node that fills its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f)
-    {
-        var node = new SceneNode(name, parent);
-        node.AddComponent<RectTransform>().Stretch(inset);
-        return node;
-    }
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => RectTransform.CreateFilling(parent, name, inset);
 
     public static Image Image(SceneNode node, Sprite? sprite, Color color, ImageType type = ImageType.Simple)
     {

@@ -265,22 +265,10 @@ public static class AppellationPanels
     }
 
     /// <summary>A rectangle placed from its parent's top-left corner (x right, y down), as panels are drawn up.</summary>
-    public static SceneNode Rect(SceneNode parent, string name, Vector2 topLeft, Vector2 size)
-    {
-        var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
-        rt.SizeDelta = size;
-        return node;
-    }
+    public static SceneNode Rect(SceneNode parent, string name, Vector2 topLeft, Vector2 size) =>
+        RectTransform.CreateAnchored(parent, name, new Vector2(0f, 1f), new Vector2(topLeft.X, -topLeft.Y), size);
 
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f)
-    {
-        var node = new SceneNode(name, parent);
-        node.AddComponent<RectTransform>().Stretch(inset);
-        return node;
-    }
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => RectTransform.CreateFilling(parent, name, inset);
 
     static Image Image(SceneNode node, Sprite? sprite, Color colour, ImageType type = ImageType.Sliced)
     {

@@ -29,23 +29,11 @@ public static class SceneUi
     /// A rectangle under <paramref name="parent"/>, anchored and pivoted at <paramref name="anchor"/>
     /// (0..1, y up), offset by <paramref name="position"/>, of <paramref name="size"/>.
     /// </summary>
-    public static SceneNode Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return node;
-    }
+    public static SceneNode Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        RectTransform.CreateAnchored(parent, name, anchor, position, size);
 
     /// <summary>A rectangle that fills its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f)
-    {
-        var node = new SceneNode(name, parent);
-        node.AddComponent<RectTransform>().Stretch(inset);
-        return node;
-    }
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => RectTransform.CreateFilling(parent, name, inset);
 
     public static Image Image(SceneNode node, Sprite? sprite, Color color, ImageType type = ImageType.Sliced)
     {

@@ -83,6 +83,29 @@ public sealed class RectTransform : Component
     /// <summary>The canvas this rectangle is drawn on: the nearest <see cref="Canvas"/> at or above the node.</summary>
     public Canvas? Canvas => Node?.GetComponentInParent<Canvas>(includeInactive: true);
 
+    /// <summary>
+    /// A new node under <paramref name="parent"/> with a rectangle anchored and pivoted at
+    /// <paramref name="anchor"/> (0..1, y up), offset by <paramref name="position"/>, of <paramref name="size"/>.
+    /// Used by the scenes built in code.
+    /// </summary>
+    public static SceneNode CreateAnchored(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = new SceneNode(name, parent);
+        var rt = node.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return node;
+    }
+
+    /// <summary>A new node under <paramref name="parent"/> whose rectangle fills it, less <paramref name="inset"/> on every side.</summary>
+    public static SceneNode CreateFilling(SceneNode parent, string name, float inset = 0f)
+    {
+        var node = new SceneNode(name, parent);
+        node.AddComponent<RectTransform>().Stretch(inset);
+        return node;
+    }
+
     /// <summary>Makes the rectangle fill its parent's, with the given inset on every side.</summary>
     public void Stretch(float inset = 0f)
     {
