@@ -138,11 +138,11 @@ public sealed partial class Engine
     }
 
     /// <summary>The first live component of the type in the scene, active nodes only unless asked.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    public T? FindComponent<T>(bool alsoInactive = false) where T : class
     {
         foreach (var root in roots)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive);
+            var found = root.FindInSubtree<T>(alsoInactive);
             if (found != null) return found;
         }
         return null;

@@ -45,7 +45,7 @@ public sealed partial class Engine
     {
         SetEngine(node, this);
         node.RefreshActive();
-        if (node.ActiveInHierarchy) Activated(node);
+        if (node.IsActiveInTree) Activated(node);
     }
 
     /// <summary>Puts a scene's roots in together, then creates their components, depth first in their order.</summary>
@@ -59,17 +59,17 @@ public sealed partial class Engine
         foreach (var root in sceneRoots)
         {
             root.RefreshActive();
-            if (root.ActiveInHierarchy) Activated(root);
+            if (root.IsActiveInTree) Activated(root);
         }
     }
 
     /// <summary>Creates and enables the components of a subtree that just became active, depth first.</summary>
     internal void Activated(SceneNode node)
     {
-        if (!node.ActiveInHierarchy || !node.IsAlive) return;
+        if (!node.IsActiveInTree || !node.IsAlive) return;
         foreach (var c in node.Components.ToArray()) Activate(c);
         foreach (var child in node.Children.ToArray())
-            if (child.ActiveInHierarchy) Activated(child);
+            if (child.IsActiveInTree) Activated(child);
     }
 
     /// <summary>Disables the components of a subtree that just stopped being active and stops their tasks.</summary>
@@ -85,24 +85,24 @@ public sealed partial class Engine
 
     internal void ComponentAdded(Component c)
     {
-        if (c.Node.ActiveInHierarchy) Activate(c);
+        if (c.Node.IsActiveInTree) Activate(c);
     }
 
     internal void ComponentEnabledChanged(Component c)
     {
-        if (!c.Node.ActiveInHierarchy || !c.IsAlive) return;
+        if (!c.Node.IsActiveInTree || !c.IsAlive) return;
         if (c.Enabled) Activate(c);
         else Disable(c);
     }
 
     void Activate(Component c)
     {
-        if (!c.IsAlive || !c.Node.ActiveInHierarchy) return;
+        if (!c.IsAlive || !c.Node.IsActiveInTree) return;
         if (!c.IsCreated)
         {
             c.IsCreated = true;
             Call(c, nameof(Component.OnCreated), static c => c.OnCreated());
-            if (!c.IsAlive || !c.Node.ActiveInHierarchy) return;
+            if (!c.IsAlive || !c.Node.IsActiveInTree) return;
         }
         if (!c.Enabled || c.IsEnabledDelivered) return;
         c.IsEnabledDelivered = true;
@@ -181,7 +181,7 @@ public sealed partial class Engine
             MarkDead(node);
             return;
         }
-        if (node.ActiveInHierarchy) Deactivated(node);
+        if (node.IsActiveInTree) Deactivated(node);
         DestroyComponents(node);
         if (node.Parent != null) node.Parent.RemoveChildEntry(node);
         else RemoveRoot(node);

@@ -29,7 +29,7 @@ public class DemoSceneTests
 
     static Vector2 CentreOf(Valdrane.Platform.Scene.SceneNode node)
     {
-        var corners = node.GetComponent<RectTransform>()!.GetScreenCorners();
+        var corners = node.GetComponent<LayoutRect>()!.GetScreenCorners();
         return (corners[0] + corners[2]) / 2f;
     }
 
@@ -37,14 +37,14 @@ public class DemoSceneTests
     public void TheSheetOpensFromItsButtonAndEscapeClosesIt()
     {
         var sheet = engine.FindNode("Sheet")!;
-        Assert.False(sheet.ActiveSelf);
+        Assert.False(sheet.IsActive);
         pointer.Tap(CentreOf(engine.FindNode("Open sheet")!));
         Frames(1);
-        Assert.True(sheet.ActiveSelf);
+        Assert.True(sheet.IsActive);
 
         pointer.Key(UIKey.Escape);
         Frames(1);
-        Assert.False(sheet.ActiveSelf);
+        Assert.False(sheet.IsActive);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class DemoSceneTests
         Frames(1);
         Assert.Equal(0.35f, light.Intensity);
         Assert.False(sign.Enabled);
-        Assert.False(engine.FindNode("Gauge")!.ActiveSelf);
+        Assert.False(engine.FindNode("Gauge")!.IsActive);
     }
 
     [Fact]

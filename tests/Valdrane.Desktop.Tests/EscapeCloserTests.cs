@@ -24,7 +24,7 @@ public class EscapeCloserTests
     SceneNode Canvas(string name, int sortOrder)
     {
         var node = new SceneNode(name);
-        node.AddComponent<RectTransform>();
+        node.AddComponent<LayoutRect>();
         node.AddComponent<Canvas>().SortOrder = sortOrder;
         return engine.AddRoot(node);
     }
@@ -32,7 +32,7 @@ public class EscapeCloserTests
     static Panel PanelOn(SceneNode parent, string name)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent<RectTransform>();
+        node.AddComponent<LayoutRect>();
         return node.AddComponent<Panel>();
     }
 

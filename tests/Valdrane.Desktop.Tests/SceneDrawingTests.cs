@@ -22,7 +22,7 @@ public class SceneDrawingTests
         var box = engine.AddRoot(new SceneNode("Box"));
         renderer = box.AddComponent<Renderer>();
         renderer.Mesh = MeshBuilder.Box(new Vector3(2, 1, 1));
-        renderer.SharedMaterial = new Material(new Color(0.8f, 0.8f, 0.8f));
+        renderer.AssignedMaterial = new Material(new Color(0.8f, 0.8f, 0.8f));
         return engine;
     }
 
@@ -68,7 +68,7 @@ public class SceneDrawingTests
         var terrain = engine.AddRoot(new SceneNode("Terrain"));
         var r = terrain.AddComponent<Renderer>();
         r.Mesh = MeshBuilder.HeightMap(new float[300 * 300], 300, 300, new Vector3(6, 1, 6));
-        r.SharedMaterial = new Material(Color.White) { Lit = false };
+        r.AssignedMaterial = new Material(Color.White) { Lit = false };
 
         var shot = WindowRun.Shoot(engine);
         // the square seen from above: its edges and middle are all white, whichever piece drew them

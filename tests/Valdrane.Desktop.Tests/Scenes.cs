@@ -15,7 +15,7 @@ internal static class Scenes
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
         cameraNode.AddComponent<Camera>().BackgroundColor = background;
         var canvasNode = new SceneNode("Canvas");
-        canvasNode.AddComponent<RectTransform>();
+        canvasNode.AddComponent<LayoutRect>();
         canvasNode.AddComponent<Canvas>();
         return engine.AddRoot(canvasNode);
     }
@@ -24,10 +24,10 @@ internal static class Scenes
     public static SceneNode Box(SceneNode parent, string name, float x, float y, float width, float height)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
+        var rt = node.AddComponent<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(width, height);
+        rt.Position = new Vector2(x, -y);
+        rt.SizeOffset = new Vector2(width, height);
         return node;
     }
 

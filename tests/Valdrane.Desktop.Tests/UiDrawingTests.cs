@@ -90,9 +90,9 @@ public class UiDrawingTests
         var canvas = Overlay(engine, Color.White);
         var red = new byte[4 * 4 * 4];
         for (int i = 0; i < red.Length; i += 4) { red[i] = 255; red[i + 3] = 255; }
-        var unreadable = new Texture2D(4, 4, red, readable: false, name: "gpu only");
+        var unreadable = new Bitmap(4, 4, red, readable: false, name: "gpu only");
         Box(canvas, "Unreadable", 50, 50, 100, 100).AddComponent<Image>().Sprite = new Sprite(unreadable);
-        Box(canvas, "Empty", 200, 50, 100, 100).AddComponent<Image>().Sprite = new Sprite(new Texture2D(0, 0, name: "empty"));
+        Box(canvas, "Empty", 200, 50, 100, 100).AddComponent<Image>().Sprite = new Sprite(new Bitmap(0, 0, name: "empty"));
 
         var shot = WindowRun.Shoot(engine);
         Assert.True(shot.Count(50, 50, 100, 100, c => c.R > 0.9f && c.G < 0.1f) > 9000);

@@ -49,7 +49,7 @@ internal static class WindowRun
 }
 
 /// <summary>A screenshot with pixel reads from the top-left, as the window's coordinates run.</summary>
-internal sealed class Picture(Texture2D texture)
+internal sealed class Picture(Bitmap texture)
 {
     public int Width => texture.Width;
     public int Height => texture.Height;

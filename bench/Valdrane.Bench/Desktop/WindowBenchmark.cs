@@ -87,7 +87,7 @@ public static class WindowBenchmark
             var canvas = b.Node("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
-            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<LayoutRect>();
             DemoWidgets.List(canvas, "List", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 680), 2000);
         });
         engine.Scenes.Load("List");
@@ -118,7 +118,7 @@ public static class WindowBenchmark
             relief = b.Node("Relief");
             var renderer = relief.AddComponent<Renderer>();
             renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.2f, 9f));
-            renderer.SharedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size));
+            renderer.AssignedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size));
         });
         engine.Scenes.Load("Relief");
         return frame => relief!.Transform.LocalEulerAngles = new Vector3(0, frame * 0.2f, 0);

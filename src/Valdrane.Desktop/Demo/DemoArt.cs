@@ -27,7 +27,7 @@ public static class DemoArt
                 Set(rgba, size, x, y, shade, shade, shade, (byte)(coverage * 255));
             }
         }
-        var texture = new Texture2D(size, size, rgba, name: "rounded panel");
+        var texture = new Bitmap(size, size, rgba, name: "rounded panel");
         return new Sprite(texture, border: new Vector4(border), name: "rounded panel");
     }
 
@@ -42,7 +42,7 @@ public static class DemoArt
                 float d = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length();
                 Set(rgba, size, x, y, 255, 255, 255, (byte)(Math.Clamp(r - d + 0.5f, 0f, 1f) * 255));
             }
-        return new Sprite(new Texture2D(size, size, rgba, name: "disc"), name: "disc");
+        return new Sprite(new Bitmap(size, size, rgba, name: "disc"), name: "disc");
     }
 
     /// <summary>A white ring (a disc with a hole), for the track and the fill of a gauge.</summary>
@@ -57,7 +57,7 @@ public static class DemoArt
                 float a = Math.Clamp(outer - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
                 Set(rgba, size, x, y, 255, 255, 255, (byte)(a * 255));
             }
-        return new Sprite(new Texture2D(size, size, rgba, name: "ring"), name: "ring");
+        return new Sprite(new Bitmap(size, size, rgba, name: "ring"), name: "ring");
     }
 
     /// <summary>A small landscape (sky, hills, a sun) in one of a few palettes chosen by <paramref name="index"/>.</summary>
@@ -86,7 +86,7 @@ public static class DemoArt
                 Set(rgba, size, x, y, r, g, b, 255);
             }
         }
-        return new Sprite(new Texture2D(size, size, rgba, name: $"thumbnail {index}"), name: $"thumbnail {index}");
+        return new Sprite(new Bitmap(size, size, rgba, name: $"thumbnail {index}"), name: $"thumbnail {index}");
     }
 
     static void Set(byte[] rgba, int width, int x, int y, byte r, byte g, byte b, byte a)

@@ -7,7 +7,7 @@ namespace Valdrane.Desktop.Demo;
 public sealed class DemoDialog : Component, IClosable
 {
     /// <summary>Whether the sheet is shown.</summary>
-    public bool IsOpen => Node.ActiveSelf;
+    public bool IsOpen => Node.IsActive;
 
     public void Open() => Node.SetActive(true);
 

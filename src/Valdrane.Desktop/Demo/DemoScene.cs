@@ -58,7 +58,7 @@ public static class DemoScene
         var terrain = b.Node(TerrainNode);
         var renderer = terrain.AddComponent<Renderer>();
         renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.1f, 9f));
-        renderer.SharedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size), "relief");
+        renderer.AssignedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size), "relief");
         terrain.AddComponent<MeshCollider>();
         return (camera, light);
     }
@@ -73,7 +73,7 @@ public static class DemoScene
         var canvas = node.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.WorldSpace;
         canvas.WorldCamera = camera;
-        node.AddComponent<RectTransform>().SizeDelta = new Vector2(520, 190);
+        node.AddComponent<LayoutRect>().SizeOffset = new Vector2(520, 190);
 
         Image(Fill(node, "Background"), DemoArt.RoundedPanel(), Paper, ImageType.Sliced);
         FillLabel(node, "Label", "<b>Coteaux d'Orsel</b>\n<color=#8C1A38>AOC · 412 ha</color> — vignes en terrasses", 34, Ink, TextAlignment.Center, inset: 18);
@@ -87,7 +87,7 @@ public static class DemoScene
         var scaler = overlay.AddComponent<ScreenScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.HeightWeight = 0.5f;
-        overlay.AddComponent<RectTransform>();
+        overlay.AddComponent<LayoutRect>();
 
         var gauge = BuildGauge(overlay);
         var dialog = BuildDialog(overlay);
@@ -161,7 +161,7 @@ public static class DemoScene
         Image(track, DemoArt.Ring(), new Color(1f, 1f, 1f, 0.25f));
         var fill = Fill(gauge, "Fill", 10);
         var image = Image(fill, DemoArt.Ring(), new Color(0.95f, 0.55f, 0.3f), ImageType.Filled);
-        image.FillMethod = FillMethod.Radial360;
+        image.FillStyle = FillStyle.FullTurn;
         image.FillOrigin = 2;
         image.FillAmount = 0.72f;
         FillLabel(gauge, "Value", "<b>72 %</b>\n<size=13>ensoleillement</size>", 28, Color.White, TextAlignment.Center);

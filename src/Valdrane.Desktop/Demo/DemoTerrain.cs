@@ -33,7 +33,7 @@ public static class DemoTerrain
     }
 
     /// <summary>A picture of the same grid coloured by height, first row on top.</summary>
-    public static Texture2D Picture(float[] heights, int size)
+    public static Bitmap Picture(float[] heights, int size)
     {
         var rgba = new byte[size * size * 4];
         for (int i = 0; i < heights.Length; i++)
@@ -44,7 +44,7 @@ public static class DemoTerrain
             rgba[i * 4 + 2] = b;
             rgba[i * 4 + 3] = 255;
         }
-        return new Texture2D(size, size, rgba, name: "demo relief");
+        return new Bitmap(size, size, rgba, name: "demo relief");
     }
 
     /// <summary>The lit relief mesh of the demo.</summary>

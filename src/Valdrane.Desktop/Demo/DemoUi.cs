@@ -13,10 +13,10 @@ internal static class DemoUi
     /// (0..1, y up) with its pivot there too, offset by <paramref name="position"/>, of <paramref name="size"/>.
     /// </summary>
     public static SceneNode Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        RectTransform.CreateAnchored(parent, name, anchor, position, size);
+        LayoutRect.CreateAnchored(parent, name, anchor, position, size);
 
     /// <summary>A node that fills its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => RectTransform.CreateFilling(parent, name, inset);
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => LayoutRect.CreateFilling(parent, name, inset);
 
     public static Image Image(SceneNode node, Sprite? sprite, Color color, ImageType type = ImageType.Simple)
     {

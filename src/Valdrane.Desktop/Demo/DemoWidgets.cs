@@ -31,15 +31,15 @@ internal static class DemoWidgets
         var toggle = row.AddComponent<Toggle>();
         toggle.TargetGraphic = background;
         toggle.Graphic = check;
-        toggle.Colors = ColorBlock.Default with
+        toggle.Tints = StateTints.Default with
         {
-            NormalColor = new Color(0.86f, 0.84f, 0.82f),
-            HighlightedColor = new Color(0.95f, 0.9f, 0.86f),
-            PressedColor = new Color(0.75f, 0.7f, 0.68f),
-            SelectedColor = new Color(0.92f, 0.88f, 0.84f),
+            Idle = new Color(0.86f, 0.84f, 0.82f),
+            Hover = new Color(0.95f, 0.9f, 0.86f),
+            Pressed = new Color(0.75f, 0.7f, 0.68f),
+            Chosen = new Color(0.92f, 0.88f, 0.84f),
         };
-        toggle.SetIsOnWithoutNotify(on);
-        toggle.OnValueChanged.AddListener(changed);
+        toggle.SetIsOnQuietly(on);
+        toggle.OnValueChanged.Subscribe(changed);
         return toggle;
     }
 
@@ -51,12 +51,12 @@ internal static class DemoWidgets
         FillLabel(node, "Caption", caption, 17, Color.White, TextAlignment.Center);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
-        button.Colors = ColorBlock.Default with
+        button.Tints = StateTints.Default with
         {
-            HighlightedColor = new Color(1.15f, 1.1f, 1.1f),
-            PressedColor = new Color(0.75f, 0.7f, 0.7f),
+            Hover = new Color(1.15f, 1.1f, 1.1f),
+            Pressed = new Color(0.75f, 0.7f, 0.7f),
         };
-        button.OnClick.AddListener(clicked);
+        button.OnClick.Subscribe(clicked);
         return button;
     }
 
@@ -70,17 +70,17 @@ internal static class DemoWidgets
         Image(root, panel, Paper, ImageType.Sliced);
 
         var viewport = Fill(root, "Viewport", 8);
-        viewport.GetComponent<RectTransform>()!.OffsetMax = new Vector2(-24, -8);
+        viewport.GetComponent<LayoutRect>()!.CornerMax = new Vector2(-24, -8);
         // the viewport's own picture takes the drags and wheel turns between entries
         Image(viewport, null, Color.Clear);
         viewport.AddComponent<RectMask>();
 
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent<RectTransform>();
+        var contentRect = content.AddComponent<LayoutRect>();
         contentRect.AnchorMin = new Vector2(0f, 1f);
         contentRect.AnchorMax = new Vector2(1f, 1f);
         contentRect.Pivot = new Vector2(0.5f, 1f);
-        contentRect.SizeDelta = Vector2.Zero;
+        contentRect.SizeOffset = Vector2.Zero;
         var layout = content.AddComponent<VerticalListLayout>();
         layout.Spacing = 6;
         layout.Padding = Padding.All(4);
@@ -101,8 +101,8 @@ internal static class DemoWidgets
         var bar = Rect(root, "Scrollbar", new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(10, size.Y - 16));
         Image(bar, small, new Color(0f, 0f, 0f, 0.12f), ImageType.Sliced);
         var handle = new SceneNode("Handle", bar);
-        var handleRect = handle.AddComponent<RectTransform>();
-        handleRect.SizeDelta = Vector2.Zero;
+        var handleRect = handle.AddComponent<LayoutRect>();
+        handleRect.SizeOffset = Vector2.Zero;
         var handleImage = Image(handle, small, Wine, ImageType.Sliced);
         var scrollbar = bar.AddComponent<Scrollbar>();
         scrollbar.Handle = handleRect;
@@ -110,7 +110,7 @@ internal static class DemoWidgets
 
         var scroll = root.AddComponent<ScrollRect>();
         scroll.Content = contentRect;
-        scroll.Viewport = viewport.GetComponent<RectTransform>();
+        scroll.Viewport = viewport.GetComponent<LayoutRect>();
         scroll.VerticalScrollbar = scrollbar;
         return scroll;
     }
@@ -121,7 +121,7 @@ internal static class DemoWidgets
     static SceneNode Entry(SceneNode parent)
     {
         var entry = new SceneNode("Entry", parent);
-        entry.AddComponent<RectTransform>().SizeDelta = new Vector2(0, 58);
+        entry.AddComponent<LayoutRect>().SizeOffset = new Vector2(0, 58);
         Image(entry, small, new Color(1f, 1f, 1f, 0.85f), ImageType.Sliced);
         Image(Rect(entry, "Picture", new Vector2(0f, 0.5f), new Vector2(5, 0), new Vector2(48, 48)), null, Color.White);
         Label(Rect(entry, "Text", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(250, 50)), "", 15, Ink, TextAlignment.MiddleLeft);
@@ -134,27 +134,27 @@ internal static class DemoWidgets
         var root = Rect(parent, name, anchor, position, size);
         Image(root, panel, Paper, ImageType.Sliced);
         var viewport = Fill(root, "Viewport", 10);
-        viewport.GetComponent<RectTransform>()!.OffsetMin = new Vector2(10, 44);
+        viewport.GetComponent<LayoutRect>()!.CornerMin = new Vector2(10, 44);
         Image(viewport, null, Color.Clear);
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent<RectTransform>();
+        var contentRect = content.AddComponent<LayoutRect>();
         foreach (var (title, body, colour) in pages)
         {
             var page = new SceneNode(title, content);
-            page.AddComponent<RectTransform>();
+            page.AddComponent<LayoutRect>();
             var card = Fill(page, "Card", 4);
             Image(card, small, colour, ImageType.Sliced);
             FillLabel(card, "Text", $"<b><size=20>{title}</size></b>\n{body}", 15, Color.White, TextAlignment.TopLeft, inset: 12);
         }
         var view = root.AddComponent<PagedScrollView>();
         view.Content = contentRect;
-        view.Viewport = viewport.GetComponent<RectTransform>();
+        view.Viewport = viewport.GetComponent<LayoutRect>();
 
         Button(root, "Previous", new Vector2(0f, 0f), new Vector2(10, 8), new Vector2(44, 30), "‹", () => view.LerpToPage(view.CurrentPage - 1));
         Button(root, "Next", new Vector2(1f, 0f), new Vector2(-10, 8), new Vector2(44, 30), "›", () => view.LerpToPage(view.CurrentPage + 1));
         var counter = Rect(root, "Counter", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(160, 30));
         var label = Label(counter, PageLabel(0, pages.Length), 15, Ink, TextAlignment.Center);
-        view.OnPageChanged.AddListener(page => label.Value = PageLabel(page, pages.Length));
+        view.OnPageChanged.Subscribe(page => label.Value = PageLabel(page, pages.Length));
         return view;
     }
 

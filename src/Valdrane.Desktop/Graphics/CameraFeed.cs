@@ -12,12 +12,12 @@ namespace Valdrane.Desktop.Graphics;
 /// </summary>
 internal sealed class CameraFeed(Engine engine)
 {
-    Texture2D? texture;
+    Bitmap? texture;
     byte[]? pixels;
     long shownIndex = -1;
 
     /// <summary>The picture to draw behind the scene this frame, or null when tracking shows no camera.</summary>
-    public Texture2D? Current()
+    public Bitmap? Current()
     {
         var frame = engine.FindService<TrackingRuntime>()?.Background;
         if (frame == null) return null;
@@ -54,7 +54,7 @@ internal sealed class CameraFeed(Engine engine)
             }
         }
         if (texture == null || texture.Width != width || texture.Height != height)
-            texture = new Texture2D(width, height, pixels, readable: false, name: "camera frame");
+            texture = new Bitmap(width, height, pixels, readable: false, name: "camera frame");
         else texture.SetPixels(pixels);
     }
 }

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Valdrane.Platform.Diagnostics;
-using PlatformTexture = Valdrane.Platform.Rendering.Texture2D;
+using PlatformTexture = Valdrane.Platform.Rendering.Bitmap;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Valdrane.Desktop.Graphics;

@@ -34,7 +34,7 @@ internal sealed class SceneDrawer : IDisposable
     /// The camera's background over the whole render target: its colour, then its own picture, or else
     /// the tracking camera's frame when there is one.
     /// </summary>
-    public void DrawBackground(Camera? camera, Platform.Rendering.Texture2D? cameraFrame, int width, int height)
+    public void DrawBackground(Camera? camera, Platform.Rendering.Bitmap? cameraFrame, int width, int height)
     {
         var color = camera?.BackgroundColor ?? new PlatformColor(0.1f, 0.11f, 0.13f);
         Raylib.ClearBackground(ToRaylib(color));
@@ -70,7 +70,7 @@ internal sealed class SceneDrawer : IDisposable
         DrawnCount = 0;
         foreach (var renderer in scene.Renderers)
         {
-            if (renderer.Mesh == null || renderer.SharedMaterial is not { } m) continue;
+            if (renderer.Mesh == null || renderer.AssignedMaterial is not { } m) continue;
             if (m.IsBlended)
             {
                 if (m.Color.A > 0f) blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Bounds.Center)));
@@ -84,7 +84,7 @@ internal sealed class SceneDrawer : IDisposable
         // blended surfaces test depth against the opaque ones but do not hide each other
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (renderer, _) in blended) Draw(renderer, renderer.SharedMaterial!);
+        foreach (var (renderer, _) in blended) Draw(renderer, renderer.AssignedMaterial!);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }

@@ -58,7 +58,7 @@ public sealed class AlphaTween
     internal void Advance(double now)
     {
         if (IsDone) return;
-        if (!Node.IsAlive || !Node.ActiveInHierarchy)
+        if (!Node.IsAlive || !Node.IsActiveInTree)
         {
             IsStopped = true;
             return;

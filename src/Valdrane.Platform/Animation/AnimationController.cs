@@ -156,7 +156,7 @@ public sealed class AnimationController : Component
         if (!double.IsNaN(pausedAt))
         {
             // the time spent inactive does not count
-            double shift = Clock.TimeAsDouble - pausedAt;
+            double shift = Clock.PreciseTime - pausedAt;
             if (!double.IsNaN(stateStart))
             {
                 stateStart += shift;
@@ -171,7 +171,7 @@ public sealed class AnimationController : Component
     protected internal override void OnDisabled()
     {
         Engine.FindService<AnimationSystem>()?.Remove(this);
-        pausedAt = Clock.TimeAsDouble;
+        pausedAt = Clock.PreciseTime;
     }
 
     protected internal override void OnCloned(Component template)
@@ -197,7 +197,7 @@ public sealed class AnimationController : Component
             var (transition, at) = NextTransition(now);
             int before = changes;
             FireEvents(ClipTime(transition != null ? at : now));
-            if (!IsActiveAndEnabled) return; // an event turned the controller off
+            if (!IsRunning) return; // an event turned the controller off
             if (changes != before)
             {
                 // an event played a state or rebound: go on with that
@@ -293,7 +293,7 @@ public sealed class AnimationController : Component
     // seconds into the playing state's clip at a clock time, not wrapped by loops
     double ClipTime(double now) => double.IsNaN(stateStart) ? 0.0 : Math.Max(0.0, (now - stateStart) * state!.Speed);
 
-    double Now => !double.IsNaN(pausedAt) ? pausedAt : Node?.Engine?.Clock.TimeAsDouble ?? 0.0;
+    double Now => !double.IsNaN(pausedAt) ? pausedAt : Node?.Engine?.Clock.PreciseTime ?? 0.0;
 
     // ----- events
 
@@ -331,7 +331,7 @@ public sealed class AnimationController : Component
     {
         if (!AnimationEventInvoker.Invoke(Node, e))
             ReportOnce($"event:{e.Function}", $"Animation event {e.Function} of clip '{state!.Clip!.Name}': no component on '{Node.Name}' has a public method {e.Function}");
-        return changes == startChanges && IsActiveAndEnabled;
+        return changes == startChanges && IsRunning;
     }
 
     // ----- pose

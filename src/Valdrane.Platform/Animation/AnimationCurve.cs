@@ -7,11 +7,11 @@ namespace Valdrane.Platform.Animation;
 /// </summary>
 public sealed class AnimationCurve
 {
-    readonly Keyframe[] keys;
+    readonly CurveKey[] keys;
     readonly float[] slopes;
 
     /// <summary>A curve through the given keys, in any order; two keys may share a time (a jump there).</summary>
-    public AnimationCurve(params IEnumerable<Keyframe> keys)
+    public AnimationCurve(params IEnumerable<CurveKey> keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
         // a stable sort keeps the written order of keys that share a time
@@ -26,25 +26,25 @@ public sealed class AnimationCurve
     }
 
     /// <summary>The keys, by time.</summary>
-    public IReadOnlyList<Keyframe> Keys => keys;
+    public IReadOnlyList<CurveKey> Keys => keys;
 
     /// <summary>The time of the last key.</summary>
     public float Duration => keys[^1].Time;
 
     /// <summary>A constant value.</summary>
-    public static AnimationCurve Constant(float value) => new(new Keyframe(0f, value));
+    public static AnimationCurve Constant(float value) => new(new CurveKey(0f, value));
 
     /// <summary>A straight line from one value to another.</summary>
     public static AnimationCurve Linear(float startTime, float startValue, float endTime, float endValue) =>
-        new(new Keyframe(startTime, startValue), new Keyframe(endTime, endValue));
+        new(new CurveKey(startTime, startValue), new CurveKey(endTime, endValue));
 
     /// <summary>An ease in and out from one value to another (flat at both ends).</summary>
     public static AnimationCurve Smooth(float startTime, float startValue, float endTime, float endValue) =>
-        new(new Keyframe(startTime, startValue, KeyInterpolation.Smooth), new Keyframe(endTime, endValue, KeyInterpolation.Smooth));
+        new(new CurveKey(startTime, startValue, KeyInterpolation.Smooth), new CurveKey(endTime, endValue, KeyInterpolation.Smooth));
 
     /// <summary>Values held from each key's time to the next key's (an on/off flag over time).</summary>
     public static AnimationCurve Steps(params IEnumerable<(float Time, float Value)> steps) =>
-        new(steps.Select(s => new Keyframe(s.Time, s.Value, KeyInterpolation.Step)));
+        new(steps.Select(s => new CurveKey(s.Time, s.Value, KeyInterpolation.Step)));
 
     /// <summary>The curve's value at a time of the clip.</summary>
     public float Evaluate(float time)
@@ -91,7 +91,7 @@ public sealed class AnimationCurve
 
     // Catmull-Rom slopes, flattened at the ends and where the curve turns, so that a smooth segment
     // between two keys is an ease in and out and never overshoots its keys' values there
-    static float[] SmoothSlopes(Keyframe[] keys)
+    static float[] SmoothSlopes(CurveKey[] keys)
     {
         var slopes = new float[keys.Length];
         for (int i = 1; i < keys.Length - 1; i++)

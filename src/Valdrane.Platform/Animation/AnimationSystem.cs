@@ -58,7 +58,7 @@ public sealed class AnimationSystem
 
     void Advance()
     {
-        double now = engine.Clock.TimeAsDouble;
+        double now = engine.Clock.PreciseTime;
         // controllers enabled during the pass wait for the next step
         int count = controllers.Count;
         for (int i = 0; i < count; i++) controllers[i]?.Advance(now);

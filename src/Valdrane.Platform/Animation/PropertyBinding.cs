@@ -13,7 +13,7 @@ namespace Valdrane.Platform.Animation;
 /// <remarks>
 /// To make a component's property animatable, declare its binding once, next to the component, and let
 /// clips use it, for example
-/// <code>public static readonly PropertyBinding AlphaBinding = PropertyBinding.For&lt;CanvasGroup&gt;("CanvasGroup.alpha", g =&gt; g.Alpha, (g, v) =&gt; g.Alpha = v);</code>
+/// <code>public static readonly PropertyBinding AlphaBinding = PropertyBinding.For&lt;CanvasGroup&gt;("group.alpha", g =&gt; g.Alpha, (g, v) =&gt; g.Alpha = v);</code>
 /// <see cref="For{TComponent}"/> also registers it under its name, so that <see cref="Find"/> gives it
 /// back to code that only knows the name. The animation system never needs to know the component's type.
 /// </remarks>
@@ -34,7 +34,7 @@ public sealed class PropertyBinding
         this.set = set;
     }
 
-    /// <summary>The name it is registered under, such as "position.x" or "CanvasGroup.alpha".</summary>
+    /// <summary>The name it is registered under, such as "position.x" or "group.alpha".</summary>
     public string Name { get; }
 
     /// <summary>The component type the property belongs to; null for a property of the node itself.</summary>
@@ -52,7 +52,7 @@ public sealed class PropertyBinding
     public static readonly PropertyBinding RotationZ = Register(ForEuler("rotation.z", e => e.Z, (e, v) => e with { Z = v }));
 
     /// <summary>The node's own active flag: 1 active, 0 inactive (values from 0.5 up count as active).</summary>
-    public static readonly PropertyBinding Active = Register(ForNode("active", n => n.ActiveSelf ? 1f : 0f, (n, v) => n.SetActive(v >= 0.5f)));
+    public static readonly PropertyBinding Active = Register(ForNode("active", n => n.IsActive ? 1f : 0f, (n, v) => n.SetActive(v >= 0.5f)));
 
     /// <summary>
     /// A property of the first component of type <typeparamref name="TComponent"/> on the animated node,

@@ -22,8 +22,8 @@ public static class Tween
         var engine = node.Engine ?? throw new InvalidOperationException($"'{node.Name}' is not in a scene");
         var system = AnimationSystem.Of(engine);
         system.StopFadesOf(node);
-        var tween = new AlphaTween(node, node.GetComponentsInChildren<Renderer>(includeInactive: true).ToArray(),
-            Math.Clamp(alpha, 0f, 1f), Math.Max(0f, duration), engine.Clock.TimeAsDouble);
+        var tween = new AlphaTween(node, node.FindAllInSubtree<Renderer>(alsoInactive: true).ToArray(),
+            Math.Clamp(alpha, 0f, 1f), Math.Max(0f, duration), engine.Clock.PreciseTime);
         system.Add(tween);
         return tween;
     }

@@ -4,7 +4,7 @@ using Valdrane.Platform.Rendering;
 namespace Valdrane.Platform.Content;
 
 /// <summary>
-/// Decodes PNG and JPEG pictures into <see cref="Texture2D"/>s, in managed code. Used by the resource
+/// Decodes PNG and JPEG pictures into <see cref="Bitmap"/>s, in managed code. Used by the resource
 /// store for sprites and by web requests for downloaded pictures. Pictures are outside input: only the
 /// two formats are accepted, and the size is checked from the header before any pixel is allocated.
 /// Safe to call from several threads at once (the resource store decodes prefetched pictures in
@@ -23,7 +23,7 @@ public static class PictureDecoder
     /// The picture as an RGBA texture (top row first), kept readable unless <paramref name="readable"/> is
     /// false; null with a reason in <paramref name="error"/> when the bytes are not a usable picture.
     /// </summary>
-    public static Texture2D? Decode(byte[] bytes, string name, out string error, bool readable = true)
+    public static Bitmap? Decode(byte[] bytes, string name, out string error, bool readable = true)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (!LooksLikePicture(bytes))
@@ -49,7 +49,7 @@ public static class PictureDecoder
             }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             error = "";
-            return new Texture2D(image.Width, image.Height, image.Data, readable, name);
+            return new Bitmap(image.Width, image.Height, image.Data, readable, name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -155,7 +155,7 @@ public sealed class ResourceStore : IDisposable
         return new DecodedPicture(texture, file, error);
     }
 
-    readonly record struct DecodedPicture(Texture2D? Texture, string File, string Error);
+    readonly record struct DecodedPicture(Bitmap? Texture, string File, string Error);
 
     T? Cached<T>(ResourceKind kind, string path, Func<T?> load) where T : class
     {

@@ -5,7 +5,7 @@ namespace Valdrane.Platform.Media;
 /// <summary>
 /// Plays an <see cref="AudioClip"/> from a node: the narration player's source, faded by volume.
 /// Playback needs an active node: disabling the node stops it, and enabling it plays again when
-/// <see cref="PlayOnEnable"/> is set. Device work goes through the engine's <see cref="IAudioBackend"/>.
+/// <see cref="AutoPlay"/> is set. Device work goes through the engine's <see cref="IAudioBackend"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Whether the source plays its clip each time its node becomes active (a scene setting).</summary>
-    public bool PlayOnEnable { get; set; }
+    public bool AutoPlay { get; set; }
 
     /// <summary>Gain from 0 (silent) to 1 (full); values outside are clamped.</summary>
     public float Volume
@@ -69,7 +69,7 @@ public sealed class AudioSource : Component
     /// </summary>
     public void Play()
     {
-        if (clip == null || !IsActiveAndEnabled || Node.Engine == null) return;
+        if (clip == null || !IsRunning || Node.Engine == null) return;
         voice ??= CreateVoice();
         voice.Play(clip, paused ? pausedAt : 0);
         paused = false;
@@ -96,7 +96,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
-        if (PlayOnEnable) Play();
+        if (AutoPlay) Play();
     }
 
     protected internal override void OnFrame()

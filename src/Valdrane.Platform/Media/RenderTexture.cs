@@ -9,7 +9,7 @@ namespace Valdrane.Platform.Media;
 /// </summary>
 public sealed class RenderTexture
 {
-    Texture2D? buffer;
+    Bitmap? buffer;
 
     public RenderTexture(int width, int height, string name = "")
     {
@@ -34,7 +34,7 @@ public sealed class RenderTexture
     /// The pixels (RGBA, top row first, transparent black when new), created on first use. Video
     /// backends write frames here; the desktop backend draws it.
     /// </summary>
-    public Texture2D ColorBuffer
+    public Bitmap ColorBuffer
     {
         get
         {
@@ -47,7 +47,7 @@ public sealed class RenderTexture
     public void Create()
     {
         if (buffer != null) return;
-        buffer = new Texture2D(Width, Height, name: Name);
+        buffer = new Bitmap(Width, Height, name: Name);
         Generation++;
     }
 

@@ -35,7 +35,7 @@ public sealed class VideoPlayer : Component
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>Whether the video plays each time its node becomes active (a scene setting).</summary>
-    public bool PlayOnEnable { get; set; }
+    public bool AutoPlay { get; set; }
 
     /// <summary>Whether the video starts again when it ends.</summary>
     public bool Looping { get; set; }
@@ -100,7 +100,7 @@ public sealed class VideoPlayer : Component
     /// <summary>Plays from the current time, preparing first when needed. Does nothing without a clip or on an inactive node.</summary>
     public void Play()
     {
-        if (clip == null || !IsActiveAndEnabled) return;
+        if (clip == null || !IsRunning) return;
         Prepare();
         playRequested = true;
         TakeOpened();
@@ -124,7 +124,7 @@ public sealed class VideoPlayer : Component
 
     protected internal override void OnEnabled()
     {
-        if (PlayOnEnable) Play();
+        if (AutoPlay) Play();
     }
 
     protected internal override void OnFrame()

@@ -62,7 +62,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// For picture requests, the decoded picture (readable, top row first) once done; null when the
     /// request failed or the body is not a PNG or JPEG picture.
     /// </summary>
-    public Texture2D? Texture { get; private set; }
+    public Bitmap? Texture { get; private set; }
 
     /// <summary>For tests: completes when the request is done.</summary>
     internal Task Completion => work;

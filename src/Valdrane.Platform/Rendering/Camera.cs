@@ -85,7 +85,7 @@ public sealed class Camera : Component, ICanvasCamera
     public Color BackgroundColor { get; set; } = new(0.1f, 0.11f, 0.13f);
 
     /// <summary>A picture drawn behind the scene, scaled to fill the screen and cropped (a camera feed).</summary>
-    public Texture2D? BackgroundTexture { get; set; }
+    public Bitmap? BackgroundTexture { get; set; }
 
     /// <summary>World to camera space (camera space: x right, y up, looking down -Z); the node's scale is ignored.</summary>
     public Matrix4x4 ViewMatrix

@@ -7,7 +7,7 @@ namespace Valdrane.Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
-    public Material(Color color, Texture2D? texture = null, string name = "")
+    public Material(Color color, Bitmap? texture = null, string name = "")
     {
         Color = color;
         Texture = texture;
@@ -32,7 +32,7 @@ public sealed class Material
     public Color Color { get; set; }
 
     /// <summary>The surface's picture, sampled with the mesh's texture coordinates; none draws the colour alone.</summary>
-    public Texture2D? Texture { get; set; }
+    public Bitmap? Texture { get; set; }
 
     /// <summary>Shaded by the directional lights and the ambient light (on by default); off draws the colour as it is.</summary>
     public bool Lit { get; set; } = true;

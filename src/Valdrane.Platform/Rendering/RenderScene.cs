@@ -60,7 +60,7 @@ public sealed class RenderScene
         float limit = maxDistance;
         foreach (var collider in colliders)
         {
-            if (!collider.IsActiveAndEnabled) continue;
+            if (!collider.IsRunning) continue;
             // the world box is a cheap test before the shape's own
             if (!collider.Bounds.IntersectRay(ray, out float entry) || entry > limit) continue;
             if (collider.Raycast(ray, limit, out var hit) && hit.Distance <= limit)

@@ -4,7 +4,7 @@ namespace Valdrane.Platform.Rendering;
 
 /// <summary>
 /// Draws a mesh at its node's place with a material. Drawn while it is enabled and its node is active in
-/// the hierarchy. <see cref="SharedMaterial"/> is the material as assigned (possibly shared with other
+/// the hierarchy. <see cref="AssignedMaterial"/> is the material as assigned (possibly shared with other
 /// renderers); <see cref="Material"/> is this renderer's own copy, made on first use, so that changing
 /// it changes this renderer only.
 /// </summary>
@@ -17,7 +17,7 @@ public class Renderer : Component
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material as assigned; changing it changes every renderer that uses it.</summary>
-    public Material? SharedMaterial
+    public Material? AssignedMaterial
     {
         get => shared;
         set => shared = value;

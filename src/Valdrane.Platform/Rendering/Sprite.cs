@@ -5,11 +5,11 @@ namespace Valdrane.Platform.Rendering;
 /// <summary>
 /// A region of a texture drawn by image widgets, with the borders that a sliced image keeps unscaled.
 /// <see cref="Rect"/> and <see cref="Border"/> are in texture pixels; the rectangle's origin is the
-/// texture's bottom-left corner, as for <see cref="Texture2D.GetPixel"/>.
+/// texture's bottom-left corner, as for <see cref="Bitmap.GetPixel"/>.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(Texture2D texture, Rect? rect = null, Vector4 border = default, string name = "")
+    public Sprite(Bitmap texture, Rect? rect = null, Vector4 border = default, string name = "")
     {
         Texture = texture;
         Rect = rect ?? new Rect(0, 0, texture.Width, texture.Height);
@@ -17,7 +17,7 @@ public sealed class Sprite
         Name = name;
     }
 
-    public Texture2D Texture { get; }
+    public Bitmap Texture { get; }
 
     /// <summary>The sprite's pixels within its texture.</summary>
     public Rect Rect { get; }

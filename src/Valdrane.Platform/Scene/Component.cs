@@ -44,7 +44,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, on a node active in the hierarchy, and told so.</summary>
-    public bool IsActiveAndEnabled => IsEnabledDelivered;
+    public bool IsRunning => IsEnabledDelivered;
 
     /// <summary>False once the component or its node has been destroyed.</summary>
     public bool IsAlive { get; internal set; } = true;
@@ -93,7 +93,7 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var engine = Node.Engine;
-        if (engine == null || !Node.ActiveInHierarchy || !IsAlive)
+        if (engine == null || !Node.IsActiveInTree || !IsAlive)
         {
             Log.Warning($"Task of {GetType().Name} not started: '{Node.Name}' is inactive");
             var task = new FrameTask(this, routine);
@@ -119,8 +119,8 @@ public abstract class Component
     public void Destroy() => Node.Engine?.Destroy(this);
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Node.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Node.GetComponentInParent<T>(includeInactive);
+    public T? FindInSubtree<T>(bool alsoInactive = false) where T : class => Node.FindInSubtree<T>(alsoInactive);
+    public T? FindInAncestors<T>(bool alsoInactive = false) where T : class => Node.FindInAncestors<T>(alsoInactive);
 
     internal void ResetForCopy()
     {

@@ -35,7 +35,7 @@ internal static class NodeCopier
     static SceneNode CopyTree(SceneNode template, Dictionary<SceneNode, SceneNode> nodes, Dictionary<Component, Component> components)
     {
         var copy = new SceneNode(template.Name);
-        copy.SetActive(template.ActiveSelf);
+        copy.SetActive(template.IsActive);
         copy.Transform.LocalPosition = template.Transform.LocalPosition;
         copy.Transform.LocalRotation = template.Transform.LocalRotation;
         copy.Transform.LocalScale = template.Transform.LocalScale;

@@ -10,14 +10,14 @@ public sealed class SceneNode
 {
     readonly List<SceneNode> children = [];
     readonly List<Component> components = [];
-    bool activeSelf = true;
+    bool ownActive = true;
 
     /// <summary>A new node; under <paramref name="parent"/> when given, keeping its local values.</summary>
     public SceneNode(string name, SceneNode? parent = null)
     {
         Name = name;
         Transform = new Transform(this);
-        ActiveInHierarchy = true;
+        IsActiveInTree = true;
         if (parent != null) SetParent(parent);
     }
 
@@ -32,10 +32,10 @@ public sealed class SceneNode
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The node's own flag.</summary>
-    public bool ActiveSelf => activeSelf;
+    public bool IsActive => ownActive;
 
     /// <summary>The effective flag: the node and all its parents are active.</summary>
-    public bool ActiveInHierarchy { get; private set; }
+    public bool IsActiveInTree { get; private set; }
 
     /// <summary>The engine whose scene holds this node; null for a node outside any scene.</summary>
     public Engine? Engine { get; internal set; }
@@ -51,8 +51,8 @@ public sealed class SceneNode
     /// <summary>Sets the own active flag; the subtree's components are told when their effective flag changes.</summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value) return;
-        activeSelf = value;
+        if (ownActive == value) return;
+        ownActive = value;
         RefreshActive();
     }
 
@@ -116,33 +116,33 @@ public sealed class SceneNode
     }
 
     /// <summary>The first component of the type on this node or below, depth first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindInSubtree<T>(bool alsoInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (!alsoInactive && !IsActiveInTree) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var child in children)
         {
-            var found = child.GetComponentInChildren<T>(includeInactive);
+            var found = child.FindInSubtree<T>(alsoInactive);
             if (found != null) return found;
         }
         return null;
     }
 
     /// <summary>Every component of the type on this node and below, depth first.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> FindAllInSubtree<T>(bool alsoInactive = false) where T : class
     {
         var found = new List<T>();
-        CollectInChildren(found, includeInactive);
+        CollectInChildren(found, alsoInactive);
         return found;
     }
 
     /// <summary>The first component of the type on this node or its parents, nearest first.</summary>
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    public T? FindInAncestors<T>(bool alsoInactive = false) where T : class
     {
         for (var n = this; n != null; n = n.Parent)
         {
-            if (!includeInactive && !n.ActiveInHierarchy) continue;
+            if (!alsoInactive && !n.IsActiveInTree) continue;
             var found = n.GetComponent<T>();
             if (found != null) return found;
         }
@@ -197,29 +197,29 @@ public sealed class SceneNode
     /// <summary>Recomputes the effective flag of the subtree and tells the engine of changes.</summary>
     internal void RefreshActive()
     {
-        bool now = activeSelf && (Parent == null || Parent.ActiveInHierarchy);
-        if (now == ActiveInHierarchy) return;
-        SetActiveInHierarchy(now);
+        bool now = ownActive && (Parent == null || Parent.IsActiveInTree);
+        if (now == IsActiveInTree) return;
+        SetActiveInTree(now);
         if (Engine == null) return;
         if (now) Engine.Activated(this);
         else Engine.Deactivated(this);
     }
 
-    void SetActiveInHierarchy(bool value)
+    void SetActiveInTree(bool value)
     {
-        ActiveInHierarchy = value;
+        IsActiveInTree = value;
         foreach (var child in children)
         {
-            bool childNow = value && child.activeSelf;
-            if (child.ActiveInHierarchy != childNow) child.SetActiveInHierarchy(childNow);
+            bool childNow = value && child.ownActive;
+            if (child.IsActiveInTree != childNow) child.SetActiveInTree(childNow);
         }
     }
 
-    void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
+    void CollectInChildren<T>(List<T> found, bool alsoInactive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
+        if (!alsoInactive && !IsActiveInTree) return;
         foreach (var c in components)
             if (c is T t && c.IsAlive) found.Add(t);
-        foreach (var child in children) child.CollectInChildren(found, includeInactive);
+        foreach (var child in children) child.CollectInChildren(found, alsoInactive);
     }
 }

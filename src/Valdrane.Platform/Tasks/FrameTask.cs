@@ -67,7 +67,7 @@ public sealed class FrameTask : IAsyncOperation
         wait = routine.Current ?? Wait.NextFrame;
         waitFrame = scheduler.Clock.FrameCount;
         waitPass = scheduler.EndOfFramePass;
-        if (wait.Kind == Wait.WaitKind.Seconds) waitUntilTime = scheduler.Clock.TimeAsDouble + wait.Duration;
+        if (wait.Kind == Wait.WaitKind.Seconds) waitUntilTime = scheduler.Clock.PreciseTime + wait.Duration;
     }
 
     /// <summary>Whether the wait is over at the resume step of the current frame.</summary>

@@ -14,7 +14,7 @@ public sealed class Clock
     public float Time => (float)time;
 
     /// <summary><see cref="Time"/> with double precision, for waits and long runs.</summary>
-    public double TimeAsDouble => time;
+    public double PreciseTime => time;
 
     /// <summary>The last frame's length; the fixed step's length while a fixed step runs.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;

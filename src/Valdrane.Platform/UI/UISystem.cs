@@ -71,14 +71,14 @@ public sealed class UISystem
 
     static void LayoutNode(SceneNode node, Rect parentRect, bool isRoot)
     {
-        if (!node.ActiveInHierarchy) return;
+        if (!node.IsActiveInTree) return;
         var components = node.Components;
-        RectTransform? rt = null;
+        LayoutRect? rt = null;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c is ILayoutController lc && c.IsAlive && c.Enabled) lc.ApplyLayout();
-            if (c is RectTransform r && c.IsAlive) rt = r;
+            if (c is LayoutRect r && c.IsAlive) rt = r;
         }
         var rect = parentRect;
         if (!isRoot && rt != null)

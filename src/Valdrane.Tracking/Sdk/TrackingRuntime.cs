@@ -80,7 +80,7 @@ public sealed class TrackingRuntime : IDisposable
         tracker = ImageTracker.Create(target, Settings.Options);
         tracker.Calibration = Settings.Calibration;
         feed = Settings.Feed?.Invoke(target, tracker) ?? OpenWorker(target, tracker);
-        if (camera is { IsActiveAndEnabled: true }) StartFeed();
+        if (camera is { IsRunning: true }) StartFeed();
         return true;
     }
 
@@ -133,7 +133,7 @@ public sealed class TrackingRuntime : IDisposable
     // step 3 of the frame: the newest result reaches the targets, on the main thread
     void ApplyNewest()
     {
-        if (feed is null || camera is not { IsActiveAndEnabled: true }) return;
+        if (feed is null || camera is not { IsRunning: true }) return;
         var frame = feed.TryTakeLatest();
         if (frame is null) return;
         Background?.Dispose();

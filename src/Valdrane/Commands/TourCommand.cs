@@ -182,7 +182,7 @@ public static class TourCommand
     static bool Tap(Engine engine, string nodeName)
     {
         var node = FindShown(engine, nodeName);
-        var rect = node?.GetComponent<RectTransform>();
+        var rect = node?.GetComponent<LayoutRect>();
         if (rect == null) return false;
         // 3D labels are world-space canvases, seen through the scene's camera
         var corners = rect.GetScreenCorners(Platform.Rendering.Camera.Main(engine));
@@ -202,7 +202,7 @@ public static class TourCommand
 
     static SceneNode? FindActive(SceneNode node, string name)
     {
-        if (!node.ActiveInHierarchy) return null;
+        if (!node.IsActiveInTree) return null;
         if (node.Name == name) return node;
         foreach (var child in node.Children)
             if (FindActive(child, name) is { } found) return found;

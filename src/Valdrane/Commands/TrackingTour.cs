@@ -86,7 +86,7 @@ public static class TrackingTour
                 Log.Error($"Tour step {step}: the tracking did not settle ({engine.FindComponent<ImageTarget>()?.CurrentStatus})");
                 return false;
             }
-            bool modelShown = engine.FindNode("MapContent")?.GetComponentsInChildren<Renderer>(false).Any(r => r.Enabled) ?? false;
+            bool modelShown = engine.FindNode("MapContent")?.FindAllInSubtree<Renderer>(false).Any(r => r.Enabled) ?? false;
             bool hintShown = engine.FindComponent<TrackingHint>()?.IsShown ?? false;
             if (modelShown != gesture.Found || hintShown == gesture.Found)
             {

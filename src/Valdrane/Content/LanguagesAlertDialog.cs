@@ -62,7 +62,7 @@ public sealed class LanguagesAlertDialog : Component, IClosable
     public void ButtonCancelAction() => languageToggle.IsOn = false;
 
     /// <summary>Open while its panel shows; Escape closes it as Cancel does.</summary>
-    public bool IsOpen => IsActiveAndEnabled;
+    public bool IsOpen => IsRunning;
 
     /// <summary>Called by the Escape key: the same as Cancel.</summary>
     public void Close() => ButtonCancelAction();
@@ -72,7 +72,7 @@ public sealed class LanguagesAlertDialog : Component, IClosable
 
     static void SetAlpha(Toggle toggle, float alpha)
     {
-        var image = toggle.Node.GetComponentInChildren<Image>(includeInactive: true);
+        var image = toggle.Node.FindInSubtree<Image>(alsoInactive: true);
         if (image != null) image.Color = image.Color with { A = alpha };
     }
 }

@@ -23,6 +23,6 @@ public sealed class LocalizedAudio : Component
             return;
         }
         source.Clip = AppResources.Of(Engine)?.LoadAudioClip(Localization.Translate(key));
-        if (source.PlayOnEnable) source.Play();
+        if (source.AutoPlay) source.Play();
     }
 }

@@ -44,13 +44,13 @@ public sealed class LayersMenu : Component
             moreButton.Node.SetActive(false);
         }
         lessButton?.Node.SetActive(false);
-        mainButton?.OnValueChanged.AddListener(_ => ToggleMenu());
+        mainButton?.OnValueChanged.Subscribe(_ => ToggleMenu());
         foreach (var toggle in layersButtons)
         {
             toggle.Node.SetActive(false);
             var listened = toggle;
-            toggle.OnValueChanged.AddListener(_ => LayerToggleValueChanged(listened));
-            toggle.Colors = toggle.Colors with { NormalColor = NormalColor, HighlightedColor = NormalColor, PressedColor = SelectedColor };
+            toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(listened));
+            toggle.Tints = toggle.Tints with { Idle = NormalColor, Hover = NormalColor, Pressed = SelectedColor };
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class LayersMenu : Component
         bool anyOn = false;
         foreach (var toggle in layersButtons)
         {
-            var colors = toggle.Colors;
+            var colors = toggle.Tints;
             if (toggle.IsOn)
             {
                 if (SelectionIndicator != null)
@@ -92,11 +92,11 @@ public sealed class LayersMenu : Component
                     indicator.SetParent(toggle.Node); // keeps its local placement: the same spot on every toggle
                     indicator.SetActive(true);
                 }
-                colors = colors with { NormalColor = SelectedColor, HighlightedColor = SelectedColor };
+                colors = colors with { Idle = SelectedColor, Hover = SelectedColor };
                 anyOn = true;
             }
-            else colors = colors with { NormalColor = NormalColor, HighlightedColor = NormalColor };
-            toggle.Colors = colors;
+            else colors = colors with { Idle = NormalColor, Hover = NormalColor };
+            toggle.Tints = colors;
         }
         if (SelectionIndicator != null && (!anyOn || !Required(mainButton).IsOn)) SelectionIndicator.Node.SetActive(false);
     }

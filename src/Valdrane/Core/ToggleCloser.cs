@@ -12,7 +12,7 @@ public sealed class ToggleCloser : Component, IClosable
     /// <summary>The toggle that opens and closes; set in the scene.</summary>
     public Toggle toggle = null!;
 
-    public bool IsOpen => toggle.IsOn && toggle.IsActiveAndEnabled;
+    public bool IsOpen => toggle.IsOn && toggle.IsRunning;
 
     public void Close() => toggle.IsOn = false;
 }

@@ -103,7 +103,7 @@ public class AOC : Component
     /// Asked by the sub-menu every frame: whether the DGC toggle may be used, that is whether the Côtes de
     /// Valdrane overlay or the DGC overlay is on (their own flags, whatever their parents' state).
     /// </summary>
-    public bool IsDGCAvailable() => CoteDeValdrane?.ActiveSelf == true || DGCValdrane?.ActiveSelf == true;
+    public bool IsDGCAvailable() => CoteDeValdrane?.IsActive == true || DGCValdrane?.IsActive == true;
 
     /// <summary>
     /// Bound to the tappable labels, each with its record's identifier: opens the record's panel in a frame

@@ -57,6 +57,6 @@ public static class AppellationArt
                 float nx = (x + 0.5f) * pixel - 1f, ny = 1f - (y + 0.5f) * pixel;
                 SceneArt.Set(rgba, size, x, y, Math.Clamp(inside(nx, ny) / pixel + 0.5f, 0f, 1f));
             }
-        return new Sprite(new Texture2D(size, size, rgba, name: name), name: name);
+        return new Sprite(new Bitmap(size, size, rgba, name: name), name: name);
     }
 }

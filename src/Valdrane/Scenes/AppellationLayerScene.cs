@@ -50,7 +50,7 @@ public static class AppellationLayerScene
             return new Material(texture != null ? Color.White : fallback, texture, file);
         }
         aoc.Map = map;
-        aoc.BaseMaterial = model?.SharedMaterial ?? Look("relief-look-base", new Color(0.55f, 0.6f, 0.45f));
+        aoc.BaseMaterial = model?.AssignedMaterial ?? Look("relief-look-base", new Color(0.55f, 0.6f, 0.45f));
         aoc.CoteauxOrselEnValdraneMaterial = Look("relief-look-coteaux-orsel", new Color(0.6f, 0.3f, 0.35f));
         aoc.CoteauxLissoisMaterial = Look("relief-look-coteaux-lissois", new Color(0.35f, 0.4f, 0.6f));
         aoc.CoteDeValdraneMaterial = Look("relief-look-cotes-de-valdrane", new Color(0.8f, 0.5f, 0.45f));
@@ -62,7 +62,7 @@ public static class AppellationLayerScene
             var node = new SceneNode(name, layer);
             node.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
             var texture = resources?.LoadSprite("Models/" + file)?.Texture;
-            node.AddComponent(new Renderer { Mesh = mesh, SharedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
+            node.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
             return node;
         }
         aoc.CoteauxOrselEnValdrane = Overlay("CoteauxOrselEnValdrane", "overlay-coteaux-orsel");
@@ -91,7 +91,7 @@ public static class AppellationLayerScene
         {
             var node = WorldLabel(labels, name, key, Place(mesh, uv, 0.06f), accent, 16, new Vector2(240, 34));
             var label = node.AddComponent<LabelEvent>();
-            label.OnTap.AddListener(() => aoc.OpenPanel(identifier));
+            label.OnTap.Subscribe(() => aoc.OpenPanel(identifier));
         }
 
         Label("Label_Orsel", "aoc_menu_orsel", AppellationRecords.Orsel, Middle(resources, "overlay-coteaux-orsel", new(0.25f, 0.6f)), new Color(0.48f, 0.12f, 0.24f));
@@ -105,7 +105,7 @@ public static class AppellationLayerScene
             var id = DGCIdentifiers[i];
             var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.1f), new Color(0.75f, 0.42f, 0.2f), 14, new Vector2(140, 30));
             node.AddComponent(new DGCLabel { Identifier = id, Panel = dgcPanel });
-            node.AddComponent<LabelEvent>().OnTap.AddListener(() => aoc.OpenPanel(id));
+            node.AddComponent<LabelEvent>().OnTap.Subscribe(() => aoc.OpenPanel(id));
         }
 
         // the hint off the coast, clear of the labels, dismissed by the first tap on any of them
@@ -120,7 +120,7 @@ public static class AppellationLayerScene
         node.Transform.LocalPosition = position;
         node.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
         node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        node.AddComponent(new RectTransform { SizeDelta = size });
+        node.AddComponent(new LayoutRect { SizeOffset = size });
         var chip = AppellationPanels.Fill(node, "Chip");
         var image = chip.AddComponent(new Image { Sprite = Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
         var text = AppellationPanels.Fill(chip, "Text", 6).AddComponent(new Text
@@ -205,6 +205,6 @@ public static class AppellationLayerScene
     {
         if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent(new Canvas());
         if (canvas.GetComponent<ScreenScaler>() == null) canvas.AddComponent(new ScreenScaler { ReferenceResolution = new Vector2(1280, 720), HeightWeight = 0.5f });
-        if (canvas.GetComponent<RectTransform>() == null) canvas.AddComponent<RectTransform>();
+        if (canvas.GetComponent<LayoutRect>() == null) canvas.AddComponent<LayoutRect>();
     }
 }

@@ -145,16 +145,16 @@ public static class AppellationPanels
         var viewport = Rect(card, "Viewport", new(28, 104), new(564, 430));
         viewport.AddComponent<RectMask>();
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeDelta = new(0, 1200) });
+        var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
         var body = Fill(content, "Texte");
         p.Texte = body.AddComponent(new Text { FontSize = 17, Color = Ink, LineSpacing = 1.25f });
         content.AddComponent(new FitToText { Source = p.Texte });
-        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<RectTransform>() });
+        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
         var bar = Rect(card, "Scrollbar", new(598, 104), new(6, 430));
         Image(bar, Pill, Track);
         var handle = Fill(bar, "Handle");
         Image(handle, Pill, new Color(0.55f, 0.09f, 0.2f, 0.6f));
-        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<RectTransform>() });
+        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
         p.ScrollRect = scroll;
         card.AddComponent(p);
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
@@ -171,7 +171,7 @@ public static class AppellationPanels
         // the player
         var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
         player.GetComponent<Image>()!.Color = Night;
-        player.AddComponent(new AudioSource { PlayOnEnable = true });
+        player.AddComponent(new AudioSource { AutoPlay = true });
         var play = RoundButton(player, "Play", new(14, 14), PlayGlyph);
         var pause = RoundButton(player, PauseButtonName, new(14, 14), PauseGlyph);
         var title = Label(player, "Title", new(76, 12), new(290, 28), 16, OnNight, bold: true);
@@ -193,14 +193,14 @@ public static class AppellationPanels
         var dgc = MenuToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
         // the needle turns about its left end, on the hub; authored hidden until an appellation is chosen
         var needle = Rect(menuNode, "Indicator", hub - new Vector2(0, 3), new(78, 6));
-        needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-        needle.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(hub.X, -hub.Y);
+        needle.GetComponent<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
+        needle.GetComponent<LayoutRect>()!.Position = new Vector2(hub.X, -hub.Y);
         var indicator = Image(needle, Pill, Blanc);
         indicator.RaycastTarget = false;
         var hubDisc = new SceneNode("Hub", needle);
-        var hubRect = hubDisc.AddComponent<RectTransform>();
+        var hubRect = hubDisc.AddComponent<LayoutRect>();
         hubRect.AnchorMin = hubRect.AnchorMax = new Vector2(0f, 0.5f);
-        hubRect.SizeDelta = new Vector2(18, 18);
+        hubRect.SizeOffset = new Vector2(18, 18);
         Image(hubDisc, Disc, Blanc).RaycastTarget = false;
         needle.SetActive(false);
         var menu = menuNode.AddComponent(new AOCMenu
@@ -230,14 +230,14 @@ public static class AppellationPanels
     {
         const float radius = 92f, width = 290f, height = 40f;
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
+        var rt = node.AddComponent<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
         rt.Pivot = new Vector2(-radius / width, 0.5f); // the hub, left of the rectangle
-        rt.AnchoredPosition = new Vector2(hub.X, -hub.Y);
-        rt.SizeDelta = new Vector2(width, height);
+        rt.Position = new Vector2(hub.X, -hub.Y);
+        rt.SizeOffset = new Vector2(width, height);
         node.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         var pill = new SceneNode(name + "_Pill", node);
-        var prt = pill.AddComponent<RectTransform>();
+        var prt = pill.AddComponent<LayoutRect>();
         prt.Stretch();
         // turned back about its own left end, so that it starts where the arc puts it
         prt.Pivot = new Vector2(0f, 0.5f);
@@ -251,10 +251,10 @@ public static class AppellationPanels
     static SceneNode Card(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool authoredClosed = true)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
+        var rt = node.AddComponent<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
+        rt.Position = position;
+        rt.SizeOffset = size;
         Image(node, RoundedCard, AppellationArt.Card);
         if (authoredClosed)
         {
@@ -266,9 +266,9 @@ public static class AppellationPanels
 
     /// <summary>A rectangle placed from its parent's top-left corner (x right, y down), as panels are drawn up.</summary>
     public static SceneNode Rect(SceneNode parent, string name, Vector2 topLeft, Vector2 size) =>
-        RectTransform.CreateAnchored(parent, name, new Vector2(0f, 1f), new Vector2(topLeft.X, -topLeft.Y), size);
+        LayoutRect.CreateAnchored(parent, name, new Vector2(0f, 1f), new Vector2(topLeft.X, -topLeft.Y), size);
 
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => RectTransform.CreateFilling(parent, name, inset);
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => LayoutRect.CreateFilling(parent, name, inset);
 
     static Image Image(SceneNode node, Sprite? sprite, Color colour, ImageType type = ImageType.Sliced)
     {
@@ -279,8 +279,8 @@ public static class AppellationPanels
 
     static Image Radial(SceneNode node, Color colour) => node.AddComponent(new Image
     {
-        Sprite = ChartRing, Color = colour, Type = ImageType.Filled, FillMethod = FillMethod.Radial360,
-        FillOrigin = (int)Origin360.Top, FillClockwise = true, FillAmount = 0f, RaycastTarget = false,
+        Sprite = ChartRing, Color = colour, Type = ImageType.Filled, FillStyle = FillStyle.FullTurn,
+        FillOrigin = (int)TurnOrigin.Top, FillClockwise = true, FillAmount = 0f, RaycastTarget = false,
     });
 
     /// <summary>One appellation's production ring: its share in its colour among the other two's.</summary>
@@ -341,14 +341,14 @@ public static class AppellationPanels
     static void CloseButton(SceneNode card, Action close, string? name = null)
     {
         var node = new SceneNode(name ?? card.Name + "Close", card);
-        var rt = node.AddComponent<RectTransform>();
+        var rt = node.AddComponent<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
-        rt.AnchoredPosition = new Vector2(-14, -14);
-        rt.SizeDelta = new Vector2(40, 40);
+        rt.Position = new Vector2(-14, -14);
+        rt.SizeOffset = new Vector2(40, 40);
         var back = Image(node, Disc, new Color(0f, 0f, 0f, 0.07f));
         node.AddComponent<RaycastMask>();
         var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAlignment.Center });
         var button = node.AddComponent(new Button { TargetGraphic = back });
-        button.OnClick.AddListener(close);
+        button.OnClick.Subscribe(close);
     }
 }

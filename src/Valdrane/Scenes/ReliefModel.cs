@@ -51,7 +51,7 @@ public static class ReliefModel
         if (model == null) return;
         var renderer = node.AddComponent<Renderer>();
         renderer.Mesh = model.Mesh;
-        renderer.SharedMaterial = model.Material;
+        renderer.AssignedMaterial = model.Material;
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public static class SceneArt
                 float outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length() + MathF.Min(MathF.Max(px, py), 0f) - radius;
                 Set(rgba, size, x, y, Math.Clamp(0.5f - outside, 0f, 1f));
             }
-        return new Sprite(new Texture2D(size, size, rgba, name: name), border: new Vector4(border), name: name);
+        return new Sprite(new Bitmap(size, size, rgba, name: name), border: new Vector4(border), name: name);
     }
 
     static Sprite Capsule(int width, int height, string name)
@@ -64,7 +64,7 @@ public static class SceneArt
                 float d = new Vector2(x + 0.5f - r, y + 0.5f - cy).Length() - (r - 0.5f);
                 Set(rgba, width, x, y, Math.Clamp(0.5f - d, 0f, 1f));
             }
-        return new Sprite(new Texture2D(width, height, rgba, name: name), name: name);
+        return new Sprite(new Bitmap(width, height, rgba, name: name), name: name);
     }
 
     static Sprite Disc(int size)
@@ -74,7 +74,7 @@ public static class SceneArt
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 Set(rgba, size, x, y, Math.Clamp(r - new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() + 0.5f, 0f, 1f));
-        return new Sprite(new Texture2D(size, size, rgba, name: "disc"), name: "disc");
+        return new Sprite(new Bitmap(size, size, rgba, name: "disc"), name: "disc");
     }
 
     static Sprite MenuIcon()
@@ -95,7 +95,7 @@ public static class SceneArt
                 }
                 Set(rgba, size, x, y, coverage);
             }
-        return new Sprite(new Texture2D(size, size, rgba, name: "menu bars"), name: "menu bars");
+        return new Sprite(new Bitmap(size, size, rgba, name: "menu bars"), name: "menu bars");
     }
 
     /// <summary>Writes a white pixel of the given coverage.</summary>

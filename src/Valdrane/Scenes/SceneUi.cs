@@ -21,7 +21,7 @@ public static class SceneUi
         var node = b.Node(name);
         node.AddComponent(new Canvas { SortOrder = sortOrder });
         node.AddComponent(new ScreenScaler { ReferenceResolution = ReferenceResolution, HeightWeight = 0.5f });
-        node.AddComponent<RectTransform>();
+        node.AddComponent<LayoutRect>();
         return node;
     }
 
@@ -30,10 +30,10 @@ public static class SceneUi
     /// (0..1, y up), offset by <paramref name="position"/>, of <paramref name="size"/>.
     /// </summary>
     public static SceneNode Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        RectTransform.CreateAnchored(parent, name, anchor, position, size);
+        LayoutRect.CreateAnchored(parent, name, anchor, position, size);
 
     /// <summary>A rectangle that fills its parent, less <paramref name="inset"/> on every side.</summary>
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => RectTransform.CreateFilling(parent, name, inset);
+    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => LayoutRect.CreateFilling(parent, name, inset);
 
     public static Image Image(SceneNode node, Sprite? sprite, Color color, ImageType type = ImageType.Sliced)
     {

@@ -69,17 +69,17 @@ public class TrackableEventHandler : Component, ITrackingHandler
     protected virtual void OnTrackingFound()
     {
         if (Trackable != null && Trackable.Parent != Node) Trackable.SetParent(Node);
-        foreach (var renderer in Node.GetComponentsInChildren<Renderer>(true)) renderer.Enabled = true;
-        foreach (var collider in Node.GetComponentsInChildren<Collider>(true)) collider.Enabled = true;
-        foreach (var canvas in Node.GetComponentsInChildren<Canvas>(true)) canvas.Enabled = true;
+        foreach (var renderer in Node.FindAllInSubtree<Renderer>(true)) renderer.Enabled = true;
+        foreach (var collider in Node.FindAllInSubtree<Collider>(true)) collider.Enabled = true;
+        foreach (var canvas in Node.FindAllInSubtree<Canvas>(true)) canvas.Enabled = true;
     }
 
     /// <summary>Switches the drawing, touching and UI drawing of everything under the target off.</summary>
     protected virtual void OnTrackingLost()
     {
-        foreach (var renderer in Node.GetComponentsInChildren<Renderer>(true)) renderer.Enabled = false;
-        foreach (var collider in Node.GetComponentsInChildren<Collider>(true)) collider.Enabled = false;
-        foreach (var canvas in Node.GetComponentsInChildren<Canvas>(true)) canvas.Enabled = false;
+        foreach (var renderer in Node.FindAllInSubtree<Renderer>(true)) renderer.Enabled = false;
+        foreach (var collider in Node.FindAllInSubtree<Collider>(true)) collider.Enabled = false;
+        foreach (var canvas in Node.FindAllInSubtree<Canvas>(true)) canvas.Enabled = false;
     }
 
     string TargetName => mTrackableBehaviour?.TargetName ?? "";

@@ -23,18 +23,18 @@ public sealed class FitToText : Component
 
     protected override void OnFrame()
     {
-        if (Source == null || Node.GetComponent<RectTransform>() is not { } rect) return;
-        var size = rect.SizeDelta;
+        if (Source == null || Node.GetComponent<LayoutRect>() is not { } rect) return;
+        var size = rect.SizeOffset;
         if (Width)
         {
             float width = Source.PreferredWidth + Padding;
             if (MathF.Abs(size.X - width) <= 0.5f) return;
-            rect.SizeDelta = size with { X = width };
+            rect.SizeOffset = size with { X = width };
             // a tappable label's collider covers its chip
             if (Node.GetComponent<BoxCollider>() is { } box) box.Size = box.Size with { X = width };
             return;
         }
         float height = Source.PreferredHeight + Padding;
-        if (MathF.Abs(size.Y - height) > 0.5f) rect.SizeDelta = size with { Y = height };
+        if (MathF.Abs(size.Y - height) > 0.5f) rect.SizeOffset = size with { Y = height };
     }
 }

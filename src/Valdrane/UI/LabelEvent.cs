@@ -39,7 +39,7 @@ public sealed class LabelEvent : Component, IPressHandler
         var node = Node;
         for (int level = 0; level <= HintSearchLevels && node != null; level++, node = node.Parent)
         {
-            var hint = node.GetComponentInChildren<UIHelper>();
+            var hint = node.FindInSubtree<UIHelper>();
             if (hint != null) return hint;
         }
         return null;
@@ -54,14 +54,14 @@ public sealed class OnTapEvent
     readonly List<Action> listeners = [];
 
     /// <summary>Adds a listener; the scene adds one per bound operation, with its fixed arguments in the closure.</summary>
-    public void AddListener(Action listener)
+    public void Subscribe(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
     }
 
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
+    public void UnsubscribeAll() => listeners.Clear();
 
     public int ListenerCount => listeners.Count;
 

@@ -31,7 +31,7 @@ public sealed class RaycastMask : Component, IRaycastFilter
         if (m_Image == null) return true; // nothing to narrow
         m_Sprite = m_Image.Sprite;
 
-        var rectTransform = m_Image.RectTransform;
+        var rectTransform = m_Image.LayoutRect;
         if (!rectTransform.ScreenPointToLocalPoint(screenPosition, eventCamera, out var local)) return false;
         var rect = rectTransform.Rect;
         if (!(rect.Width > 0f) || !(rect.Height > 0f)) return false;
@@ -100,16 +100,16 @@ public sealed class RaycastMask : Component, IRaycastFilter
     {
         if (image.Type != ImageType.Filled) return true;
         float amount = image.FillAmount;
-        switch (image.FillMethod)
+        switch (image.FillStyle)
         {
-            case FillMethod.Horizontal:
-            case FillMethod.Vertical:
+            case FillStyle.Horizontal:
+            case FillStyle.Vertical:
             {
-                float v = image.FillMethod == FillMethod.Horizontal ? n.X : n.Y;
+                float v = image.FillStyle == FillStyle.Horizontal ? n.X : n.Y;
                 return image.FillOrigin == 1 ? v >= 1f - amount : v <= amount;
             }
             default:
-                return RadialFill.Contains(image.FillMethod, image.FillOrigin, amount, image.FillClockwise, n);
+                return RadialFill.Contains(image.FillStyle, image.FillOrigin, amount, image.FillClockwise, n);
         }
     }
 

@@ -33,11 +33,11 @@ public class AnimationCurveTests
     public void SmoothCurvePassesThroughItsKeysAndNeverOvershootsATurningPoint()
     {
         var curve = new AnimationCurve(
-            new Keyframe(0f, 0f, KeyInterpolation.Smooth),
-            new Keyframe(1f, 1f, KeyInterpolation.Smooth),
-            new Keyframe(2f, 0f, KeyInterpolation.Smooth),
-            new Keyframe(3f, 3f, KeyInterpolation.Smooth),
-            new Keyframe(4f, 4f, KeyInterpolation.Smooth));
+            new CurveKey(0f, 0f, KeyInterpolation.Smooth),
+            new CurveKey(1f, 1f, KeyInterpolation.Smooth),
+            new CurveKey(2f, 0f, KeyInterpolation.Smooth),
+            new CurveKey(3f, 3f, KeyInterpolation.Smooth),
+            new CurveKey(4f, 4f, KeyInterpolation.Smooth));
 
         Assert.Equal(1f, curve.Evaluate(1f), 5);
         Assert.Equal(3f, curve.Evaluate(3f), 5);
@@ -63,7 +63,7 @@ public class AnimationCurveTests
     [Fact]
     public void KeysAreSortedAndTwoKeysAtOneTimeMakeAJump()
     {
-        var curve = new AnimationCurve(new Keyframe(2f, 5f), new Keyframe(0f, 0f), new Keyframe(1f, 0f), new Keyframe(1f, 5f));
+        var curve = new AnimationCurve(new CurveKey(2f, 5f), new CurveKey(0f, 0f), new CurveKey(1f, 0f), new CurveKey(1f, 5f));
 
         Assert.Equal([0f, 1f, 1f, 2f], curve.Keys.Select(k => k.Time));
         Assert.Equal(0f, curve.Evaluate(0.999f), 3);
@@ -76,8 +76,8 @@ public class AnimationCurveTests
     public void ACurveNeedsFiniteKeys()
     {
         Assert.Throws<ArgumentException>(() => new AnimationCurve());
-        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new Keyframe(float.NaN, 0f)));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new Keyframe(0f, float.PositiveInfinity)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new CurveKey(float.NaN, 0f)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new CurveKey(0f, float.PositiveInfinity)));
     }
 
     [Theory]

@@ -146,7 +146,7 @@ public class AnimationEventTests
         Play(new AnimationClip("Clip", 1f).AddEvent(0.1f, "Hide").AddEvent(0.2f, "Ping"));
         rig.Engine.Frame(0.1f);
         rig.Engine.Frame(0.3f);
-        Assert.False(rig.Panel.ActiveSelf);
+        Assert.False(rig.Panel.IsActive);
         Assert.Empty(rig.Journal);
 
         rig.Run(1f);

@@ -29,9 +29,9 @@ public class BindingTests
         var t = rig.Content.Transform;
         Assert.Equal(new Vector3(4f, -100f, 3f), t.LocalPosition);
         Assert.Equal(1.4f, t.LocalScale.Y, 4);
-        Assert.True(rig.Content.ActiveSelf);
+        Assert.True(rig.Content.IsActive);
         rig.Run(0.1f);
-        Assert.False(rig.Content.ActiveSelf);
+        Assert.False(rig.Content.IsActive);
     }
 
     [Fact]

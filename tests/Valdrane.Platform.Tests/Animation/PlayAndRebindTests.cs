@@ -105,11 +105,11 @@ public class PlayAndRebindTests
 
         c.Play("Show");
         rig.Run(0.8f);
-        Assert.False(content.ActiveSelf);
+        Assert.False(content.IsActive);
         Assert.Equal(5.6f, probe.Level, 3);
 
         c.Rebind();
-        Assert.True(content.ActiveSelf);
+        Assert.True(content.IsActive);
         Assert.Equal(30f, content.Transform.LocalEulerAngles.Y, 3);
         Assert.Equal(0f, probe.Level);
     }

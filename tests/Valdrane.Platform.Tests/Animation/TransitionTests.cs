@@ -83,7 +83,7 @@ public class TransitionTests
         while (c.CurrentStateName == "A" && frames++ < 100) rig.Engine.Frame(dt);
 
         // B has been playing since A's clip ended, whatever the frame length
-        double sinceAEnded = rig.Engine.Clock.TimeAsDouble - dt - 1.0;
+        double sinceAEnded = rig.Engine.Clock.PreciseTime - dt - 1.0;
         Assert.Equal("B", c.CurrentStateName);
         Assert.Equal(sinceAEnded, c.NormalizedTime, 3);
         Assert.Equal(10f + (float)sinceAEnded * 10f, rig.Panel.Transform.LocalPosition.X, 3);

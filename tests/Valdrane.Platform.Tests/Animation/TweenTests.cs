@@ -14,11 +14,11 @@ public class TweenTests
     public TweenTests()
     {
         influence = engine.AddRoot(new SceneNode("InfluenceMaritime"));
-        own = influence.AddComponent(new Renderer { SharedMaterial = shared });
-        child = new SceneNode("Waves", influence).AddComponent(new Renderer { SharedMaterial = shared });
+        own = influence.AddComponent(new Renderer { AssignedMaterial = shared });
+        child = new SceneNode("Waves", influence).AddComponent(new Renderer { AssignedMaterial = shared });
         var hidden = new SceneNode("Foam", influence);
         hidden.SetActive(false);
-        hiddenChild = hidden.AddComponent(new Renderer { SharedMaterial = shared });
+        hiddenChild = hidden.AddComponent(new Renderer { AssignedMaterial = shared });
         engine.Frame(0.1f);
     }
 

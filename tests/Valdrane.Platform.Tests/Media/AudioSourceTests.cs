@@ -97,7 +97,7 @@ public sealed class AudioSourceTests
     public void Deactivating_the_node_stops_and_play_on_enable_plays_again_from_the_start()
     {
         source.Clip = new AudioClip("narration", 1.0);
-        source.PlayOnEnable = true;
+        source.AutoPlay = true;
         source.Play();
         Frames(5);
 
@@ -113,7 +113,7 @@ public sealed class AudioSourceTests
     {
         var other = new SceneNode("Other");
         other.SetActive(false);
-        var s = other.AddComponent(new AudioSource { PlayOnEnable = true, Clip = new AudioClip("intro", 1.0) });
+        var s = other.AddComponent(new AudioSource { AutoPlay = true, Clip = new AudioClip("intro", 1.0) });
         engine.AddRoot(other);
         engine.Frame(Dt);
         Assert.False(s.IsPlaying);

@@ -109,7 +109,7 @@ public sealed class VideoPlayerTests
     public void Deactivating_the_node_stops_and_play_on_enable_plays_when_it_is_active_again()
     {
         player.Clip = Clip();
-        player.PlayOnEnable = true;
+        player.AutoPlay = true;
         player.Play();
         UntilPrepared();
         engine.Frame(Dt);

@@ -49,11 +49,11 @@ public class ColliderRaycasterTests
 
         label.Node.GetComponent<BoxCollider>()!.Enabled = true;
         var canvasNode = new SceneNode("Canvas");
-        canvasNode.AddComponent<RectTransform>();
+        canvasNode.AddComponent<LayoutRect>();
         canvasNode.AddComponent<Canvas>();
         engine.AddRoot(canvasNode);
         var panel = new SceneNode("Panel", canvasNode);
-        panel.AddComponent<RectTransform>().Stretch();
+        panel.AddComponent<LayoutRect>().Stretch();
         panel.AddComponent<Image>();
         pointer.Tap(new Vector2(640, 360));
         engine.Frame(0.02f);

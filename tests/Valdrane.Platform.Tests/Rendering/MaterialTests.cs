@@ -12,7 +12,7 @@ public class MaterialTests
     {
         var node = engine.AddRoot(new SceneNode("R"));
         var renderer = node.AddComponent<Renderer>();
-        renderer.SharedMaterial = shared;
+        renderer.AssignedMaterial = shared;
         return renderer;
     }
 
@@ -26,9 +26,9 @@ public class MaterialTests
         a.Material.Color = a.Material.Color.WithAlpha(0f);
 
         Assert.Equal(1f, shared.Color.A);
-        Assert.Same(shared, b.SharedMaterial);
-        Assert.NotSame(shared, a.SharedMaterial);
-        Assert.Equal(0f, a.SharedMaterial!.Color.A);
+        Assert.Same(shared, b.AssignedMaterial);
+        Assert.NotSame(shared, a.AssignedMaterial);
+        Assert.Equal(0f, a.AssignedMaterial!.Color.A);
         Assert.Same(a.Material, a.Material);
         Assert.Equal("base", a.Material.Name);
     }
@@ -41,11 +41,11 @@ public class MaterialTests
         var r = MakeRenderer(first);
 
         r.Material = highlighted;
-        Assert.Same(highlighted, r.SharedMaterial);
+        Assert.Same(highlighted, r.AssignedMaterial);
 
         r.Material.Color = Color.Black;
         Assert.Equal(new Color(1, 0, 0), highlighted.Color);
-        Assert.Equal(Color.Black, r.SharedMaterial!.Color);
+        Assert.Equal(Color.Black, r.AssignedMaterial!.Color);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public class LifecycleTests
         child.SetParent(b);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), child.Transform.LocalPosition);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), child.Transform.Position);
-        Assert.False(child.ActiveInHierarchy);
+        Assert.False(child.IsActiveInTree);
         Assert.Equal(["c.Created", "c.Enabled", "c.Disabled"], journal);
     }
 
@@ -113,12 +113,12 @@ public class LifecycleTests
         var deepRec = deep.AddComponent(new Recorder(journal, "deep"));
         var secondRec = second.AddComponent(new Recorder(journal, "second"));
 
-        Assert.Same(deepRec, root.GetComponentInChildren<Recorder>());
+        Assert.Same(deepRec, root.FindInSubtree<Recorder>());
         first.SetActive(false);
-        Assert.Same(secondRec, root.GetComponentInChildren<Recorder>());
-        Assert.Same(deepRec, root.GetComponentInChildren<Recorder>(includeInactive: true));
-        Assert.Equal([deepRec, secondRec], root.GetComponentsInChildren<Recorder>(includeInactive: true));
-        Assert.Same(secondRec, new SceneNode("Leaf", second).GetComponentInParent<Recorder>());
+        Assert.Same(secondRec, root.FindInSubtree<Recorder>());
+        Assert.Same(deepRec, root.FindInSubtree<Recorder>(alsoInactive: true));
+        Assert.Equal([deepRec, secondRec], root.FindAllInSubtree<Recorder>(alsoInactive: true));
+        Assert.Same(secondRec, new SceneNode("Leaf", second).FindInAncestors<Recorder>());
         Assert.Same(deep, root.Find("First/Deep"));
         Assert.Null(root.Find("First/Nothing"));
     }

@@ -42,7 +42,7 @@ public class NodeCopyTests
         Assert.Equal(7, copied.Value);
         Assert.Equal(["bound"], entry.Listeners);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
-        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.IsActive);
         Assert.Same(list, copy.Parent);
     }
 

@@ -15,15 +15,15 @@ public class AnimatedUITests
         var group = panel.Node.AddComponent(new CanvasGroup { Alpha = 0f });
         var gauge = UIFixture.Image("Gauge", panel.Node, new Vector2(100, 100));
         gauge.Type = ImageType.Filled;
-        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillStyle = FillStyle.Horizontal;
         gauge.FillAmount = 0f;
 
         // the bindings are found by name, as clips built from data name them
-        Assert.Same(CanvasGroup.AlphaBinding, PropertyBinding.Find("CanvasGroup.alpha"));
-        Assert.Same(Image.FillAmountBinding, PropertyBinding.Find("Image.fillAmount"));
+        Assert.Same(CanvasGroup.AlphaBinding, PropertyBinding.Find("group.alpha"));
+        Assert.Same(Image.FillAmountBinding, PropertyBinding.Find("image.fill"));
         var clip = new AnimationClip("Open", 1f)
-            .AddCurve("", PropertyBinding.Find("CanvasGroup.alpha")!, AnimationCurve.Linear(0f, 0f, 1f, 1f))
-            .AddCurve("Gauge", PropertyBinding.Find("Image.fillAmount")!, AnimationCurve.Linear(0f, 0f, 1f, 0.5f))
+            .AddCurve("", PropertyBinding.Find("group.alpha")!, AnimationCurve.Linear(0f, 0f, 1f, 1f))
+            .AddCurve("Gauge", PropertyBinding.Find("image.fill")!, AnimationCurve.Linear(0f, 0f, 1f, 0.5f))
             .AddCurve("", PropertyBinding.PositionY, AnimationCurve.Linear(0f, 0f, 1f, 50f));
         var graph = new AnimatorGraph();
         graph.AddState("Open", clip);
@@ -38,8 +38,8 @@ public class AnimatedUITests
         Assert.All(vertices, v => Assert.Equal(group.Alpha, v.Color.A, 4));
         // the fill's right edge is a quarter of the way along; the panel moved up with the position curve
         Assert.Equal(640 + 100 - 50 + 100 * gauge.FillAmount, vertices.Max(v => v.Position.X), 2);
-        Assert.Equal(100f, panel.AnchoredPosition.X, 3);
-        Assert.InRange(panel.AnchoredPosition.Y, 20f, 30f);
-        Assert.Equal(360 - panel.AnchoredPosition.Y - 50, vertices.Min(v => v.Position.Y), 2);
+        Assert.Equal(100f, panel.Position.X, 3);
+        Assert.InRange(panel.Position.Y, 20f, 30f);
+        Assert.Equal(360 - panel.Position.Y - 50, vertices.Min(v => v.Position.Y), 2);
     }
 }

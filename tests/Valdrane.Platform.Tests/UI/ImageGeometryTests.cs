@@ -6,7 +6,7 @@ namespace Valdrane.Platform.Tests.UI;
 
 public class ImageGeometryTests
 {
-    static readonly Texture2D Texture = new(64, 32);
+    static readonly Bitmap Texture = new(64, 32);
 
     static Image ImageOf(ImageType type, Sprite? sprite = null) => new() { Type = type, Sprite = sprite };
 
@@ -68,32 +68,32 @@ public class ImageGeometryTests
     [Fact]
     public void TiledCountStaysBoundedForATinySprite()
     {
-        var sprite = new Sprite(new Texture2D(1, 1), new Rect(0, 0, 1, 1));
+        var sprite = new Sprite(new Bitmap(1, 1), new Rect(0, 0, 1, 1));
         var mesh = Mesh(ImageOf(ImageType.Tiled, sprite), new Rect(0, 0, 4000, 4000));
         Assert.InRange(mesh.VertexCount / 4, 1, ImageGeometry.MaxTiles + 200);
         Assert.Equal(4000.0 * 4000.0, mesh.Area(), 4000.0 * 4000.0 * 1e-5);
     }
 
     [Theory]
-    [InlineData(FillMethod.Horizontal, 0, 0.3f, 0f, 0.3f)]
-    [InlineData(FillMethod.Horizontal, 1, 0.3f, 0.7f, 1f)]
-    [InlineData(FillMethod.Vertical, 0, 0.25f, 0f, 0.25f)]
-    [InlineData(FillMethod.Vertical, 1, 0.25f, 0.75f, 1f)]
-    public void LinearFillsCutTheQuadFromTheirOrigin(FillMethod method, int origin, float amount, float from, float to)
+    [InlineData(FillStyle.Horizontal, 0, 0.3f, 0f, 0.3f)]
+    [InlineData(FillStyle.Horizontal, 1, 0.3f, 0.7f, 1f)]
+    [InlineData(FillStyle.Vertical, 0, 0.25f, 0f, 0.25f)]
+    [InlineData(FillStyle.Vertical, 1, 0.25f, 0.75f, 1f)]
+    public void LinearFillsCutTheQuadFromTheirOrigin(FillStyle method, int origin, float amount, float from, float to)
     {
-        var image = new Image { Type = ImageType.Filled, FillMethod = method, FillOrigin = origin, FillAmount = amount };
+        var image = new Image { Type = ImageType.Filled, FillStyle = method, FillOrigin = origin, FillAmount = amount };
         var mesh = Mesh(image, new Rect(0, 0, 100, 50));
         Assert.Equal(4, mesh.VertexCount);
-        var axis = mesh.Positions.Select(p => method == FillMethod.Horizontal ? p.X / 100f : p.Y / 50f).ToArray();
+        var axis = mesh.Positions.Select(p => method == FillStyle.Horizontal ? p.X / 100f : p.Y / 50f).ToArray();
         Assert.Equal(from, axis.Min(), 4);
         Assert.Equal(to, axis.Max(), 4);
         Assert.Equal(amount * 5000.0, mesh.Area(), 1e-2);
     }
 
-    public static TheoryData<FillMethod, int, float, bool> RadialCases()
+    public static TheoryData<FillStyle, int, float, bool> RadialCases()
     {
-        var data = new TheoryData<FillMethod, int, float, bool>();
-        foreach (var method in new[] { FillMethod.Radial90, FillMethod.Radial180, FillMethod.Radial360 })
+        var data = new TheoryData<FillStyle, int, float, bool>();
+        foreach (var method in new[] { FillStyle.QuarterTurn, FillStyle.HalfTurn, FillStyle.FullTurn })
             for (int origin = 0; origin < 4; origin++)
                 foreach (var amount in new[] { 0.1f, 0.25f, 0.5f, 0.8f, 1f })
                     foreach (var clockwise in new[] { true, false })
@@ -104,9 +104,9 @@ public class ImageGeometryTests
     /// <summary>The drawn fan covers exactly the points the hit test takes: same region, same area.</summary>
     [Theory]
     [MemberData(nameof(RadialCases))]
-    public void RadialFanCoversWhatTheFillTestAccepts(FillMethod method, int origin, float amount, bool clockwise)
+    public void RadialFanCoversWhatTheFillTestAccepts(FillStyle method, int origin, float amount, bool clockwise)
     {
-        var image = new Image { Type = ImageType.Filled, FillMethod = method, FillOrigin = origin, FillAmount = amount, FillClockwise = clockwise };
+        var image = new Image { Type = ImageType.Filled, FillStyle = method, FillOrigin = origin, FillAmount = amount, FillClockwise = clockwise };
         var mesh = Mesh(image, new Rect(0, 0, 1, 1));
         int inside = 0, agree = 0, n = 60;
         for (int y = 0; y < n; y++)
@@ -126,10 +126,10 @@ public class ImageGeometryTests
     {
         foreach (var amount in new[] { 0.125f, 0.25f, 0.5f, 0.75f, 1f })
         {
-            var image = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = amount };
+            var image = new Image { Type = ImageType.Filled, FillStyle = FillStyle.FullTurn, FillAmount = amount };
             Assert.Equal(amount * 400.0 * 200.0, Mesh(image, new Rect(-200, -100, 400, 200)).Area(), 1.0);
         }
-        var empty = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = 0f };
+        var empty = new Image { Type = ImageType.Filled, FillStyle = FillStyle.FullTurn, FillAmount = 0f };
         Assert.Equal(0, Mesh(empty, new Rect(0, 0, 10, 10)).VertexCount);
     }
 
@@ -137,9 +137,9 @@ public class ImageGeometryTests
     public void RadialFromTheBottomClockwiseAtAQuarterFillsTheLowerLeftQuadrant()
     {
         // the threshold is -pi/2 + 2pi * 0.75 = pi: below-left passes, straight above does not
-        Assert.True(RadialFill.Contains(FillMethod.Radial360, 0, 0.25f, true, new Vector2(0.25f, 0.25f)));
-        Assert.False(RadialFill.Contains(FillMethod.Radial360, 0, 0.25f, true, new Vector2(0.5f, 0.9f)));
-        Assert.False(RadialFill.Contains(FillMethod.Radial360, 0, 0.25f, true, new Vector2(0.75f, 0.25f)));
+        Assert.True(RadialFill.Contains(FillStyle.FullTurn, 0, 0.25f, true, new Vector2(0.25f, 0.25f)));
+        Assert.False(RadialFill.Contains(FillStyle.FullTurn, 0, 0.25f, true, new Vector2(0.5f, 0.9f)));
+        Assert.False(RadialFill.Contains(FillStyle.FullTurn, 0, 0.25f, true, new Vector2(0.75f, 0.25f)));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class ImageGeometryTests
         var ui = new UIFixture();
         var zeroRect = ui.Image("Zero", Vector2.Zero);
         var zeroTexture = ui.Image("ZeroTexture", new Vector2(50, 50));
-        zeroTexture.Sprite = new Sprite(new Texture2D(0, 0));
+        zeroTexture.Sprite = new Sprite(new Bitmap(0, 0));
         zeroTexture.Type = ImageType.Sliced;
         var nan = ui.Image("NaN", new Vector2(float.NaN, 10));
         ui.Frames();
@@ -174,7 +174,7 @@ public class ImageGeometryTests
     {
         var ui = new UIFixture();
         var image = ui.Image("Img", new Vector2(10, 10));
-        image.Sprite = new Sprite(new Texture2D(10, 20), new Rect(0, 0, 10, 5)); // the bottom quarter of the texture
+        image.Sprite = new Sprite(new Bitmap(10, 20), new Rect(0, 0, 10, 5)); // the bottom quarter of the texture
         var list = ui.UI.BuildDrawLists().Single();
         Assert.Same(image.Sprite.Texture, list.Commands.Single().Texture);
         Assert.Equal(0.75f, list.Vertices.Min(v => v.Uv.Y), 4);

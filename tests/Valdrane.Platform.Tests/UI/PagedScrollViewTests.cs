@@ -18,7 +18,7 @@ public class PagedScrollViewTests
     }
 
     float PageLeftOnScreen(int page) =>
-        ui.CanvasNode.Find($"Pages/Content/Page{page}")!.GetComponent<RectTransform>()!.GetScreenCorners()[0].X;
+        ui.CanvasNode.Find($"Pages/Content/Page{page}")!.GetComponent<LayoutRect>()!.GetScreenCorners()[0].X;
 
     [Theory]
     [InlineData(1, 1)]
@@ -39,7 +39,7 @@ public class PagedScrollViewTests
     {
         var paged = Pages();
         var changes = new List<int>();
-        paged.OnPageChanged.AddListener(changes.Add);
+        paged.OnPageChanged.Subscribe(changes.Add);
         paged.LerpToPage(5); // clamped to 2
         Assert.Equal(2, paged.CurrentPage);
         Assert.Equal([2], changes);

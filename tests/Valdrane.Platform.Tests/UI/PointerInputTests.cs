@@ -14,7 +14,7 @@ public class PointerInputTests
     {
         var image = UIFixture.Image(name, parent, size, position);
         var button = image.Node.AddComponent(new Button { TargetGraphic = image });
-        button.OnClick.AddListener(() => clicks.Add(name));
+        button.OnClick.Subscribe(() => clicks.Add(name));
         return button;
     }
 
@@ -36,7 +36,7 @@ public class PointerInputTests
 
         // a second canvas, later in the hierarchy, wins at equal order; a lower order sends it behind
         var other = new SceneNode("Other");
-        other.AddComponent(new RectTransform());
+        other.AddComponent(new LayoutRect());
         var canvas = other.AddComponent(new Canvas());
         ui.Engine.AddRoot(other);
         ButtonAt(other, "Overlay", new Vector2(50, 50));
@@ -136,7 +136,7 @@ public class PointerInputTests
         cameraNode.AddComponent(new Valdrane.Platform.Rendering.Camera());
         ui.Engine.AddRoot(cameraNode);
         var panel = new SceneNode("WorldPanel");
-        panel.AddComponent(new RectTransform { SizeDelta = new Vector2(2, 2) });
+        panel.AddComponent(new LayoutRect { SizeOffset = new Vector2(2, 2) });
         panel.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
         panel.Transform.LocalPosition = new Vector3(0, 0, -5);
         ui.Engine.AddRoot(panel);

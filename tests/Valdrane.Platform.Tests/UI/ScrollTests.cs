@@ -27,14 +27,14 @@ public class ScrollTests
             var entry = list.AddEntry();
             entry.Name = $"Entry{i}";
             int n = i;
-            entry.GetComponent<Button>()!.OnClick.AddListener(() => clicks.Add($"Entry{n}"));
+            entry.GetComponent<Button>()!.OnClick.Subscribe(() => clicks.Add($"Entry{n}"));
         }
 
         var track = UIFixture.Rect("Track", view.Node, new Vector2(20, 0));
         track.AnchorMin = new Vector2(1, 0);
         track.AnchorMax = new Vector2(1, 1);
-        var handle = UIFixture.Image("Handle", track.Node, Vector2.Zero).RectTransform;
-        handle.SizeDelta = Vector2.Zero;
+        var handle = UIFixture.Image("Handle", track.Node, Vector2.Zero).LayoutRect;
+        handle.SizeOffset = Vector2.Zero;
         var bar = track.Node.AddComponent(new Scrollbar { Handle = handle, Value = 0.5f });
         var scroll = view.Node.AddComponent(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
         ui.Frames();
@@ -52,7 +52,7 @@ public class ScrollTests
         Assert.Equal(1f, bar.Value, 4);
         Assert.Equal(0.4f, bar.Size, 4);
         // the first entry's top is the view's top
-        var first = ui.CanvasNode.Find("View/Content/Entry0")!.GetComponent<RectTransform>()!;
+        var first = ui.CanvasNode.Find("View/Content/Entry0")!.GetComponent<LayoutRect>()!;
         var corners = first.GetScreenCorners();
         Assert.Equal(Screen(-150, 200), corners[1], new Vector2Comparer(1e-3f));
         Assert.Equal(300f, first.Size.X, 3);
@@ -99,7 +99,7 @@ public class ScrollTests
         var (scroll, bar, _) = ScrollView();
         bar.Value = 0f;
         Assert.Equal(0f, scroll.VerticalPosition, 4);
-        var last = ui.CanvasNode.Find("View/Content/Entry19")!.GetComponent<RectTransform>()!;
+        var last = ui.CanvasNode.Find("View/Content/Entry19")!.GetComponent<LayoutRect>()!;
         Assert.Equal(Screen(-150, -200), last.GetScreenCorners()[0], new Vector2Comparer(1e-2f));
         bar.Value = 1f;
         Assert.Equal(1f, scroll.VerticalPosition, 4);
@@ -222,7 +222,7 @@ public class ContentSizeFitterTests
         ui.UI.UpdateLayout();
         // 12, 24 (wrapped at 20 characters), 12, with two gaps of 5
         Assert.Equal(12f + 5f + 24f + 5f + 12f, list.ContentHeight, 3);
-        var third = ui.CanvasNode.Find("Content/three")!.GetComponent<RectTransform>()!;
+        var third = ui.CanvasNode.Find("Content/three")!.GetComponent<LayoutRect>()!;
         Assert.Equal(360f - list.ContentHeight / 2f + 12f + 5f + 24f + 5f, third.GetScreenCorners()[1].Y, 3); // y down from the list's top
     }
 }

@@ -28,7 +28,7 @@ public class ToggleTests
         var toggle = MakeToggle("T", Vector2.Zero);
         var owner = ui.CanvasNode.AddComponent(new Journal(journal));
         toggle.OnValueChanged.Bind(owner, static (j, on) => j.Write($"bound {on}"));
-        toggle.OnValueChanged.AddListener(on => journal.Add($"added {on}"));
+        toggle.OnValueChanged.Subscribe(on => journal.Add($"added {on}"));
         ui.Frames();
 
         var input = PointerInput.Of(ui.Engine);
@@ -40,7 +40,7 @@ public class ToggleTests
         Assert.False(toggle.IsOn);
         Assert.Equal(["journal: bound True", "added True", "journal: bound False", "added False"], journal);
 
-        toggle.SetIsOnWithoutNotify(true);
+        toggle.SetIsOnQuietly(true);
         toggle.IsOn = true; // no change, no event
         Assert.Equal(4, journal.Count);
         Assert.True(toggle.IsOn);
@@ -54,19 +54,19 @@ public class ToggleTests
     public void NotInteractableTogglesIgnoreClicksAndShowTheDisabledColour()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
-        toggle.Colors = toggle.Colors with { FadeDuration = 0f };
+        toggle.Tints = toggle.Tints with { BlendSeconds = 0f };
         ui.Frames();
         toggle.Interactable = false;
         PointerInput.Of(ui.Engine).Tap(Screen(Vector2.Zero));
         ui.Frames();
         Assert.False(toggle.IsOn);
-        Assert.Equal(ColorBlock.Default.DisabledColor, toggle.TargetGraphic!.TintColor);
+        Assert.Equal(StateTints.Default.Unavailable, toggle.TargetGraphic!.TintColor);
 
         // a canvas group above can forbid it too
         toggle.Interactable = true;
         var group = ui.CanvasNode.AddComponent(new CanvasGroup { Interactable = false });
         ui.Frames();
-        Assert.Equal(SelectionState.Disabled, toggle.CurrentState);
+        Assert.Equal(WidgetState.Unavailable, toggle.CurrentState);
         group.Interactable = true;
         PointerInput.Of(ui.Engine).Tap(Screen(Vector2.Zero));
         ui.Frames();
@@ -81,14 +81,14 @@ public class ToggleTests
         var other = ui.Image("Elsewhere", new Vector2(50, 50), new Vector2(-400, 0));
         ui.Frames();
         // a menu's colours: off toggles gray, pressed white, the rest as they were
-        toggle.Colors = toggle.Colors with { NormalColor = gray, HighlightedColor = gray, PressedColor = Color.White, SelectedColor = new Color(0, 1, 0) };
+        toggle.Tints = toggle.Tints with { Idle = gray, Hover = gray, Pressed = Color.White, Chosen = new Color(0, 1, 0) };
         ui.Frames(10); // past the 0.1 s fade
         Assert.Equal(gray, toggle.TargetGraphic!.TintColor);
 
         var input = PointerInput.Of(ui.Engine);
         input.Move(Screen(Vector2.Zero));
         ui.Frames(10);
-        Assert.Equal(SelectionState.Highlighted, toggle.CurrentState);
+        Assert.Equal(WidgetState.Hover, toggle.CurrentState);
         input.Press(Screen(Vector2.Zero));
         ui.Frames(1);
         // halfway through the fade to pressed
@@ -98,14 +98,14 @@ public class ToggleTests
         Assert.Equal(Color.White, toggle.TargetGraphic.TintColor);
         input.Release(Screen(Vector2.Zero));
         ui.Frames(10);
-        Assert.Equal(SelectionState.Selected, toggle.CurrentState);
+        Assert.Equal(WidgetState.Chosen, toggle.CurrentState);
         Assert.Equal(new Color(0, 1, 0), toggle.TargetGraphic.TintColor);
 
         // a press elsewhere takes the selection away
         input.Move(Screen(new Vector2(-400, 0)));
         input.Tap(Screen(new Vector2(-400, 0)));
         ui.Frames(10);
-        Assert.Equal(SelectionState.Normal, toggle.CurrentState);
+        Assert.Equal(WidgetState.Idle, toggle.CurrentState);
         Assert.Equal(gray, toggle.TargetGraphic.TintColor);
         Assert.NotNull(other);
     }
@@ -118,7 +118,7 @@ public class ToggleTests
         var a = MakeToggle("A", new Vector2(-200, 0), group);
         var b = MakeToggle("B", new Vector2(0, 0), group);
         var c = MakeToggle("C", new Vector2(200, 0), group);
-        foreach (var t in new[] { a, b, c }) t.OnValueChanged.AddListener(on => journal.Add($"{t.Node.Name} {on}"));
+        foreach (var t in new[] { a, b, c }) t.OnValueChanged.Subscribe(on => journal.Add($"{t.Node.Name} {on}"));
         ui.Frames();
         Assert.True(a.IsOn); // the group starts with its first toggle on
         journal.Clear();
@@ -159,14 +159,14 @@ public class ToggleTests
         var toggle = UIFixture.Image("Toggle", template, new Vector2(40, 40)).Node.AddComponent(new Toggle());
         toggle.OnValueChanged.Bind(rowJournal, static (j, on) => j.Write($"row {on}"));
         toggle.OnValueChanged.Bind(outside, static (j, on) => j.Write($"outside {on}"));
-        toggle.OnValueChanged.AddListener(on => journal.Add($"template added {on}"));
+        toggle.OnValueChanged.Subscribe(on => journal.Add($"template added {on}"));
 
         var copyNode = SceneNode.Instantiate(template, ui.CanvasNode);
         var copy = copyNode.Find("Toggle")!.GetComponent<Toggle>()!;
         copyNode.GetComponent<Journal>()!.Name = "copy";
         Assert.Equal(2, copy.OnValueChanged.BoundCount);
         Assert.Equal(0, copy.OnValueChanged.ListenerCount);
-        copy.OnValueChanged.AddListener(on => journal.Add($"copy added {on}"));
+        copy.OnValueChanged.Subscribe(on => journal.Add($"copy added {on}"));
 
         copy.IsOn = true;
         Assert.Equal(["copy: row True", "outside: outside True", "copy added True"], journal);
@@ -205,8 +205,8 @@ public class ToggleTests
     public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
-        toggle.OnValueChanged.AddListener(_ => throw new InvalidOperationException("boom"));
-        toggle.OnValueChanged.AddListener(on => journal.Add($"after {on}"));
+        toggle.OnValueChanged.Subscribe(_ => throw new InvalidOperationException("boom"));
+        toggle.OnValueChanged.Subscribe(on => journal.Add($"after {on}"));
         using var log = Valdrane.Platform.Diagnostics.Log.Capture();
         toggle.IsOn = true;
         Assert.Equal(["after True"], journal);

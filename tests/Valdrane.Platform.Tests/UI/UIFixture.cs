@@ -16,7 +16,7 @@ internal sealed class UIFixture
     {
         Screen.Of(Engine).SetSize(width, height);
         CanvasNode = new SceneNode("Canvas");
-        CanvasNode.AddComponent(new RectTransform());
+        CanvasNode.AddComponent(new LayoutRect());
         Canvas = CanvasNode.AddComponent(new Canvas());
         Engine.AddRoot(CanvasNode);
     }
@@ -24,16 +24,16 @@ internal sealed class UIFixture
     public UISystem UI => UISystem.Of(Engine);
 
     /// <summary>A node with a rectangle under <paramref name="parent"/> (the canvas by default), anchored at the centre.</summary>
-    public static RectTransform Rect(string name, SceneNode parent, Vector2 size, Vector2 position = default)
+    public static LayoutRect Rect(string name, SceneNode parent, Vector2 size, Vector2 position = default)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent(new RectTransform());
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
+        var rt = node.AddComponent(new LayoutRect());
+        rt.SizeOffset = size;
+        rt.Position = position;
         return rt;
     }
 
-    public RectTransform Rect(string name, Vector2 size, Vector2 position = default) => Rect(name, CanvasNode, size, position);
+    public LayoutRect Rect(string name, Vector2 size, Vector2 position = default) => Rect(name, CanvasNode, size, position);
 
     /// <summary>A plain-colour image as a raycast target.</summary>
     public static Image Image(string name, SceneNode parent, Vector2 size, Vector2 position = default, Color? color = null)

@@ -14,13 +14,13 @@ public sealed class AOCPanelTests
         var p = rig.Panel;
         p.Negociateurs!.Value = "earlier";
         p.SetContent(AppellationRecords.Orsel);
-        Assert.True(p.SousTitreAocOrsel!.ActiveSelf);
-        Assert.False(p.SousTitreAocLissois!.ActiveSelf);
-        Assert.False(p.SousTitreAocValdrane!.ActiveSelf);
-        Assert.True(p.ProductionImageAocOrsel!.ActiveSelf);
-        Assert.False(p.ProductionImageAocValdrane!.ActiveSelf);
-        Assert.True(p.Chiffres4Cols!.ActiveSelf);
-        Assert.False(p.Chiffres5Cols!.ActiveSelf);
+        Assert.True(p.SousTitreAocOrsel!.IsActive);
+        Assert.False(p.SousTitreAocLissois!.IsActive);
+        Assert.False(p.SousTitreAocValdrane!.IsActive);
+        Assert.True(p.ProductionImageAocOrsel!.IsActive);
+        Assert.False(p.ProductionImageAocValdrane!.IsActive);
+        Assert.True(p.Chiffres4Cols!.IsActive);
+        Assert.False(p.Chiffres5Cols!.IsActive);
         Assert.Equal("27 caves", p.CavesParticulieres4Cols!.Value);
         Assert.Equal("52 hl/ha", p.RendementMoyen4Cols!.Value);
         Assert.Equal("60 hl/ha", p.RendementMax4Cols!.Value);
@@ -38,11 +38,11 @@ public sealed class AOCPanelTests
         var p = rig.Panel;
         p.SetContent(AppellationRecords.Orsel);
         p.SetContent(AppellationRecords.Valdrane);
-        Assert.False(p.Chiffres4Cols!.ActiveSelf);
-        Assert.True(p.Chiffres5Cols!.ActiveSelf);
-        Assert.True(p.SousTitreAocValdrane!.ActiveSelf);
-        Assert.True(p.ProductionImageAocValdrane!.ActiveSelf);
-        Assert.False(p.ProductionImageAocOrsel!.ActiveSelf);
+        Assert.False(p.Chiffres4Cols!.IsActive);
+        Assert.True(p.Chiffres5Cols!.IsActive);
+        Assert.True(p.SousTitreAocValdrane!.IsActive);
+        Assert.True(p.ProductionImageAocValdrane!.IsActive);
+        Assert.False(p.ProductionImageAocOrsel!.IsActive);
         Assert.Equal("14", p.Negociateurs!.Value);
         Assert.Equal("17 caves", p.CavesParticulieres5Cols!.Value);
         Assert.Equal("27 caves", p.CavesParticulieres4Cols!.Value); // left from Orsel, hidden
@@ -58,9 +58,9 @@ public sealed class AOCPanelTests
         p.SetContent(AppellationRecords.Lissois);
         p.SetContent(AppellationRig.DGC);
         Assert.Equal("Valdrane Haut", p.Titre!.Value);
-        Assert.True(p.SousTitreAocLissois!.ActiveSelf);
-        Assert.True(p.ProductionImageAocLissois!.ActiveSelf);
-        Assert.True(p.Chiffres5Cols!.ActiveSelf);
+        Assert.True(p.SousTitreAocLissois!.IsActive);
+        Assert.True(p.ProductionImageAocLissois!.IsActive);
+        Assert.True(p.Chiffres5Cols!.IsActive);
         Assert.Equal("", p.Negociateurs!.Value); // the DGC record's own (empty) figure
     }
 

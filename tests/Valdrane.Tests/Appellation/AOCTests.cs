@@ -10,7 +10,7 @@ public sealed class AOCHighlightTests
     public void Start_hides_every_overlay_and_leaves_the_look()
     {
         var rig = new AppellationRig();
-        Assert.All(new[] { rig.Orsel, rig.Lissois, rig.Cotes, rig.Dgc }, n => Assert.False(n.ActiveSelf));
+        Assert.All(new[] { rig.Orsel, rig.Lissois, rig.Cotes, rig.Dgc }, n => Assert.False(n.IsActive));
         Assert.Same(rig.Base, rig.Look);
     }
 
@@ -34,7 +34,7 @@ public sealed class AOCHighlightTests
         rig.Aoc.ShowDGCValdrane(true);
         Show(rig.Aoc, which, enable);
         foreach (var node in new[] { rig.Orsel, rig.Lissois, rig.Cotes, rig.Dgc })
-            Assert.Equal(active.Contains(node.Name), node.ActiveSelf);
+            Assert.Equal(active.Contains(node.Name), node.IsActive);
         Assert.Equal(look, rig.Look!.Name);
     }
 
@@ -44,11 +44,11 @@ public sealed class AOCHighlightTests
         var rig = new AppellationRig();
         rig.Aoc.ShowCoteauxLissois(true);
         rig.Aoc.ShowDGCValdrane(true);
-        Assert.True(rig.Dgc.ActiveSelf);
+        Assert.True(rig.Dgc.IsActive);
         Assert.Equal("dgc", rig.Look!.Name);
         rig.Aoc.ShowDGCValdrane(false);
-        Assert.False(rig.Dgc.ActiveSelf);
-        Assert.True(rig.Lissois.ActiveSelf);
+        Assert.False(rig.Dgc.IsActive);
+        Assert.True(rig.Lissois.IsActive);
         Assert.Equal("cotes", rig.Look!.Name);
     }
 
@@ -58,7 +58,7 @@ public sealed class AOCHighlightTests
         var rig = new AppellationRig();
         rig.Aoc.ShowCoteDeValdrane(true);
         rig.Aoc.ShowCoteauxLissois(false);
-        Assert.All(new[] { rig.Orsel, rig.Lissois, rig.Cotes, rig.Dgc }, n => Assert.False(n.ActiveSelf));
+        Assert.All(new[] { rig.Orsel, rig.Lissois, rig.Cotes, rig.Dgc }, n => Assert.False(n.IsActive));
         Assert.Same(rig.Base, rig.Look);
     }
 
@@ -84,11 +84,11 @@ public sealed class AOCHighlightTests
         var rig = new AppellationRig();
         rig.Aoc.CoteauxLissoisMaterial = null;
         rig.Aoc.ShowCoteauxLissois(true);
-        Assert.True(rig.Lissois.ActiveSelf);
+        Assert.True(rig.Lissois.IsActive);
         Assert.Same(rig.Base, rig.Look);
         rig.Aoc.Map = new SceneNode("bare");
         rig.Aoc.ShowCoteDeValdrane(true);
-        Assert.True(rig.Cotes.ActiveSelf);
+        Assert.True(rig.Cotes.IsActive);
     }
 
     static void Show(AOC aoc, string which, bool enable)
@@ -190,7 +190,7 @@ public sealed class AOCPanelOpeningTests
         Assert.Null(rig.Aoc.currentPanelIdentifier);
         Assert.Equal("Closed", rig.AOCController!.CurrentStateName);
         Assert.Equal(0f, rig.PanelAOCNode.GetComponent<Valdrane.Platform.UI.CanvasGroup>()!.Alpha);
-        Assert.False(rig.Lissois.ActiveSelf);
+        Assert.False(rig.Lissois.IsActive);
         Assert.Same(rig.Base, rig.Look);
 
         rig.Aoc.OpenPanel(AppellationRig.DGC);

@@ -33,7 +33,7 @@ sealed class AppellationRig
         Content = new SceneNode("MapContent");
         Layer = new SceneNode("AOCLayer", Content);
         Map = new SceneNode("Map", Content);
-        Model = Map.AddComponent(new Renderer { SharedMaterial = Base });
+        Model = Map.AddComponent(new Renderer { AssignedMaterial = Base });
         Orsel = new SceneNode("Orsel", Layer);
         Lissois = new SceneNode("Lissois", Layer);
         Cotes = new SceneNode("Cotes", Layer);
@@ -74,7 +74,7 @@ sealed class AppellationRig
     public AnimationController? DGCController => PanelDGCNode.GetComponent<AnimationController>();
     public bool AOCOpen => AOCController?.GetBool("open") == true;
     public bool DGCOpen => DGCController?.GetBool("open") == true;
-    public Material? Look => Model.SharedMaterial;
+    public Material? Look => Model.AssignedMaterial;
 
     /// <summary>Runs frames until <paramref name="seconds"/> more have passed.</summary>
     public void Run(float seconds)

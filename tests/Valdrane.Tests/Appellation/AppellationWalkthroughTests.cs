@@ -79,7 +79,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         var label = engine.FindNode(name)!;
         var camera = RenderScene.Of(engine).MainCamera!;
         var input = PointerInput.Of(engine);
-        var corners = label.GetComponent<RectTransform>()!.GetScreenCorners(camera);
+        var corners = label.GetComponent<LayoutRect>()!.GetScreenCorners(camera);
         for (float t = 0.5f; t < 1f; t += 0.05f)
             foreach (var u in new[] { t, 1f - t })
             {
@@ -99,24 +99,24 @@ public sealed class AppellationWalkthroughTests : IDisposable
     {
         Start(language);
         var manager = engine.FindComponent<ARMapManager>()!;
-        var aoc = engine.FindComponent<AOC>(includeInactive: true)!;
-        var menu = engine.FindComponent<AOCMenu>(includeInactive: true)!;
+        var aoc = engine.FindComponent<AOC>(alsoInactive: true)!;
+        var menu = engine.FindComponent<AOCMenu>(alsoInactive: true)!;
         var panel = aoc.PanelAOC!.GetComponent<AOCPanel>()!;
         var hint = engine.FindNode("Hint_Labels")!;
 
         // (1, 2) the appellation layer and its canvas are shown
         manager.ShowAOCLayer(true);
         Run(0.1f);
-        Assert.True(aoc.Node.ActiveInHierarchy);
-        Assert.True(hint.ActiveInHierarchy);
+        Assert.True(aoc.Node.IsActiveInTree);
+        Assert.True(hint.IsActiveInTree);
 
         // (3, 4) the sub-menu opened, its first toggle on: the area, the look, the narration
         menu.mainButton.IsOn = true;
         Run(0.1f);
         menu.layersButtons[0].IsOn = true;
-        Assert.True(aoc.CoteauxOrselEnValdrane!.ActiveSelf);
-        Assert.Same(aoc.CoteauxOrselEnValdraneMaterial, aoc.Map!.GetComponent<Renderer>()!.SharedMaterial);
-        Assert.True(menu.audioPlayer!.Node.ActiveInHierarchy);
+        Assert.True(aoc.CoteauxOrselEnValdrane!.IsActive);
+        Assert.Same(aoc.CoteauxOrselEnValdraneMaterial, aoc.Map!.GetComponent<Renderer>()!.AssignedMaterial);
+        Assert.True(menu.audioPlayer!.Node.IsActiveInTree);
         Assert.Equal(narration, menu.audioPlayer.Title!.Value);
         Assert.NotNull(menu.audioPlayer.audioPlayer!.Clip);
         Assert.True(log.Contains("InitAudioPlayer "));
@@ -127,8 +127,8 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.True(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
         Assert.Equal(title, panel.Titre!.Value);
         Assert.Equal((0x7A, 0x1F, 0x3D, 0xFF), Bytes(panel.Titre.Color));
-        Assert.True(panel.Chiffres4Cols!.ActiveSelf);
-        Assert.False(hint.ActiveSelf); // the nearest hint is dismissed
+        Assert.True(panel.Chiffres4Cols!.IsActive);
+        Assert.False(hint.IsActive); // the nearest hint is dismissed
         Assert.Equal("0 %", panel.ProductionPourcentage!.Value);
 
         // (7) at the end of the opening clip the charts play and the share counts up
@@ -144,15 +144,15 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.False(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
         Run(0.6f);
         Assert.Equal(AppellationRecords.Valdrane, aoc.currentPanelIdentifier);
-        Assert.True(panel.Chiffres5Cols!.ActiveSelf);
+        Assert.True(panel.Chiffres5Cols!.IsActive);
 
         // (8) the layer turned off: everything back to its start state
         manager.ShowAOCLayer(false);
         Run(0.1f);
         Assert.Null(aoc.currentPanelIdentifier);
         Assert.False(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
-        Assert.False(aoc.CoteauxOrselEnValdrane.ActiveSelf);
-        Assert.Same(aoc.BaseMaterial, aoc.Map.GetComponent<Renderer>()!.SharedMaterial);
+        Assert.False(aoc.CoteauxOrselEnValdrane.IsActive);
+        Assert.Same(aoc.BaseMaterial, aoc.Map.GetComponent<Renderer>()!.AssignedMaterial);
         Assert.All(menu.layersButtons, t => Assert.False(t.IsOn));
         Assert.False(menu.mainButton.IsOn);
     }
@@ -161,12 +161,12 @@ public sealed class AppellationWalkthroughTests : IDisposable
     public void Every_label_opens_a_record_of_the_appellation_file()
     {
         Start("fr");
-        var aoc = engine.FindComponent<AOC>(includeInactive: true)!;
+        var aoc = engine.FindComponent<AOC>(alsoInactive: true)!;
         var records = aoc.PanelAOC!.GetComponent<AOCPanel>()!.dataAOC!.items.Select(i => i.id).ToHashSet();
         engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
         Run(0.1f); // the layer starts
         var opened = new List<string>();
-        foreach (var label in engine.FindNode("AOCLayer")!.GetComponentsInChildren<LabelEvent>(includeInactive: true))
+        foreach (var label in engine.FindNode("AOCLayer")!.FindAllInSubtree<LabelEvent>(alsoInactive: true))
         {
             aoc.Reset();
             engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
@@ -182,7 +182,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         aoc.ShowCoteDeValdrane(true);
         aoc.ShowDGCValdrane(true);
         Run(0.1f);
-        var names = AppellationLayerScene.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        var names = AppellationLayerScene.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.FindInSubtree<Text>(alsoInactive: true)!.Value);
         Assert.Equal(["Sarvignac", "Brassanel", "Roubiès"], names);
     }
 
@@ -201,7 +201,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.Equal(0, engine.FindService<Preferences>()!.GetInt("hint_aoc_labels"));
         engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
         Run(0.1f);
-        Assert.True(engine.FindNode("Hint_Labels")!.ActiveInHierarchy);
+        Assert.True(engine.FindNode("Hint_Labels")!.IsActiveInTree);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         engine.FindComponent<AOCMenu>()!.layersButtons[0].IsOn = true;
         Run(0.1f);
         var play = engine.FindNode(AppellationPanels.PauseButtonName)!; // shown while the narration plays
-        var corners = play.GetComponent<RectTransform>()!.GetScreenCorners();
+        var corners = play.GetComponent<LayoutRect>()!.GetScreenCorners();
         var input = PointerInput.Of(engine);
         var centre = (corners[0] + corners[2]) / 2f;
         Assert.Same(play, input.RaycastUI(centre)?.Graphic.Node);

@@ -67,7 +67,7 @@ public sealed class LabelPlacementTests
         var node = new SceneNode("Label", root);
         node.Transform.Position = position;
         node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        node.AddComponent(new RectTransform { SizeDelta = new Vector2(200, 40) });
+        node.AddComponent(new LayoutRect { SizeOffset = new Vector2(200, 40) });
         node.AddComponent<FaceCamera>();
         engine.AddRoot(root);
         return node;
@@ -82,7 +82,7 @@ public sealed class LabelPlacementTests
 
         float Width(SceneNode n)
         {
-            var corners = n.GetComponent<RectTransform>()!.GetScreenCorners(camera);
+            var corners = n.GetComponent<LayoutRect>()!.GetScreenCorners(camera);
             return Vector2.Distance(corners[0], corners[3]);
         }
         float expected = 200f * camera.ScreenSize.Y / FaceCamera.ReferenceHeight;
@@ -95,14 +95,14 @@ public sealed class LabelPlacementTests
     public void A_chip_follows_its_text_and_so_does_its_collider()
     {
         var node = new SceneNode("Chip");
-        node.AddComponent(new RectTransform { SizeDelta = new Vector2(50, 30) });
+        node.AddComponent(new LayoutRect { SizeOffset = new Vector2(50, 30) });
         var text = new SceneNode("Text", node).AddComponent(new Text { Value = "Coteaux d'Orsel-en-Valdrane", FontSize = 16, HorizontalOverflow = HorizontalWrapMode.Overflow });
-        text.Node.AddComponent<RectTransform>().Stretch();
+        text.Node.AddComponent<LayoutRect>().Stretch();
         var box = node.AddComponent(new BoxCollider { Size = new Vector3(50, 30, 8) });
         node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
         engine.AddRoot(node);
         engine.Frame(1f / 60f);
-        float width = node.GetComponent<RectTransform>()!.SizeDelta.X;
+        float width = node.GetComponent<LayoutRect>()!.SizeOffset.X;
         Assert.Equal(text.PreferredWidth + 32f, width, 0.5f);
         Assert.True(width > 150f);
         Assert.Equal(width, box.Size.X);

@@ -58,7 +58,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
         content.Engine.Scenes.Load(Valdrane.Scenes.SceneNames.Map);
         content.Engine.Frame(1f / 60f);
 
-        var components = content.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<Valdrane.Platform.Scene.Component>(includeInactive: true)).ToList();
+        var components = content.Engine.Roots.SelectMany(r => r.FindAllInSubtree<Valdrane.Platform.Scene.Component>(alsoInactive: true)).ToList();
         var keys = components.SelectMany(c => c switch
         {
             LocalizedText t => [t.key],

@@ -121,7 +121,7 @@ public sealed class ContentLoaderTests
         });
         app.Engine.Scenes.Load(SceneNames.Map);
         app.Frames(5);
-        Assert.False(panel.Node.ActiveInHierarchy); // the switcher's start hid the layer
+        Assert.False(panel.Node.IsActiveInTree); // the switcher's start hid the layer
 
         Valdrane.Core.ARMapManager.Instance!.ShowAOCLayer(true);
         panel.Node.SetActive(true);

@@ -7,7 +7,7 @@ namespace Valdrane.Tests.Content;
 
 public sealed class LanguagesAlertDialogTests
 {
-    static float Alpha(Toggle toggle) => toggle.Node.GetComponentInChildren<Image>(true)!.Color.A;
+    static float Alpha(Toggle toggle) => toggle.Node.FindInSubtree<Image>(true)!.Color.A;
 
     static LanguagesAlertDialog Open(MapSceneApp scene)
     {
@@ -25,7 +25,7 @@ public sealed class LanguagesAlertDialogTests
     {
         using var scene = new MapSceneApp(device);
         var dialog = Open(scene);
-        Assert.True(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.True(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
         Assert.Equal(french, dialog.frToggle.IsOn);
         Assert.Equal(!french, dialog.enToggle.IsOn);
         scene.App.Frames(1);
@@ -42,7 +42,7 @@ public sealed class LanguagesAlertDialogTests
         scene.Tap("OK");
         scene.App.Frames(1);
         Assert.Same(switcher, ARMapManager.Instance);
-        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
         Assert.False(scene.LayerToggle(6).IsOn);
         Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
     }
@@ -63,7 +63,7 @@ public sealed class LanguagesAlertDialogTests
         Assert.Equal("en", LocalizationManager.Instance!.GetCurrentLanguage());
         Assert.NotSame(switcher, ARMapManager.Instance);
         Assert.False(switcher.IsAlive);
-        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
         Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
     }
 
@@ -74,7 +74,7 @@ public sealed class LanguagesAlertDialogTests
         var dialog = Open(scene);
         scene.Tap("English");
         scene.Tap("Cancel");
-        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
         Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
         Assert.True(dialog.enToggle.IsOn); // left as the user put them
 
@@ -97,28 +97,28 @@ public sealed class EscapeKeyTests
         scene.Run(0.3f);
         scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(5));
         scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(7));
-        Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.ActiveInHierarchy);
+        Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
 
         input.Key(UIKey.Escape);
         scene.App.Frames(1);
-        Assert.False(scene.App.Engine.FindNode("CreditsPanel")!.ActiveInHierarchy);
+        Assert.False(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
         Assert.False(scene.LayerToggle(7).IsOn);
-        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.ActiveInHierarchy);
+        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree);
 
         scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
         input.Key(UIKey.Escape);
         scene.App.Frames(1);
-        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.ActiveInHierarchy);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
         Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
 
         input.Key(UIKey.Escape);
         scene.App.Frames(1);
         Assert.False(scene.Menu.mainButton!.IsOn);
-        Assert.False(scene.LayerToggle(5).Node.ActiveSelf);
-        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.ActiveInHierarchy); // the layer stays
+        Assert.False(scene.LayerToggle(5).Node.IsActive);
+        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree); // the layer stays
 
         input.Key(UIKey.Escape); // nothing left open
         scene.App.Frames(1);
-        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.ActiveInHierarchy);
+        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree);
     }
 }

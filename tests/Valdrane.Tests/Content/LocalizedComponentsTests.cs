@@ -84,7 +84,7 @@ public sealed class LocalizedComponentsTests
         using var app = Start(device, b =>
         {
             source = Widget<AudioSource>(b, "Voice", new LocalizedAudio { key = key });
-            source.PlayOnEnable = playOnEnable;
+            source.AutoPlay = playOnEnable;
         });
         Assert.Equal(key == "voix" && device == "en", source.Clip != null);
         Assert.Equal(plays, source.IsPlaying);

@@ -58,7 +58,7 @@ public sealed class ARMapManagerTests : IDisposable
     string[] Visible() =>
         new[] { "AOCLayer", "AOCCanvas", "MilieuNaturelLayer", "MilieuNaturelCanvas", "ClimatLayer", "ClimatCanvas", "VinsCanvas",
          "OenotourismeLayer", "OenotourismeCanvas", "EvenementLayer", "EvenementCanvas", "LanguagesPanel", "CreditsPanel", "Map" }
-        .Where(n => app.Engine.FindNode(n)!.ActiveSelf).ToArray();
+        .Where(n => app.Engine.FindNode(n)!.IsActive).ToArray();
 
     float Light => manager.directionalLight.Intensity;
 
@@ -157,7 +157,7 @@ public sealed class ARMapManagerTests : IDisposable
         resets.Clear();
         manager.toggleAOCLayer(false);
         Assert.Equal(["AOC"], resets);
-        Assert.False(aoc.Node.ActiveSelf);
+        Assert.False(aoc.Node.IsActive);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class FadeEffectsTests
         group.BlocksRaycasts = false;
         var task = runner.StartTask(FadeEffects.FadeIn(group, 0.5f));
 
-        Assert.True(group.Node.ActiveSelf);
+        Assert.True(group.Node.IsActive);
         Assert.True(group.BlocksRaycasts);
         Assert.Equal(0f, group.Alpha);
 
@@ -50,7 +50,7 @@ public sealed class FadeEffectsTests
         Run(0.3f);
         Assert.Equal(1f, group.Alpha);
         Assert.True(task.IsFinished);
-        Assert.True(group.Node.ActiveSelf);
+        Assert.True(group.Node.IsActive);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class FadeEffectsTests
         Run(0.16f);
         Assert.True(task.IsFinished);
         Assert.Equal(0f, group.Alpha);
-        Assert.Equal(keepActive, group.Node.ActiveSelf);
+        Assert.Equal(keepActive, group.Node.IsActive);
         Assert.Equal(!keepActive, group.BlocksRaycasts); // without keepActive it keeps the value it had
     }
 
@@ -101,7 +101,7 @@ public sealed class FadeEffectsTests
         Assert.True(task.IsStopped);
         Assert.Equal(alpha, group.Alpha);
         Assert.InRange(alpha, 0.4f, 0.8f);
-        Assert.True(group.Node.ActiveSelf);
+        Assert.True(group.Node.IsActive);
     }
 
     [Theory]
@@ -113,11 +113,11 @@ public sealed class FadeEffectsTests
         var task = runner.StartTask(FadeEffects.FadeOut(group, duration));
         Assert.True(task.IsFinished);
         Assert.Equal(0f, group.Alpha);
-        Assert.False(group.Node.ActiveSelf);
+        Assert.False(group.Node.IsActive);
 
         runner.StartTask(FadeEffects.FadeIn(group, duration));
         Assert.Equal(1f, group.Alpha);
-        Assert.True(group.Node.ActiveSelf);
+        Assert.True(group.Node.IsActive);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class FadeEffectsTests
         runner.StartTask(FadeEffects.FadeIn(group, 0.4f));
         Run(0.5f);
         Assert.Equal(1f, group.Alpha);
-        Assert.True(group.Node.ActiveSelf);
+        Assert.True(group.Node.IsActive);
     }
 
     [Fact]

@@ -19,21 +19,21 @@ public sealed class LayersMenuTests : IDisposable
     LayersMenu Menu => scene.Menu;
     SceneNode Indicator => Menu.SelectionIndicator!.Node;
 
-    bool Shown(string node) => scene.App.Engine.FindNode(node)!.ActiveInHierarchy;
+    bool Shown(string node) => scene.App.Engine.FindNode(node)!.IsActiveInTree;
 
     [Fact]
     public void RightAfterStartTheMenuIsClosed()
     {
-        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.ActiveSelf));
-        Assert.False(Menu.moreButton!.Node.ActiveSelf);
-        Assert.False(Menu.lessButton!.Node.ActiveSelf);
-        Assert.True(Menu.moreButton.Node.Parent!.ActiveSelf);
-        Assert.False(Indicator.ActiveSelf);
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
+        Assert.False(Menu.moreButton!.Node.IsActive);
+        Assert.False(Menu.lessButton!.Node.IsActive);
+        Assert.True(Menu.moreButton.Node.Parent!.IsActive);
+        Assert.False(Indicator.IsActive);
         Assert.All(Menu.layersButtons, t =>
         {
-            Assert.Equal(Gray, t.Colors.NormalColor);
-            Assert.Equal(Gray, t.Colors.HighlightedColor);
-            Assert.Equal(Color.White, t.Colors.PressedColor);
+            Assert.Equal(Gray, t.Tints.Idle);
+            Assert.Equal(Gray, t.Tints.Hover);
+            Assert.Equal(Color.White, t.Tints.Pressed);
         });
     }
 
@@ -41,17 +41,17 @@ public sealed class LayersMenuTests : IDisposable
     public void OpeningTheMenuShowsTheTogglesAndButtonsAndTheIndicatorOnTheToggleThatIsOn()
     {
         scene.LayerToggle(2).IsOn = true; // the climate, chosen while the menu is closed
-        Assert.False(Indicator.ActiveSelf);
+        Assert.False(Indicator.IsActive);
 
         scene.Tap("MainButton");
-        Assert.All(Menu.layersButtons, t => Assert.True(t.Node.ActiveSelf));
-        Assert.True(Menu.moreButton!.Node.ActiveSelf);
-        Assert.True(Menu.lessButton!.Node.ActiveSelf);
-        Assert.True(Indicator.ActiveInHierarchy);
+        Assert.All(Menu.layersButtons, t => Assert.True(t.Node.IsActive));
+        Assert.True(Menu.moreButton!.Node.IsActive);
+        Assert.True(Menu.lessButton!.Node.IsActive);
+        Assert.True(Indicator.IsActiveInTree);
         Assert.Same(scene.LayerToggle(2).Node, Indicator.Parent);
         Assert.Equal(Quaternion.Identity, Indicator.Transform.LocalRotation);
-        Assert.Equal(Color.White, scene.LayerToggle(2).Colors.NormalColor);
-        Assert.Equal(Gray, scene.LayerToggle(1).Colors.NormalColor);
+        Assert.Equal(Color.White, scene.LayerToggle(2).Tints.Idle);
+        Assert.Equal(Gray, scene.LayerToggle(1).Tints.Idle);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class LayersMenuTests : IDisposable
         Assert.True(Shown("AOCLayer"));
         Assert.False(Shown("MilieuNaturelLayer"));
         Assert.Same(scene.LayerToggle(0).Node, Indicator.Parent);
-        Assert.Equal(Gray, scene.LayerToggle(1).Colors.NormalColor);
+        Assert.Equal(Gray, scene.LayerToggle(1).Tints.Idle);
     }
 
     [Fact]
@@ -96,9 +96,9 @@ public sealed class LayersMenuTests : IDisposable
         scene.Tap(MapSceneMenu.ToggleName(2));
         scene.Tap("MainButton");
 
-        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.ActiveSelf));
-        Assert.False(Menu.moreButton!.Node.ActiveSelf);
-        Assert.False(Indicator.ActiveInHierarchy);
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
+        Assert.False(Menu.moreButton!.Node.IsActive);
+        Assert.False(Indicator.IsActiveInTree);
         Assert.True(Shown("ClimatLayer"));
         Assert.True(scene.LayerToggle(2).IsOn);
     }
@@ -111,7 +111,7 @@ public sealed class LayersMenuTests : IDisposable
         scene.Tap(MapSceneMenu.ToggleName(3));
 
         Assert.False(Shown("VinsCanvas"));
-        Assert.False(Indicator.ActiveSelf);
+        Assert.False(Indicator.IsActive);
         Assert.True(Shown("Map"));
     }
 
@@ -137,7 +137,7 @@ public sealed class LayersMenuTests : IDisposable
         scene.Tap("MoreButton");
         scene.Run(0.25f);
         Assert.Equal((0f, 1f), (more.Alpha, less.Alpha));
-        Assert.True(more.Node.ActiveSelf);
+        Assert.True(more.Node.IsActive);
         Assert.False(more.BlocksRaycasts);
         Assert.True(less.BlocksRaycasts);
         // the page of the last four toggles came with it
@@ -158,7 +158,7 @@ public sealed class LayersMenuTests : IDisposable
         int bound = 0;
         Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
         Assert.Equal(1, Menu.mainButton!.OnValueChanged.ListenerCount);
-        toggle.OnValueChanged.AddListener(_ => bound++);
+        toggle.OnValueChanged.Subscribe(_ => bound++);
         toggle.IsOn = true;
         Assert.Equal(1, bound);
         Assert.True(Shown("AOCLayer"));
@@ -201,8 +201,8 @@ public sealed class LayersMenuTests : IDisposable
         using var f = new FixtureMenu(withIndicator: false);
         f.Menu.mainButton!.IsOn = true;
         f.Menu.layersButtons[1].IsOn = true;
-        Assert.True(f.App.Engine.FindNode("MilieuNaturelLayer")!.ActiveSelf);
-        Assert.Equal(Color.White, f.Menu.layersButtons[1].Colors.NormalColor);
+        Assert.True(f.App.Engine.FindNode("MilieuNaturelLayer")!.IsActive);
+        Assert.Equal(Color.White, f.Menu.layersButtons[1].Tints.Idle);
         f.Menu.ToggleMenuRotation();
         f.App.Frames(20);
         Assert.Equal(0f, f.Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
@@ -215,13 +215,13 @@ public sealed class LayersMenuTests : IDisposable
         f.Menu.mainButton!.IsOn = true;
         f.Menu.layersButtons[5].IsOn = true;
         f.Menu.layersButtons[2].IsOn = true;
-        Assert.Equal(Color.White, f.Menu.layersButtons[5].Colors.NormalColor);
-        Assert.Equal(Color.White, f.Menu.layersButtons[2].Colors.NormalColor);
-        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), f.Menu.layersButtons[0].Colors.HighlightedColor);
+        Assert.Equal(Color.White, f.Menu.layersButtons[5].Tints.Idle);
+        Assert.Equal(Color.White, f.Menu.layersButtons[2].Tints.Idle);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), f.Menu.layersButtons[0].Tints.Hover);
         Assert.Same(f.Menu.layersButtons[5].Node, f.Menu.SelectionIndicator!.Node.Parent);
         // the ninth toggle has no action: only the selection follows it
         f.Menu.layersButtons[8].IsOn = true;
         Assert.Same(f.Menu.layersButtons[8].Node, f.Menu.SelectionIndicator.Node.Parent);
-        Assert.True(f.App.Engine.FindNode("ClimatLayer")!.ActiveSelf);
+        Assert.True(f.App.Engine.FindNode("ClimatLayer")!.IsActive);
     }
 }

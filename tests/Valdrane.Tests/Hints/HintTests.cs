@@ -41,7 +41,7 @@ public sealed class HintTests : IDisposable
         if (stored is { } v) preferences.SetInt("hint_aoc", v);
         var hint = Hint("Hint", "hint_aoc");
         Start(hint);
-        Assert.Equal(shown, hint.ActiveSelf);
+        Assert.Equal(shown, hint.IsActive);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class HintTests : IDisposable
         var hint = Hint("Hint", "hint_aoc");
         Start(hint);
         hint.GetComponent<UIHelper>()!.Hide();
-        Assert.False(hint.ActiveSelf);
+        Assert.False(hint.IsActive);
         Assert.Equal(1, preferences.GetInt("hint_aoc"));
         Assert.Equal(1, new Preferences(preferences.FilePath!).GetInt("hint_aoc"));
     }
@@ -63,7 +63,7 @@ public sealed class HintTests : IDisposable
         first.GetComponent<UIHelper>()!.Hide();
         var second = Hint("Second", "hint_labels");
         Start(second);
-        Assert.False(second.ActiveSelf);
+        Assert.False(second.IsActive);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class HintTests : IDisposable
         preferences.DeleteAll();
         var hint = Hint("Hint", "hint_aoc");
         Start(hint);
-        Assert.True(hint.ActiveSelf);
+        Assert.True(hint.IsActive);
     }
 }
 
@@ -95,8 +95,8 @@ public sealed class LabelEventTests
         var labels = new SceneNode("Labels", relief);
         var labelNode = new SceneNode("Label", labels);
         var label = labelNode.AddComponent<LabelEvent>();
-        label.OnTap.AddListener(() => taps.Add("open"));
-        label.OnTap.AddListener(() => taps.Add("second"));
+        label.OnTap.Subscribe(() => taps.Add("open"));
+        label.OnTap.Subscribe(() => taps.Add("second"));
         var sibling = new SceneNode("SiblingHint", labels);
         sibling.AddComponent(new UIHelper("hint_sibling"));
         engine.AddRoot(root);
@@ -110,8 +110,8 @@ public sealed class LabelEventTests
         var (label, sibling, higher, _) = Build();
         label.Tapped();
         Assert.Equal(["open", "second"], taps);
-        Assert.False(sibling.ActiveSelf);
-        Assert.True(higher.ActiveSelf);
+        Assert.False(sibling.IsActive);
+        Assert.True(higher.IsActive);
         Assert.Equal(1, engine.FindService<Preferences>()!.GetInt("hint_sibling"));
     }
 
@@ -122,7 +122,7 @@ public sealed class LabelEventTests
         label.Tapped();
         label.Tapped();
         Assert.Equal(4, taps.Count);
-        Assert.False(higher.ActiveSelf);
+        Assert.False(higher.IsActive);
         label.Tapped(); // no active hint left within two levels
         Assert.Equal(6, taps.Count);
     }
@@ -143,22 +143,22 @@ public sealed class LabelEventTests
         engine.Frame(1f / 60f);
 
         label.Tapped();
-        Assert.False(own.ActiveSelf);
+        Assert.False(own.IsActive);
         label.Tapped();
-        Assert.True(far.ActiveSelf);
+        Assert.True(far.IsActive);
     }
 
     [Fact]
     public void A_listener_that_throws_does_not_stop_the_others_or_the_hint()
     {
         var (label, sibling, _, _) = Build();
-        label.OnTap.RemoveAllListeners();
-        label.OnTap.AddListener(() => throw new InvalidOperationException("boom"));
-        label.OnTap.AddListener(() => taps.Add("after"));
+        label.OnTap.UnsubscribeAll();
+        label.OnTap.Subscribe(() => throw new InvalidOperationException("boom"));
+        label.OnTap.Subscribe(() => taps.Add("after"));
         using var log = Valdrane.Platform.Diagnostics.Log.Capture();
         label.Tapped();
         Assert.Equal(["after"], taps);
-        Assert.False(sibling.ActiveSelf);
+        Assert.False(sibling.IsActive);
         Assert.True(log.Contains("boom"));
     }
 }

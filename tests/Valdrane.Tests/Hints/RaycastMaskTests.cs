@@ -21,7 +21,7 @@ public sealed class RaycastMaskTests
         var canvas = new SceneNode("Canvas");
         canvas.AddComponent<Canvas>();
         var node = new SceneNode("Image", canvas);
-        node.AddComponent(new RectTransform());
+        node.AddComponent(new LayoutRect());
         image = node.AddComponent<Image>();
         mask = node.AddComponent<RaycastMask>();
         engine.AddRoot(canvas);
@@ -32,13 +32,13 @@ public sealed class RaycastMaskTests
     void Resize(float w, float h)
     {
         size = new Vector2(w, h);
-        image.RectTransform.SizeDelta = size;
+        image.LayoutRect.SizeOffset = size;
     }
 
     bool Hit(float lx, float ly) => mask.IsRaycastLocationValid(new Vector2(640 - size.X / 2 + lx, 360 + size.Y / 2 - ly), null);
 
     /// <summary>A texture whose pixels are opaque where <paramref name="opaque"/> says (x from the left, y from the bottom).</summary>
-    static Texture2D Picture(int w, int h, Func<int, int, byte> alpha, bool readable = true)
+    static Bitmap Picture(int w, int h, Func<int, int, byte> alpha, bool readable = true)
     {
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -48,10 +48,10 @@ public sealed class RaycastMaskTests
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 200;
                 rgba[i + 3] = alpha(x, y);
             }
-        return new Texture2D(w, h, rgba, readable);
+        return new Bitmap(w, h, rgba, readable);
     }
 
-    static Texture2D Opaque(int w = 10, int h = 10) => Picture(w, h, (_, _) => 255);
+    static Bitmap Opaque(int w = 10, int h = 10) => Picture(w, h, (_, _) => 255);
 
     [Fact]
     public void A_simple_image_takes_touches_on_any_pixel_with_alpha_above_0()
@@ -74,19 +74,19 @@ public sealed class RaycastMaskTests
     }
 
     [Theory]
-    [InlineData(FillMethod.Horizontal, 0, 0.5f, 25f, 50f, true)]
-    [InlineData(FillMethod.Horizontal, 0, 0.5f, 75f, 50f, false)]
-    [InlineData(FillMethod.Horizontal, 1, 0.5f, 25f, 50f, false)]
-    [InlineData(FillMethod.Horizontal, 1, 0.5f, 75f, 50f, true)]
-    [InlineData(FillMethod.Vertical, 0, 0.3f, 50f, 20f, true)]
-    [InlineData(FillMethod.Vertical, 0, 0.3f, 50f, 40f, false)]
-    [InlineData(FillMethod.Vertical, 1, 0.3f, 50f, 80f, true)]
-    [InlineData(FillMethod.Vertical, 1, 0.3f, 50f, 60f, false)]
-    public void Linear_fills_ignore_opaque_pixels_outside_their_filled_part(FillMethod method, int origin, float amount, float lx, float ly, bool hit)
+    [InlineData(FillStyle.Horizontal, 0, 0.5f, 25f, 50f, true)]
+    [InlineData(FillStyle.Horizontal, 0, 0.5f, 75f, 50f, false)]
+    [InlineData(FillStyle.Horizontal, 1, 0.5f, 25f, 50f, false)]
+    [InlineData(FillStyle.Horizontal, 1, 0.5f, 75f, 50f, true)]
+    [InlineData(FillStyle.Vertical, 0, 0.3f, 50f, 20f, true)]
+    [InlineData(FillStyle.Vertical, 0, 0.3f, 50f, 40f, false)]
+    [InlineData(FillStyle.Vertical, 1, 0.3f, 50f, 80f, true)]
+    [InlineData(FillStyle.Vertical, 1, 0.3f, 50f, 60f, false)]
+    public void Linear_fills_ignore_opaque_pixels_outside_their_filled_part(FillStyle method, int origin, float amount, float lx, float ly, bool hit)
     {
         image.Sprite = new Sprite(Opaque());
         image.Type = ImageType.Filled;
-        image.FillMethod = method;
+        image.FillStyle = method;
         image.FillOrigin = origin;
         image.FillAmount = amount;
         Assert.Equal(hit, Hit(lx, ly));
@@ -97,7 +97,7 @@ public sealed class RaycastMaskTests
     {
         image.Sprite = new Sprite(Opaque());
         image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Radial360;
+        image.FillStyle = FillStyle.FullTurn;
         image.FillOrigin = 0;
         image.FillClockwise = true;
         image.FillAmount = 0.25f;
@@ -106,29 +106,29 @@ public sealed class RaycastMaskTests
     }
 
     /// <summary>The radial table as written: c = (ax nx + bx, ay ny + by), start angle s, sweep S.</summary>
-    public static TheoryData<FillMethod, int, float, float, float, float, float> RadialTable => new()
+    public static TheoryData<FillStyle, int, float, float, float, float, float> RadialTable => new()
     {
-        { FillMethod.Radial90, 0, 1, 0, 1, 0, 0f },
-        { FillMethod.Radial90, 1, 1, 0, 1, -1, -MathF.PI / 2 },
-        { FillMethod.Radial90, 2, 1, -1, 1, -1, -MathF.PI },
-        { FillMethod.Radial90, 3, 1, -1, 1, 0, MathF.PI / 2 },
-        { FillMethod.Radial180, 0, 2, -1, 1, 0, 0f },
-        { FillMethod.Radial180, 1, 1, 0, 2, -1, -MathF.PI / 2 },
-        { FillMethod.Radial180, 2, 2, -1, 1, -1, -MathF.PI },
-        { FillMethod.Radial180, 3, 1, -1, 2, -1, MathF.PI / 2 },
-        { FillMethod.Radial360, 0, 2, -1, 2, -1, -MathF.PI / 2 },
-        { FillMethod.Radial360, 1, 2, -1, 2, -1, 0f },
-        { FillMethod.Radial360, 2, 2, -1, 2, -1, MathF.PI / 2 },
-        { FillMethod.Radial360, 3, 2, -1, 2, -1, -MathF.PI },
+        { FillStyle.QuarterTurn, 0, 1, 0, 1, 0, 0f },
+        { FillStyle.QuarterTurn, 1, 1, 0, 1, -1, -MathF.PI / 2 },
+        { FillStyle.QuarterTurn, 2, 1, -1, 1, -1, -MathF.PI },
+        { FillStyle.QuarterTurn, 3, 1, -1, 1, 0, MathF.PI / 2 },
+        { FillStyle.HalfTurn, 0, 2, -1, 1, 0, 0f },
+        { FillStyle.HalfTurn, 1, 1, 0, 2, -1, -MathF.PI / 2 },
+        { FillStyle.HalfTurn, 2, 2, -1, 1, -1, -MathF.PI },
+        { FillStyle.HalfTurn, 3, 1, -1, 2, -1, MathF.PI / 2 },
+        { FillStyle.FullTurn, 0, 2, -1, 2, -1, -MathF.PI / 2 },
+        { FillStyle.FullTurn, 1, 2, -1, 2, -1, 0f },
+        { FillStyle.FullTurn, 2, 2, -1, 2, -1, MathF.PI / 2 },
+        { FillStyle.FullTurn, 3, 2, -1, 2, -1, -MathF.PI },
     };
 
     [Theory, MemberData(nameof(RadialTable))]
-    public void Each_radial_method_and_origin_follows_its_row_of_the_table(FillMethod method, int origin, float ax, float bx, float ay, float by, float s)
+    public void Each_radial_method_and_origin_follows_its_row_of_the_table(FillStyle method, int origin, float ax, float bx, float ay, float by, float s)
     {
-        float sweep = method switch { FillMethod.Radial90 => MathF.PI / 2, FillMethod.Radial180 => MathF.PI, _ => 2 * MathF.PI };
+        float sweep = method switch { FillStyle.QuarterTurn => MathF.PI / 2, FillStyle.HalfTurn => MathF.PI, _ => 2 * MathF.PI };
         image.Sprite = new Sprite(Opaque());
         image.Type = ImageType.Filled;
-        image.FillMethod = method;
+        image.FillStyle = method;
         image.FillOrigin = origin;
         int mismatches = 0, hits = 0, misses = 0;
         foreach (bool clockwise in new[] { true, false })
@@ -198,7 +198,7 @@ public sealed class RaycastMaskTests
     {
         Assert.True(Hit(50, 50));
         image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Horizontal;
+        image.FillStyle = FillStyle.Horizontal;
         image.FillAmount = 0.5f;
         Assert.False(Hit(75, 50));
     }

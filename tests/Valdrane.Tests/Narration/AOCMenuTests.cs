@@ -10,14 +10,14 @@ public sealed class AOCMenuTests
     public void The_menu_starts_closed_with_the_player_hidden_and_its_toggles_coloured()
     {
         using var rig = new MenuRig();
-        Assert.All(rig.Toggles, t => Assert.False(t.Node.ActiveSelf));
-        Assert.False(rig.Dgc.Node.ActiveSelf);
-        Assert.False(rig.Player.Node.ActiveSelf);
+        Assert.All(rig.Toggles, t => Assert.False(t.Node.IsActive));
+        Assert.False(rig.Dgc.Node.IsActive);
+        Assert.False(rig.Player.Node.IsActive);
         Assert.All(rig.Toggles, t =>
         {
-            Assert.Equal(Gray, t.Colors.NormalColor);
-            Assert.Equal(Gray, t.Colors.HighlightedColor);
-            Assert.Equal(Color.White, t.Colors.PressedColor);
+            Assert.Equal(Gray, t.Tints.Idle);
+            Assert.Equal(Gray, t.Tints.Hover);
+            Assert.Equal(Color.White, t.Tints.Pressed);
         });
     }
 
@@ -27,11 +27,11 @@ public sealed class AOCMenuTests
         using var rig = new MenuRig();
         rig.Main.IsOn = true;
         rig.App.Frames(1);
-        Assert.All(rig.Toggles, t => Assert.True(t.Node.ActiveSelf));
-        Assert.True(rig.Dgc.Node.ActiveSelf);
+        Assert.All(rig.Toggles, t => Assert.True(t.Node.IsActive));
+        Assert.True(rig.Dgc.Node.IsActive);
         Assert.False(rig.Dgc.Interactable);
         Assert.False(rig.Dgc.IsOn);
-        Assert.False(rig.Indicator.Node.ActiveSelf);
+        Assert.False(rig.Indicator.Node.IsActive);
     }
 
     [Fact]
@@ -41,19 +41,19 @@ public sealed class AOCMenuTests
         rig.Main.IsOn = true;
         rig.App.Frames(1);
         rig.Toggles[2].IsOn = true;
-        Assert.True(rig.Aoc.CoteDeValdrane!.ActiveSelf);
+        Assert.True(rig.Aoc.CoteDeValdrane!.IsActive);
         Assert.False(rig.Dgc.Interactable);
         rig.App.Frames(1);
         Assert.True(rig.Dgc.Interactable);
-        Assert.True(rig.Player.Node.ActiveSelf);
+        Assert.True(rig.Player.Node.IsActive);
         Assert.Equal(2, rig.Menu.currentIndex);
         Assert.Equal("Les Côtes de Valdrane", rig.Player.Title!.Value);
         Assert.True(rig.App.Log.Contains("InitAudioPlayer Les Côtes de Valdrane"));
         // a key whose clip names nothing: the title shows, the play button stays
         Assert.Null(rig.Source.Clip);
-        Assert.True(rig.Player.PlayButton!.Node.ActiveSelf);
-        Assert.Equal(Color.White, rig.Toggles[2].Colors.NormalColor);
-        Assert.True(rig.Indicator.Node.ActiveSelf);
+        Assert.True(rig.Player.PlayButton!.Node.IsActive);
+        Assert.Equal(Color.White, rig.Toggles[2].Tints.Idle);
+        Assert.True(rig.Indicator.Node.IsActive);
         Assert.Equal(rig.Toggles[2].Transform.LocalRotation, rig.Indicator.Transform.LocalRotation);
     }
 
@@ -65,15 +65,15 @@ public sealed class AOCMenuTests
         rig.Toggles[2].IsOn = true;
         rig.App.Frames(1);
         rig.Dgc.IsOn = true;
-        Assert.True(rig.Aoc.DGCValdrane!.ActiveSelf);
-        Assert.Equal(Color.White, rig.Dgc.Colors.NormalColor);
+        Assert.True(rig.Aoc.DGCValdrane!.IsActive);
+        Assert.Equal(Color.White, rig.Dgc.Tints.Idle);
         rig.Toggles[2].IsOn = false;
         rig.Toggles[0].IsOn = true;
-        Assert.False(rig.Aoc.DGCValdrane.ActiveSelf); // the appellation call removed it
+        Assert.False(rig.Aoc.DGCValdrane.IsActive); // the appellation call removed it
         rig.App.Frames(1);
         Assert.False(rig.Dgc.Interactable);
         Assert.False(rig.Dgc.IsOn);
-        Assert.Equal(Gray, rig.Dgc.Colors.NormalColor);
+        Assert.Equal(Gray, rig.Dgc.Tints.Idle);
     }
 
     [Fact]
@@ -85,12 +85,12 @@ public sealed class AOCMenuTests
         Assert.NotNull(rig.Source.Clip);
         Assert.Equal("Les Coteaux Lissois", rig.Player.Title!.Value);
         rig.App.Frames(1);
-        Assert.False(rig.Player.PlayButton!.Node.ActiveSelf);
-        Assert.True(rig.Player.PauseButton!.Node.ActiveSelf);
+        Assert.False(rig.Player.PlayButton!.Node.IsActive);
+        Assert.True(rig.Player.PauseButton!.Node.IsActive);
         rig.Player.PauseButton.Press();
         rig.App.Frames(1);
-        Assert.True(rig.Player.PlayButton.Node.ActiveSelf);
-        Assert.False(rig.Player.PauseButton.Node.ActiveSelf);
+        Assert.True(rig.Player.PlayButton.Node.IsActive);
+        Assert.False(rig.Player.PauseButton.Node.IsActive);
     }
 
     [Fact]
@@ -113,8 +113,8 @@ public sealed class AOCMenuTests
         rig.Main.IsOn = true;
         rig.Toggles[0].IsOn = true;
         rig.Toggles[0].IsOn = false;
-        Assert.False(rig.Aoc.CoteauxOrselEnValdrane!.ActiveSelf);
-        Assert.False(rig.Indicator.Node.ActiveSelf);
+        Assert.False(rig.Aoc.CoteauxOrselEnValdrane!.IsActive);
+        Assert.False(rig.Indicator.Node.IsActive);
         Assert.Equal("Les Coteaux d'Orsel", rig.Player.Title!.Value);
         Assert.Equal(0, rig.Menu.currentIndex);
     }
@@ -126,8 +126,8 @@ public sealed class AOCMenuTests
         rig.Main.IsOn = true;
         rig.Toggles[2].IsOn = true;
         rig.Toggles[0].IsOn = true;
-        Assert.Equal(Color.White, rig.Toggles[0].Colors.NormalColor);
-        Assert.Equal(Color.White, rig.Toggles[2].Colors.NormalColor);
+        Assert.Equal(Color.White, rig.Toggles[0].Tints.Idle);
+        Assert.Equal(Color.White, rig.Toggles[2].Tints.Idle);
         Assert.Equal(rig.Toggles[2].Transform.LocalRotation, rig.Indicator.Transform.LocalRotation);
     }
 
@@ -135,13 +135,13 @@ public sealed class AOCMenuTests
     public void Recolouring_changes_only_the_normal_and_highlighted_colours()
     {
         using var rig = new MenuRig();
-        Assert.Equal(Color.White, rig.Toggles[1].Colors.PressedColor); // the selected colour, from the start
+        Assert.Equal(Color.White, rig.Toggles[1].Tints.Pressed); // the selected colour, from the start
         var authored = new Color(0.2f, 0.4f, 0.6f);
-        rig.Toggles[1].Colors = rig.Toggles[1].Colors with { PressedColor = authored, DisabledColor = authored };
+        rig.Toggles[1].Tints = rig.Toggles[1].Tints with { Pressed = authored, Unavailable = authored };
         rig.Main.IsOn = true;
         rig.Toggles[1].IsOn = true;
-        Assert.Equal(Color.White, rig.Toggles[1].Colors.NormalColor);
-        Assert.Equal((authored, authored), (rig.Toggles[1].Colors.PressedColor, rig.Toggles[1].Colors.DisabledColor));
+        Assert.Equal(Color.White, rig.Toggles[1].Tints.Idle);
+        Assert.Equal((authored, authored), (rig.Toggles[1].Tints.Pressed, rig.Toggles[1].Tints.Unavailable));
     }
 
     [Fact]
@@ -153,13 +153,13 @@ public sealed class AOCMenuTests
         rig.App.Frames(1);
         rig.Canvas.SetActive(false);
         Assert.False(rig.Toggles[1].IsOn);
-        Assert.False(rig.Aoc.CoteauxLissois!.ActiveSelf);
+        Assert.False(rig.Aoc.CoteauxLissois!.IsActive);
         Assert.False(rig.Main.IsOn);
-        Assert.False(rig.Player.Node.ActiveSelf);
+        Assert.False(rig.Player.Node.IsActive);
         rig.Canvas.SetActive(true);
         rig.App.Frames(1);
-        Assert.All(rig.Toggles, t => Assert.False(t.Node.ActiveSelf));
-        Assert.False(rig.Player.Node.ActiveSelf);
+        Assert.All(rig.Toggles, t => Assert.False(t.Node.IsActive));
+        Assert.False(rig.Player.Node.IsActive);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ sealed class MenuRig : IDisposable
         Canvas = b.Node("AOCCanvas");
         Canvas.AddComponent<Canvas>();
         var playerNode = new SceneNode("AudioPlayer", Canvas);
-        Source = playerNode.AddComponent(new AudioSource { PlayOnEnable = autoplay });
+        Source = playerNode.AddComponent(new AudioSource { AutoPlay = autoplay });
         var play = new SceneNode("Play", playerNode).AddComponent<Button>();
         var pause = new SceneNode("Pause", playerNode).AddComponent<Button>();
         Player = playerNode.AddComponent(new AudioPlayer { Title = new SceneNode("Title", playerNode).AddComponent<Text>(), PlayButton = play, PauseButton = pause });

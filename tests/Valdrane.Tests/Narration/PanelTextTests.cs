@@ -130,7 +130,7 @@ public sealed class PanelTextTests : IDisposable
         app.Frames(1);
         Assert.Equal("Sans source", player.Title!.Value);
         Assert.True(app.Log.Contains("InitAudioPlayer Sans source"));
-        Assert.True(play.Node.ActiveSelf);
+        Assert.True(play.Node.IsActive);
     }
 
     [Fact]
@@ -146,11 +146,11 @@ public sealed class PanelTextTests : IDisposable
         Assert.Same(source, player.audioPlayer);
         player.InitAudioPlayer("Titre", new AudioClip("clip", 3.0)); // no autoplay: waits for play
         app.Frames(1);
-        Assert.True(play.Node.ActiveSelf);
-        Assert.False(pause.Node.ActiveSelf);
+        Assert.True(play.Node.IsActive);
+        Assert.False(pause.Node.IsActive);
         player.Play();
         app.Frames(1);
-        Assert.False(play.Node.ActiveSelf);
-        Assert.True(pause.Node.ActiveSelf);
+        Assert.False(play.Node.IsActive);
+        Assert.True(pause.Node.IsActive);
     }
 }

@@ -29,7 +29,7 @@ public sealed class MapSceneApp : IDisposable
     /// <summary>A tap at the centre of a widget, through the pointer input as the window delivers it, then a frame.</summary>
     public void Tap(string nodeName)
     {
-        var corners = App.Engine.FindNode(nodeName)!.GetComponent<RectTransform>()!.GetScreenCorners();
+        var corners = App.Engine.FindNode(nodeName)!.GetComponent<LayoutRect>()!.GetScreenCorners();
         PointerInput.Of(App.Engine).Tap((corners[0] + corners[2]) / 2f);
         App.Frames(1);
     }

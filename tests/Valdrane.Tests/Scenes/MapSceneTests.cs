@@ -33,7 +33,7 @@ public sealed class MapSceneTests
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
         // the map is not in view of a camera here, so the hint asking for it shows too
         Assert.Equal(["TrackingHintCanvas", "MainMenuCanvas"], shown);
-        Assert.True(scene.Switcher.map.ActiveInHierarchy);
+        Assert.True(scene.Switcher.map.IsActiveInTree);
         Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
         Assert.NotNull(Camera.Main(scene.App.Engine));
     }

@@ -25,10 +25,10 @@ public class StartAlertDialogTests
     {
         dialog.ButtonOKAction();
         for (int i = 0; i < 20; i++) engine.Frame(0.02f);
-        Assert.True(root.ActiveSelf);
+        Assert.True(root.IsActive);
         Assert.InRange(root.GetComponent<CanvasGroup>()!.Alpha, 0.05f, 0.4f);
         for (int i = 0; i < 10; i++) engine.Frame(0.02f);
-        Assert.False(root.ActiveSelf);
+        Assert.False(root.IsActive);
     }
 
     [Theory]

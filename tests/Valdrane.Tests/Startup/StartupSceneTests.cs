@@ -21,7 +21,7 @@ public class StartupSceneTests
 
         dialog.FindInSubtree("OK")!.GetComponent<Button>()!.Press();
         app.Frames(40);
-        Assert.False(dialog.ActiveSelf);
+        Assert.False(dialog.IsActive);
         Assert.Equal(SceneNames.Startup, app.Engine.Scenes.ActiveSceneName); // no archive: the scene stays
     }
 }

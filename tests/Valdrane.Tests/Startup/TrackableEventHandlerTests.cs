@@ -83,7 +83,7 @@ public sealed class TrackableEventHandlerTests : IDisposable
         Assert.True(screenCanvas.Enabled, "a screen canvas outside the target is not touched");
         Assert.Equal(logged ? ["Trackable vendrix lost"] : [], log.Lines.Skip(before));
         Assert.Same(targetNode, content.Parent);
-        Assert.True(layer.ActiveSelf && content.ActiveSelf, "hiding never deactivates nodes");
+        Assert.True(layer.IsActive && content.IsActive, "hiding never deactivates nodes");
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class TrackableEventHandlerTests : IDisposable
         other.SetActive(false);
         var h = lone.AddComponent(new TrackableEventHandler { Trackable = other });
         engine.Frame(0.02f);
-        Assert.True(other.ActiveSelf, "the content root is activated when the handler starts");
+        Assert.True(other.IsActive, "the content root is activated when the handler starts");
         target.SetStatus(Tracked);
         Assert.Same(engine.Roots[0], other.Parent);
         _ = h;

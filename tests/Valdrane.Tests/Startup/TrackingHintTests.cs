@@ -40,8 +40,8 @@ public sealed class TrackingHintTests : IDisposable
         Assert.Same(target, hint.Target);
         var node = app.Engine.FindNode("TrackingHint")!;
         Assert.Equal("Show the printed map to the camera.", node.Find("Label")!.GetComponent<Text>()!.Value);
-        var corners = node.GetComponent<RectTransform>()!.GetScreenCorners();
-        var menu = app.Engine.FindNode("MainButton")!.GetComponent<RectTransform>()!.GetScreenCorners();
+        var corners = node.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var menu = app.Engine.FindNode("MainButton")!.GetComponent<LayoutRect>()!.GetScreenCorners();
         var screen = Screen.Of(app.Engine);
         // inside the screen, in its right half and lower half, well clear of the menu button
         Assert.All(corners, c => Assert.InRange(c.X, screen.Width / 2f, screen.Width));
@@ -77,7 +77,7 @@ public sealed class TrackingHintTests : IDisposable
         target.SetStatus(NoPose);
         app.Frames(1);
         Assert.Equal(before, Active(app.Engine.Roots));
-        Assert.True(hint.Node.ActiveSelf);
+        Assert.True(hint.Node.IsActive);
         Assert.True(hint.IsShown);
     }
 
@@ -97,7 +97,7 @@ public sealed class TrackingHintTests : IDisposable
         var flags = new Dictionary<SceneNode, bool>();
         void Walk(SceneNode node)
         {
-            flags[node] = node.ActiveSelf;
+            flags[node] = node.IsActive;
             foreach (var child in node.Children) Walk(child);
         }
         foreach (var root in roots) Walk(root);

@@ -14,7 +14,7 @@ public enum CanvasMode
 }
 
 /// <summary>
-/// The root of a tree of UI nodes drawn together. Its node carries a <see cref="RectTransform"/>: an overlay
+/// The root of a tree of UI nodes drawn together. Its node carries a <see cref="LayoutRect"/>: an overlay
 /// canvas's rectangle is the window (in canvas units, after the scaler's factor); a world-space canvas's
 /// rectangle is its own size, centred on its pivot at the node's place in the scene. Disabling the component
 /// hides the canvas and stops it taking pointer events, with its nodes left active.
@@ -47,14 +47,14 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas node's rectangle, added when missing.</summary>
-    public RectTransform RectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent(new RectTransform());
+    public LayoutRect LayoutRect => Node.GetComponent<LayoutRect>() ?? Node.AddComponent(new LayoutRect());
 
     /// <summary>The root rectangle relative to its pivot, y up, in canvas units.</summary>
     public Rect RootRect
     {
         get
         {
-            var rt = RectTransform;
+            var rt = LayoutRect;
             Vector2 size;
             if (Mode == CanvasMode.ScreenOverlay)
             {
@@ -62,13 +62,13 @@ public sealed class Canvas : Component
                 var pixels = screen == null ? new Vector2(1280, 720) : new Vector2(screen.Width, screen.Height);
                 size = pixels / ScaleFactor;
             }
-            else size = rt.SizeDelta;
+            else size = rt.SizeOffset;
             return new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
     /// <summary>Whether the canvas is drawn and hit: enabled on an active node of a scene.</summary>
-    public bool IsShown => IsActiveAndEnabled && Node.Engine != null;
+    public bool IsShown => IsRunning && Node.Engine != null;
 
     protected internal override void OnEnabled() => UISystem.Of(Engine).Register(this);
 

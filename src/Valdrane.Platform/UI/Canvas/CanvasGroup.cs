@@ -12,7 +12,7 @@ public sealed class CanvasGroup : Component
 {
     /// <summary>The group's alpha as an animated property, for clips that fade panels.</summary>
     public static readonly PropertyBinding AlphaBinding =
-        PropertyBinding.For<CanvasGroup>("CanvasGroup.alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
+        PropertyBinding.For<CanvasGroup>("group.alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
 
     // an explicit static constructor registers the binding before the first group exists
     static CanvasGroup() { }
@@ -61,7 +61,7 @@ public sealed class CanvasGroup : Component
     void TellSelectables()
     {
         if (Node == null) return;
-        foreach (var s in Node.GetComponentsInChildren<Selectable>(includeInactive: true)) s.GroupChanged();
+        foreach (var s in Node.FindAllInSubtree<Selectable>(alsoInactive: true)) s.GroupChanged();
     }
 
     /// <summary>The product of the enabled groups' alphas at and above a node, up to one that ignores its parents.</summary>

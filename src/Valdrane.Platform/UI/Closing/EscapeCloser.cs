@@ -50,7 +50,7 @@ public sealed class EscapeCloser
     // hierarchy order, a node before its children: later entries are drawn over earlier ones
     void Collect(SceneNode node, bool isRoot = false)
     {
-        if (!node.ActiveInHierarchy) return;
+        if (!node.IsActiveInTree) return;
         // a disabled canvas inside this one hides its subtree
         if (!isRoot && node.GetComponent<Canvas>() is { Enabled: false }) return;
         foreach (var component in node.Components)

@@ -50,7 +50,7 @@ public sealed class CanvasDrawList
     }
 
     /// <summary>Appends triangles sampling one texture, merging with the previous command when it can.</summary>
-    internal void AddMesh(Texture2D? texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> triangles, Rect? clip)
+    internal void AddMesh(Bitmap? texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> triangles, Rect? clip)
     {
         if (triangles.Length == 0) return;
         int baseVertex = Vertices.Count, indexStart = Indices.Count;

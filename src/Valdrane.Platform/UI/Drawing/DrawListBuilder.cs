@@ -50,10 +50,10 @@ internal sealed class DrawListBuilder
 
     void DrawNode(SceneNode node, Rect parentRect, Matrix4x4 parentToList, float alpha, Rect? clip, bool isRoot)
     {
-        if (!node.ActiveInHierarchy) return;
+        if (!node.IsActiveInTree) return;
         var rect = parentRect;
         var toList = parentToList;
-        RectTransform? rt = null;
+        LayoutRect? rt = null;
         bool masks = false;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
@@ -64,7 +64,7 @@ internal sealed class DrawListBuilder
             if (!c.IsAlive) continue;
             switch (c)
             {
-                case RectTransform r: rt = r; break;
+                case LayoutRect r: rt = r; break;
                 case CanvasGroup g when g.Enabled:
                     alpha = g.IgnoreOuterGroups ? g.Alpha : alpha * g.Alpha;
                     break;

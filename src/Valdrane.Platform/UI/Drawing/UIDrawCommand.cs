@@ -19,14 +19,14 @@ public enum UIDrawCommandKind
 /// </summary>
 public readonly record struct UIDrawCommand(
     UIDrawCommandKind Kind,
-    Texture2D? Texture,
+    Bitmap? Texture,
     int IndexStart,
     int IndexCount,
     UITextRun? Text,
     Rect? Clip)
 {
     /// <summary>A range of triangles sampling <paramref name="texture"/> (null: white).</summary>
-    public static UIDrawCommand Mesh(Texture2D? texture, int indexStart, int indexCount, Rect? clip) =>
+    public static UIDrawCommand Mesh(Bitmap? texture, int indexStart, int indexCount, Rect? clip) =>
         new(UIDrawCommandKind.Mesh, texture, indexStart, indexCount, null, clip);
 
     /// <summary>A line of text.</summary>

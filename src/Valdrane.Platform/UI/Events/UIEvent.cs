@@ -5,7 +5,7 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// A widget event without arguments (a click). Two kinds of listeners, called in this order: those the
 /// scene binds with <see cref="Bind{TTarget}"/> (a target and an operation on it), and those code adds with
-/// <see cref="AddListener"/> beside them. A copy of the widget's node keeps the bound listeners, pointed at
+/// <see cref="Subscribe"/> beside them. A copy of the widget's node keeps the bound listeners, pointed at
 /// the copies of targets inside the copied subtree, and starts with no added listeners of its own, so
 /// listeners added to a copy never reach the template or other copies. A listener that throws is logged
 /// and the others still run.
@@ -23,21 +23,21 @@ public sealed class UIEvent
         bound.Add((target, t => call((TTarget)t)));
     }
 
-    public void AddListener(Action listener)
+    public void Subscribe(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
     }
 
     /// <summary>Removes one added listener (the last one equal to it).</summary>
-    public void RemoveListener(Action listener)
+    public void Unsubscribe(Action listener)
     {
         int i = listeners.LastIndexOf(listener);
         if (i >= 0) listeners.RemoveAt(i);
     }
 
     /// <summary>Removes every added listener; the bound ones stay.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
+    public void UnsubscribeAll() => listeners.Clear();
 
     public int BoundCount => bound.Count;
 
@@ -79,21 +79,21 @@ public sealed class UIEvent<T>
         bound.Add((target, (t, v) => call((TTarget)t, v)));
     }
 
-    public void AddListener(Action<T> listener)
+    public void Subscribe(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
     }
 
     /// <summary>Removes one added listener (the last one equal to it).</summary>
-    public void RemoveListener(Action<T> listener)
+    public void Unsubscribe(Action<T> listener)
     {
         int i = listeners.LastIndexOf(listener);
         if (i >= 0) listeners.RemoveAt(i);
     }
 
     /// <summary>Removes every added listener; the bound ones stay.</summary>
-    public void RemoveAllListeners() => listeners.Clear();
+    public void UnsubscribeAll() => listeners.Clear();
 
     public int BoundCount => bound.Count;
 

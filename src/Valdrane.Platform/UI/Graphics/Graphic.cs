@@ -4,7 +4,7 @@ using Valdrane.Platform.Rendering;
 namespace Valdrane.Platform.UI;
 
 /// <summary>
-/// A visible UI element on a node with a <see cref="RectTransform"/>: its colour, whether the pointer can
+/// A visible UI element on a node with a <see cref="LayoutRect"/>: its colour, whether the pointer can
 /// hit it, and the geometry it draws in its rectangle. Widgets such as toggles tint it through
 /// <see cref="TintColor"/>, which multiplies <see cref="Color"/> without changing it.
 /// </summary>
@@ -20,10 +20,10 @@ public abstract class Graphic : Component
     public Color TintColor => tint.Evaluate(Node?.Engine?.Clock.Time ?? 0f);
 
     /// <summary>The node's rectangle, added when missing.</summary>
-    public RectTransform RectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent(new RectTransform());
+    public LayoutRect LayoutRect => Node.GetComponent<LayoutRect>() ?? Node.AddComponent(new LayoutRect());
 
     /// <summary>The texture the geometry samples, or none for plain colour.</summary>
-    public virtual Texture2D? MainTexture => null;
+    public virtual Bitmap? MainTexture => null;
 
     /// <summary>
     /// Fills <paramref name="mesh"/> with the geometry for a rectangle (local, relative to the pivot).

@@ -15,7 +15,7 @@ public sealed class Image : Graphic
 {
     /// <summary>The fill amount as an animated property, for clips that grow gauges and charts.</summary>
     public static readonly PropertyBinding FillAmountBinding =
-        PropertyBinding.For<Image>("Image.fillAmount", static i => i.FillAmount, static (i, v) => i.FillAmount = v);
+        PropertyBinding.For<Image>("image.fill", static i => i.FillAmount, static (i, v) => i.FillAmount = v);
 
     // an explicit static constructor registers the binding before the first image exists
     static Image() { }
@@ -26,7 +26,7 @@ public sealed class Image : Graphic
 
     public ImageType Type { get; set; } = ImageType.Simple;
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public FillStyle FillStyle { get; set; } = FillStyle.FullTurn;
 
     /// <summary>The origin for the fill method, as its origin enumeration's number (0 to 3).</summary>
     public int FillOrigin { get; set; }
@@ -50,13 +50,13 @@ public sealed class Image : Graphic
     /// <summary>Sprite pixels per canvas unit for borders and tiles (1: one pixel per unit).</summary>
     public float BorderScale { get; set; } = 1f;
 
-    public override Texture2D? MainTexture => Sprite?.Texture;
+    public override Bitmap? MainTexture => Sprite?.Texture;
 
     /// <summary>Gives the sprite's own size to the rectangle.</summary>
     public void SizeToSprite()
     {
         if (Sprite == null) return;
-        RectTransform.SetSize(new Vector2(Sprite.Width, Sprite.Height) / PixelsPerUnit);
+        LayoutRect.SetSize(new Vector2(Sprite.Width, Sprite.Height) / PixelsPerUnit);
     }
 
     internal float PixelsPerUnit => BorderScale > 0f ? BorderScale : 1f;

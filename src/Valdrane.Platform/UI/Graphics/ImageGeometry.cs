@@ -29,7 +29,7 @@ public static class ImageGeometry
                 Tiled(mesh, rect, sprite, image.PixelsPerUnit);
                 break;
             case ImageType.Filled:
-                Filled(mesh, Aspect(image, rect), uvMin, uvMax, image.FillMethod, image.FillOrigin, image.FillAmount, image.FillClockwise);
+                Filled(mesh, Aspect(image, rect), uvMin, uvMax, image.FillStyle, image.FillOrigin, image.FillAmount, image.FillClockwise);
                 break;
             default:
                 var r = image.Type == ImageType.Simple ? Aspect(image, rect) : rect;
@@ -111,7 +111,7 @@ public static class ImageGeometry
     }
 
     /// <summary>The filled part of the rectangle: a cut quad for horizontal and vertical, a fan for radial.</summary>
-    public static void Filled(UIMesh mesh, Rect rect, Vector2 uvMin, Vector2 uvMax, FillMethod method, int origin, float amount, bool clockwise)
+    public static void Filled(UIMesh mesh, Rect rect, Vector2 uvMin, Vector2 uvMax, FillStyle method, int origin, float amount, bool clockwise)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f) return;
@@ -119,13 +119,13 @@ public static class ImageGeometry
         Vector2 Uv(Vector2 n) => uvMin + n * (uvMax - uvMin);
         switch (method)
         {
-            case FillMethod.Horizontal:
-            case FillMethod.Vertical:
+            case FillStyle.Horizontal:
+            case FillStyle.Vertical:
             {
                 var n0 = Vector2.Zero;
                 var n1 = Vector2.One;
                 bool fromFar = origin == 1;
-                if (method == FillMethod.Horizontal)
+                if (method == FillStyle.Horizontal)
                 {
                     if (fromFar) n0.X = 1f - amount; else n1.X = amount;
                 }

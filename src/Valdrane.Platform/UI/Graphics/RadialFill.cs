@@ -19,27 +19,27 @@ public static class RadialFill
     }
 
     /// <summary>The space of a radial method (2 to 4) and origin (0 to 3; others are taken modulo 4).</summary>
-    public static Space SpaceOf(FillMethod method, int origin)
+    public static Space SpaceOf(FillStyle method, int origin)
     {
         origin = ((origin % 4) + 4) % 4;
         const float pi = MathF.PI;
         return method switch
         {
-            FillMethod.Radial90 => origin switch
+            FillStyle.QuarterTurn => origin switch
             {
                 0 => new(new(1, 1), new(0, 0), 0f, pi / 2),
                 1 => new(new(1, 1), new(0, -1), -pi / 2, pi / 2),
                 2 => new(new(1, 1), new(-1, -1), -pi, pi / 2),
                 _ => new(new(1, 1), new(-1, 0), pi / 2, pi / 2),
             },
-            FillMethod.Radial180 => origin switch
+            FillStyle.HalfTurn => origin switch
             {
                 0 => new(new(2, 1), new(-1, 0), 0f, pi),
                 1 => new(new(1, 2), new(0, -1), -pi / 2, pi),
                 2 => new(new(2, 1), new(-1, -1), -pi, pi),
                 _ => new(new(1, 2), new(-1, -1), pi / 2, pi),
             },
-            FillMethod.Radial360 => new(new(2, 2), new(-1, -1), origin switch { 0 => -pi / 2, 1 => 0f, 2 => pi / 2, _ => -pi }, 2 * pi),
+            FillStyle.FullTurn => new(new(2, 2), new(-1, -1), origin switch { 0 => -pi / 2, 1 => 0f, 2 => pi / 2, _ => -pi }, 2 * pi),
             _ => throw new ArgumentOutOfRangeException(nameof(method), method, "not a radial fill"),
         };
     }
@@ -54,7 +54,7 @@ public static class RadialFill
     }
 
     /// <summary>Whether a normalised point of the rectangle lies in the filled part.</summary>
-    public static bool Contains(FillMethod method, int origin, float amount, bool clockwise, Vector2 normalised)
+    public static bool Contains(FillStyle method, int origin, float amount, bool clockwise, Vector2 normalised)
     {
         var space = SpaceOf(method, origin);
         var c = space.ToCentre(normalised);
@@ -68,7 +68,7 @@ public static class RadialFill
     /// The filled region as a fan of triangles around the centre, in normalised rectangle coordinates;
     /// <paramref name="emit"/> gets each triangle's corners. Nothing for an amount of 0.
     /// </summary>
-    public static void Triangulate(FillMethod method, int origin, float amount, bool clockwise, Action<Vector2, Vector2, Vector2> emit)
+    public static void Triangulate(FillStyle method, int origin, float amount, bool clockwise, Action<Vector2, Vector2, Vector2> emit)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f) return;

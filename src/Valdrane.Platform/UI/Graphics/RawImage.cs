@@ -10,12 +10,12 @@ namespace Valdrane.Platform.UI;
 /// </summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? Texture { get; set; }
+    public Bitmap? Texture { get; set; }
 
     /// <summary>The part of the texture shown, (0, 0, 1, 1) for all of it.</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
-    public override Texture2D? MainTexture => Texture;
+    public override Bitmap? MainTexture => Texture;
 
     public override void PopulateMesh(UIMesh mesh, Rect rect)
     {

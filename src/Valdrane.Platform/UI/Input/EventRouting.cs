@@ -38,5 +38,5 @@ internal static class EventRouting
         return false;
     }
 
-    static bool IsActive(Component c) => c.IsAlive && c.IsActiveAndEnabled;
+    static bool IsActive(Component c) => c.IsAlive && c.IsRunning;
 }

@@ -34,8 +34,8 @@ internal static class UIRaycaster
     static Graphic? Visit(SceneNode node, Rect parentRect, Vector2 parentPoint, bool blocks, bool isRoot,
         Vector2 screenPoint, ICanvasCamera? camera, List<IRaycastFilter> filters)
     {
-        if (!node.ActiveInHierarchy) return null;
-        RectTransform? rt = null;
+        if (!node.IsActiveInTree) return null;
+        LayoutRect? rt = null;
         bool masks = false;
         int filterCount = filters.Count;
         for (int ci = 0; ci < node.Components.Count; ci++)
@@ -44,7 +44,7 @@ internal static class UIRaycaster
             if (!c.IsAlive) continue;
             switch (c)
             {
-                case RectTransform r: rt = r; break;
+                case LayoutRect r: rt = r; break;
                 case CanvasGroup g when g.Enabled: blocks = g.IgnoreOuterGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts; break;
                 case Canvas nested when !isRoot && !nested.Enabled: return null;
                 case RectMask m when m.Enabled: masks = true; break;

@@ -36,7 +36,7 @@ public sealed class AspectRatioFitter : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        var rt = Node.GetComponent<RectTransform>();
+        var rt = Node.GetComponent<LayoutRect>();
         if (rt == null || AspectMode == AspectMode.None) return;
         switch (AspectMode)
         {
@@ -54,7 +54,7 @@ public sealed class AspectRatioFitter : Component, ILayoutController
             }
             default:
             {
-                var parent = Node.Parent?.GetComponent<RectTransform>();
+                var parent = Node.Parent?.GetComponent<LayoutRect>();
                 if (parent == null) return;
                 var p = parent.Rect.Size;
                 if (!(p.X > 0f) || !(p.Y > 0f)) return;
@@ -62,8 +62,8 @@ public sealed class AspectRatioFitter : Component, ILayoutController
                 var size = fitWidth ? new Vector2(p.X, p.X / aspectRatio) : new Vector2(p.Y * aspectRatio, p.Y);
                 rt.AnchorMin = Vector2.Zero;
                 rt.AnchorMax = Vector2.One;
-                rt.AnchoredPosition = Vector2.Zero;
-                rt.SizeDelta = size - p;
+                rt.Position = Vector2.Zero;
+                rt.SizeOffset = size - p;
                 break;
             }
         }

@@ -26,7 +26,7 @@ internal static class CanvasSpace
         for (int i = chain.Count - 2; i >= 0; i--)
         {
             var n = chain[i];
-            var rt = n.GetComponent<RectTransform>();
+            var rt = n.GetComponent<LayoutRect>();
             Matrix4x4 local;
             if (rt != null)
             {
@@ -45,7 +45,7 @@ internal static class CanvasSpace
     {
         var canvas = root.GetComponent<Canvas>();
         if (canvas != null) return canvas.RootRect;
-        var rt = root.GetComponent<RectTransform>();
+        var rt = root.GetComponent<LayoutRect>();
         return rt?.ComputeRect(default) ?? default;
     }
 

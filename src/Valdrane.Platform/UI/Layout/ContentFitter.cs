@@ -25,7 +25,7 @@ public sealed class ContentFitter : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        var rt = Node.GetComponent<RectTransform>();
+        var rt = Node.GetComponent<LayoutRect>();
         if (rt == null) return;
         var size = rt.Size;
         var text = Node.GetComponent<Text>();

@@ -8,7 +8,7 @@ namespace Valdrane.Platform.UI;
 internal static class RectMath
 {
     /// <summary>The bounds of <paramref name="target"/>'s rectangle in <paramref name="space"/>'s local space.</summary>
-    public static Rect BoundsIn(RectTransform target, RectTransform space)
+    public static Rect BoundsIn(LayoutRect target, LayoutRect space)
     {
         var (rect, toCanvas) = CanvasSpace.Resolve(target.Node);
         var (_, spaceToCanvas) = CanvasSpace.Resolve(space.Node);
@@ -29,6 +29,6 @@ internal static class RectMath
     }
 
     /// <summary>A screen point in a rectangle's local space, or null.</summary>
-    public static Vector2? LocalPoint(RectTransform rt, Vector2 screenPoint, ICanvasCamera? camera) =>
+    public static Vector2? LocalPoint(LayoutRect rt, Vector2 screenPoint, ICanvasCamera? camera) =>
         rt.ScreenPointToLocalPoint(screenPoint, camera, out var p) ? p : null;
 }

@@ -49,7 +49,7 @@ public sealed class VerticalListLayout : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        var own = Node.GetComponent<RectTransform>();
+        var own = Node.GetComponent<LayoutRect>();
         if (own == null) return;
         var children = Node.Children;
 
@@ -62,7 +62,7 @@ public sealed class VerticalListLayout : Component, ILayoutController
             {
                 rt.AnchorMin = new Vector2(0f, 1f);
                 rt.AnchorMax = new Vector2(1f, 1f);
-                rt.SizeDelta = new Vector2(-(Padding.Left + Padding.Right), rt.SizeDelta.Y);
+                rt.SizeOffset = new Vector2(-(Padding.Left + Padding.Right), rt.SizeOffset.Y);
             }
             else rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
             if (child.GetComponent<ContentFitter>() != null || child.GetComponent<AspectRatioFitter>() != null)
@@ -77,30 +77,30 @@ public sealed class VerticalListLayout : Component, ILayoutController
             if (!IsEntry(children[i], out var rt)) continue;
             if (!first) y -= Spacing;
             first = false;
-            float height = rt.SizeDelta.Y;
+            float height = rt.SizeOffset.Y;
             float x = ControlChildWidth
                 ? Padding.Left - rt.Pivot.X * (Padding.Left + Padding.Right)
-                : Padding.Left + rt.Pivot.X * rt.SizeDelta.X;
-            rt.AnchoredPosition = new Vector2(x, y - (1f - rt.Pivot.Y) * height);
+                : Padding.Left + rt.Pivot.X * rt.SizeOffset.X;
+            rt.Position = new Vector2(x, y - (1f - rt.Pivot.Y) * height);
             y -= height;
         }
         ContentHeight = -y + Padding.Bottom;
         if (FitContentHeight)
         {
-            var size = own.SizeDelta;
-            own.SizeDelta = new Vector2(size.X, ContentHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * ParentHeight(own));
+            var size = own.SizeOffset;
+            own.SizeOffset = new Vector2(size.X, ContentHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * ParentHeight(own));
         }
     }
 
-    static bool IsEntry(SceneNode child, out RectTransform rt)
+    static bool IsEntry(SceneNode child, out LayoutRect rt)
     {
         rt = null!;
-        if (!child.ActiveSelf || !child.IsAlive || child.IsPendingDestroy) return false;
-        var found = child.GetComponent<RectTransform>();
+        if (!child.IsActive || !child.IsAlive || child.IsPendingDestroy) return false;
+        var found = child.GetComponent<LayoutRect>();
         if (found == null) return false;
         rt = found;
         return true;
     }
 
-    static float ParentHeight(RectTransform rt) => rt.Node.Parent?.GetComponent<RectTransform>()?.Rect.Height ?? 0f;
+    static float ParentHeight(LayoutRect rt) => rt.Node.Parent?.GetComponent<LayoutRect>()?.Rect.Height ?? 0f;
 }

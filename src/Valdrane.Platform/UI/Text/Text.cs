@@ -77,10 +77,10 @@ public sealed class Text : Graphic
     TextLayout? cached;
 
     /// <summary>Lays the text out in its own rectangle with the engine's metrics.</summary>
-    public TextLayout Layout() => Layout(Metrics, RectTransform.Rect);
+    public TextLayout Layout() => Layout(Metrics, LayoutRect.Rect);
 
     /// <summary>The height the text needs at its rectangle's width.</summary>
-    public float PreferredHeight => TextLayouter.Layout(Spans, RectTransform.Rect with { Height = 0 },
+    public float PreferredHeight => TextLayouter.Layout(Spans, LayoutRect.Rect with { Height = 0 },
         new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment, HorizontalOverflow,
             VerticalWrapMode.Overflow, LineSpacing), Metrics).Height;
 

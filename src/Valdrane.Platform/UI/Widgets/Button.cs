@@ -17,7 +17,7 @@ public sealed class Button : Selectable, IClickHandler
     /// <summary>Acts as a click would (for keys and tests): nothing when inactive or not interactable.</summary>
     public void Press()
     {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        if (!IsRunning || !IsInteractable()) return;
         onClick.Invoke();
     }
 

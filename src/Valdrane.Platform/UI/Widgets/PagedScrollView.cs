@@ -21,10 +21,10 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
     UIEvent<int> onPageChanged = new();
 
     /// <summary>The parent of the pages, a child of the viewport.</summary>
-    public RectTransform? Content { get; set; }
+    public LayoutRect? Content { get; set; }
 
     /// <summary>The visible window (the node's own rectangle when not set).</summary>
-    public RectTransform? Viewport { get; set; }
+    public LayoutRect? Viewport { get; set; }
 
     /// <summary>Seconds a glide to a page takes.</summary>
     public float GlideDuration { get; set; } = 0.35f;
@@ -43,7 +43,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
             if (Content == null) return 0;
             int n = 0;
             foreach (var child in Content.Node.Children)
-                if (child.ActiveSelf && child.IsAlive) n++;
+                if (child.IsActive && child.IsAlive) n++;
             return n;
         }
     }
@@ -56,7 +56,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
     /// <summary>Raised with the new page when <see cref="CurrentPage"/> changes.</summary>
     public UIEvent<int> OnPageChanged => onPageChanged;
 
-    RectTransform? View => Viewport ?? Node.GetComponent<RectTransform>();
+    LayoutRect? View => Viewport ?? Node.GetComponent<LayoutRect>();
 
     float Now => Node.Engine?.Clock.Time ?? 0f;
 
@@ -93,22 +93,22 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
         int i = 0;
         foreach (var child in Content.Node.Children)
         {
-            if (!child.ActiveSelf || !child.IsAlive) continue;
-            var page = child.GetComponent<RectTransform>();
+            if (!child.IsActive || !child.IsAlive) continue;
+            var page = child.GetComponent<LayoutRect>();
             if (page == null) continue;
             page.AnchorMin = new Vector2(0f, 0f);
             page.AnchorMax = new Vector2(0f, 1f);
             page.Pivot = new Vector2(0f, 0.5f);
-            page.SizeDelta = new Vector2(width, 0f);
-            page.AnchoredPosition = new Vector2(i * width, 0f);
+            page.SizeOffset = new Vector2(width, 0f);
+            page.Position = new Vector2(i * width, 0f);
             i++;
         }
         Content.AnchorMin = new Vector2(0f, 0f);
         Content.AnchorMax = new Vector2(0f, 1f);
         Content.Pivot = new Vector2(0f, 0.5f);
-        Content.SizeDelta = new Vector2(i * width, 0f);
+        Content.SizeOffset = new Vector2(i * width, 0f);
         float x = -PagePosition * width;
-        Content.AnchoredPosition = new Vector2(x, 0f);
+        Content.Position = new Vector2(x, 0f);
     }
 
     protected internal override void OnCreated()

@@ -27,10 +27,10 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
     Vector2 lastNormalized = new(-1, -1);
 
     /// <summary>The moving rectangle, usually a child of the viewport.</summary>
-    public RectTransform? Content { get; set; }
+    public LayoutRect? Content { get; set; }
 
     /// <summary>The visible window (the node's own rectangle when not set); it clips the content.</summary>
-    public RectTransform? Viewport { get; set; }
+    public LayoutRect? Viewport { get; set; }
 
     public bool Vertical { get; set; } = true;
 
@@ -53,7 +53,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
             if (verticalScrollbar == value) return;
             Unhook();
             verticalScrollbar = value;
-            if (IsActiveAndEnabled) Hook();
+            if (IsRunning) Hook();
         }
     }
 
@@ -77,14 +77,14 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         set => SetNormalizedPosition(0, value);
     }
 
-    RectTransform? View => Viewport ?? Node.GetComponent<RectTransform>();
+    LayoutRect? View => Viewport ?? Node.GetComponent<LayoutRect>();
 
     float Now => Node.Engine?.Clock.Time ?? 0f;
 
     /// <summary>Stops a glide where it is.</summary>
     public void StopMovement()
     {
-        if (gliding && Content != null) Content.AnchoredPosition = GlidePosition(Now);
+        if (gliding && Content != null) Content.Position = GlidePosition(Now);
         gliding = false;
         velocity = Vector2.Zero;
     }
@@ -116,7 +116,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         if (gliding)
         {
             float t = Now - glideStart;
-            Content.AnchoredPosition = GlidePosition(Now);
+            Content.Position = GlidePosition(Now);
             if (GlideVelocity(Now).Length() < 1f || t > 10f) gliding = false;
             if (ClampContent()) gliding = false;
         }
@@ -135,7 +135,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         var local = RectMath.LocalPoint(View, eventData.PressPosition, eventData.PressEventCamera);
         if (local == null) return;
         dragStartPointer = local.Value;
-        dragStartContent = Content.AnchoredPosition;
+        dragStartContent = Content.Position;
         dragging = true;
         velocity = Vector2.Zero;
         lastDragTime = eventData.Time;
@@ -146,15 +146,15 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         if (!dragging || Content == null || View == null) return;
         var local = RectMath.LocalPoint(View, eventData.Position, eventData.PressEventCamera);
         if (local == null) return;
-        var before = Content.AnchoredPosition;
+        var before = Content.Position;
         var offset = local.Value - dragStartPointer;
         if (!Horizontal) offset.X = 0f;
         if (!Vertical) offset.Y = 0f;
-        Content.AnchoredPosition = dragStartContent + offset;
+        Content.Position = dragStartContent + offset;
         ClampContent();
         // the speed of the last moves, for the glide after release
         float dt = eventData.Time - lastDragTime;
-        var moved = Content.AnchoredPosition - before;
+        var moved = Content.Position - before;
         if (dt > 1e-4f)
         {
             velocity = Vector2.Lerp(velocity, moved / dt, 0.6f);
@@ -172,7 +172,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         {
             gliding = true;
             glideStart = Now;
-            glideFrom = Content.AnchoredPosition;
+            glideFrom = Content.Position;
             glideVelocity = velocity;
         }
         velocity = Vector2.Zero;
@@ -183,10 +183,10 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         if (Content == null || View == null) return;
         StopMovement();
         RectMath.LayoutNow(Content.Node);
-        var p = Content.AnchoredPosition;
+        var p = Content.Position;
         if (Vertical) p.Y -= eventData.ScrollDelta * ScrollSensitivity;
         else if (Horizontal) p.X += eventData.ScrollDelta * ScrollSensitivity;
-        Content.AnchoredPosition = p;
+        Content.Position = p;
         ClampContent();
         Sync();
     }
@@ -216,9 +216,9 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         float range = cSize - vSize;
         if (range <= 0f) { ClampContent(); Sync(); return; }
         float shift = vMin - value * range - cMin;
-        var p = Content.AnchoredPosition;
+        var p = Content.Position;
         if (axis == 0) p.X += shift; else p.Y += shift;
-        Content.AnchoredPosition = p;
+        Content.Position = p;
         Sync();
     }
 
@@ -242,7 +242,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
             else if (content.XMax < view.XMax) shift.X = view.XMax - content.XMax;
         }
         if (MathF.Abs(shift.X) < 1e-4f && MathF.Abs(shift.Y) < 1e-4f) return false;
-        Content.AnchoredPosition += shift;
+        Content.Position += shift;
         return true;
     }
 
@@ -286,12 +286,12 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         {
             if (MathF.Abs(value - VerticalPosition) > 1e-5f) VerticalPosition = value;
         };
-        verticalScrollbar.OnValueChanged.AddListener(scrollbarListener);
+        verticalScrollbar.OnValueChanged.Subscribe(scrollbarListener);
     }
 
     void Unhook()
     {
-        if (verticalScrollbar != null && scrollbarListener != null) verticalScrollbar.OnValueChanged.RemoveListener(scrollbarListener);
+        if (verticalScrollbar != null && scrollbarListener != null) verticalScrollbar.OnValueChanged.Unsubscribe(scrollbarListener);
         scrollbarListener = null;
     }
 }

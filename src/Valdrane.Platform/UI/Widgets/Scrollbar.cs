@@ -16,7 +16,7 @@ public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler
     UIEvent<float> onValueChanged = new();
 
     /// <summary>The handle, a child of the track.</summary>
-    public RectTransform? Handle { get; set; }
+    public LayoutRect? Handle { get; set; }
 
     /// <summary>0 at the bottom, 1 at the top; a change raises <see cref="OnValueChanged"/>.</summary>
     public float Value
@@ -78,7 +78,7 @@ public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler
 
     protected internal override void OnCloned(Component template) => onValueChanged = ((Scrollbar)template).onValueChanged.CopyFor(template, this);
 
-    RectTransform? Track => Handle?.Node.Parent?.GetComponent<RectTransform>();
+    LayoutRect? Track => Handle?.Node.Parent?.GetComponent<LayoutRect>();
 
     void MoveTo(float handleCentre)
     {

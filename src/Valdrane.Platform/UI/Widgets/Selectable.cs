@@ -6,14 +6,14 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// The base of widgets that take input (toggles, buttons, scrollbars): interactable or not (a canvas group
 /// above can also forbid it), and a state (normal, highlighted under the pointer, pressed, selected after a
-/// press, disabled) shown by tinting <see cref="TargetGraphic"/> with the <see cref="Colors"/> block.
+/// press, disabled) shown by tinting <see cref="TargetGraphic"/> with the <see cref="Tints"/> block.
 /// </summary>
 public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IHoverStartHandler, IHoverEndHandler
 {
     bool interactable = true;
-    ColorBlock colors = ColorBlock.Default;
+    StateTints colors = StateTints.Default;
     bool hovered, pressedDown;
-    SelectionState? shown;
+    WidgetState? shown;
     Color shownColor;
 
     /// <summary>Whether the widget takes input; off shows the disabled colour.</summary>
@@ -33,7 +33,7 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>The tints per state; writing it shows the current state's new colour.</summary>
-    public ColorBlock Colors
+    public StateTints Tints
     {
         get => colors;
         set
@@ -44,15 +44,15 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
     }
 
     /// <summary>The state the widget shows now.</summary>
-    public SelectionState CurrentState
+    public WidgetState CurrentState
     {
         get
         {
-            if (!IsInteractable()) return SelectionState.Disabled;
-            if (pressedDown) return SelectionState.Pressed;
-            if (IsSelected) return SelectionState.Selected;
-            if (hovered) return SelectionState.Highlighted;
-            return SelectionState.Normal;
+            if (!IsInteractable()) return WidgetState.Unavailable;
+            if (pressedDown) return WidgetState.Pressed;
+            if (IsSelected) return WidgetState.Chosen;
+            if (hovered) return WidgetState.Hover;
+            return WidgetState.Idle;
         }
     }
 
@@ -107,10 +107,10 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
     {
         if (Node == null) return;
         var state = CurrentState;
-        var color = colors.ColorOf(state) * new Color(colors.ColorMultiplier, colors.ColorMultiplier, colors.ColorMultiplier, colors.ColorMultiplier);
+        var color = colors.TintOf(state) * new Color(colors.Gain, colors.Gain, colors.Gain, colors.Gain);
         if (shown == state && shownColor == color && !instant) return;
         shown = state;
         shownColor = color;
-        TargetGraphic?.CrossFadeTint(color, instant || Node.Engine == null ? 0f : colors.FadeDuration);
+        TargetGraphic?.CrossFadeTint(color, instant || Node.Engine == null ? 0f : colors.BlendSeconds);
     }
 }

@@ -5,7 +5,7 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// An on/off widget. A click flips <see cref="IsOn"/>; every change made through <see cref="IsOn"/>
 /// raises <see cref="OnValueChanged"/> with the new state (bound listeners first, then added ones);
-/// <see cref="SetIsOnWithoutNotify"/> changes it silently. In a <see cref="ToggleGroup"/>, turning one on
+/// <see cref="SetIsOnQuietly"/> changes it silently. In a <see cref="ToggleGroup"/>, turning one on
 /// turns the others off, and the last one on cannot be turned off unless the group allows it.
 /// <see cref="Graphic"/>, when set, shows only while the toggle is on.
 /// </summary>
@@ -37,7 +37,7 @@ public sealed class Toggle : Selectable, IClickHandler
             if (group == value) return;
             group?.Unregister(this);
             group = value;
-            if (group != null && IsActiveAndEnabled)
+            if (group != null && IsRunning)
             {
                 group.Register(this);
                 if (isOn) group.NotifyToggleOn(this, notify: true);
@@ -46,12 +46,12 @@ public sealed class Toggle : Selectable, IClickHandler
     }
 
     /// <summary>Changes the state without raising the event (the group still keeps its rule, silently).</summary>
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+    public void SetIsOnQuietly(bool value) => Set(value, notify: false);
 
     public void OnClicked(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        if (!IsRunning || !IsInteractable()) return;
         IsOn = !IsOn;
     }
 
@@ -77,11 +77,11 @@ public sealed class Toggle : Selectable, IClickHandler
     {
         if (isOn == value) return;
         // the last toggle on in a group that forbids switching off stays on
-        if (!value && group != null && group.IsActiveAndEnabled && IsActiveAndEnabled && !group.AllowSwitchOff && !group.AnyOtherOn(this))
+        if (!value && group != null && group.IsRunning && IsRunning && !group.AllowSwitchOff && !group.AnyOtherOn(this))
             return;
         isOn = value;
         ShowGraphic();
-        if (isOn && group != null && group.IsActiveAndEnabled && IsActiveAndEnabled) group.NotifyToggleOn(this, notify);
+        if (isOn && group != null && group.IsRunning && IsRunning) group.NotifyToggleOn(this, notify);
         if (notify) onValueChanged.Invoke(isOn);
     }
 

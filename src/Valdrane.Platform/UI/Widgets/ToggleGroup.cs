@@ -31,7 +31,7 @@ public sealed class ToggleGroup : Component
         {
             foreach (var t in toggles.ToArray())
                 if (notify) t.IsOn = false;
-                else t.SetIsOnWithoutNotify(false);
+                else t.SetIsOnQuietly(false);
         }
         finally { AllowSwitchOff = allow; }
     }
@@ -59,7 +59,7 @@ public sealed class ToggleGroup : Component
             try
             {
                 if (notify) other.IsOn = false;
-                else other.SetIsOnWithoutNotify(false);
+                else other.SetIsOnQuietly(false);
             }
             finally { AllowSwitchOff = allow; }
         }

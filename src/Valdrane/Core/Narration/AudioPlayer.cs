@@ -32,7 +32,7 @@ public sealed class AudioPlayer : Component
         if (Title != null) Title.Value = title;
         if (audioPlayer == null) return;
         audioPlayer.Clip = audioClip;
-        if (audioPlayer.PlayOnEnable) Play();
+        if (audioPlayer.AutoPlay) Play();
     }
 
     /// <summary>Bound to the play button; also called when a narration is loaded into an autoplaying source.</summary>

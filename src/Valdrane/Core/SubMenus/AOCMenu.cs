@@ -27,7 +27,7 @@ public sealed class AOCMenu : SubLayerMenu
         if (Layer == null) throw new InvalidOperationException($"AOCMenu on '{Node.Name}' has no layer");
         base.InitMenu();
         DGCButton.Node.SetActive(false);
-        DGCButton.OnValueChanged.AddListener(_ => DGCToggleValueChanged(DGCButton));
+        DGCButton.OnValueChanged.Subscribe(_ => DGCToggleValueChanged(DGCButton));
         InitColours(DGCButton);
     }
 

@@ -41,12 +41,12 @@ public abstract class SubLayerMenu : Component
     public virtual void InitMenu()
     {
         if (mainButton == null) throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' has no main toggle");
-        mainButton.OnValueChanged.AddListener(_ => ToggleMenu());
+        mainButton.OnValueChanged.Subscribe(_ => ToggleMenu());
         foreach (var toggle in layersButtons)
         {
             toggle.Node.SetActive(false);
             var t = toggle;
-            toggle.OnValueChanged.AddListener(_ => LayerToggleValueChanged(t));
+            toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(t));
             InitColours(toggle);
         }
     }
@@ -127,15 +127,15 @@ public abstract class SubLayerMenu : Component
     }
 
     /// <summary>The first narration player on the menu's parent or among its active descendants.</summary>
-    protected AudioPlayer? FindAudioPlayer() => Node.Parent?.GetComponentInChildren<AudioPlayer>();
+    protected AudioPlayer? FindAudioPlayer() => Node.Parent?.FindInSubtree<AudioPlayer>();
 
     /// <summary>The start colours of a toggle: off (normal and highlighted), and pressed in the selected colour.</summary>
     protected void InitColours(Toggle toggle) =>
-        toggle.Colors = toggle.Colors with { NormalColor = NormalColor, HighlightedColor = NormalColor, PressedColor = SelectedColor };
+        toggle.Tints = toggle.Tints with { Idle = NormalColor, Hover = NormalColor, Pressed = SelectedColor };
 
     /// <summary>Normal and highlighted take <paramref name="colour"/>; the block's other colours stay as they are.</summary>
     protected static void Recolour(Toggle toggle, Color colour) =>
-        toggle.Colors = toggle.Colors with { NormalColor = colour, HighlightedColor = colour };
+        toggle.Tints = toggle.Tints with { Idle = colour, Hover = colour };
 
     static string Translate(string key) =>
         LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : "Localized text not found";

@@ -85,7 +85,7 @@ public sealed class AOCPanel : Component
         Set(CepagesNoirs, record.cepages_noirs);
         Set(CepagesBlancs, record.cepages_blancs);
 
-        if (Chiffres4Cols?.ActiveSelf == true)
+        if (Chiffres4Cols?.IsActive == true)
         {
             // the four-column row has no merchants column
             Set(CavesParticulieres4Cols, record.caves_particulieres);

@@ -21,7 +21,7 @@ public sealed class DGCLabel : Component
 
     protected override void OnStarted()
     {
-        var label = Node.GetComponentInChildren<Text>(includeInactive: true);
+        var label = Node.FindInSubtree<Text>(alsoInactive: true);
         var data = Panel?.dataAOC;
         var record = AppellationRecords.Find(data, Identifier);
         if (label == null || record?.titre == null) return;

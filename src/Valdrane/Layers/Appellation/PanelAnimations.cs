@@ -15,15 +15,15 @@ public static class PanelAnimations
 
     /// <summary>A canvas group's alpha, for fades.</summary>
     public static readonly PropertyBinding GroupAlpha =
-        PropertyBinding.For<CanvasGroup>("CanvasGroup.alpha", g => g.Alpha, (g, v) => g.Alpha = v);
+        PropertyBinding.For<CanvasGroup>("group.alpha", g => g.Alpha, (g, v) => g.Alpha = v);
 
     /// <summary>Whether a canvas group takes touches: a closed panel lets them through to the map.</summary>
     public static readonly PropertyBinding GroupBlocksRaycasts =
-        PropertyBinding.For<CanvasGroup>("CanvasGroup.blocksRaycasts", g => g.BlocksRaycasts ? 1f : 0f, (g, v) => g.BlocksRaycasts = v >= 0.5f);
+        PropertyBinding.For<CanvasGroup>("group.blocks-pointer", g => g.BlocksRaycasts ? 1f : 0f, (g, v) => g.BlocksRaycasts = v >= 0.5f);
 
     /// <summary>How far a chart is drawn, 0 to 1.</summary>
     public static readonly PropertyBinding ChartReveal =
-        PropertyBinding.For<ShareChart>("ShareChart.reveal", c => c.Reveal, (c, v) => c.Reveal = v);
+        PropertyBinding.For<ShareChart>("chart.reveal", c => c.Reveal, (c, v) => c.Reveal = v);
 
     /// <summary>
     /// The graph of a panel authored closed (its canvas group at alpha 0, not blocking touches): "open"
@@ -64,7 +64,7 @@ public static class PanelAnimations
     {
         var reveal = new AnimationClip(state, delay + seconds)
             .AddCurve("", ChartReveal, new AnimationCurve(
-                new Keyframe(0f, 0f), new Keyframe(delay, 0f), new Keyframe(delay + seconds * 0.5f, 0.75f), new Keyframe(delay + seconds, 1f)));
+                new CurveKey(0f, 0f), new CurveKey(delay, 0f), new CurveKey(delay + seconds * 0.5f, 0.75f), new CurveKey(delay + seconds, 1f)));
         var graph = new AnimatorGraph();
         graph.AddState("Idle", null);
         graph.AddState(state, reveal);

@@ -4,7 +4,7 @@ using Valdrane.Platform.UI;
 
 namespace Valdrane.Platform.Tests.UI;
 
-public class RectTransformTests
+public class LayoutRectTests
 {
     [Theory]
     // anchor min, anchor max, pivot, anchored position, size delta -> rect min and size in the parent's space (parent 400x200 centred)
@@ -40,11 +40,11 @@ public class RectTransformTests
         var ui = new UIFixture();
         var rt = ui.Rect("R", new Vector2(100, 100));
         rt.Pivot = new Vector2(0.25f, 0.75f);
-        rt.OffsetMin = new Vector2(-60, -40);
-        Assert.Equal(new Vector2(-60, -40), rt.OffsetMin);
-        rt.OffsetMax = new Vector2(80, 90);
-        Assert.Equal(new Vector2(-60, -40), rt.OffsetMin);
-        Assert.Equal(new Vector2(80, 90), rt.OffsetMax);
+        rt.CornerMin = new Vector2(-60, -40);
+        Assert.Equal(new Vector2(-60, -40), rt.CornerMin);
+        rt.CornerMax = new Vector2(80, 90);
+        Assert.Equal(new Vector2(-60, -40), rt.CornerMin);
+        Assert.Equal(new Vector2(80, 90), rt.CornerMax);
         Assert.Equal(new Vector2(140, 130), rt.Size);
     }
 
@@ -93,7 +93,7 @@ public class RectTransformTests
     {
         var engine = new Engine();
         var node = new SceneNode("World");
-        var rt = node.AddComponent(new RectTransform { SizeDelta = new Vector2(4, 2) });
+        var rt = node.AddComponent(new LayoutRect { SizeOffset = new Vector2(4, 2) });
         var camera = new OrthoCamera(); // looks down -z, one world unit per 100 pixels, centred on 640,360
         var canvas = node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldCamera = camera });
         node.Transform.LocalPosition = new Vector3(1, 0, -5);

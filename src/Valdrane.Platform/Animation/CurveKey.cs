@@ -15,4 +15,4 @@ public enum KeyInterpolation
 /// One key of an <see cref="AnimationCurve"/>: a value at a time of the clip (seconds) and how the curve
 /// leaves it towards the next key.
 /// </summary>
-public readonly record struct Keyframe(float Time, float Value, KeyInterpolation Interpolation = KeyInterpolation.Linear);
+public readonly record struct CurveKey(float Time, float Value, KeyInterpolation Interpolation = KeyInterpolation.Linear);

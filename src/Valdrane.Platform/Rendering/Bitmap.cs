@@ -5,12 +5,12 @@ namespace Valdrane.Platform.Rendering;
 /// first draws it and again whenever <see cref="Version"/> changes. A texture made unreadable keeps no
 /// copy of its pixels for the program (as a GPU-only texture would), so pixel reads fail.
 /// </summary>
-public sealed class Texture2D
+public sealed class Bitmap
 {
     byte[]? pixels;
 
     /// <summary>A texture of the given size, from RGBA rows (width * height * 4 bytes) or transparent.</summary>
-    public Texture2D(int width, int height, byte[]? rgba = null, bool readable = true, string name = "")
+    public Bitmap(int width, int height, byte[]? rgba = null, bool readable = true, string name = "")
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);

@@ -8,13 +8,13 @@ namespace Valdrane.Platform.UI;
 /// The rectangle of a UI node within its parent's rectangle. The anchors are fractions of the parent's
 /// rectangle (min and max; equal anchors pin a point, apart anchors stretch); the pivot is the point of this
 /// rectangle, as a fraction of its size, that sits at the anchor reference point plus
-/// <see cref="AnchoredPosition"/>, and around which it turns and scales. Sizes and positions are in canvas
+/// <see cref="Position"/>, and around which it turns and scales. Sizes and positions are in canvas
 /// units with y UP. The layout writes the pivot's place into the node's <see cref="Transform.LocalPosition"/>
 /// (x, y; z is left alone), so rotation and scale of the node apply as for any node. The link goes both
 /// ways: once laid out, moving the node's transform (an animation curve on its position, say) moves the
 /// anchored position by the same amount.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class LayoutRect : Component
 {
     Vector2 anchorMin = new(0.5f, 0.5f);
     Vector2 anchorMax = new(0.5f, 0.5f);
@@ -33,7 +33,7 @@ public sealed class RectTransform : Component
     public Vector2 Pivot { get => pivot; set => pivot = value; }
 
     /// <summary>The pivot's offset from the anchor reference point (the anchors' point at the pivot's fractions).</summary>
-    public Vector2 AnchoredPosition
+    public Vector2 Position
     {
         get
         {
@@ -48,7 +48,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The size beyond the anchors' span: the size itself when both anchors are equal.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 SizeOffset { get => sizeDelta; set => sizeDelta = value; }
 
     /// <summary>The rectangle in the node's own space: relative to the pivot, y up.</summary>
     public Rect Rect => Node == null ? ComputeRect(default) : CanvasSpace.Resolve(Node).Rect;
@@ -57,31 +57,31 @@ public sealed class RectTransform : Component
     public Vector2 Size => Rect.Size;
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
-    public Vector2 OffsetMin
+    public Vector2 CornerMin
     {
-        get => AnchoredPosition - sizeDelta * pivot;
+        get => Position - sizeDelta * pivot;
         set
         {
-            var delta = value - OffsetMin;
+            var delta = value - CornerMin;
             sizeDelta -= delta;
             anchoredPosition += delta * (Vector2.One - pivot);
         }
     }
 
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
-    public Vector2 OffsetMax
+    public Vector2 CornerMax
     {
-        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
+        get => Position + sizeDelta * (Vector2.One - pivot);
         set
         {
-            var delta = value - OffsetMax;
+            var delta = value - CornerMax;
             sizeDelta += delta;
             anchoredPosition += delta * pivot;
         }
     }
 
     /// <summary>The canvas this rectangle is drawn on: the nearest <see cref="Canvas"/> at or above the node.</summary>
-    public Canvas? Canvas => Node?.GetComponentInParent<Canvas>(includeInactive: true);
+    public Canvas? Canvas => Node?.FindInAncestors<Canvas>(alsoInactive: true);
 
     /// <summary>
     /// A new node under <paramref name="parent"/> with a rectangle anchored and pivoted at
@@ -91,10 +91,10 @@ public sealed class RectTransform : Component
     public static SceneNode CreateAnchored(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<RectTransform>();
+        var rt = node.AddComponent<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
+        rt.Position = position;
+        rt.SizeOffset = size;
         return node;
     }
 
@@ -102,7 +102,7 @@ public sealed class RectTransform : Component
     public static SceneNode CreateFilling(SceneNode parent, string name, float inset = 0f)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent<RectTransform>().Stretch(inset);
+        node.AddComponent<LayoutRect>().Stretch(inset);
         return node;
     }
 
