@@ -51,6 +51,12 @@ public readonly record struct DesktopOptions
     /// </summary>
     public Func<int, Input.ScriptedInput?>? ScriptedInput { get; init; }
 
+    /// <summary>
+    /// With a screenshot: takes it at the first frame, from 2 on, at which this holds (given the frame's
+    /// number), so that a driver's step ends as soon as it is ready; <see cref="Frames"/> stays the bound.
+    /// </summary>
+    public Func<int, bool>? ShootWhen { get; init; }
+
     /// <summary>Called after each drawn frame with the frame's statistics.</summary>
     public Action<FrameStats>? AfterFrame { get; init; }
 }

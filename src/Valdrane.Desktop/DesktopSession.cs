@@ -142,7 +142,7 @@ internal sealed class DesktopSession : IDisposable
             foreach (var list in lists)
                 if (list.Mode == CanvasMode.ScreenOverlay) ui.DrawOverlay(list);
         }
-        if (options.ScreenshotPath != null && frame >= options.Frames && !screenshotDone)
+        if (options.ScreenshotPath != null && !screenshotDone && (frame >= options.Frames || (frame >= 2 && options.ShootWhen?.Invoke(frame) == true)))
         {
             Screenshot.Save(options.ScreenshotPath);
             screenshotDone = true;

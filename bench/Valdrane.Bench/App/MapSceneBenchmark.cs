@@ -1,3 +1,4 @@
+using Valdrane.Startup;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Platform.Content;

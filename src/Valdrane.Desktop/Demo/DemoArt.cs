@@ -4,61 +4,19 @@ using Valdrane.Platform.Rendering;
 namespace Valdrane.Desktop.Demo;
 
 /// <summary>
-/// The demo's pictures, drawn in code: a rounded panel for sliced images, a disc for radial fills and
+/// The demo's pictures, drawn in code: the platform's shapes for sliced panels and radial fills, and
 /// small landscape thumbnails for list entries. Deterministic, so screenshots compare.
 /// </summary>
 public static class DemoArt
 {
-    /// <summary>A white rounded rectangle with a darker rim; its corners are the sliced borders.</summary>
-    public static Sprite RoundedPanel(int size = 48, float radius = 14f, int border = 16)
-    {
-        var rgba = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                // signed distance to the rounded rectangle, negative inside
-                float px = MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius);
-                float py = MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius);
-                float outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length() + MathF.Min(MathF.Max(px, py), 0f) - radius;
-                float coverage = Math.Clamp(0.5f - outside, 0f, 1f);
-                float rim = Math.Clamp(outside + 2.5f, 0f, 1f);
-                byte shade = (byte)(255 - 40 * rim);
-                Set(rgba, size, x, y, shade, shade, shade, (byte)(coverage * 255));
-            }
-        }
-        var texture = new Bitmap(size, size, rgba, name: "rounded panel");
-        return new Sprite(texture, border: new Vector4(border), name: "rounded panel");
-    }
+    /// <summary>A white rounded rectangle; its corners are the sliced borders.</summary>
+    public static Sprite RoundedPanel(int size = 48, float radius = 14f, int border = 16) => ShapeSprites.Rounded(size, radius, border, "rounded panel");
 
     /// <summary>An anti-aliased white disc, for radial gauges and round buttons.</summary>
-    public static Sprite Disc(int size = 128)
-    {
-        var rgba = new byte[size * size * 4];
-        float r = size / 2f - 1f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length();
-                Set(rgba, size, x, y, 255, 255, 255, (byte)(Math.Clamp(r - d + 0.5f, 0f, 1f) * 255));
-            }
-        return new Sprite(new Bitmap(size, size, rgba, name: "disc"), name: "disc");
-    }
+    public static Sprite Disc(int size = 128) => ShapeSprites.Disc(size);
 
     /// <summary>A white ring (a disc with a hole), for the track and the fill of a gauge.</summary>
-    public static Sprite Ring(int size = 128, float thickness = 16f)
-    {
-        var rgba = new byte[size * size * 4];
-        float outer = size / 2f - 1f, inner = outer - thickness;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length();
-                float a = Math.Clamp(outer - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
-                Set(rgba, size, x, y, 255, 255, 255, (byte)(a * 255));
-            }
-        return new Sprite(new Bitmap(size, size, rgba, name: "ring"), name: "ring");
-    }
+    public static Sprite Ring(int size = 128, float thickness = 16f) => ShapeSprites.Ring(size, 1f - 2f * thickness / size);
 
     /// <summary>A small landscape (sky, hills, a sun) in one of a few palettes chosen by <paramref name="index"/>.</summary>
     public static Sprite Thumbnail(int index, int size = 64)

@@ -1,3 +1,4 @@
+using Valdrane.Startup;
 using System.CommandLine;
 using Valdrane.Desktop;
 using Valdrane.Platform.Content;

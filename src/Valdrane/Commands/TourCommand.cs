@@ -1,3 +1,6 @@
+using Valdrane.Core;
+using Valdrane.Layers.Appellation;
+using Valdrane.Startup;
 using System.CommandLine;
 using System.Numerics;
 using System.Text.Json;
@@ -20,40 +23,8 @@ namespace Valdrane.Commands;
 /// </summary>
 public static class TourCommand
 {
-    /// <summary>Frames each step runs before its screenshot: far longer than any menu fade.</summary>
-    public const int SettleFrames = 45;
-
-    /// <summary>
-    /// One step of the tour: its name, the node to tap (none for the first picture), the frames it runs
-    /// before its picture, and for the camera's steps, the input it plays and the tracking it waits for.
-    /// </summary>
-    public readonly record struct TourStep(string Name, string? Tap, int Frames = SettleFrames, TourGesture? Gesture = null);
-
     /// <summary>A step as written to tour.json.</summary>
     public readonly record struct TourShot(int Index, string Name, string Language, string File);
-
-    /// <summary>The steps of the map scene's tour, in order.</summary>
-    public static IReadOnlyList<TourStep> Steps { get; } =
-    [
-        new("start", null),
-        .. TrackingTour.Steps,
-        new("menu", "MainButton"),
-        new("appellations", MapSceneMenu.ToggleName(0)),
-        .. AppellationTour.Steps,
-        new("milieu-naturel", MapSceneMenu.ToggleName(1)),
-        new("climat", MapSceneMenu.ToggleName(2)),
-        new("vins", MapSceneMenu.ToggleName(3)),
-        new("more", "MoreButton"),
-        new("oenotourisme", MapSceneMenu.ToggleName(4)),
-        new("evenement", MapSceneMenu.ToggleName(5)),
-        new("credits", MapSceneMenu.ToggleName(7)),
-        new("credits-closed", "Close"),
-        new("less", "LessButton"),
-        new("more-again", "MoreButton"),
-        new("languages", MapSceneMenu.ToggleName(6)),
-        new("other-language", "{other}"),
-        new("switched", "OK"),
-    ];
 
     public static Command Create()
     {
@@ -102,12 +73,12 @@ public static class TourCommand
     static int TourSteps(Engine engine, string folder, string language, List<TourShot> shots)
     {
         string other = language == "fr" ? "English" : "French";
-        foreach (var step in Steps)
+        foreach (var step in MapSceneTour.Steps)
         {
             var file = $"{shots.Count + 1:D2}-{language}-{step.Name}.png";
             var target = step.Tap == "{other}" ? other : step.Tap;
             bool tapped = target == null;
-            var settling = step.Gesture is { } gesture ? new TrackingTour.Settling(engine, gesture) : null;
+            var settling = step.Camera is { } camera ? new TrackingTour.Settling(engine, camera) : null;
             var options = new DesktopOptions
             {
                 Title = "Valdrane AR tour",
@@ -120,9 +91,12 @@ public static class TourCommand
                 BeforeFrame = frame =>
                 {
                     if (frame == 2 && target != null) tapped = Tap(engine, target);
+                    step.BeforeFrame?.Invoke(engine, frame);
                     settling?.BeforeFrame(frame);
                 },
-                ScriptedInput = step.Gesture?.Input,
+                // a camera step ends as soon as the tracking has settled
+                ShootWhen = settling != null ? _ => settling.Settled : null,
+                ScriptedInput = step.Camera is { } move ? CameraMoves.Input(move.Move) : null,
             };
             int code = RunWindow(engine, options);
             if (code != 0) return code;

@@ -1,3 +1,7 @@
+using Valdrane.Layers.Nature;
+using Valdrane.Geo.Event;
+using Valdrane.Layers.Climate;
+using Valdrane.Layers.Appellation;
 using Valdrane.Content;
 using Valdrane.Layers;
 using Valdrane.Platform.Content;

@@ -1,3 +1,8 @@
+using Valdrane.Geo.Tourism;
+using Valdrane.Layers.Nature;
+using Valdrane.Geo.Event;
+using Valdrane.Layers.Climate;
+using Valdrane.Layers.Appellation;
 using System.Numerics;
 using Valdrane.Content;
 using Valdrane.Core;
@@ -25,7 +30,7 @@ public static class MapScene
 {
     /// <summary>The pictures the scene decodes while it builds.</summary>
     public static IReadOnlyList<string> Pictures { get; } =
-        [ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationLayerScene.Pictures];
+        [ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationScene.Pictures];
 
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Map"/>.</summary>
     public static void Build(SceneBuilder b) => Create(b);
@@ -80,18 +85,18 @@ public static class MapScene
         manager.EvenementLayer = LayerNode<Evenement>(b, "EvenementLayer", content);
 
         // the layers' screen canvases
-        manager.AOCCanvas = MapSceneCanvases.LayerCanvas(b, "AOCCanvas", "menu_appellations");
-        manager.MilieuNaturelCanvas = MapSceneCanvases.LayerCanvas(b, "MilieuNaturelCanvas", "menu_milieu_naturel");
-        manager.ClimatCanvas = MapSceneCanvases.LayerCanvas(b, "ClimatCanvas", "menu_climat");
-        manager.VinsCanvas = MapSceneCanvases.LayerCanvas(b, "VinsCanvas", "menu_vins");
-        manager.OenotourismeCanvas = MapSceneCanvases.LayerCanvas(b, "OenotourismeCanvas", "menu_oenotourisme");
-        manager.EvenementCanvas = MapSceneCanvases.LayerCanvas(b, "EvenementCanvas", "menu_evenement");
+        manager.AOCCanvas = Canvases.LayerCanvas(b, "AOCCanvas", "menu_appellations");
+        manager.MilieuNaturelCanvas = Canvases.LayerCanvas(b, "MilieuNaturelCanvas", "menu_milieu_naturel");
+        manager.ClimatCanvas = Canvases.LayerCanvas(b, "ClimatCanvas", "menu_climat");
+        manager.VinsCanvas = Canvases.LayerCanvas(b, "VinsCanvas", "menu_vins");
+        manager.OenotourismeCanvas = Canvases.LayerCanvas(b, "OenotourismeCanvas", "menu_oenotourisme");
+        manager.EvenementCanvas = Canvases.LayerCanvas(b, "EvenementCanvas", "menu_evenement");
 
         // the layers' own models, overlays, labels, panels and menus
-        AppellationLayerScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
+        AppellationScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
 
         // the main menu, and the panels it opens
-        MapSceneMenu.Build(b, manager);
+        MainMenuScene.Build(b, manager);
         return manager;
     }
 

@@ -1,10 +1,12 @@
+using Valdrane.Layers;
+using Valdrane.UI;
 using System.Numerics;
 using Valdrane.Content;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.Startup;
-using static Valdrane.Scenes.SceneUi;
+using static Valdrane.UI.Widgets;
 
 namespace Valdrane.Scenes;
 
@@ -34,24 +36,24 @@ public static class StartupScene
         root.AddComponent<CanvasGroup>();
         Image(Fill(root, "Backdrop"), null, new Color(0f, 0f, 0f, 0.35f));
         var card = Rect(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(600, 300));
-        Image(card, SceneArt.Panel, SceneArt.Paper);
+        Image(card, AppArt.Panel, Palette.Paper);
         var dialog = card.AddComponent<StartAlertDialog>();
         Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(530, 44)),
-            "demarrage_titre", 28, SceneArt.Wine, bold: true);
+            "demarrage_titre", 28, Palette.Accent, bold: true);
         Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(530, 120)),
-            "demarrage_texte", 17, SceneArt.Ink, TextAlignment.TopLeft);
+            "demarrage_texte", 17, Palette.Ink, TextAlignment.TopLeft);
 
         var download = CardButton(card, "Download", "demarrage_telecharger", new Vector2(-200, 28), new Vector2(230, 48),
-            new Color(0.86f, 0.85f, 0.83f), SceneArt.Ink);
+            new Color(0.86f, 0.85f, 0.83f), Palette.Ink);
         download.OnClick.Bind(dialog, static d => d.ButtonDownloadAction());
-        var ok = CardButton(card, "OK", "demarrage_ok", new Vector2(-30, 28), new Vector2(150, 48), SceneArt.Wine, Color.White);
+        var ok = CardButton(card, "OK", "demarrage_ok", new Vector2(-30, 28), new Vector2(150, 48), Palette.Accent, Color.White);
         ok.OnClick.Bind(dialog, static d => d.ButtonOKAction());
     }
 
     static Button CardButton(SceneNode card, string name, string key, Vector2 fromBottomRight, Vector2 size, Color fill, Color ink)
     {
         var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, size);
-        var background = Image(node, SceneArt.Pill, fill);
+        var background = Image(node, AppArt.Pill, fill);
         Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;

@@ -1,10 +1,11 @@
+using Valdrane.UI;
 using System.Numerics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.Scenes;
 using Valdrane.Tracking;
 using Valdrane.Tracking.Sdk;
-using static Valdrane.Scenes.SceneUi;
+using static Valdrane.UI.Widgets;
 
 namespace Valdrane.Startup;
 
@@ -34,10 +35,10 @@ public sealed class TrackingHint : Component, ITrackingHandler
     public static TrackingHint Build(SceneBuilder b, ImageTarget target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var canvas = ScreenCanvas(b, "TrackingHintCanvas", MapSceneCanvases.MenuOrder - 1);
+        var canvas = ScreenCanvas(b, "TrackingHintCanvas", Canvases.MenuOrder - 1);
         // a dark pill in the bottom-right corner, clear of the main menu (top left) and the narration player (bottom left)
         var pill = Rect(canvas, "TrackingHint", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(430, 50));
-        Image(pill, SceneArt.Pill, SceneArt.Night);
+        Image(pill, AppArt.Pill, Palette.Shade);
         FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAlignment.Center, inset: 14);
         // the hint only informs: touches go through it to the map
         pill.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });

@@ -1,3 +1,4 @@
+using Valdrane.UI;
 using Valdrane.Content.Records;
 using Valdrane.Layers;
 using Valdrane.Layers.Appellation;

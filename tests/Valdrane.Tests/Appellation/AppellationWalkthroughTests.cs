@@ -1,3 +1,4 @@
+using Valdrane.Startup;
 using System.Numerics;
 using Valdrane.Content;
 using Valdrane.Core;
@@ -174,7 +175,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
             Assert.NotNull(aoc.currentPanelIdentifier);
             opened.Add(aoc.currentPanelIdentifier!);
         }
-        Assert.Equal(3 + AppellationLayerScene.DGCIdentifiers.Length, opened.Count);
+        Assert.Equal(3 + AppellationScene.DGCIdentifiers.Length, opened.Count);
         Assert.All(opened, id => Assert.Contains(id, records));
         Assert.Equal(opened.Count, opened.Distinct().Count());
 
@@ -182,7 +183,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         aoc.ShowCoteDeValdrane(true);
         aoc.ShowDGCValdrane(true);
         Run(0.1f);
-        var names = AppellationLayerScene.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.FindInSubtree<Text>(alsoInactive: true)!.Value);
+        var names = AppellationScene.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.FindInSubtree<Text>(alsoInactive: true)!.Value);
         Assert.Equal(["Sarvignac", "Brassanel", "Roubiès"], names);
     }
 

@@ -1,3 +1,4 @@
+using Valdrane.Layers;
 using System.Numerics;
 using Valdrane.Layers.Appellation;
 using Valdrane.Platform;

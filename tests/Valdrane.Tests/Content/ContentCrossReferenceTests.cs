@@ -53,7 +53,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     {
         content.Engine.ProvideService(new DeviceLanguage(language));
         content.Engine.ProvideService(Valdrane.Platform.Content.Preferences.InMemory());
-        Valdrane.Scenes.AppSetup.RegisterScenes(content.Engine);
+        Valdrane.Startup.AppSetup.RegisterScenes(content.Engine);
         using var log = Valdrane.Platform.Diagnostics.Log.Capture();
         content.Engine.Scenes.Load(Valdrane.Scenes.SceneNames.Map);
         content.Engine.Frame(1f / 60f);

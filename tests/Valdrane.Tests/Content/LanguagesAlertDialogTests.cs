@@ -14,7 +14,7 @@ public sealed class LanguagesAlertDialogTests
         scene.Tap("MainButton");
         scene.Tap("MoreButton");
         scene.Run(0.3f);
-        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
+        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(6));
         return scene.App.Engine.FindComponent<LanguagesAlertDialog>()!;
     }
 
@@ -78,7 +78,7 @@ public sealed class LanguagesAlertDialogTests
         Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
         Assert.True(dialog.enToggle.IsOn); // left as the user put them
 
-        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
+        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(6));
         Assert.True(dialog.frToggle.IsOn);
         Assert.False(dialog.enToggle.IsOn);
     }
@@ -95,8 +95,8 @@ public sealed class EscapeKeyTests
         scene.Tap("MainButton");
         scene.Tap("MoreButton");
         scene.Run(0.3f);
-        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(5));
-        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(7));
+        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(5));
+        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(7));
         Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
 
         input.Key(UIKey.Escape);
@@ -105,7 +105,7 @@ public sealed class EscapeKeyTests
         Assert.False(scene.LayerToggle(7).IsOn);
         Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree);
 
-        scene.Tap(Valdrane.Scenes.MapSceneMenu.ToggleName(6));
+        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(6));
         input.Key(UIKey.Escape);
         scene.App.Frames(1);
         Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);

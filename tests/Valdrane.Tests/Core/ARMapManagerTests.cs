@@ -1,3 +1,8 @@
+using Valdrane.Geo.Tourism;
+using Valdrane.Layers.Nature;
+using Valdrane.Geo.Event;
+using Valdrane.Layers.Climate;
+using Valdrane.Layers.Appellation;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Layers;

@@ -59,14 +59,14 @@ public sealed class LayersMenuTests : IDisposable
     {
         scene.Tap("MainButton");
         var local = Indicator.Transform.LocalPosition;
-        scene.Tap(MapSceneMenu.ToggleName(1));
+        scene.Tap(MainMenuScene.ToggleName(1));
 
         Assert.True(Shown("MilieuNaturelLayer"));
         Assert.True(Shown("MilieuNaturelCanvas"));
         Assert.Same(scene.LayerToggle(1).Node, Indicator.Parent);
         Assert.Equal(local, Indicator.Transform.LocalPosition);
 
-        scene.Tap(MapSceneMenu.ToggleName(0)); // the layer toggles are exclusive in the scene
+        scene.Tap(MainMenuScene.ToggleName(0)); // the layer toggles are exclusive in the scene
         Assert.False(scene.LayerToggle(1).IsOn);
         Assert.True(Shown("AOCLayer"));
         Assert.False(Shown("MilieuNaturelLayer"));
@@ -78,12 +78,12 @@ public sealed class LayersMenuTests : IDisposable
     public void ATappedEntryShowsTheMenusColoursNotTheSelectedTint()
     {
         scene.Tap("MainButton");
-        scene.Tap(MapSceneMenu.ToggleName(3));
+        scene.Tap(MainMenuScene.ToggleName(3));
         scene.Run(0.2f);
         var label = scene.LayerToggle(3).TargetGraphic!;
         Assert.Equal(Color.White, label.TintColor);
 
-        scene.Tap(MapSceneMenu.ToggleName(3)); // off again
+        scene.Tap(MainMenuScene.ToggleName(3)); // off again
         scene.Run(0.2f);
         Assert.Equal(Gray, label.TintColor);
         Assert.Null(PointerInput.Of(scene.App.Engine).Selected);
@@ -93,7 +93,7 @@ public sealed class LayersMenuTests : IDisposable
     public void ClosingTheMenuHidesItButLeavesTheLayer()
     {
         scene.Tap("MainButton");
-        scene.Tap(MapSceneMenu.ToggleName(2));
+        scene.Tap(MainMenuScene.ToggleName(2));
         scene.Tap("MainButton");
 
         Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
@@ -107,8 +107,8 @@ public sealed class LayersMenuTests : IDisposable
     public void TurningTheOnToggleOffHidesEveryLayerAndTheIndicator()
     {
         scene.Tap("MainButton");
-        scene.Tap(MapSceneMenu.ToggleName(3));
-        scene.Tap(MapSceneMenu.ToggleName(3));
+        scene.Tap(MainMenuScene.ToggleName(3));
+        scene.Tap(MainMenuScene.ToggleName(3));
 
         Assert.False(Shown("VinsCanvas"));
         Assert.False(Indicator.IsActive);

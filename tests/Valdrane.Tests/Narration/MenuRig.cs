@@ -1,3 +1,5 @@
+using Valdrane.UI;
+using Valdrane.Core.Narration;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Layers;

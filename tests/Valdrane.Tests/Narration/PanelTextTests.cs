@@ -1,3 +1,4 @@
+using Valdrane.Core.Narration;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Platform.Animation;
@@ -101,7 +102,7 @@ public sealed class PanelTextTests : IDisposable
                 layersAudioKeys = ["n_relief", "n_geologie"], audioPlayer = player,
             });
         });
-        panel.AddComponent(new AnimationController(Valdrane.Layers.Appellation.PanelAnimations.Panel(finishEvent: false)));
+        panel.AddComponent(new AnimationController(Valdrane.UI.PanelAnimations.Panel(finishEvent: false)));
         menu.PanelText = panel;
         app.Frames(1);
 

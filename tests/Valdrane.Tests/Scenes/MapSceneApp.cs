@@ -1,3 +1,4 @@
+using Valdrane.Startup;
 using System.Numerics;
 using Valdrane.Core;
 using Valdrane.Platform.UI;

@@ -1,3 +1,8 @@
+using Valdrane.Geo.Tourism;
+using Valdrane.Layers.Nature;
+using Valdrane.Geo.Event;
+using Valdrane.Layers.Climate;
+using Valdrane.Layers.Appellation;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Layers;
@@ -55,12 +60,12 @@ public sealed class MapSceneTests
         string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas"];
         for (int i = 0; i < canvases.Length; i++)
         {
-            if (i == MapSceneMenu.PageSize)
+            if (i == MainMenuScene.PageSize)
             {
                 scene.Tap("MoreButton");
                 scene.Run(0.3f);
             }
-            scene.Tap(MapSceneMenu.ToggleName(i));
+            scene.Tap(MainMenuScene.ToggleName(i));
             var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
             Assert.Equal([canvases[i], "TrackingHintCanvas", "MainMenuCanvas"], shown);

@@ -1,3 +1,4 @@
+using Valdrane.Scenes;
 using System.Text.Json;
 using Valdrane.Commands;
 using Valdrane.Desktop;
@@ -36,7 +37,7 @@ public sealed class TourTests : IDisposable
 
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(output, "tour.json")));
         var steps = json.RootElement.EnumerateArray().ToArray();
-        Assert.Equal(TourCommand.Steps.Select(s => s.Name), steps.Select(s => s.GetProperty("name").GetString()));
+        Assert.Equal(MapSceneTour.Steps.Select(s => s.Name), steps.Select(s => s.GetProperty("name").GetString()));
         Assert.All(steps[..^1], s => Assert.Equal("en", s.GetProperty("language").GetString()));
         Assert.Equal("fr", steps[^1].GetProperty("language").GetString()); // the dialog's OK switched it
 

@@ -3,7 +3,7 @@ using Valdrane.Platform.Media;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 
-namespace Valdrane.Core;
+namespace Valdrane.Core.Narration;
 
 /// <summary>
 /// The narration player of a layer's canvas: the narration's title, a play button shown while nothing

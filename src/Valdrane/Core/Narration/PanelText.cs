@@ -2,7 +2,7 @@ using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
 
-namespace Valdrane.Core;
+namespace Valdrane.Core.Narration;
 
 /// <summary>
 /// A reading-text panel: a title and a long text in a scroll view. The natural-environment, wines,

@@ -13,7 +13,7 @@ namespace Valdrane.Layers.Appellation;
 /// appellation layer fills it with <see cref="SetContent"/> just before opening it; the animation event at
 /// the end of its opening and closing clips calls <see cref="PanelDidOpen"/> and <see cref="PanelDidClose"/>.
 /// </summary>
-public sealed class AOCPanel : Component
+public sealed class AOCPanel : AppellationRecordPanel
 {
     /// <summary>The colour-distribution chart's state, played when the panel has opened.</summary>
     public const string ColorDistributionState = "AOCColorDistribution";
@@ -54,14 +54,6 @@ public sealed class AOCPanel : Component
     public Text? RendementMax5Cols;
     public Text? CepagesNoirs;
     public Text? CepagesBlancs;
-    /// <summary>This panel's copy of the appellation file; null until loaded.</summary>
-    public AOCItemData? dataAOC;
-    /// <summary>The record shown; null until one is.</summary>
-    public AOCItem? currentAOC;
-
-    /// <summary>Reads this panel's copy of the appellation file once the language is known.</summary>
-    protected override void OnCreated() => StartTask(ContentLoader.LoadLanguageData<AOCItemData>(this, ContentLoader.AOCPath, data => dataAOC = data));
-
     /// <summary>
     /// Called by the appellation layer before it opens the panel: shows the record of that identifier (or,
     /// for an unknown one, the record shown before) with its layout, and puts the share back at 0.
@@ -69,9 +61,8 @@ public sealed class AOCPanel : Component
     /// </summary>
     public void SetContent(string identifier)
     {
-        var record = AppellationRecords.Find(dataAOC, identifier) ?? currentAOC;
+        var record = ChooseRecord(identifier);
         if (record == null) return;
-        currentAOC = record;
 
         ApplyLayout(record.id);
         AppellationRecords.SetTitle(Titre, record);
@@ -147,10 +138,6 @@ public sealed class AOCPanel : Component
         ProductionImageAocValdrane?.SetActive(which == 2);
     }
 
-    static void Set(Text? label, string? value)
-    {
-        if (label != null) label.Value = value ?? "";
-    }
 
     static AnimationController? Controller(SceneNode? node) => node?.GetComponent<AnimationController>();
 }

@@ -1,3 +1,4 @@
+using Valdrane.Core.Narration;
 using Valdrane.Content;
 using Valdrane.Content.Records;
 using Valdrane.Core;

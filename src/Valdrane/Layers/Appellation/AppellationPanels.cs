@@ -1,3 +1,4 @@
+using Valdrane.Core.Narration;
 using System.Numerics;
 using Valdrane.Content;
 using Valdrane.Core;
@@ -9,9 +10,9 @@ using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.UI;
-using static Valdrane.Scenes.AppellationArt;
+using static Valdrane.UI.Widgets;
 
-namespace Valdrane.Scenes;
+namespace Valdrane.Layers.Appellation;
 
 /// <summary>
 /// The appellation layer's screen widgets: the appellation panel (title, subtitle, figures, share ring and
@@ -35,36 +36,36 @@ public static class AppellationPanels
         var card = Card(canvas, "PanelAOC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(500, 600));
         var p = new AOCPanel();
 
-        p.Titre = Label(card, "Titre", new(24, 20), new(410, 40), 24, Ink, bold: true);
-        p.SousTitreAocOrsel = Caption(card, "SousTitreOrsel", "aoc_soustitre_orsel", new(24, 62), new(450, 24), 15, Muted);
-        p.SousTitreAocLissois = Caption(card, "SousTitreLissois", "aoc_soustitre_lissois", new(24, 62), new(450, 24), 15, Muted);
-        p.SousTitreAocValdrane = Caption(card, "SousTitreValdrane", "aoc_soustitre_cotes", new(24, 62), new(450, 24), 15, Muted);
+        p.Titre = TextAt(card, "Titre", new(24, 20), new(410, 40), 24, Palette.Ink, bold: true);
+        p.SousTitreAocOrsel = Caption(card, "SousTitreOrsel", "aoc_soustitre_orsel", new(24, 62), new(450, 24), 15, Palette.Muted);
+        p.SousTitreAocLissois = Caption(card, "SousTitreLissois", "aoc_soustitre_lissois", new(24, 62), new(450, 24), 15, Palette.Muted);
+        p.SousTitreAocValdrane = Caption(card, "SousTitreValdrane", "aoc_soustitre_cotes", new(24, 62), new(450, 24), 15, Palette.Muted);
         CloseButton(card, aoc.ClosePanel);
 
         // surface and production
-        Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 100), new(140, 20), 13, Muted);
-        p.Superficie = Label(card, "Superficie", new(24, 120), new(140, 30), 22, Ink, bold: true);
-        Caption(card, "ProductionCaption", "aoc_panel_production", new(180, 100), new(300, 20), 13, Muted);
-        p.ProductionHl = Label(card, "ProductionHl", new(180, 120), new(150, 30), 22, Ink, bold: true);
-        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(330, 116), new(150, 26), 18, Ink);
-        Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(330, 140), new(150, 18), 12, Muted);
+        Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 100), new(140, 20), 13, Palette.Muted);
+        p.Superficie = TextAt(card, "Superficie", new(24, 120), new(140, 30), 22, Palette.Ink, bold: true);
+        Caption(card, "ProductionCaption", "aoc_panel_production", new(180, 100), new(300, 20), 13, Palette.Muted);
+        p.ProductionHl = TextAt(card, "ProductionHl", new(180, 120), new(150, 30), 22, Palette.Ink, bold: true);
+        p.ProductionBouteilles = TextAt(card, "ProductionBouteilles", new(330, 116), new(150, 26), 18, Palette.Ink);
+        Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(330, 140), new(150, 18), 12, Palette.Muted);
 
         // the share of the region's production: a ring per appellation around the counting number
         var shareBox = Rect(card, "Part", new(24, 166), new(130, 130));
         p.ProductionImageAocOrsel = ProductionChart(shareBox, "ProductionOrsel", 0, p);
         p.ProductionImageAocLissois = ProductionChart(shareBox, "ProductionLissois", 1, p);
         p.ProductionImageAocValdrane = ProductionChart(shareBox, "ProductionValdrane", 2, p);
-        p.ProductionPourcentage = Label(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Ink, TextAlignment.Center, bold: true);
+        p.ProductionPourcentage = TextAt(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Palette.Ink, TextAlignment.Center, bold: true);
         p.ProductionPourcentage.Node.AddComponent(new SlidingNumber { format = "{0} %", animationSpeed = 0.8f });
-        Caption(card, "PartCaption", "aoc_panel_part_production", new(24, 300), new(140, 50), 12, Muted);
+        Caption(card, "PartCaption", "aoc_panel_part_production", new(24, 300), new(140, 50), 12, Palette.Muted);
 
         // the colours: a ring and its legend
-        Caption(card, "CouleursCaption", "aoc_panel_couleurs", new(200, 166), new(280, 20), 13, Muted);
+        Caption(card, "CouleursCaption", "aoc_panel_couleurs", new(200, 166), new(280, 20), 13, Palette.Muted);
         var colourBox = Rect(card, "Repartition", new(200, 192), new(110, 110));
-        Image(Fill(colourBox, "Track"), ChartRing, Track);
+        Image(Fill(colourBox, "Palette.Track"), AppArt.ChartRing, Palette.Track);
         var colourChart = colourBox.AddComponent<ShareChart>();
-        foreach (var (name, colour) in new[] { ("Blanc", Blanc), ("Rouge", Rouge), ("Rose", Rose) })
-            colourChart.Segments.Insert(0, Radial(Fill(colourBox, "Segment" + name), colour));
+        foreach (var (name, colour) in new[] { ("Palette.WhiteWine", Palette.WhiteWine), ("Palette.Accent", Palette.Accent), ("Palette.RoseWine", Palette.RoseWine) })
+            colourChart.Segments.Insert(0, RingFill(Fill(colourBox, "Segment" + name), colour));
         p.RepartitionCouleursImage = colourBox.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
         colourBox.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState, 1.2f)));
         colourChart.Shares = () => p.currentAOC is { } r
@@ -72,25 +73,25 @@ public static class AppellationPanels
             : [];
         Text Legend(string name, string key, Color colour, float y)
         {
-            Image(Rect(card, name + "Dot", new(326, y + 6), new(12, 12)), Disc, colour);
-            Caption(card, name + "Caption", key, new(344, y), new(70, 24), 15, Ink);
-            return Label(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Ink, TextAlignment.MiddleRight, bold: true);
+            Image(Rect(card, name + "Dot", new(326, y + 6), new(12, 12)), AppArt.Circle, colour);
+            Caption(card, name + "Caption", key, new(344, y), new(70, 24), 15, Palette.Ink);
+            return TextAt(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Palette.Ink, TextAlignment.MiddleRight, bold: true);
         }
-        p.RosePourcentage = Legend("Rose", "aoc_panel_rose", Rose, 206);
-        p.RougePourcentage = Legend("Rouge", "aoc_panel_rouge", Rouge, 236);
-        p.BlancPourcentage = Legend("Blanc", "aoc_panel_blanc", Blanc, 266);
+        p.RosePourcentage = Legend("Palette.RoseWine", "aoc_panel_rose", Palette.RoseWine, 206);
+        p.RougePourcentage = Legend("Palette.Accent", "aoc_panel_rouge", Palette.Accent, 236);
+        p.BlancPourcentage = Legend("Palette.WhiteWine", "aoc_panel_blanc", Palette.WhiteWine, 266);
 
         // the figures: four columns without merchants, five with
         p.Chiffres4Cols = Rect(card, "Chiffres4Cols", new(24, 360), new(452, 70));
         p.Chiffres5Cols = Rect(card, "Chiffres5Cols", new(24, 360), new(452, 70));
-        Image(Fill(p.Chiffres4Cols, "Back"), RoundedCard, new Color(0.55f, 0.09f, 0.2f, 0.07f), ImageType.Sliced);
-        Image(Fill(p.Chiffres5Cols, "Back"), RoundedCard, new Color(0.55f, 0.09f, 0.2f, 0.07f), ImageType.Sliced);
+        Image(Fill(p.Chiffres4Cols, "Back"), AppArt.Card, new Color(0.55f, 0.09f, 0.2f, 0.07f), ImageType.Sliced);
+        Image(Fill(p.Chiffres5Cols, "Back"), AppArt.Card, new Color(0.55f, 0.09f, 0.2f, 0.07f), ImageType.Sliced);
         Text Column(SceneNode row, int index, int count, string key)
         {
             float width = 452f / count;
-            Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Muted, TextAlignment.TopCenter);
+            Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Palette.Muted, TextAlignment.TopCenter);
             // figures keep to one line: a narrower column takes a smaller size
-            var value = Label(row, key + "Value", new(index * width + 2, 8), new(width - 4, 30), count > 4 ? 16 : 19, Ink, TextAlignment.Center, bold: true);
+            var value = TextAt(row, key + "Value", new(index * width + 2, 8), new(width - 4, 30), count > 4 ? 16 : 19, Palette.Ink, TextAlignment.Center, bold: true);
             value.HorizontalOverflow = HorizontalWrapMode.Overflow;
             return value;
         }
@@ -105,10 +106,10 @@ public static class AppellationPanels
         p.RendementMax5Cols = Column(p.Chiffres5Cols, 4, 5, "aoc_panel_rendement_maximal");
 
         // grape varieties
-        Caption(card, "NoirsCaption", "aoc_panel_cepages_noirs", new(24, 448), new(452, 20), 13, Muted);
-        p.CepagesNoirs = Label(card, "CepagesNoirs", new(24, 468), new(452, 44), 15, Ink, TextAlignment.TopLeft);
-        Caption(card, "BlancsCaption", "aoc_panel_cepages_blancs", new(24, 516), new(452, 20), 13, Muted);
-        p.CepagesBlancs = Label(card, "CepagesBlancs", new(24, 536), new(452, 44), 15, Ink, TextAlignment.TopLeft);
+        Caption(card, "NoirsCaption", "aoc_panel_cepages_noirs", new(24, 448), new(452, 20), 13, Palette.Muted);
+        p.CepagesNoirs = TextAt(card, "CepagesNoirs", new(24, 468), new(452, 44), 15, Palette.Ink, TextAlignment.TopLeft);
+        Caption(card, "BlancsCaption", "aoc_panel_cepages_blancs", new(24, 516), new(452, 20), 13, Palette.Muted);
+        p.CepagesBlancs = TextAt(card, "CepagesBlancs", new(24, 536), new(452, 44), 15, Palette.Ink, TextAlignment.TopLeft);
 
         card.AddComponent(p);
         card.AddComponent<AnimationEvents>();
@@ -120,14 +121,14 @@ public static class AppellationPanels
     public static SceneNode DGCPanelCard(SceneNode canvas, AOC aoc)
     {
         var card = Card(canvas, "PanelDGC", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 230));
-        var p = new DGCPanel { Titre = Label(card, "Titre", new(24, 20), new(330, 64), 24, Rouge, TextAlignment.TopLeft, bold: true) };
+        var p = new DGCPanel { Titre = TextAt(card, "Titre", new(24, 20), new(330, 64), 24, Palette.Accent, TextAlignment.TopLeft, bold: true) };
         CloseButton(card, aoc.ClosePanel);
-        Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 96), new(170, 20), 13, Muted);
-        p.Superficie = Label(card, "Superficie", new(24, 118), new(170, 32), 24, Ink, bold: true);
-        Caption(card, "ProductionCaption", "aoc_panel_production", new(210, 96), new(190, 20), 13, Muted);
-        p.ProductionHl = Label(card, "ProductionHl", new(210, 118), new(190, 32), 24, Ink, bold: true);
-        p.ProductionBouteilles = Label(card, "ProductionBouteilles", new(210, 154), new(190, 26), 17, Ink);
-        Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(210, 180), new(190, 18), 12, Muted);
+        Caption(card, "SuperficieCaption", "aoc_panel_superficie", new(24, 96), new(170, 20), 13, Palette.Muted);
+        p.Superficie = TextAt(card, "Superficie", new(24, 118), new(170, 32), 24, Palette.Ink, bold: true);
+        Caption(card, "ProductionCaption", "aoc_panel_production", new(210, 96), new(190, 20), 13, Palette.Muted);
+        p.ProductionHl = TextAt(card, "ProductionHl", new(210, 118), new(190, 32), 24, Palette.Ink, bold: true);
+        p.ProductionBouteilles = TextAt(card, "ProductionBouteilles", new(210, 154), new(190, 26), 17, Palette.Ink);
+        Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(210, 180), new(190, 18), 12, Palette.Muted);
         card.AddComponent(p);
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         return card;
@@ -139,21 +140,21 @@ public static class AppellationPanels
         var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
         var p = new AOCPanelText
         {
-            Titre = Label(card, "Titre", new(28, 22), new(520, 40), 28, Ink, bold: true),
-            SousTitre = Label(card, "SousTitre", new(28, 64), new(560, 26), 16, Muted),
+            Titre = TextAt(card, "Titre", new(28, 22), new(520, 40), 28, Palette.Ink, bold: true),
+            SousTitre = TextAt(card, "SousTitre", new(28, 64), new(560, 26), 16, Palette.Muted),
         };
         var viewport = Rect(card, "Viewport", new(28, 104), new(564, 430));
         viewport.AddComponent<RectMask>();
         var content = new SceneNode("Content", viewport);
         var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
         var body = Fill(content, "Texte");
-        p.Texte = body.AddComponent(new Text { FontSize = 17, Color = Ink, LineSpacing = 1.25f });
+        p.Texte = body.AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
         content.AddComponent(new FitToText { Source = p.Texte });
         var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
         var bar = Rect(card, "Scrollbar", new(598, 104), new(6, 430));
-        Image(bar, Pill, Track);
+        Image(bar, AppArt.Pill, Palette.Track);
         var handle = Fill(bar, "Handle");
-        Image(handle, Pill, new Color(0.55f, 0.09f, 0.2f, 0.6f));
+        Image(handle, AppArt.Pill, new Color(0.55f, 0.09f, 0.2f, 0.6f));
         scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
         p.ScrollRect = scroll;
         card.AddComponent(p);
@@ -170,14 +171,14 @@ public static class AppellationPanels
     {
         // the player
         var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
-        player.GetComponent<Image>()!.Color = Night;
+        player.GetComponent<Image>()!.Color = Palette.Shade;
         player.AddComponent(new AudioSource { AutoPlay = true });
-        var play = RoundButton(player, "Play", new(14, 14), PlayGlyph);
-        var pause = RoundButton(player, PauseButtonName, new(14, 14), PauseGlyph);
-        var title = Label(player, "Title", new(76, 12), new(290, 28), 16, OnNight, bold: true);
-        Caption(player, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, OnNightMuted);
+        var play = RoundButton(player, "Play", new(14, 14), AppArt.PlayGlyph);
+        var pause = RoundButton(player, PauseButtonName, new(14, 14), AppArt.PauseGlyph);
+        var title = TextAt(player, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
+        Caption(player, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, Palette.OnShadeMuted);
         // the reading text of the chosen appellation, beside its narration
-        var read = RoundLabelButton(player, ReadButtonName, "lecture_ouvrir", new(370, 18));
+        var read = PillButton(player, ReadButtonName, "lecture_ouvrir", new(370, 18));
         var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
         play.OnClick.Bind(audio, a => a.Play());
         pause.OnClick.Bind(audio, a => a.Pause());
@@ -195,18 +196,18 @@ public static class AppellationPanels
         var needle = Rect(menuNode, "Indicator", hub - new Vector2(0, 3), new(78, 6));
         needle.GetComponent<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
         needle.GetComponent<LayoutRect>()!.Position = new Vector2(hub.X, -hub.Y);
-        var indicator = Image(needle, Pill, Blanc);
+        var indicator = Image(needle, AppArt.Pill, Palette.WhiteWine);
         indicator.RaycastTarget = false;
         var hubDisc = new SceneNode("Hub", needle);
         var hubRect = hubDisc.AddComponent<LayoutRect>();
         hubRect.AnchorMin = hubRect.AnchorMax = new Vector2(0f, 0.5f);
         hubRect.SizeOffset = new Vector2(18, 18);
-        Image(hubDisc, Disc, Blanc).RaycastTarget = false;
+        Image(hubDisc, AppArt.Circle, Palette.WhiteWine).RaycastTarget = false;
         needle.SetActive(false);
         var menu = menuNode.AddComponent(new AOCMenu
         {
             Layer = layer, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
-            SelectionIndicator = indicator, layersAudioKeys = [.. AppellationLayerScene.NarrationKeys],
+            SelectionIndicator = indicator, layersAudioKeys = [.. AppellationScene.NarrationKeys],
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
         return menu;
@@ -217,7 +218,7 @@ public static class AppellationPanels
     static Toggle MenuToggle(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, bool main = false)
     {
         var node = Rect(parent, name, topLeft, size);
-        var back = Image(node, Pill, Rouge);
+        var back = Image(node, AppArt.Pill, Palette.Accent);
         Caption(node, "Label", key, new(20, 0), new(size.X - 30, size.Y), main ? 19 : 16, Color.White, TextAlignment.MiddleLeft, bold: main);
         return node.AddComponent(new Toggle { TargetGraphic = back });
     }
@@ -243,55 +244,20 @@ public static class AppellationPanels
         prt.Pivot = new Vector2(0f, 0.5f);
         pill.Transform.LocalEulerAngles = new Vector3(0f, 0f, -angle);
         // tinted gray while off and white while on: a dim wine pill that lights up when chosen
-        var back = Image(pill, Pill, Rouge);
+        var back = Image(pill, AppArt.Pill, Palette.Accent);
         Caption(pill, "Label", key, new(20, 0), new(width - 30, height), 16, Color.White);
         return node.AddComponent(new Toggle { TargetGraphic = back });
     }
-
-    static SceneNode Card(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool authoredClosed = true)
-    {
-        var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<LayoutRect>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.Position = position;
-        rt.SizeOffset = size;
-        Image(node, RoundedCard, AppellationArt.Card);
-        if (authoredClosed)
-        {
-            node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-            node.Transform.LocalScale = new Vector3(0.94f, 0.94f, 1f);
-        }
-        return node;
-    }
-
-    /// <summary>A rectangle placed from its parent's top-left corner (x right, y down), as panels are drawn up.</summary>
-    public static SceneNode Rect(SceneNode parent, string name, Vector2 topLeft, Vector2 size) =>
-        LayoutRect.CreateAnchored(parent, name, new Vector2(0f, 1f), new Vector2(topLeft.X, -topLeft.Y), size);
-
-    public static SceneNode Fill(SceneNode parent, string name, float inset = 0f) => LayoutRect.CreateFilling(parent, name, inset);
-
-    static Image Image(SceneNode node, Sprite? sprite, Color colour, ImageType type = ImageType.Sliced)
-    {
-        var image = node.AddComponent(new Image { Sprite = sprite, Color = colour });
-        image.Type = sprite?.Border != Vector4.Zero ? type : ImageType.Simple;
-        return image;
-    }
-
-    static Image Radial(SceneNode node, Color colour) => node.AddComponent(new Image
-    {
-        Sprite = ChartRing, Color = colour, Type = ImageType.Filled, FillStyle = FillStyle.FullTurn,
-        FillOrigin = (int)TurnOrigin.Top, FillClockwise = true, FillAmount = 0f, RaycastTarget = false,
-    });
 
     /// <summary>One appellation's production ring: its share in its colour among the other two's.</summary>
     static SceneNode ProductionChart(SceneNode parent, string name, int index, AOCPanel panel)
     {
         var node = Fill(parent, name);
-        Image(Fill(node, "Track"), ChartRing, Track);
+        Image(Fill(node, "Palette.Track"), AppArt.ChartRing, Palette.Track);
         var chart = node.AddComponent<ShareChart>();
-        var colours = new[] { Muted.WithAlpha(0.55f), Muted.WithAlpha(0.3f) };
+        var colours = new[] { Palette.Muted.WithAlpha(0.55f), Palette.Muted.WithAlpha(0.3f) };
         var segments = new Image[3];
-        for (int k = 2; k >= 0; k--) segments[k] = Radial(Fill(node, "Segment" + k), k == 0 ? Rouge : colours[k - 1]);
+        for (int k = 2; k >= 0; k--) segments[k] = RingFill(Fill(node, "Segment" + k), k == 0 ? Palette.Accent : colours[k - 1]);
         chart.Segments.AddRange(segments);
         var order = new[] { index, (index + 1) % 3, (index + 2) % 3 };
         Color? own = null;
@@ -306,49 +272,4 @@ public static class AppellationPanels
         return node;
     }
 
-    static Text Label(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize, Color colour,
-        TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false) =>
-        Rect(parent, name, topLeft, size).AddComponent(new Text
-        {
-            FontSize = fontSize, Color = colour, Alignment = alignment, FontStyle = bold ? FontStyle.Bold : FontStyle.Normal,
-        });
-
-    static SceneNode Caption(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, float fontSize, Color colour,
-        TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
-    {
-        var label = Label(parent, name, topLeft, size, fontSize, colour, alignment, bold);
-        label.Node.AddComponent(new LocalizedText { key = key });
-        return label.Node;
-    }
-
-    static Button RoundButton(SceneNode parent, string name, Vector2 topLeft, Sprite glyph)
-    {
-        var node = Rect(parent, name, topLeft, new(48, 48));
-        var back = Image(node, Disc, Rouge);
-        node.AddComponent<RaycastMask>(); // round: the corners of its square let touches through
-        Image(Fill(node, "Glyph", 14), glyph, Color.White).RaycastTarget = false;
-        return node.AddComponent(new Button { TargetGraphic = back });
-    }
-
-    static Button RoundLabelButton(SceneNode parent, string name, string key, Vector2 topLeft)
-    {
-        var node = Rect(parent, name, topLeft, new(150, 40));
-        var back = Image(node, Pill, Rouge);
-        Caption(node, "Label", key, new(0, 0), new(150, 40), 15, Color.White, TextAlignment.Center, bold: true);
-        return node.AddComponent(new Button { TargetGraphic = back });
-    }
-
-    static void CloseButton(SceneNode card, Action close, string? name = null)
-    {
-        var node = new SceneNode(name ?? card.Name + "Close", card);
-        var rt = node.AddComponent<LayoutRect>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
-        rt.Position = new Vector2(-14, -14);
-        rt.SizeOffset = new Vector2(40, 40);
-        var back = Image(node, Disc, new Color(0f, 0f, 0f, 0.07f));
-        node.AddComponent<RaycastMask>();
-        var x = Rect(node, "X", new(0, 0), new(40, 40)).AddComponent(new Text { Value = "×", FontSize = 26, Color = Ink, Alignment = TextAlignment.Center });
-        var button = node.AddComponent(new Button { TargetGraphic = back });
-        button.OnClick.Subscribe(close);
-    }
 }

@@ -4,7 +4,7 @@ using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
 
-namespace Valdrane.Layers;
+namespace Valdrane.Layers.Appellation;
 
 /// <summary>
 /// The appellation layer on the relief model: highlights one of the three appellation areas by showing its

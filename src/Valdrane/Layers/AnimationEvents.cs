@@ -1,7 +1,8 @@
+using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 
-namespace Valdrane.Layers.Appellation;
+namespace Valdrane.Layers;
 
 /// <summary>
 /// Receives the animation events placed at the end of the panels' clips. The same event ends the opening

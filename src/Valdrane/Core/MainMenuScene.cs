@@ -1,12 +1,14 @@
+using Valdrane.Scenes;
+using Valdrane.UI;
 using System.Numerics;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using static Valdrane.Scenes.SceneUi;
+using static Valdrane.UI.Widgets;
 
-namespace Valdrane.Scenes;
+namespace Valdrane.Core;
 
 /// <summary>
 /// The map scene's main menu and the two panels it opens. At the top left, the main toggle opens the
@@ -14,7 +16,7 @@ namespace Valdrane.Scenes;
 /// selection indicator marks the toggle that is on. The languages panel holds the language dialog, the
 /// credits panel the credits and a close button.
 /// </summary>
-public static class MapSceneMenu
+public static class MainMenuScene
 {
     /// <summary>Translation keys of the layer toggles' labels, in the menu's order.</summary>
     public static readonly string[] ToggleKeys =
@@ -34,7 +36,7 @@ public static class MapSceneMenu
     /// <summary>Builds the menu canvas and the languages and credits panels, and assigns them to the switcher.</summary>
     public static LayersMenu Build(SceneBuilder b, ARMapManager switcher)
     {
-        var canvas = ScreenCanvas(b, "MainMenuCanvas", MapSceneCanvases.MenuOrder);
+        var canvas = ScreenCanvas(b, "MainMenuCanvas", Canvases.MenuOrder);
         var menu = canvas.AddComponent<LayersMenu>();
         menu.mainButton = MainButton(canvas);
         canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton });
@@ -55,7 +57,7 @@ public static class MapSceneMenu
         }
 
         var indicator = Rect(list, "SelectionIndicator", new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(6, 30));
-        menu.SelectionIndicator = Image(indicator, SceneArt.Bar, SceneArt.Wine, ImageType.Simple);
+        menu.SelectionIndicator = Image(indicator, AppArt.Bar, Palette.Accent, ImageType.Simple);
 
         float buttonsY = -PageSize * (EntryHeight + EntryGap);
         menu.moreButton = PageButton(list, "MoreContainer", "MoreButton", "menu_plus", buttonsY, visible: true);
@@ -74,9 +76,9 @@ public static class MapSceneMenu
     static Toggle MainButton(SceneNode canvas)
     {
         var node = Rect(canvas, "MainButton", new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(220, 60));
-        var background = Image(node, SceneArt.Pill, SceneArt.Night);
-        var glow = Image(Fill(node, "Open"), SceneArt.Pill, SceneArt.Wine);
-        Image(Rect(node, "Icon", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(30, 30)), SceneArt.MenuBars, Color.White, ImageType.Simple);
+        var background = Image(node, AppArt.Pill, Palette.Shade);
+        var glow = Image(Fill(node, "Open"), AppArt.Pill, Palette.Accent);
+        Image(Rect(node, "Icon", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(30, 30)), AppArt.MenuBars, Color.White, ImageType.Simple);
         Label(Rect(node, "Label", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(150, 40)), "menu_principal", 21, Color.White, bold: true);
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = background;
@@ -97,8 +99,8 @@ public static class MapSceneMenu
     {
         float y = -(index % PageSize) * (EntryHeight + EntryGap);
         var node = Rect(page, ToggleName(index), new Vector2(0f, 1f), new Vector2(0, y), new Vector2(ListWidth, EntryHeight));
-        Image(node, SceneArt.Pill, SceneArt.Night);
-        var on = Image(Fill(node, "On"), SceneArt.Pill, new Color(1f, 1f, 1f, 0.16f));
+        Image(node, AppArt.Pill, Palette.Shade);
+        var on = Image(Fill(node, "On"), AppArt.Pill, new Color(1f, 1f, 1f, 0.16f));
         var label = Label(Rect(node, "Label", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(ListWidth - 44, 40)), ToggleKeys[index], 19, Color.White);
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = label;
@@ -117,7 +119,7 @@ public static class MapSceneMenu
         group.Alpha = visible ? 1f : 0f;
         group.BlocksRaycasts = visible;
         var node = Fill(container, name);
-        var background = Image(node, SceneArt.Pill, new Color(1f, 1f, 1f, 0.2f));
+        var background = Image(node, AppArt.Pill, new Color(1f, 1f, 1f, 0.2f));
         Label(Fill(node, "Label"), key, 17, Color.White, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
@@ -127,9 +129,9 @@ public static class MapSceneMenu
     /// <summary>The languages panel and its dialog: French and English, Cancel and OK.</summary>
     static SceneNode LanguagesPanel(SceneBuilder b, Toggle languageToggle)
     {
-        var (panel, card) = MapSceneCanvases.Dialog(b, "LanguagesPanel", new Vector2(580, 330));
-        Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(510, 44)), "langues_titre", 28, SceneArt.Wine, bold: true);
-        Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(510, 60)), "langues_message", 17, SceneArt.Ink, TextAlignment.TopLeft);
+        var (panel, card) = Canvases.Dialog(b, "LanguagesPanel", new Vector2(580, 330));
+        Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(510, 44)), "langues_titre", 28, Palette.Accent, bold: true);
+        Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(510, 60)), "langues_message", 17, Palette.Ink, TextAlignment.TopLeft);
 
         var choices = Rect(card, "Choices", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(510, 64));
         var group = choices.AddComponent(new ToggleGroup { AllowSwitchOff = false });
@@ -138,9 +140,9 @@ public static class MapSceneMenu
         dialog.frToggle = Choice(choices, "French", "langues_fr", new Vector2(0f, 0.5f), group);
         dialog.enToggle = Choice(choices, "English", "langues_en", new Vector2(1f, 0.5f), group);
 
-        var cancel = DialogButton(card, "Cancel", "langues_annuler", new Vector2(-180, 28), new Color(0.86f, 0.85f, 0.83f), SceneArt.Ink);
+        var cancel = DialogButton(card, "Cancel", "langues_annuler", new Vector2(-180, 28), new Color(0.86f, 0.85f, 0.83f), Palette.Ink);
         cancel.OnClick.Bind(dialog, static d => d.ButtonCancelAction());
-        var ok = DialogButton(card, "OK", "langues_ok", new Vector2(-30, 28), SceneArt.Wine, Color.White);
+        var ok = DialogButton(card, "OK", "langues_ok", new Vector2(-30, 28), Palette.Accent, Color.White);
         ok.OnClick.Bind(dialog, static d => d.ButtonOKAction());
         return panel;
     }
@@ -148,7 +150,7 @@ public static class MapSceneMenu
     static Toggle Choice(SceneNode choices, string name, string key, Vector2 anchor, ToggleGroup group)
     {
         var node = Rect(choices, name, anchor, Vector2.Zero, new Vector2(245, 64));
-        Image(node, SceneArt.Pill, SceneArt.Wine);
+        Image(node, AppArt.Pill, Palette.Accent);
         Label(Fill(node, "Label"), key, 21, Color.White, TextAlignment.Center, bold: true);
         var toggle = node.AddComponent<Toggle>();
         toggle.Group = group;
@@ -158,7 +160,7 @@ public static class MapSceneMenu
     static Button DialogButton(SceneNode card, string name, string key, Vector2 fromBottomRight, Color fill, Color ink)
     {
         var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, new Vector2(140, 48));
-        var background = Image(node, SceneArt.Pill, fill);
+        var background = Image(node, AppArt.Pill, fill);
         Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;
@@ -168,10 +170,21 @@ public static class MapSceneMenu
     /// <summary>The credits panel with a close button that turns the menu's credits toggle off.</summary>
     static SceneNode CreditsPanel(SceneBuilder b, Toggle creditsToggle)
     {
-        var (panel, card) = MapSceneCanvases.Credits(b);
-        var close = DialogButton(card, "Close", "credits_fermer", new Vector2(-30, 28), SceneArt.Wine, Color.White);
+        var (panel, card) = Credits(b);
+        var close = DialogButton(card, "Close", "credits_fermer", new Vector2(-30, 28), Palette.Accent, Color.White);
         close.OnClick.Bind(creditsToggle, static t => t.IsOn = false);
         panel.AddComponent(new ToggleCloser { toggle = creditsToggle });
         return panel;
+    }
+
+    /// <summary>The credits panel: its title and text; the menu's credits toggle opens and closes it.</summary>
+    public static (SceneNode Panel, SceneNode Card) Credits(SceneBuilder b)
+    {
+        var (panel, card) = Canvases.Dialog(b, "CreditsPanel", new Vector2(640, 440));
+        var title = Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(560, 44));
+        Label(title, "credits_titre", 30, Palette.Accent, TextAlignment.MiddleLeft, bold: true);
+        var text = Rect(card, "Text", new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(560, 250));
+        Label(text, "credits_texte", 17, Palette.Ink, TextAlignment.TopLeft);
+        return (panel, card);
     }
 }

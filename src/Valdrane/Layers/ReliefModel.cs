@@ -6,7 +6,7 @@ using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 
-namespace Valdrane.Scenes;
+namespace Valdrane.Layers;
 
 /// <summary>The relief model's description file ("Models/relief-model"), read by key name.</summary>
 public sealed class ReliefModelData

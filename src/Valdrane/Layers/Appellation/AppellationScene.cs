@@ -7,9 +7,8 @@ using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.UI;
-using static Valdrane.Scenes.AppellationArt;
 
-namespace Valdrane.Scenes;
+namespace Valdrane.Layers.Appellation;
 
 /// <summary>
 /// The appellation layer of the map scene: the relief model's five looks, the four area overlays,
@@ -17,7 +16,7 @@ namespace Valdrane.Scenes;
 /// appellation and DGC panels, the reading text, the narration player and the appellation sub-menu.
 /// The map scene calls <see cref="Build"/> with its model (its renderer already on), layer and canvas nodes.
 /// </summary>
-public static class AppellationLayerScene
+public static class AppellationScene
 {
     /// <summary>The DGC records of the appellation file, in the order their areas are labelled (west to east).</summary>
     public static readonly string[] DGCIdentifiers = ["DGC_Sarvignac", "DGC_Brassanel", "DGC_Roubies"];
@@ -121,12 +120,12 @@ public static class AppellationLayerScene
         node.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
         node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
         node.AddComponent(new LayoutRect { SizeOffset = size });
-        var chip = AppellationPanels.Fill(node, "Chip");
-        var image = chip.AddComponent(new Image { Sprite = Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
-        var text = AppellationPanels.Fill(chip, "Text", 6).AddComponent(new Text
+        var chip = Widgets.Fill(node, "Chip");
+        var image = chip.AddComponent(new Image { Sprite = AppArt.Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
+        var text = Widgets.Fill(chip, "Text", 6).AddComponent(new Text
         {
             FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAlignment.Center,
-            Color = dark ? AppellationArt.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
+            Color = dark ? Palette.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
         });
         if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
         if (tappable) node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });

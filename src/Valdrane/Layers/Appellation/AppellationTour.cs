@@ -1,7 +1,6 @@
 using Valdrane.Scenes;
-using static Valdrane.Commands.TourCommand;
 
-namespace Valdrane.Commands;
+namespace Valdrane.Layers.Appellation;
 
 /// <summary>
 /// The tour's steps through the appellation layer, taken once the layer is shown: the main menu closed, the
@@ -25,7 +24,7 @@ public static class AppellationTour
         new("aoc-cotes", AppellationPanels.ToggleName(2)),
         new("aoc-cotes-panel", "Label_Cotes", PanelFrames),
         new("aoc-dgc", AppellationPanels.DGCToggleName),
-        new("aoc-dgc-panel", "Label_" + AppellationLayerScene.DGCIdentifiers[0], PanelFrames),
+        new("aoc-dgc-panel", "Label_" + AppellationScene.DGCIdentifiers[0], PanelFrames),
         new("aoc-text", AppellationPanels.ReadButtonName),
         new("aoc-text-closed", AppellationPanels.TextCloseName),
         new("aoc-narration-paused", AppellationPanels.PauseButtonName),

@@ -1,7 +1,9 @@
+using Valdrane.Layers.Appellation;
+using Valdrane.Layers;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.UI;
 
-namespace Valdrane.Layers.Appellation;
+namespace Valdrane.UI;
 
 /// <summary>
 /// The appellation panels' authored animations: the panel graph driven by "open" (a fade and a slight

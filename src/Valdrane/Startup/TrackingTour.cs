@@ -1,14 +1,12 @@
 using System.Numerics;
-using Valdrane.Desktop.Input;
 using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
-using Valdrane.Startup;
 using Valdrane.Tracking;
 using Valdrane.Tracking.Sdk;
-using static Valdrane.Commands.TourCommand;
+using Valdrane.Scenes;
 
-namespace Valdrane.Commands;
+namespace Valdrane.Startup;
 
 /// <summary>
 /// The tour's steps with the simulated camera, taken right after the start: the camera on the printed map
@@ -28,39 +26,22 @@ public static class TrackingTour
     public static readonly Vector2 DragFrom = new(1040, 360), DragBy = new(160, 60);
 
     /// <summary>Frames the drag takes.</summary>
-    const int DragFrames = 20;
+    public const int DragFrames = 20;
 
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
-        new("camera-map", null, TrackingFrames, new TourGesture(null, Found: true)),
-        new("camera-drag", null, TrackingFrames, new TourGesture(Drag, Found: true)),
-        new("camera-away", null, TrackingFrames, new TourGesture(LookAway, Found: false)),
-        new("camera-back", null, TrackingFrames, new TourGesture(LookAway, Found: true)),
+        new("camera-map", null, TrackingFrames) { Camera = new(CameraMove.None, Found: true) },
+        new("camera-drag", null, TrackingFrames) { Camera = new(CameraMove.Drag, Found: true) },
+        new("camera-away", null, TrackingFrames) { Camera = new(CameraMove.LookAway, Found: false) },
+        new("camera-back", null, TrackingFrames) { Camera = new(CameraMove.LookAway, Found: true) },
     ];
-
-    /// <summary>
-    /// A left-button drag from <see cref="DragFrom"/> by <see cref="DragBy"/>: the pointer moves there at
-    /// frame 2, the button goes down at frame 3, the pointer travels for <see cref="DragFrames"/> frames,
-    /// and the button comes up.
-    /// </summary>
-    static ScriptedInput? Drag(int frame)
-    {
-        int step = frame - 3;
-        if (step < -1 || step > DragFrames + 1) return null;
-        var at = DragFrom + DragBy * Math.Clamp(step / (float)DragFrames, 0f, 1f);
-        return new ScriptedInput(at, LeftDown: step >= 0 && step <= DragFrames);
-    }
-
-    /// <summary>The look-away key, pressed once at frame 2.</summary>
-    static ScriptedInput? LookAway(int frame) =>
-        frame == 2 ? new ScriptedInput(DragFrom, Key: SimulatedCameraSteering.LookAwayKey) : null;
 
     /// <summary>
     /// Follows a tracking step from its frame hooks: slows the frames down until the target's status has
     /// been the expected one for <see cref="SteadyFrames"/> frames after the gesture, so that the
     /// tracker's worker gets the real time it needs.
     /// </summary>
-    internal sealed class Settling(Engine engine, TourGesture gesture)
+    public sealed class Settling(Engine engine, TourCamera camera)
     {
         int steady;
 
@@ -73,9 +54,10 @@ public static class TrackingTour
             if (Settled) return;
             var status = engine.FindComponent<ImageTarget>()?.CurrentStatus ?? TrackingStatus.NoPose;
             // a found target counts only when it is tracked with a good pose, not on its first frame or extrapolated
-            bool expected = gesture.Found ? status == TrackingStatus.Tracked : !TrackingHint.IsFound(status);
+            bool expected = camera.Found ? status == TrackingStatus.Tracked : !TrackingHint.IsFound(status);
             steady = frame > 4 + DragFrames && expected ? steady + 1 : 0;
-            Thread.Sleep(12);
+            // the tracker works in real time on its own thread: give it time to see the frames
+            if (!Settled) Thread.Sleep(12);
         }
 
         /// <summary>After the step: false, with a log line, when what the picture shows is not what the step says.</summary>
@@ -88,7 +70,7 @@ public static class TrackingTour
             }
             bool modelShown = engine.FindNode("MapContent")?.FindAllInSubtree<Renderer>(false).Any(r => r.Enabled) ?? false;
             bool hintShown = engine.FindComponent<TrackingHint>()?.IsShown ?? false;
-            if (modelShown != gesture.Found || hintShown == gesture.Found)
+            if (modelShown != camera.Found || hintShown == camera.Found)
             {
                 Log.Error($"Tour step {step}: the model is {(modelShown ? "shown" : "hidden")} and the hint {(hintShown ? "shown" : "hidden")}");
                 return false;
@@ -97,9 +79,3 @@ public static class TrackingTour
         }
     }
 }
-
-/// <summary>
-/// What a tracking step of the tour plays through the window's input (none: the camera is left as it is)
-/// and whether the printed map must be found or lost at its picture.
-/// </summary>
-public readonly record struct TourGesture(Func<int, ScriptedInput?>? Input, bool Found);

@@ -2,7 +2,7 @@ using System.Globalization;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 
-namespace Valdrane.Layers.Appellation;
+namespace Valdrane.Layers;
 
 /// <summary>
 /// A ring chart of shares drawn by filled radial images, one per share, stacked so that each shows its own

@@ -1,6 +1,6 @@
 using Valdrane.Platform.Scene;
 
-namespace Valdrane.Layers;
+namespace Valdrane.Geo.Tourism;
 
 /// <summary>
 /// The wine-tourism layer with its geographic map. For now an empty layer component: its zones, markers

@@ -1,9 +1,10 @@
+using Valdrane.Core;
 using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 
-namespace Valdrane.Core;
+namespace Valdrane.Layers.Appellation;
 
 /// <summary>
 /// The appellation sub-menu: three appellation toggles (0 Coteaux d'Orsel-en-Valdrane, 1 Coteaux Lissois,

@@ -1,3 +1,4 @@
+using Valdrane.Scenes;
 using Valdrane.Content;
 using Valdrane.Platform;
 using Valdrane.Platform.Content;
@@ -6,7 +7,7 @@ using Valdrane.Platform.Net;
 using Valdrane.Startup;
 using Valdrane.Tracking.Sdk;
 
-namespace Valdrane.Scenes;
+namespace Valdrane.Startup;
 
 /// <summary>What the command line hands to the app's set-up.</summary>
 public readonly record struct AppOptions(string? Language, string? ContentPath = null, string Camera = "sim");

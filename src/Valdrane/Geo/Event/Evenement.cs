@@ -1,6 +1,6 @@
 using Valdrane.Platform.Scene;
 
-namespace Valdrane.Layers;
+namespace Valdrane.Geo.Event;
 
 /// <summary>
 /// The wine-event layer with its geographic map of the exhibiting estates. For now it only answers the

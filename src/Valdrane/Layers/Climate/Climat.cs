@@ -1,6 +1,6 @@
 using Valdrane.Platform.Scene;
 
-namespace Valdrane.Layers;
+namespace Valdrane.Layers.Climate;
 
 /// <summary>
 /// The climate layer on the relief model. For now it only answers the layer switcher: its timed sequence

@@ -1,0 +1,34 @@
+using Valdrane.Core;
+using Valdrane.Layers.Appellation;
+using Valdrane.Startup;
+
+namespace Valdrane.Scenes;
+
+/// <summary>
+/// The map scene's tour, in order: the camera on the printed map, then the main menu, each layer with its
+/// own steps, the more and less pages, the credits and the language dialog. The <c>tour</c> command plays it.
+/// </summary>
+public static class MapSceneTour
+{
+    public static IReadOnlyList<TourStep> Steps { get; } =
+    [
+        new("start", null),
+        .. TrackingTour.Steps,
+        new("menu", "MainButton"),
+        new("appellations", MainMenuScene.ToggleName(0)),
+        .. AppellationTour.Steps,
+        new("milieu-naturel", MainMenuScene.ToggleName(1)),
+        new("climat", MainMenuScene.ToggleName(2)),
+        new("vins", MainMenuScene.ToggleName(3)),
+        new("more", "MoreButton"),
+        new("oenotourisme", MainMenuScene.ToggleName(4)),
+        new("evenement", MainMenuScene.ToggleName(5)),
+        new("credits", MainMenuScene.ToggleName(7)),
+        new("credits-closed", "Close"),
+        new("less", "LessButton"),
+        new("more-again", "MoreButton"),
+        new("languages", MainMenuScene.ToggleName(6)),
+        new("other-language", "{other}"),
+        new("switched", "OK"),
+    ];
+}

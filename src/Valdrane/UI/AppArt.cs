@@ -1,0 +1,48 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+
+namespace Valdrane.UI;
+
+/// <summary>
+/// The app's interface pictures, drawn in code: rounded panels, cards and pills for sliced images, a disc,
+/// a chart ring, the selection bar, the menu's icon and the player's glyphs. All white, tinted by the
+/// widgets. Made once and shared by every load of the scenes.
+/// </summary>
+public static class AppArt
+{
+    static readonly Lazy<Sprite> panel = new(() => ShapeSprites.Rounded(64, 18f, 22, "panel"));
+    static readonly Lazy<Sprite> card = new(() => ShapeSprites.Rounded(64, 16f, 20, "card"));
+    static readonly Lazy<Sprite> pill = new(() => ShapeSprites.Rounded(48, 23.5f, 24, "pill"));
+    static readonly Lazy<Sprite> circle = new(() => ShapeSprites.Disc(96));
+    static readonly Lazy<Sprite> ring = new(() => ShapeSprites.Ring(256, 0.62f));
+    static readonly Lazy<Sprite> bar = new(() => ShapeSprites.Capsule(12, 60, "bar"));
+    static readonly Lazy<Sprite> menuBars = new(MenuIcon);
+    static readonly Lazy<Sprite> play = new(() => ShapeSprites.FromCoverage(96, "play", (x, y) => MathF.Min(MathF.Min(x + 0.35f, 0.5f - x * 0.5f - MathF.Abs(y)), 1f) * 0.9f));
+    static readonly Lazy<Sprite> pause = new(() => ShapeSprites.FromCoverage(96, "pause", (x, y) => MathF.Min(0.5f - MathF.Abs(y), 0.14f - MathF.Abs(MathF.Abs(x) - 0.22f))));
+
+    /// <summary>A rounded rectangle of large corners, for dialogs (sliced).</summary>
+    public static Sprite Panel => panel.Value;
+    /// <summary>A rounded rectangle for the information panels (sliced).</summary>
+    public static Sprite Card => card.Value;
+    /// <summary>A rectangle with half-round ends, for buttons and menu entries (sliced).</summary>
+    public static Sprite Pill => pill.Value;
+    /// <summary>A disc, for round buttons and markers.</summary>
+    public static Sprite Circle => circle.Value;
+    /// <summary>A ring, for the charts' radial fills.</summary>
+    public static Sprite ChartRing => ring.Value;
+    /// <summary>An upright bar with round ends, drawn at its own shape (simple): the selection indicator.</summary>
+    public static Sprite Bar => bar.Value;
+    /// <summary>Three stacked bars: the main menu's button.</summary>
+    public static Sprite MenuBars => menuBars.Value;
+    public static Sprite PlayGlyph => play.Value;
+    public static Sprite PauseGlyph => pause.Value;
+
+    // three rounded bars, 5 px thick, 10 px apart, centred in 48 px
+    static Sprite MenuIcon() => ShapeSprites.FromDistance(48, 48, "menu bars", (x, y) =>
+    {
+        float px = MathF.Max(MathF.Abs(x - 24f) - 13f, 0f);
+        float nearest = float.MaxValue;
+        foreach (float cy in (float[])[14f, 24f, 34f]) nearest = MathF.Min(nearest, px + MathF.Abs(y - cy) - 2.5f);
+        return nearest;
+    });
+}
