@@ -90,6 +90,9 @@ public sealed class AnimationController : Component
     /// <summary>True while the blend into the playing state runs.</summary>
     public bool IsInTransition => blending;
 
+    /// <summary>True while blending, or while the playing state's clip, if it does not loop, has not reached its end.</summary>
+    public bool IsMoving => blending || (state is { Loop: false } && NormalizedTime < 1f);
+
     /// <summary>Number of properties bound from the graph's clips (0 before the controller is created).</summary>
     public int BoundPropertyCount => pose?.Count ?? 0;
 

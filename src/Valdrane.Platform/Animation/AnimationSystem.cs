@@ -34,6 +34,13 @@ public sealed class AnimationSystem
     /// <summary>Tweens not yet done.</summary>
     public int TweenCount => tweens.Count(t => !t.IsDone);
 
+    /// <summary>
+    /// Whether anything still moves: a tween not done, or a controller blending or playing a clip that has
+    /// not reached its end (looping clips never end, so they do not count). Drivers such as the tour wait
+    /// for this before a picture.
+    /// </summary>
+    public bool IsMoving => TweenCount > 0 || controllers.Any(static c => c is { } controller && controller.IsMoving);
+
     internal void Add(AnimationController controller)
     {
         if (slots.ContainsKey(controller)) return;

@@ -1,3 +1,5 @@
+using Valdrane.Layers;
+using Valdrane.Platform.Animation;
 using Valdrane.Core;
 using Valdrane.Layers.Appellation;
 using Valdrane.Startup;
@@ -94,8 +96,8 @@ public static class TourCommand
                     step.BeforeFrame?.Invoke(engine, frame);
                     settling?.BeforeFrame(frame);
                 },
-                // a camera step ends as soon as the tracking has settled
-                ShootWhen = settling != null ? _ => settling.Settled : null,
+                // a step ends as soon as what it shows has settled: the tracking, or every fade, task and clip
+                ShootWhen = settling != null ? _ => settling.Settled : frame => frame >= MinimumFrames && IsStill(engine),
                 ScriptedInput = step.Camera is { } move ? CameraMoves.Input(move.Move) : null,
             };
             int code = RunWindow(engine, options);
@@ -112,6 +114,14 @@ public static class TourCommand
         }
         return 0;
     }
+
+    /// <summary>Frames a step runs at least: the tap goes in at the second, its effects start at the third.</summary>
+    const int MinimumFrames = 4;
+
+    /// <summary>Whether nothing moves on screen any more: no task running, no fade, no clip playing to its end, no number counting.</summary>
+    static bool IsStill(Engine engine) =>
+        engine.RunningTaskCount == 0 && !AnimationSystem.Of(engine).IsMoving
+        && !engine.Roots.Any(root => root.FindAllInSubtree<SlidingNumber>(false).Any(n => n.isActive));
 
     /// <summary>
     /// Opens on the start-up scene as the app does, so that the tracking dataset is copied out and the map

@@ -47,14 +47,19 @@ public sealed class SceneLoaderTests : IDisposable
         engine.Scenes.Load("Startup");
     }
 
-    /// <summary>Runs frames until the map scene is in (at most a few seconds of frames), returning how many ran.</summary>
-    int RunUntilMapLoaded(int maxFrames = 300)
+    /// <summary>
+    /// Runs frames until the map scene is in, returning how many ran, or -1 after <paramref name="maxFrames"/>.
+    /// The file reads run off the main thread: however slow the machine, the frames go on until they end
+    /// (ten seconds at the most, a bound that only a broken read reaches).
+    /// </summary>
+    int RunUntilMapLoaded(int maxFrames = int.MaxValue)
     {
-        for (int i = 1; i <= maxFrames; i++)
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 1; i <= maxFrames && bound.Elapsed < TimeSpan.FromSeconds(10); i++)
         {
             engine.Frame(0.02f);
             if (engine.Scenes.ActiveSceneName == "Map") return i;
-            Thread.Sleep(1); // the file reads run off the main thread
+            Thread.Yield();
         }
         return -1;
     }
