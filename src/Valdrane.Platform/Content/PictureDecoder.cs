@@ -20,6 +20,25 @@ public static class PictureDecoder
     public static bool LooksLikePicture(ReadOnlySpan<byte> bytes) => IsPng(bytes) || IsJpeg(bytes);
 
     /// <summary>
+    /// The width and height a PNG or JPEG picture declares in its header, read without decoding any
+    /// pixel; null when the bytes are not such a picture or its header is unreadable.
+    /// </summary>
+    public static (int Width, int Height)? Measure(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!LooksLikePicture(bytes)) return null;
+        try
+        {
+            using var header = new MemoryStream(bytes, writable: false);
+            return ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The picture as an RGBA texture (top row first), kept readable unless <paramref name="readable"/> is
     /// false; null with a reason in <paramref name="error"/> when the bytes are not a usable picture.
     /// </summary>

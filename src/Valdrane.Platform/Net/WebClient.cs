@@ -4,18 +4,25 @@ using System.Reflection;
 namespace Valdrane.Platform.Net;
 
 /// <summary>
-/// The one HTTP client the app's requests go through, with a timeout and a limit on the size of a
-/// response. <see cref="Shared"/> is used by <see cref="WebRequest.Get"/>; the program may replace it
+/// The one HTTP client the app's requests go through, with limits for outside answers: a time for the
+/// headers to come, a time for the body to be read after them, a largest body and, for pictures, a
+/// largest decoded size. <see cref="Shared"/> is used by <see cref="WebRequest.Get"/>; the program may replace it
 /// at start-up (for example with a <see cref="LocalHostHandler"/> that serves a host from local
 /// files), and tests make their own with a message handler that answers without a network.
 /// </summary>
 public sealed class WebClient : IDisposable
 {
-    /// <summary>How long a request may take, from sending to the last byte, unless told otherwise.</summary>
+    /// <summary>How long the response headers may take to come, unless told otherwise.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long reading the body may take once the headers came, unless told otherwise.</summary>
+    public static readonly TimeSpan DefaultBodyTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>The largest response body accepted unless told otherwise (32 MiB).</summary>
     public const long DefaultMaxResponseBytes = 32L << 20;
+
+    /// <summary>The largest decoded picture accepted unless told otherwise (64 MiB of RGBA: 4096 x 4096 pixels).</summary>
+    public const long DefaultMaxDecodedBytes = 64L << 20;
 
     static readonly Lazy<WebClient> standard = new(() => new WebClient());
     static WebClient? shared;
@@ -24,15 +31,23 @@ public sealed class WebClient : IDisposable
 
     /// <summary>
     /// A client over <paramref name="handler"/> (a pooled network handler when null), which it then owns.
+    /// <paramref name="timeout"/> bounds the wait for the headers, <paramref name="bodyTimeout"/> the
+    /// reading of the body after them.
     /// </summary>
     public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null,
-        long maxResponseBytes = DefaultMaxResponseBytes, string? userAgent = null)
+        long maxResponseBytes = DefaultMaxResponseBytes, string? userAgent = null,
+        TimeSpan? bodyTimeout = null, long maxDecodedBytes = DefaultMaxDecodedBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxDecodedBytes);
         Timeout = timeout ?? DefaultTimeout;
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(Timeout, TimeSpan.Zero, nameof(timeout));
+        BodyTimeout = bodyTimeout ?? DefaultBodyTimeout;
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(BodyTimeout, TimeSpan.Zero, nameof(bodyTimeout));
         MaxResponseBytes = maxResponseBytes;
-        // The timeout is applied per request (see WebRequest), so that it also covers reading the body.
+        MaxDecodedBytes = maxDecodedBytes;
+        // Both timeouts are applied per request (see WebRequest): the client's own would cover only the
+        // headers of a streamed body, and a body that drips in slowly would hold the request for ever.
         http = new HttpClient(handler ?? NetworkHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? DefaultUserAgent());
     }
@@ -44,11 +59,26 @@ public sealed class WebClient : IDisposable
         set => Volatile.Write(ref shared, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
-    /// <summary>How long one request may take in all.</summary>
+    /// <summary>How long the response headers may take to come.</summary>
     public TimeSpan Timeout { get; }
+
+    /// <summary>How long reading the body may take once the headers came.</summary>
+    public TimeSpan BodyTimeout { get; }
 
     /// <summary>The largest response body accepted, in bytes.</summary>
     public long MaxResponseBytes { get; }
+
+    /// <summary>The largest picture a picture request decodes, in bytes of RGBA pixels.</summary>
+    public long MaxDecodedBytes { get; }
+
+    /// <summary>Requests started through this client and not yet done; tests wait for it to fall to 0.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    int inFlight;
+
+    internal void RequestStarted() => Interlocked.Increment(ref inFlight);
+
+    internal void RequestEnded() => Interlocked.Decrement(ref inFlight);
 
     internal HttpClient Http => http;
 

@@ -22,6 +22,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     {
         ArgumentNullException.ThrowIfNull(url);
         Url = url;
+        client.RequestStarted();
         work = Task.Run(() => RunAsync(client, decodePicture));
     }
 
@@ -41,8 +42,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
 
     /// <summary>
-    /// Whether no complete HTTP answer came: bad address, no connection, unresolvable host, timeout,
-    /// abort, or a body over the client's size limit.
+    /// Whether no complete, usable HTTP answer came: bad address, no connection, unresolvable host,
+    /// timeout, abort, a body over the client's size limit, or a picture over its decoded-size limit.
     /// </summary>
     public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
 
@@ -85,11 +86,15 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             }
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
             timeout.CancelAfter(client.Timeout);
+            var phase = $"Request timeout after {client.Timeout.TotalSeconds:0.#} s";
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri);
                 using var response = await client.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
                 StatusCode = (int)response.StatusCode;
+                // the body has a time of its own, from the headers on
+                timeout.CancelAfter(client.BodyTimeout);
+                phase = $"Request timeout: the body was not received within {client.BodyTimeout.TotalSeconds:0.#} s";
                 var body = await ReadBodyAsync(response, client.MaxResponseBytes, timeout.Token);
                 if (body == null)
                 {
@@ -102,7 +107,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
                     Fail(WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {StatusCode} {response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString()}");
                     return;
                 }
-                if (decodePicture) Texture = PictureDecoder.Decode(body, Url, out _);
+                if (decodePicture && !Decode(body, client.MaxDecodedBytes)) return;
                 Result = WebRequestResult.Success;
             }
             catch (OperationCanceledException) when (abort.IsCancellationRequested)
@@ -111,7 +116,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             }
             catch (OperationCanceledException)
             {
-                Fail(WebRequestResult.ConnectionError, $"Request timeout after {client.Timeout.TotalSeconds:0.#} s");
+                Fail(WebRequestResult.ConnectionError, phase);
             }
             catch (HttpRequestException e)
             {
@@ -127,7 +132,25 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         finally
         {
             isDone = true;
+            client.RequestEnded();
         }
+    }
+
+    /// <summary>
+    /// Decodes a picture body into <see cref="Texture"/>. A body that is not a picture leaves no texture
+    /// and is still a success; a picture that would decode above the limit is a failure.
+    /// </summary>
+    bool Decode(byte[] body, long maxDecodedBytes)
+    {
+        if (PictureDecoder.Measure(body) is { } size && (long)size.Width * size.Height * 4 > maxDecodedBytes)
+        {
+            bytes = [];
+            Fail(WebRequestResult.ConnectionError,
+                $"Picture too large: {size.Width} x {size.Height} pixels would decode above the limit of {maxDecodedBytes} bytes");
+            return false;
+        }
+        Texture = PictureDecoder.Decode(body, Url, out _);
+        return true;
     }
 
     void Fail(WebRequestResult result, string error)
