@@ -1,6 +1,7 @@
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Net;
 using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
 
@@ -14,16 +15,19 @@ namespace Valdrane.Content;
 public static class RemotePicture
 {
     /// <summary>
-    /// GETs <paramref name="url"/> through the shared client and waits for it. A network or HTTP failure
+    /// GETs <paramref name="url"/> through the engine's client (the shared one unless the host gave the
+    /// engine its own) and waits for it. A network or HTTP failure
     /// writes the client's error text to the log and calls <paramref name="failed"/>; success calls
     /// <paramref name="loaded"/> with the picture, or with none when the body is not a picture (not
     /// logged). The request belongs to the task: a task stopped by its node's deactivation aborts it, and
     /// then nothing is written.
     /// </summary>
-    public static IEnumerator<Wait?> Download(string? url, Action<Bitmap?> loaded, Action? failed = null)
+    public static IEnumerator<Wait?> Download(Component owner, string? url, Action<Bitmap?> loaded, Action? failed = null)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(loaded);
-        using var request = WebRequest.GetTexture(url ?? "");
+        var client = owner.Engine.FindService<WebClient>() ?? WebClient.Shared;
+        using var request = client.GetTexture(url ?? "");
         yield return Wait.For(request);
         if (request.IsNetworkError || request.IsHttpError)
         {
@@ -38,7 +42,7 @@ public static class RemotePicture
     /// The routine of the catalogue's owners: the picture shown in <paramref name="image"/> at its own
     /// ratio (<see cref="ShowFitted"/>), no picture after a failure.
     /// </summary>
-    public static IEnumerator<Wait?> DownloadFitted(string? url, RawImage? image) => Download(url,
+    public static IEnumerator<Wait?> DownloadFitted(Component owner, string? url, RawImage? image) => Download(owner, url,
         texture =>
         {
             if (image != null) ShowFitted(image, texture);

@@ -1,6 +1,5 @@
 using Valdrane.Content;
 using Valdrane.Content.Records;
-using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
@@ -64,7 +63,7 @@ public sealed class EventBottleDetails : Component
     }
 
     /// <summary>The picture at its own ratio; none after a failed download.</summary>
-    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.DownloadFitted(url, image);
+    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.DownloadFitted(this, url, image);
 
     static void Set(Text? label, string value)
     {

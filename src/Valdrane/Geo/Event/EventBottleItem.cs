@@ -33,5 +33,5 @@ public sealed class EventBottleItem : Component
     }
 
     /// <summary>The picture at its own ratio; none after a failed download.</summary>
-    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.DownloadFitted(url, image);
+    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.DownloadFitted(this, url, image);
 }

@@ -80,7 +80,7 @@ public sealed class OenotourismeItemPanel : Component
     }
 
     /// <summary>The point's picture: shown when it arrives; a failed download keeps the previous one.</summary>
-    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.Download(url, ShowPicture);
+    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.Download(this, url, ShowPicture);
 
     void ShowPicture(Bitmap? texture)
     {
