@@ -1,0 +1,202 @@
+using Microsoft.Data.Sqlite;
+using Valdrane.Maps.Geo;
+using Valdrane.Maps.Tiles;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
+
+namespace Valdrane.Maps.Sources;
+
+/// <summary>
+/// An offline tile pack in the MBTiles 1.3 format: one SQLite file with a metadata table and a tiles
+/// table whose rows count from the south (TMS), flipped here to the map's rows from the north. The pack
+/// is checked when opened, since SQLite itself only notices a file that is not a database, or a
+/// truncated one, at the first statement: a pack that is missing, not a database, truncated or without
+/// its tables is unavailable (<see cref="Pyramid"/> null) with one log line, and the map draws its
+/// background. Reads are read-only, one pooled connection per read, safe from several threads.
+/// </summary>
+public sealed class MbTilesSource : ITileSource
+{
+    readonly string connectionString;
+    volatile bool broken;
+
+    MbTilesSource(string path, string name)
+    {
+        Path = path;
+        Name = name;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+        }.ToString();
+    }
+
+    /// <summary>The pack's file.</summary>
+    public string Path { get; }
+
+    public string Name { get; }
+
+    public TilePyramid? Pyramid { get; private set; }
+
+    public string Attribution => Metadata?.Attribution ?? "";
+
+    /// <summary>The pack's metadata; null when the pack could not be opened.</summary>
+    public MbTilesMetadata? Metadata { get; private set; }
+
+    /// <summary>Why the pack is unavailable, or empty.</summary>
+    public string Problem { get; private set; } = "";
+
+    /// <summary>
+    /// Opens the pack at <paramref name="path"/>. Never null: a pack that cannot be used comes back
+    /// unavailable, its reason logged once.
+    /// </summary>
+    public static MbTilesSource Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var source = new MbTilesSource(System.IO.Path.GetFullPath(path), System.IO.Path.GetFileName(path));
+        source.Check();
+        return source;
+    }
+
+    /// <summary>
+    /// Opens a pack shipped with the content: the file itself when the content is a folder, else its copy
+    /// in <paramref name="cache"/>, made on first use and checked by size and hash. Without either the
+    /// pack is unavailable, with one log line.
+    /// </summary>
+    public static MbTilesSource OpenPackaged(IContentSource content, string relativePath, ContentCache? cache)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var path = content.LocalPath(relativePath) ?? cache?.Extract(content, relativePath);
+        if (path != null) return Open(path);
+        var source = new MbTilesSource(relativePath, System.IO.Path.GetFileName(relativePath));
+        source.MarkUnavailable(content.Exists(relativePath) ? "it cannot be copied out of the content" : "it is not in the content");
+        return source;
+    }
+
+    public Task<TileFetch> FetchAsync(TileIndex tile, CancellationToken cancellation) => Task.FromResult(Fetch(tile, cancellation));
+
+    /// <summary>Reads one tile's row; called on a loader thread.</summary>
+    public TileFetch Fetch(TileIndex tile, CancellationToken cancellation = default)
+    {
+        if (broken || Pyramid is not { } pyramid) return TileFetch.Missing("the pack is unavailable");
+        if (!pyramid.Contains(tile)) return TileFetch.Missing("outside the pack");
+        cancellation.ThrowIfCancellationRequested();
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT tile_data FROM tiles WHERE zoom_level = $z AND tile_column = $x AND tile_row = $y LIMIT 1";
+            command.Parameters.AddWithValue("$z", tile.Zoom);
+            command.Parameters.AddWithValue("$x", tile.X);
+            command.Parameters.AddWithValue("$y", tile.TmsRow);
+            return command.ExecuteScalar() is byte[] { Length: > 0 } bytes ? TileFetch.Found(bytes) : TileFetch.Missing();
+        }
+        catch (SqliteException e)
+        {
+            // damage past the pages read at opening: stop reading the pack rather than fail tile by tile
+            if (!broken)
+            {
+                broken = true;
+                Log.Error($"Tile pack {Name} failed while reading tile {tile} ({e.Message}); its tiles are no longer read");
+            }
+            return TileFetch.Missing(e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    void Check()
+    {
+        if (!File.Exists(Path))
+        {
+            MarkUnavailable("the file is missing");
+            return;
+        }
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            // the first statement is where SQLite notices a file that is not a database
+            long pageSize = Scalar(connection, "PRAGMA page_size"), pageCount = Scalar(connection, "PRAGMA page_count");
+            long length = new FileInfo(Path).Length;
+            if (length < pageSize * pageCount)
+            {
+                MarkUnavailable($"it is truncated: {length} of {pageSize * pageCount} bytes");
+                return;
+            }
+            Metadata = MbTilesMetadata.From(ReadMetadata(connection));
+            if (!Metadata.HasPictureTiles)
+            {
+                MarkUnavailable($"its tiles are '{Metadata.Format}', not PNG or JPEG pictures");
+                return;
+            }
+            Pyramid = PyramidOf(connection, Metadata);
+            if (Pyramid == null) MarkUnavailable("it holds no tiles");
+        }
+        catch (SqliteException e)
+        {
+            MarkUnavailable(e.Message);
+        }
+        catch (IOException e)
+        {
+            MarkUnavailable(e.Message);
+        }
+    }
+
+    void MarkUnavailable(string reason)
+    {
+        Pyramid = null;
+        Problem = reason;
+        Log.Error($"Tile pack {Name} cannot be used: {reason}; the map shows its background");
+    }
+
+    static IEnumerable<(string, string)> ReadMetadata(SqliteConnection connection)
+    {
+        var rows = new List<(string, string)>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, value FROM metadata";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) rows.Add((reader.GetValue(0).ToString() ?? "", reader.GetValue(1).ToString() ?? ""));
+        return rows;
+    }
+
+    /// <summary>
+    /// The levels from the metadata when it gives a sound range, else from the rows; rows whose zoom or
+    /// row lie outside the grid are never counted, so a stray row cannot stretch the pyramid.
+    /// </summary>
+    static TilePyramid? PyramidOf(SqliteConnection connection, MbTilesMetadata metadata)
+    {
+        int? min = metadata.MinZoom, max = metadata.MaxZoom;
+        if (min == null || max == null || min > max)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT MIN(zoom_level), MAX(zoom_level) FROM tiles WHERE zoom_level BETWEEN 0 AND 30 " +
+                                  "AND tile_column >= 0 AND tile_row >= 0 AND tile_column < (1 << zoom_level) AND tile_row < (1 << zoom_level)";
+            using var reader = command.ExecuteReader();
+            if (!reader.Read() || reader.IsDBNull(0)) return null;
+            min = reader.GetInt32(0);
+            max = reader.GetInt32(1);
+        }
+        else
+        {
+            using var probe = connection.CreateCommand();
+            probe.CommandText = "SELECT 1 FROM tiles LIMIT 1";
+            if (probe.ExecuteScalar() == null) return null;
+        }
+        return new TilePyramid(min.Value, max.Value, metadata.Bounds ?? GeoRect.World);
+    }
+
+    static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
