@@ -18,6 +18,9 @@ public interface ITileSource : IDisposable
     /// <summary>The attribution to show with the map, or empty.</summary>
     string Attribution { get; }
 
+    /// <summary>Whether tiles come from this machine (a pack), quick enough to read the first ones at once.</summary>
+    bool IsOffline { get; }
+
     /// <summary>The encoded picture of a tile (PNG or JPEG), or why there is none.</summary>
     Task<TileFetch> FetchAsync(TileIndex tile, CancellationToken cancellation);
 }

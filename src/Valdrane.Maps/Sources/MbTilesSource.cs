@@ -37,6 +37,8 @@ public sealed class MbTilesSource : ITileSource
 
     public string Name { get; }
 
+    public bool IsOffline => true;
+
     public TilePyramid? Pyramid { get; private set; }
 
     public string Attribution => Metadata?.Attribution ?? "";

@@ -82,6 +82,8 @@ public sealed class XyzTileSource : ITileSource
 
     public string Name { get; }
 
+    public bool IsOffline => false;
+
     public TilePyramid? Pyramid { get; }
 
     public string Attribution { get; init; } = "";
