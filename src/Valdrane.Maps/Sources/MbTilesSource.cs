@@ -76,14 +76,17 @@ public sealed class MbTilesSource : ITileSource
         return source;
     }
 
-    public Task<TileFetch> FetchAsync(TileIndex tile, CancellationToken cancellation) => Task.FromResult(Fetch(tile, cancellation));
+    public Task<TileFetch> FetchAsync(TileIndex tile, CancellationToken cancellation)
+    {
+        cancellation.ThrowIfCancellationRequested();
+        return Task.FromResult(Fetch(tile));
+    }
 
     /// <summary>Reads one tile's row; called on a loader thread.</summary>
-    public TileFetch Fetch(TileIndex tile, CancellationToken cancellation = default)
+    public TileFetch Fetch(TileIndex tile)
     {
         if (broken || Pyramid is not { } pyramid) return TileFetch.Missing("the pack is unavailable");
         if (!pyramid.Contains(tile)) return TileFetch.Missing("outside the pack");
-        cancellation.ThrowIfCancellationRequested();
         try
         {
             using var connection = new SqliteConnection(connectionString);
@@ -122,16 +125,14 @@ public sealed class MbTilesSource : ITileSource
         }
         try
         {
+            if (Truncation() is { } truncated)
+            {
+                MarkUnavailable(truncated);
+                return;
+            }
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
             // the first statement is where SQLite notices a file that is not a database
-            long pageSize = Scalar(connection, "PRAGMA page_size"), pageCount = Scalar(connection, "PRAGMA page_count");
-            long length = new FileInfo(Path).Length;
-            if (length < pageSize * pageCount)
-            {
-                MarkUnavailable($"it is truncated: {length} of {pageSize * pageCount} bytes");
-                return;
-            }
             Metadata = MbTilesMetadata.From(ReadMetadata(connection));
             if (!Metadata.HasPictureTiles)
             {
@@ -143,12 +144,35 @@ public sealed class MbTilesSource : ITileSource
         }
         catch (SqliteException e)
         {
-            MarkUnavailable(e.Message);
+            MarkUnavailable(e.Message.TrimEnd('.'));
         }
         catch (IOException e)
         {
-            MarkUnavailable(e.Message);
+            MarkUnavailable(e.Message.TrimEnd('.'));
         }
+    }
+
+    /// <summary>
+    /// Why the file is shorter than its header says, or null: SQLite reads a cut file without complaint
+    /// until a statement reaches a missing page, which may be long after opening.
+    /// </summary>
+    string? Truncation()
+    {
+        var header = new byte[100];
+        long length;
+        using (var file = File.OpenRead(Path))
+        {
+            length = file.Length;
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return null; // SQLite says what it is
+        }
+        if (!header.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return null;
+        int pageSize = header[16] << 8 | header[17];
+        if (pageSize == 1) pageSize = 65536;
+        uint pages = (uint)(header[28] << 24 | header[29] << 16 | header[30] << 8 | header[31]);
+        // the page count in the header holds only when the file's change counter matches its own copy of it
+        bool countValid = header.AsSpan(24, 4).SequenceEqual(header.AsSpan(92, 4));
+        long expected = (long)pageSize * pages;
+        return countValid && pages > 0 && length < expected ? $"it is truncated: {length} of {expected} bytes" : null;
     }
 
     void MarkUnavailable(string reason)
@@ -195,10 +219,4 @@ public sealed class MbTilesSource : ITileSource
         return new TilePyramid(min.Value, max.Value, metadata.Bounds ?? GeoRect.World);
     }
 
-    static long Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
-    }
 }
