@@ -65,6 +65,9 @@ public sealed partial class MapControl3D : Component
     public (int Wanted, int Covered, int FromAncestor) Coverage =>
         surface == null ? default : (surface.WantedCount, surface.CoveredCount, surface.FallbackCount);
 
+    /// <summary>The tiles drawn at the last frame: each tile, the picture on it and the part of the picture (left, top, right, bottom).</summary>
+    internal IEnumerable<(Tiles.TileIndex Tile, Bitmap? Picture, Vector4 Uv)> DrawnTiles => surface?.Drawn ?? [];
+
     /// <summary>Whether the map is drawn (the tracking handler switches its renderers off while the target is lost).</summary>
     public bool IsShown => backgroundRenderer?.Enabled ?? true;
 

@@ -82,6 +82,7 @@ internal sealed class TileSurface
             {
                 WantedCount++;
                 store.Want(tile);
+                if (store.IsAbsent(tile)) WantNearestAncestor(store, tile, pyramid.MinZoom);
                 if (!store.Resolve(tile, pyramid.MinZoom, out var picture, out var part)) continue;
                 CoveredCount++;
                 if (picture != null && part.Size < 1) FallbackCount++;
@@ -104,6 +105,18 @@ internal sealed class TileSurface
             slot.Node.SetActive(false);
             slot.Material.Texture = null;
             free.Push(slot);
+        }
+    }
+
+    /// <summary>For a tile the source lacks: asks for its nearest ancestor not known to be lacking, to show in its place.</summary>
+    static void WantNearestAncestor(TileStore store, TileIndex tile, int coarsest)
+    {
+        for (int z = tile.Zoom - 1; z >= coarsest; z--)
+        {
+            var ancestor = tile.AncestorAt(z);
+            if (store.IsAbsent(ancestor)) continue;
+            store.Want(ancestor);
+            return;
         }
     }
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Valdrane.Maps.Sources;
+using Valdrane.Maps.Tests.Fixtures;
+using Valdrane.Maps.Tiles;
+using Valdrane.Platform.Diagnostics;
+
+namespace Valdrane.Maps.Tests.View;
+
+public class TileSurfaceTests : IDisposable
+{
+    readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    static (byte, byte, byte) ColourShown(Valdrane.Platform.Rendering.Bitmap picture) =>
+        (picture.UploadPixels[0], picture.UploadPixels[1], picture.UploadPixels[2]);
+
+    [Fact]
+    public void TheViewFillsWithItsOwnTilesLoadedOffTheMainThread()
+    {
+        using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("full.mbtiles"))), zoom: 4);
+        map.FramesUntil(() => map.Control.Coverage.FromAncestor == 0 && map.Control.Coverage.Covered > 0);
+
+        var (wanted, covered, _) = map.Control.Coverage;
+        Assert.Equal(wanted, covered);
+        var drawn = Drawn(map).ToList();
+        Assert.Equal(9, drawn.Count); // the pack's 3 x 3 tiles of zoom 4 all lie in the view
+        foreach (var (tile, picture, uv) in drawn)
+        {
+            Assert.Equal(4, tile.Zoom);
+            Assert.Equal(FixturePack.ColourOf(tile), ColourShown(picture!));
+        }
+    }
+
+    [Fact]
+    public void AMissingTileShowsThePartOfItsParentAndNoFrameIsBlank()
+    {
+        // the pack lacks one zoom-4 tile inside the view
+        var missing = new TileIndex(4, 8, 5);
+        using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("holes.mbtiles"), leaveOut: t => t == missing)), zoom: 4);
+        // from the first frame on, the coarse tiles read at start cover the whole view
+        for (int i = 0; i < 30; i++)
+        {
+            var (wanted, covered, _) = map.Control.Coverage;
+            Assert.Equal(wanted, covered);
+            map.Frames();
+        }
+        map.FramesUntil(() => map.Control.Tiles!.IsAbsent(missing) && map.Control.Tiles.Get(missing.Parent) != null);
+        map.Frames();
+        var (_, picture, uv) = Drawn(map).Single(d => d.Tile == missing);
+        Assert.Equal(FixturePack.ColourOf(missing.Parent), ColourShown(picture!));
+        // 8 = 2 * 4 and 5 = 2 * 2 + 1: the tile is the south-west quarter of its parent, u 0..0.5, v from the top 0.5..1
+        Assert.Equal(new Vector4(0, 0.5f, 0.5f, 1), uv);
+    }
+
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(7, 8)]
+    [InlineData(12, 256)]
+    public void PastTheDeepestLevelTheDeepestTilesAreScaledUp(int zoom, int factor)
+    {
+        using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("deep.mbtiles"))), zoom: zoom, centre: new Vector2(5.1f, 47.1f));
+        map.FramesUntil(() => map.Control.Coverage is { Covered: > 0, FromAncestor: 0 } c && c.Covered == c.Wanted);
+        Assert.Equal(zoom, map.View.Zoom);
+        var drawn = Drawn(map).ToList();
+        Assert.All(drawn, d => Assert.Equal(4, d.Tile.Zoom));
+        Assert.All(drawn, d => Assert.Equal(FixturePack.ColourOf(d.Tile), ColourShown(d.Picture!)));
+        // a level-4 tile spans 256 * factor view pixels: the view's width is at most a couple of tiles
+        int columns = (int)Math.Ceiling(1280.0 / (256 * factor)) + 1, rows = (int)Math.Ceiling(720.0 / (256 * factor)) + 1;
+        Assert.InRange(drawn.Count, 1, columns * rows);
+    }
+
+    [Fact]
+    public void ATileThatIsNotAPictureIsLoggedOnceAndItsParentStays()
+    {
+        var bad = new TileIndex(4, 8, 5);
+        var path = FixturePack.WriteFull(temp.File("bad.mbtiles"), leaveOut: t => t == bad);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"INSERT INTO tiles VALUES (4, 8, {bad.TmsRow}, x'3c68746d6c3e')"; // "<html>"
+            cmd.ExecuteNonQuery();
+        }
+        using var log = Log.Capture();
+        using var map = new MapFixture(MbTilesSource.Open(path), zoom: 4);
+        map.FramesUntil(() => map.Control.Tiles!.IsAbsent(bad) && map.Control.Tiles.Get(bad.Parent) != null);
+        map.Frames(30);
+
+        Assert.Contains("Tile 4/8/5 of bad.mbtiles is not a picture", Assert.Single(log.Lines));
+        var (_, picture, _) = Drawn(map).Single(d => d.Tile == bad);
+        Assert.Equal(FixturePack.ColourOf(bad.Parent), ColourShown(picture!));
+    }
+
+    [Fact]
+    public void WithoutAPackTheMapDrawsItsBackgroundOnly()
+    {
+        using var log = Log.Capture();
+        using var map = new MapFixture(MbTilesSource.Open(temp.File("absent.mbtiles")), zoom: 4);
+        map.Frames(5);
+        Assert.Single(log.Lines);
+        Assert.Empty(Drawn(map));
+        var background = map.MapNode.FindInSubtree<Valdrane.Platform.Rendering.Renderer>()!;
+        Assert.Equal("map background", background.AssignedMaterial!.Name);
+        Assert.Equal(2, background.Mesh!.TriangleCount);
+    }
+
+    static IEnumerable<(TileIndex Tile, Valdrane.Platform.Rendering.Bitmap? Picture, Vector4 Uv)> Drawn(MapFixture map) =>
+        map.Control.DrawnTiles;
+}
