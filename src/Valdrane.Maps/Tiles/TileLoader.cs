@@ -53,7 +53,7 @@ public sealed class TileLoader : IDisposable
         if (toWake > 0) wake.Release(toWake);
     }
 
-    /// <summary>Whether a tile is being fetched right now.</summary>
+    /// <summary>Whether a tile is being fetched, or fetched and not yet taken.</summary>
     public bool IsInFlight(TileIndex tile)
     {
         lock (gate) return inFlight.Contains(tile);
@@ -65,7 +65,12 @@ public sealed class TileLoader : IDisposable
         lock (gate)
         {
             var list = new List<TileResult>(finished.Count);
-            while (finished.Count > 0) list.Add(finished.Dequeue());
+            while (finished.Count > 0)
+            {
+                var result = finished.Dequeue();
+                inFlight.Remove(result.Tile);
+                list.Add(result);
+            }
             return list;
         }
     }
@@ -114,11 +119,8 @@ public sealed class TileLoader : IDisposable
                 {
                     result = new TileResult(tile, TileResultKind.Failed, null, e.Message);
                 }
-                lock (gate)
-                {
-                    inFlight.Remove(tile);
-                    finished.Enqueue(result);
-                }
+                // still counted in flight until the main thread takes it, so it is not asked for twice
+                lock (gate) finished.Enqueue(result);
             }
         }
     }

@@ -122,8 +122,8 @@ public sealed class TileStore : IDisposable
                 absent.Add(result.Tile);
                 break;
             case TileResultKind.NotAPicture:
-                absent.Add(result.Tile);
-                Log.Warning($"Tile {result.Tile} of {Source.Name} is not a picture ({result.Error}); the tile above it is shown");
+                if (absent.Add(result.Tile))
+                    Log.Warning($"Tile {result.Tile} of {Source.Name} is not a picture ({result.Error}); the tile above it is shown");
                 break;
             case TileResultKind.Failed:
                 failedAt[result.Tile] = now;
