@@ -1,0 +1,88 @@
+using System.Numerics;
+using Valdrane.Maps.Markers;
+using Valdrane.Maps.Tests.Fixtures;
+using Valdrane.Maps.Tooltips;
+using Valdrane.Maps.View;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Maps.Tests.Markers;
+
+// the style hook is global: these tests do not run beside each other
+[Collection(nameof(TooltipTests))]
+[CollectionDefinition(nameof(TooltipTests), DisableParallelization = true)]
+public class TooltipTests
+{
+    readonly MapFixture map = new(zoom: 12, centre: new Vector2(3.57f, 43.73f));
+
+    MapMarker3D MarkerAt(double x, double y, string? label)
+    {
+        var marker = map.Control.Markers.Create(map.View.ToGeo(new ViewPoint(x, y)).ToVector(), map.Template());
+        marker.Label = label;
+        return marker;
+    }
+
+    [Fact]
+    public void AHoveredMarkerShowsItsLabelAboveIt()
+    {
+        var marker = MarkerAt(400, 300, "Domaine de la Source");
+        MarkerAt(900, 500, null);
+        map.Frames();
+        Assert.Null(map.Control.TooltipMarker);
+
+        map.Pointer.Move(new Vector2(400, 300));
+        map.Frames(2);
+        Assert.Same(marker, map.Control.TooltipMarker);
+        Assert.Equal("Domaine de la Source", map.Control.TooltipText.Text);
+        var tooltip = map.MapNode.FindInSubtree<Canvas>()!;
+        Assert.True(tooltip.IsShown);
+
+        // a marker without a label shows none; leaving the marker hides it
+        map.Pointer.Move(new Vector2(900, 500));
+        map.Frames(2);
+        Assert.Null(map.Control.TooltipMarker);
+        Assert.False(tooltip.IsShown);
+    }
+
+    [Fact]
+    public void ATappedMarkerKeepsItsTooltipUntilTheMapIsTappedElsewhere()
+    {
+        var marker = MarkerAt(400, 300, "Cave de Valdrane");
+        map.Frames();
+        map.Pointer.Tap(new Vector2(400, 300));
+        map.Pointer.Move(new Vector2(700, 600));
+        map.Frames(2);
+        Assert.Same(marker, map.Control.TooltipMarker);
+
+        map.Pointer.Tap(new Vector2(700, 600));
+        map.Frames(2);
+        Assert.Null(map.Control.TooltipMarker);
+    }
+
+    [Fact]
+    public void TheStyleHookIsRaisedBeforeATooltipIsDrawn()
+    {
+        MarkerAt(400, 300, "Mas des Pins");
+        int raised = 0;
+        void SizeToScreen(TooltipTextStyle style)
+        {
+            raised++;
+            style.FontSize = Screen.Of(map.Engine).Width / 50;
+        }
+        MapTooltipHook.PreparingStyle += SizeToScreen;
+        try
+        {
+            map.Frames();
+            Assert.Equal(0, raised); // no tooltip, no hook
+            map.Pointer.Move(new Vector2(400, 300));
+            map.Frames();
+            Assert.True(raised > 0);
+            Assert.Equal(25f, map.Control.TooltipText.FontSize);
+        }
+        finally
+        {
+            MapTooltipHook.PreparingStyle -= SizeToScreen;
+        }
+        map.Frames();
+        Assert.Equal(new TooltipTextStyle().FontSize, map.Control.TooltipText.FontSize);
+    }
+}
