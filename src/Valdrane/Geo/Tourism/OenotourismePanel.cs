@@ -1,5 +1,6 @@
 using Valdrane.Content;
 using Valdrane.Core;
+using Valdrane.Core.Narration;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 
@@ -12,7 +13,7 @@ namespace Valdrane.Geo.Tourism;
 /// </summary>
 public sealed class OenotourismePanel : Component
 {
-    /// <summary>The reading-text panel: an <see cref="AnimationController"/> with "open" and a <see cref="Core.PanelText"/>.</summary>
+    /// <summary>The reading-text panel: an <see cref="AnimationController"/> with "open" and a <see cref="Core.Narration.PanelText"/>.</summary>
     public SceneNode? PanelText;
     /// <summary>One narration key per index: the clip's path, and with "_title" and "_text" its texts.</summary>
     public List<string> layersAudioKeys = [];

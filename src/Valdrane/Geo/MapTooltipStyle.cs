@@ -1,0 +1,28 @@
+using Valdrane.Maps.Tooltips;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Geo;
+
+/// <summary>
+/// Sizes the text of the map markers' tooltips to the screen: a fiftieth of its width. Appends its
+/// handler to the map package's tooltip-style hook when it starts; the handler is never removed, and a
+/// reloaded scene's new component appends another that sets the same size.
+/// </summary>
+public sealed class MapTooltipStyle : Component
+{
+    Screen? screen;
+
+    protected override void OnStarted()
+    {
+        screen = Screen.Of(Engine);
+        MapTooltipHook.PreparingStyle += OnPrepareTooltipStyle;
+    }
+
+    /// <summary>Called by the hook before a tooltip is drawn: the font size is the screen width in pixels / 50, rounded down.</summary>
+    public void OnPrepareTooltipStyle(TooltipTextStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        if (screen != null) style.FontSize = screen.Width / 50;
+    }
+}
