@@ -94,6 +94,9 @@ public static class MapScene
 
         // the layers' own models, overlays, labels, panels and menus
         AppellationScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
+        TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
+        EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
+        b.Node("MapTooltipStyle").AddComponent<Geo.MapTooltipStyle>();
 
         // the main menu, and the panels it opens
         MainMenuScene.Build(b, manager);

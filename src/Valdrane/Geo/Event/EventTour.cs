@@ -1,0 +1,29 @@
+using Valdrane.Content.Records;
+using Valdrane.Scenes;
+
+namespace Valdrane.Geo.Event;
+
+/// <summary>
+/// The tour's steps through the event layer, once it is shown: the estates' map, an estate's page from
+/// its marker, a bottle of that estate (the map centred on the estate, its marker enlarged), the
+/// catalogue's bottle list, a bottle's details from the list, its estate's page, and the main menu again.
+/// </summary>
+public static class EventTour
+{
+    /// <summary>Frames of a page step: the glide and the pictures' downloads.</summary>
+    public const int PageFrames = 90;
+
+    public static IReadOnlyList<TourStep> Steps { get; } =
+    [
+        new("event-start", "MainButton"),
+        new("event-estate", null, PageFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is VendrixEventItem) },
+        new("event-estate-bottle", null, PageFrames) { BeforeFrame = GeoTourInput.TapWithin("DomainDetails", "BottleEntry") },
+        new("event-closed", EventScene.CloseName),
+        new("event-catalogue", EventScene.OpenButtonName, PageFrames),
+        new("event-bottle", null, PageFrames) { BeforeFrame = GeoTourInput.TapWithin("BottlesList", "BottleEntry") },
+        new("event-domain", EventScene.DomainButtonName, PageFrames),
+        new("event-back-to-list", EventScene.DetailsBackName, PageFrames),
+        new("event-panel-closed", EventScene.CloseName),
+        new("event-main-menu", "MainButton"),
+    ];
+}

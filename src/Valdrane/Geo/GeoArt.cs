@@ -1,0 +1,85 @@
+using System.Numerics;
+using Valdrane.Maps.Sources;
+using Valdrane.Maps.View;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Geo;
+
+/// <summary>
+/// What the two map layers draw in 3D: the map itself (a view with its 3D control on the region's tile
+/// pack, under the layer's node so that it follows the tracked map) and the marker templates, pins made
+/// of a round head on a thin stem, kept inactive under the layer.
+/// </summary>
+public static class GeoArt
+{
+    /// <summary>The tile pack of the region in the content.</summary>
+    public const string TilePack = "Tiles/valdrane.mbtiles";
+    /// <summary>The zoom both maps open at: the whole region in view.</summary>
+    public const int StartZoom = 11;
+
+    /// <summary>The layer's map: a view on the region's centre and its 3D control over the tile pack (its background alone when the pack is missing).</summary>
+    public static MapControl3D Map(SceneNode layer, ContentPackage? package, AppFolders? folders)
+    {
+        var node = new SceneNode("Map", layer);
+        var view = node.AddComponent(new MapView { ViewSize = new Vector2(1200, 800) });
+        view.SetCentre(Maps.Geo.GeoPosition.FromVector(RegionBounds.Centre));
+        view.SetZoom(StartZoom);
+        var control = node.AddComponent(new MapControl3D { Width = 1.5f, TileCacheCapacity = 160, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
+        if (package != null)
+            control.UseSource(MbTilesSource.OpenPackaged(package.Source, TilePack, folders != null ? new ContentCache(folders.Cache) : null));
+        return control;
+    }
+
+    /// <summary>A pin template: a head of <paramref name="radius"/> in <paramref name="colour"/>, a white rim and a stem; inactive.</summary>
+    public static SceneNode Pin(SceneNode parent, string name, Color colour, float radius = 0.016f)
+    {
+        var node = new SceneNode(name, parent);
+        float stem = radius * 2.2f;
+        Part(node, "Stem", Prism(radius * 0.18f, stem, 8), new Color(0.25f, 0.25f, 0.28f), 0f);
+        Part(node, "Rim", Prism(radius * 1.18f, radius * 0.5f, 24), Color.White, stem - radius * 0.05f);
+        Part(node, "Head", Prism(radius, radius * 0.62f, 24), colour, stem);
+        node.SetActive(false);
+        return node;
+    }
+
+    static void Part(SceneNode pin, string name, Mesh mesh, Color colour, float lift)
+    {
+        var part = new SceneNode(name, pin);
+        part.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        part.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(colour, null, name) { DoubleSided = true } });
+    }
+
+    /// <summary>An upright prism of <paramref name="sides"/> sides from y 0 to <paramref name="height"/>, closed at both ends.</summary>
+    static Mesh Prism(float radius, float height, int sides)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var n = Vector3.Normalize(d0 + d1);
+            // the side
+            int s = vertices.Count;
+            vertices.AddRange([d0 * radius, d1 * radius, d1 * radius + Vector3.UnitY * height, d0 * radius + Vector3.UnitY * height]);
+            normals.AddRange([n, n, n, n]);
+            indices.AddRange([s, s + 2, s + 1, s, s + 3, s + 2]);
+            // the top and bottom slices
+            int t = vertices.Count;
+            vertices.AddRange([Vector3.UnitY * height, d0 * radius + Vector3.UnitY * height, d1 * radius + Vector3.UnitY * height]);
+            normals.AddRange([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+            indices.AddRange([t, t + 2, t + 1]);
+            int b = vertices.Count;
+            vertices.AddRange([Vector3.Zero, d0 * radius, d1 * radius]);
+            normals.AddRange([-Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
+            indices.AddRange([b, b + 1, b + 2]);
+        }
+        var mesh = new Mesh("pin part");
+        mesh.SetData([.. vertices], [.. indices], [.. normals]);
+        return mesh;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Valdrane.Core;
+using Valdrane.Core.Narration;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.UI;
+using static Valdrane.UI.Widgets;
+
+namespace Valdrane.Geo;
+
+/// <summary>
+/// Widgets the two map layers' screens share: a scrolling column with its bar, a link-styled text
+/// button, the narration player with its reading button, and the reading-text panel.
+/// </summary>
+public static class GeoWidgets
+{
+    /// <summary>A clipped, scrolling column at <paramref name="topLeft"/>; entries go under the returned content, stacked.</summary>
+    public static (SceneNode Content, ScrollRect Scroll) ScrollColumn(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float spacing = 8f)
+    {
+        var viewport = Rect(parent, name, topLeft, size - new Vector2(12, 0));
+        viewport.AddComponent<RectMask>();
+        var content = new SceneNode("Content", viewport);
+        var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, size.Y) });
+        content.AddComponent(new VerticalListLayout { Spacing = spacing });
+        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
+        var bar = Rect(parent, name + "Bar", topLeft + new Vector2(size.X - 6, 0), new(6, size.Y));
+        Image(bar, AppArt.Pill, Palette.Track);
+        var handle = Fill(bar, "Handle");
+        Image(handle, AppArt.Pill, Palette.Accent with { A = 0.6f });
+        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
+        return (content, scroll);
+    }
+
+    /// <summary>A text in the accent colour that takes taps: a website or a page link.</summary>
+    public static (Text Text, Button Button) Link(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize = 15)
+    {
+        var text = TextAt(parent, name, topLeft, size, fontSize, Palette.Accent, bold: true);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var button = text.Node.AddComponent(new Button { TargetGraphic = text });
+        return (text, button);
+    }
+
+    /// <summary>The narration player at the bottom left, with the reading button calling <paramref name="read"/>.</summary>
+    public static AudioPlayer Player(SceneNode canvas, string readButtonName, Action read)
+    {
+        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
+        player.GetComponent<Image>()!.Color = Palette.Shade;
+        player.AddComponent(new AudioSource { AutoPlay = false });
+        var play = RoundButton(player, "Play", new(14, 14), AppArt.PlayGlyph);
+        var pause = RoundButton(player, "Pause", new(14, 14), AppArt.PauseGlyph);
+        var title = TextAt(player, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
+        Caption(player, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, Palette.OnShadeMuted);
+        PillButton(player, readButtonName, "lecture_ouvrir", new(370, 18)).OnClick.Subscribe(read);
+        var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
+        play.OnClick.Bind(audio, a => a.Play());
+        pause.OnClick.Bind(audio, a => a.Pause());
+        return audio;
+    }
+
+    /// <summary>The reading-text panel in the middle of the screen, authored closed; its close button calls <paramref name="close"/>.</summary>
+    public static SceneNode TextPanel(SceneNode canvas, string closeName, Action close)
+    {
+        var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
+        var panel = new PanelText { Titre = TextAt(card, "Titre", new(28, 22), new(520, 40), 26, Palette.Ink, bold: true) };
+        var (content, scroll) = ScrollColumn(card, "Viewport", new(28, 80), new(576, 450));
+        var body = Rect(content, "Texte", Vector2.Zero, new(540, 40));
+        panel.Texte = body.AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
+        body.AddComponent(new FitToText { Source = panel.Texte });
+        panel.ScrollRect = scroll;
+        card.AddComponent(panel);
+        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        CloseButton(card, close, closeName);
+        return card;
+    }
+}
