@@ -4,6 +4,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     [Valdrane.Bench.Engine.FrameLoopBenchmark.Name] = Valdrane.Bench.Engine.FrameLoopBenchmark.Run,
     ["tracking"] = Valdrane.Bench.Tracking.TrackingBenchmark.Run,
     [Valdrane.Bench.App.MapSceneBenchmark.Name] = Valdrane.Bench.App.MapSceneBenchmark.Run,
+    [Valdrane.Bench.App.BottleListBenchmark.Name] = Valdrane.Bench.App.BottleListBenchmark.Run,
     [Valdrane.Bench.Desktop.WindowBenchmark.Name] = Valdrane.Bench.Desktop.WindowBenchmark.Run,
 };
 
