@@ -1,4 +1,5 @@
 using Valdrane.Layers.Appellation;
+using Valdrane.Layers.Climate;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 
@@ -6,7 +7,8 @@ namespace Valdrane.Layers;
 
 /// <summary>
 /// Receives the animation events placed at the end of the panels' clips. The same event ends the opening
-/// and the closing clip of the appellation panel; the panel's "open" says which one ended.
+/// and the closing clip of the appellation panel; the panel's "open" says which one ended. The climate
+/// layer's sun display and panel end their clips with their own events.
 /// </summary>
 public sealed class AnimationEvents : Component
 {
@@ -23,4 +25,16 @@ public sealed class AnimationEvents : Component
         if (controller?.GetBool(AOC.OpenParameter) == true) panel.PanelDidOpen();
         else panel.PanelDidClose();
     }
+
+    /// <summary>
+    /// Animation event at the end of the sun animation, on a direct child of the climate layer's node:
+    /// starts a wind task of the <see cref="Climat"/> on the parent node. Nothing without one.
+    /// </summary>
+    public void SunAnimationDidFinish() => Node.Parent?.GetComponent<Climat>()?.StartWind();
+
+    /// <summary>
+    /// Animation event at the end of the climate panel's sequence: shows the panel's close button. Nothing
+    /// on a node without a <see cref="ClimatPanel"/>.
+    /// </summary>
+    public void ClimatPanelDidFinish() => Node.GetComponent<ClimatPanel>()?.ClimatPanelDidFinish();
 }

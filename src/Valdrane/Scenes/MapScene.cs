@@ -30,7 +30,7 @@ public static class MapScene
 {
     /// <summary>The pictures the scene decodes while it builds.</summary>
     public static IReadOnlyList<string> Pictures { get; } =
-        [ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationScene.Pictures];
+        [ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationScene.Pictures, .. ClimatScene.Pictures];
 
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Map"/>.</summary>
     public static void Build(SceneBuilder b) => Create(b);
@@ -94,6 +94,7 @@ public static class MapScene
 
         // the layers' own models, overlays, labels, panels and menus
         AppellationScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
+        ClimatScene.Build(b, manager.map, manager.ClimatLayer, manager.ClimatCanvas);
         TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
         EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
         b.Node("MapTooltipStyle").AddComponent<Geo.MapTooltipStyle>();

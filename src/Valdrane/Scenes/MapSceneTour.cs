@@ -1,5 +1,6 @@
 using Valdrane.Core;
 using Valdrane.Layers.Appellation;
+using Valdrane.Layers.Climate;
 using Valdrane.Startup;
 
 namespace Valdrane.Scenes;
@@ -19,6 +20,7 @@ public static class MapSceneTour
         .. AppellationTour.Steps,
         new("milieu-naturel", MainMenuScene.ToggleName(1)),
         new("climat", MainMenuScene.ToggleName(2)),
+        .. ClimatTour.Steps,
         new("vins", MainMenuScene.ToggleName(3)),
         new("more", "MoreButton"),
         new("oenotourisme", MainMenuScene.ToggleName(4)),

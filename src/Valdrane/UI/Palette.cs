@@ -29,4 +29,10 @@ public static class Palette
     public static readonly Color RoseWine = new(0.96f, 0.64f, 0.62f);
     /// <summary>White wines in charts.</summary>
     public static readonly Color WhiteWine = new(0.91f, 0.8f, 0.38f);
+    /// <summary>The winds, in the climate layer: the colour of the sea breeze's arrows.</summary>
+    public static readonly Color Wind = new(0.36f, 0.74f, 0.82f);
+    /// <summary>The sea, in the climate layer.</summary>
+    public static readonly Color Sea = new(0.27f, 0.55f, 0.8f);
+    /// <summary>Sunshine, in the climate layer.</summary>
+    public static readonly Color Sun = new(0.96f, 0.68f, 0.16f);
 }

@@ -137,30 +137,9 @@ public static class AppellationPanels
     /// <summary>The reading text in the middle of the screen: title, subtitle and the long text in a scroll view.</summary>
     public static SceneNode TextPanelCard(SceneNode canvas, AOCMenu menu)
     {
-        var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
-        var p = new AOCPanelText
-        {
-            Titre = TextAt(card, "Titre", new(28, 22), new(520, 40), 28, Palette.Ink, bold: true),
-            SousTitre = TextAt(card, "SousTitre", new(28, 64), new(560, 26), 16, Palette.Muted),
-        };
-        var viewport = Rect(card, "Viewport", new(28, 104), new(564, 430));
-        viewport.AddComponent<RectMask>();
-        var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
-        var body = Fill(content, "Texte");
-        p.Texte = body.AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
-        content.AddComponent(new FitToText { Source = p.Texte });
-        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
-        var bar = Rect(card, "Scrollbar", new(598, 104), new(6, 430));
-        Image(bar, AppArt.Pill, Palette.Track);
-        var handle = Fill(bar, "Handle");
-        Image(handle, AppArt.Pill, new Color(0.55f, 0.09f, 0.2f, 0.6f));
-        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
-        p.ScrollRect = scroll;
-        card.AddComponent(p);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
-        CloseButton(card, menu.CloseTextPanel, TextCloseName);
-        return card;
+        var parts = NarrationWidgets.TextCard(canvas, menu.CloseTextPanel, TextCloseName, subtitle: true);
+        parts.Card.AddComponent(new AOCPanelText { Titre = parts.Titre, SousTitre = parts.SousTitre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        return parts.Card;
     }
 
     /// <summary>
@@ -169,19 +148,8 @@ public static class AppellationPanels
     /// </summary>
     public static AOCMenu MenuAndPlayer(SceneNode canvas, SceneNode layer)
     {
-        // the player
-        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
-        player.GetComponent<Image>()!.Color = Palette.Shade;
-        player.AddComponent(new AudioSource { AutoPlay = true });
-        var play = RoundButton(player, "Play", new(14, 14), AppArt.PlayGlyph);
-        var pause = RoundButton(player, PauseButtonName, new(14, 14), AppArt.PauseGlyph);
-        var title = TextAt(player, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
-        Caption(player, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, Palette.OnShadeMuted);
-        // the reading text of the chosen appellation, beside its narration
-        var read = PillButton(player, ReadButtonName, "lecture_ouvrir", new(370, 18));
-        var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
-        play.OnClick.Bind(audio, a => a.Play());
-        pause.OnClick.Bind(audio, a => a.Pause());
+        // the player, with the reading text of the chosen appellation beside its narration
+        var read = NarrationWidgets.Player(canvas, ReadButtonName, PauseButtonName).ReadButton;
 
         // the sub-menu: the main toggle, and the three appellations on an arc around a hub whose needle
         // turns to the chosen one; each toggle node is turned about the hub, its pill turned back upright

@@ -56,14 +56,7 @@ public static class AppellationScene
         aoc.DGCValdraneMaterial = Look("relief-look-dgc", new Color(0.85f, 0.55f, 0.3f));
 
         // the overlays, a breath above the model
-        SceneNode Overlay(string name, string file)
-        {
-            var node = new SceneNode(name, layer);
-            node.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
-            var texture = resources?.LoadSprite("Models/" + file)?.Texture;
-            node.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
-            return node;
-        }
+        SceneNode Overlay(string name, string file) => ReliefOverlay.Create(layer, name, mesh, resources, file);
         aoc.CoteauxOrselEnValdrane = Overlay("CoteauxOrselEnValdrane", "overlay-coteaux-orsel");
         aoc.CoteauxLissois = Overlay("CoteauxLissois", "overlay-coteaux-lissois");
         aoc.CoteDeValdrane = Overlay("CoteDeValdrane", "overlay-cotes-de-valdrane");

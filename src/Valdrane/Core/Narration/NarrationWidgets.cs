@@ -1,0 +1,81 @@
+using System.Numerics;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.UI;
+using static Valdrane.UI.Widgets;
+
+namespace Valdrane.Core.Narration;
+
+/// <summary>
+/// The narration bar and the reading-text card every narrated layer puts on its canvas: the player at
+/// the bottom left (play and pause, the narration's title, a hint and the reading button), and the
+/// reading text in the middle of the screen (a title, an optional subtitle and the long text in a scroll
+/// view), authored closed and opened through its "open" parameter.
+/// </summary>
+public static class NarrationWidgets
+{
+    /// <summary>The player's parts the layer wires: the player itself and its reading button.</summary>
+    public readonly record struct Bar(AudioPlayer Player, Button ReadButton);
+
+    /// <summary>The reading card's parts its text component takes.</summary>
+    public readonly record struct ReadingCard(SceneNode Card, Text Titre, Text? SousTitre, Text Texte, ScrollRect ScrollRect);
+
+    /// <summary>
+    /// The narration player at the bottom left of <paramref name="canvas"/>, playing on enable, with its
+    /// reading button named <paramref name="readButtonName"/> and its pause button <paramref name="pauseButtonName"/>.
+    /// </summary>
+    public static Bar Player(SceneNode canvas, string readButtonName, string pauseButtonName)
+    {
+        var bar = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
+        bar.GetComponent<Image>()!.Color = Palette.Shade;
+        bar.AddComponent(new AudioSource { AutoPlay = true });
+        var play = RoundButton(bar, "Play", new(14, 14), AppArt.PlayGlyph);
+        var pause = RoundButton(bar, pauseButtonName, new(14, 14), AppArt.PauseGlyph);
+        var title = TextAt(bar, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
+        Caption(bar, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, Palette.OnShadeMuted);
+        var read = PillButton(bar, readButtonName, "lecture_ouvrir", new(370, 18));
+        var audio = bar.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
+        play.OnClick.Bind(audio, a => a.Play());
+        pause.OnClick.Bind(audio, a => a.Pause());
+        return new Bar(audio, read);
+    }
+
+    /// <summary>
+    /// The reading-text card in the middle of <paramref name="canvas"/>, authored closed, with a close button
+    /// named <paramref name="closeName"/> calling <paramref name="close"/>; with <paramref name="subtitle"/>,
+    /// a subtitle under the title.
+    /// </summary>
+    public static ReadingCard TextCard(SceneNode canvas, Action close, string closeName, bool subtitle = false)
+    {
+        var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
+        var titre = TextAt(card, "Titre", new(28, 22), new(520, 40), 28, Palette.Ink, bold: true);
+        var sousTitre = subtitle ? TextAt(card, "SousTitre", new(28, 64), new(560, 26), 16, Palette.Muted) : null;
+        float top = subtitle ? 104 : 80, height = 534 - top;
+        var viewport = Rect(card, "Viewport", new(28, top), new(564, height));
+        viewport.AddComponent<RectMask>();
+        var content = new SceneNode("Content", viewport);
+        var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
+        var texte = Fill(content, "Texte").AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
+        content.AddComponent(new FitToText { Source = texte });
+        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
+        var bar = Rect(card, "Scrollbar", new(598, top), new(6, height));
+        Image(bar, AppArt.Pill, Palette.Track);
+        var handle = Fill(bar, "Handle");
+        Image(handle, AppArt.Pill, Palette.Accent.WithAlpha(0.6f));
+        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
+        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        CloseButton(card, close, closeName);
+        return new ReadingCard(card, titre, sousTitre, texte, scroll);
+    }
+
+    /// <summary>The reading card with a <see cref="PanelText"/> on it, as the layers other than the appellations fill it.</summary>
+    public static SceneNode PanelTextCard(SceneNode canvas, Action close, string closeName)
+    {
+        var parts = TextCard(canvas, close, closeName);
+        parts.Card.AddComponent(new PanelText { Titre = parts.Titre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        return parts.Card;
+    }
+}
