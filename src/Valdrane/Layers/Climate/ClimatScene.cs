@@ -60,8 +60,9 @@ public static class ClimatScene
     /// </summary>
     static SceneNode SunDisplay(SceneNode layer, Sprite? sun, Bounds model)
     {
-        var low = new Vector3(model.Min.X * 0.45f, model.Max.Y * 0.3f, model.Min.Z * 1.04f);
-        var high = new Vector3(model.Min.X * 0.4f, model.Max.Y + 0.22f, model.Min.Z * 1.1f);
+        // over the north-west hills, clear of the layer's title and of the panel
+        var low = new Vector3(model.Min.X * 0.8f, model.Max.Y * 0.3f, model.Min.Z * 1.04f);
+        var high = new Vector3(model.Min.X * 0.78f, model.Max.Y + 0.15f, model.Min.Z * 1.08f);
 
         var display = new SceneNode("Ensoleillement", layer);
         var billboard = new SceneNode(ClimatAnimations.SunPath, display);

@@ -1,0 +1,80 @@
+using Valdrane.Core.Narration;
+using Valdrane.Layers;
+using Valdrane.Layers.Climate;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Tests.Climate;
+
+public sealed class ClimatPanelTests
+{
+    [Fact]
+    public void WhenItStartsThePanelLoadsItsNarrationIntoThePlayerOfItsCanvas()
+    {
+        using var rig = new ClimatRig();
+        Assert.Contains("InitAudioPlayer " + ClimatRig.Title, rig.App.Log.Lines);
+        Assert.Same(rig.Canvas.FindInSubtree<AudioPlayer>(), rig.ClimatPanel.audioPlayer);
+        Assert.Equal(ClimatRig.Title, rig.ClimatPanel.audioPlayer!.Title!.Value);
+        Assert.NotNull(rig.Narration.Clip);
+        Assert.True(rig.Narration.IsPlaying);
+        Assert.Equal(0, rig.ClimatPanel.currentIndex);
+    }
+
+    [Fact]
+    public void TheReadingTextOpensOnceWithTheNarrationsTextsAndClosesOnce()
+    {
+        using var rig = new ClimatRig();
+        var text = rig.ClimatPanel.PanelText!;
+        var controller = text.GetComponent<AnimationController>()!;
+        rig.ClimatPanel.OpenTextPanel();
+        Assert.True(controller.GetBool("open"));
+        var panelText = text.GetComponent<PanelText>()!;
+        Assert.Equal((ClimatRig.Title, ClimatRig.Body), (panelText.Titre!.Value, panelText.Texte!.Value));
+
+        // an open panel keeps its content
+        panelText.Texte.Value = "scrolled and read";
+        rig.ClimatPanel.OpenTextPanel();
+        Assert.Equal("scrolled and read", panelText.Texte.Value);
+
+        rig.ClimatPanel.CloseTextPanel();
+        rig.ClimatPanel.CloseTextPanel();
+        Assert.False(controller.GetBool("open"));
+    }
+
+    [Fact]
+    public void TheCloseButtonShowsOnlyOnceThePanelsSequenceHasFinished()
+    {
+        using var rig = new ClimatRig();
+        Assert.False(rig.CloseButtonShown);
+        rig.RunUntilSunRisen();
+        rig.Run(42.05);
+        Assert.Equal("See", rig.Panel.CurrentStateName);
+        Assert.False(rig.CloseButtonShown);
+        rig.Run(0.8);
+        Assert.True(rig.CloseButtonShown);
+
+        rig.ClimatPanel.ClimatPanelWillStart();
+        Assert.False(rig.CloseButtonShown);
+        rig.ClimatPanel.ClimatPanelDidFinish();
+        Assert.True(rig.CloseButtonShown);
+    }
+
+    [Fact]
+    public void TheEventsDoNothingOnNodesWithoutTheirComponents()
+    {
+        using var rig = new ClimatRig();
+        var stray = new SceneNode("Stray", rig.Canvas);
+        var events = stray.AddComponent<AnimationEvents>();
+        rig.App.Frames(1);
+        events.ClimatPanelDidFinish();
+        events.SunAnimationDidFinish(); // its parent, the canvas, has no climate layer
+        Assert.False(rig.CloseButtonShown);
+        rig.Run(21);
+        Assert.False(rig.WindsShown);
+
+        // the sun display's receiver starts a wind task of the layer
+        rig.Climat.Ensoleillement.GetComponent<AnimationEvents>()!.SunAnimationDidFinish();
+        rig.Run(20.05);
+        Assert.True(rig.WindsShown);
+    }
+}
