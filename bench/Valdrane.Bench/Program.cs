@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["tracking"] = Valdrane.Bench.Tracking.TrackingBenchmark.Run,
     [Valdrane.Bench.App.MapSceneBenchmark.Name] = Valdrane.Bench.App.MapSceneBenchmark.Run,
     [Valdrane.Bench.App.BottleListBenchmark.Name] = Valdrane.Bench.App.BottleListBenchmark.Run,
+    [Valdrane.Bench.App.ClimateSequenceBenchmark.Name] = Valdrane.Bench.App.ClimateSequenceBenchmark.Run,
     [Valdrane.Bench.Desktop.WindowBenchmark.Name] = Valdrane.Bench.Desktop.WindowBenchmark.Run,
 };
 

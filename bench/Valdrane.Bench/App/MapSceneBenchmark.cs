@@ -103,7 +103,8 @@ static class MapSceneBenchmark
         foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
     }
 
-    static string? ContentFolder()
+    /// <summary>The content folder above the working directory, as the benchmarks of the app read it.</summary>
+    internal static string? ContentFolder()
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
             if (Directory.Exists(Path.Combine(dir.FullName, "content", "Resources"))) return Path.Combine(dir.FullName, "content");
