@@ -1,10 +1,7 @@
-using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Layers.Climate;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
-using Valdrane.Scenes;
-using Valdrane.Startup;
 
 namespace Valdrane.Bench.App;
 
@@ -33,12 +30,7 @@ static class ClimateSequenceBenchmark
         }
         using var quiet = Log.Capture();
         using var package = ContentPackage.Open(content)!;
-        var engine = new Platform.Engine();
-        engine.ProvideService(package);
-        engine.ProvideService(new DeviceLanguage("fr"));
-        engine.ProvideService(Preferences.InMemory());
-        AppSetup.RegisterScenes(engine);
-        engine.Scenes.Load(SceneNames.Map);
+        var engine = MapSceneBenchmark.Start(package);
         for (int i = 0; i < 60; i++) engine.Frame(Dt);
 
         var switcher = ARMapManager.Instance!;
@@ -61,7 +53,7 @@ static class ClimateSequenceBenchmark
             switcher.ShowClimatLayer(false);
             engine.Frame(Dt);
         }
-        foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
+        MapSceneBenchmark.Discard(engine);
         if (!sawSea)
         {
             Console.Error.WriteLine("the climate sequence did not reach the maritime influence");

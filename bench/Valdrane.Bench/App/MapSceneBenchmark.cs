@@ -50,7 +50,8 @@ static class MapSceneBenchmark
         return 0;
     }
 
-    static Platform.Engine Start(ContentPackage package)
+    /// <summary>An engine on <paramref name="package"/> with the map scene loaded and its first frame run.</summary>
+    internal static Platform.Engine Start(ContentPackage package)
     {
         var engine = new Platform.Engine();
         engine.ProvideService(package);
@@ -98,7 +99,7 @@ static class MapSceneBenchmark
     }
 
     // the managers' static instances must be dead before the next run's scene makes its own
-    static void Discard(Platform.Engine engine)
+    internal static void Discard(Platform.Engine engine)
     {
         foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
     }

@@ -5,7 +5,6 @@ using Valdrane.Core;
 using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Animation;
-using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
