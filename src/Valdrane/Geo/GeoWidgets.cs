@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdrane.Core;
 using Valdrane.Core.Narration;
 using Valdrane.Platform.Animation;
-using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
@@ -46,18 +45,9 @@ public static class GeoWidgets
     /// <summary>The narration player at the bottom left, with the reading button calling <paramref name="read"/>.</summary>
     public static AudioPlayer Player(SceneNode canvas, string readButtonName, Action read)
     {
-        var player = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
-        player.GetComponent<Image>()!.Color = Palette.Shade;
-        player.AddComponent(new AudioSource { AutoPlay = false });
-        var play = RoundButton(player, "Play", new(14, 14), AppArt.PlayGlyph);
-        var pause = RoundButton(player, "Pause", new(14, 14), AppArt.PauseGlyph);
-        var title = TextAt(player, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
-        Caption(player, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, Palette.OnShadeMuted);
-        PillButton(player, readButtonName, "lecture_ouvrir", new(370, 18)).OnClick.Subscribe(read);
-        var audio = player.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
-        play.OnClick.Bind(audio, a => a.Play());
-        pause.OnClick.Bind(audio, a => a.Pause());
-        return audio;
+        var bar = NarrationWidgets.Player(canvas, readButtonName, "Pause", autoPlay: false);
+        bar.ReadButton.OnClick.Subscribe(read);
+        return bar.Player;
     }
 
     /// <summary>The reading-text panel in the middle of the screen, authored closed; its close button calls <paramref name="close"/>.</summary>

@@ -24,14 +24,15 @@ public static class NarrationWidgets
     public readonly record struct ReadingCard(SceneNode Card, Text Titre, Text? SousTitre, Text Texte, ScrollRect ScrollRect);
 
     /// <summary>
-    /// The narration player at the bottom left of <paramref name="canvas"/>, playing on enable, with its
-    /// reading button named <paramref name="readButtonName"/> and its pause button <paramref name="pauseButtonName"/>.
+    /// The narration player at the bottom left of <paramref name="canvas"/>, with its reading button named
+    /// <paramref name="readButtonName"/> and its pause button <paramref name="pauseButtonName"/>; with
+    /// <paramref name="autoPlay"/>, a narration plays as soon as it is loaded and whenever the canvas shows.
     /// </summary>
-    public static Bar Player(SceneNode canvas, string readButtonName, string pauseButtonName)
+    public static Bar Player(SceneNode canvas, string readButtonName, string pauseButtonName, bool autoPlay = true)
     {
         var bar = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
         bar.GetComponent<Image>()!.Color = Palette.Shade;
-        bar.AddComponent(new AudioSource { AutoPlay = true });
+        bar.AddComponent(new AudioSource { AutoPlay = autoPlay });
         var play = RoundButton(bar, "Play", new(14, 14), AppArt.PlayGlyph);
         var pause = RoundButton(bar, pauseButtonName, new(14, 14), AppArt.PauseGlyph);
         var title = TextAt(bar, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
