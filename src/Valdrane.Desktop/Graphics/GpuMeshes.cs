@@ -29,6 +29,12 @@ internal sealed class GpuMeshes : IDisposable
             entry.LastUsed = frame;
             return entry.Pieces;
         }
+        if (entry != null && TryUpdateInPlace(entry, mesh))
+        {
+            entry.Version = mesh.Version;
+            entry.LastUsed = frame;
+            return entry.Pieces;
+        }
         if (entry != null) Unload(entry);
         entry = new Entry { Pieces = Upload(mesh), Version = mesh.Version, LastUsed = frame };
         entries[mesh] = entry;
@@ -63,12 +69,28 @@ internal sealed class GpuMeshes : IDisposable
         return pieces;
     }
 
+    /// <summary>
+    /// A mesh that changed but kept its shape of one piece with as many vertices and triangles (a map's
+    /// clipped tile, moving every frame of a pan) has its buffers rewritten rather than made anew.
+    /// </summary>
+    static unsafe bool TryUpdateInPlace(Entry entry, PlatformMesh mesh)
+    {
+        if (entry.Pieces.Count != 1 || mesh.VertexCount > MaxPieceVertices) return false;
+        var pieces = MeshSplitter.Split(mesh, MaxPieceVertices);
+        var rl = entry.Pieces[0];
+        if (pieces.Count != 1 || pieces[0].Vertices.Length != rl.VertexCount || pieces[0].Indices.Length != rl.TriangleCount * 3) return false;
+        Fill(rl, mesh, pieces[0].Vertices, pieces[0].Indices);
+        int n = rl.VertexCount;
+        Raylib.UpdateMeshBuffer(rl, RlMesh.VboIdIndexVertices, rl.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(rl, RlMesh.VboIdIndexTexCoords, rl.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(rl, RlMesh.VboIdIndexNormals, rl.Normals, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(rl, RlMesh.VboIdIndexIndices, rl.Indices, rl.TriangleCount * 3 * sizeof(ushort), 0);
+        return true;
+    }
+
     static unsafe RlMesh UploadPiece(PlatformMesh mesh, int[] vertexIds, ushort[] pieceIndices)
     {
         int n = vertexIds.Length;
-        var positions = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
         // raylib frees these with its own allocator when the mesh is unloaded
         var rl = new RlMesh
         {
@@ -79,6 +101,18 @@ internal sealed class GpuMeshes : IDisposable
             TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
             Indices = (ushort*)Raylib.MemAlloc((uint)(pieceIndices.Length * sizeof(ushort))),
         };
+        Fill(rl, mesh, vertexIds, pieceIndices);
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    /// <summary>Writes a piece's vertices (texture rows turned to the GPU's order) and indices into the mesh's own arrays.</summary>
+    static unsafe void Fill(RlMesh rl, PlatformMesh mesh, int[] vertexIds, ushort[] pieceIndices)
+    {
+        int n = vertexIds.Length;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
         for (int i = 0; i < n; i++)
         {
             int v = vertexIds[i];
@@ -90,8 +124,6 @@ internal sealed class GpuMeshes : IDisposable
             rl.TexCoords[i * 2] = uv.X; rl.TexCoords[i * 2 + 1] = 1f - uv.Y;
         }
         for (int i = 0; i < pieceIndices.Length; i++) rl.Indices[i] = pieceIndices[i];
-        Raylib.UploadMesh(ref rl, false);
-        return rl;
     }
 
     static void Unload(Entry entry)

@@ -8,7 +8,9 @@ namespace Valdrane.Desktop.Graphics;
 /// <summary>
 /// The surface shader of the 3D scene: the material's colour times its texture, shaded by up to
 /// <see cref="MaxLights"/> directional lights (Lambert) and the ambient light, or unshaded for unlit
-/// materials. Surfaces seen from behind are shaded with their normal turned towards the viewer.
+/// materials. Surfaces seen from behind are shaded with their normal turned towards the viewer. The
+/// instanced variant takes each copy's model matrix as a vertex attribute, for drawing many copies of
+/// one mesh and material in a single call.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -29,6 +31,23 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string InstancedVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -61,9 +80,17 @@ internal sealed class LitShader : IDisposable
     readonly Vector3[] directions = new Vector3[MaxLights];
     readonly Vector3[] colors = new Vector3[MaxLights];
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexCode : VertexCode, FragmentCode);
+        if (instanced)
+        {
+            unsafe
+            {
+                // the instances' matrices arrive where raylib sends them: the model-matrix location
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+        }
         litLocation = Raylib.GetShaderLocation(Shader, "lit");
         ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
         countLocation = Raylib.GetShaderLocation(Shader, "lightCount");

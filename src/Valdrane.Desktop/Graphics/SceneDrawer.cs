@@ -16,8 +16,11 @@ internal sealed class SceneDrawer : IDisposable
     readonly GpuTextures textures;
     readonly GpuMeshes meshes;
     readonly LitShader shader = new();
+    readonly LitShader instancedShader = new(instanced: true);
     readonly List<(Renderer Renderer, float Distance)> blended = [];
+    readonly InstanceBatches batches = new();
     RlMaterial material;
+    RlMaterial instancedMaterial;
 
     public SceneDrawer(GpuTextures textures, GpuMeshes meshes)
     {
@@ -25,6 +28,8 @@ internal sealed class SceneDrawer : IDisposable
         this.meshes = meshes;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader.Shader;
     }
 
     /// <summary>Renderers drawn in the last frame, for the frame statistics.</summary>
@@ -65,6 +70,7 @@ internal sealed class SceneDrawer : IDisposable
     public void DrawRenderers(RenderScene scene, Camera camera)
     {
         shader.SetLights(scene.Ambient, scene.Lights);
+        instancedShader.SetLights(scene.Ambient, scene.Lights);
         var eye = camera.Transform.Position;
         blended.Clear();
         DrawnCount = 0;
@@ -76,8 +82,9 @@ internal sealed class SceneDrawer : IDisposable
                 if (m.Color.A > 0f) blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Bounds.Center)));
                 continue;
             }
-            Draw(renderer, m);
+            batches.Add(renderer, renderer.Mesh, m);
         }
+        DrawOpaque();
         if (blended.Count == 0) return;
 
         blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -87,6 +94,32 @@ internal sealed class SceneDrawer : IDisposable
         foreach (var (renderer, _) in blended) Draw(renderer, renderer.AssignedMaterial!);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The opaque renderers: many copies of one mesh and material in one instanced call, the rest one by one.</summary>
+    void DrawOpaque()
+    {
+        foreach (var (mesh, m, renderers) in batches.Groups)
+        {
+            var pieces = renderers.Count >= InstanceBatches.MinInstances ? meshes.Get(mesh) : null;
+            if (pieces is not { Count: 1 })
+            {
+                foreach (var renderer in renderers) Draw(renderer, m);
+                continue;
+            }
+            if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
+            unsafe
+            {
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+            }
+            instancedShader.SetLit(m.Lit);
+            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMeshInstanced(pieces[0], instancedMaterial, batches.Transforms(renderers), renderers.Count);
+            if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+            DrawnCount += renderers.Count;
+        }
+        batches.Clear();
     }
 
     void Draw(Renderer renderer, Platform.Rendering.Material m)
@@ -111,8 +144,10 @@ internal sealed class SceneDrawer : IDisposable
         {
             // the material's maps belong to raylib; its shader and textures are unloaded by their owners
             Raylib.MemFree(material.Maps);
+            Raylib.MemFree(instancedMaterial.Maps);
         }
         shader.Dispose();
+        instancedShader.Dispose();
     }
 
     public static RlColor ToRaylib(PlatformColor c)
