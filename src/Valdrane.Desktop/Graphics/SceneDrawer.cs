@@ -107,14 +107,7 @@ internal sealed class SceneDrawer : IDisposable
                 foreach (var renderer in renderers) Draw(renderer, m);
                 continue;
             }
-            if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
-            unsafe
-            {
-                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-            }
-            instancedShader.SetLit(m.Lit);
-            if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Bind(instancedMaterial, instancedShader, m);
             Raylib.DrawMeshInstanced(pieces[0], instancedMaterial, batches.Transforms(renderers), renderers.Count);
             if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
             DrawnCount += renderers.Count;
@@ -124,18 +117,25 @@ internal sealed class SceneDrawer : IDisposable
 
     void Draw(Renderer renderer, Platform.Rendering.Material m)
     {
-        if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        }
-        shader.SetLit(m.Lit);
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Bind(material, shader, m);
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
         foreach (var piece in meshes.Get(renderer.Mesh!)) Raylib.DrawMesh(piece, material, model);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnCount++;
+    }
+
+    /// <summary>Sets a material's picture, colour and shading for the next draws; culling off for double-sided ones.</summary>
+    void Bind(RlMaterial target, LitShader targetShader, Platform.Rendering.Material m)
+    {
+        if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
+        unsafe
+        {
+            // the maps live in raylib's memory: writing through the copy's pointer sets them
+            target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        }
+        targetShader.SetLit(m.Lit);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }
 
     public void Dispose()
