@@ -104,7 +104,7 @@ public sealed class MbTilesSource : ITileSource
             if (!broken)
             {
                 broken = true;
-                Log.Error($"Tile pack {Name} failed while reading tile {tile} ({e.Message}); its tiles are no longer read");
+                Log.Error($"Tile pack {Name} failed while reading tile {tile} ({e.Message.TrimEnd('.')}); its tiles are no longer read");
             }
             return TileFetch.Missing(e.Message);
         }

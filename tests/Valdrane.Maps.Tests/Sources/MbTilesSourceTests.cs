@@ -63,6 +63,33 @@ public class MbTilesSourceTests : IDisposable
         Assert.Equal(TileFetchStatus.Missing, source.Fetch(new TileIndex(2, 2, 1)).Status);
     }
 
+    [Theory]
+    [InlineData(0.1, 0.3)]
+    [InlineData(0.4, 0.7)]
+    [InlineData(0.7, 1.0)]
+    public void ADamagedPackIsReportedOnceWhereverTheDamageIs(double damagedFrom, double damagedTo)
+    {
+        var path = FixturePack.WriteFull(temp.File("damaged.mbtiles"), minZoom: 2, maxZoom: 7);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(path);
+        // the header stays, so the length matches; whole pages in between are overwritten, found when the
+        // pack is opened or by the first read that meets them
+        int from = Math.Max(4096, (int)(bytes.Length * damagedFrom) / 4096 * 4096), to = (int)(bytes.Length * damagedTo) / 4096 * 4096;
+        for (int i = from; i < Math.Max(to, from + 4096) && i < bytes.Length; i++) bytes[i] = 0xA5;
+        File.WriteAllBytes(path, bytes);
+
+        using var log = Log.Capture();
+        using var source = MbTilesSource.Open(path);
+        var pyramid = new TilePyramid(2, 7, new Geo.GeoRect(-10, 35, 30, 60));
+        var fetched = Enumerable.Range(2, 6).SelectMany(z => pyramid.RangeAt(z).Tiles()).Select(source.Fetch).ToList();
+
+        Assert.DoesNotContain(fetched, f => f.Status == TileFetchStatus.Found && !Valdrane.Platform.Content.PictureDecoder.LooksLikePicture(f.Bytes));
+        Assert.Contains(fetched, f => f.Status == TileFetchStatus.Missing);
+        var line = Assert.Single(log.Lines);
+        TestContext.Current.TestOutputHelper?.WriteLine(line);
+        Assert.Contains("malformed", line);
+    }
+
     [Fact]
     public void RowsOutsideThePyramidNeitherStretchItNorAreRead()
     {
