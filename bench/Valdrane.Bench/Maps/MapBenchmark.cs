@@ -45,7 +45,7 @@ public static class MapBenchmark
                 if (result == null) return DesktopHost.NoDisplay;
                 runs[markers].Add(result);
                 Console.WriteLine($"{mode}, {markers} markers, round {round + 1}: {result.Fps:0.0} fps, frame {result.MedianMs:0.000} ms median, " +
-                    $"{result.MeanMs:0.000} ms mean, {result.P95Ms:0.000} ms p95; {result.BlankFrames} frames with a blank tile of {result.Frames} " +
+                    $"{result.MeanMs:0.000} ms mean, {result.P95Ms:0.000} ms p95, CPU {result.CpuMs:0.0} ms; {result.BlankFrames} frames with a blank tile of {result.Frames} " +
                     $"(cold cache); peak memory {result.PeakMb:0} MB; {result.MarkersInView} markers in view at the end");
             }
         double Median(int markers) => runs[markers].Select(r => r.MedianMs).Order().ElementAt(rounds / 2);
@@ -55,7 +55,11 @@ public static class MapBenchmark
         return 0;
     }
 
-    sealed record Result(int Frames, double Fps, double MedianMs, double MeanMs, double P95Ms, int BlankFrames, double PeakMb, int MarkersInView);
+    sealed record Result(int Frames, double Fps, double MedianMs, double MeanMs, double P95Ms, int BlankFrames, double PeakMb, int MarkersInView)
+    {
+        /// <summary>The process's CPU time per frame, the software renderer's threads included (window only).</summary>
+        public double CpuMs { get; init; }
+    }
 
     static Result Headless(string pack, int markers, int frames)
     {
@@ -83,6 +87,7 @@ public static class MapBenchmark
         var map = new BenchMap(pack, markers);
         var times = new List<double>();
         int blank = 0;
+        double cpu = 0;
         int code = DesktopHost.Run(map.Engine, new DesktopOptions
         {
             Title = $"bench map {markers}",
@@ -101,12 +106,16 @@ public static class MapBenchmark
             },
             AfterFrame = s =>
             {
-                if (s.Frame > Warmup) times.Add(s.WallSeconds * 1000);
+                if (s.Frame > Warmup)
+                {
+                    times.Add(s.WallSeconds * 1000);
+                    cpu += s.CpuSeconds * 1000;
+                }
                 if (IsBlank(map)) blank++;
             },
         });
         if (code != 0) return null;
-        var result = Summarise(times, blank, map);
+        var result = Summarise(times, blank, map) with { CpuMs = cpu / times.Count };
         map.Control.Tiles?.Dispose();
         return result;
     }

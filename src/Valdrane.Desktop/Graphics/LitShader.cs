@@ -46,7 +46,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // copies are scaled evenly (markers, pins): the model matrix turns normals as it turns the mesh
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
