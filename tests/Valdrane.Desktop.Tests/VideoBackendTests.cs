@@ -47,39 +47,101 @@ public sealed class VideoBackendTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AMissingFileOrAFileThatIsNoVideoOpensToNothingWithAReason()
+    /// <summary>
+    /// The clip of <see cref="WriteClip"/> with only its first <paramref name="share"/> of bytes: a copy cut
+    /// short. (Cut much shorter, the container's header no longer opens: that is a file with no video.)
+    /// </summary>
+    string WriteCutClip(double share)
     {
-        var text = Path.Combine(folder.FullName, "notes.mp4");
-        File.WriteAllText(text, "not a video");
-        var backend = new OpenCvVideoBackend();
-        Assert.Null(backend.Open(new VideoClip("missing", Path.Combine(folder.FullName, "gone.mp4")), out var missing));
-        Assert.Contains("does not exist", missing);
-        Assert.Null(backend.Open(new VideoClip("notes", text), out var notVideo));
-        Assert.Contains("not a video", notVideo);
+        var bytes = File.ReadAllBytes(WriteClip());
+        var path = Path.Combine(folder.FullName, "cut.avi");
+        File.WriteAllBytes(path, bytes[..(int)(bytes.Length * share)]);
+        return path;
     }
 
     [Fact]
-    public void APlayerOfAFileThatIsNoVideoStaysEmptyAndSaysSo()
+    public void ACutClipPlaysWhatItHasThenEndsAndGoesBackToItsStart()
     {
-        var text = Path.Combine(folder.FullName, "notes.mp4");
-        File.WriteAllText(text, "not a video");
+        var stream = new OpenCvVideoBackend().Open(new VideoClip("cut", WriteCutClip(0.7)), out var error);
+        Assert.True(stream != null, error);
+        using (stream)
+        {
+            var target = new RenderTexture(32, 24);
+            Assert.True(stream.Render(0.3, target));
+            Assert.InRange(target.ColorBuffer.GetPixel(16, 12).R * 255f, 3 * 12 - 6, 3 * 12 + 6);
+            // the frames after the cut are not there, though the file's header may promise them
+            Assert.False(stream.Render(1.9, target));
+            Assert.True(stream.Render(0.0, target));
+            Assert.InRange(target.ColorBuffer.GetPixel(16, 12).R * 255f, 0, 6);
+        }
+    }
+
+    /// <summary>Files that hold no video a player can show, each with the reason the player logs.</summary>
+    public static TheoryData<string, string> NoVideos => new()
+    {
+        { "missing", "does not exist" },
+        { "empty", "is empty" },
+        { "text", "not a video" },
+        { "noise", "not a video" },
+        { "header only", "" },
+    };
+
+    string WriteNoVideo(string kind)
+    {
+        var path = Path.Combine(folder.FullName, kind.Replace(' ', '-') + ".mp4");
+        switch (kind)
+        {
+            case "missing": break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "text": File.WriteAllText(path, "not a video"); break;
+            case "noise": File.WriteAllBytes(path, Noise(64 * 1024)); break;
+            // the clip's first bytes: its container says what it holds, and no picture follows
+            case "header only": File.WriteAllBytes(path, File.ReadAllBytes(WriteClip())[..300]); break;
+        }
+        return path;
+    }
+
+    static byte[] Noise(int count)
+    {
+        var bytes = new byte[count];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(NoVideos))]
+    public void AFileThatHoldsNoVideoOpensToNothingWithAReason(string kind, string reason)
+    {
+        var stream = new OpenCvVideoBackend().Open(new VideoClip(kind, WriteNoVideo(kind)), out var error);
+        Assert.Null(stream);
+        Assert.NotEqual("", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [MemberData(nameof(NoVideos))]
+    public void APlayerOfAFileThatHoldsNoVideoStaysEmptyAndSaysSoOnce(string kind, string reason)
+    {
         var engine = new Engine();
         engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
-        var player = engine.AddRoot(new SceneNode("Player")).AddComponent<VideoPlayer>();
+        var node = engine.AddRoot(new SceneNode("Player"));
+        var player = node.AddComponent<VideoPlayer>();
         player.TargetTexture = new RenderTexture(16, 16);
-        player.Clip = new VideoClip("notes", text);
+        player.Clip = new VideoClip(kind, WriteNoVideo(kind));
 
         using var log = Log.Capture();
         player.Play();
-        for (int i = 0; i < 200 && player.Error.Length == 0; i++)
-        {
-            Thread.Sleep(5);
-            engine.Frame(1f / 60f);
-        }
-        Assert.Contains("not a video", player.Error);
+        Assert.False(player.WaitForPreparation(TimeSpan.FromSeconds(20)));
+        engine.Frame(1f / 60f);
+        // shown again later (its panel faded in once more): nothing more is tried, nothing more logged
+        node.SetActive(false);
+        node.SetActive(true);
+        player.Play();
+        engine.Frame(1f / 60f);
+
+        Assert.Contains(reason, player.Error);
         Assert.False(player.IsPlaying);
-        Assert.True(log.Contains("notes"), string.Join('\n', log.Lines));
+        Assert.Single(log.Lines, l => l.Contains(kind));
         Assert.False(player.TargetTexture.IsCreated);
     }
 }
@@ -113,11 +175,12 @@ public sealed class VideoInWindowTests : IDisposable
 
         var shot = WindowRun.Shoot(engine, frames: 40, new DesktopOptions
         {
-            // played once the window's decoder is in place; opening runs in the background, so frames wait a moment
+            // played once the window's decoder is in place; its first frame is there before the next frame
             BeforeFrame = f =>
             {
-                if (f == 1) player.Play();
-                Thread.Sleep(5);
+                if (f != 1) return;
+                player.Play();
+                Assert.True(player.WaitForPreparation(TimeSpan.FromSeconds(20)), player.Error);
             },
         });
         Assert.True(player.IsPlaying, player.Error);

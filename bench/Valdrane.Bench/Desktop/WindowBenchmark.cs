@@ -28,10 +28,10 @@ public static class WindowBenchmark
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
-            else if (args[i] is "list" or "relief") cases.Add(args[i]);
+            else if (args[i] is "list" or "relief" or "video") cases.Add(args[i]);
             else
             {
-                Console.Error.WriteLine($"usage: {Name} [list|relief] [--frames N]");
+                Console.Error.WriteLine($"usage: {Name} [list|relief|video] [--frames N]");
                 return 2;
             }
         }
@@ -40,7 +40,12 @@ public static class WindowBenchmark
         foreach (var name in cases)
         {
             var engine = new Platform.Engine();
-            Action<int> drive = name == "list" ? ListScene(engine) : ReliefScene(engine);
+            Action<int> drive = name switch
+            {
+                "list" => ListScene(engine),
+                "video" => VideoScene(engine),
+                _ => ReliefScene(engine),
+            };
             var stats = new List<FrameStats>();
             var clock = new Stopwatch();
             int result = DesktopHost.Run(engine, new DesktopOptions
@@ -98,6 +103,40 @@ public static class WindowBenchmark
             float t = frame % 1200 / 600f;
             list.VerticalPosition = t <= 1f ? 1f - t : t - 1f;
         };
+    }
+
+    /// <summary>A wine clip of the content folder playing, looped, in a 640 x 360 raw image at the screen's centre.</summary>
+    static Action<int> VideoScene(Platform.Engine engine)
+    {
+        var file = Path.Combine(ContentFolder(), "Resources", "Video", "vin-rouge.mp4");
+        Platform.Media.VideoPlayer? player = null;
+        engine.Scenes.Register("Video", b =>
+        {
+            b.Node("Camera").AddComponent<Camera>();
+            var canvas = b.Node("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
+            canvas.AddComponent<LayoutRect>();
+            var screen = LayoutRect.CreateAnchored(canvas, "Screen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
+            var target = new Platform.Media.RenderTexture(640, 360, "video");
+            screen.AddComponent(new RawImage { RenderSource = target });
+            player = screen.AddComponent(new Platform.Media.VideoPlayer { TargetTexture = target, Looping = true });
+            player.Clip = new Platform.Media.VideoClip("vin-rouge", file);
+        });
+        engine.Scenes.Load("Video");
+        return frame =>
+        {
+            if (frame != 1) return;
+            player!.Play();
+            player.WaitForPreparation(TimeSpan.FromSeconds(10));
+        };
+    }
+
+    static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Resources"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("no content/ folder above the benchmark");
     }
 
     /// <summary>A lit, textured relief of 512 x 512 heights, turning a little each frame.</summary>

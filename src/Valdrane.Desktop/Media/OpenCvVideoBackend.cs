@@ -23,6 +23,11 @@ internal sealed class OpenCvVideoBackend : IVideoBackend
             error = $"{path} does not exist";
             return null;
         }
+        if (new FileInfo(path).Length == 0)
+        {
+            error = $"{path} is empty";
+            return null;
+        }
         var capture = new VideoCapture(path, VideoCaptureAPIs.FFMPEG);
         if (!capture.IsOpened())
         {

@@ -15,6 +15,7 @@ public sealed class VideoPlayer : Component
     Task<(IVideoStream? Stream, string Error)>? opening;
     VideoClip? openingClip;
     IVideoStream? stream;
+    VideoClip? failedClip;
     bool playRequested;
     bool playing;
     long startedFrame = -1;
@@ -28,6 +29,8 @@ public sealed class VideoPlayer : Component
             if (ReferenceEquals(clip, value)) return;
             Stop();
             clip = value;
+            failedClip = null;
+            Error = "";
         }
     }
 
@@ -66,7 +69,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Seconds from the video's start.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Why the last preparation failed, or "".</summary>
+    /// <summary>
+    /// Why the clip could not be prepared, or "". A clip that failed is not opened again (nor logged
+    /// again) until another clip is set: its panel shows its own background.
+    /// </summary>
     public string Error { get; private set; } = "";
 
     /// <summary>Raised on the main thread when the video reaches its end (also each time it loops).</summary>
@@ -74,11 +80,11 @@ public sealed class VideoPlayer : Component
 
     /// <summary>
     /// Opens the clip in the background so that playing can start at once. Called when a panel's menu
-    /// starts. Does nothing without a clip or when already prepared or preparing.
+    /// starts. Does nothing without a clip, when already prepared or preparing, or when the clip failed.
     /// </summary>
     public void Prepare()
     {
-        if (clip == null || stream != null || opening != null || Node?.Engine == null) return;
+        if (clip == null || stream != null || opening != null || Node?.Engine == null || ReferenceEquals(failedClip, clip)) return;
         var backend = Engine.GetService<IVideoBackend>(_ => new SilentVideoBackend());
         var toOpen = clip;
         openingClip = toOpen;
@@ -100,10 +106,22 @@ public sealed class VideoPlayer : Component
     /// <summary>Plays from the current time, preparing first when needed. Does nothing without a clip or on an inactive node.</summary>
     public void Play()
     {
-        if (clip == null || !IsRunning) return;
+        if (clip == null || !IsRunning || ReferenceEquals(failedClip, clip)) return;
         Prepare();
         playRequested = true;
         TakeOpened();
+    }
+
+    /// <summary>
+    /// Blocks until a preparation under way is done, at most <paramref name="timeout"/>, and takes its
+    /// result; whether the clip is prepared. For hosts that need the first frame now rather than a few
+    /// frames later: screenshots, tests.
+    /// </summary>
+    public bool WaitForPreparation(TimeSpan timeout)
+    {
+        opening?.Wait(timeout);
+        TakeOpened();
+        return stream != null;
     }
 
     /// <summary>Holds the video at its current frame.</summary>
@@ -165,6 +183,7 @@ public sealed class VideoPlayer : Component
         opening = null;
         openingClip = null;
         stream = null;
+        failedClip = null;
         playing = playRequested = false;
         startedFrame = -1;
         Time = 0;
@@ -185,6 +204,7 @@ public sealed class VideoPlayer : Component
             else if (s == null)
             {
                 Error = error;
+                failedClip = clip;
                 playRequested = false;
                 Log.Warning($"Cannot prepare video {clip?.Name}: {error}");
             }

@@ -22,13 +22,8 @@ public sealed class VideoPlayerTests
 
     static VideoClip Clip(double length = 0) => new("Video/fr/wine", "/nowhere/wine.mp4") { Length = length };
 
-    /// <summary>Runs frames until the player is prepared (the backend opens clips on another thread).</summary>
-    void UntilPrepared()
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!player.IsPrepared && player.IsPreparing && DateTime.UtcNow < deadline) Thread.Sleep(1);
-        Assert.True(player.IsPrepared, player.Error);
-    }
+    /// <summary>Until the player is prepared: the backend opens clips on another thread (bounded, for a stuck one).</summary>
+    void UntilPrepared() => Assert.True(player.WaitForPreparation(TimeSpan.FromSeconds(20)), player.Error);
 
     [Fact]
     public void Prepare_opens_the_clip_and_play_draws_into_the_target()
@@ -140,12 +135,24 @@ public sealed class VideoPlayerTests
         using var log = Log.Capture();
         player.Clip = Clip();
         player.Play();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (player.IsPreparing && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.False(player.WaitForPreparation(TimeSpan.FromSeconds(20)));
         engine.Frame(Dt);
 
         Assert.Equal((false, false, "no decoder for .mp4"), (player.IsPlaying, player.IsPrepared, player.Error));
         Assert.Equal(["Cannot prepare video Video/fr/wine: no decoder for .mp4"], log.Lines);
+
+        // asked again (its panel shown once more), the failed clip is neither reopened nor logged again
+        player.Prepare();
+        player.Play();
+        engine.Frame(Dt);
+        Assert.Equal((false, false, 1), (player.IsPlaying, player.IsPreparing, log.Lines.Count));
+
+        // a new clip is tried afresh
+        engine.ProvideService<IVideoBackend>(new SilentVideoBackend());
+        player.Clip = Clip();
+        player.Play();
+        UntilPrepared();
+        Assert.Equal(("", true), (player.Error, player.IsPlaying));
     }
 
     [Fact]
@@ -158,10 +165,8 @@ public sealed class VideoPlayerTests
         player.Prepare();
         player.Clip = new VideoClip("other", "/nowhere/other.mp4");
         gate.Set();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!backend.Disposed && DateTime.UtcNow < deadline) Thread.Sleep(1);
 
-        Assert.True(backend.Disposed);
+        Assert.True(backend.Disposed.Wait(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken));
         Assert.False(player.IsPrepared);
     }
 
@@ -176,7 +181,7 @@ public sealed class VideoPlayerTests
 
     sealed class GatedBackend(ManualResetEventSlim gate) : IVideoBackend
     {
-        public volatile bool Disposed;
+        public readonly ManualResetEventSlim Disposed = new();
 
         public IVideoStream? Open(VideoClip clip, out string error)
         {
@@ -191,7 +196,7 @@ public sealed class VideoPlayerTests
             public int Height => 1;
             public double Length => 0;
             public bool Render(double time, RenderTexture target) => true;
-            public void Dispose() => owner.Disposed = true;
+            public void Dispose() => owner.Disposed.Set();
         }
     }
 }
@@ -211,6 +216,20 @@ public sealed class RenderTextureTests
         Assert.False(rt.IsCreated);
         Assert.NotSame(first, rt.ColorBuffer);
         Assert.Equal(2, rt.Generation);
+    }
+
+    [Fact]
+    public void A_raw_image_shows_the_storage_of_its_render_source_only_while_it_exists()
+    {
+        var rt = new RenderTexture(4, 2);
+        var raw = new Valdrane.Platform.UI.RawImage { RenderSource = rt, Texture = new Rendering.Bitmap(1, 1) };
+        Assert.Null(raw.MainTexture);
+        var first = rt.ColorBuffer;
+        Assert.Same(first, raw.MainTexture);
+        rt.Release();
+        Assert.Null(raw.MainTexture);
+        Assert.NotSame(first, rt.ColorBuffer);
+        Assert.Same(rt.ColorBuffer, raw.MainTexture);
     }
 
     [Theory]
