@@ -222,7 +222,7 @@ public sealed class RenderTextureTests
     public void A_raw_image_shows_the_storage_of_its_render_source_only_while_it_exists()
     {
         var rt = new RenderTexture(4, 2);
-        var raw = new Valdrane.Platform.UI.RawImage { RenderSource = rt, Texture = new Rendering.Bitmap(1, 1) };
+        var raw = new Valdrane.Platform.UI.RawImage { RenderSource = rt, Texture = new Valdrane.Platform.Rendering.Bitmap(1, 1) };
         Assert.Null(raw.MainTexture);
         var first = rt.ColorBuffer;
         Assert.Same(first, raw.MainTexture);
