@@ -27,7 +27,7 @@ public static class AppellationPanels
     static readonly string[] toggleNames = ["Orsel", "Lissois", "Cotes"];
 
     /// <summary>The name of the visible part of the sub-menu's appellation toggle <paramref name="index"/>.</summary>
-    public static string ToggleName(int index) => $"AOCToggle_{toggleNames[index]}_Pill";
+    public static string ToggleName(int index) => SubMenuWidgets.PillName("AOCToggle_" + toggleNames[index]);
 
     /// <summary>The appellation panel at the right of the screen.</summary>
     public static SceneNode AOCPanelCard(SceneNode canvas, AOC aoc)
@@ -151,26 +151,14 @@ public static class AppellationPanels
         var read = NarrationWidgets.Player(canvas, ReadButtonName, PauseButtonName).ReadButton;
 
         // the sub-menu: the main toggle, and the three appellations on an arc around a hub whose needle
-        // turns to the chosen one; each toggle node is turned about the hub, its pill turned back upright
+        // turns to the chosen one
         var menuNode = Rect(canvas, "AOCMenu", new(24, 110), new(400, 400));
-        var mainToggle = MenuToggle(menuNode, MenuButtonName, "aoc_menu_titre", new(0, 0), new(300, 48), main: true);
-        var hub = new Vector2(30, 150);
+        var mainToggle = SubMenuWidgets.PillToggle(menuNode, MenuButtonName, "aoc_menu_titre", new(0, 0), new(300, 48), main: true);
         var toggles = new List<Toggle>();
-        foreach (var (name, key, angle) in new[] { ("Orsel", "aoc_menu_orsel", 34f), ("Lissois", "aoc_menu_lissois", 0f), ("Cotes", "aoc_menu_cotes", -34f) })
-            toggles.Add(ArcToggle(menuNode, "AOCToggle_" + name, key, hub, angle));
-        var dgc = MenuToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
-        // the needle turns about its left end, on the hub; authored hidden until an appellation is chosen
-        var needle = Rect(menuNode, "Indicator", hub - new Vector2(0, 3), new(78, 6));
-        needle.GetComponent<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
-        needle.GetComponent<LayoutRect>()!.Position = new Vector2(hub.X, -hub.Y);
-        var indicator = Image(needle, AppArt.Pill, Palette.WhiteWine);
-        indicator.RaycastTarget = false;
-        var hubDisc = new SceneNode("Hub", needle);
-        var hubRect = hubDisc.AddComponent<LayoutRect>();
-        hubRect.AnchorMin = hubRect.AnchorMax = new Vector2(0f, 0.5f);
-        hubRect.SizeOffset = new Vector2(18, 18);
-        Image(hubDisc, AppArt.Circle, Palette.WhiteWine).RaycastTarget = false;
-        needle.SetActive(false);
+        foreach (var (name, key, place) in new[] { ("Orsel", "aoc_menu_orsel", 0), ("Lissois", "aoc_menu_lissois", 1), ("Cotes", "aoc_menu_cotes", 2) })
+            toggles.Add(SubMenuWidgets.ArcToggle(menuNode, "AOCToggle_" + name, key, SubMenuWidgets.ArcAngles[place]));
+        var dgc = SubMenuWidgets.PillToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
+        var indicator = SubMenuWidgets.Needle(menuNode);
         var menu = menuNode.AddComponent(new AOCMenu
         {
             Layer = layer, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
@@ -181,40 +169,6 @@ public static class AppellationPanels
     }
 
     // ----- widgets
-
-    static Toggle MenuToggle(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, bool main = false)
-    {
-        var node = Rect(parent, name, topLeft, size);
-        var back = Image(node, AppArt.Pill, Palette.Accent);
-        Caption(node, "Label", key, new(20, 0), new(size.X - 30, size.Y), main ? 19 : 16, Color.White, TextAlignment.MiddleLeft, bold: main);
-        return node.AddComponent(new Toggle { TargetGraphic = back });
-    }
-
-    /// <summary>
-    /// A toggle whose node turns by <paramref name="angle"/> degrees about <paramref name="hub"/>: the selection
-    /// needle copies that turn. Its pill sits at the arc's end, turned back level so that it reads upright.
-    /// </summary>
-    static Toggle ArcToggle(SceneNode parent, string name, string key, Vector2 hub, float angle)
-    {
-        const float radius = 92f, width = 290f, height = 40f;
-        var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<LayoutRect>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(-radius / width, 0.5f); // the hub, left of the rectangle
-        rt.Position = new Vector2(hub.X, -hub.Y);
-        rt.SizeOffset = new Vector2(width, height);
-        node.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        var pill = new SceneNode(name + "_Pill", node);
-        var prt = pill.AddComponent<LayoutRect>();
-        prt.Stretch();
-        // turned back about its own left end, so that it starts where the arc puts it
-        prt.Pivot = new Vector2(0f, 0.5f);
-        pill.Transform.LocalEulerAngles = new Vector3(0f, 0f, -angle);
-        // tinted gray while off and white while on: a dim wine pill that lights up when chosen
-        var back = Image(pill, AppArt.Pill, Palette.Accent);
-        Caption(pill, "Label", key, new(20, 0), new(width - 30, height), 16, Color.White);
-        return node.AddComponent(new Toggle { TargetGraphic = back });
-    }
 
     /// <summary>One appellation's production ring: its share in its colour among the other two's.</summary>
     static SceneNode ProductionChart(SceneNode parent, string name, int index, AOCPanel panel)
