@@ -6,7 +6,8 @@ namespace Valdrane.Content;
 
 /// <summary>
 /// Gives the video player of its node the clip whose path is the translation of <see cref="key"/>, once,
-/// when it starts. A key or path that names no clip leaves the player without one.
+/// when it starts, and plays it then when the player is set to play when enabled (it could not play
+/// before: it had no clip). A key or path that names no clip leaves the player without one, and says so.
 /// </summary>
 public sealed class LocalizedVideo : Component
 {
@@ -21,6 +22,9 @@ public sealed class LocalizedVideo : Component
             Log.Warning($"LocalizedVideo on '{Node.Name}' has no video player beside it");
             return;
         }
-        player.Clip = AppResources.Of(Engine)?.LoadVideoClip(Localization.Translate(key));
+        var path = Localization.Translate(key);
+        player.Clip = AppResources.Of(Engine)?.LoadVideoClip(path);
+        if (player.Clip == null) Log.Warning($"No video clip at '{path}' for '{Node.Name}' (key '{key}')");
+        else if (player.AutoPlay) player.Play();
     }
 }

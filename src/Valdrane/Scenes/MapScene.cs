@@ -98,6 +98,7 @@ public static class MapScene
         TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
         EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
         b.Node("MapTooltipStyle").AddComponent<Geo.MapTooltipStyle>();
+        Core.Wines.WinesScene.Build(b, manager);
 
         // the main menu, and the panels it opens
         MainMenuScene.Build(b, manager);

@@ -22,6 +22,7 @@ public static class MapSceneTour
         new("climat", MainMenuScene.ToggleName(2)),
         .. ClimatTour.Steps,
         new("vins", MainMenuScene.ToggleName(3)),
+        .. Core.Wines.WinesTour.Steps,
         new("more", "MoreButton"),
         new("oenotourisme", MainMenuScene.ToggleName(4)),
         .. Geo.Tourism.TourismTour.Steps,

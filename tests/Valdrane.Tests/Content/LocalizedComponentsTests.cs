@@ -91,13 +91,20 @@ public sealed class LocalizedComponentsTests
     }
 
     [Theory]
-    [InlineData("en", "film", true)]
-    [InlineData("fr", "film", false)]
-    public void AVideoPlayerTakesTheClipAtTheTranslatedPath(string device, string key, bool hasClip)
+    [InlineData("en", "film", true, true)]
+    [InlineData("en", "film", false, true)]
+    [InlineData("fr", "film", true, false)]
+    public void AVideoPlayerTakesTheClipAtTheTranslatedPathAndPlaysItWhenSetToPlayWhenEnabled(string device, string key, bool playOnEnable, bool hasClip)
     {
         VideoPlayer player = null!;
-        using var app = Start(device, b => player = Widget<VideoPlayer>(b, "Film", new LocalizedVideo { key = key }));
+        using var app = Start(device, b =>
+        {
+            player = Widget<VideoPlayer>(b, "Film", new LocalizedVideo { key = key });
+            player.AutoPlay = playOnEnable;
+        });
         Assert.Equal(hasClip, player.Clip != null);
+        Assert.Equal(hasClip && playOnEnable, player.IsPlaying);
+        Assert.Equal(hasClip ? 0 : 1, app.Log.Lines.Count(l => l.StartsWith("No video clip at ")));
     }
 
     [Fact]
