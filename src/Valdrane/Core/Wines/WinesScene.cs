@@ -87,7 +87,7 @@ public static class WinesScene
     static SceneNode VideoPanel(SceneNode canvas, int index, Wine wine)
     {
         const float margin = 20f;
-        var size = new Vector2(VideoSize.X + 2 * margin, VideoSize.Y + 150);
+        var size = new Vector2(VideoSize.X + 2 * margin, VideoSize.Y + 130);
         var panel = Rect(canvas, PanelName(index), new Vector2(1f, 0.5f), new Vector2(-24, -10), size);
         Image(panel, AppArt.Card, Palette.Paper);
         panel.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
@@ -104,7 +104,7 @@ public static class WinesScene
         float y = margin + VideoSize.Y + 14;
         Image(Rect(panel, "Dot", new(margin + 4, y + 10), new(14, 14)), AppArt.Circle, wine.Tint);
         Caption(panel, "Titre", wine.TitleKey, new(margin + 28, y), new(VideoSize.X - 28, 34), 24, Palette.Ink, bold: true);
-        Caption(panel, "Texte", wine.TextKey, new(margin + 4, y + 42), new(VideoSize.X - 8, 66), 16, Palette.Muted, TextAlignment.TopLeft);
+        Caption(panel, "Texte", wine.TextKey, new(margin + 4, y + 42), new(VideoSize.X - 8, 48), 16, Palette.Muted, TextAlignment.TopLeft);
 
         if (index > 0) panel.SetActive(false);
         return panel;
