@@ -47,6 +47,32 @@ public sealed class VideoBackendTests : IDisposable
         }
     }
 
+    [Fact]
+    public void PlayedInOrderEveryFrameShowsAtItsTimeAndTheClipGoesRoundAgain()
+    {
+        // in order, each next frame is decoded ahead on a worker; what is shown must still be the frame of the time
+        var stream = new OpenCvVideoBackend().Open(new VideoClip("clip", WriteClip()), out var error);
+        Assert.True(stream != null, error);
+        using (stream)
+        {
+            var target = new RenderTexture(32, 24);
+            for (int round = 0; round < 2; round++)
+            {
+                for (int i = 0; i < 20; i++)
+                    foreach (double within in (double[])[0.02, 0.07])
+                    {
+                        Assert.True(stream.Render(i / 10.0 + within, target));
+                        Assert.InRange(target.ColorBuffer.GetPixel(16, 12).R * 255f, i * 12 - 6, i * 12 + 6);
+                    }
+                Assert.False(stream.Render(2.01, target));
+            }
+            // a new storage gets the frame shown
+            target.Release();
+            Assert.True(stream.Render(0.0, target));
+            Assert.InRange(target.ColorBuffer.GetPixel(16, 12).R * 255f, 0, 6);
+        }
+    }
+
     /// <summary>
     /// The clip of <see cref="WriteClip"/> with only its first <paramref name="share"/> of bytes: a copy cut
     /// short. (Cut much shorter, the container's header no longer opens: that is a file with no video.)

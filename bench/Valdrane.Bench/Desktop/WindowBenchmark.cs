@@ -10,9 +10,11 @@ namespace Valdrane.Bench.Desktop;
 
 /// <summary>
 /// The window's frame rate with the frame rate uncapped, at 1280x720: a scroll view of 2,000 entries
-/// (a picture and two lines of text each) scrolling all the time, and a lit relief of 512 x 512 heights
-/// turning slowly. Run under a virtual screen:
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- window [list|relief] [--frames N]</c>.
+/// (a picture and two lines of text each) scrolling all the time, a lit relief of 512 x 512 heights
+/// turning slowly, a wine clip playing alone in a raw image, and the app's map scene on its wines layer
+/// with the first wine's clip playing in its panel, and the same scene with no layer shown, to compare
+/// (<see cref="WinesScene"/>). Run under a virtual screen:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- window [list|relief|video|wines|map] [--frames N]</c>.
 /// Prints frames per second, the wall time of a frame and the process CPU time of a frame (which, with a
 /// software renderer, includes the renderer's own threads).
 /// </summary>
@@ -28,10 +30,10 @@ public static class WindowBenchmark
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
-            else if (args[i] is "list" or "relief" or "video") cases.Add(args[i]);
+            else if (args[i] is "list" or "relief" or "video" or "wines" or "map") cases.Add(args[i]);
             else
             {
-                Console.Error.WriteLine($"usage: {Name} [list|relief|video] [--frames N]");
+                Console.Error.WriteLine($"usage: {Name} [list|relief|video|wines|map] [--frames N]");
                 return 2;
             }
         }
@@ -39,11 +41,13 @@ public static class WindowBenchmark
 
         foreach (var name in cases)
         {
-            var engine = new Platform.Engine();
+            bool app = name is "wines" or "map";
+            var engine = app ? WinesScene.CreateEngine() : new Platform.Engine();
             Action<int> drive = name switch
             {
                 "list" => ListScene(engine),
                 "video" => VideoScene(engine),
+                "wines" or "map" => WinesScene.Drive(engine, showWines: name == "wines"),
                 _ => ReliefScene(engine),
             };
             var stats = new List<FrameStats>();
@@ -67,6 +71,7 @@ public static class WindowBenchmark
                 },
             });
             clock.Stop();
+            if (app) WinesScene.Discard(engine, showWines: name == "wines");
             if (result != 0) return result;
             Report(name, stats, clock.Elapsed.TotalSeconds);
         }
@@ -132,7 +137,7 @@ public static class WindowBenchmark
         };
     }
 
-    static string ContentFolder()
+    internal static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (Directory.Exists(Path.Combine(dir.FullName, "content", "Resources"))) return Path.Combine(dir.FullName, "content");
