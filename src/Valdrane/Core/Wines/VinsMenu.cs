@@ -42,7 +42,7 @@ public sealed class VinsMenu : SubLayerMenu
     /// <summary>
     /// The panel task of a wine toggle that changed, started by <see cref="LayerToggleValueChanged"/>: on,
     /// its panel fades in; off, it fades out, and then the panel's video is stopped and its render texture
-    /// released.
+    /// released. A toggle turned on again before its panel has faded out keeps its panel shown.
     /// </summary>
     public IEnumerator<Wait?> UpdateLayer(Toggle toggle)
     {
@@ -58,6 +58,12 @@ public sealed class VinsMenu : SubLayerMenu
             yield break;
         }
         yield return Wait.For(StartTask(FadeEffects.FadeOut(canvas, FadeDuration)));
+        if (toggle.IsOn)
+        {
+            // turned on again while it faded out: its fade-in, still running, brings it back; it stays shown
+            panel!.SetActive(true);
+            yield break;
+        }
         if (panel!.FindInSubtree<VideoPlayer>(alsoInactive: true) is { } video)
         {
             video.Stop();
