@@ -93,8 +93,8 @@ public static class WinesScene
         panel.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
 
         var screen = Rect(panel, "Screen", new(margin, margin), VideoSize);
-        Image(screen, null, Palette.Shade.WithAlpha(1f)).RaycastTarget = false;
-        Image(Fill(screen, "Tint"), null, wine.Tint.WithAlpha(0.35f)).RaycastTarget = false;
+        // one opaque colour, the dark of the chips tinted by the wine: the frames cover it with no blending cost
+        Image(screen, null, Color.Lerp(Palette.Shade.WithAlpha(1f), wine.Tint.WithAlpha(1f), 0.35f)).RaycastTarget = false;
         var target = new RenderTexture((int)VideoSize.X, (int)VideoSize.Y, "Video_" + wine.Name);
         var video = Fill(screen, "Video");
         video.AddComponent(new RawImage { RenderSource = target, RaycastTarget = false });
