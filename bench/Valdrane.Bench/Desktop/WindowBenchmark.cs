@@ -51,6 +51,8 @@ public static class WindowBenchmark
                 _ => ReliefScene(engine),
             };
             var stats = new List<FrameStats>();
+            var mainThread = new List<double>();
+            double lastThreadCpu = 0;
             var clock = new Stopwatch();
             int result = DesktopHost.Run(engine, new DesktopOptions
             {
@@ -67,18 +69,24 @@ public static class WindowBenchmark
                 },
                 AfterFrame = s =>
                 {
-                    if (s.Frame > Warmup) stats.Add(s);
+                    double threadCpu = ThreadCpu.Seconds();
+                    if (s.Frame > Warmup)
+                    {
+                        stats.Add(s);
+                        mainThread.Add(threadCpu - lastThreadCpu);
+                    }
+                    lastThreadCpu = threadCpu;
                 },
             });
             clock.Stop();
             if (app) WinesScene.Discard(engine, showWines: name == "wines");
             if (result != 0) return result;
-            Report(name, stats, clock.Elapsed.TotalSeconds);
+            Report(name, stats, clock.Elapsed.TotalSeconds, mainThread);
         }
         return 0;
     }
 
-    static void Report(string name, List<FrameStats> stats, double seconds)
+    static void Report(string name, List<FrameStats> stats, double seconds, List<double> mainThread)
     {
         var wall = stats.Select(s => s.WallSeconds * 1000).Order().ToArray();
         double fps = stats.Count / seconds;
@@ -86,6 +94,12 @@ public static class WindowBenchmark
         Console.WriteLine($"{name}: {fps:0.0} fps over {stats.Count} frames; frame {wall.Average():0.00} ms mean, " +
             $"{wall[(int)(wall.Length * 0.95)]:0.00} ms p95; CPU {cpu:0.00} ms per frame; " +
             $"{stats[^1].UiCommands} UI commands, {stats[^1].Renderers} renderers drawn");
+        // the main thread's own work, which other processes' load does not inflate: what the frame rate is bound by on an idle machine
+        if (mainThread.Count > 0 && ThreadCpu.Available)
+        {
+            var sorted = mainThread.Select(t => t * 1000).Order().ToArray();
+            Console.WriteLine($"{name}: main thread CPU {sorted.Average():0.00} ms mean, {sorted[sorted.Length / 2]:0.00} ms median, {sorted[(int)(sorted.Length * 0.95)]:0.00} ms p95 per frame");
+        }
     }
 
     /// <summary>A screen canvas with the 2,000-entry list filling most of it, scrolled up and down without pause.</summary>
