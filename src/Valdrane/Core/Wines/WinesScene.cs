@@ -33,7 +33,8 @@ public static class WinesScene
     public const string NarrationKey = "narration_vins";
 
     /// <summary>Names of the widgets the tour taps.</summary>
-    public const string MenuButtonName = "VinsMenuButton", NarrationPrefix = "Vins";
+    public const string MenuButtonName = "VinsMenuButton", ReadButtonName = "VinsReadButton", PauseButtonName = "VinsPauseButton",
+        TextCloseName = "VinsTextClose";
 
     /// <summary>The size of the clips, and of the screens they play in.</summary>
     public static readonly Vector2 VideoSize = new(640, 360);
@@ -54,7 +55,7 @@ public static class WinesScene
         var panels = new List<SceneNode>();
         for (int i = 0; i < Wines.Length; i++) panels.Add(VideoPanel(canvas, i, Wines[i]));
 
-        var (_, read) = NarrationWidgets.Bar(canvas, NarrationPrefix);
+        var read = NarrationWidgets.Player(canvas, ReadButtonName, PauseButtonName).ReadButton;
         var menuNode = Rect(canvas, "VinsMenu", new(24, 110), new(400, 400));
         var mainToggle = SubMenuWidgets.PillToggle(menuNode, MenuButtonName, "vins_menu_titre", new(0, 0), new(300, 48), main: true);
         // one wine at a time; the one shown may be turned off again
@@ -73,9 +74,7 @@ public static class WinesScene
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
 
-        var text = NarrationWidgets.TextCard(canvas, menu.CloseTextPanel, subtitle: false);
-        text.Card.AddComponent(new PanelText { Titre = text.Titre, Texte = text.Texte, ScrollRect = text.ScrollRect });
-        menu.PanelText = text.Card;
+        menu.PanelText = NarrationWidgets.PanelTextCard(canvas, menu.CloseTextPanel, TextCloseName);
         return menu;
     }
 

@@ -1,4 +1,3 @@
-using Valdrane.Core.Narration;
 using Valdrane.Platform;
 using Valdrane.Platform.Media;
 using Valdrane.Scenes;
@@ -20,8 +19,8 @@ public static class WinesTour
         Playing(new("vins-rouge", WinesScene.ToggleName(1))),
         Playing(new("vins-blanc", WinesScene.ToggleName(2))),
         Playing(new("vins-rose", WinesScene.ToggleName(0))),
-        new("vins-text", NarrationWidgets.ReadButtonName(WinesScene.NarrationPrefix)),
-        new("vins-text-closed", NarrationWidgets.TextCloseName),
+        new("vins-text", WinesScene.ReadButtonName),
+        new("vins-text-closed", WinesScene.TextCloseName),
         new("vins-main-menu", "MainButton"),
     ];
 
