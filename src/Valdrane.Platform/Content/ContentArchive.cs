@@ -38,15 +38,19 @@ public sealed class ContentArchive : IContentSource
     public static ContentArchive? Open(string path)
     {
         var full = Path.GetFullPath(path);
-        FileStream? stream = null;
+        var stream = LocalFile.Open(full, out var failure);
+        if (stream == null)
+        {
+            Log.Error($"Cannot open content archive {full}: {failure.Error}");
+            return null;
+        }
         try
         {
-            stream = File.OpenRead(full);
             return new ContentArchive(stream, full, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            stream?.Dispose();
+            stream.Dispose();
             Log.Error($"Cannot open content archive {full}: {e.Message}");
             return null;
         }
@@ -60,8 +64,8 @@ public sealed class ContentArchive : IContentSource
     {
         if (!entries.TryGetValue(relativePath, out var entry))
             return ContentReadResult.Missing($"No such entry in {Description}: {relativePath}");
-        if (entry.Length > ContentLimits.MaxFileBytes)
-            return ContentReadResult.Failed($"Entry too large ({entry.Length} bytes) in {Description}: {relativePath}");
+        if (ContentLimits.RefusalOf(relativePath, entry.Length, entry.CompressedLength) is { } refusal)
+            return ContentReadResult.Failed($"Refused entry {relativePath} of {Description}: {refusal}");
         try
         {
             lock (gate)
@@ -81,17 +85,22 @@ public sealed class ContentArchive : IContentSource
 
     public Stream? OpenRead(string relativePath)
     {
-        if (!entries.ContainsKey(relativePath)) return null;
+        if (!entries.TryGetValue(relativePath, out var indexed)) return null;
+        if (ContentLimits.RefusalOf(relativePath, indexed.Length, indexed.CompressedLength) is { } refusal)
+        {
+            Log.Warning($"Refused entry {relativePath} of {Description}: {refusal}");
+            return null;
+        }
         if (FilePath != null)
         {
             // A private view of the archive file streams the entry without holding the shared one.
             FileStream? file = null;
             try
             {
-                file = File.OpenRead(FilePath);
+                file = LocalFile.Open(FilePath, out var failure) ?? throw new IOException(failure.Error);
                 var own = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: false);
                 var entry = own.GetEntry(relativePath);
-                if (entry != null) return new OwningStream(entry.Open(), own);
+                if (entry != null) return new OwningStream(new BoundedStream(entry.Open(), indexed.Length, relativePath), own);
                 own.Dispose();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -142,6 +151,41 @@ public sealed class ContentArchive : IContentSource
             read += n;
         }
         return s.ReadByte() == -1 ? bytes : null;
+    }
+
+    /// <summary>
+    /// An entry's inflating stream held to the entry's declared size: more data than declared (a forged
+    /// size field) ends the read with an error rather than filling a disk or memory.
+    /// </summary>
+    sealed class BoundedStream(Stream inner, long declared, string name) : Stream
+    {
+        long read;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => declared;
+        public override long Position { get => read; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            int n = inner.Read(buffer);
+            read += n;
+            if (read > declared) throw new InvalidDataException($"entry {name} holds more than the {declared} bytes it declares");
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
     }
 
     /// <summary>An entry stream that also closes the archive view it came from.</summary>

@@ -32,36 +32,27 @@ public sealed class ContentFolder : IContentSource
     public ContentReadResult Read(string relativePath)
     {
         var p = Resolve(relativePath);
-        if (p == null || !File.Exists(p)) return ContentReadResult.Missing($"No such file: {Describe(relativePath)}");
-        try
-        {
-            var length = new FileInfo(p).Length;
-            if (length > ContentLimits.MaxFileBytes)
-                return ContentReadResult.Failed($"File too large ({length} bytes): {p}");
-            return ContentReadResult.Ok(File.ReadAllBytes(p));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return ContentReadResult.Failed($"Cannot read {p}: {e.Message}");
-        }
+        if (p == null) return ContentReadResult.Missing($"No such file: {Describe(relativePath)}");
+        return LocalFile.ReadAll(p, ContentLimits.MaxBytesOf(p));
     }
 
     public Stream? OpenRead(string relativePath)
     {
         var p = Resolve(relativePath);
-        if (p == null || !File.Exists(p)) return null;
-        try
+        if (p == null) return null;
+        var stream = LocalFile.Open(p, out var failure);
+        if (stream == null && failure.Status == ContentReadStatus.Failed) Log.Warning(failure.Error);
+        if (stream != null && stream.Length > ContentLimits.MaxBytesOf(p))
         {
-            return File.OpenRead(p);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot open {p}: {e.Message}");
+            Log.Warning($"{p} is larger than {ContentLimits.MaxBytesOf(p)} bytes, the most read for a file of its kind");
+            stream.Dispose();
             return null;
         }
+        return stream;
     }
 
-    public string? LocalPath(string relativePath) => Resolve(relativePath) is { } p && File.Exists(p) ? p : null;
+    public string? LocalPath(string relativePath) =>
+        Resolve(relativePath) is { } p && FileKinds.Of(p) == FileKind.Regular ? p : null;
 
     public void Dispose() { }
 

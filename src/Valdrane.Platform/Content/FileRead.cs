@@ -10,7 +10,8 @@ namespace Valdrane.Platform.Content;
 /// path ("DataPath/StreamingAssets/x") reads that entry;</item>
 /// <item>relative paths, from the top of the content package.</item>
 /// </list>
-/// Anything else (other schemes, paths leaving the package) ends with an error text, never an exception.
+/// Anything else (other schemes, paths leaving the package, pipes and devices, files larger than their kind
+/// allows: see <see cref="ContentLimits"/>) ends with an error text, never an exception.
 /// </summary>
 public sealed class FileRead : IAsyncOperation, IDisposable
 {
@@ -97,9 +98,6 @@ public sealed class FileRead : IAsyncOperation, IDisposable
             var entry = full[(package.DataPath.Length + 1)..].Replace(Path.DirectorySeparatorChar, '/');
             return package.Source.Read(entry);
         }
-        if (!File.Exists(full)) return ContentReadResult.Missing($"No such file: {full}");
-        var length = new FileInfo(full).Length;
-        if (length > ContentLimits.MaxFileBytes) return ContentReadResult.Failed($"File too large ({length} bytes): {full}");
-        return ContentReadResult.Ok(File.ReadAllBytes(full));
+        return LocalFile.ReadAll(full, ContentLimits.MaxBytesOf(full));
     }
 }

@@ -46,13 +46,3 @@ public enum ContentReadStatus
     Missing,
     Failed,
 }
-
-/// <summary>Limits shared by the content readers.</summary>
-public static class ContentLimits
-{
-    /// <summary>
-    /// The largest packaged file read whole into memory (1 GiB); larger ones are refused rather than
-    /// risking the process on a damaged or hostile size field.
-    /// </summary>
-    public const long MaxFileBytes = 1L << 30;
-}

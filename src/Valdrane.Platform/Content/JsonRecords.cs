@@ -11,8 +11,10 @@ namespace Valdrane.Platform.Content;
 /// (null strings, 0 numbers) except arrays and lists, which are never null: absent means empty.</item>
 /// <item>Members may be strings, 32-bit integers, 32-bit and 64-bit floats, booleans, nested records,
 /// and arrays or lists of any of these.</item>
-/// <item>Malformed JSON, a value of the wrong type and nesting deeper than <see cref="MaxDepth"/> give
-/// an error result, never an exception.</item>
+/// <item>Malformed JSON, a value of the wrong type, a string or key that is not text (a lone surrogate escape)
+/// and nesting deeper than <see cref="MaxDepth"/> give an error result, never an exception.</item>
+/// <item>Except in an array of records: an element that cannot be read is left out and listed in
+/// <see cref="JsonResult{T}.Skipped"/>; the others are kept.</item>
 /// </list>
 /// </summary>
 public static class JsonRecords
@@ -35,17 +37,23 @@ public static class JsonRecords
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return JsonResult<T>.Failure($"$: expected a JSON object, found {Describe(doc.RootElement.ValueKind)}");
-            return JsonResult<T>.Success((T)shape.Fill(doc.RootElement, "$"));
+            var skipped = new List<SkippedRecord>();
+            return JsonResult<T>.Success((T)shape.Fill(doc.RootElement, "$", skipped), skipped);
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsReadingProblem(e))
         {
-            return JsonResult<T>.Failure("malformed JSON: " + e.Message);
-        }
-        catch (JsonMappingException e)
-        {
-            return JsonResult<T>.Failure(e.Message);
+            return JsonResult<T>.Failure(Reason(e));
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="e"/> says the text is at fault: malformed JSON, or a value of the wrong kind
+    /// (which includes strings and keys that are not valid text, such as a lone surrogate escape).
+    /// </summary>
+    internal static bool IsReadingProblem(Exception e) => e is JsonException or JsonMappingException;
+
+    /// <summary>The error text of a reading problem.</summary>
+    internal static string Reason(Exception e) => e is JsonException ? "malformed JSON: " + e.Message : e.Message;
 
     internal static RecordShape ShapeOf(Type type) => shapes.GetOrAdd(type, t => new RecordShape(t));
 

@@ -112,24 +112,14 @@ public sealed class Preferences
 
     void Load()
     {
-        byte[] bytes;
-        try
+        var read = LocalFile.ReadAll(FilePath!, MaxFileBytes);
+        if (read.Status == ContentReadStatus.Missing) return;
+        if (!read.Found)
         {
-            var info = new FileInfo(FilePath!);
-            if (!info.Exists) return;
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Warning($"Preferences file {FilePath} is {info.Length} bytes, too large to be ours; starting with no preferences");
-                return;
-            }
-            bytes = File.ReadAllBytes(FilePath!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot read preferences file {FilePath}: {e.Message}; starting with no preferences");
+            Log.Warning($"Preferences file cannot be used ({read.Error}); starting with no preferences");
             return;
         }
-        if (!TryParse(bytes, values, out var error))
+        if (!TryParse(read.Bytes, values, out var error))
         {
             values.Clear();
             Log.Warning($"Preferences file {FilePath} is damaged ({error}); starting with no preferences");
@@ -159,8 +149,9 @@ public sealed class Preferences
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // a key with a lone surrogate escape fails when its name is read, not when it is parsed
             error = e.Message;
             return false;
         }

@@ -48,7 +48,8 @@ public static class ContentLoader
 
     /// <summary>
     /// The record read from the text resource at <paramref name="path"/>; null when the resource is absent
-    /// (quietly) or not a readable file of that record (logged once per call).
+    /// (quietly) or not a readable file of that record (logged once per call). A record of an array that
+    /// cannot be read is left out with one log line naming the file and its index; the others load.
     /// </summary>
     public static T? Load<T>(Engine engine, string path) where T : class, new()
     {
@@ -56,6 +57,8 @@ public static class ContentLoader
         var text = AppResources.LoadText(engine, path);
         if (text == null) return null;
         var read = JsonRecords.Read<T>(text);
+        foreach (var skipped in read.Skipped)
+            Log.Warning($"Content file {path}: record {skipped.Index} ({skipped.Path}) cannot be read and is left out: {skipped.Reason}");
         if (read.Ok) return read.Value;
         Log.Warning($"Content file {path} is not readable and is left out: {read.Error}");
         return null;

@@ -101,6 +101,8 @@ public sealed class LocalizationManager : Component
         if (read.Ok)
         {
             entries = read.Value!.items.Select(i => (i?.key, i?.value));
+            if (read.Skipped.Count > 0)
+                problems.Add($"{read.Skipped.Count} unreadable entries left out (first: {read.Skipped[0].Reason})");
             if (read.Value.items.Length == 0 && !HasItems(text)) problems.Add("no \"items\" array");
         }
         else
@@ -134,21 +136,37 @@ public sealed class LocalizationManager : Component
             foreach (var item in items.EnumerateArray())
                 entries.Add((StringOf(item, "key"), StringOf(item, "value")));
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            // not JSON at all: the reader's error already says so
+            // not JSON at all, or a key or text that is not valid text: the reader's error already says so
         }
         return entries;
     }
 
     static bool HasItems(string text)
     {
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = JsonRecords.MaxDepth });
-        return doc.RootElement.TryGetProperty("items", out _);
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = JsonRecords.MaxDepth });
+            return doc.RootElement.TryGetProperty("items", out _);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
-    static string? StringOf(JsonElement item, string name) =>
-        item.ValueKind == JsonValueKind.Object && item.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
-            ? v.GetString()
-            : null;
+    static string? StringOf(JsonElement item, string name)
+    {
+        if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String)
+            return null;
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // a lone surrogate escape: this entry is skipped, the others are kept
+        }
+    }
 }

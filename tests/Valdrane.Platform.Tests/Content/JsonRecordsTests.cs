@@ -94,23 +94,57 @@ public sealed class JsonRecordsTests
 
     [Theory]
     [InlineData("""{"title": 5}""", "$.title: expected a string, found the number 5")]
-    [InlineData("""{"items": [{"count": "3"}]}""", "$.items[0].count: expected a 32-bit integer, found a string")]
-    [InlineData("""{"items": [{}, {"count": 2.5}]}""", "$.items[1].count: expected a 32-bit integer, found the number 2.5")]
-    [InlineData("""{"items": [{"count": 2147483648}]}""", "$.items[0].count: expected a 32-bit integer")]
-    [InlineData("""{"items": [{"production_pourcentage": 1e300}]}""", "$.items[0].production_pourcentage: expected a 32-bit float")]
-    [InlineData("""{"items": [{"production_pourcentage": true}]}""", "expected a 32-bit float, found a boolean")]
     [InlineData("""{"items": {"id": "x"}}""", "$.items: expected an array, found an object")]
-    [InlineData("""{"items": ["x"]}""", "$.items[0]: expected an object, found a string")]
     [InlineData("""{"numbers": [1, "2"]}""", "$.numbers[1]: expected a 32-bit integer")]
     [InlineData("""{"featured": []}""", "$.featured: expected an object, found an array")]
+    [InlineData("""{"featured": {"count": "3"}}""", "$.featured.count: expected a 32-bit integer, found a string")]
     [InlineData("""[{"title": "x"}]""", "$: expected a JSON object, found an array")]
     [InlineData("\"text\"", "$: expected a JSON object, found a string")]
-    public void Wrong_types_give_an_error_naming_the_value(string json, string error)
+    [InlineData("""{"title": "\uDFAA"}""", "$.title: a string that is not valid text")]
+    [InlineData("""{"title": "ok \uD83C"}""", "$.title: a string that is not valid text")]
+    [InlineData("""{"\uDFAA": 1}""", "$.{key}: a string that is not valid text")]
+    [InlineData("""{"names": ["a", "\uDC00"]}""", "$.names[1]: a string that is not valid text")]
+    public void Wrong_values_outside_a_record_array_give_an_error_naming_the_value(string json, string error)
     {
         var r = JsonRecords.Read<Catalogue>(json);
         Assert.False(r.Ok);
         Assert.Null(r.Value);
         Assert.Contains(error, r.Error);
+    }
+
+    [Theory]
+    [InlineData("""{"items": [{"id": "a"}, {"count": "3"}, {"id": "c"}]}""", "$.items[1]", "$.items[1].count: expected a 32-bit integer, found a string")]
+    [InlineData("""{"items": [{"id": "a"}, {"count": 2.5}, {"id": "c"}]}""", "$.items[1]", "$.items[1].count: expected a 32-bit integer, found the number 2.5")]
+    [InlineData("""{"items": [{"id": "a"}, {"count": 2147483648}, {"id": "c"}]}""", "$.items[1]", "expected a 32-bit integer")]
+    [InlineData("""{"items": [{"id": "a"}, {"production_pourcentage": 1e300}, {"id": "c"}]}""", "$.items[1]", "$.items[1].production_pourcentage: expected a 32-bit float")]
+    [InlineData("""{"items": [{"id": "a"}, {"production_pourcentage": true}, {"id": "c"}]}""", "$.items[1]", "expected a 32-bit float, found a boolean")]
+    [InlineData("""{"items": [{"id": "a"}, "x", {"id": "c"}]}""", "$.items[1]", "$.items[1]: expected an object, found a string")]
+    [InlineData("""{"items": [{"id": "a"}, {"id": "\uDFAA"}, {"id": "c"}]}""", "$.items[1]", "$.items[1].id: a string that is not valid text")]
+    [InlineData("""{"items": [{"id": "a"}, {"\uDFAA": "x"}, {"id": "c"}]}""", "$.items[1]", "a string that is not valid text")]
+    [InlineData("""{"items": [{"id": "a"}, {"titre": ["x"]}, {"id": "c"}]}""", "$.items[1]", "$.items[1].titre: expected a string, found an array")]
+    [InlineData("""{"more": [{"id": "a"}, {"enabled": 1}, {"id": "c"}]}""", "$.more[1]", "$.more[1].enabled: expected a boolean")]
+    public void An_unreadable_record_of_an_array_is_skipped_and_the_others_are_kept(string json, string path, string reason)
+    {
+        var r = JsonRecords.Read<Catalogue>(json);
+
+        Assert.True(r.Ok, r.Error);
+        var kept = r.Value!.items.Length > 0 ? r.Value.items.Select(i => i.id) : r.Value.more.Select(i => i.id);
+        Assert.Equal(["a", "c"], kept);
+        var skipped = Assert.Single(r.Skipped);
+        Assert.Equal((path, 1), (skipped.Path, skipped.Index));
+        Assert.Contains(reason, skipped.Reason);
+    }
+
+    [Fact]
+    public void A_record_skipped_inside_a_nested_array_costs_only_itself()
+    {
+        var r = JsonRecords.Read<Catalogue>("""
+            {"nested": {"items": [{"count": "x"}, {"id": "kept"}]}, "items": [{"id": "outer"}]}
+            """);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("kept", Assert.Single(r.Value!.nested!.items).id);
+        Assert.Equal("outer", Assert.Single(r.Value.items).id);
+        Assert.Equal("$.nested.items[0]", Assert.Single(r.Skipped).Path);
     }
 
     [Theory]

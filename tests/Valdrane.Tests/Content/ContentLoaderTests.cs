@@ -88,7 +88,8 @@ public sealed class ContentLoaderTests
 
     [Theory]
     [InlineData("{ \"items\": [ { \"id\": ")]
-    [InlineData("{ \"items\": [ { \"id\": 3 } ] }")]
+    [InlineData("{ \"items\": { \"id\": \"x\" } }")]
+    [InlineData("{ \"\\uDFAA\": 1, \"items\": [] }")]
     [InlineData("[]")]
     public void AFileThatIsNotReadableIsTreatedAsAbsentWithOneLine(string text)
     {
@@ -103,6 +104,27 @@ public sealed class ContentLoaderTests
         app.Frames(2);
         Assert.Null(panel.data);
         Assert.Single(app.Log.Lines, l => l.StartsWith("Content file Data/fr/fixture is not readable", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"id\": 3 }, { \"id\": \"c\" } ] }", "expected a string, found the number 3")]
+    [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"id\": \"\\uDFAA\" }, { \"id\": \"c\" } ] }", "not valid text")]
+    [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"share\": \"50 %\" }, { \"id\": \"c\" } ] }", "expected a 32-bit float")]
+    public void ARecordThatCannotBeReadIsSkippedWithOneLineAndTheOthersLoad(string text, string reason)
+    {
+        using var app = new TestApp("fr", Files(fr: text));
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register("Scene", b =>
+        {
+            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            panel = b.Node("Panel").AddComponent<FixturePanel>();
+        });
+        app.Engine.Scenes.Load("Scene");
+        app.Frames(2);
+        Assert.Equal(["a", "c"], panel.data!.items.Select(i => i.id));
+        var line = Assert.Single(app.Log.Lines, l => l.StartsWith("Content file Data/fr/fixture", StringComparison.Ordinal));
+        Assert.Contains("record 1 ", line);
+        Assert.Contains(reason, line);
     }
 
     [Theory]

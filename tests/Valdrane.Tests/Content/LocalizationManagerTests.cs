@@ -64,6 +64,9 @@ public sealed class LocalizationManagerTests
         { "a number value", """{ "items": [ { "key": "a", "value": 3 }, { "key": "b", "value": "c" } ] }""", 1 },
         { "an entry without value", """{ "items": [ { "key": "a" }, { "key": "b", "value": "c" }, null ] }""", 1 },
         { "a null key", """{ "items": [ { "key": null, "value": "x" }, { "key": "b", "value": "c" } ] }""", 1 },
+        { "a lone surrogate in a key", """{ "items": [ { "key": "\uDFAA", "value": "x" }, { "key": "b", "value": "c" } ] }""", 1 },
+        { "a lone surrogate in a text", """{ "items": [ { "key": "a", "value": "x \uD800" }, { "key": "b", "value": "c" } ] }""", 1 },
+        { "a lone surrogate outside the items", """{ "\uDFAA": 1, "items": [ { "key": "a", "value": "\uDFAA" }, { "key": "b", "value": "c" } ] }""", 1 },
     };
 
     [Theory]
