@@ -44,7 +44,7 @@ public sealed class ContentFolder : IContentSource
         if (stream == null && failure.Status == ContentReadStatus.Failed) Log.Warning(failure.Error);
         if (stream != null && stream.Length > ContentLimits.MaxBytesOf(p))
         {
-            Log.Warning($"{p} is larger than {ContentLimits.MaxBytesOf(p)} bytes, the most read for a file of its kind");
+            Log.Warning($"{p} is too large: more than {ContentLimits.MaxBytesOf(p)} bytes, the most read for a file of its kind");
             stream.Dispose();
             return null;
         }

@@ -27,7 +27,7 @@ public static class LocalFile
                 var bytes = ReadBounded(stream, maxBytes);
                 return bytes != null
                     ? ContentReadResult.Ok(bytes)
-                    : ContentReadResult.Failed($"{path} is larger than {maxBytes} bytes, the most read for a file of its kind");
+                    : ContentReadResult.Failed($"{path} is too large: more than {maxBytes} bytes, the most read for a file of its kind");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
