@@ -16,6 +16,25 @@ public static class PictureDecoder
     /// <summary>The largest accepted width or height, in pixels.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>
+    /// The width and height a picture's header declares (PNG, JPEG, BMP, GIF, TGA), read without decoding
+    /// a pixel; null when the header cannot be read. Readers of other pictures (a tracking target) call it
+    /// to refuse a picture too large to decode before they decode it.
+    /// </summary>
+    public static (int Width, int Height)? SizeOf(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        try
+        {
+            using var header = new MemoryStream(bytes, writable: false);
+            return ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null; // the header reader meets damaged data with whatever exception comes first
+        }
+    }
+
     /// <summary>Whether the bytes begin like a PNG or a JPEG file.</summary>
     public static bool LooksLikePicture(ReadOnlySpan<byte> bytes) => IsPng(bytes) || IsJpeg(bytes);
 

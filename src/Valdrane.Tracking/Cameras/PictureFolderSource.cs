@@ -1,10 +1,12 @@
 using OpenCvSharp;
+using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Tracking.Cameras;
 
 /// <summary>
-/// The pictures of a folder as frames, in name order; other files are ignored. Frames are taken to be
+/// The pictures of a folder as frames, in name order; other files (and pipes or devices with a picture's
+/// name) are ignored. Frames are taken to be
 /// <see cref="FrameInterval"/> apart. A picture that cannot be decoded gives an empty frame and a log line,
 /// so frame numbers still match the pictures.
 /// </summary>
@@ -41,7 +43,7 @@ public sealed class PictureFolderSource : ICameraSource
         try
         {
             var files = Directory.EnumerateFiles(folder)
-                .Where(f => Extensions.Contains(Path.GetExtension(f)))
+                .Where(f => Extensions.Contains(Path.GetExtension(f)) && FileKinds.Of(f) == FileKind.Regular)
                 .Order(StringComparer.Ordinal)
                 .ToArray();
             return new PictureFolderSource(folder, files);

@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Tracking.Cameras;
@@ -28,10 +29,15 @@ public sealed class VideoFileSource : ICameraSource
     public static VideoFileSource? Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!File.Exists(path))
+        switch (FileKinds.Of(path))
         {
-            Log.Warning($"Video {path} does not exist.");
-            return null;
+            case FileKind.Missing:
+                Log.Warning($"Video {path} does not exist.");
+                return null;
+            case FileKind.Directory or FileKind.Special:
+                // a pipe would block the decoder's open for good
+                Log.Warning($"Video {path} is not a regular file.");
+                return null;
         }
         VideoCapture? capture = null;
         try

@@ -19,7 +19,10 @@ namespace Valdrane.Tracking.Command;
 /// </summary>
 public static class TrackRunner
 {
-    /// <summary>Runs the command; returns the process exit code (0 done, 1 nothing could be tracked).</summary>
+    /// <summary>
+    /// Runs the command; returns the process exit code: 0 done, 1 after one log line when nothing could be
+    /// tracked (no usable target, no frames, a source that failed, results that could not be written).
+    /// </summary>
     public static int Run(string targetPath, string framesPath, TextWriter output)
     {
         ArgumentException.ThrowIfNullOrEmpty(targetPath);
@@ -34,21 +37,35 @@ public static class TrackRunner
         using var tracker = ImageTracker.Create(target);
         using var frame = new Mat();
         var sw = new Stopwatch();
-        for (long index = 0; ; index++)
+        long index = 0;
+        try
         {
-            var read = source.Read(frame);
-            if (read.Status == CameraReadStatus.Ended) break;
-            if (read.Status == CameraReadStatus.Failed)
+            for (; ; index++)
             {
-                Log.Error($"The {source.Description} stopped: {read.Error}.");
-                return 1;
+                var read = source.Read(frame);
+                if (read.Status == CameraReadStatus.Ended) break;
+                if (read.Status == CameraReadStatus.Failed)
+                {
+                    Log.Error($"The {source.Description} stopped: {read.Error}.");
+                    return 1;
+                }
+                sw.Restart();
+                var result = tracker.Track(frame, read.Time);
+                sw.Stop();
+                output.WriteLine(Line(index, result, sw.Elapsed.TotalMilliseconds));
             }
-            sw.Restart();
-            var result = tracker.Track(frame, read.Time);
-            sw.Stop();
-            output.WriteLine(Line(index, result, sw.Elapsed.TotalMilliseconds));
+            output.Flush();
         }
-        output.Flush();
+        catch (IOException e)
+        {
+            Log.Error($"The results cannot be written (is standard output closed?): {e.Message}");
+            return 1;
+        }
+        if (index == 0)
+        {
+            Log.Error($"No frame could be read from the {source.Description}: nothing was tracked.");
+            return 1;
+        }
         return 0;
     }
 

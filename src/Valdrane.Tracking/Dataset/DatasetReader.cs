@@ -1,8 +1,10 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Xml;
 using OpenCvSharp;
+using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Features;
 
@@ -19,18 +21,29 @@ public static class DatasetReader
     /// Loads the dataset whose description is at <paramref name="descriptionPath"/> (<c>NAME.xml</c>, with
     /// its data file beside it). Null, after one log line, when it cannot be used.
     /// </summary>
-    public static TargetModel? Load(string descriptionPath)
+    public static TargetModel? Load(string descriptionPath) => Load(descriptionPath, out _);
+
+    /// <summary>
+    /// As <see cref="Load(string)"/>, with the reason a dataset cannot be used in <paramref name="problem"/>
+    /// (the same text as the log line), for callers that show it.
+    /// </summary>
+    public static TargetModel? Load(string descriptionPath, out string? problem)
     {
         ArgumentException.ThrowIfNullOrEmpty(descriptionPath);
+        TargetModel? target = null;
         try
         {
-            return LoadOrThrow(descriptionPath);
+            target = LoadOrThrow(descriptionPath);
+            problem = DatasetFormat.Unusable(target);
+            if (problem == null) return target;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or XmlException or OpenCVException or ArgumentException)
         {
-            Log.Warning($"Tracking dataset {descriptionPath} cannot be used: {e.Message}");
-            return null;
+            problem = e.Message;
         }
+        target?.Dispose();
+        Log.Warning($"Tracking dataset {descriptionPath} cannot be used: {problem}");
+        return null;
     }
 
     /// <summary>The description files of a folder, in name order (none when it does not exist).</summary>
@@ -52,12 +65,9 @@ public static class DatasetReader
 
     static Description ReadDescription(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("the description file is missing");
-        if (info.Length > DatasetFormat.MaxFileBytes) throw new InvalidDataException("the description file is far too large");
-
+        var bytes = ReadFile(path, DatasetFormat.MaxDescriptionBytes, "description");
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-        using var stream = File.OpenRead(path);
+        using var stream = new MemoryStream(bytes, writable: false);
         using var xml = XmlReader.Create(stream, settings);
         if (!xml.ReadToFollowing("TrackingDataset")) throw new InvalidDataException("not a tracking dataset description");
         if (xml.GetAttribute("version") != DatasetFormat.Version.ToString(CultureInfo.InvariantCulture))
@@ -77,10 +87,7 @@ public static class DatasetReader
 
     static (Mat, Mat?, TargetFeatures) ReadData(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("the data file is missing");
-        if (info.Length > DatasetFormat.MaxFileBytes) throw new InvalidDataException("the data file is far too large");
-        var bytes = File.ReadAllBytes(path);
+        var bytes = ReadFile(path, DatasetFormat.MaxFileBytes, "data");
         if (bytes.Length < DatasetFormat.Magic.Length + 32 || !bytes.AsSpan(0, DatasetFormat.Magic.Length).SequenceEqual(DatasetFormat.Magic))
             throw new InvalidDataException("the data file is not a tracking data file");
         var body = bytes.AsSpan(0, bytes.Length - 32);
@@ -95,8 +102,11 @@ public static class DatasetReader
             if (version != DatasetFormat.Version) throw new InvalidDataException($"data format version {version} is not {DatasetFormat.Version}");
             string kind = Encoding.UTF8.GetString(r.ReadBytes(Bounded(r.ReadInt32(), 256)));
             if (kind != FeatureDetectors.DescriptorKind) throw new InvalidDataException($"the features are of kind {kind}, not {FeatureDetectors.DescriptorKind}");
-            int width = Bounded(r.ReadInt32(), 16_384), height = Bounded(r.ReadInt32(), 16_384);
+            int width = Bounded(r.ReadInt32(), DatasetFormat.MaxPictureSide), height = Bounded(r.ReadInt32(), DatasetFormat.MaxPictureSide);
+            if (width == 0 || height == 0) throw new InvalidDataException("the target picture is empty");
             var png = r.ReadBytes(Bounded(r.ReadInt32(), (int)DatasetFormat.MaxFileBytes));
+            // the picture's own header must agree before a pixel is decoded: a small file can declare a huge picture
+            if (PngSize(png) != (width, height)) throw new InvalidDataException("the target picture is not the size the data file gives");
             int count = Bounded(r.ReadInt32(), DatasetFormat.MaxFeatures);
             int descriptorBytes = Bounded(r.ReadInt32(), 256);
             if (count > 0 && descriptorBytes != 32) throw new InvalidDataException("the descriptors are not 32 bytes long");
@@ -127,6 +137,29 @@ public static class DatasetReader
         {
             throw new InvalidDataException("the data file ends early");
         }
+    }
+
+    /// <summary>
+    /// The file's bytes, read only when it is a regular file and no longer than <paramref name="max"/>
+    /// (counted while reading: a pipe or /dev/zero in its place can neither hang nor exhaust the reader).
+    /// </summary>
+    static byte[] ReadFile(string path, long max, string what)
+    {
+        var read = LocalFile.ReadAll(path, max);
+        return read.Status switch
+        {
+            ContentReadStatus.Found => read.Bytes,
+            ContentReadStatus.Missing => throw new FileNotFoundException($"the {what} file is missing"),
+            _ => throw new InvalidDataException($"the {what} file cannot be read: {read.Error}"),
+        };
+    }
+
+    /// <summary>The width and height in a PNG's header, or (-1, -1) when it is not a PNG.</summary>
+    static (int, int) PngSize(byte[] png)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (png.Length < 24 || !png.AsSpan(0, 8).SequenceEqual(signature) || !png.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return (-1, -1);
+        return (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 
     static int Bounded(int value, int max) =>

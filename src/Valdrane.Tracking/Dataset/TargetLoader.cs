@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Features;
 
@@ -12,6 +13,9 @@ public static class TargetLoader
 {
     /// <summary>The printed width given to a plain picture, which has none of its own, in metres.</summary>
     public const double PictureWidthMetres = 0.3;
+
+    /// <summary>The shortest side of a plain picture taken as a target: below it there is nothing to find.</summary>
+    public const int MinPictureSide = 32;
 
     /// <summary>The target at <paramref name="path"/>; null, after one log line, when there is none to use.</summary>
     public static TargetModel? Load(string path)
@@ -35,12 +39,20 @@ public static class TargetLoader
 
     static TargetModel? FromPicture(string path)
     {
-        if (!File.Exists(path))
+        var read = LocalFile.ReadAll(path, ContentLimits.MaxPictureBytes);
+        if (!read.Found)
         {
-            Log.Warning($"Target {path} does not exist.");
+            Log.Warning(read.Status == ContentReadStatus.Missing ? $"Target {path} does not exist." : $"Target {path} cannot be read: {read.Error}.");
             return null;
         }
-        using var picture = Cv2.ImRead(path, ImreadModes.Color);
+        // the header first: a small file can declare a picture that would take gigabytes to decode
+        var size = PictureDecoder.SizeOf(read.Bytes);
+        if (size is { } s && (s.Width < MinPictureSide || s.Height < MinPictureSide || s.Width > PictureDecoder.MaxSide || s.Height > PictureDecoder.MaxSide))
+        {
+            Log.Warning($"Target {path} is {s.Width} x {s.Height} pixels; a target picture is {MinPictureSide} to {PictureDecoder.MaxSide} pixels on each side.");
+            return null;
+        }
+        using var picture = size == null ? new Mat() : Cv2.ImDecode(read.Bytes, ImreadModes.Color);
         if (picture.Empty())
         {
             Log.Warning($"Target {path} is neither a tracking dataset nor a picture that can be decoded.");
@@ -48,6 +60,10 @@ public static class TargetLoader
         }
         using var detector = FeatureDetectors.CreateTargetDetector();
         string name = Path.GetFileNameWithoutExtension(path);
-        return TargetModel.FromPicture(string.IsNullOrWhiteSpace(name) ? "target" : name, PictureWidthMetres, picture, detector);
+        var target = TargetModel.FromPicture(string.IsNullOrWhiteSpace(name) ? "target" : name, PictureWidthMetres, picture, detector);
+        if (DatasetFormat.Unusable(target) is not { } problem) return target;
+        Log.Warning($"Target {path} cannot be tracked: {problem}.");
+        target.Dispose();
+        return null;
     }
 }
