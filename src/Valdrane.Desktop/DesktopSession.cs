@@ -36,6 +36,8 @@ internal sealed class DesktopSession : IDisposable
     readonly Process process = Process.GetCurrentProcess();
     int frame;
     bool screenshotDone;
+    // a screenshot that could not be written fails the run: the caller asked for a file
+    bool screenshotSaved;
     bool drewThisFrame;
     bool disposed;
     WindowPlacement? windowed;
@@ -91,7 +93,7 @@ internal sealed class DesktopSession : IDisposable
             process.Refresh();
             double cpu = process.TotalProcessorTime.TotalSeconds - cpuBefore;
             options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, ui.CommandCount));
-            if (screenshotDone) return 0;
+            if (screenshotDone) return screenshotSaved ? 0 : 1;
             if (options.ExitAfterFrames && frame >= options.Frames) return 0;
         }
         return 0;
@@ -144,7 +146,7 @@ internal sealed class DesktopSession : IDisposable
         }
         if (options.ScreenshotPath != null && !screenshotDone && (frame >= options.Frames || (frame >= 2 && options.ShootWhen?.Invoke(frame) == true)))
         {
-            Screenshot.Save(options.ScreenshotPath);
+            screenshotSaved = Screenshot.Save(options.ScreenshotPath);
             screenshotDone = true;
         }
         Raylib.EndDrawing();

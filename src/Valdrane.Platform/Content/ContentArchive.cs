@@ -32,6 +32,8 @@ public sealed class ContentArchive : IContentSource
     /// <summary>The indexed entry names (files only), in archive order.</summary>
     public IEnumerable<string> EntryNames => entries.Keys;
 
+    public IEnumerable<string> Files => entries.Keys;
+
     /// <summary>
     /// Opens the archive at <paramref name="path"/>; a missing or damaged archive is logged and gives null.
     /// </summary>

@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Platform.Content;
@@ -18,6 +19,25 @@ public sealed class ContentFolder : IContentSource
     public string Root => root;
 
     public string Description => root;
+
+    public IEnumerable<string> Files
+    {
+        get
+        {
+            if (!Directory.Exists(root)) return [];
+            // hidden files are listed too; links to folders are not descended into, so a loop of links
+            // cannot make the walk endless
+            var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true };
+            var walk = new FileSystemEnumerable<string>(root, (ref FileSystemEntry e) => e.ToFullPath(), options)
+            {
+                ShouldIncludePredicate = (ref FileSystemEntry e) => !e.IsDirectory,
+                ShouldRecursePredicate = (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+            };
+            return walk.Select(f => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/'))
+                .Order(StringComparer.Ordinal)
+                .ToList();
+        }
+    }
 
     public bool Exists(string relativePath) => Resolve(relativePath) is { } p && File.Exists(p);
 

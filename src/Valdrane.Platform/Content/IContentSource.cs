@@ -10,6 +10,12 @@ public interface IContentSource : IDisposable
     /// <summary>Where the files come from, for log lines and error texts.</summary>
     string Description { get; }
 
+    /// <summary>
+    /// Every file of the source by relative path ('/' separators), in a stable order: what the content
+    /// check walks. Folders are not listed; special files in a folder source are, so that they are reported.
+    /// </summary>
+    IEnumerable<string> Files { get; }
+
     /// <summary>Whether a file exists at <paramref name="relativePath"/>; false for unsafe paths.</summary>
     bool Exists(string relativePath);
 

@@ -71,7 +71,13 @@ public sealed class ResourceStore : IDisposable
     public string? LoadText(string path)
     {
         var bytes = LoadBytes(path, ResourceKind.Text, out _);
-        if (bytes == null) return null;
+        return bytes == null ? null : DecodeText(bytes);
+    }
+
+    /// <summary>A text resource's bytes as text: UTF-8, without a leading byte-order mark.</summary>
+    public static string DecodeText(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
         var text = Encoding.UTF8.GetString(bytes);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }

@@ -29,16 +29,8 @@ public static class AppCommand
             Description = "Camera: sim (the simulated camera), a webcam index, or a video file",
             DefaultValueFactory = _ => "sim",
         };
-        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the window to this PNG file after --frames frames, then exit" };
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Frames to run before the screenshot",
-            DefaultValueFactory = _ => 60,
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1");
-        });
+        var screenshot = CommandOptions.Screenshot();
+        var frames = CommandOptions.Frames("Frames to run before the screenshot");
 
         var root = new RootCommand("Valdrane AR: an augmented-reality guide to the Valdrane wine region")
         {

@@ -11,16 +11,8 @@ public static class DemoCommand
 {
     public static Command Create()
     {
-        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the window to this PNG file after --frames frames, then exit" };
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Frames to run before the screenshot",
-            DefaultValueFactory = _ => 60,
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1");
-        });
+        var screenshot = CommandOptions.Screenshot();
+        var frames = CommandOptions.Frames("Frames to run before the screenshot");
         var command = new Command("demo", "The platform's demo scene: relief, panels and widgets") { screenshot, frames };
         command.SetAction(parse => DemoApp.Run(parse.GetValue(screenshot)?.FullName, parse.GetValue(frames)));
         return command;

@@ -31,6 +31,10 @@ public static class TourCommand
     public static Command Create()
     {
         var output = new Option<DirectoryInfo>("--out") { Description = "Folder for the screenshots and tour.json", Required = true };
+        output.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<DirectoryInfo>() is { } d && CommandOptions.FolderProblem(d.FullName) is { } problem) r.AddError($"--out: {problem}");
+        });
         var lang = AppCommand.LanguageOption();
         lang.AcceptOnlyFromAmong("fr", "en");
         var command = new Command("tour", "Screenshots of the layers and panels, driven by pointer input") { output, lang };
@@ -41,7 +45,7 @@ public static class TourCommand
     /// <summary>Tours the app into <paramref name="folder"/>, in one language or both; returns the exit code.</summary>
     internal static int Run(string folder, string? language)
     {
-        Directory.CreateDirectory(folder);
+        if (!CommandOptions.MakeFolder(folder, "The tour's folder")) return 1;
         var shots = new List<TourShot>();
         foreach (var start in language != null ? [language] : (string[])["fr", "en"])
         {

@@ -12,16 +12,8 @@ public static class TrackCommand
     /// <summary>The command, for Program.cs to add to the root command.</summary>
     public static Command Create()
     {
-        var target = new Option<string>("--target")
-        {
-            Description = "The target: a tracking dataset (its .xml, its .dat or its folder) or a picture",
-            Required = true,
-        };
-        var frames = new Option<string>("--frames")
-        {
-            Description = "The frames: a video file, or a folder of pictures read in name order",
-            Required = true,
-        };
+        var target = CommandOptions.RequiredText("--target", "The target: a tracking dataset (its .xml, its .dat or its folder) or a picture");
+        var frames = CommandOptions.RequiredText("--frames", "The frames: a video file, or a folder of pictures read in name order");
         var command = new Command("track", "Track a target in a video or a folder of pictures, one JSON line per frame");
         command.Options.Add(target);
         command.Options.Add(frames);

@@ -63,10 +63,18 @@ public sealed class SlidingNumber : Component
         slideTime = 0;
     }
 
-    /// <summary>The label's text for a value: rounded half away from zero, no decimals, no group separators.</summary>
+    /// <summary>The largest magnitude the label shows; figures beyond it (content is outside input) are shown clamped to it.</summary>
+    public const long MaxShown = 999_999_999;
+
+    /// <summary>
+    /// The label's text for a value: rounded half away from zero, no decimals, no group separators; clamped
+    /// to ±<see cref="MaxShown"/>, so that a huge figure never wraps around into a wrong one, and 0 for a value
+    /// that is not a number.
+    /// </summary>
     public string Format(float value)
     {
-        var rounded = (long)Math.Round((double)value, MidpointRounding.AwayFromZero);
+        var shown = float.IsNaN(value) ? 0.0 : Math.Clamp((double)value, -MaxShown, MaxShown);
+        var rounded = (long)Math.Round(shown, MidpointRounding.AwayFromZero);
         var number = rounded.ToString("0", CultureInfo.InvariantCulture);
         try
         {

@@ -64,8 +64,8 @@ public static class AppSetup
         engine.Scenes.Load(SceneNames.Startup);
     }
 
-    /// <summary>The content archive next to the executable, else the source content folder of a checkout.</summary>
-    static string DefaultContentPath()
+    /// <summary>The content archive next to the executable, else the source content folder of a checkout; check-content checks it by default.</summary>
+    public static string DefaultContentPath()
     {
         var archive = Path.Combine(AppContext.BaseDirectory, ContentArchiveName);
         if (File.Exists(archive)) return archive;

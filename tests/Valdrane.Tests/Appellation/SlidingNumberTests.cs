@@ -126,6 +126,28 @@ public sealed class SlidingNumberTests
         Assert.Equal(shown, label.Value);
     }
 
+    [Theory]
+    [InlineData(1e20f, "999999999")]
+    [InlineData(-1e20f, "-999999999")]
+    [InlineData(float.MaxValue, "999999999")]
+    [InlineData(float.PositiveInfinity, "999999999")]
+    [InlineData(float.NaN, "0")]
+    [InlineData(999_999_999f, "999999999")]
+    public void A_figure_beyond_what_the_label_shows_is_clamped_never_wrapped(float value, string shown)
+    {
+        number.Init(value);
+        Assert.Equal(shown, label.Value);
+    }
+
+    [Fact]
+    public void A_slide_to_a_huge_figure_ends_on_the_clamped_figure()
+    {
+        number.Init(0f);
+        number.SetNumber(1e20f);
+        Steps(120);
+        Assert.Equal("999999999", label.Value);
+    }
+
     [Fact]
     public void The_format_takes_the_number_and_a_broken_format_shows_it_alone_logged_once()
     {

@@ -1,0 +1,49 @@
+using System.CommandLine;
+using Valdrane.Content.Checks;
+using Valdrane.Scenes;
+
+namespace Valdrane.Commands;
+
+/// <summary>
+/// <c>valdrane check-content [ARCHIVE_OR_FOLDER] [--json]</c>: every file of a content pack read with the
+/// app's own readers and limits, and the references between them checked. One line per problem on standard
+/// output (<c>file: what (at where)</c>, or one JSON object per line with <c>--json</c>); exit 1 when there
+/// is any, 0 when the pack is sound. Without a path it checks the content the app would run with.
+/// </summary>
+public static class CheckContentCommand
+{
+    public static Command Create()
+    {
+        var pack = new Argument<string?>("ARCHIVE_OR_FOLDER")
+        {
+            Description = "The content archive or folder to check (default: the app's own content)",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        pack.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } p && string.IsNullOrWhiteSpace(p)) r.AddError("ARCHIVE_OR_FOLDER needs a path, not an empty text");
+        });
+        var json = new Option<bool>("--json") { Description = "One JSON object per problem: {\"file\", \"what\", \"where\"}" };
+        var command = new Command("check-content", "Read every file of a content pack as the app does and list its problems") { pack, json };
+        command.SetAction(parse => Run(parse.GetValue(pack) ?? AppSetup.DefaultContentPath(), parse.GetValue(json), Console.Out));
+        return command;
+    }
+
+    /// <summary>Checks the pack at <paramref name="path"/> and writes its problems; returns the exit code.</summary>
+    public static int Run(string path, bool json, TextWriter output)
+    {
+        var problems = ContentCheck.Run(path);
+        try
+        {
+            foreach (var p in problems) output.WriteLine(json ? p.ToJson() : p.ToLine());
+            output.Flush();
+        }
+        catch (IOException e)
+        {
+            Platform.Diagnostics.Log.Error($"The problems cannot be written (is standard output closed?): {e.Message}");
+            return 1;
+        }
+        if (!json) Platform.Diagnostics.Log.Info(problems.Count == 0 ? $"Content {path}: no problem" : $"Content {path}: {problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}
