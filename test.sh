@@ -5,4 +5,8 @@ cd "$(dirname "$0")"
 . scripts/system-deps.sh
 ensure_dotnet
 ensure_packages xvfb xauth libgl1-mesa-dri libgtk-3-0 espeak-ng sox vorbis-tools
+# the sample content, as a folder and as the packed archive the app ships, read by the app's own readers
+dotnet build src/Valdrane --nologo -v quiet
+dotnet run --project src/Valdrane --no-build -- check-content content
+dotnet run --project src/Valdrane --no-build -- check-content
 exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test --solution Valdrane.slnx "$@"

@@ -62,9 +62,9 @@ public static class ContentLimits
     public static string? RefusalOf(string path, long declaredBytes, long compressedBytes)
     {
         var max = MaxBytesOf(path);
-        if (declaredBytes > max) return $"it declares {declaredBytes} bytes, more than the {max} allowed for its kind";
+        if (declaredBytes > max) return $"too large: it declares {declaredBytes} bytes, more than the {max} allowed for its kind";
         if (declaredBytes > RatioFreeBytes && declaredBytes > (long)MaxCompressionRatio * Math.Max(compressedBytes, 1))
-            return $"it inflates {declaredBytes / Math.Max(compressedBytes, 1)} times, more than {MaxCompressionRatio}";
+            return $"a likely zip bomb: it inflates {declaredBytes / Math.Max(compressedBytes, 1)} times, more than {MaxCompressionRatio}";
         return null;
     }
 }

@@ -26,7 +26,7 @@ public static class PictureDecoder
         ArgumentNullException.ThrowIfNull(bytes);
         try
         {
-            using var header = new MemoryStream(bytes, writable: false);
+            using var header = new EndOfData(bytes);
             return ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -71,7 +71,7 @@ public static class PictureDecoder
         }
         try
         {
-            using (var header = new MemoryStream(bytes, writable: false))
+            using (var header = new EndOfData(bytes))
             {
                 var info = ImageInfo.FromStream(header);
                 if (info == null)
@@ -85,7 +85,8 @@ public static class PictureDecoder
                     return null;
                 }
             }
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            using var data = new EndOfData(bytes);
+            var image = ImageResult.FromStream(data, ColorComponents.RedGreenBlueAlpha);
             error = "";
             return new Bitmap(image.Width, image.Height, image.Data, readable, name);
         }
@@ -94,6 +95,34 @@ public static class PictureDecoder
             // The decoder reports damaged data with whatever exception it meets first.
             error = "damaged picture data: " + e.Message;
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The picture's bytes as the decoder reads them. The decoder, given a truncated JPEG, keeps asking
+    /// for bytes past the end for ever (a marker search that never sees its marker); this stream answers
+    /// the end a few times, as a file would, then fails the read, which the decoder reports as damage.
+    /// </summary>
+    sealed class EndOfData(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        const int EndsAnswered = 64;
+        int ends;
+
+        public override int Read(byte[] buffer, int offset, int count) => Counted(base.Read(buffer, offset, count), count);
+
+        public override int Read(Span<byte> buffer) => Counted(base.Read(buffer), buffer.Length);
+
+        public override int ReadByte()
+        {
+            int b = base.ReadByte();
+            if (b < 0) Counted(0, 1);
+            return b;
+        }
+
+        int Counted(int read, int asked)
+        {
+            if (read == 0 && asked > 0 && ++ends > EndsAnswered) throw new EndOfStreamException("the picture data ends early");
+            return read;
         }
     }
 

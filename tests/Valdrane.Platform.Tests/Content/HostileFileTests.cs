@@ -157,3 +157,24 @@ public sealed class HostileFileTests : IDisposable
         return zip;
     }
 }
+
+/// <summary>Pictures cut short anywhere: the decoder says so, never loops for ever.</summary>
+public sealed class TruncatedPictureTests
+{
+    public static TheoryData<string> Pictures => ["jpeg", "png"];
+
+    [Theory, MemberData(nameof(Pictures))]
+    public async Task A_picture_cut_at_any_length_is_refused_or_decoded_never_hangs(string kind)
+    {
+        var whole = kind == "jpeg" ? TestFiles.RedJpeg : TestFiles.Png(16, 16, (x, y) => ((byte)x, (byte)y, 0, 255));
+        for (int n = 0; n < whole.Length; n++)
+        {
+            var cut = whole[..n];
+            // a run that does not end in time fails the test instead of stalling the suite
+            var decode = Task.Run(() => (PictureDecoder.Decode(cut, "cut", out var error), PictureDecoder.SizeOf(cut), error));
+            var (texture, _, error) = await decode.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+            if (texture == null) Assert.NotEqual("", error);
+        }
+        Assert.NotNull(PictureDecoder.Decode(whole, "whole", out _));
+    }
+}
