@@ -48,6 +48,15 @@ public sealed class TrackingRuntime : IDisposable
     /// <summary>Whether a target was loaded, so that frames are tracked.</summary>
     public bool IsTracking => tracker is not null;
 
+    /// <summary>
+    /// Why the dataset could not be used after <see cref="Initialize"/>, as the log line gives it, or null when
+    /// it was loaded (or none was asked for). The tracking hint then shows that tracking is unavailable.
+    /// </summary>
+    public string? DatasetProblem { get; private set; }
+
+    /// <summary>Whether tracking is off because the dataset's files are not there at all (rather than damaged).</summary>
+    public bool DatasetMissing { get; private set; }
+
     /// <summary>The loaded target, when there is one.</summary>
     public TargetModel? Target => target;
 
@@ -71,11 +80,17 @@ public sealed class TrackingRuntime : IDisposable
         string? path = Settings.DatasetPath ?? (engine.FindService<AppFolders>() is { } folders ? Path.Combine(folders.PersistentData, DefaultDataset) : null);
         if (path is null)
         {
+            // a host without user folders (a headless run) has chosen to run without a dataset
             Log.Warning("Tracking is off: there is no data folder to load the dataset from.");
             return false;
         }
-        target = DatasetReader.Load(path);
-        if (target is null) return false;
+        target = DatasetReader.Load(path, out var problem);
+        if (target is null)
+        {
+            DatasetProblem = problem;
+            DatasetMissing = !File.Exists(path);
+            return false;
+        }
 
         tracker = ImageTracker.Create(target, Settings.Options);
         tracker.Calibration = Settings.Calibration;

@@ -2,6 +2,7 @@ using Valdrane.Startup;
 using System.CommandLine;
 using Valdrane.Desktop;
 using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Sdk;
 using Valdrane.Scenes;
 
@@ -13,17 +14,22 @@ namespace Valdrane.Commands;
 /// </summary>
 public static class AppCommand
 {
-    /// <summary>The language override shared by the app and the tour.</summary>
-    public static Option<string?> LanguageOption() => new("--lang")
+    /// <summary>The language override shared by the app and the tour: fr or en, anything else one line of error.</summary>
+    public static Option<string?> LanguageOption()
     {
-        Description = "Language of the app, instead of the system's: fr or en",
-    };
+        var option = new Option<string?>("--lang") { Description = "Language of the app, instead of the system's: fr or en" };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } language && language is not ("fr" or "en"))
+                r.AddError($"--lang must be fr or en (got '{language}')");
+        });
+        return option;
+    }
 
     /// <summary>The root command with its options and action.</summary>
     public static RootCommand Create()
     {
         var lang = LanguageOption();
-        lang.AcceptOnlyFromAmong("fr", "en");
         var camera = new Option<string>("--camera")
         {
             Description = "Camera: sim (the simulated camera), a webcam index, or a video file",
@@ -54,6 +60,12 @@ public static class AppCommand
             ScreenshotPath = run.ScreenshotPath,
             Frames = run.Frames,
         });
+        // a picture of the fallback text is not the screenshot that was asked for
+        if (code == 0 && run.ScreenshotPath != null && BuiltInTexts.IsContentUnreadable(engine))
+        {
+            Log.Error("The app's content could not be read: the screenshot shows the fallback text, not the app");
+            code = 1;
+        }
         // the camera and the tracker's worker stop with the window
         TrackingRuntime.Of(engine).Dispose();
         engine.FindService<ContentPackage>()?.Dispose();

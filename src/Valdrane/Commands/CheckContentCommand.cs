@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Valdrane.Content.Checks;
-using Valdrane.Scenes;
+using Valdrane.Startup;
 
 namespace Valdrane.Commands;
 

@@ -36,7 +36,6 @@ public static class TourCommand
             if (r.GetValueOrDefault<DirectoryInfo>() is { } d && CommandOptions.FolderProblem(d.FullName) is { } problem) r.AddError($"--out: {problem}");
         });
         var lang = AppCommand.LanguageOption();
-        lang.AcceptOnlyFromAmong("fr", "en");
         var command = new Command("tour", "Screenshots of the layers and panels, driven by pointer input") { output, lang };
         command.SetAction(parse => Run(parse.GetValue(output)!.FullName, parse.GetValue(lang)));
         return command;

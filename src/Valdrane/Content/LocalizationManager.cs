@@ -27,6 +27,12 @@ public sealed class LocalizationManager : Component
     /// <summary>Whether the first table load has finished; the content loaders wait for it.</summary>
     public bool GetIsReady() => isReady;
 
+    /// <summary>
+    /// How many translations the table holds; 0 when the table of the language is missing or unreadable,
+    /// which the built-in fallback texts take as the content not being readable.
+    /// </summary>
+    public int EntryCount => localizedText?.Count ?? 0;
+
     /// <summary>The current language code.</summary>
     public string GetCurrentLanguage() => currentLanguage;
 

@@ -39,7 +39,9 @@ public sealed class TrackingHint : Component, ITrackingHandler
         // a dark pill in the bottom-right corner, clear of the main menu (top left) and the narration player (bottom left)
         var pill = Rect(canvas, "TrackingHint", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(430, 50));
         Image(pill, AppArt.Pill, Palette.Shade);
-        FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAlignment.Center, inset: 14);
+        var label = FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAlignment.Center, inset: 14);
+        // an unusable dataset: the hint tells that tracking is unavailable rather than asking for the map
+        FallbackText.On(label.Node, BuiltInTexts.TrackingFallback);
         // the hint only informs: touches go through it to the map
         pill.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         return canvas.AddComponent(new TrackingHint { Target = target, HintCanvas = canvas.GetComponent<Canvas>() });

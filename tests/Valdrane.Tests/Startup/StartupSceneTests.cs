@@ -26,6 +26,54 @@ public class StartupSceneTests
     }
 }
 
+public class StartupFallbackTests
+{
+    static Dictionary<string, string> Card(string text) => new()
+    {
+        ["Localization/fr.json"] = text,
+        ["Localization/en.json"] = text,
+    };
+
+    public static TheoryData<string, string> UnreadableTables => new()
+    {
+        { "missing", "" },
+        { "truncated", "{ \"items\": [ { \"key\": \"demarrage_titre\"" },
+        { "not a table", "[1, 2, 3]" },
+    };
+
+    [Theory, MemberData(nameof(UnreadableTables))]
+    public void Without_readable_content_the_card_says_so_in_both_languages(string what, string table)
+    {
+        using var app = new TestApp("fr", what == "missing" ? [] : Card(table));
+        app.Engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
+        app.Engine.Scenes.Load(SceneNames.Startup);
+        app.Frames(1);
+
+        string TextOf(string name)
+        {
+            var node = app.Engine.FindNode("StartDialog")!.FindInSubtree(name)!;
+            return (node.GetComponent<Text>() ?? node.FindInSubtree("Label")!.GetComponent<Text>()!).Value;
+        }
+        Assert.Equal("Le contenu de l'application n'a pas pu être lu — réinstallez-la\n\nThe app's content could not be read — reinstall it", TextOf("Message"));
+        Assert.Equal(("Valdrane AR", "OK", "Télécharger"), (TextOf("Title"), TextOf("OK"), TextOf("Download")));
+        Assert.True(Valdrane.Startup.BuiltInTexts.IsContentUnreadable(app.Engine));
+        Assert.Contains("Localized entries: 0", app.Log.Lines);
+    }
+
+    [Fact]
+    public void With_its_content_the_card_shows_its_translations()
+    {
+        using var app = new TestApp("en", Card(TestApp.Table(("demarrage_titre", "Welcome"), ("demarrage_texte", "Point the camera"))));
+        app.Engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
+        app.Engine.Scenes.Load(SceneNames.Startup);
+        app.Frames(1);
+        var card = app.Engine.FindNode("StartDialog")!;
+        Assert.Equal("Welcome", card.FindInSubtree("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Point the camera", card.FindInSubtree("Message")!.GetComponent<Text>()!.Value);
+        Assert.False(Valdrane.Startup.BuiltInTexts.IsContentUnreadable(app.Engine));
+    }
+}
+
 public class NextScenePreparationTests
 {
     [Fact]

@@ -104,3 +104,43 @@ public sealed class TrackingHintTests : IDisposable
         return flags;
     }
 }
+
+/// <summary>A dataset that cannot be used: the hint says that tracking is unavailable, in the app's language.</summary>
+public sealed class TrackingUnavailableHintTests : IDisposable
+{
+    readonly string data = Directory.CreateTempSubdirectory("valdrane-data-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [Theory]
+    [InlineData("en", "damaged", "Tracking is unavailable: its data are damaged — reinstall the app")]
+    [InlineData("fr", "damaged", "Le suivi est indisponible : ses données sont endommagées — réinstallez l'application")]
+    [InlineData("en", "missing", "Tracking is unavailable: its data are missing — reinstall the app")]
+    [InlineData("fr", "missing", "Le suivi est indisponible : ses données sont absentes — réinstallez l'application")]
+    public void The_hint_tells_that_tracking_is_unavailable_and_the_log_says_why(string language, string damage, string shown)
+    {
+        var dataset = Path.Combine(data, "Tracking", "vendrix.xml");
+        if (damage == "damaged")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(dataset)!);
+            File.WriteAllText(dataset, "<TrackingDataset version=\"1\"><ImageTarget name=\"vendrix\" width=\"0.3\" data=\"vendrix.dat\"/></TrackingDataset>");
+            File.WriteAllBytes(Path.ChangeExtension(dataset, ".dat"), new byte[100]);
+        }
+        using var app = new TestApp(language, new()
+        {
+            ["Localization/fr.json"] = TestApp.Table((TrackingHint.TextKey, "Montrez la carte imprimée à la caméra.")),
+            ["Localization/en.json"] = TestApp.Table((TrackingHint.TextKey, "Show the printed map to the camera.")),
+        });
+        var runtime = TrackingRuntime.Of(app.Engine);
+        runtime.Settings = runtime.Settings with { DatasetPath = dataset };
+        AppSetup.RegisterScenes(app.Engine);
+        app.Engine.Scenes.Load(SceneNames.Map);
+        app.Frames(1);
+
+        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.GetComponent<Text>()!;
+        Assert.Equal(shown, label.Value);
+        Assert.True(app.Engine.FindComponent<TrackingHint>()!.IsShown);
+        Assert.Single(app.Log.Lines, l => l.StartsWith("Tracking dataset " + dataset + " cannot be used", StringComparison.Ordinal));
+        runtime.Dispose();
+    }
+}

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Valdrane.Content.Records;
 using Valdrane.Platform.UI;
-using Valdrane.Scenes;
+using Valdrane.Layers;
 
 namespace Valdrane.Content.Checks;
 
