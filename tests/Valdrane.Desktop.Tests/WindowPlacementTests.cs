@@ -31,6 +31,34 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.True(log.Contains("Window placement"), string.Join('\n', log.Lines));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("zero device")]
+    [InlineData("huge")]
+    [InlineData("lone surrogate")]
+    public void APipeADeviceOrAHugeFileIsRefusedWithOneLineNeverRead(string kind)
+    {
+        var path = Path.Combine(folder.FullName, WindowPlacement.FileName);
+        switch (kind)
+        {
+            case "pipe":
+                Assert.SkipUnless(OperatingSystem.IsLinux(), "pipes are made with Linux tools");
+                using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!) p.WaitForExit();
+                break;
+            case "zero device":
+                Assert.SkipUnless(OperatingSystem.IsLinux(), "/dev/zero is a Linux device");
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "huge": File.WriteAllText(path, "{\"X\":0" + new string(' ', 1 << 20) + "}"); break;
+            case "lone surrogate": File.WriteAllText(path, "{\"\\uDFAA\":0,\"X\":0,\"Y\":0,\"Width\":800,\"Height\":600}"); break;
+        }
+        using var log = Log.Capture();
+        var placement = WindowPlacement.Load(folder.FullName);
+        if (kind == "lone surrogate") Assert.True(placement == null || placement.Value.Width == 800);
+        else Assert.Null(placement);
+        if (placement == null) Assert.Single(log.Lines, l => l.Contains("Window placement", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void NoFolderOrNoFileMeansNoPlacementAndAWindowTooSmallIsNotRemembered()
     {

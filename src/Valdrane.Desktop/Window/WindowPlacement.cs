@@ -16,16 +16,25 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     // below this the remembered size is not worth keeping (a window shrunk to nothing)
     const int MinSize = 160;
     const int MaxSize = 16384;
+    // a placement is a few dozen bytes
+    const long MaxFileBytes = 64 * 1024;
 
     /// <summary>The placement saved in <paramref name="folder"/>, or none.</summary>
     public static WindowPlacement? Load(string? folder)
     {
         if (string.IsNullOrEmpty(folder)) return null;
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return null;
+        // a pipe or a device in the user's folder must not hang the start or fill the memory
+        var read = LocalFile.ReadAll(path, MaxFileBytes);
+        if (read.Status == ContentReadStatus.Missing) return null;
+        if (!read.Found)
+        {
+            Log.Warning($"Window placement cannot be read ({read.Error}); the default size is used");
+            return null;
+        }
         try
         {
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path));
+            var saved = JsonSerializer.Deserialize<Saved>(read.Bytes);
             if (saved == null || saved.Width is < MinSize or > MaxSize || saved.Height is < MinSize or > MaxSize)
             {
                 Log.Warning($"Window placement in {path} is not usable; the default size is used");
@@ -33,7 +42,7 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
             }
             return new WindowPlacement(saved.X, saved.Y, saved.Width, saved.Height);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warning($"Window placement in {path} could not be read ({e.Message}); the default size is used");
             return null;

@@ -70,6 +70,29 @@ public sealed class SceneLoaderTests : IDisposable
         ["Tracking/vendrix.xml"] = "<dataset/>",
     };
 
+    [Theory]
+    [InlineData(65)]   // more than the dataset reader reads
+    [InlineData(20)]   // within it, but compressed far beyond any real dataset: a zip bomb
+    public void ADatasetEntryTheReaderWouldRefuseIsNotCopied(int megabytes)
+    {
+        var archive = Path.Combine(folder, "bomb.obb");
+        using (var zip = ZipFile.Open(archive, ZipArchiveMode.Create))
+        {
+            using (var s = zip.CreateEntry("StreamingAssets/Tracking/vendrix.dat").Open()) s.Write(new byte[megabytes << 20]);
+            using (var w = new StreamWriter(zip.CreateEntry("StreamingAssets/Tracking/vendrix.xml").Open())) w.Write("<dataset/>");
+        }
+        engine.ProvideService(ContentPackage.Open(archive)!);
+        engine.ProvideService(new AppFolders(Persistent, Path.Combine(folder, "config"), Path.Combine(folder, "cache")));
+        engine.Scenes.Register("Startup", b => b.Node("Loader").AddComponent(new SceneLoader("Map")));
+        engine.Scenes.Register("Map", b => b.Node("Model"));
+        engine.Scenes.Load("Startup");
+
+        Assert.True(RunUntilMapLoaded() > 0);
+        Assert.False(File.Exists(Path.Combine(Persistent, "Tracking/vendrix.dat")));
+        Assert.True(File.Exists(Path.Combine(Persistent, "Tracking/vendrix.xml")));
+        Assert.Single(log.Lines, l => l.StartsWith("dev-log/ Error unpacking:", StringComparison.Ordinal) && l.Contains("Refused entry", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void FirstLaunchFromTheArchiveCopiesEachFileThenLoadsTheMap()
     {
