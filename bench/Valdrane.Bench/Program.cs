@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     [Valdrane.Bench.App.ClimateSequenceBenchmark.Name] = Valdrane.Bench.App.ClimateSequenceBenchmark.Run,
     [Valdrane.Bench.Desktop.WindowBenchmark.Name] = Valdrane.Bench.Desktop.WindowBenchmark.Run,
     [Valdrane.Bench.Maps.MapBenchmark.Name] = Valdrane.Bench.Maps.MapBenchmark.Run,
+    [Valdrane.Bench.Soak.SoakRun.Name] = Valdrane.Bench.Soak.SoakRun.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
