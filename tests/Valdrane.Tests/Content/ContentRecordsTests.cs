@@ -102,11 +102,27 @@ public sealed class ContentRecordsTests
 
     [Theory]
     [MemberData(nameof(Roots))]
-    public void AValueOfTheWrongTypeMakesTheFileAbsentWithOneLine(Type root, string path)
+    public void AValueOfTheWrongTypeSkipsItsRecordWithOneLineAndTheOthersLoad(Type root, string path)
     {
         using var app = new TestApp("fr");
         var file = string.Format(path, "fr");
-        app.Write(file + ".json", """{ "items": [ { "id": [] } ] }""");
+        var id = IdIsText(root) ? "\"kept\"" : "12";
+        app.Write(file + ".json", $$"""{ "items": [ { "id": [] }, { "id": {{id}} } ] }""");
+        var load = typeof(ContentLoader).GetMethod(nameof(ContentLoader.Load))!.MakeGenericMethod(root);
+        var record = load.Invoke(null, [app.Engine, file]);
+        var items = ((IEnumerable)Fields(root).First(f => f.Name == "items").GetValue(record)!).Cast<object>().ToList();
+        Assert.Single(items);
+        var line = Assert.Single(app.Log.Lines, l => l.StartsWith($"Content file {file}: record 0 ", StringComparison.Ordinal));
+        Assert.Contains("$.items[0].id: expected", line);
+    }
+
+    [Theory]
+    [MemberData(nameof(Roots))]
+    public void AFileWhoseRecordListIsNotAListIsAbsentWithOneLine(Type root, string path)
+    {
+        using var app = new TestApp("fr");
+        var file = string.Format(path, "fr");
+        app.Write(file + ".json", """{ "items": { "id": [] } }""");
         var load = typeof(ContentLoader).GetMethod(nameof(ContentLoader.Load))!.MakeGenericMethod(root);
         Assert.Null(load.Invoke(null, [app.Engine, file]));
         Assert.Single(app.Log.Lines, l => l.StartsWith($"Content file {file} is not readable", StringComparison.Ordinal));
