@@ -12,11 +12,18 @@ sealed class SoakSamples
     static readonly TimeSpan Settled = TimeSpan.FromMinutes(1);
 
     readonly List<double> frameMs = [];
-    readonly List<(TimeSpan At, long Bytes)> rss = [];
+    readonly List<(TimeSpan At, long Bytes, long Managed)> rss = [];
     readonly Process process = Process.GetCurrentProcess();
     TimeSpan? lastRss;
 
     public readonly record struct Summary(int Frames, double MedianMs, double P99Ms, double RssAtOneMinuteMb, double RssAtEndMb, double RssPeakMb, double GrowthPercent);
+
+    /// <summary>
+    /// The resident and managed memory at the start of each minute, in MB: whether growth is steady or
+    /// a step, and whether it is the managed heap or native memory (textures, decoders, camera frames).
+    /// </summary>
+    public IEnumerable<(int Minute, double RssMb, double ManagedMb)> PerMinute() =>
+        rss.GroupBy(r => (int)r.At.TotalMinutes).Select(g => (g.Key, g.First().Bytes / 1048576.0, g.First().Managed / 1048576.0));
 
     /// <summary>Called after each frame with the run's time and the frame's wall time.</summary>
     public void Add(TimeSpan at, double wallSeconds)
@@ -25,7 +32,7 @@ sealed class SoakSamples
         if (lastRss is { } last && at - last < TimeSpan.FromSeconds(1)) return;
         lastRss = at;
         process.Refresh();
-        rss.Add((at, process.WorkingSet64));
+        rss.Add((at, process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false)));
     }
 
     /// <summary>The figures of the run so far; a run shorter than a minute measures from its start.</summary>

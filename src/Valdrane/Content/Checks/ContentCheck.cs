@@ -31,8 +31,8 @@ public static class ContentCheck
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
         IContentSource? source;
-        string? why;
-        // the archive's own reasons (damaged, not a regular file) are the problem's text, not a log line
+        IReadOnlyList<string> opening;
+        // what the archive says when it opens (entries it skips, why it cannot be opened) is the check's to report
         using (var log = Log.Capture())
         {
             source = FileKinds.Of(full) switch
@@ -41,10 +41,10 @@ public static class ContentCheck
                 FileKind.Missing => null,
                 _ => ContentArchive.Open(full),
             };
-            why = log.Lines.Count > 0 ? log.Lines[^1] : null;
+            opening = log.Lines;
         }
-        if (source == null) return [new ContentProblem(full, why ?? "no content pack here (neither a folder nor an archive)")];
-        using (source) return Run(source);
+        if (source == null) return [new ContentProblem(full, opening.Count > 0 ? opening[^1] : "no content pack here (neither a folder nor an archive)")];
+        using (source) return [.. opening.Select(line => new ContentProblem(full, line)), .. Run(source)];
     }
 
     /// <summary>The problems of the pack <paramref name="source"/>.</summary>
@@ -52,12 +52,13 @@ public static class ContentCheck
     {
         ArgumentNullException.ThrowIfNull(source);
         using var pack = new PackUnderCheck(source);
-        // the readers' own log lines (the archive index skipping an entry, say) become problems as well
-        using var log = Log.Capture();
-        foreach (var file in pack.Files) Checkers.First(c => c.Takes(file)).Check(pack, file);
-        if (pack.Files.Count == 0) pack.Report(source.Description, "the pack holds no file");
-        else CrossReferences.Check(pack);
-        foreach (var line in log.Lines) pack.Report(source.Description, line);
+        // the readers' own log lines are not the check's output: each checker reports its problems in its words
+        using (Log.Capture())
+        {
+            foreach (var file in pack.Files) Checkers.First(c => c.Takes(file)).Check(pack, file);
+            if (pack.Files.Count == 0) pack.Report(source.Description, "the pack holds no file");
+            else CrossReferences.Check(pack);
+        }
         return [.. pack.Problems];
     }
 }

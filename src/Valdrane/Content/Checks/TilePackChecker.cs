@@ -1,11 +1,11 @@
-using Microsoft.Data.Sqlite;
+using Valdrane.Maps.Sources;
 
 namespace Valdrane.Content.Checks;
 
 /// <summary>
-/// Map tile packs (.mbtiles), opened read-only with SQLite from a copy on disk. SQLite only looks at the
-/// file on the first statement, so the check runs one: a file that is not a database, is truncated or has
-/// no tiles is a problem.
+/// Map tile packs (.mbtiles), opened by the map's own tile pack reader from a file on disk (a checked copy
+/// out of an archive). The reader runs SQLite's first statement and looks for truncation, since SQLite
+/// notices neither on open: a file that is not a database, is cut short or holds no tile is a problem.
 /// </summary>
 public sealed class TilePackChecker : IContentChecker
 {
@@ -15,19 +15,7 @@ public sealed class TilePackChecker : IContentChecker
     {
         var path = pack.PathOnDisk(file);
         if (path == null) return;
-        var source = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        try
-        {
-            using var db = new SqliteConnection(source.ToString());
-            db.Open();
-            using var count = db.CreateCommand();
-            count.CommandText = "SELECT count(*) FROM tiles";
-            if (Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
-                pack.Report(file, "the tile pack holds no tile");
-        }
-        catch (SqliteException e)
-        {
-            pack.Report(file, "not a readable tile pack: " + e.Message);
-        }
+        using var tiles = MbTilesSource.Open(path);
+        if (tiles.Pyramid == null) pack.Report(file, "not a usable tile pack: " + tiles.Problem);
     }
 }

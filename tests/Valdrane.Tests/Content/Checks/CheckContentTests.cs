@@ -47,9 +47,9 @@ public sealed class CheckContentTests : IDisposable
         { "a clip that is no clip", "Resources/Audio/clip.ogg", "not a readable WAV or Ogg Vorbis clip" },
         { "a video that is no video", "Resources/Video/vin.mp4", "not a video container" },
         { "a truncated dataset", "StreamingAssets/Tracking/vendrix.xml", "the tracking dataset cannot be used: the data file is truncated" },
-        { "a tile pack that is not a database", "Tiles/region.mbtiles", "not a readable tile pack" },
-        { "a truncated tile pack", "Tiles/region.mbtiles", "not a readable tile pack" },
-        { "a tile pack without tiles", "Tiles/region.mbtiles", "holds no tile" },
+        { "a tile pack that is not a database", "Tiles/region.mbtiles", "not a usable tile pack" },
+        { "a truncated tile pack", "Tiles/region.mbtiles", "not a usable tile pack" },
+        { "a tile pack without tiles", "Tiles/region.mbtiles", "holds no tiles" },
         { "a text beyond its kind's bound", "Resources/Data/big.json", "too large" },
         { "a pipe in the pack", "Resources/Data/pipe.json", "not a regular file" },
     };
@@ -109,6 +109,20 @@ public sealed class CheckContentTests : IDisposable
                 break;
             default: throw new ArgumentOutOfRangeException(nameof(breakage));
         }
+    }
+
+    [Fact]
+    public void An_archive_entry_leaving_the_pack_is_reported_and_each_problem_is_told_once()
+    {
+        Break("a truncated dataset", "StreamingAssets/Tracking/vendrix.xml");
+        var archive = pack.Zip();
+        using (var zip = System.IO.Compression.ZipFile.Open(archive, System.IO.Compression.ZipArchiveMode.Update))
+        using (var w = new StreamWriter(zip.CreateEntry("../../escape.json").Open())) w.Write("{}");
+
+        var problems = ContentCheck.Run(archive);
+        Assert.Contains(problems, p => p.File == archive && p.What.Contains("Skipped entry '../../escape.json'", StringComparison.Ordinal));
+        Assert.Single(problems, p => p.What.Contains("truncated", StringComparison.Ordinal));
+        Assert.Equal(2, problems.Count);
     }
 
     [Theory]

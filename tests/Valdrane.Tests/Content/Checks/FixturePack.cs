@@ -78,6 +78,7 @@ sealed class FixturePack : IDisposable
         using var create = db.CreateCommand();
         create.CommandText = """
             CREATE TABLE metadata (name TEXT, value TEXT);
+            INSERT INTO metadata VALUES ('name', 'fixture'), ('format', 'png'), ('minzoom', '10'), ('maxzoom', '10');
             CREATE TABLE tiles (zoom_level INTEGER, tile_column INTEGER, tile_row INTEGER, tile_data BLOB);
             INSERT INTO tiles VALUES (10, 1, 1, x'89504E47');
             """;
