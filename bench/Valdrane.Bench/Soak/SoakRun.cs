@@ -88,7 +88,7 @@ public static class SoakRun
             $"peak {report.RssPeakMb:0} MB: growth {report.GrowthPercent:0.0} % (goal under 10 %)");
         Console.WriteLine($"frame time after 1 min: median {report.MedianMs:0.00} ms, p99 {report.P99Ms:0.00} ms: " +
             $"{report.P99Ms / report.MedianMs:0.00}x (goal under 2x)");
-        Console.WriteLine("by minute (resident / managed MB): " + string.Join(", ", samples.PerMinute().Select(m => $"{m.Minute}: {m.RssMb:0} / {m.ManagedMb:0}")));
+        Console.WriteLine("by minute (resident / live managed MB): " + string.Join(", ", samples.PerMinute().Select(m => $"{m.Minute}: {m.RssMb:0} / {m.ManagedMb:0}")));
         foreach (var line in exceptions.Distinct().Take(5)) Console.WriteLine("  " + line.Split('\n')[0]);
         foreach (var (line, count) in log.Lines.Select(l => l.Split('\n')[0]).GroupBy(l => l).Select(g => (g.Key, g.Count())).Take(10))
             Console.WriteLine($"  log x{count}: {line}");

@@ -19,8 +19,9 @@ sealed class SoakSamples
     public readonly record struct Summary(int Frames, double MedianMs, double P99Ms, double RssAtOneMinuteMb, double RssAtEndMb, double RssPeakMb, double GrowthPercent);
 
     /// <summary>
-    /// The resident and managed memory at the start of each minute, in MB: whether growth is steady or
-    /// a step, and whether it is the managed heap or native memory (textures, decoders, camera frames).
+    /// The resident memory and the live managed heap (after a full collection) at the start of each minute,
+    /// in MB: whether growth is steady or a step, and whether it is managed or native memory (textures,
+    /// decoders, camera frames).
     /// </summary>
     public IEnumerable<(int Minute, double RssMb, double ManagedMb)> PerMinute() =>
         rss.GroupBy(r => (int)r.At.TotalMinutes).Select(g => (g.Key, g.First().Bytes / 1048576.0, g.First().Managed / 1048576.0));
@@ -32,7 +33,9 @@ sealed class SoakSamples
         if (lastRss is { } last && at - last < TimeSpan.FromSeconds(1)) return;
         lastRss = at;
         process.Refresh();
-        rss.Add((at, process.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false)));
+        // once a minute the managed heap is measured after a full collection: what is live, not garbage
+        bool newMinute = rss.Count == 0 || (int)rss[^1].At.TotalMinutes != (int)at.TotalMinutes;
+        rss.Add((at, process.WorkingSet64, newMinute ? GC.GetTotalMemory(forceFullCollection: true) : 0));
     }
 
     /// <summary>The figures of the run so far; a run shorter than a minute measures from its start.</summary>
