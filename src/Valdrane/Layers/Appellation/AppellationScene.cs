@@ -7,6 +7,7 @@ using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.UI;
+using static Valdrane.Layers.ModelLabels;
 
 namespace Valdrane.Layers.Appellation;
 
@@ -103,39 +104,6 @@ public static class AppellationScene
         // the hint off the coast, clear of the labels, dismissed by the first tap on any of them
         var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, new Vector2(0.5f, 0.05f), 0.05f), new Color(1f, 1f, 1f, 0.92f), 14, new Vector2(400, 30), dark: true, tappable: false);
         hint.AddComponent(new UIHelper("hint_aoc_labels"));
-    }
-
-    static SceneNode WorldLabel(SceneNode parent, string name, string key, Vector3 position, Color colour, float fontSize, Vector2 size,
-        bool dark = false, bool tappable = true)
-    {
-        var node = new SceneNode(name, parent);
-        node.Transform.LocalPosition = position;
-        node.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
-        node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        node.AddComponent(new LayoutRect { SizeOffset = size });
-        var chip = Widgets.Fill(node, "Chip");
-        var image = chip.AddComponent(new Image { Sprite = AppArt.Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
-        var text = Widgets.Fill(chip, "Text", 6).AddComponent(new Text
-        {
-            FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAlignment.Center,
-            Color = dark ? Palette.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
-        });
-        if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
-        if (tappable) node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
-        node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
-        node.AddComponent(new FaceCamera());
-        return node;
-    }
-
-    /// <summary>The point of the model over a texture position (u right, v up), lifted by <paramref name="lift"/>.</summary>
-    static Vector3 Place(Mesh mesh, Vector2 uv, float lift)
-    {
-        var bounds = mesh.Bounds;
-        // the texture's top row is the model's far (north, -Z) edge
-        float x = bounds.Min.X + uv.X * (bounds.Max.X - bounds.Min.X), z = bounds.Min.Z + (1f - uv.Y) * (bounds.Max.Z - bounds.Min.Z);
-        float top = 0f;
-        if (mesh.Raycast(new Vector3(x, bounds.Max.Y + 1f, z), -Vector3.UnitY, 10f, out float t, out _)) top = bounds.Max.Y + 1f - t;
-        return new Vector3(x, top + lift, z);
     }
 
     /// <summary>The middle of an overlay's painted pixels (u right, v up), or <paramref name="fallback"/>.</summary>
