@@ -95,6 +95,7 @@ public static class MapScene
         // the layers' own models, overlays, labels, panels and menus
         AppellationScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
         ClimatScene.Build(b, manager.map, manager.ClimatLayer, manager.ClimatCanvas);
+        NatureScene.Build(b, manager.map, manager.MilieuNaturelLayer, manager.MilieuNaturelCanvas);
         TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
         EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
         b.Node("MapTooltipStyle").AddComponent<Geo.MapTooltipStyle>();

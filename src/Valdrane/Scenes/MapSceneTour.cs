@@ -1,6 +1,7 @@
 using Valdrane.Core;
 using Valdrane.Layers.Appellation;
 using Valdrane.Layers.Climate;
+using Valdrane.Layers.Nature;
 using Valdrane.Startup;
 
 namespace Valdrane.Scenes;
@@ -19,6 +20,7 @@ public static class MapSceneTour
         new("appellations", MainMenuScene.ToggleName(0)),
         .. AppellationTour.Steps,
         new("milieu-naturel", MainMenuScene.ToggleName(1)),
+        .. NatureTour.Steps,
         new("climat", MainMenuScene.ToggleName(2)),
         .. ClimatTour.Steps,
         new("vins", MainMenuScene.ToggleName(3)),
