@@ -97,6 +97,25 @@ sealed class NatureRig
     /// <summary>Which views are shown: relief, geology, environment panel (their own flags).</summary>
     public (bool Relief, bool Geologie, bool Environnement) Views => (Relief.IsActive, Geologie.IsActive, PanelEnvironnement.IsActive);
 
+    /// <summary>The layer switcher turning the layer off: the layer reset, its node and canvas hidden.</summary>
+    public void Leave()
+    {
+        Milieu.Reset();
+        Layer.SetActive(false);
+        PanelEnvironnement.Parent!.SetActive(false);
+    }
+
+    /// <summary>The layer switcher showing the layer again.</summary>
+    public void Return()
+    {
+        Layer.SetActive(true);
+        PanelEnvironnement.Parent!.SetActive(true);
+    }
+
+    /// <summary>The two counting labels' texts.</summary>
+    public (string France, string Valdrane) Counts =>
+        (CounterFrance.Node.GetComponent<Text>()!.Value, CounterValdrane.Node.GetComponent<Text>()!.Value);
+
     /// <summary>Runs frames until <paramref name="seconds"/> more have passed.</summary>
     public void Run(float seconds)
     {

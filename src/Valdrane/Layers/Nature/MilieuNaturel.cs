@@ -49,6 +49,9 @@ public class MilieuNaturel : Component
     // environment panel is put back in step with that request when the layer is shown again
     bool environnementShown;
     bool started;
+    // the environment panel's running fade: a newer one takes over from it, or a fade-out ending after
+    // a quick show again would hide the panel that was just asked for
+    int environnementFade;
 
     /// <summary>Called by the sub-menu's toggle 0: the relief view alone, or no view.</summary>
     public void ShowRelief(bool enable)
@@ -153,12 +156,21 @@ public class MilieuNaturel : Component
         var group = PanelEnvironnement?.GetComponent<CanvasGroup>();
         if (enable)
         {
-            if (group != null) StartTask(FadeEffects.FadeIn(group, FadeDuration));
+            if (group != null) Fade(FadeEffects.FadeIn(group, FadeDuration));
             StartTask(StartEnvironnementAnimations());
             return;
         }
-        if (group != null && PanelEnvironnement!.IsActive) StartTask(FadeEffects.FadeOut(group, FadeDuration));
+        if (group != null && PanelEnvironnement!.IsActive) Fade(FadeEffects.FadeOut(group, FadeDuration));
         StartTask(ResetEnvironnementAnimations());
+    }
+
+    void Fade(IEnumerator<Wait?> fade) => StartTask(Superseded(fade, ++environnementFade));
+
+    /// <summary>Runs <paramref name="fade"/> until it ends or a newer fade of the panel starts.</summary>
+    IEnumerator<Wait?> Superseded(IEnumerator<Wait?> fade, int generation)
+    {
+        using (fade)
+            while (generation == environnementFade && fade.MoveNext()) yield return fade.Current;
     }
 
     void ResetRelief() => Controller(PanelRelief)?.Rebind();
