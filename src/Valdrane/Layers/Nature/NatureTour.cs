@@ -6,7 +6,7 @@ namespace Valdrane.Layers.Nature;
 /// The tour's steps through the natural-environment layer, taken once the layer is shown: the main menu
 /// closed on the relief view, the sub-menu opened, two relief panels one after the other, the geology
 /// view with a soil opened and its panel, then another soil, the environment panel once its counts have
-/// ended, the reading text, and the main menu opened again for the steps that follow.
+/// ended, the reading text, the sub-menu closed and the main menu opened again for the steps that follow.
 /// </summary>
 public static class NatureTour
 {
@@ -28,6 +28,7 @@ public static class NatureTour
         new("milieu-environnement", NaturePanels.ToggleName(2), EnvironnementFrames),
         new("milieu-text", NaturePanels.ReadButtonName),
         new("milieu-text-closed", NaturePanels.TextCloseName),
+        new("milieu-menu-closed", NaturePanels.MenuButtonName),
         new("milieu-main-menu", "MainButton"),
     ];
 }
