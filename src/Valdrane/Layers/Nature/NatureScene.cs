@@ -115,5 +115,9 @@ public static class NatureScene
     }
 
     // the altitude beside a feature's name, quieter than the name
-    static readonly string AltitudeColour = "C9CCD1";
+    static readonly string AltitudeColour = Hex(Palette.OnShadeMuted);
+
+    static string Hex(Color c) => $"{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";
+
+    static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }
