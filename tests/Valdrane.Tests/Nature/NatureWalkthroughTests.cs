@@ -146,15 +146,12 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.False(milieu.PanelEnvironnement.IsActive);
 
         // the reading text of the last narration
-        Tap(NarrationWidgetsReadButton);
+        Tap(NaturePanels.ReadButtonName);
         Assert.True(Open(menu.PanelText));
         Assert.NotEqual("Localized text not found", menu.PanelText!.GetComponent<PanelText>()!.Texte!.Value);
-        Tap(NarrationWidgetsClose);
+        Tap(NaturePanels.TextCloseName);
         Assert.False(Open(menu.PanelText));
     }
-
-    static string NarrationWidgetsReadButton => NarrationWidgets.ReadButtonName(NaturePanels.NarrationPrefix);
-    static string NarrationWidgetsClose => NarrationWidgets.TextCloseName;
 
     [Fact]
     public void Leaving_with_the_geology_on_and_coming_back_keeps_the_toggle_and_resets_the_layer()
