@@ -61,6 +61,7 @@ internal sealed class DesktopSession : IDisposable
 
         // input: pointer and keys into the UI, taps on colliders behind it, Escape closes panels
         input = new InputReader(engine);
+        WindowEvents.Install();
         steering = new SimulatedCameraSteering(engine);
         feed = new CameraFeed(engine);
         ColliderRaycaster.Install(engine);
@@ -168,6 +169,7 @@ internal sealed class DesktopSession : IDisposable
         if (disposed) return;
         disposed = true;
         drawStage.Dispose();
+        WindowEvents.Uninstall();
         process.Dispose();
         var uiSystem = UISystem.Of(engine);
         if (uiSystem.FontMetrics == fonts && previousMetrics != null) uiSystem.FontMetrics = previousMetrics;

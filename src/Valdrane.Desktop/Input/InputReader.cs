@@ -7,8 +7,10 @@ namespace Valdrane.Desktop.Input;
 
 /// <summary>
 /// Reads the window's mouse, wheel and keys once per turn of the main loop and feeds them to the
-/// engine's pointer input, which dispatches them at the input step of the frame that follows. Positions
-/// are turned into render pixels, the space the UI is laid out in.
+/// engine's pointer input, which dispatches them at the input step of the frame that follows. Every
+/// press, release, wheel turn and key of the turn is passed on in the order it happened, so a click
+/// that begins and ends between two frames still clicks. Positions are turned into render pixels, the
+/// space the UI is laid out in.
 /// </summary>
 internal sealed class InputReader
 {
@@ -21,38 +23,36 @@ internal sealed class InputReader
         (KeyboardKey.Home, UIKey.Home), (KeyboardKey.End, UIKey.End),
     ];
 
-    static readonly (MouseButton Mouse, PointerButton Button)[] buttons =
-    [
-        (MouseButton.Left, PointerButton.Left), (MouseButton.Right, PointerButton.Right), (MouseButton.Middle, PointerButton.Middle),
-    ];
+    static readonly MouseButton[] mice = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     readonly PointerInput pointer;
+    readonly List<WindowEvent> events = [];
+    readonly HashSet<KeyboardKey> keysPressed = [];
+    readonly bool[] down = new bool[mice.Length], pressed = new bool[mice.Length], released = new bool[mice.Length];
     Vector2? last;
-    bool[] down = new bool[buttons.Length], wasDown = new bool[buttons.Length];
-    KeyboardKey? scriptedKey;
 
     public InputReader(Engine engine) => pointer = PointerInput.Of(engine);
 
     /// <summary>The pointer in render pixels, as of the last read.</summary>
     public Vector2 Position { get; private set; }
 
-    /// <summary>How far the pointer moved since the last read, in render pixels.</summary>
+    /// <summary>How far the pointer moved over the last read, in render pixels.</summary>
     public Vector2 Delta { get; private set; }
 
     /// <summary>Wheel notches of the last read (positive away from the user).</summary>
     public float Wheel { get; private set; }
 
     /// <summary>Whether the mouse button is held, as of the last read.</summary>
-    public bool IsDown(MouseButton mouse) => down[Index(mouse)];
+    public bool IsDown(MouseButton mouse) => Index(mouse) is >= 0 and var i && down[i];
 
-    /// <summary>Whether the mouse button went down at the last read.</summary>
-    public bool WasPressed(MouseButton mouse) => down[Index(mouse)] && !wasDown[Index(mouse)];
+    /// <summary>Whether the mouse button went down during the last read's turn (it may be up again).</summary>
+    public bool WasPressed(MouseButton mouse) => Index(mouse) is >= 0 and var i && pressed[i];
 
-    /// <summary>Whether the mouse button went up at the last read.</summary>
-    public bool WasReleased(MouseButton mouse) => !down[Index(mouse)] && wasDown[Index(mouse)];
+    /// <summary>Whether the mouse button went up during the last read's turn.</summary>
+    public bool WasReleased(MouseButton mouse) => Index(mouse) is >= 0 and var i && released[i];
 
-    /// <summary>Whether the key was pressed at the last read.</summary>
-    public bool WasKeyPressed(KeyboardKey key) => scriptedKey is { } scripted ? scripted == key : Raylib.IsKeyPressed(key);
+    /// <summary>Whether the key was pressed (or repeated) during the last read's turn.</summary>
+    public bool WasKeyPressed(KeyboardKey key) => keysPressed.Contains(key);
 
     /// <summary>
     /// Feeds this turn's input; <paramref name="scale"/> is render pixels per window unit. A
@@ -60,29 +60,70 @@ internal sealed class InputReader
     /// </summary>
     public void Read(Vector2 scale, ScriptedInput? scripted = null)
     {
-        var position = scripted?.Position ?? Raylib.GetMousePosition() * scale;
-        Delta = last is { } previous ? position - previous : Vector2.Zero;
-        Position = position;
-        if (last != position) pointer.Move(position);
-        last = position;
+        events.Clear();
+        if (scripted is { } s) StateChanges(s.Position, [s.LeftDown, s.RightDown, false], s.Wheel, s.Key is { } k ? [k] : []);
+        else if (WindowEvents.IsInstalled) WindowEvents.TakeInto(events);
+        else StateChanges(Raylib.GetMousePosition(), [.. mice.Select(m => (bool)Raylib.IsMouseButtonDown(m))], Raylib.GetMouseWheelMove(), PolledKeys());
 
-        (wasDown, down) = (down, wasDown);
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (mouse, button) = buttons[i];
-            down[i] = scripted is { } s ? mouse switch { MouseButton.Left => s.LeftDown, MouseButton.Right => s.RightDown, _ => false }
-                : Raylib.IsMouseButtonDown(mouse);
-            if (down[i] && !wasDown[i]) pointer.Press(position, button);
-            if (!down[i] && wasDown[i]) pointer.Release(position, button);
-        }
-
-        Wheel = scripted?.Wheel ?? Raylib.GetMouseWheelMove();
-        if (Wheel != 0f) pointer.Wheel(position, Wheel);
-
-        scriptedKey = scripted?.Key ?? (scripted != null ? KeyboardKey.Null : null);
-        foreach (var (key, uiKey) in keys)
-            if (scripted != null ? scriptedKey == key : Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) pointer.Key(uiKey);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        keysPressed.Clear();
+        var start = last ?? (scripted?.Position ?? Raylib.GetMousePosition() * scale);
+        Wheel = 0f;
+        foreach (var e in events) Deliver(e, scripted is null ? scale : Vector2.One);
+        Position = last ??= start;
+        Delta = Position - start;
     }
 
-    static int Index(MouseButton mouse) => Array.FindIndex(buttons, b => b.Mouse == mouse);
+    void Deliver(WindowEvent e, Vector2 scale)
+    {
+        var point = e.Position * scale;
+        if (last != point)
+        {
+            pointer.Move(point);
+            last = point;
+        }
+        int i = Index(e.Button);
+        switch (e.Kind)
+        {
+            case WindowEventKind.Press when i >= 0:
+                down[i] = pressed[i] = true;
+                pointer.Press(point, (PointerButton)i);
+                break;
+            case WindowEventKind.Release when i >= 0 && down[i]:
+                down[i] = false;
+                released[i] = true;
+                pointer.Release(point, (PointerButton)i);
+                break;
+            case WindowEventKind.Wheel:
+                Wheel += e.Wheel;
+                pointer.Wheel(point, e.Wheel);
+                break;
+            case WindowEventKind.KeyPress or WindowEventKind.KeyRepeat:
+                keysPressed.Add(e.Key);
+                foreach (var (key, uiKey) in keys)
+                    if (key == e.Key) pointer.Key(uiKey);
+                break;
+        }
+    }
+
+    /// <summary>Events made from the state at the end of a turn: what a script plays, or raylib's state where the window's events cannot be heard.</summary>
+    void StateChanges(Vector2 position, bool[] held, float wheel, IEnumerable<KeyboardKey> keysDown)
+    {
+        events.Add(new WindowEvent(WindowEventKind.Move, position));
+        for (int i = 0; i < mice.Length; i++)
+            if (held[i] != down[i]) events.Add(new WindowEvent(held[i] ? WindowEventKind.Press : WindowEventKind.Release, position, mice[i]));
+        if (wheel != 0f) events.Add(new WindowEvent(WindowEventKind.Wheel, position, Wheel: wheel));
+        foreach (var key in keysDown) events.Add(new WindowEvent(WindowEventKind.KeyPress, position, Key: key));
+    }
+
+    static IEnumerable<KeyboardKey> PolledKeys()
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            yield return key;
+        foreach (var (key, _) in keys)
+            if (Raylib.IsKeyPressedRepeat(key)) yield return key;
+    }
+
+    static int Index(MouseButton mouse) => Array.IndexOf(mice, mouse);
 }
