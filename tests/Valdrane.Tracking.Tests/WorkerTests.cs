@@ -137,7 +137,7 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
         camera.Orbit(40, 60);
         camera.Read(frame);
         Assert.True(Inside(camera.LastTruth!.Value));
-        Assert.Equal(35, camera.View.TiltDegrees, 3);
+        Assert.Equal(29, camera.View.TiltDegrees, 3);
 
         static bool Inside(Geometry.Quad q) => q.ToArray().Any(p => p.X is >= 0 and < 640 && p.Y is >= 0 and < 480);
     }

@@ -8,13 +8,17 @@ namespace Valdrane.Desktop.Input;
 
 /// <summary>
 /// Lets the mouse steer the simulated camera when it is the tracking source: a drag that did not start
-/// on the UI orbits around the paper (the right button orbits anywhere), the wheel away from the UI moves
-/// closer or further, and L turns the camera away from the paper and back.
+/// on the UI walks around the paper sideways and tilts up and down (the right button drags anywhere),
+/// the wheel away from the UI moves closer or further, L turns the camera away from the paper and back,
+/// and R puts it back where it started.
 /// </summary>
 public sealed class SimulatedCameraSteering(Engine engine)
 {
     /// <summary>The key that turns the camera away from the paper and back.</summary>
     public const KeyboardKey LookAwayKey = KeyboardKey.L;
+
+    /// <summary>The key that puts the camera back where it started.</summary>
+    public const KeyboardKey ResetKey = KeyboardKey.R;
 
     bool orbiting;
 
@@ -31,5 +35,6 @@ public sealed class SimulatedCameraSteering(Engine engine)
 
         if (input.Wheel != 0f && !pointer.IsPointerOverUI(input.Position)) camera.Zoom(input.Wheel);
         if (input.WasKeyPressed(LookAwayKey)) camera.ToggleLookAway();
+        if (input.WasKeyPressed(ResetKey)) camera.ResetView();
     }
 }

@@ -7,8 +7,8 @@ using Valdrane.Tracking.Simulation;
 namespace Valdrane.Tracking.Cameras;
 
 /// <summary>
-/// A camera looking at the printed picture on a desk, at a pose the user steers: dragging orbits around
-/// the paper and tilts, the wheel moves closer or further, a key looks away and back. Frames have sensor
+/// A camera looking at the printed picture on a desk, at a pose the user steers: dragging sideways walks
+/// around the paper, up and down tilts, the wheel moves closer or further, a key looks away and back. Frames have sensor
 /// noise and the motion blur of the last frame's motion. The default where no webcam is present.
 /// </summary>
 /// <remarks>
@@ -17,8 +17,10 @@ namespace Valdrane.Tracking.Cameras;
 /// </remarks>
 public sealed class SimulatedCamera : ICameraSource
 {
-    const double DegreesPerPixel = 0.25;
-    const double MaxTilt = 70;
+    const double TurnDegreesPerPixel = 0.25;
+    const double TiltDegreesPerPixel = 0.15;
+    // a person holding a camera over a desk looks down on the paper, never along it
+    const double MaxTilt = 50;
 
     readonly DeskScene desk;
     readonly Lock gate = new();
@@ -41,8 +43,15 @@ public sealed class SimulatedCamera : ICameraSource
         WidthMetres = widthMetres;
         Camera = camera ?? CameraIntrinsics.FromFieldOfView(640, 480);
         // a start where the paper fills about 60 % of the width, seen slightly from below
-        view = new SimulatedView(Camera.Fx * widthMetres / (0.6 * Camera.Width), TiltDegrees: 20, AzimuthDegrees: 90);
+        Start = new SimulatedView(Camera.Fx * widthMetres / (0.6 * Camera.Width), TiltDegrees: 20, AzimuthDegrees: 90);
+        view = Start;
     }
+
+    /// <summary>The view the camera starts from and <see cref="ResetView"/> goes back to.</summary>
+    public SimulatedView Start { get; }
+
+    /// <summary>The steepest tilt a drag reaches, in degrees from straight above.</summary>
+    public static double MaxTiltDegrees => MaxTilt;
 
     /// <summary>The printed width of the picture, in metres.</summary>
     public double WidthMetres { get; }
@@ -81,15 +90,29 @@ public sealed class SimulatedCamera : ICameraSource
     /// <summary>The true outline of the picture in the last frame read, for tests and the benchmark (never for drawing).</summary>
     public Quad? LastTruth { get; private set; }
 
-    /// <summary>A mouse drag of (dx, dy) pixels: sideways orbits around the paper, up and down tilts.</summary>
+    /// <summary>
+    /// A mouse drag of (dx, dy) pixels: sideways walks around the paper (the tilt stays), up and down
+    /// tilts between straight above and <see cref="MaxTiltDegrees"/>.
+    /// </summary>
     public void Orbit(double dx, double dy)
     {
         lock (gate)
             view = view with
             {
-                AzimuthDegrees = (view.AzimuthDegrees - dx * DegreesPerPixel) % 360,
-                TiltDegrees = Math.Clamp(view.TiltDegrees + dy * DegreesPerPixel, 0, MaxTilt),
+                AzimuthDegrees = (view.AzimuthDegrees - dx * TurnDegreesPerPixel) % 360,
+                TiltDegrees = Math.Clamp(view.TiltDegrees + dy * TiltDegreesPerPixel, 0, MaxTilt),
             };
+    }
+
+    /// <summary>Puts the camera back where it started, looking at the paper.</summary>
+    public void ResetView()
+    {
+        lock (gate)
+        {
+            view = Start;
+            if (lookingAway) lookAwayChanged = double.NegativeInfinity;
+            lookingAway = false;
+        }
     }
 
     /// <summary>A wheel turn of <paramref name="steps"/> notches: positive moves closer.</summary>

@@ -19,7 +19,9 @@ public readonly record struct SimulatedView(double Distance, double TiltDegrees 
         var aim = new Vector3(Aim.X, Aim.Y, 0);
         var eye = aim + (float)Distance * new Vector3((float)(Math.Sin(tilt) * Math.Cos(az)), (float)(Math.Sin(tilt) * Math.Sin(az)), (float)-Math.Cos(tilt));
         var forward = Vector3.Normalize(aim - eye);
-        var reference = Vector3.UnitY;
+        // the bottom of the picture is the side of the desk the camera stands on, as for a person holding
+        // it: going round the paper turns the paper in the picture, never the horizon
+        var reference = new Vector3((float)Math.Cos(az), (float)Math.Sin(az), 0);
         var down = reference - Vector3.Dot(reference, forward) * forward;
         if (down.LengthSquared() < 1e-8) down = Vector3.UnitX - Vector3.Dot(Vector3.UnitX, forward) * forward;
         down = Vector3.Normalize(down);
