@@ -47,19 +47,25 @@ public class AudioTests
         var playing = new List<bool>();
         bool deviceReady = false;
         using var log = Log.Capture();
-        WindowRun.Shoot(engine, frames: 20, new DesktopOptions
+        var nativeErrors = new StandardErrorCapture();
+        using (nativeErrors)
         {
-            BeforeFrame = f =>
+            WindowRun.Shoot(engine, frames: 20, new DesktopOptions
             {
-                if (f == 2) foreach (var s in sources) s.Play();
-            },
-            AfterFrame = stats =>
-            {
-                playing.Add(sources[0].IsPlaying);
-                if (stats.Frame == 5) deviceReady = Raylib_cs.Raylib.IsAudioDeviceReady();
-            },
-        });
+                BeforeFrame = f =>
+                {
+                    if (f == 2) foreach (var s in sources) s.Play();
+                },
+                AfterFrame = stats =>
+                {
+                    playing.Add(sources[0].IsPlaying);
+                    if (stats.Frame == 5) deviceReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+                },
+            });
+        }
 
+        // standard error carries our log only: the sound library's own complaints stay off it
+        Assert.DoesNotContain("ALSA", nativeErrors.Text);
         // a missing device is reported once, however many sources play
         int noDevice = log.Lines.Count(l => l.Contains("No sound device"));
         Assert.Equal(deviceReady ? 0 : 1, noDevice);

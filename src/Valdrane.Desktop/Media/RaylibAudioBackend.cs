@@ -29,6 +29,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (closed) return false;
         if (opened) return available;
         opened = true;
+        SoundLibraryMessages.Quiet();
         Raylib.InitAudioDevice();
         available = Raylib.IsAudioDeviceReady();
         if (!available) Log.Warning("No sound device: audio is silent");
