@@ -102,7 +102,9 @@ public sealed partial class Engine
         {
             c.IsCreated = true;
             Call(c, nameof(Component.OnCreated), static c => c.OnCreated());
-            if (!c.IsAlive || !c.Node.IsActiveInTree) return;
+            // a component that destroyed itself or its node while being created (a duplicate of a
+            // unique manager) is never enabled nor started
+            if (!c.IsAlive || !c.Node.IsActiveInTree || IsBeingDestroyed(c)) return;
         }
         if (!c.Enabled || c.IsEnabledDelivered) return;
         c.IsEnabledDelivered = true;
@@ -130,7 +132,7 @@ public sealed partial class Engine
         {
             var c = pendingStarts[i];
             c.IsPendingStart = false;
-            if (c.IsStarted || !c.IsAlive || !c.IsEnabledDelivered) continue;
+            if (c.IsStarted || !c.IsAlive || !c.IsEnabledDelivered || IsBeingDestroyed(c)) continue;
             c.IsStarted = true;
             Call(c, nameof(Component.OnStarted), static c => c.OnStarted());
         }
@@ -211,6 +213,15 @@ public sealed partial class Engine
             c.IsAlive = false;
             Delist(c);
         }
+    }
+
+    /// <summary>Whether the component, its node or a node above is to be destroyed at the end of this frame.</summary>
+    static bool IsBeingDestroyed(Component c)
+    {
+        if (c.IsPendingDestroy) return true;
+        for (var n = c.Node; n != null; n = n.Parent)
+            if (n.IsPendingDestroy) return true;
+        return false;
     }
 
     static void MarkDead(SceneNode node)

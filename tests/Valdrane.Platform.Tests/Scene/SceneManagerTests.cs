@@ -71,6 +71,43 @@ public class SceneManagerTests
         Assert.False(splash.IsAlive);
     }
 
+    /// <summary>A unique manager's duplicate: it destroys its own node when created, and would fail to start.</summary>
+    sealed class Duplicate(List<string> journal) : Component
+    {
+        protected internal override void OnCreated()
+        {
+            journal.Add("duplicate.Created");
+            Node.Destroy();
+        }
+
+        protected internal override void OnEnabled() => journal.Add("duplicate.Enabled");
+        protected internal override void OnStarted() => throw new InvalidOperationException("a destroyed duplicate started");
+        protected internal override void OnFrame() => journal.Add("duplicate.Frame");
+        protected internal override void OnDestroyed() => journal.Add("duplicate.Destroyed");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_node_destroyed_by_its_own_creation_never_starts(bool swappedInDuringAFrame)
+    {
+        engine.Scenes.Register("Twice", b =>
+        {
+            b.Node("Switcher").AddComponent(new Recorder(journal, "switcher"));
+            b.Node("Copy").AddComponent(new Duplicate(journal));
+        });
+        using var log = Log.Capture();
+        if (swappedInDuringAFrame) engine.Scenes.LoadAsync("Twice");
+        else engine.Scenes.Load("Twice");
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+
+        Assert.Empty(log.Lines);
+        Assert.Null(engine.FindNode("Copy"));
+        Assert.Equal(["duplicate.Created", "duplicate.Destroyed"], journal.Where(l => l.StartsWith("duplicate.", StringComparison.Ordinal)));
+        Assert.Contains("switcher.Started", journal);
+    }
+
     [Fact]
     public void AsyncLoadIsSwappedInAtTheNextFrameAndATaskCanWaitForIt()
     {
