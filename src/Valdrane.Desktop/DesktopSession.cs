@@ -138,8 +138,7 @@ internal sealed class DesktopSession : IDisposable
             {
                 scene.Begin3D(camera);
                 scene.DrawRenderers(render, camera);
-                foreach (var list in lists)
-                    if (list.Mode == CanvasMode.WorldSpace) ui.DrawWorld(list, camera);
+                ui.DrawWorld(lists, camera);
                 scene.End3D();
             }
             foreach (var list in lists)

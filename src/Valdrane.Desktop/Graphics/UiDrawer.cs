@@ -48,15 +48,34 @@ internal sealed class UiDrawer
     }
 
     /// <summary>
-    /// A world-space canvas inside the 3D pass: placed by its canvas-to-world matrix, hidden by nearer
-    /// surfaces, its own layers painted in order (depth is tested, not written).
+    /// The world-space canvases of a frame, inside the 3D pass after the scene's surfaces: each placed by
+    /// its canvas-to-world matrix, the farthest first. They stand over the 3D scene rather than in it: a
+    /// label a few centimetres over the relief must never be cut by a slope or a nearer model, whatever
+    /// the angle, so depth is neither tested nor written, and a nearer canvas covers a farther one.
     /// </summary>
-    public void DrawWorld(CanvasDrawList list, Camera camera)
+    public void DrawWorld(IEnumerable<CanvasDrawList> lists, Camera camera)
+    {
+        var ordered = lists.Where(l => l.Mode == CanvasMode.WorldSpace)
+            .Select(l => (List: l, Depth: DepthOf(l, camera)))
+            .OrderByDescending(l => l.Depth).ToList();
+        if (ordered.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var (list, depth) in ordered) DrawWorld(list, MathF.Max(depth, camera.NearClip), camera);
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>How far in front of the camera a canvas's centre lies.</summary>
+    static float DepthOf(CanvasDrawList list, Camera camera)
+    {
+        var centre = Vector3.Transform(new Vector3(list.Size / 2f, 0f), list.CanvasToWorld);
+        return -Vector3.Transform(centre, camera.ViewMatrix).Z;
+    }
+
+    void DrawWorld(CanvasDrawList list, float depth, Camera camera)
     {
         world = true;
         // how many screen pixels one canvas unit covers at the canvas's centre, to pick glyph atlases
-        var centre = Vector3.Transform(new Vector3(list.Size / 2f, 0f), list.CanvasToWorld);
-        float depth = MathF.Max(Vector3.Transform(centre, camera.ViewMatrix).Z * -1f, camera.NearClip);
         float unitScale = new Vector3(list.CanvasToWorld.M11, list.CanvasToWorld.M12, list.CanvasToWorld.M13).Length();
         float pixelsPerUnit = camera.ScreenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * depth) * unitScale;
 
