@@ -77,9 +77,9 @@ internal sealed class SceneDrawer : IDisposable
         foreach (var renderer in scene.Renderers)
         {
             if (renderer.Mesh == null || renderer.AssignedMaterial is not { } m) continue;
-            if (m.IsBlended)
+            if (m.IsBlended || renderer.Opacity < 1f)
             {
-                if (m.Color.A > 0f) blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Bounds.Center)));
+                if (m.Color.A * renderer.Opacity > 0f) blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Bounds.Center)));
                 continue;
             }
             batches.Add(renderer, renderer.Mesh, m);
@@ -117,7 +117,7 @@ internal sealed class SceneDrawer : IDisposable
 
     void Draw(Renderer renderer, Platform.Rendering.Material m)
     {
-        Bind(material, shader, m);
+        Bind(material, shader, m, renderer.Opacity);
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
         foreach (var piece in meshes.Get(renderer.Mesh!)) Raylib.DrawMesh(piece, material, model);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -125,14 +125,15 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Sets a material's picture, colour and shading for the next draws; culling off for double-sided ones.</summary>
-    void Bind(RlMaterial target, LitShader targetShader, Platform.Rendering.Material m)
+    void Bind(RlMaterial target, LitShader targetShader, Platform.Rendering.Material m, float opacity = 1f)
     {
         if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
         unsafe
         {
             // the maps live in raylib's memory: writing through the copy's pointer sets them
             target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+            // a renderer fading in or out multiplies its material's alpha
+            target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color.WithAlpha(m.Color.A * Math.Clamp(opacity, 0f, 1f)));
         }
         targetShader.SetLit(m.Lit);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();

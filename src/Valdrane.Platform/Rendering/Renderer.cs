@@ -13,6 +13,12 @@ public class Renderer : Component
     Material? shared;
     Material? own;
 
+    /// <summary>
+    /// How opaque the renderer is drawn, 0 to 1, multiplying its material's alpha: fades a whole model in
+    /// or out without touching materials that others share or animate. Below 1 it is drawn blended.
+    /// </summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>The triangles to draw; nothing is drawn without one.</summary>
     public Mesh? Mesh { get; set; }
 

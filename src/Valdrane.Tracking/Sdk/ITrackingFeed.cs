@@ -13,4 +13,11 @@ public interface ITrackingFeed : IDisposable
 
     /// <summary>The newest tracked frame since the last call, or null; the caller disposes it.</summary>
     TrackedFrame? TryTakeLatest();
+
+    /// <summary>
+    /// The first frame, waiting for it at most <paramref name="timeout"/>: asked once, when the camera has
+    /// just started, so that the camera's picture is behind the scene from its first drawn frame. A feed
+    /// that cannot wait answers as <see cref="TryTakeLatest"/> does.
+    /// </summary>
+    TrackedFrame? WaitForFirst(TimeSpan timeout) => TryTakeLatest();
 }

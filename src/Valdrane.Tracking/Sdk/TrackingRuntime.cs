@@ -29,6 +29,7 @@ public sealed class TrackingRuntime : IDisposable
     ITrackingFeed? feed;
     ARCamera? camera;
     bool started;
+    bool waitedForFirst;
 
     TrackingRuntime(Engine engine) => this.engine = engine;
 
@@ -149,7 +150,9 @@ public sealed class TrackingRuntime : IDisposable
     void ApplyNewest()
     {
         if (feed is null || camera is not { IsRunning: true }) return;
-        var frame = feed.TryTakeLatest();
+        // the first frame is waited for (briefly, once): the window never shows the scene without the camera's picture
+        var frame = waitedForFirst ? feed.TryTakeLatest() : feed.WaitForFirst(Settings.FirstFrameTimeout);
+        waitedForFirst = true;
         if (frame is null) return;
         Background?.Dispose();
         Background = frame;
@@ -178,6 +181,7 @@ public sealed class TrackingRuntime : IDisposable
     {
         public void Start() => worker.Start();
         public TrackedFrame? TryTakeLatest() => worker.TryTakeLatest();
+        public TrackedFrame? WaitForFirst(TimeSpan timeout) => worker.WaitForResult(timeout);
         public void Dispose() => worker.Dispose();
     }
 }

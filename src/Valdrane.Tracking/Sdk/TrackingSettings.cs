@@ -22,6 +22,12 @@ public sealed record TrackingSettings
     /// <summary>The tracker's thresholds.</summary>
     public TrackerOptions Options { get; init; } = new();
 
+    /// <summary>
+    /// How long the first engine frame after the camera starts may wait for the camera's first picture,
+    /// so that the scene is never drawn without it; long enough for a webcam to open and the first detection.
+    /// </summary>
+    public TimeSpan FirstFrameTimeout { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Makes the feed instead of a camera and worker thread (headless tests); null for the real one.</summary>
     public Func<TargetModel, ImageTracker, ITrackingFeed>? Feed { get; init; }
 }

@@ -12,11 +12,20 @@ namespace Valdrane.Startup;
 /// when it is lost. The first time the target is found, the content root <see cref="Trackable"/> moves under
 /// the target node; from then on, found and lost switch every renderer, collider and canvas under the target
 /// on and off. It never activates or deactivates nodes (apart from activating <see cref="Trackable"/> once).
+/// While the tracker runs, the content stays hidden until the map is first found (it has no place on the
+/// screen before), and each time the map is found after being lost the model and its labels fade in over
+/// <see cref="FadeInSeconds"/>.
 /// </summary>
 public class TrackableEventHandler : Component, ITrackingHandler
 {
     /// <summary>The root of the content shown on the target; assigned in the scene.</summary>
     public SceneNode? Trackable;
+
+    /// <summary>How long the content takes to fade in when the map is found, in seconds.</summary>
+    public float FadeInSeconds = 0.3f;
+
+    bool shown;
+    float fadeStart = float.NegativeInfinity;
 
     /// <summary>The image target on this node, found when the handler starts; null when there is none.</summary>
     protected ImageTarget? mTrackableBehaviour;
@@ -56,7 +65,20 @@ public class TrackableEventHandler : Component, ITrackingHandler
         Trackable?.SetActive(true);
         mTrackableBehaviour = GetComponent<ImageTarget>();
         if (mTrackableBehaviour != null && mTrackableBehaviour.IsAlive)
+        {
             mTrackableBehaviour.AddHandler(this);
+            // with a tracker running, the content waits for the map; without one it stays where the scene put it
+            if (Engine.FindService<TrackingRuntime>() is { IsTracking: true } && Trackable != null && Trackable.Parent != Node)
+                SetDrawn(Trackable, false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (float.IsNegativeInfinity(fadeStart)) return;
+        float u = FadeInSeconds > 0f ? Math.Clamp((Engine.Clock.Time - fadeStart) / FadeInSeconds, 0f, 1f) : 1f;
+        SetOpacity(u * (2f - u));
+        if (u >= 1f) fadeStart = float.NegativeInfinity;
     }
 
     protected override void OnDestroyed()
@@ -69,17 +91,35 @@ public class TrackableEventHandler : Component, ITrackingHandler
     protected virtual void OnTrackingFound()
     {
         if (Trackable != null && Trackable.Parent != Node) Trackable.SetParent(Node);
-        foreach (var renderer in Node.FindAllInSubtree<Renderer>(true)) renderer.Enabled = true;
-        foreach (var collider in Node.FindAllInSubtree<Collider>(true)) collider.Enabled = true;
-        foreach (var canvas in Node.FindAllInSubtree<Canvas>(true)) canvas.Enabled = true;
+        SetDrawn(Node, true);
+        if (!shown)
+        {
+            // found after being lost (or for the first time): the content fades in from clear
+            shown = true;
+            fadeStart = Engine.Clock.Time;
+            SetOpacity(0f);
+        }
     }
 
     /// <summary>Switches the drawing, touching and UI drawing of everything under the target off.</summary>
     protected virtual void OnTrackingLost()
     {
-        foreach (var renderer in Node.FindAllInSubtree<Renderer>(true)) renderer.Enabled = false;
-        foreach (var collider in Node.FindAllInSubtree<Collider>(true)) collider.Enabled = false;
-        foreach (var canvas in Node.FindAllInSubtree<Canvas>(true)) canvas.Enabled = false;
+        SetDrawn(Node, false);
+        shown = false;
+    }
+
+    static void SetDrawn(SceneNode root, bool on)
+    {
+        foreach (var renderer in root.FindAllInSubtree<Renderer>(true)) renderer.Enabled = on;
+        foreach (var collider in root.FindAllInSubtree<Collider>(true)) collider.Enabled = on;
+        foreach (var canvas in root.FindAllInSubtree<Canvas>(true)) canvas.Enabled = on;
+    }
+
+    /// <summary>The fade's opacity on every renderer and 3D label under the target.</summary>
+    void SetOpacity(float opacity)
+    {
+        foreach (var renderer in Node.FindAllInSubtree<Renderer>(true)) renderer.Opacity = opacity;
+        foreach (var canvas in Node.FindAllInSubtree<Canvas>(true)) canvas.Opacity = opacity;
     }
 
     string TargetName => mTrackableBehaviour?.TargetName ?? "";

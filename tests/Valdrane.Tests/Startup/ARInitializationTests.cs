@@ -38,6 +38,8 @@ public sealed class ARInitializationTests : IDisposable
         TrackingRuntime.Of(engine).Settings = new TrackingSettings
         {
             DatasetPath = datasetPath,
+            // only a camera that never answers reaches it
+            FirstFrameTimeout = TimeSpan.FromSeconds(60),
             Feed = camera is null ? null : (_, tracker) => new InlineFeed(camera, tracker),
         };
         SceneNode? targetNode = null;
@@ -62,6 +64,42 @@ public sealed class ARInitializationTests : IDisposable
     {
         using var picture = SyntheticPicture.Create(1, 640, 452);
         return DatasetWriter.Write(picture, "vendrix", 0.3, Path.Combine(folder, "Tracking"));
+    }
+
+    [Fact]
+    public void The_content_waits_hidden_for_the_map_then_fades_in_over_three_tenths_of_a_second()
+    {
+        using var picture = SyntheticPicture.Create(1, 640, 452);
+        using var camera = new SimulatedCamera(picture, 0.3) { Paced = false, LookAwaySeconds = 0 };
+        camera.ToggleLookAway();
+        var (_, model, _) = Build(WriteDataset(), camera);
+        var label = engine.FindNode("Trackable")!.AddComponent(new Platform.UI.Canvas { Mode = Platform.UI.CanvasMode.WorldSpace });
+        for (int i = 0; i < 3; i++) engine.Frame(1 / 30f);
+        Assert.False(model.Enabled || label.Enabled, "nothing floats in front of the camera before the map is seen");
+
+        camera.ToggleLookAway();
+        engine.Frame(0.05f);
+        Assert.True(model.Enabled && label.Enabled);
+        var opacities = new List<float> { model.Opacity };
+        for (int i = 0; i < 7; i++)
+        {
+            engine.Frame(0.05f);
+            opacities.Add(model.Opacity);
+            Assert.Equal(model.Opacity, label.Opacity);
+        }
+        Assert.Equal(0f, opacities[0]);
+        Assert.True(opacities.Zip(opacities.Skip(1)).All(p => p.Second >= p.First), string.Join(", ", opacities));
+        Assert.InRange(opacities[2], 0.3f, 0.95f);
+        Assert.Equal(1f, opacities[^1]);
+    }
+
+    [Fact]
+    public void The_camera_picture_is_there_from_the_first_frame()
+    {
+        // the real worker thread and simulated camera
+        Build(WriteDataset());
+        engine.Frame(1 / 30f);
+        Assert.NotNull(TrackingRuntime.Of(engine).Background);
     }
 
     [Fact]

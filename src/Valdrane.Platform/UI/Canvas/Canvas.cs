@@ -27,6 +27,9 @@ public sealed class Canvas : Component
     /// <summary>Among canvases of the same kind, higher orders are drawn later and are hit first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>How opaque the whole canvas is drawn, 0 to 1, over its canvas groups' own alpha (a 3D label fading in).</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>The camera a world-space canvas is seen through, for pointer tests; the scene's main camera when not set.</summary>
     public ICanvasCamera? WorldCamera { get; set; }
 

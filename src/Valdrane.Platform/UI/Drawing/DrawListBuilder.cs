@@ -39,7 +39,7 @@ internal sealed class DrawListBuilder
                 ? listToRoot * canvas.Node.Transform.LocalToWorld
                 : Matrix4x4.Identity;
             current = list;
-            DrawNode(canvas.Node, root, toList, 1f, null, isRoot: true);
+            DrawNode(canvas.Node, root, toList, Math.Clamp(canvas.Opacity, 0f, 1f), null, isRoot: true);
             lists.Add(list);
         }
         // forget canvases that went away
