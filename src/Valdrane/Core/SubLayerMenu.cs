@@ -102,7 +102,7 @@ public abstract class SubLayerMenu : Component
     }
 
     /// <summary>Bound to the text panel's open button: fills it for the current sub-layer and opens it; an open panel keeps its content.</summary>
-    public void OpenTextPanel()
+    public virtual void OpenTextPanel()
     {
         var controller = PanelText?.GetComponent<AnimationController>();
         if (controller == null || controller.GetBool(OpenParameter)) return;

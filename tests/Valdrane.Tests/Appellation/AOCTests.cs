@@ -39,7 +39,7 @@ public sealed class AOCHighlightTests
     }
 
     [Fact]
-    public void The_DGC_overlay_leaves_the_areas_and_puts_the_Cotes_look_back_when_off()
+    public void The_DGC_overlay_leaves_the_areas_and_gives_back_the_look_of_the_area_shown_when_off()
     {
         var rig = new AppellationRig();
         rig.Aoc.ShowCoteauxLissois(true);
@@ -49,7 +49,7 @@ public sealed class AOCHighlightTests
         rig.Aoc.ShowDGCValdrane(false);
         Assert.False(rig.Dgc.IsActive);
         Assert.True(rig.Lissois.IsActive);
-        Assert.Equal("cotes", rig.Look!.Name);
+        Assert.Equal("lissois", rig.Look!.Name);
     }
 
     [Fact]

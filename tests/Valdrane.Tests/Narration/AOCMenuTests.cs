@@ -120,15 +120,17 @@ public sealed class AOCMenuTests
     }
 
     [Fact]
-    public void Two_toggles_on_both_take_the_selected_colours_and_the_indicator_follows_the_later()
+    public void A_second_toggle_on_turns_the_first_off_and_alone_takes_the_selected_colours_and_the_indicator()
     {
         using var rig = new MenuRig();
         rig.Main.IsOn = true;
         rig.Toggles[2].IsOn = true;
         rig.Toggles[0].IsOn = true;
+        Assert.False(rig.Toggles[2].IsOn);
         Assert.Equal(Color.White, rig.Toggles[0].Tints.Idle);
-        Assert.Equal(Color.White, rig.Toggles[2].Tints.Idle);
-        Assert.Equal(rig.Toggles[2].Transform.LocalRotation, rig.Indicator.Transform.LocalRotation);
+        Assert.Equal(Gray, rig.Toggles[2].Tints.Idle);
+        Assert.Equal(rig.Toggles[0].Transform.LocalRotation, rig.Indicator.Transform.LocalRotation);
+        Assert.True(rig.Indicator.Node.IsActive);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Media;
+using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 
@@ -29,6 +30,14 @@ sealed class MenuRig : IDisposable
     public readonly List<Toggle> Toggles = [];
     public Image Indicator = null!;
     public ScrollRect Scroll = null!;
+    public Renderer Model = null!;
+    public SceneNode PanelAOC = null!, PanelDGC = null!;
+
+    public bool AOCOpen => PanelAOC.GetComponent<AnimationController>()!.GetBool("open");
+    public bool TextOpen => TextPanel.GetComponent<AnimationController>()!.GetBool("open");
+
+    /// <summary>The name of the model's look.</summary>
+    public string Look => Model.AssignedMaterial?.Name ?? "";
 
     public MenuRig(bool autoplay = true, bool withClips = true)
     {
@@ -63,14 +72,27 @@ sealed class MenuRig : IDisposable
     {
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();
         var layer = b.Node("AOCLayer");
+        var map = b.Node("Map");
+        Model = map.AddComponent(new Renderer { AssignedMaterial = new Material(Color.White, name: "base") });
+        Canvas = b.Node("AOCCanvas");
+        Canvas.AddComponent<Canvas>();
+        SceneNode Panel(string name)
+        {
+            var panel = new SceneNode(name, Canvas);
+            panel.AddComponent(new CanvasGroup { Alpha = 0f });
+            panel.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+            return panel;
+        }
+        PanelAOC = Panel("PanelAOC");
+        PanelDGC = Panel("PanelDGC");
         Aoc = layer.AddComponent(new AOC
         {
             CoteauxOrselEnValdrane = new SceneNode("Orsel", layer), CoteauxLissois = new SceneNode("Lissois", layer),
             CoteDeValdrane = new SceneNode("Cotes", layer), DGCValdrane = new SceneNode("DGC", layer),
+            Map = map, BaseMaterial = Model.AssignedMaterial, CoteauxOrselEnValdraneMaterial = new Material(Color.Gray, name: "orsel"),
+            CoteauxLissoisMaterial = new Material(Color.Gray, name: "lissois"), CoteDeValdraneMaterial = new Material(Color.Gray, name: "cotes"),
+            DGCValdraneMaterial = new Material(Color.Gray, name: "dgc"), PanelAOC = PanelAOC, PanelDGC = PanelDGC,
         });
-
-        Canvas = b.Node("AOCCanvas");
-        Canvas.AddComponent<Canvas>();
         var playerNode = new SceneNode("AudioPlayer", Canvas);
         Source = playerNode.AddComponent(new AudioSource { AutoPlay = autoplay });
         var play = new SceneNode("Play", playerNode).AddComponent<Button>();

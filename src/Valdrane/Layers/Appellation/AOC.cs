@@ -56,7 +56,7 @@ public class AOC : Component
         CoteauxLissois?.SetActive(false);
         CoteDeValdrane?.SetActive(false);
         DGCValdrane?.SetActive(false);
-        SetMaterial(enable ? CoteauxOrselEnValdraneMaterial : BaseMaterial);
+        SelectionChanged();
     }
 
     /// <summary>Called by the sub-menu's toggle 1: highlights Coteaux Lissois, or the base look.</summary>
@@ -66,7 +66,7 @@ public class AOC : Component
         CoteauxLissois?.SetActive(enable);
         CoteDeValdrane?.SetActive(false);
         DGCValdrane?.SetActive(false);
-        SetMaterial(enable ? CoteauxLissoisMaterial : BaseMaterial);
+        SelectionChanged();
     }
 
     /// <summary>Called by the sub-menu's toggle 2: highlights Côtes de Valdrane, or the base look.</summary>
@@ -76,17 +76,17 @@ public class AOC : Component
         CoteauxLissois?.SetActive(false);
         CoteDeValdrane?.SetActive(enable);
         DGCValdrane?.SetActive(false);
-        SetMaterial(enable ? CoteDeValdraneMaterial : BaseMaterial);
+        SelectionChanged();
     }
 
     /// <summary>
-    /// Called by the sub-menu's DGC toggle: lays the DGC overlay (the area overlays stay as they are); off
-    /// puts the Côtes de Valdrane look back.
+    /// Called by the sub-menu's DGC toggle: lays the DGC overlay and its look (the area overlays stay as
+    /// they are); off gives back the look of the area still highlighted, or the base look.
     /// </summary>
     public void ShowDGCValdrane(bool enable)
     {
         DGCValdrane?.SetActive(enable);
-        SetMaterial(enable ? DGCValdraneMaterial : CoteDeValdraneMaterial);
+        SelectionChanged();
     }
 
     /// <summary>Every overlay off and the base look; part of <see cref="Reset"/>.</summary>
@@ -98,6 +98,20 @@ public class AOC : Component
         DGCValdrane?.SetActive(false);
         SetMaterial(BaseMaterial);
     }
+
+    /// <summary>
+    /// The look of what is highlighted: the DGC look while its overlay lies, else the look of the area
+    /// shown, else the base look. Whatever order the toggles turned in, the model shows the selection.
+    /// </summary>
+    public Material? SelectedLook() =>
+        IsShown(DGCValdrane) ? DGCValdraneMaterial
+        : IsShown(CoteauxOrselEnValdrane) ? CoteauxOrselEnValdraneMaterial
+        : IsShown(CoteauxLissois) ? CoteauxLissoisMaterial
+        : IsShown(CoteDeValdrane) ? CoteDeValdraneMaterial
+        : BaseMaterial;
+
+    /// <summary>Raised when a panel opens, so that what would lie under it (the reading text) makes way.</summary>
+    public event Action? PanelOpened;
 
     /// <summary>
     /// Asked by the sub-menu every frame: whether the DGC toggle may be used, that is whether the Côtes de
@@ -169,7 +183,30 @@ public class AOC : Component
         else panel!.GetComponent<AOCPanel>()?.SetContent(identifier);
         currentPanelIdentifier = identifier;
         controller.SetBool(OpenParameter, true);
+        PanelOpened?.Invoke();
     }
+
+    /// <summary>
+    /// After a highlight changed: the model takes the selection's look, and a panel open for a record that
+    /// is no longer highlighted closes (choosing Lissois closes the Orsel panel; the DGC panels go with the DGC overlay).
+    /// </summary>
+    void SelectionChanged()
+    {
+        SetMaterial(SelectedLook());
+        if (currentPanelIdentifier is { } open && !IsShown(OverlayOf(open))) ClosePanel();
+    }
+
+    /// <summary>The overlay that a record's area is highlighted by.</summary>
+    SceneNode? OverlayOf(string identifier) => identifier switch
+    {
+        AppellationRecords.Orsel => CoteauxOrselEnValdrane,
+        AppellationRecords.Lissois => CoteauxLissois,
+        AppellationRecords.Valdrane => CoteDeValdrane,
+        _ when identifier.Contains("DGC", StringComparison.Ordinal) => DGCValdrane,
+        _ => null,
+    };
+
+    static bool IsShown(SceneNode? overlay) => overlay?.IsActive == true;
 
     void Close(SceneNode? panel)
     {

@@ -9,8 +9,10 @@ namespace Valdrane.Layers.Appellation;
 /// <summary>
 /// The appellation sub-menu: three appellation toggles (0 Coteaux d'Orsel-en-Valdrane, 1 Coteaux Lissois,
 /// 2 Côtes de Valdrane) that highlight their area on the appellation layer and load its narration, and a
-/// DGC toggle usable only while the Côtes de Valdrane or DGC overlay shows, tested every frame. Its reading
-/// text comes from the appellation file. Leaving the layer turns every toggle off and hides the player.
+/// DGC toggle usable only while the Côtes de Valdrane or DGC overlay shows, tested every frame. One
+/// appellation is chosen at a time: turning one on turns the others off. Its reading text comes from the
+/// appellation file and takes the place of an open appellation or DGC panel (and the other way round).
+/// Leaving the layer turns every toggle off and hides the player.
 /// </summary>
 public sealed class AOCMenu : SubLayerMenu
 {
@@ -27,6 +29,7 @@ public sealed class AOCMenu : SubLayerMenu
         if (DGCButton == null) throw new InvalidOperationException($"AOCMenu on '{Node.Name}' has no DGC toggle");
         if (Layer == null) throw new InvalidOperationException($"AOCMenu on '{Node.Name}' has no layer");
         base.InitMenu();
+        Aoc.PanelOpened += CloseTextPanel;
         DGCButton.Node.SetActive(false);
         DGCButton.OnValueChanged.Subscribe(_ => DGCToggleValueChanged(DGCButton));
         InitColours(DGCButton);
@@ -38,6 +41,25 @@ public sealed class AOCMenu : SubLayerMenu
         foreach (var toggle in layersButtons) toggle.Node.SetActive(mainButton.IsOn);
         DGCButton.Node.SetActive(mainButton.IsOn);
         UpdateSelection();
+    }
+
+    /// <summary>
+    /// Called by a sub-layer toggle's listener: a toggle turned on first turns the others off (their own
+    /// listeners hide their areas), so that one appellation is lit and its look is the model's.
+    /// </summary>
+    public override void LayerToggleValueChanged(Toggle toggle)
+    {
+        if (toggle.IsOn)
+            foreach (var other in layersButtons)
+                if (other != toggle && other.IsOn) other.IsOn = false;
+        base.LayerToggleValueChanged(toggle);
+    }
+
+    /// <summary>Bound to the reading-text button: the text takes the place of an open panel.</summary>
+    public override void OpenTextPanel()
+    {
+        Aoc.ClosePanel();
+        base.OpenTextPanel();
     }
 
     /// <summary>Called by the DGC toggle's listener: lays or removes the DGC overlay and recolours the toggle.</summary>
@@ -89,11 +111,17 @@ public sealed class AOCMenu : SubLayerMenu
 
     protected override void OnFrame() => UpdateDGCAvailability();
 
+    protected override void OnDestroyed()
+    {
+        if (Layer?.GetComponent<AOC>() is { } aoc) aoc.PanelOpened -= CloseTextPanel;
+    }
+
     protected override void OnDisabled()
     {
         // leaving the layer: everything off, the list closed, the player hidden
         foreach (var toggle in layersButtons)
             if (toggle.IsAlive) toggle.IsOn = false;
+        if (DGCButton is { IsAlive: true }) DGCButton.IsOn = false;
         if (mainButton is { IsAlive: true }) mainButton.IsOn = false;
         if (audioPlayer is { IsAlive: true }) audioPlayer.Node.SetActive(false);
     }
