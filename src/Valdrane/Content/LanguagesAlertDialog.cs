@@ -21,6 +21,9 @@ public sealed class LanguagesAlertDialog : Component, IClosable
 
     string currentLanguage = "";
 
+    /// <summary>Escape cancels the dialog after the map's panels and the menus have closed.</summary>
+    public int EscapeRank => EscapeRanks.LanguageDialog;
+
     /// <summary>Alpha of the picture of the choice that is not taken.</summary>
     public const float UnselectedAlpha = 0.5f;
 

@@ -45,6 +45,7 @@ public sealed class LayersMenu : Component
         }
         lessButton?.Node.SetActive(false);
         mainButton?.OnValueChanged.Subscribe(_ => ToggleMenu());
+        if (mainButton != null) MenuGroup.Of(Engine).Join(mainButton);
         foreach (var toggle in layersButtons)
         {
             toggle.Node.SetActive(false);

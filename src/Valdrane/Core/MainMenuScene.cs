@@ -39,7 +39,7 @@ public static class MainMenuScene
         var canvas = ScreenCanvas(b, "MainMenuCanvas", Canvases.MenuOrder);
         var menu = canvas.AddComponent<LayersMenu>();
         menu.mainButton = MainButton(canvas);
-        canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton });
+        canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton, rank = EscapeRanks.MainMenu });
 
         // the list: two pages of toggles, and the more and less buttons at the same place below them
         var list = Rect(canvas, "LayersList", new Vector2(0f, 1f), new Vector2(24, -100), new Vector2(ListWidth, PageSize * (EntryHeight + EntryGap) + 48));
@@ -173,7 +173,7 @@ public static class MainMenuScene
         var (panel, card) = Credits(b);
         var close = DialogButton(card, "Close", "credits_fermer", new Vector2(-30, 28), Palette.Accent, Color.White);
         close.OnClick.Bind(creditsToggle, static t => t.IsOn = false);
-        panel.AddComponent(new ToggleCloser { toggle = creditsToggle });
+        panel.AddComponent(new ToggleCloser { toggle = creditsToggle, rank = EscapeRanks.Credits });
         return panel;
     }
 

@@ -43,6 +43,7 @@ public abstract class SubLayerMenu : Component
     {
         if (mainButton == null) throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' has no main toggle");
         mainButton.OnValueChanged.Subscribe(_ => ToggleMenu());
+        MenuGroup.Of(Engine).Join(mainButton, mainButton.Node);
         foreach (var toggle in layersButtons)
         {
             toggle.Node.SetActive(false);

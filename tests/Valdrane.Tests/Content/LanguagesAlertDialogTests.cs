@@ -87,7 +87,7 @@ public sealed class LanguagesAlertDialogTests
 public sealed class EscapeKeyTests
 {
     [Fact]
-    public void EscapeClosesTheTopMostPanelThenTheMenu()
+    public void EscapeClosesTheMenuThenTheCreditsOrTheDialogAsCancel()
     {
         using var scene = new MapSceneApp("fr");
         EscapeCloser.Install(scene.App.Engine);
@@ -99,23 +99,28 @@ public sealed class EscapeKeyTests
         scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(7));
         Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
 
-        input.Key(UIKey.Escape);
-        scene.App.Frames(1);
-        Assert.False(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
-        Assert.False(scene.LayerToggle(7).IsOn);
-        Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree);
-
-        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(6));
-        input.Key(UIKey.Escape);
-        scene.App.Frames(1);
-        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
-        Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
-
+        // the menu first, then what it opened
         input.Key(UIKey.Escape);
         scene.App.Frames(1);
         Assert.False(scene.Menu.mainButton!.IsOn);
         Assert.False(scene.LayerToggle(5).Node.IsActive);
+        Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
+        input.Key(UIKey.Escape);
+        scene.App.Frames(1);
+        Assert.False(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
+        Assert.False(scene.LayerToggle(7).IsOn);
         Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree); // the layer stays
+
+        scene.Tap("MainButton");
+        scene.Tap(Valdrane.Core.MainMenuScene.ToggleName(6));
+        input.Key(UIKey.Escape);
+        scene.App.Frames(1);
+        Assert.False(scene.Menu.mainButton!.IsOn);
+        Assert.True(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
+        input.Key(UIKey.Escape);
+        scene.App.Frames(1);
+        Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
+        Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
 
         input.Key(UIKey.Escape); // nothing left open
         scene.App.Frames(1);

@@ -157,7 +157,8 @@ public sealed class LayersMenuTests : IDisposable
         var toggle = scene.LayerToggle(0);
         int bound = 0;
         Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
-        Assert.Equal(1, Menu.mainButton!.OnValueChanged.ListenerCount);
+        // its own, and the one that closes the sub-menus when it opens
+        Assert.Equal(2, Menu.mainButton!.OnValueChanged.ListenerCount);
         toggle.OnValueChanged.Subscribe(_ => bound++);
         toggle.IsOn = true;
         Assert.Equal(1, bound);

@@ -4,8 +4,9 @@ namespace Valdrane.Platform.UI;
 
 /// <summary>
 /// Escape closes the top-most open dialog or panel: among the enabled <see cref="IClosable"/> components
-/// on active nodes of the shown canvases, the one drawn last (the last canvas in drawing order, then the
-/// last in its hierarchy) that says it is open. One press closes one panel. The window installs it; it
+/// on active nodes of the shown canvases that say they are open, the one of the highest
+/// <see cref="IClosable.EscapeRank"/>, and among those the one drawn last (the last canvas in drawing
+/// order, then the last in its hierarchy). One press closes one panel. The window installs it; it
 /// listens to the keys of the engine's <see cref="PointerInput"/>.
 /// </summary>
 public sealed class EscapeCloser
@@ -28,15 +29,13 @@ public sealed class EscapeCloser
     /// <summary>The open closable drawn on top, or null when none is open.</summary>
     public IClosable? TopMost()
     {
-        var canvases = UISystem.Of(engine).CanvasesInDrawOrder();
-        for (int c = canvases.Count - 1; c >= 0; c--)
-        {
-            found.Clear();
-            Collect(canvases[c].Node, isRoot: true);
-            for (int i = found.Count - 1; i >= 0; i--)
-                if (found[i].IsOpen) return found[i];
-        }
-        return null;
+        found.Clear();
+        foreach (var canvas in UISystem.Of(engine).CanvasesInDrawOrder()) Collect(canvas.Node, isRoot: true);
+        IClosable? top = null;
+        // later entries are drawn over earlier ones: on equal ranks the later wins
+        foreach (var closable in found)
+            if (closable.IsOpen && (top == null || closable.EscapeRank >= top.EscapeRank)) top = closable;
+        return top;
     }
 
     /// <summary>Closes the top-most open closable; returns it, or null when nothing was open.</summary>

@@ -11,4 +11,10 @@ public interface IClosable
 
     /// <summary>Closes the panel as its own close control does.</summary>
     void Close();
+
+    /// <summary>
+    /// Which of several open panels Escape closes first: the highest rank, then the one drawn on top.
+    /// Every panel ranks 0 unless it says otherwise.
+    /// </summary>
+    int EscapeRank => 0;
 }

@@ -113,6 +113,7 @@ public static class AppellationPanels
         card.AddComponent(p);
         card.AddComponent<AnimationEvents>();
         card.AddComponent(new AnimationController(PanelAnimations.Panel()));
+        card.AddComponent(new PanelCloser { close = aoc.ClosePanel });
         return card;
     }
 
@@ -130,6 +131,7 @@ public static class AppellationPanels
         Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(210, 180), new(190, 18), 12, Palette.Muted);
         card.AddComponent(p);
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.AddComponent(new PanelCloser { close = aoc.ClosePanel });
         return card;
     }
 
@@ -138,6 +140,7 @@ public static class AppellationPanels
     {
         var parts = NarrationWidgets.TextCard(canvas, menu.CloseTextPanel, TextCloseName, subtitle: true);
         parts.Card.AddComponent(new AOCPanelText { Titre = parts.Titre, SousTitre = parts.SousTitre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        parts.Card.AddComponent(new PanelCloser { close = menu.CloseTextPanel, rank = EscapeRanks.ReadingText });
         return parts.Card;
     }
 
@@ -165,6 +168,7 @@ public static class AppellationPanels
             SelectionIndicator = indicator, layersAudioKeys = [.. AppellationScene.NarrationKeys],
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
+        menuNode.AddComponent(new ToggleCloser { toggle = mainToggle, rank = EscapeRanks.SubMenu });
         return menu;
     }
 
