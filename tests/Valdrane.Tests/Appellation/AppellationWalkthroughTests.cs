@@ -158,6 +158,40 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.False(menu.mainButton.IsOn);
     }
 
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("drag")]
+    public void The_reading_text_scrolls_with_the_wheel_and_a_drag_over_the_text(string gesture)
+    {
+        Start("en");
+        engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        var menu = engine.FindComponent<AOCMenu>(alsoInactive: true)!;
+        menu.mainButton.IsOn = true;
+        menu.layersButtons[0].IsOn = true;
+        menu.OpenTextPanel();
+        Run(0.6f);
+        var scroll = menu.PanelText!.GetComponent<AOCPanelText>()!.ScrollRect!;
+        Assert.Equal(1f, scroll.VerticalPosition, 3);
+
+        var corners = scroll.Node.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var middle = (corners[0] + corners[2]) / 2f;
+        var input = PointerInput.Of(engine);
+        if (gesture == "wheel") input.Wheel(middle, -3f);
+        else
+        {
+            input.Press(middle);
+            for (int i = 1; i <= 5; i++)
+            {
+                engine.Frame(Step);
+                input.Move(middle - new Vector2(0, 30 * i));
+            }
+            engine.Frame(Step);
+            input.Release(middle - new Vector2(0, 150));
+        }
+        Run(0.5f);
+        Assert.True(scroll.VerticalPosition < 0.9f, $"the text did not scroll: {scroll.VerticalPosition}");
+    }
+
     [Fact]
     public void Every_label_opens_a_record_of_the_appellation_file()
     {

@@ -57,6 +57,8 @@ public static class NarrationWidgets
         float top = subtitle ? 104 : 80, height = 534 - top;
         var viewport = Rect(card, "Viewport", new(28, top), new(564, height));
         viewport.AddComponent<RectMask>();
+        // the text itself takes no touches: a clear surface behind it gives the wheel and drags to the scroll view
+        viewport.AddComponent(new Image { Color = Color.Clear });
         var content = new SceneNode("Content", viewport);
         var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
         var texte = Fill(content, "Texte").AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
