@@ -14,9 +14,9 @@ namespace Valdrane.Core;
 /// </summary>
 public sealed class LayersMenu : Component
 {
-    /// <summary>Normal and highlighted colour of a layer toggle that is off.</summary>
+    /// <summary>Normal colour of a layer toggle that is off (its highlighted one is a shade lighter, <see cref="MenuTints"/>).</summary>
     public Color NormalColor = new(0.5f, 0.5f, 0.5f, 1f);
-    /// <summary>Normal and highlighted colour of a layer toggle that is on; pressed colour of every layer toggle.</summary>
+    /// <summary>Normal colour of a layer toggle that is on; pressed colour of every layer toggle.</summary>
     public Color SelectedColor = new(1f, 1f, 1f, 1f);
     /// <summary>Optional marker that sits on the toggle that is on.</summary>
     public Image? SelectionIndicator;
@@ -51,7 +51,7 @@ public sealed class LayersMenu : Component
             toggle.Node.SetActive(false);
             var listened = toggle;
             toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(listened));
-            toggle.Tints = toggle.Tints with { Idle = NormalColor, Hover = NormalColor, Pressed = SelectedColor };
+            toggle.Tints = MenuTints.Of(toggle.Tints, NormalColor) with { Pressed = SelectedColor };
         }
     }
 
@@ -93,10 +93,10 @@ public sealed class LayersMenu : Component
                     indicator.SetParent(toggle.Node); // keeps its local placement: the same spot on every toggle
                     indicator.SetActive(true);
                 }
-                colors = colors with { Idle = SelectedColor, Hover = SelectedColor };
+                colors = MenuTints.Of(colors, SelectedColor);
                 anyOn = true;
             }
-            else colors = colors with { Idle = NormalColor, Hover = NormalColor };
+            else colors = MenuTints.Of(colors, NormalColor);
             toggle.Tints = colors;
         }
         if (SelectionIndicator != null && (!anyOn || !Required(mainButton).IsOn)) SelectionIndicator.Node.SetActive(false);

@@ -131,13 +131,13 @@ public abstract class SubLayerMenu : Component
     /// <summary>The first narration player on the menu's parent or among its active descendants.</summary>
     protected AudioPlayer? FindAudioPlayer() => Node.Parent?.FindInSubtree<AudioPlayer>();
 
-    /// <summary>The start colours of a toggle: off (normal and highlighted), and pressed in the selected colour.</summary>
+    /// <summary>The start colours of a toggle: off (normal, and a shade lighter when highlighted), and pressed in the selected colour.</summary>
     protected void InitColours(Toggle toggle) =>
-        toggle.Tints = toggle.Tints with { Idle = NormalColor, Hover = NormalColor, Pressed = SelectedColor };
+        toggle.Tints = MenuTints.Of(toggle.Tints, NormalColor) with { Pressed = SelectedColor };
 
-    /// <summary>Normal and highlighted take <paramref name="colour"/>; the block's other colours stay as they are.</summary>
+    /// <summary>Normal takes <paramref name="colour"/> and highlighted its lighter shade; the block's other colours stay as they are.</summary>
     protected static void Recolour(Toggle toggle, Color colour) =>
-        toggle.Tints = toggle.Tints with { Idle = colour, Hover = colour };
+        toggle.Tints = MenuTints.Of(toggle.Tints, colour);
 
     static string Translate(string key) =>
         LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : "Localized text not found";

@@ -32,7 +32,8 @@ public sealed class LayersMenuTests : IDisposable
         Assert.All(Menu.layersButtons, t =>
         {
             Assert.Equal(Gray, t.Tints.Idle);
-            Assert.Equal(Gray, t.Tints.Hover);
+            Assert.Equal(Valdrane.Core.MenuTints.Hovered(Gray), t.Tints.Hover);
+            Assert.True(t.Tints.Hover.R > Gray.R, "an entry under the pointer lights up");
             Assert.Equal(Color.White, t.Tints.Pressed);
         });
     }
@@ -81,11 +82,12 @@ public sealed class LayersMenuTests : IDisposable
         scene.Tap(MainMenuScene.ToggleName(3));
         scene.Run(0.2f);
         var label = scene.LayerToggle(3).TargetGraphic!;
-        Assert.Equal(Color.White, label.TintColor);
+        // the pointer still rests on the entry: the hover shade of the state's colour
+        Assert.Equal(Valdrane.Core.MenuTints.Hovered(Color.White), label.TintColor);
 
         scene.Tap(MainMenuScene.ToggleName(3)); // off again
         scene.Run(0.2f);
-        Assert.Equal(Gray, label.TintColor);
+        Assert.Equal(Valdrane.Core.MenuTints.Hovered(Gray), label.TintColor);
         Assert.Null(PointerInput.Of(scene.App.Engine).Selected);
     }
 
@@ -218,7 +220,7 @@ public sealed class LayersMenuTests : IDisposable
         f.Menu.layersButtons[2].IsOn = true;
         Assert.Equal(Color.White, f.Menu.layersButtons[5].Tints.Idle);
         Assert.Equal(Color.White, f.Menu.layersButtons[2].Tints.Idle);
-        Assert.Equal(new Color(0.2f, 0.2f, 0.2f), f.Menu.layersButtons[0].Tints.Hover);
+        Assert.Equal(Valdrane.Core.MenuTints.Hovered(new Color(0.2f, 0.2f, 0.2f)), f.Menu.layersButtons[0].Tints.Hover);
         Assert.Same(f.Menu.layersButtons[5].Node, f.Menu.SelectionIndicator!.Node.Parent);
         // the ninth toggle has no action: only the selection follows it
         f.Menu.layersButtons[8].IsOn = true;

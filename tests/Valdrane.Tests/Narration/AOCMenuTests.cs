@@ -16,7 +16,7 @@ public sealed class AOCMenuTests
         Assert.All(rig.Toggles, t =>
         {
             Assert.Equal(Gray, t.Tints.Idle);
-            Assert.Equal(Gray, t.Tints.Hover);
+            Assert.Equal(Valdrane.Core.MenuTints.Hovered(Gray), t.Tints.Hover);
             Assert.Equal(Color.White, t.Tints.Pressed);
         });
     }
