@@ -78,13 +78,20 @@ public static class ReliefModel
             return null;
         }
 
-        // heights in metres on a coarser grid, north (the picture's top row) first; grey spans the altitudes
+        // heights in metres on a coarser grid, north (the picture's top row) first; grey spans the altitudes.
+        // The model stands on the paper: the sea lies on it (the sea floor is not shown) and the outer ring
+        // comes down to it, so that from any angle the model's foot is exactly the printed map's frame,
+        // never hanging over the sheet's margins or its title.
         int columns = (heightMap.Width - 1) / GridStep + 1, rows = (heightMap.Height - 1) / GridStep + 1;
         var heights = new float[columns * rows];
         float range = description.max_altitude_m - description.min_altitude_m;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
-                heights[r * columns + c] = description.min_altitude_m + heightMap.GetPixel(c * GridStep, heightMap.Height - 1 - r * GridStep).R * range;
+            {
+                bool edge = r == 0 || c == 0 || r == rows - 1 || c == columns - 1;
+                float altitude = description.min_altitude_m + heightMap.GetPixel(c * GridStep, heightMap.Height - 1 - r * GridStep).R * range;
+                heights[r * columns + c] = edge ? 0f : Math.Max(0f, altitude);
+            }
 
         float width = description.model_width;
         if (width != ModelWidth) Log.Warning($"The relief model is {width} units wide, not {ModelWidth}: it will not fit the printed map");

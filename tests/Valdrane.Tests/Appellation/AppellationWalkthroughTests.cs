@@ -193,6 +193,30 @@ public sealed class AppellationWalkthroughTests : IDisposable
     }
 
     [Fact]
+    public void The_relief_stands_on_the_paper_exactly_over_the_printed_frame()
+    {
+        Start("en");
+        var map = engine.FindNode("Map")!;
+        var mesh = map.GetComponent<Renderer>()!.Mesh!;
+        var bounds = mesh.Bounds;
+        // nothing below the paper, and the outer ring on it: the foot of the model is its outline on the sheet
+        Assert.True(bounds.Min.Y >= 0f, $"the model reaches {bounds.Min.Y} below the paper");
+        foreach (var v in mesh.Vertices)
+        {
+            bool edge = MathF.Abs(v.X - bounds.Min.X) < 1e-5f || MathF.Abs(v.X - bounds.Max.X) < 1e-5f
+                || MathF.Abs(v.Z - bounds.Min.Z) < 1e-5f || MathF.Abs(v.Z - bounds.Max.Z) < 1e-5f;
+            if (edge) Assert.Equal(0f, v.Y);
+        }
+        Assert.True(bounds.Max.Y > 0.05f, "the relief keeps its mountains");
+        // that outline is the printed frame: as wide as it, in its proportions, centred on it
+        var content = engine.FindNode("MapContent")!.Transform;
+        float scale = content.LocalScale.X;
+        Assert.Equal(MapScene.PrintedMap.FrameWidthMetres, (bounds.Max.X - bounds.Min.X) * scale, 3);
+        Assert.Equal(0.2475f, (bounds.Max.Z - bounds.Min.Z) * scale, 3);
+        Assert.Equal(MapScene.PrintedMap.FrameOffsetMetres, content.LocalPosition.Z + (bounds.Min.Z + bounds.Max.Z) / 2f * scale, 3);
+    }
+
+    [Fact]
     public void Every_label_opens_a_record_of_the_appellation_file()
     {
         Start("fr");
