@@ -130,14 +130,17 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.Equal((0x7A, 0x1F, 0x3D, 0xFF), Bytes(panel.Titre.Color));
         Assert.True(panel.Chiffres4Cols!.IsActive);
         Assert.False(hint.IsActive); // the nearest hint is dismissed
-        Assert.Equal("0 %", panel.ProductionPourcentage!.Value);
+        // percentages as the language writes them, like the content's own beside them
+        string percent = language == "fr" ? "\u00A0%" : "%";
+        Assert.Equal("0" + percent, panel.ProductionPourcentage!.Value);
+        Assert.EndsWith(percent, panel.RosePourcentage!.Value);
 
         // (7) at the end of the opening clip the charts play and the share counts up
         Run(0.5f);
         var colours = panel.RepartitionCouleursImage!.Node.GetComponent<AnimationController>()!;
         Assert.Equal(AOCPanel.ColorDistributionState, colours.CurrentStateName);
         Run(2f);
-        Assert.Equal("10 %", panel.ProductionPourcentage.Value); // 9.7
+        Assert.Equal("10" + percent, panel.ProductionPourcentage.Value); // 9.7
         Assert.Equal(1f, panel.RepartitionCouleursImage.Node.GetComponent<ShareChart>()!.Reveal);
 
         // another area's label: closes, then 0.5 s later opens with the five-column row

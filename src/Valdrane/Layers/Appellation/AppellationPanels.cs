@@ -55,7 +55,7 @@ public static class AppellationPanels
         p.ProductionImageAocLissois = ProductionChart(shareBox, "ProductionLissois", 1, p);
         p.ProductionImageAocValdrane = ProductionChart(shareBox, "ProductionValdrane", 2, p);
         p.ProductionPourcentage = TextAt(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Palette.Ink, TextAlignment.Center, bold: true);
-        p.ProductionPourcentage.Node.AddComponent(new SlidingNumber { format = "{0} %", animationSpeed = 0.8f });
+        p.ProductionPourcentage.Node.AddComponent(new SlidingNumber { format = Figures.PercentFormat("fr"), animationSpeed = 0.8f });
         Caption(card, "PartCaption", "aoc_panel_part_production", new(24, 300), new(140, 50), 12, Palette.Muted);
 
         // the colours: a ring and its legend
