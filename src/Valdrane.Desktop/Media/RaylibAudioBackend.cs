@@ -13,7 +13,7 @@ namespace Valdrane.Desktop.Media;
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     readonly List<RaylibVoice> voices = [];
-    readonly SilentAudioBackend silent = new();
+    readonly SilentAudioBackend silent = new() { InPlaceOfDevice = true };
     bool opened, available, closed;
 
     public IAudioVoice CreateVoice()

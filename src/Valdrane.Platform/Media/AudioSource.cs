@@ -63,6 +63,31 @@ public sealed class AudioSource : Component
     /// <summary>Seconds from the clip's start.</summary>
     public double Time => paused ? pausedAt : voice?.Position ?? 0;
 
+    /// <summary>The clip's length in seconds, 0 without a clip.</summary>
+    public double Length => clip?.Length ?? 0;
+
+    /// <summary>Whether a sound device plays the source; true until it first plays and the device is known.</summary>
+    public bool HasDevice => voice?.HasDevice ?? true;
+
+    /// <summary>
+    /// Moves playback to <paramref name="seconds"/> from the clip's start (clamped to the clip): a playing
+    /// clip goes on from there, a paused or stopped one starts there at the next <see cref="Play"/>.
+    /// Called by a narration player's progress bar.
+    /// </summary>
+    public void Seek(double seconds)
+    {
+        if (clip == null) return;
+        double at = Math.Clamp(double.IsNaN(seconds) ? 0 : seconds, 0, clip.Length);
+        if (voice is { IsPlaying: true })
+        {
+            voice.Play(clip, at);
+            return;
+        }
+        voice?.Pause();
+        paused = true;
+        pausedAt = at;
+    }
+
     /// <summary>
     /// Plays the clip: from where <see cref="Pause"/> held it, or else from the start. Does nothing
     /// without a clip or on an inactive node. Called by play buttons and by code loading a narration.

@@ -41,4 +41,7 @@ public interface IAudioVoice : IDisposable
 
     /// <summary>Seconds from the clip's start.</summary>
     double Position { get; }
+
+    /// <summary>Whether a sound device plays it: false for a voice standing in for a missing device (it only keeps time).</summary>
+    bool HasDevice => true;
 }

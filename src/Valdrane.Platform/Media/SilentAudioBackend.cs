@@ -6,7 +6,10 @@ namespace Valdrane.Platform.Media;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    public IAudioVoice CreateVoice() => new SilentVoice();
+    /// <summary>Whether it stands in for a sound device that could not be opened; its voices then say they have none.</summary>
+    public bool InPlaceOfDevice { get; init; }
+
+    public IAudioVoice CreateVoice() => new SilentVoice { HasDevice = !InPlaceOfDevice };
 
     sealed class SilentVoice : IAudioVoice
     {
@@ -16,6 +19,8 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool IsPlaying { get; private set; }
 
         public double Position { get; private set; }
+
+        public bool HasDevice { get; init; } = true;
 
         public void Play(AudioClip clip, double position)
         {

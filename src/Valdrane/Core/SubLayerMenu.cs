@@ -100,6 +100,7 @@ public abstract class SubLayerMenu : Component
         var clip = AppResources.Of(Engine)?.LoadAudioClip(path);
         var title = Translate(key + "_title");
         audioPlayer!.InitAudioPlayer(title, clip);
+        audioPlayer.SetCaptions(Translate(key + "_text"));
     }
 
     /// <summary>Bound to the text panel's open button: fills it for the current sub-layer and opens it; an open panel keeps its content.</summary>

@@ -118,7 +118,12 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.True(aoc.CoteauxOrselEnValdrane!.IsActive);
         Assert.Same(aoc.CoteauxOrselEnValdraneMaterial, aoc.Map!.GetComponent<Renderer>()!.AssignedMaterial);
         Assert.True(menu.audioPlayer!.Node.IsActiveInTree);
-        Assert.Equal(narration, menu.audioPlayer.Title!.Value);
+        Assert.Equal(narration, menu.audioPlayer.Title!.Node.GetComponent<OneLineText>()!.Value);
+        Run(0.1f);
+        // on one line: all of it, or as much as fits and an ellipsis
+        var shown = menu.audioPlayer.Title;
+        Assert.True(shown.Value == narration || (shown.Value.EndsWith('…') && narration.StartsWith(shown.Value[..^1].TrimEnd(), StringComparison.Ordinal)), shown.Value);
+        Assert.True(shown.PreferredWidth <= shown.LayoutRect.Rect.Width + 0.5f, $"{shown.PreferredWidth} > {shown.LayoutRect.Rect.Width}");
         Assert.NotNull(menu.audioPlayer.audioPlayer!.Clip);
         Assert.True(log.Contains("InitAudioPlayer "));
 
@@ -168,6 +173,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
     {
         Start("en");
         engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        Run(0.1f);
         var menu = engine.FindComponent<AOCMenu>(alsoInactive: true)!;
         menu.mainButton.IsOn = true;
         menu.layersButtons[0].IsOn = true;
@@ -193,6 +199,29 @@ public sealed class AppellationWalkthroughTests : IDisposable
         }
         Run(0.5f);
         Assert.True(scroll.VerticalPosition < 0.9f, $"the text did not scroll: {scroll.VerticalPosition}");
+    }
+
+    [Fact]
+    public void A_click_on_the_narration_bar_moves_playback_there()
+    {
+        Start("en");
+        engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        Run(0.1f);
+        var menu = engine.FindComponent<AOCMenu>(alsoInactive: true)!;
+        menu.mainButton.IsOn = true;
+        menu.layersButtons[0].IsOn = true;
+        Run(0.2f);
+        var source = menu.audioPlayer!.audioPlayer!;
+        Assert.True(source.Length > 5, $"length {source.Length}");
+        Assert.True(source.IsPlaying, "playing");
+
+        var corners = engine.FindNode(AppellationPanels.ProgressName)!.GetComponent<LayoutRect>()!.GetScreenCorners();
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X), middle = (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2f;
+        PointerInput.Of(engine).Tap(new Vector2(left + 0.75f * (right - left), middle));
+        engine.Frame(Step);
+        Assert.InRange(source.Time / source.Length, 0.73, 0.77);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(menu.audioPlayer.Progress!.FillAmount, 0.72f, 0.78f);
     }
 
     [Fact]

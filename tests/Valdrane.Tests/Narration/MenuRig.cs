@@ -31,6 +31,7 @@ sealed class MenuRig : IDisposable
     public Image Indicator = null!;
     public ScrollRect Scroll = null!;
     public Renderer Model = null!;
+    public SceneNode CaptionBox = null!;
     public SceneNode PanelAOC = null!, PanelDGC = null!;
 
     public bool AOCOpen => PanelAOC.GetComponent<AnimationController>()!.GetBool("open");
@@ -46,6 +47,8 @@ sealed class MenuRig : IDisposable
             ["Localization/fr.json"] = TestApp.Table(
                 ("n_orsel", "Audio/n_orsel"), ("n_orsel_title", "Les Coteaux d'Orsel"),
                 ("n_lissois", "Audio/n_lissois"), ("n_lissois_title", "Les Coteaux Lissois"),
+                ("n_lissois_text", "Des schistes. Au pied du massif de Rougeval, des vins plus longs."),
+                ("astuce_narration", "Touchez lecture."), ("narration_en_pause", "En pause"), ("narration_indisponible", "Narration indisponible"),
                 ("n_cotes", "Audio/nothing_here"), ("n_cotes_title", "Les Côtes de Valdrane")),
             ["Data/fr/aoc.json"] = System.Text.Json.JsonSerializer.Serialize(new
             {
@@ -97,7 +100,15 @@ sealed class MenuRig : IDisposable
         Source = playerNode.AddComponent(new AudioSource { AutoPlay = autoplay });
         var play = new SceneNode("Play", playerNode).AddComponent<Button>();
         var pause = new SceneNode("Pause", playerNode).AddComponent<Button>();
-        Player = playerNode.AddComponent(new AudioPlayer { Title = new SceneNode("Title", playerNode).AddComponent<Text>(), PlayButton = play, PauseButton = pause });
+        var bar = new SceneNode("Bar", playerNode);
+        CaptionBox = new SceneNode("CaptionBox", Canvas);
+        Player = playerNode.AddComponent(new AudioPlayer
+        {
+            Title = new SceneNode("Title", playerNode).AddComponent<Text>(), PlayButton = play, PauseButton = pause,
+            Status = new SceneNode("Status", playerNode).AddComponent<Text>(), Progress = new SceneNode("Fill", bar).AddComponent<Image>(),
+            CaptionBox = CaptionBox, Caption = new SceneNode("Caption", CaptionBox).AddComponent<Text>(),
+            CaptionsToggle = new SceneNode("CC", playerNode).AddComponent(new Toggle { IsOn = true }),
+        });
         play.OnClick.Bind(Player, p => p.Play());
         pause.OnClick.Bind(Player, p => p.Pause());
 

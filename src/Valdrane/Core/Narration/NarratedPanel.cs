@@ -37,6 +37,7 @@ public abstract class NarratedPanel : Component
         var key = layersAudioKeys[index];
         var clip = AppResources.Of(Engine)?.LoadAudioClip(Translate(key));
         audioPlayer!.InitAudioPlayer(Translate(key + "_title"), clip);
+        audioPlayer.SetCaptions(Translate(key + "_text"));
     }
 
     /// <summary>Bound to the reading button: fills the reading text for the current index and opens it; an open panel keeps its content.</summary>

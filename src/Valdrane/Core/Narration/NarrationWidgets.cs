@@ -11,7 +11,8 @@ namespace Valdrane.Core.Narration;
 
 /// <summary>
 /// The narration bar and the reading-text card every narrated layer puts on its canvas: the player at
-/// the bottom left (play and pause, the narration's title, a hint and the reading button), and the
+/// the bottom left (play and pause, the narration's title, its status and progress, captions and the
+/// reading button), and the
 /// reading text in the middle of the screen (a title, an optional subtitle and the long text in a scroll
 /// view), authored closed and opened through its "open" parameter.
 /// </summary>
@@ -25,23 +26,62 @@ public static class NarrationWidgets
 
     /// <summary>
     /// The narration player at the bottom left of <paramref name="canvas"/>, with its reading button named
-    /// <paramref name="readButtonName"/> and its pause button <paramref name="pauseButtonName"/>; with
-    /// <paramref name="autoPlay"/>, a narration plays as soon as it is loaded and whenever the canvas shows.
+    /// <paramref name="readButtonName"/>, its pause button <paramref name="pauseButtonName"/> and its progress
+    /// bar <paramref name="progressName"/>; with <paramref name="autoPlay"/>, a narration plays as soon as it
+    /// is loaded and whenever the canvas shows. The title keeps to one line; under it a status line and the
+    /// progress bar; the "CC" switch beside them; the captions in a band over the bar.
     /// </summary>
-    public static Bar Player(SceneNode canvas, string readButtonName, string pauseButtonName, bool autoPlay = true)
+    public static Bar Player(SceneNode canvas, string readButtonName, string pauseButtonName, bool autoPlay = true, string progressName = "NarrationProgress")
     {
-        var bar = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(540, 76), authoredClosed: false);
+        var bar = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(600, 76), authoredClosed: false);
         bar.GetComponent<Image>()!.Color = Palette.Shade;
         bar.AddComponent(new AudioSource { AutoPlay = autoPlay });
         var play = RoundButton(bar, "Play", new(14, 14), AppArt.PlayGlyph);
         var pause = RoundButton(bar, pauseButtonName, new(14, 14), AppArt.PauseGlyph);
-        var title = TextAt(bar, "Title", new(76, 12), new(290, 28), 16, Palette.OnShade, bold: true);
-        Caption(bar, "Hint", "astuce_narration", new(76, 40), new(290, 22), 12, Palette.OnShadeMuted);
-        var read = PillButton(bar, readButtonName, "lecture_ouvrir", new(370, 18));
-        var audio = bar.AddComponent(new AudioPlayer { Title = title, PlayButton = play, PauseButton = pause });
+        // the title on one line, what is happening under it, and the progress along the bottom
+        var title = TextAt(bar, "Title", new(76, 8), new(296, 26), 16, Palette.OnShade, bold: true);
+        title.Node.AddComponent<OneLineText>();
+        var status = TextAt(bar, "Status", new(76, 32), new(296, 20), 12, Palette.OnShadeMuted);
+        status.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var strip = Rect(bar, progressName, new(76, 52), new(296, 16));
+        strip.AddComponent(new Image { Color = Color.Clear }); // the whole strip takes presses, not just the thin track
+        var track = Rect(strip, "Track", new(0, 6), new(296, 4));
+        Image(track, AppArt.Pill, Palette.OnShade.WithAlpha(0.25f));
+        var fill = Image(Fill(track, "Fill"), AppArt.Bar, Palette.WhiteWine, ImageType.Filled);
+        fill.FillStyle = FillStyle.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var captionsToggle = CaptionsSwitch(bar, new(380, 22));
+        var read = PillButton(bar, readButtonName, "lecture_ouvrir", new(432, 18));
+
+        // the captions: the sentence being spoken, in a band over the player
+        var captionBox = Rect(canvas, "NarrationCaption", new Vector2(0f, 0f), new Vector2(24, 108), new Vector2(600, 60));
+        Image(captionBox, AppArt.Card, Palette.Shade);
+        var caption = TextAt(captionBox, "Text", new(16, 6), new(568, 48), 15, Palette.OnShade);
+        captionBox.SetActive(false);
+
+        var audio = bar.AddComponent(new AudioPlayer
+        {
+            Title = title, PlayButton = play, PauseButton = pause, Status = status, Progress = fill,
+            CaptionBox = captionBox, Caption = caption, CaptionsToggle = captionsToggle,
+        });
+        strip.AddComponent(new SeekBar { Player = audio });
         play.OnClick.Bind(audio, a => a.Play());
         pause.OnClick.Bind(audio, a => a.Pause());
         return new Bar(audio, read);
+    }
+
+    /// <summary>The "CC" switch of the captions, on from the start: lit while on, dim while off.</summary>
+    static Toggle CaptionsSwitch(SceneNode bar, Vector2 topLeft)
+    {
+        var node = Rect(bar, "CaptionsToggle", topLeft, new(42, 32));
+        var back = Image(node, AppArt.Pill, Color.White);
+        TextAt(node, "Label", Vector2.Zero, new(42, 32), 13, Palette.Ink, TextAlignment.Center, bold: true).Value = "CC";
+        var toggle = node.AddComponent(new Toggle { TargetGraphic = back, IsOn = true });
+        void Tint(bool on) => toggle.Tints = MenuTints.Of(toggle.Tints, on ? Palette.OnShade : Palette.OnShadeMuted.WithAlpha(0.45f));
+        Tint(true);
+        toggle.OnValueChanged.Subscribe(Tint);
+        return toggle;
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public static class AppellationPanels
 {
     /// <summary>Names of the widgets the tour taps.</summary>
     public const string MenuButtonName = "AOCMenuButton", DGCToggleName = "AOCToggle_DGC", ReadButtonName = "AOCReadButton",
-        TextCloseName = "PanelTextClose", PauseButtonName = "AOCPauseButton";
+        TextCloseName = "PanelTextClose", PauseButtonName = "AOCPauseButton", ProgressName = "AOCNarrationProgress";
 
     static readonly string[] toggleNames = ["Orsel", "Lissois", "Cotes"];
 
@@ -151,7 +151,7 @@ public static class AppellationPanels
     public static AOCMenu MenuAndPlayer(SceneNode canvas, SceneNode layer)
     {
         // the player, with the reading text of the chosen appellation beside its narration
-        var read = NarrationWidgets.Player(canvas, ReadButtonName, PauseButtonName).ReadButton;
+        var read = NarrationWidgets.Player(canvas, ReadButtonName, PauseButtonName, progressName: ProgressName).ReadButton;
 
         // the sub-menu: the main toggle, and the three appellations on an arc around a hub whose needle
         // turns to the chosen one
