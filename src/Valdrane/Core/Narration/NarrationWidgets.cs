@@ -111,6 +111,8 @@ public static class NarrationWidgets
         scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
         card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, close, closeName);
+        // Escape closes the reading text before anything else
+        card.AddComponent(new PanelCloser { close = close, rank = EscapeRanks.ReadingText });
         return new ReadingCard(card, titre, sousTitre, texte, scroll);
     }
 

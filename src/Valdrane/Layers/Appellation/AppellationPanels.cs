@@ -140,7 +140,6 @@ public static class AppellationPanels
     {
         var parts = NarrationWidgets.TextCard(canvas, menu.CloseTextPanel, TextCloseName, subtitle: true);
         parts.Card.AddComponent(new AOCPanelText { Titre = parts.Titre, SousTitre = parts.SousTitre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
-        parts.Card.AddComponent(new PanelCloser { close = menu.CloseTextPanel, rank = EscapeRanks.ReadingText });
         return parts.Card;
     }
 
