@@ -35,6 +35,28 @@ public static class Browser
     }
 
     /// <summary>
+    /// Opens a file of the app's own (a copy of packaged content on disk) with the desktop's viewer for its
+    /// kind. Only an absolute path to an existing file is opened, started the same way as an address (no
+    /// shell, the path as the opener's one argument). Returns whether the viewer was started (or recorded,
+    /// as a file:// address, under <see cref="Capture"/>).
+    /// </summary>
+    public static bool OpenFile(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Any(char.IsControl) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
+        {
+            Log.Warning($"Not opening '{ContentPath.Printable(path ?? "")}': it is not a file of the app on disk");
+            return false;
+        }
+        var address = new Uri(path).AbsoluteUri;
+        if (capture.Value is { } c)
+        {
+            c.Add(address);
+            return true;
+        }
+        return Start(StartInfo(path, AppFolders.CurrentDesktop()));
+    }
+
+    /// <summary>
     /// Records the addresses opened on the current async flow instead of starting a browser, until the
     /// capture is disposed.
     /// </summary>

@@ -103,6 +103,7 @@ public static class MapScene
 
         // the main menu, and the panels it opens
         MainMenuScene.Build(b, manager);
+        WelcomeScene.Build(b, manager.CreditsPanel);
         return manager;
     }
 

@@ -12,8 +12,8 @@ namespace Valdrane.Scenes;
 
 /// <summary>
 /// The start-up scene, built in code: the localization manager (which stays for the map scene), the
-/// scene loader that copies the tracking dataset and loads the map scene, and the start dialog with its
-/// OK and Download buttons.
+/// scene loader that copies the tracking dataset and loads the map scene, and a splash with the app's
+/// name and the preparation's progress. The welcome and its buttons wait in the map scene.
 /// </summary>
 public static class StartupScene
 {
@@ -26,43 +26,22 @@ public static class StartupScene
         b.Node("NextScenePreparation").AddComponent(new NextScenePreparation(e => ReliefModel.Prepare(AppResources.Of(e))));
 
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-        b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map));
+        var loader = b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map));
 
+        // the splash: the app's name, what is being prepared, and the preparation's progress
         var canvas = ScreenCanvas(b, "StartCanvas", sortOrder: 0);
         Image(Fill(canvas, "Background"), null, new Color(0.09f, 0.10f, 0.13f));
-
-        // the dialog: its root fades, the card holds the dialog component and its two buttons
-        var root = Fill(canvas, "StartDialog");
-        root.AddComponent<CanvasGroup>();
-        Image(Fill(root, "Backdrop"), null, new Color(0f, 0f, 0f, 0.35f));
-        var card = Rect(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(600, 300));
-        Image(card, AppArt.Panel, Palette.Paper);
-        var dialog = card.AddComponent<StartAlertDialog>();
-        var title = Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(530, 44)),
-            "demarrage_titre", 28, Palette.Accent, bold: true);
-        var message = Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(530, 120)),
-            "demarrage_texte", 17, Palette.Ink, TextAlignment.TopLeft);
-        // without readable content the card says so, in both languages, instead of "Localized text not found"
-        FallbackText.On(title.Node, BuiltInTexts.WhenContentUnreadable("Valdrane AR", "Valdrane AR"));
-        FallbackText.On(message.Node, BuiltInTexts.ContentFallback);
-
-        var download = CardButton(card, "Download", "demarrage_telecharger", new Vector2(-200, 28), new Vector2(230, 48),
-            new Color(0.86f, 0.85f, 0.83f), Palette.Ink, BuiltInTexts.WhenContentUnreadable("Download", "Télécharger"));
-        download.OnClick.Bind(dialog, static d => d.ButtonDownloadAction());
-        var ok = CardButton(card, "OK", "demarrage_ok", new Vector2(-30, 28), new Vector2(150, 48), Palette.Accent, Color.White,
-            BuiltInTexts.WhenContentUnreadable("OK", "OK"));
-        ok.OnClick.Bind(dialog, static d => d.ButtonOKAction());
-    }
-
-    static Button CardButton(SceneNode card, string name, string key, Vector2 fromBottomRight, Vector2 size, Color fill, Color ink,
-        Func<Platform.Engine, string?> fallback)
-    {
-        var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, size);
-        var background = Image(node, AppArt.Pill, fill);
-        var label = Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
-        FallbackText.On(label.Node, fallback);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
-        return button;
+        var splash = Rect(canvas, "Splash", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(520, 160));
+        var name = TextAt(splash, "Name", new(0, 0), new(520, 70), 52, Palette.OnShade, TextAlignment.Center, bold: true);
+        name.Value = "Valdrane";
+        var status = Label(Rect(splash, "Status", new(0, 78), new(520, 28)), "demarrage_preparation", 17, Palette.OnShadeMuted, TextAlignment.Center);
+        // without readable content the splash says so, in both languages, instead of "Localized text not found"
+        FallbackText.On(status.Node, BuiltInTexts.ContentFallback);
+        var track = Rect(splash, "Progress", new(110, 122), new(300, 6));
+        Image(track, AppArt.Pill, Palette.OnShade.WithAlpha(0.2f));
+        var fill = Image(Widgets.Fill(track, "Fill"), AppArt.Bar, Palette.WhiteWine, ImageType.Filled);
+        fill.FillStyle = FillStyle.Horizontal;
+        fill.FillAmount = 0f;
+        splash.AddComponent(new StartupSplash { Loader = loader, Fill = fill });
     }
 }

@@ -6,8 +6,11 @@ namespace Valdrane.Startup;
 /// </summary>
 public sealed record AppSettings
 {
-    /// <summary>The app's download page, opened by the start-up dialog.</summary>
-    public string DownloadPage { get; init; } = "https://valdrane.example/download";
+    /// <summary>
+    /// Where the welcome's download button sends the visitor: an https page, or (empty, the default, or
+    /// anything else) the printed map packed with the app, opened in the desktop's viewer.
+    /// </summary>
+    public string DownloadPage { get; init; } = "";
 
     /// <summary>
     /// The host of the sample content's picture addresses, answered from the packed pictures when

@@ -32,6 +32,7 @@ public static class AppSetup
         var folders = AppFolders.For("valdrane");
         engine.ProvideService(folders);
         engine.ProvideService(Preferences.InConfigFolder(folders));
+        engine.ProvideService(WelcomeRecord.InConfigFolder(folders));
 
         var package = ContentPackage.Open(options.ContentPath ?? DefaultContentPath(), new ContentCache(folders.Cache));
         if (package != null)

@@ -17,6 +17,7 @@ public sealed class SceneLoader : Component
 
     readonly string scene;
     readonly string[] filesToExtract;
+    int stepsDone;
 
     /// <summary>Set in the scene: the scene to load next and the files to copy, in copy order.</summary>
     public SceneLoader(string scene, string[]? filesToExtract = null)
@@ -32,11 +33,17 @@ public sealed class SceneLoader : Component
         StartTask(InitDatasets());
     }
 
+    /// <summary>How far the preparation has gone, 0 to 1: each file copied, then the next scene loaded. The splash shows it.</summary>
+    public float Progress => Math.Clamp(stepsDone / (filesToExtract.Length + 1f), 0f, 1f);
+
     /// <summary>Copies every file of the list, one after the other, then loads the next scene.</summary>
     public IEnumerator<Wait?> InitDatasets()
     {
         foreach (var file in filesToExtract)
+        {
             yield return Wait.For(StartTask(ExtractAssetFromObb(file)));
+            stepsDone++;
+        }
         StartTask(LoadNewScene());
     }
 
@@ -79,6 +86,7 @@ public sealed class SceneLoader : Component
     {
         var load = Engine.Scenes.LoadAsync(scene);
         yield return Wait.Until(() => load.IsDone);
+        stepsDone = filesToExtract.Length + 1;
     }
 
     /// <summary>The file under the persistent folder, or null when the relative path would leave it.</summary>

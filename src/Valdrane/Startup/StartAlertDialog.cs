@@ -1,21 +1,30 @@
 using Valdrane.Core;
+using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
-using Valdrane.Platform.Net;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Startup;
 
 /// <summary>
-/// The start-up scene's dialog, on a child of the dialog's root (which carries the canvas group): OK fades
-/// the dialog away, Download opens the app's download page in the browser.
+/// The welcome, on the map scene's welcome card (whose root carries the canvas group): how to use the
+/// app (print the map, lay it flat, show it to the camera), shown to a first-time visitor once, and again
+/// from the credits. Start (or Escape) fades it away and records that the visitor was welcomed; Download
+/// opens the printed map (<see cref="PrintedMapDownload"/>).
 /// </summary>
-public sealed class StartAlertDialog : Platform.Scene.Component
+public sealed class StartAlertDialog : Platform.Scene.Component, IClosable
 {
-    /// <summary>Bound to the dialog's OK button: fades the dialog's root out over 0.5 s, then hides it.</summary>
+    /// <summary>The welcome is the first thing to close: it stands over everything when the map scene opens.</summary>
+    public int EscapeRank => EscapeRanks.ReadingText + 10;
+
+    public bool IsOpen => IsRunning && Root is { IsActive: true } && Group is { Alpha: > 0f };
+
+    public void Close() => ButtonOKAction();
+
+    /// <summary>Bound to the Start button: fades the dialog's root out over 0.5 s, then hides it; the welcome is not shown again.</summary>
     public void ButtonOKAction()
     {
-        var group = Node.Parent?.GetComponent<CanvasGroup>();
-        if (group == null)
+        WelcomeRecord.Of(Engine).MarkSeen();
+        if (Group is not { } group)
         {
             Log.Error("StartAlertDialog: the dialog's root has no canvas group to fade");
             return;
@@ -23,10 +32,30 @@ public sealed class StartAlertDialog : Platform.Scene.Component
         StartTask(FadeEffects.FadeOut(group, 0.5f));
     }
 
-    /// <summary>Bound to the dialog's Download button: opens the download page of the settings.</summary>
-    public void ButtonDownloadAction()
+    /// <summary>Bound to the Download button: opens the printed map, or the page the settings name.</summary>
+    public void ButtonDownloadAction() => PrintedMapDownload.Open(Engine);
+
+    /// <summary>Called by the credits' welcome button: shows the welcome again.</summary>
+    public void Show()
     {
-        var settings = Engine.FindService<AppSettings>() ?? new AppSettings();
-        Browser.Open(settings.DownloadPage);
+        Root?.SetActive(true);
+        if (Group is { } group)
+        {
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+        }
     }
+
+    /// <summary>The map scene's welcome, shown again (the credits' button); nothing when the scene has none.</summary>
+    public static void ShowAgain(Engine engine) => engine.FindComponent<StartAlertDialog>(alsoInactive: true)?.Show();
+
+    protected override void OnStarted()
+    {
+        // a visitor who was welcomed before goes straight to the map
+        if (WelcomeRecord.Of(Engine).Seen) Root?.SetActive(false);
+    }
+
+    Platform.Scene.SceneNode? Root => Node.Parent;
+
+    CanvasGroup? Group => Node.Parent?.GetComponent<CanvasGroup>();
 }

@@ -9,9 +9,11 @@ namespace Valdrane.Tests.Scenes;
 /// <summary>The real map scene on the test app's small tables, started, with lookups of its widgets.</summary>
 public sealed class MapSceneApp : IDisposable
 {
-    public MapSceneApp(string device = "fr")
+    public MapSceneApp(string device = "fr", bool welcomed = true)
     {
         App = new TestApp(device);
+        // a visitor welcomed before: the welcome card does not stand over the scene
+        if (welcomed) WelcomeRecord.Of(App.Engine).MarkSeen();
         AppSetup.RegisterScenes(App.Engine);
         App.Engine.Scenes.Load(SceneNames.Map);
         App.Frames(1);

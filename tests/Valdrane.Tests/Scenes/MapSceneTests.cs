@@ -53,6 +53,27 @@ public sealed class MapSceneTests
     }
 
     [Fact]
+    public void A_first_visit_opens_on_the_welcome_which_Start_closes_for_good()
+    {
+        using var scene = new MapSceneApp("en", welcomed: false);
+        var welcome = scene.App.Engine.FindNode(Valdrane.Startup.WelcomeScene.CanvasName)!;
+        Assert.True(welcome.IsActiveInTree);
+        scene.Tap("MainButton");
+        Assert.False(scene.Menu.mainButton!.IsOn, "the welcome stands over the menu");
+
+        scene.Tap(Valdrane.Startup.WelcomeScene.StartName);
+        scene.Run(0.6f);
+        Assert.False(welcome.IsActiveInTree);
+        scene.Tap("MainButton");
+        Assert.True(scene.Menu.mainButton!.IsOn);
+
+        // the language switch reloads the scene: the welcome stays away
+        scene.App.Engine.Scenes.Reload();
+        scene.App.Frames(1);
+        Assert.False(scene.App.Engine.FindNode(Valdrane.Startup.WelcomeScene.CanvasName)!.IsActiveInTree);
+    }
+
+    [Fact]
     public void EachLayerToggleTappedShowsItsCanvasOnly()
     {
         using var scene = new MapSceneApp();

@@ -7,21 +7,19 @@ namespace Valdrane.Tests.Startup;
 public class StartupSceneTests
 {
     [Fact]
-    public void TheDialogsButtonsFadeItAwayAndOpenTheDownloadPage()
+    public void TheSplashShowsTheNameAndThePreparationWithNoButtons()
     {
-        using var app = new TestApp("en");
+        using var app = new TestApp("en", new Dictionary<string, string>(TestApp.Tables)
+        {
+            ["Localization/en.json"] = TestApp.Table(("demarrage_preparation", "Preparing the map…")),
+        });
         app.Engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
         app.Engine.Scenes.Load(SceneNames.Startup);
-        app.Frames(1);
-        var dialog = app.Engine.FindNode("StartDialog")!;
-
-        using var opened = Browser.Capture();
-        dialog.FindInSubtree("Download")!.GetComponent<Button>()!.Press();
-        Assert.Equal(["https://valdrane.example/download"], opened.Opened);
-
-        dialog.FindInSubtree("OK")!.GetComponent<Button>()!.Press();
-        app.Frames(40);
-        Assert.False(dialog.IsActive);
+        app.Frames(2);
+        var splash = app.Engine.FindNode("Splash")!;
+        Assert.Equal("Valdrane", splash.FindInSubtree("Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Preparing the map…", splash.FindInSubtree("Status")!.GetComponent<Text>()!.Value);
+        Assert.Null(app.Engine.FindComponent<Button>(alsoInactive: true));
         Assert.Equal(SceneNames.Startup, app.Engine.Scenes.ActiveSceneName); // no archive: the scene stays
     }
 }
