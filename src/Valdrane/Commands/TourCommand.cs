@@ -62,6 +62,8 @@ public static class TourCommand
     static int Tour(string folder, string language, List<TourShot> shots)
     {
         var engine = AppSetup.CreateEngine(new AppOptions(language));
+        // every tour is a first visit: the welcome shows, whatever this machine's visitor has seen
+        engine.ProvideService(new WelcomeRecord(Platform.Content.Preferences.InMemory()));
         try
         {
             StartLikeTheApp(engine);

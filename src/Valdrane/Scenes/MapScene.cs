@@ -76,6 +76,7 @@ public static class MapScene
         var imageTarget = target.AddComponent(new ImageTarget { TargetName = TargetName });
         target.AddComponent<TrackableEventHandler>().Trackable = content;
         TrackingHint.Build(b, imageTarget);
+        CameraResetButton.Build(b);
         manager.map = b.Node("Map", content);
         ReliefModel.AddTo(manager.map, AppResources.Of(b.Engine));
         manager.AOCLayer = LayerNode<AOC>(b, "AOCLayer", content);

@@ -15,6 +15,7 @@ public static class MapSceneTour
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
         new("start", null),
+        new("welcome-closed", WelcomeScene.StartName),
         .. TrackingTour.Steps,
         new("menu", "MainButton"),
         new("appellations", MainMenuScene.ToggleName(0)),

@@ -33,4 +33,8 @@ public enum CameraMove
     Drag,
     /// <summary>The look-away key: the camera turns away from the map, or back to it.</summary>
     LookAway,
+    /// <summary>A long downward drag: the camera tilts down to the lowest angle it allows.</summary>
+    Tilt,
+    /// <summary>The reset key: the camera goes back to where it started.</summary>
+    Reset,
 }

@@ -37,7 +37,7 @@ public sealed class MapSceneTests
         var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
         // the map is not in view of a camera here, so the hint asking for it shows too
-        Assert.Equal(["TrackingHintCanvas", "MainMenuCanvas"], shown);
+        Assert.Equal(["TrackingHintCanvas", "CameraResetCanvas", "MainMenuCanvas"], shown);
         Assert.True(scene.Switcher.map.IsActiveInTree);
         Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
         Assert.NotNull(Camera.Main(scene.App.Engine));
@@ -74,6 +74,15 @@ public sealed class MapSceneTests
     }
 
     [Fact]
+    public void The_camera_reset_button_shows_only_with_a_simulated_camera()
+    {
+        using var scene = new MapSceneApp();
+        scene.App.Frames(1);
+        // the test app tracks nothing: no simulated camera to put back
+        Assert.False(scene.App.Engine.FindNode(Valdrane.Startup.CameraResetButton.ButtonName)!.IsActive);
+    }
+
+    [Fact]
     public void EachLayerToggleTappedShowsItsCanvasOnly()
     {
         using var scene = new MapSceneApp();
@@ -89,7 +98,7 @@ public sealed class MapSceneTests
             scene.Tap(MainMenuScene.ToggleName(i));
             var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
-            Assert.Equal([canvases[i], "TrackingHintCanvas", "MainMenuCanvas"], shown);
+            Assert.Equal([canvases[i], "TrackingHintCanvas", "CameraResetCanvas", "MainMenuCanvas"], shown);
         }
     }
 

@@ -100,6 +100,19 @@ public sealed class ARInitializationTests : IDisposable
         Build(WriteDataset());
         engine.Frame(1 / 30f);
         Assert.NotNull(TrackingRuntime.Of(engine).Background);
+
+        // with the simulated camera, the reset button shows and puts the view back
+        var camera = TrackingRuntime.Of(engine).SimulatedCamera!;
+        var node = engine.AddRoot(new SceneNode("Reset"));
+        var button = new SceneNode("Button", node).AddComponent<Platform.UI.Button>();
+        button.Node.SetActive(false);
+        var reset = node.AddComponent(new CameraResetButton { Button = button });
+        button.OnClick.Subscribe(reset.ResetView);
+        engine.Frame(1 / 30f);
+        Assert.True(button.Node.IsActive);
+        camera.Orbit(200, 150);
+        button.Press();
+        Assert.Equal(camera.Start, camera.View);
     }
 
     [Fact]

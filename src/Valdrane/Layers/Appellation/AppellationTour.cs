@@ -1,4 +1,5 @@
 using Valdrane.Scenes;
+using Valdrane.Startup;
 
 namespace Valdrane.Layers.Appellation;
 
@@ -10,6 +11,17 @@ namespace Valdrane.Layers.Appellation;
 /// </summary>
 public static class AppellationTour
 {
+    /// <summary>Turns the wheel over the reading text at the step's second frame, as a visitor scrolls it.</summary>
+    static void ScrollReadingText(Platform.Engine engine, int frame)
+    {
+        if (frame != 2 || engine.FindComponent<AOCMenu>()?.PanelText?.FindInSubtree("Viewport") is not { } viewport) return;
+        var corners = viewport.GetComponent<Platform.UI.LayoutRect>()!.GetScreenCorners();
+        var centre = (corners[0] + corners[2]) / 2f;
+        var input = Platform.UI.PointerInput.Of(engine);
+        input.Move(centre);
+        input.Wheel(centre, -4f);
+    }
+
     /// <summary>Frames a panel step runs: the closing of the panel before, the 0.5 s wait, the opening clip and the count.</summary>
     public const int PanelFrames = 150;
 
@@ -25,7 +37,10 @@ public static class AppellationTour
         new("aoc-cotes-panel", "Label_Cotes", PanelFrames),
         new("aoc-dgc", AppellationPanels.DGCToggleName),
         new("aoc-dgc-panel", "Label_" + AppellationScene.DGCIdentifiers[0], PanelFrames),
+        new("aoc-low-angle", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Tilt, Found: true) },
+        new("aoc-view-reset", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Reset, Found: true) },
         new("aoc-text", AppellationPanels.ReadButtonName),
+        new("aoc-text-scrolled", null) { BeforeFrame = ScrollReadingText },
         new("aoc-text-closed", AppellationPanels.TextCloseName),
         new("aoc-narration-paused", AppellationPanels.PauseButtonName),
         new("aoc-main-menu", "MainButton"),

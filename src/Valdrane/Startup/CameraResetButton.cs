@@ -1,0 +1,46 @@
+using System.Numerics;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
+using Valdrane.Tracking.Sdk;
+using Valdrane.UI;
+using static Valdrane.UI.Widgets;
+
+namespace Valdrane.Startup;
+
+/// <summary>
+/// The button in the top-right corner that puts the simulated camera back where it started, as the R key
+/// does: shown only while the simulated camera is the tracking source. The map scene calls
+/// <see cref="Build"/> once.
+/// </summary>
+public sealed class CameraResetButton : Component
+{
+    /// <summary>The button's node name, for the tour and tests.</summary>
+    public const string ButtonName = "CameraReset";
+
+    /// <summary>The button, hidden unless there is a simulated camera to reset.</summary>
+    public Button? Button;
+
+    /// <summary>Builds the button on a canvas of its own, over the layers and under the menus.</summary>
+    public static CameraResetButton Build(SceneBuilder b)
+    {
+        var canvas = ScreenCanvas(b, "CameraResetCanvas", Canvases.MenuOrder - 1);
+        var node = Rect(canvas, ButtonName, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(48, 48));
+        var back = Image(node, AppArt.Circle, Palette.Shade);
+        node.AddComponent<RaycastMask>();
+        TextAt(node, "Glyph", Vector2.Zero, new(48, 48), 26, Palette.OnShade, TextAlignment.Center, bold: true).Value = "⟲";
+        var button = node.AddComponent(new Button { TargetGraphic = back });
+        var reset = canvas.AddComponent(new CameraResetButton { Button = button });
+        button.OnClick.Bind(reset, static r => r.ResetView());
+        return reset;
+    }
+
+    /// <summary>Bound to the button: the simulated camera back to its start.</summary>
+    public void ResetView() => Engine.FindService<TrackingRuntime>()?.SimulatedCamera?.ResetView();
+
+    protected override void OnFrame()
+    {
+        bool simulated = Engine.FindService<TrackingRuntime>()?.SimulatedCamera != null;
+        if (Button != null && Button.Node.IsActive != simulated) Button.Node.SetActive(simulated);
+    }
+}
