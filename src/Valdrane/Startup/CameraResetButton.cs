@@ -28,7 +28,7 @@ public sealed class CameraResetButton : Component
         var node = Rect(canvas, ButtonName, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(48, 48));
         var back = Image(node, AppArt.Circle, Palette.Shade);
         node.AddComponent<RaycastMask>();
-        TextAt(node, "Glyph", Vector2.Zero, new(48, 48), 26, Palette.OnShade, TextAlignment.Center, bold: true).Value = "⟲";
+        Image(Fill(node, "Glyph", 11), AppArt.ResetGlyph, Palette.OnShade).RaycastTarget = false;
         var button = node.AddComponent(new Button { TargetGraphic = back });
         var reset = canvas.AddComponent(new CameraResetButton { Button = button });
         button.OnClick.Bind(reset, static r => r.ResetView());

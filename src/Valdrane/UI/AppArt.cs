@@ -18,6 +18,7 @@ public static class AppArt
     static readonly Lazy<Sprite> bar = new(() => ShapeSprites.Capsule(12, 60, "bar"));
     static readonly Lazy<Sprite> menuBars = new(MenuIcon);
     static readonly Lazy<Sprite> play = new(() => ShapeSprites.FromCoverage(96, "play", (x, y) => MathF.Min(MathF.Min(x + 0.35f, 0.5f - x * 0.5f - MathF.Abs(y)), 1f) * 0.9f));
+    static readonly Lazy<Sprite> reset = new(() => ShapeSprites.FromCoverage(96, "reset", ResetCoverage));
     static readonly Lazy<Sprite> pause = new(() => ShapeSprites.FromCoverage(96, "pause", (x, y) => MathF.Min(0.5f - MathF.Abs(y), 0.14f - MathF.Abs(MathF.Abs(x) - 0.22f))));
 
     /// <summary>A rounded rectangle of large corners, for dialogs (sliced).</summary>
@@ -36,6 +37,18 @@ public static class AppArt
     public static Sprite MenuBars => menuBars.Value;
     public static Sprite PlayGlyph => play.Value;
     public static Sprite PauseGlyph => pause.Value;
+    /// <summary>A circular arrow: the view put back where it started.</summary>
+    public static Sprite ResetGlyph => reset.Value;
+
+    // three quarters of a ring, open at the top right, with an arrowhead at the open end
+    static float ResetCoverage(float x, float y)
+    {
+        float r = MathF.Sqrt(x * x + y * y), angle = MathF.Atan2(y, x);
+        float arc = angle is > 0f and < 1.4f ? -1f : 0.13f - MathF.Abs(r - 0.66f);
+        float along = y + 0.04f, across = 0.3f * (1f - along / 0.4f) - MathF.Abs(x - 0.66f);
+        float head = MathF.Min(along, across);
+        return MathF.Max(arc, head) * 0.9f;
+    }
 
     // three rounded bars, 5 px thick, 10 px apart, centred in 48 px
     static Sprite MenuIcon() => ShapeSprites.FromDistance(48, 48, "menu bars", (x, y) =>

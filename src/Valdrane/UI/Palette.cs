@@ -8,7 +8,7 @@ public static class Palette
     /// <summary>The wine colour of accents: chosen entries, buttons, titles, the red wines in charts.</summary>
     public static readonly Color Accent = new(0.58f, 0.11f, 0.22f);
     /// <summary>Light surface of panels, cards and dialogs.</summary>
-    public static readonly Color Paper = new(0.985f, 0.975f, 0.955f, 0.97f);
+    public static readonly Color Paper = new(0.985f, 0.975f, 0.955f);
     /// <summary>Text on light surfaces.</summary>
     public static readonly Color Ink = new(0.13f, 0.14f, 0.17f);
     /// <summary>Secondary text on light surfaces: captions and units.</summary>

@@ -23,6 +23,9 @@ public sealed class AOCMenu : SubLayerMenu
 
     AOC Aoc => Layer.GetComponent<AOC>() ?? throw new InvalidOperationException($"AOCMenu on '{Node.Name}': '{Layer.Name}' has no AOC layer");
 
+    /// <summary>The layer while it lives: the toggles turned off as the scene is taken down find it gone.</summary>
+    AOC? LiveAoc => Layer is { IsAlive: true } ? Layer.GetComponent<AOC>() : null;
+
     /// <summary>The list wired and closed; the DGC toggle hidden and wired with its own colours.</summary>
     public override void InitMenu()
     {
@@ -58,21 +61,21 @@ public sealed class AOCMenu : SubLayerMenu
     /// <summary>Bound to the reading-text button: the text takes the place of an open panel.</summary>
     public override void OpenTextPanel()
     {
-        Aoc.ClosePanel();
+        LiveAoc?.ClosePanel();
         base.OpenTextPanel();
     }
 
     /// <summary>Called by the DGC toggle's listener: lays or removes the DGC overlay and recolours the toggle.</summary>
     public void DGCToggleValueChanged(Toggle toggle)
     {
-        Aoc.ShowDGCValdrane(toggle.IsOn);
+        LiveAoc?.ShowDGCValdrane(toggle.IsOn);
         Recolour(toggle, toggle.IsOn ? SelectedColor : NormalColor);
     }
 
     /// <summary>Each frame: the DGC toggle is usable while the layer allows it, else made unusable and turned off.</summary>
     public void UpdateDGCAvailability()
     {
-        if (Aoc.IsDGCAvailable())
+        if (LiveAoc?.IsDGCAvailable() == true)
         {
             DGCButton.Interactable = true;
             return;
@@ -93,9 +96,9 @@ public sealed class AOCMenu : SubLayerMenu
     {
         switch (index)
         {
-            case 0: Aoc.ShowCoteauxOrselEnValdrane(enable); break;
-            case 1: Aoc.ShowCoteauxLissois(enable); break;
-            case 2: Aoc.ShowCoteDeValdrane(enable); break;
+            case 0: LiveAoc?.ShowCoteauxOrselEnValdrane(enable); break;
+            case 1: LiveAoc?.ShowCoteauxLissois(enable); break;
+            case 2: LiveAoc?.ShowCoteDeValdrane(enable); break;
         }
     }
 

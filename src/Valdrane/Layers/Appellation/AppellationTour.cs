@@ -11,6 +11,12 @@ namespace Valdrane.Layers.Appellation;
 /// </summary>
 public static class AppellationTour
 {
+    /// <summary>Presses the narration's pause button at the step's second frame, when it is shown.</summary>
+    static void PauseNarration(Platform.Engine engine, int frame)
+    {
+        if (frame == 2 && engine.FindComponent<AOCMenu>()?.audioPlayer?.PauseButton is { Node.IsActiveInTree: true } pause) pause.Press();
+    }
+
     /// <summary>Turns the wheel over the reading text at the step's second frame, as a visitor scrolls it.</summary>
     static void ScrollReadingText(Platform.Engine engine, int frame)
     {
@@ -34,15 +40,17 @@ public static class AppellationTour
         new("aoc-lissois", AppellationPanels.ToggleName(1)),
         new("aoc-lissois-panel", "Label_Lissois", PanelFrames),
         new("aoc-cotes", AppellationPanels.ToggleName(2)),
+        // the labels from the lowest angle the camera allows (the drag starts clear of any panel), then back
+        new("aoc-low-angle", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Tilt, Found: true) },
+        new("aoc-view-reset", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Reset, Found: true) },
         new("aoc-cotes-panel", "Label_Cotes", PanelFrames),
         new("aoc-dgc", AppellationPanels.DGCToggleName),
         new("aoc-dgc-panel", "Label_" + AppellationScene.DGCIdentifiers[0], PanelFrames),
-        new("aoc-low-angle", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Tilt, Found: true) },
-        new("aoc-view-reset", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Reset, Found: true) },
         new("aoc-text", AppellationPanels.ReadButtonName),
         new("aoc-text-scrolled", null) { BeforeFrame = ScrollReadingText },
         new("aoc-text-closed", AppellationPanels.TextCloseName),
-        new("aoc-narration-paused", AppellationPanels.PauseButtonName),
+        // the pause button shows only while a sound device plays the narration: without one the bar says so
+        new("aoc-narration-paused", null) { BeforeFrame = PauseNarration },
         new("aoc-main-menu", "MainButton"),
     ];
 }
