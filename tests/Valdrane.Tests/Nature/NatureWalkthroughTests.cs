@@ -44,6 +44,7 @@ public sealed class NatureWalkthroughTests : IDisposable
     void Start(string language)
     {
         engine.ProvideService(new DeviceLanguage(language));
+        WelcomeRecord.Of(engine).MarkSeen();
         AppSetup.RegisterScenes(engine);
         engine.Scenes.Load(SceneNames.Map);
         Run(0.1f);

@@ -40,36 +40,30 @@ public class StartupFallbackTests
     };
 
     [Theory, MemberData(nameof(UnreadableTables))]
-    public void Without_readable_content_the_card_says_so_in_both_languages(string what, string table)
+    public void Without_readable_content_the_splash_says_so_in_both_languages(string what, string table)
     {
         using var app = new TestApp("fr", what == "missing" ? [] : Card(table));
         app.Engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
         app.Engine.Scenes.Load(SceneNames.Startup);
         app.Frames(1);
 
-        string TextOf(string name)
-        {
-            var node = app.Engine.FindNode("StartDialog")!.FindInSubtree(name)!;
-            return (node.GetComponent<Text>() ?? node.FindInSubtree("Label")!.GetComponent<Text>()!).Value;
-        }
-        Assert.Equal("Le contenu de l'application n'a pas pu être lu — réinstallez-la\n\nThe app's content could not be read — reinstall it", TextOf("Message"));
-        Assert.Equal(("Valdrane AR", "OK", "Télécharger"), (TextOf("Title"), TextOf("OK"), TextOf("Download")));
+        Assert.Equal("Le contenu de l'application n'a pas pu être lu — réinstallez-la\n\nThe app's content could not be read — reinstall it", Status(app));
         Assert.True(Valdrane.Startup.BuiltInTexts.IsContentUnreadable(app.Engine));
         Assert.Contains("Localized entries: 0", app.Log.Lines);
     }
 
     [Fact]
-    public void With_its_content_the_card_shows_its_translations()
+    public void With_its_content_the_splash_shows_its_translation()
     {
-        using var app = new TestApp("en", Card(TestApp.Table(("demarrage_titre", "Welcome"), ("demarrage_texte", "Point the camera"))));
+        using var app = new TestApp("en", Card(TestApp.Table(("demarrage_preparation", "Preparing the map"))));
         app.Engine.Scenes.Register(SceneNames.Startup, StartupScene.Build);
         app.Engine.Scenes.Load(SceneNames.Startup);
         app.Frames(1);
-        var card = app.Engine.FindNode("StartDialog")!;
-        Assert.Equal("Welcome", card.FindInSubtree("Title")!.GetComponent<Text>()!.Value);
-        Assert.Equal("Point the camera", card.FindInSubtree("Message")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Preparing the map", Status(app));
         Assert.False(Valdrane.Startup.BuiltInTexts.IsContentUnreadable(app.Engine));
     }
+
+    static string Status(TestApp app) => app.Engine.FindNode("Splash")!.FindInSubtree("Status")!.GetComponent<Text>()!.Value;
 }
 
 public class NextScenePreparationTests
