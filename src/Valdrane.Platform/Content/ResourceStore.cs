@@ -83,6 +83,12 @@ public sealed class ResourceStore : IDisposable
     }
 
     /// <summary>
+    /// The bytes of the resource of <paramref name="kind"/> at <paramref name="path"/>, undecoded, for readers
+    /// of formats the store does not decode itself; null when there is none or it cannot be read (logged).
+    /// </summary>
+    public byte[]? ReadBytes(string path, ResourceKind kind) => LoadBytes(path, kind, out _);
+
+    /// <summary>
     /// The sprite at <paramref name="path"/>: the whole picture, decoded, with a readable copy of its
     /// pixels (alpha-tested touch areas read them). Null when there is none or it cannot be decoded (logged).
     /// </summary>

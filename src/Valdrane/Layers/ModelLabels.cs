@@ -37,6 +37,7 @@ public static class ModelLabels
         if (tappable) node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
         node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
         node.AddComponent(new FaceCamera());
+        node.AddComponent(new Relief.StandsOnRelief());
         return node;
     }
 

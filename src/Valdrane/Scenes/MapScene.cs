@@ -7,6 +7,7 @@ using System.Numerics;
 using Valdrane.Content;
 using Valdrane.Core;
 using Valdrane.Layers;
+using Valdrane.Layers.Relief;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Startup;
@@ -30,7 +31,7 @@ public static class MapScene
 {
     /// <summary>The pictures the scene decodes while it builds.</summary>
     public static IReadOnlyList<string> Pictures { get; } =
-        [ReliefModel.HeightMapPath, ReliefModel.BaseLookPath, .. AppellationScene.Pictures, .. ClimatScene.Pictures];
+        [ReliefModel.BaseLookPath, .. AppellationScene.Pictures, .. ClimatScene.Pictures];
 
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Map"/>.</summary>
     public static void Build(SceneBuilder b) => Create(b);

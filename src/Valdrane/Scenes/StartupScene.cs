@@ -1,4 +1,5 @@
 using Valdrane.Layers;
+using Valdrane.Layers.Relief;
 using Valdrane.UI;
 using System.Numerics;
 using Valdrane.Content;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Valdrane.Layers.Relief;
 using Valdrane.Content.Records;
 using Valdrane.Platform.UI;
 using Valdrane.Layers;

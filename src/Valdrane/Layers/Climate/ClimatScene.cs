@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdrane.Layers.Relief;
 using Valdrane.Content;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
