@@ -21,6 +21,7 @@ internal sealed class InputReader
         (KeyboardKey.Left, UIKey.Left), (KeyboardKey.Right, UIKey.Right), (KeyboardKey.Up, UIKey.Up),
         (KeyboardKey.Down, UIKey.Down), (KeyboardKey.PageUp, UIKey.PageUp), (KeyboardKey.PageDown, UIKey.PageDown),
         (KeyboardKey.Home, UIKey.Home), (KeyboardKey.End, UIKey.End),
+        (KeyboardKey.Equal, UIKey.Plus), (KeyboardKey.KpAdd, UIKey.Plus), (KeyboardKey.Minus, UIKey.Minus), (KeyboardKey.KpSubtract, UIKey.Minus),
     ];
 
     static readonly MouseButton[] mice = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

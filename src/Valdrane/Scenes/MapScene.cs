@@ -102,6 +102,7 @@ public static class MapScene
         EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
         b.Node("MapTooltipStyle").AddComponent<Geo.MapTooltipStyle>();
         Core.Wines.WinesScene.Build(b, manager);
+        ReliefScene.Build(b, manager.map, lightNode);
 
         // the main menu, and the panels it opens
         MainMenuScene.Build(b, manager);

@@ -133,6 +133,29 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>
+    /// A horizontal slider on a dark chip, placed from the parent's top-left corner: a thin track, its
+    /// accent fill up to the value and a white knob; the whole row (<paramref name="width"/> x 28) takes touches.
+    /// </summary>
+    public static Slider Slider(SceneNode parent, string name, Vector2 topLeft, float width, float minimum, float maximum, float step = 0f)
+    {
+        var node = Rect(parent, name, topLeft, new(width, 28));
+        Image(node, null, Color.Clear); // the row's touch area
+        var track = Rect(node, "Track", new Vector2(0f, 0.5f), Vector2.Zero, new(width, 4));
+        track.GetComponent<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
+        Image(track, AppArt.Pill, Palette.OnShadeMuted with { A = 0.45f }).RaycastTarget = false;
+        var fill = Fill(track, "Fill");
+        Image(fill, AppArt.Pill, Palette.Accent).RaycastTarget = false;
+        var knob = Rect(node, "Knob", new Vector2(0f, 0.5f), Vector2.Zero, new(18, 18));
+        knob.GetComponent<LayoutRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Image(knob, AppArt.Circle, Color.White).RaycastTarget = false;
+        return node.AddComponent(new Slider
+        {
+            Minimum = minimum, Maximum = maximum, Step = step,
+            Fill = fill.GetComponent<LayoutRect>(), Handle = knob.GetComponent<LayoutRect>(),
+        });
+    }
+
     /// <summary>A radial fill over the chart ring, from the top, clockwise, starting empty.</summary>
     public static Image RingFill(SceneNode node, Color color) => node.AddComponent(new Image
     {

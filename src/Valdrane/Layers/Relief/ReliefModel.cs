@@ -32,6 +32,9 @@ public sealed record ReliefTerrain(ReliefModelData Description, ReliefHeights He
     /// <summary>Model units of height per metre of altitude, as the description scales the model (exaggeration 1).</summary>
     public float UnitsPerMetre => 1f / Description.model_metres_per_unit_height;
 
+    /// <summary>The visitor's choices, kept across the scene's reloads.</summary>
+    public ReliefSettings Settings { get; } = new();
+
     /// <summary>The geographic centre of the region (x longitude, y latitude), in degrees.</summary>
     public Vector2 Centre => new((float)((Description.min_longitude + Description.max_longitude) / 2), (float)((Description.min_latitude + Description.max_latitude) / 2));
 }

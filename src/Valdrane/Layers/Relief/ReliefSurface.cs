@@ -38,7 +38,7 @@ public sealed class ReliefSurface : Component
         levels = new int[Mesher.ChunkCount];
         wanted = new int[Mesher.ChunkCount];
         Array.Fill(levels, 2);
-        Exaggeration = DefaultExaggeration;
+        from = to = Exaggeration = Math.Clamp(terrain.Settings.Exaggeration, MinExaggeration, MaxExaggeration);
         BuiltUnitsPerMetre = UnitsPerMetre;
         Mesher.Compose(Mesh, levels, UnitsPerMetre, sameLevels: false);
         composed = true;
@@ -81,6 +81,7 @@ public sealed class ReliefSurface : Component
         if (value == to) return;
         from = Exaggeration;
         to = value;
+        Terrain.Settings.Exaggeration = value;
         startTime = Node?.Engine is { } engine ? engine.Clock.Time : float.NegativeInfinity;
     }
 
