@@ -4,6 +4,7 @@ using Valdrane.Desktop;
 using Valdrane.Desktop.Demo;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
+using Valdrane.Layers.Relief;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Bench.Desktop;
@@ -11,10 +12,11 @@ namespace Valdrane.Bench.Desktop;
 /// <summary>
 /// The window's frame rate with the frame rate uncapped, at 1280x720: a scroll view of 2,000 entries
 /// (a picture and two lines of text each) scrolling all the time, a lit relief of 512 x 512 heights
-/// turning slowly, a wine clip playing alone in a raw image, and the app's map scene on its wines layer
+/// turning slowly, drawn through the relief model's levels of detail (<c>relief</c>) or whole as one mesh
+/// (<c>relief-full</c>), a wine clip playing alone in a raw image, and the app's map scene on its wines layer
 /// with the first wine's clip playing in its panel, and the same scene with no layer shown, to compare
 /// (<see cref="WinesScene"/>). Run under a virtual screen:
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- window [list|relief|video|wines|map] [--frames N]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- window [list|relief|relief-full|video|wines|map] [--frames N]</c>.
 /// Prints frames per second, the wall time of a frame and the process CPU time of a frame (which, with a
 /// software renderer, includes the renderer's own threads).
 /// </summary>
@@ -30,10 +32,10 @@ public static class WindowBenchmark
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n > 0) frames = n;
-            else if (args[i] is "list" or "relief" or "video" or "wines" or "map") cases.Add(args[i]);
+            else if (args[i] is "list" or "relief" or "relief-full" or "video" or "wines" or "map") cases.Add(args[i]);
             else
             {
-                Console.Error.WriteLine($"usage: {Name} [list|relief|video|wines|map] [--frames N]");
+                Console.Error.WriteLine($"usage: {Name} [list|relief|relief-full|video|wines|map] [--frames N]");
                 return 2;
             }
         }
@@ -48,7 +50,7 @@ public static class WindowBenchmark
                 "list" => ListScene(engine),
                 "video" => VideoScene(engine),
                 "wines" or "map" => WinesScene.Drive(engine, showWines: name == "wines"),
-                _ => ReliefScene(engine),
+                _ => ReliefScene(engine, levelsOfDetail: name == "relief"),
             };
             var stats = new List<FrameStats>();
             var mainThread = new List<double>();
@@ -81,7 +83,9 @@ public static class WindowBenchmark
             clock.Stop();
             if (app) WinesScene.Discard(engine, showWines: name == "wines");
             if (result != 0) return result;
+            var surface = engine.FindService<ReliefSurface>();
             Report(name, stats, clock.Elapsed.TotalSeconds, mainThread);
+            if (surface != null) Console.WriteLine($"  relief: {surface.Mesh.TriangleCount} triangles drawn at the end, the mesh made {surface.Compositions} times");
         }
         return 0;
     }
@@ -159,7 +163,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>A lit, textured relief of 512 x 512 heights, turning a little each frame.</summary>
-    static Action<int> ReliefScene(Platform.Engine engine)
+    static Action<int> ReliefScene(Platform.Engine engine, bool levelsOfDetail)
     {
         SceneNode? relief = null;
         engine.Scenes.Register("Relief", b =>
@@ -175,8 +179,21 @@ public static class WindowBenchmark
             var heights = DemoTerrain.Heights(size);
             relief = b.Node("Relief");
             var renderer = relief.AddComponent<Renderer>();
-            renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.2f, 9f));
-            renderer.AssignedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size));
+            var look = new Material(Color.White, DemoTerrain.Picture(heights, size));
+            renderer.AssignedMaterial = look;
+            if (!levelsOfDetail)
+            {
+                renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.2f, 9f));
+                return;
+            }
+            // the same heights as the relief model's terrain of 9 x 9 units, 1.2 units high at exaggeration 1
+            var metres = Array.ConvertAll(heights, h => h * 1200f);
+            var description = new ReliefModelData { width_km = 9, height_km = 9, min_altitude_m = 0, max_altitude_m = 1200, model_width = 9, model_metres_per_unit_height = 1000 };
+            var terrain = new ReliefTerrain(description, new ReliefHeights(metres, size, size), new Vector2(9f, 9f), look);
+            terrain.Settings.Exaggeration = 1f;
+            var surface = new ReliefSurface(terrain);
+            renderer.Mesh = surface.Mesh;
+            relief.AddComponent(surface);
         });
         engine.Scenes.Load("Relief");
         return frame => relief!.Transform.LocalEulerAngles = new Vector3(0, frame * 0.2f, 0);

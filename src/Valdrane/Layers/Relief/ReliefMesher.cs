@@ -5,8 +5,8 @@ namespace Valdrane.Layers.Relief;
 
 /// <summary>
 /// The relief's mesh in square chunks of the height map, each drawn at its own level of detail (every
-/// sample, or every 2nd, 4th, 8th or 16th), with skirts hanging under the inner chunk edges so that two
-/// levels side by side leave no gap. <see cref="ReliefSurface"/> chooses the levels and calls
+/// sample, or every 2nd, 4th, 8th or 16th); where a finer chunk meets a coarser one, the finer one's edge
+/// follows the coarser edge, so that two levels side by side leave no gap. <see cref="ReliefSurface"/> chooses the levels and calls
 /// <see cref="Compose"/> into one mesh, the one its overlays share, whenever the levels or the
 /// exaggeration change.
 /// </summary>
@@ -25,7 +25,6 @@ public sealed class ReliefMesher
     public const float SeaShelfMetres = 0f;
 
     readonly ReliefHeights heights;
-    readonly float[] skirtMetres;
     readonly float dx, dz, x0, z0;
     Vector3[] vertices = [], normals = [];
     Vector2[] uvs = [];
@@ -40,8 +39,6 @@ public sealed class ReliefMesher
         dz = terrain.Footprint.Y / (heights.Rows - 1);
         x0 = -terrain.Footprint.X / 2f;
         z0 = -terrain.Footprint.Y / 2f;
-        skirtMetres = new float[ChunkColumns * ChunkRows];
-        for (int i = 0; i < skirtMetres.Length; i++) skirtMetres[i] = CoarsestError(i % ChunkColumns, i / ChunkColumns) * 2f + 1f;
     }
 
     public int ChunkColumns { get; }
@@ -102,7 +99,7 @@ public sealed class ReliefMesher
             indices ??= [];
         }
         int at = 0;
-        for (int chunk = 0; chunk < ChunkCount; chunk++) at = Chunk(chunk, Steps[levels[chunk]], unitsPerMetre, at, indices);
+        for (int chunk = 0; chunk < ChunkCount; chunk++) at = Chunk(chunk, Steps[levels[chunk]], unitsPerMetre, at, indices, levels);
         if (indices != null) mesh.SetData(vertices, [.. indices], normals, uvs);
         else mesh.SetVertices(vertices, normals);
     }
@@ -120,11 +117,11 @@ public sealed class ReliefMesher
     {
         var (c0, r0, c1, r1) = Span(chunk);
         int nc = Lines(c0, c1, step), nr = Lines(r0, r1, step);
-        return nc * nr + 2 * (nc + nr);
+        return nc * nr;
     }
 
     /// <summary>Writes one chunk's grid and skirts from vertex <paramref name="at"/>; returns the next free vertex.</summary>
-    int Chunk(int chunk, int step, float k, int at, List<int>? indices)
+    int Chunk(int chunk, int step, float k, int at, List<int>? indices, ReadOnlySpan<int> levels)
     {
         var (c0, r0, c1, r1) = Span(chunk);
         int nc = Lines(c0, c1, step), nr = Lines(r0, r1, step);
@@ -135,7 +132,8 @@ public sealed class ReliefMesher
             for (int i = 0; i < nc; i++)
             {
                 int c = Math.Min(c0 + i * step, c1);
-                vertices[at] = new Vector3(x0 + c * dx, DrawnMetres(c, r) * k, z0 + r * dz);
+                bool edge = c == c0 || c == c1 || r == r0 || r == r1;
+                vertices[at] = new Vector3(x0 + c * dx, (edge ? EdgeMetres(chunk, c, r, step, levels) : DrawnMetres(c, r)) * k, z0 + r * dz);
                 // the slope across the level's own spacing, so that coarse levels shade as smoothly as they are shaped
                 int cl = Math.Max(c - step, 0), cr = Math.Min(c + step, heights.Columns - 1);
                 int ru = Math.Max(r - step, 0), rd = Math.Min(r + step, heights.Rows - 1);
@@ -159,61 +157,33 @@ public sealed class ReliefMesher
             }
         }
 
-        // skirts under the four edges (none on the model's outer border), drawn from both sides
-        float drop = skirtMetres[chunk] * k;
-        int cc = chunk % ChunkColumns, crow = chunk / ChunkColumns;
-        at = Skirt(start, 1, nc, drop, crow > 0, at, indices);                       // north edge
-        at = Skirt(start + (nr - 1) * nc, 1, nc, drop, crow < ChunkRows - 1, at, indices); // south edge
-        at = Skirt(start, nc, nr, drop, cc > 0, at, indices);                        // west edge
-        at = Skirt(start + nc - 1, nc, nr, drop, cc < ChunkColumns - 1, at, indices);     // east edge
         return at;
     }
 
-    int Skirt(int first, int stride, int count, float drop, bool inner, int at, List<int>? indices)
+    /// <summary>
+    /// The drawn altitude of a vertex of a chunk drawn at <paramref name="step"/>: on an edge shared with a
+    /// coarser chunk, the height along that chunk's own edge, so that the two meet without a gap.
+    /// </summary>
+    float EdgeMetres(int chunk, int c, int r, int step, ReadOnlySpan<int> levels)
     {
-        int skirtStart = at;
-        for (int i = 0; i < count; i++)
+        var (c0, r0, c1, r1) = Span(chunk);
+        int cc = chunk % ChunkColumns, cr = chunk / ChunkColumns;
+        int across = 0, along = 0;
+        if (r == r0 && cr > 0) across = Math.Max(across, Steps[levels[chunk - ChunkColumns]]);
+        if (r == r1 && cr < ChunkRows - 1) across = Math.Max(across, Steps[levels[chunk + ChunkColumns]]);
+        if (c == c0 && cc > 0) along = Math.Max(along, Steps[levels[chunk - 1]]);
+        if (c == c1 && cc < ChunkColumns - 1) along = Math.Max(along, Steps[levels[chunk + 1]]);
+        // a north or south edge runs along the columns; a west or east edge along the rows
+        if (across > step && (c - c0) % across != 0)
         {
-            int top = first + i * stride;
-            // an outer edge keeps its vertices, folded onto the surface, so that every chunk has the same count
-            vertices[at] = vertices[top] - new Vector3(0f, inner ? drop : 0f, 0f);
-            normals[at] = normals[top];
-            uvs[at] = uvs[top];
-            at++;
+            int ca = c - (c - c0) % across, cb = Math.Min(ca + across, c1);
+            return DrawnMetres(ca, r) + (DrawnMetres(cb, r) - DrawnMetres(ca, r)) * (c - ca) / (cb - ca);
         }
-        if (indices != null && inner)
+        if (along > step && (r - r0) % along != 0)
         {
-            for (int i = 0; i < count - 1; i++)
-            {
-                int a = first + i * stride, b = a + stride, la = skirtStart + i, lb = la + 1;
-                indices.Add(a); indices.Add(la); indices.Add(b);
-                indices.Add(b); indices.Add(la); indices.Add(lb);
-                indices.Add(a); indices.Add(b); indices.Add(la);
-                indices.Add(b); indices.Add(lb); indices.Add(la);
-            }
+            int ra = r - (r - r0) % along, rb = Math.Min(ra + along, r1);
+            return DrawnMetres(c, ra) + (DrawnMetres(c, rb) - DrawnMetres(c, ra)) * (r - ra) / (rb - ra);
         }
-        return at;
-    }
-
-    /// <summary>How far, in metres, the coarsest level strays from the true heights inside a chunk.</summary>
-    float CoarsestError(int cc, int cr)
-    {
-        int step = Steps[^1];
-        var (c0, r0, c1, r1) = Span(cr * ChunkColumns + cc);
-        float worst = 0f;
-        for (int r = r0; r <= r1; r++)
-        {
-            int ra = r0 + (r - r0) / step * step, rb = Math.Min(ra + step, r1);
-            float fr = rb == ra ? 0f : (r - ra) / (float)(rb - ra);
-            for (int c = c0; c <= c1; c++)
-            {
-                int ca = c0 + (c - c0) / step * step, cb = Math.Min(ca + step, c1);
-                float fc = cb == ca ? 0f : (c - ca) / (float)(cb - ca);
-                float top = DrawnMetres(ca, ra) + (DrawnMetres(cb, ra) - DrawnMetres(ca, ra)) * fc;
-                float bottom = DrawnMetres(ca, rb) + (DrawnMetres(cb, rb) - DrawnMetres(ca, rb)) * fc;
-                worst = MathF.Max(worst, MathF.Abs(top + (bottom - top) * fr - DrawnMetres(c, r)));
-            }
-        }
-        return worst;
+        return DrawnMetres(c, r);
     }
 }

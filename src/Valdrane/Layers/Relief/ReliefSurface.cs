@@ -65,6 +65,9 @@ public sealed class ReliefSurface : Component
     /// <summary>Model units of height per metre of altitude, exaggeration included.</summary>
     public float UnitsPerMetre => Terrain.UnitsPerMetre * Exaggeration;
 
+    /// <summary>How many times the mesh was made again since the scene started (new levels or a new exaggeration).</summary>
+    public int Compositions { get; private set; }
+
     /// <summary>The levels of detail chosen for the chunks (indices into <see cref="ReliefMesher.Steps"/>).</summary>
     public ReadOnlySpan<int> Levels => levels;
 
@@ -167,6 +170,7 @@ public sealed class ReliefSurface : Component
         {
             Mesher.Compose(Mesh, levels, UnitsPerMetre, sameLevels: !relevelled);
             composed = true;
+            Compositions++;
         }
     }
 
