@@ -8,7 +8,8 @@ namespace Valdrane.Desktop.Graphics;
 /// <summary>
 /// The surface shader of the 3D scene: the material's colour times its texture, shaded by up to
 /// <see cref="MaxLights"/> directional lights (Lambert) and the ambient light, or unshaded for unlit
-/// materials. Surfaces seen from behind are shaded with their normal turned towards the viewer. The
+/// materials. A material's normal map, when it has one, gives the normal of each pixel in the mesh's own
+/// space instead of the vertex normals. Surfaces seen from behind are shaded with their normal turned towards the viewer. The
 /// instanced variant takes each copy's model matrix as a vertex attribute, for drawing many copies of
 /// one mesh and material in a single call.
 /// </summary>
@@ -57,6 +58,9 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D texture2;
+        uniform mat4 matNormal;
+        uniform int normalMapped;
         uniform vec4 colDiffuse;
         uniform int lit;
         uniform vec3 ambient;
@@ -68,7 +72,9 @@ internal sealed class LitShader : IDisposable
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             if (lit == 0) { finalColor = albedo; return; }
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalMapped == 1
+                ? normalize(vec3(matNormal * vec4(texture(texture2, fragTexCoord).rgb * 2.0 - 1.0, 0.0)))
+                : normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
@@ -77,7 +83,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int litLocation, ambientLocation, countLocation, directionLocation, colorLocation;
+    readonly int litLocation, normalMappedLocation, ambientLocation, countLocation, directionLocation, colorLocation;
     readonly Vector3[] directions = new Vector3[MaxLights];
     readonly Vector3[] colors = new Vector3[MaxLights];
 
@@ -93,6 +99,7 @@ internal sealed class LitShader : IDisposable
             }
         }
         litLocation = Raylib.GetShaderLocation(Shader, "lit");
+        normalMappedLocation = Raylib.GetShaderLocation(Shader, "normalMapped");
         ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
         countLocation = Raylib.GetShaderLocation(Shader, "lightCount");
         directionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -117,8 +124,12 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, colorLocation, colors, ShaderUniformDataType.Vec3, MaxLights);
     }
 
-    /// <summary>Whether the next surfaces are shaded.</summary>
-    public void SetLit(bool lit) => Raylib.SetShaderValue(Shader, litLocation, lit ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>Whether the next surfaces are shaded, and whether by the normal map bound beside their texture.</summary>
+    public void SetLit(bool lit, bool normalMapped = false)
+    {
+        Raylib.SetShaderValue(Shader, litLocation, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, normalMappedLocation, normalMapped ? 1 : 0, ShaderUniformDataType.Int);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -117,7 +117,7 @@ internal sealed class SceneDrawer : IDisposable
 
     void Draw(Renderer renderer, Platform.Rendering.Material m)
     {
-        Bind(material, shader, m, renderer.Opacity);
+        Bind(material, shader, m, renderer.Opacity, normalMaps: true);
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
         foreach (var piece in meshes.Get(renderer.Mesh!)) Raylib.DrawMesh(piece, material, model);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -125,17 +125,22 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Sets a material's picture, colour and shading for the next draws; culling off for double-sided ones.</summary>
-    void Bind(RlMaterial target, LitShader targetShader, Platform.Rendering.Material m, float opacity = 1f)
+    void Bind(RlMaterial target, LitShader targetShader, Platform.Rendering.Material m, float opacity = 1f, bool normalMaps = false)
     {
         if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
+        // a normal map needs the one model's normal matrix, which instanced copies do not have
+        var normals = textures.White;
+        bool normalMapped = normalMaps && m.Lit && m.NormalMap != null && textures.TryGet(m.NormalMap, out normals);
+        if (!normalMapped) normals = textures.White;
         unsafe
         {
             // the maps live in raylib's memory: writing through the copy's pointer sets them
             target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             // a renderer fading in or out multiplies its material's alpha
             target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color.WithAlpha(m.Color.A * Math.Clamp(opacity, 0f, 1f)));
+            target.Maps[(int)MaterialMapIndex.Normal].Texture = normals;
         }
-        targetShader.SetLit(m.Lit);
+        targetShader.SetLit(m.Lit, normalMapped);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }
 

@@ -20,6 +20,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         Color = source.Color;
         Texture = source.Texture;
+        NormalMap = source.NormalMap;
         Name = source.Name;
         Lit = source.Lit;
         DoubleSided = source.DoubleSided;
@@ -33,6 +34,13 @@ public sealed class Material
 
     /// <summary>The surface's picture, sampled with the mesh's texture coordinates; none draws the colour alone.</summary>
     public Bitmap? Texture { get; set; }
+
+    /// <summary>
+    /// Normals in the mesh's own space, one per pixel (red, green, blue = x, y, z mapped from -1..1 to 0..1),
+    /// sampled with the mesh's texture coordinates and used by lit surfaces instead of the vertex normals,
+    /// so that a coarse mesh shades as finely as the picture. None shades with the vertex normals.
+    /// </summary>
+    public Bitmap? NormalMap { get; set; }
 
     /// <summary>Shaded by the directional lights and the ambient light (on by default); off draws the colour as it is.</summary>
     public bool Lit { get; set; } = true;

@@ -17,6 +17,7 @@ public static class MapSceneTour
         new("start", null),
         new("welcome-closed", WelcomeScene.StartName),
         .. TrackingTour.Steps,
+        .. Layers.Relief.ReliefTour.Steps,
         new("menu", "MainButton"),
         new("appellations", MainMenuScene.ToggleName(0)),
         .. AppellationTour.Steps,

@@ -186,4 +186,32 @@ public sealed class ReliefMesher
         }
         return DrawnMetres(c, r);
     }
+
+    /// <summary>
+    /// Writes the normal of every sample of the drawn surface lifted by <paramref name="unitsPerMetre"/> into
+    /// <paramref name="normalMap"/> (the height map's size, north row first), so that a coarse level shades
+    /// as finely as the height map.
+    /// </summary>
+    public void WriteNormals(Bitmap normalMap, float unitsPerMetre)
+    {
+        if (normalMap.Width != heights.Columns || normalMap.Height != heights.Rows) throw new ArgumentException("the normal map must be the height map's size", nameof(normalMap));
+        var pixels = new byte[heights.Columns * heights.Rows * 4];
+        int i = 0;
+        for (int r = 0; r < heights.Rows; r++)
+        {
+            int ru = Math.Max(r - 1, 0), rd = Math.Min(r + 1, heights.Rows - 1);
+            for (int c = 0; c < heights.Columns; c++)
+            {
+                int cl = Math.Max(c - 1, 0), cr = Math.Min(c + 1, heights.Columns - 1);
+                float slopeX = (DrawnMetres(cr, r) - DrawnMetres(cl, r)) * unitsPerMetre / ((cr - cl) * dx);
+                float slopeZ = (DrawnMetres(c, rd) - DrawnMetres(c, ru)) * unitsPerMetre / ((rd - ru) * dz);
+                var n = Vector3.Normalize(new Vector3(-slopeX, 1f, -slopeZ));
+                pixels[i++] = (byte)MathF.Round((n.X * 0.5f + 0.5f) * 255f);
+                pixels[i++] = (byte)MathF.Round((n.Y * 0.5f + 0.5f) * 255f);
+                pixels[i++] = (byte)MathF.Round((n.Z * 0.5f + 0.5f) * 255f);
+                pixels[i++] = 255;
+            }
+        }
+        normalMap.SetPixels(pixels);
+    }
 }

@@ -25,7 +25,7 @@ public sealed class ReliefSurface : Component
     public const float AnimationSeconds = 0.3f;
 
     /// <summary>Screen pixels a drawn cell should span: finer cells cost triangles without showing more.</summary>
-    public const float CellPixels = 5f;
+    public const float CellPixels = 12f;
 
     readonly int[] levels, wanted;
     float from = DefaultExaggeration, to = DefaultExaggeration, startTime = float.NegativeInfinity;
@@ -40,6 +40,8 @@ public sealed class ReliefSurface : Component
         Array.Fill(levels, 2);
         from = to = Exaggeration = Math.Clamp(terrain.Settings.Exaggeration, MinExaggeration, MaxExaggeration);
         BuiltUnitsPerMetre = UnitsPerMetre;
+        NormalMap = new Bitmap(terrain.Heights.Columns, terrain.Heights.Rows, readable: false, name: "relief normals");
+        Mesher.WriteNormals(NormalMap, UnitsPerMetre);
         Mesher.Compose(Mesh, levels, UnitsPerMetre, sameLevels: false);
         composed = true;
     }
@@ -52,6 +54,9 @@ public sealed class ReliefSurface : Component
 
     /// <summary>The mesh the model draws; overlays laid on the model share it, and so follow its shape.</summary>
     public Mesh Mesh { get; } = new("relief");
+
+    /// <summary>The surface's normals at every sample of the height map, which the model's look shades with whatever its level of detail.</summary>
+    public Bitmap NormalMap { get; }
 
     /// <summary>The exaggeration drawn now (it moves towards <see cref="TargetExaggeration"/> after a change).</summary>
     public float Exaggeration { get; private set; }
@@ -164,7 +169,10 @@ public sealed class ReliefSurface : Component
         {
             Exaggeration = shown;
             ShapeVersion++;
+            Mesher.WriteNormals(NormalMap, UnitsPerMetre);
         }
+        // whichever look the model wears (the layers swap them) shades with the surface's normals
+        if (Node.GetComponent<Renderer>()?.AssignedMaterial is { } look && look.NormalMap != NormalMap) look.NormalMap = NormalMap;
         bool relevelled = ChooseLevels();
         if (lifted || relevelled || !composed)
         {
