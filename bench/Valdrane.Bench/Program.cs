@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     [Valdrane.Bench.App.BottleListBenchmark.Name] = Valdrane.Bench.App.BottleListBenchmark.Run,
     [Valdrane.Bench.App.ClimateSequenceBenchmark.Name] = Valdrane.Bench.App.ClimateSequenceBenchmark.Run,
     [Valdrane.Bench.Desktop.WindowBenchmark.Name] = Valdrane.Bench.Desktop.WindowBenchmark.Run,
+    [Valdrane.Bench.App.ReliefPickBenchmark.Name] = Valdrane.Bench.App.ReliefPickBenchmark.Run,
     [Valdrane.Bench.Maps.MapBenchmark.Name] = Valdrane.Bench.Maps.MapBenchmark.Run,
     [Valdrane.Bench.Soak.SoakRun.Name] = Valdrane.Bench.Soak.SoakRun.Run,
 };
