@@ -29,12 +29,12 @@ public sealed class Slider : Selectable, ILayoutController, IDragStartHandler, I
     /// <summary>The value; a change raises <see cref="OnValueChanged"/>.</summary>
     public float Value
     {
-        get => value;
+        get => Math.Clamp(value, Math.Min(Minimum, Maximum), Math.Max(Minimum, Maximum));
         set => Set(value, notify: true);
     }
 
     /// <summary>The value's place between minimum and maximum, 0 to 1.</summary>
-    public float Share => Maximum > Minimum ? (value - Minimum) / (Maximum - Minimum) : 0f;
+    public float Share => Maximum > Minimum ? (Value - Minimum) / (Maximum - Minimum) : 0f;
 
     /// <summary>Raised with the new value whenever <see cref="Value"/> changes.</summary>
     public UIEvent<float> OnValueChanged => onValueChanged;
