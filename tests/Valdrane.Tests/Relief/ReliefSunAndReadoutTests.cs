@@ -1,0 +1,98 @@
+using System.Numerics;
+using Valdrane.Layers.Relief;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Tests.Relief;
+
+public class ReliefSunAndReadoutTests
+{
+    [Theory]
+    [InlineData(172, 9f, "2026-06-21T07:00:00")]   // summer time: two hours ahead of universal time
+    [InlineData(172, 18f, "2026-06-21T16:00:00")]
+    [InlineData(355, 9f, "2026-12-21T08:00:00")]   // winter time: one hour
+    [InlineData(88, 2.5f, "2026-03-29T01:30:00")]  // the hour the clocks skip reads as the hour after it
+    public void TheVisitorsHoursAreTheRegionsLegalTime(int day, float hour, string utc)
+    {
+        var (app, _, _) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
+        {
+            var light = b.Node("Sun");
+            light.AddComponent<Light>();
+            light.AddComponent(new ReliefSun { Surface = map.GetComponent<ReliefSurface>() });
+        });
+        using var owned = app;
+        var relief = app.Engine.FindComponent<ReliefSun>()!;
+        Assert.Equal(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), relief.ToUtc(day, hour, 3.57f));
+    }
+
+    [Theory]
+    [InlineData(9f)]
+    [InlineData(18f)]
+    public void TheLightTravelsFromWhereTheSunStandsOverTheRegion(float hour)
+    {
+        var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
+        {
+            var light = b.Node("Sun");
+            light.AddComponent<Light>();
+            light.AddComponent(new ReliefSun { Surface = map.GetComponent<ReliefSurface>() });
+        });
+        using var owned = app;
+        surface!.Terrain.Settings.Day = 172;
+        surface.Terrain.Settings.Hour = hour;
+        app.Frames(1);
+        var sun = app.Engine.FindComponent<ReliefSun>()!;
+        var expected = SunPosition.At(sun.UtcTime, surface.Terrain.Centre.Y, surface.Terrain.Centre.X);
+        Assert.Equal(expected, sun.Angles);
+        // the model lies unturned at the origin: the light's rays run opposite to the sun's direction
+        var light = app.Engine.FindComponent<Light>()!;
+        Assert.True(Vector3.Dot(light.Direction, -expected.Direction) > 0.9999f);
+        // morning light comes from the east (rays travel west, -x), evening light from the west
+        Assert.Equal(hour < 12f ? -1 : 1, MathF.Sign(light.Direction.X));
+        Assert.Equal(Color.White.R, light.Color.R, 2); // the sun is well up on both
+    }
+
+    [Theory]
+    [InlineData("fr", 1377f, "1\u00A0377\u00A0m")]
+    [InlineData("en", 1377f, "1,377\u00A0m")]
+    [InlineData("en", -42.4f, "−42\u00A0m")]
+    public void AltitudesReadAsTheLanguageWritesThem(string language, float metres, string expected) =>
+        Assert.Equal(expected, ReliefFormats.Altitude(metres, language));
+
+    [Theory]
+    [InlineData("fr", 172, 9f, "21 juin · 09:00")]
+    [InlineData("en", 172, 18.25f, "21 June · 18:15")]
+    public void TheSunsDayAndHourReadInTheLanguage(string language, int day, float hour, string expected) =>
+        Assert.Equal(expected, ReliefFormats.DayAndHour(day, hour, language));
+
+    [Fact]
+    public void APlaceIsNamedOnlyNearIt()
+    {
+        // a 60 x 40 km region: 0.01 of its width is 600 m
+        var places = new ReliefPlaces([("Pic de Rougeval", new Vector2(0.74f, 0.71f)), ("Valdrane", new Vector2(0.55f, 0.24f))], new Vector2(60, 40));
+        Assert.Equal("Pic de Rougeval", places.NameNear(new Vector2(0.75f, 0.71f)));
+        Assert.Equal("Valdrane", places.NameNear(new Vector2(0.55f, 0.25f)));
+        Assert.Null(places.NameNear(new Vector2(0.40f, 0.50f)));
+    }
+
+    [Fact]
+    public void TheKeysStepTheExaggerationAndTheSurfaceFollowsWithinItsRange()
+    {
+        var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
+        {
+            var canvas = b.Node("Canvas");
+            canvas.AddComponent(new ReliefControl { Surface = map.GetComponent<ReliefSurface>() });
+        });
+        using var owned = app;
+        var input = PointerInput.Of(app.Engine);
+        Assert.Equal(ReliefSurface.DefaultExaggeration, surface!.TargetExaggeration);
+        input.Key(UIKey.Plus);
+        app.Frames(1);
+        Assert.Equal(ReliefSurface.DefaultExaggeration + ReliefControl.KeyStep, surface.TargetExaggeration);
+        for (int i = 0; i < 10; i++) input.Key(UIKey.Minus);
+        app.Frames(30);
+        Assert.Equal(ReliefSurface.MinExaggeration, surface.TargetExaggeration);
+        Assert.Equal(ReliefSurface.MinExaggeration, surface.Exaggeration);
+        // the choice is kept with the terrain, for the scene's next load
+        Assert.Equal(ReliefSurface.MinExaggeration, surface.Terrain.Settings.Exaggeration);
+    }
+}
