@@ -9,7 +9,8 @@ namespace Valdrane.Desktop.Graphics;
 /// The surface shader of the 3D scene: the material's colour times its texture, shaded by up to
 /// <see cref="MaxLights"/> directional lights (Lambert) and the ambient light, or unshaded for unlit
 /// materials. A material's normal map, when it has one, gives the normal of each pixel in the mesh's own
-/// space instead of the vertex normals. Surfaces seen from behind are shaded with their normal turned towards the viewer. The
+/// space instead of the vertex normals, and its light mask how much of the first light reaches each pixel
+/// (the shadows the program casts). Surfaces seen from behind are shaded with their normal turned towards the viewer. The
 /// instanced variant takes each copy's model matrix as a vertex attribute, for drawing many copies of
 /// one mesh and material in a single call.
 /// </summary>
@@ -58,7 +59,9 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform sampler2D texture2;
+        uniform int lightMasked;
         uniform mat4 matNormal;
         uniform int normalMapped;
         uniform vec4 colDiffuse;
@@ -78,12 +81,15 @@ internal sealed class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
-                light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0);
+            {
+                float reach = i == 0 && lightMasked == 1 ? texture(texture1, fragTexCoord).r : 1.0;
+                light += lightColor[i] * max(dot(n, -lightDirection[i]), 0.0) * reach;
+            }
             finalColor = vec4(albedo.rgb * light, albedo.a);
         }
         """;
 
-    readonly int litLocation, normalMappedLocation, ambientLocation, countLocation, directionLocation, colorLocation;
+    readonly int litLocation, normalMappedLocation, lightMaskedLocation, ambientLocation, countLocation, directionLocation, colorLocation;
     readonly Vector3[] directions = new Vector3[MaxLights];
     readonly Vector3[] colors = new Vector3[MaxLights];
 
@@ -100,6 +106,7 @@ internal sealed class LitShader : IDisposable
         }
         litLocation = Raylib.GetShaderLocation(Shader, "lit");
         normalMappedLocation = Raylib.GetShaderLocation(Shader, "normalMapped");
+        lightMaskedLocation = Raylib.GetShaderLocation(Shader, "lightMasked");
         ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
         countLocation = Raylib.GetShaderLocation(Shader, "lightCount");
         directionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -124,9 +131,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, colorLocation, colors, ShaderUniformDataType.Vec3, MaxLights);
     }
 
-    /// <summary>Whether the next surfaces are shaded, and whether by the normal map bound beside their texture.</summary>
-    public void SetLit(bool lit, bool normalMapped = false)
+    /// <summary>Whether the next surfaces are shaded, and whether by the normal map and the first light's mask bound beside their texture.</summary>
+    public void SetLit(bool lit, bool normalMapped = false, bool lightMasked = false)
     {
+        Raylib.SetShaderValue(Shader, lightMaskedLocation, lightMasked ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, litLocation, lit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, normalMappedLocation, normalMapped ? 1 : 0, ShaderUniformDataType.Int);
     }

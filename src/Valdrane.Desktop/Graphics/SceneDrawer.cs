@@ -128,10 +128,13 @@ internal sealed class SceneDrawer : IDisposable
     void Bind(RlMaterial target, LitShader targetShader, Platform.Rendering.Material m, float opacity = 1f, bool normalMaps = false)
     {
         if (!textures.TryGet(m.Texture, out var texture)) texture = textures.White;
-        // a normal map needs the one model's normal matrix, which instanced copies do not have
+        // a normal map needs the one model's normal matrix, which instanced copies do not have (nor their masks)
         var normals = textures.White;
         bool normalMapped = normalMaps && m.Lit && m.NormalMap != null && textures.TryGet(m.NormalMap, out normals);
         if (!normalMapped) normals = textures.White;
+        var mask = textures.White;
+        bool lightMasked = normalMaps && m.Lit && m.LightMask != null && textures.TryGet(m.LightMask, out mask);
+        if (!lightMasked) mask = textures.White;
         unsafe
         {
             // the maps live in raylib's memory: writing through the copy's pointer sets them
@@ -139,8 +142,9 @@ internal sealed class SceneDrawer : IDisposable
             // a renderer fading in or out multiplies its material's alpha
             target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color.WithAlpha(m.Color.A * Math.Clamp(opacity, 0f, 1f)));
             target.Maps[(int)MaterialMapIndex.Normal].Texture = normals;
+            target.Maps[(int)MaterialMapIndex.Metalness].Texture = mask;
         }
-        targetShader.SetLit(m.Lit, normalMapped);
+        targetShader.SetLit(m.Lit, normalMapped, lightMasked);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }
 

@@ -21,6 +21,7 @@ public sealed class Material
         Color = source.Color;
         Texture = source.Texture;
         NormalMap = source.NormalMap;
+        LightMask = source.LightMask;
         Name = source.Name;
         Lit = source.Lit;
         DoubleSided = source.DoubleSided;
@@ -41,6 +42,13 @@ public sealed class Material
     /// so that a coarse mesh shades as finely as the picture. None shades with the vertex normals.
     /// </summary>
     public Bitmap? NormalMap { get; set; }
+
+    /// <summary>
+    /// How much of the scene's first directional light reaches each pixel (its red channel, 0 none to 1
+    /// all), sampled with the mesh's texture coordinates: shadows cast by the surface on itself, worked
+    /// out by the program for where the light stands. None lets all of it through.
+    /// </summary>
+    public Bitmap? LightMask { get; set; }
 
     /// <summary>Shaded by the directional lights and the ambient light (on by default); off draws the colour as it is.</summary>
     public bool Lit { get; set; } = true;

@@ -8,8 +8,9 @@ namespace Valdrane.Layers.Relief;
 /// <summary>
 /// Lights the relief from where the sun stands at the chosen day and hour over the region's centre: on the
 /// scene's light node, it turns the light along the sun's rays, in the model's frame (north up the map,
-/// wherever the printed map lies), and warms it near the horizon and puts it out below it, so that the
-/// slopes facing the sun are lit and the others shaded. The relief control sets the day and hour; the
+/// wherever the printed map lies), warms it near the horizon and puts it out below it, and has the relief
+/// cast its shadows: the slopes facing the sun are lit, the others shaded, and the valleys behind the
+/// ridges lie in their shadow. The relief control sets the day and hour; the
 /// climate layer may drive them too.
 /// </summary>
 public sealed class ReliefSun : Component
@@ -55,6 +56,7 @@ public sealed class ReliefSun : Component
             UtcTime = ToUtc(settings.Day, settings.Hour, surface.Terrain.Centre.X);
             Angles = SunPosition.At(UtcTime, surface.Terrain.Centre.Y, surface.Terrain.Centre.X);
             light.Color = Tint(Angles.ElevationDegrees);
+            surface.LightFrom(Angles.Direction);
         }
 
         // the rays travel away from the sun, carried from the model's frame into the world's

@@ -58,6 +58,21 @@ public sealed class ReliefSurface : Component
     /// <summary>The surface's normals at every sample of the height map, which the model's look shades with whatever its level of detail.</summary>
     public Bitmap NormalMap { get; }
 
+    /// <summary>How much sunlight reaches each sample (the shadows the relief casts); none until a sun lights it.</summary>
+    public Bitmap? LightMask { get; private set; }
+
+    /// <summary>The direction towards the sun in the model's space, as last given to <see cref="LightFrom"/>.</summary>
+    public Vector3? SunDirection { get; private set; }
+
+    /// <summary>Casts the relief's shadows for a sun in <paramref name="towardsSun"/> (model space); called by the sun when it moves.</summary>
+    public void LightFrom(Vector3 towardsSun)
+    {
+        if (SunDirection == towardsSun) return;
+        SunDirection = towardsSun;
+        LightMask ??= new Bitmap(Terrain.Heights.Columns, Terrain.Heights.Rows, readable: false, name: "relief sunlight");
+        ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, towardsSun);
+    }
+
     /// <summary>The exaggeration drawn now (it moves towards <see cref="TargetExaggeration"/> after a change).</summary>
     public float Exaggeration { get; private set; }
 
@@ -170,9 +185,14 @@ public sealed class ReliefSurface : Component
             Exaggeration = shown;
             ShapeVersion++;
             Mesher.WriteNormals(NormalMap, UnitsPerMetre);
+            if (LightMask != null && SunDirection is { } sun) ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, sun);
         }
         // whichever look the model wears (the layers swap them) shades with the surface's normals
-        if (Node.GetComponent<Renderer>()?.AssignedMaterial is { } look && look.NormalMap != NormalMap) look.NormalMap = NormalMap;
+        if (Node.GetComponent<Renderer>()?.AssignedMaterial is { } look)
+        {
+            look.NormalMap = NormalMap;
+            look.LightMask = LightMask;
+        }
         bool relevelled = ChooseLevels();
         if (lifted || relevelled || !composed)
         {
