@@ -24,6 +24,7 @@ public sealed class ReliefControl : Component
 
     string language = "en";
     Action<UIKey>? keys;
+    (float Exaggeration, int Day, float Hour)? shown;
 
     /// <summary>Opens the card when closed and closes it when open; called by the chip's button.</summary>
     public void ToggleCard() => Card?.SetActive(!(Card?.IsActive ?? true));
@@ -70,11 +71,13 @@ public sealed class ReliefControl : Component
     /// <summary>Whether the relief model is drawn now (not under the map layers, not with the map out of sight).</summary>
     public bool IsShown => Surface is { IsAlive: true } s && s.Node.GetComponent<Renderer>() is { IsRunning: true, Enabled: true };
 
-    /// <summary>Brings the texts and sliders to the settings.</summary>
+    /// <summary>Brings the texts and sliders to the settings, when they have changed.</summary>
     void Show()
     {
         if (Surface == null) return;
         var settings = Surface.Terrain.Settings;
+        if (shown == (Surface.TargetExaggeration, settings.Day, settings.Hour)) return;
+        shown = (Surface.TargetExaggeration, settings.Day, settings.Hour);
         var exaggeration = ReliefFormats.Exaggeration(Surface.TargetExaggeration, language);
         if (ChipValue != null) ChipValue.Value = exaggeration;
         if (ExaggerationValue != null) ExaggerationValue.Value = exaggeration;

@@ -57,11 +57,13 @@ public static class ReliefTour
         PointerInput.Of(engine).Tap(new Vector2(left + share * (right - left) + 0.25f, middle));
     }
 
+    static ReliefPlace? summit;
+
     /// <summary>Keeps the pointer over the massif's summit (the camera moves a little while tracking).</summary>
     static void PointAtSummit(Engine engine, int frame)
     {
         if (ReliefSurface.Of(engine) is not { } surface || Camera.Main(engine) is not { } camera) return;
-        var summit = ContentLoader.Load<ReliefPlacesData>(engine, ReliefPlaces.PlacesPath)?.relief.FirstOrDefault(p => p.id == SummitId);
+        if (frame == 1) summit = ContentLoader.Load<ReliefPlacesData>(engine, ReliefPlaces.PlacesPath)?.relief.FirstOrDefault(p => p.id == SummitId);
         if (summit == null) return;
         var world = surface.Transform.TransformPoint(surface.PointAt(new Vector2(summit.u, summit.v)));
         var screen = camera.WorldToScreenPoint(world);
