@@ -68,18 +68,19 @@ public class ReliefModelTests
         });
         using var owned = app;
         Assert.NotNull(surface);
-        Assert.Equal(top.Y + 0.05f, label!.Transform.LocalPosition.Y, 5);
+        // it stands 0.05 above the surface at 1x: at the default 2x, twice that
+        Assert.Equal(top.Y + 0.05f * ReliefSurface.DefaultExaggeration, label!.Transform.LocalPosition.Y, 5);
 
         surface.SetExaggeration(4f);
         app.Frames(9); // 0.15 s: on its way
-        Assert.InRange(label.Transform.LocalPosition.Y, top.Y + 0.05f + 0.01f, surface.Mesher.DrawnMetres(top.X, top.Z) * surface.Terrain.UnitsPerMetre * 4f + 0.05f - 0.001f);
+        Assert.InRange(label.Transform.LocalPosition.Y, top.Y + 0.1f + 0.01f, surface.Mesher.DrawnMetres(top.X, top.Z) * surface.Terrain.UnitsPerMetre * 4f + 0.2f - 0.001f);
         app.Frames(12); // past 0.3 s
         Assert.Equal(4f, surface.Exaggeration);
-        float expected = surface.Mesher.DrawnMetres(top.X, top.Z) * surface.Terrain.UnitsPerMetre * 4f + 0.05f;
-        Assert.Equal(expected, label.Transform.LocalPosition.Y, 4);
+        float ground = surface.Mesher.DrawnMetres(top.X, top.Z) * surface.Terrain.UnitsPerMetre * 4f;
+        Assert.Equal(ground + 0.05f * 4f, label.Transform.LocalPosition.Y, 4);
         // and the drawn mesh (which the overlays share) stands under it, within its level of detail's error
         Assert.True(surface.Mesh.Raycast(top with { Y = 10f }, -Vector3.UnitY, 20f, out float t, out _));
-        Assert.InRange(10f - t, expected - 0.05f - 0.02f, expected - 0.05f + 0.02f);
+        Assert.InRange(10f - t, ground - 0.02f, ground + 0.02f);
     }
 
     [Theory]
