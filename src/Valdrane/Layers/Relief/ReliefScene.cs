@@ -26,16 +26,17 @@ public static class ReliefScene
         var canvas = ScreenCanvas(b, "ReliefCanvas", CanvasOrder);
         var control = canvas.AddComponent(new ReliefControl { Surface = surface });
 
-        // the chip at the bottom right: the control's name and the exaggeration, opening the card
-        var chip = Rect(canvas, "ReliefChip", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(200, 48));
+        // the chip low in the bottom right corner, below the layers' panels: the control's name and the
+        // exaggeration, opening the card
+        var chip = Rect(canvas, "ReliefChip", new Vector2(1f, 0f), new Vector2(-24, 10), new Vector2(180, 40));
         var back = Image(chip, AppArt.Pill, Palette.Shade);
-        Caption(chip, "Title", "relief_titre", new(22, 0), new(100, 48), 18, Palette.OnShade, bold: true);
-        control.ChipValue = TextAt(chip, "Value", new(100, 0), new(80, 48), 18, Palette.OnShadeMuted, TextAlignment.MiddleRight, bold: true);
+        Caption(chip, "Title", "relief_titre", new(20, 0), new(90, 40), 16, Palette.OnShade, bold: true);
+        control.ChipValue = TextAt(chip, "Value", new(90, 0), new(70, 40), 16, Palette.OnShadeMuted, TextAlignment.MiddleRight, bold: true);
         chip.AddComponent(new Button { TargetGraphic = back }).OnClick.Subscribe(control.ToggleCard);
         control.Chip = chip;
 
         // the card above it: the exaggeration, then the sun's day and hour
-        var card = Rect(canvas, "ReliefCard", new Vector2(1f, 0f), new Vector2(-24, 82), new Vector2(320, 196));
+        var card = Rect(canvas, "ReliefCard", new Vector2(1f, 0f), new Vector2(-24, 58), new Vector2(320, 196));
         Image(card, AppArt.Panel, Palette.Shade);
         Caption(card, "ExaggerationTitle", "relief_exageration", new(20, 14), new(220, 24), 15, Palette.OnShade, bold: true);
         control.ExaggerationValue = TextAt(card, "ExaggerationValue", new(220, 14), new(80, 24), 15, Palette.OnShadeMuted, TextAlignment.MiddleRight, bold: true);

@@ -29,7 +29,6 @@ public sealed class ReliefSurface : Component
 
     readonly int[] levels, wanted;
     float from = DefaultExaggeration, to = DefaultExaggeration, startTime = float.NegativeInfinity;
-    bool composed;
 
     public ReliefSurface(ReliefTerrain terrain)
     {
@@ -37,13 +36,12 @@ public sealed class ReliefSurface : Component
         Mesher = new ReliefMesher(terrain);
         levels = new int[Mesher.ChunkCount];
         wanted = new int[Mesher.ChunkCount];
-        Array.Fill(levels, 2);
+        Array.Fill(levels, 2); // every 4th sample until a camera says otherwise: the layers place their labels on it
         from = to = Exaggeration = Math.Clamp(terrain.Settings.Exaggeration, MinExaggeration, MaxExaggeration);
         BuiltUnitsPerMetre = UnitsPerMetre;
         NormalMap = new Bitmap(terrain.Heights.Columns, terrain.Heights.Rows, readable: false, name: "relief normals");
         Mesher.WriteNormals(NormalMap, UnitsPerMetre);
         Mesher.Compose(Mesh, levels, UnitsPerMetre, sameLevels: false);
-        composed = true;
     }
 
     /// <summary>Model units of height per metre as the scene was built: what was placed on the mesh then stood on this scale.</summary>
@@ -194,10 +192,9 @@ public sealed class ReliefSurface : Component
             look.LightMask = LightMask;
         }
         bool relevelled = ChooseLevels();
-        if (lifted || relevelled || !composed)
+        if (lifted || relevelled)
         {
             Mesher.Compose(Mesh, levels, UnitsPerMetre, sameLevels: !relevelled);
-            composed = true;
             Compositions++;
         }
     }
