@@ -51,6 +51,33 @@ public class ReliefSunAndReadoutTests
         Assert.Equal(Color.White.R, light.Color.R, 2); // the sun is well up on both
     }
 
+    [Fact]
+    public void WithoutTheReliefInSightTheLightIsTheScenesOwnAgain()
+    {
+        var authored = Quaternion.Identity;
+        var (app, map, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
+        {
+            var light = b.Node("Sun");
+            light.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
+            authored = light.Transform.LocalRotation;
+            light.AddComponent<Light>();
+            light.AddComponent(new ReliefSun { Surface = map.GetComponent<ReliefSurface>() });
+        });
+        using var owned = app;
+        var light = app.Engine.FindComponent<Light>()!;
+        surface!.Terrain.Settings.Hour = 23f; // night: the sun's light is out
+        app.Frames(1);
+        Assert.Equal(0f, light.Color.R);
+
+        map.SetActive(false); // as the map layers hide the model over their tiles
+        app.Frames(1);
+        Assert.Equal(Color.White, light.Color);
+        Assert.Equal(authored, light.Transform.LocalRotation);
+        map.SetActive(true);
+        app.Frames(1);
+        Assert.Equal(0f, light.Color.R);
+    }
+
     [Theory]
     [InlineData("fr", 1377f, "1\u00A0377\u00A0m")]
     [InlineData("en", 1377f, "1,377\u00A0m")]

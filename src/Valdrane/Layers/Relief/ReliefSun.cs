@@ -27,6 +27,9 @@ public sealed class ReliefSun : Component
     Light? light;
     TimeZoneInfo? zone;
     (int Day, float Hour) shownFor = (-1, -1f);
+    Quaternion authoredRotation;
+    Color authoredColor;
+    bool lighting;
 
     /// <summary>Where the sun stands at the chosen day and hour.</summary>
     public SolarAngles Angles { get; private set; }
@@ -40,6 +43,8 @@ public sealed class ReliefSun : Component
     protected override void OnCreated()
     {
         light = Node.GetComponent<Light>();
+        authoredRotation = Transform.LocalRotation;
+        authoredColor = light?.Color ?? Color.White;
         try { zone = TimeZoneInfo.FindSystemTimeZoneById(TimeZoneId); }
         catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
         {
@@ -50,6 +55,19 @@ public sealed class ReliefSun : Component
     protected override void OnFrame()
     {
         if (Surface is not { IsAlive: true } surface || light == null || Settings is not { } settings) return;
+        // without the relief in sight (the map layers' tiles, the map lost) the light is the scene's own again
+        if (surface.Node.GetComponent<Renderer>() is not { IsRunning: true, Enabled: true })
+        {
+            if (lighting)
+            {
+                lighting = false;
+                Transform.LocalRotation = authoredRotation;
+                light.Color = authoredColor;
+                shownFor = (-1, -1f);
+            }
+            return;
+        }
+        lighting = true;
         if (shownFor != (settings.Day, settings.Hour))
         {
             shownFor = (settings.Day, settings.Hour);
