@@ -1,5 +1,6 @@
 using Valdrane.Core;
 using Valdrane.Layers;
+using Valdrane.Layers.Relief;
 using Valdrane.Scenes;
 using Valdrane.Startup;
 

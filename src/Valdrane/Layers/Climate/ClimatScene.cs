@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdrane.Layers.Relief;
 using Valdrane.Content;
-using Valdrane.Layers.Relief;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
