@@ -10,9 +10,9 @@ namespace Valdrane.Bench.App;
 
 /// <summary>
 /// The event catalogue's bottle list with a generated event of many bottles, headless: the time from the
-/// catalogue's scene load to the end of its first frame, when the list has copied one entry per bottle and
-/// started each entry's picture download (answered at once, without a network), against the same with
-/// an empty event.
+/// catalogue's scene load to the end of its first frame, when the list has read every bottle and made the
+/// entries in view with their pictures' downloads started (answered at once, without a network), against
+/// the same with an empty event.
 /// </summary>
 static class BottleListBenchmark
 {

@@ -17,13 +17,27 @@ namespace Valdrane.Geo;
 public static class GeoWidgets
 {
     /// <summary>A clipped, scrolling column at <paramref name="topLeft"/>; entries go under the returned content, stacked.</summary>
-    public static (SceneNode Content, ScrollRect Scroll) ScrollColumn(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float spacing = 8f)
+    public static (SceneNode Content, ScrollRect Scroll) ScrollColumn(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float spacing = 8f) =>
+        Column(parent, name, topLeft, size, new VerticalListLayout { Spacing = spacing });
+
+    /// <summary>
+    /// A scrolling column like <see cref="ScrollColumn"/> for long lists of entries of one height: its
+    /// <see cref="LazyListLayout"/> makes the entries as they scroll into view.
+    /// </summary>
+    public static (LazyListLayout Column, ScrollRect Scroll) LazyScrollColumn(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float entryHeight, float spacing = 8f)
+    {
+        var column = new LazyListLayout { EntryHeight = entryHeight, Spacing = spacing };
+        var (_, scroll) = Column(parent, name, topLeft, size, column);
+        return (column, scroll);
+    }
+
+    static (SceneNode Content, ScrollRect Scroll) Column(SceneNode parent, string name, Vector2 topLeft, Vector2 size, Component layout)
     {
         var viewport = Rect(parent, name, topLeft, size - new Vector2(12, 0));
         viewport.AddComponent<RectMask>();
         var content = new SceneNode("Content", viewport);
         var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, size.Y) });
-        content.AddComponent(new VerticalListLayout { Spacing = spacing });
+        content.AddComponent(layout);
         var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
         var bar = Rect(parent, name + "Bar", topLeft + new Vector2(size.X - 6, 0), new(6, size.Y));
         Image(bar, AppArt.Pill, Palette.Track);

@@ -8,7 +8,8 @@ namespace Valdrane.Geo.Event;
 
 /// <summary>
 /// Page 0 of the catalogue: the event's title and subtitle over the list of every bottle, in file order.
-/// Built once, when the page first starts; a tap on an entry opens that bottle's details.
+/// Built once, when the page first starts; a tap on an entry opens that bottle's details. The entries
+/// of a long list are made as they scroll into view.
 /// </summary>
 public sealed class EventBottlesList : Component
 {
@@ -31,17 +32,30 @@ public sealed class EventBottlesList : Component
             if (title != null) title.Value = LocalizedCase.Upper(ev.title);
             if (subtitle != null) subtitle.Value = LocalizedCase.Upper(ev.subtitle);
         }
-        if (listContent != null && listItemTemplate != null)
-        {
-            var items = ev?.items ?? [];
-            for (int i = 0; i < items.Length; i++)
-            {
-                var entry = AddEntry(listContent, listItemTemplate, items[i]);
-                int index = i;
-                entry.GetComponent<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(index));
-            }
-        }
+        if (listContent != null && listItemTemplate != null) Fill(listContent, listItemTemplate, ev?.items ?? []);
         StartTask(ScrollToTop());
+    }
+
+    /// <summary>
+    /// One entry per bottle, in file order, whose tap opens that bottle's details. On a
+    /// <see cref="LazyListLayout"/> the entries (and so their pictures' downloads) are made as they scroll
+    /// into view; under any other parent all of them at once.
+    /// </summary>
+    void Fill(SceneNode content, SceneNode template, VendrixEventItem[] items)
+    {
+        SceneNode Entry(int index)
+        {
+            var entry = AddEntry(content, template, items[index]);
+            entry.GetComponent<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(index));
+            return entry;
+        }
+        if (content.GetComponent<LazyListLayout>() is { } column)
+        {
+            column.MakeEntry = Entry;
+            column.Count = items.Length;
+            column.MakeVisibleEntries();
+        }
+        else for (int i = 0; i < items.Length; i++) Entry(i);
     }
 
     /// <summary>

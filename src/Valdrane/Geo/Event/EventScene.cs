@@ -21,7 +21,7 @@ public static class EventScene
     public const string OpenButtonName = "EventCatalogueButton", CloseName = "EventPanelClose", DomainButtonName = "EventSeeDomain",
         ListBackName = "EventBackToList", DetailsBackName = "EventDomainBack";
 
-    public const float Width = 520, Height = 640;
+    public const float Width = 520, Height = 640, EntryHeight = 92;
 
     public static Evenement Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
     {
@@ -69,7 +69,7 @@ public static class EventScene
     /// <summary>An entry: the bottle's picture at its ratio in a fixed height, its number, on a card that takes taps.</summary>
     static SceneNode EntryTemplate(SceneNode card)
     {
-        var entry = Rect(card, "BottleEntry", Vector2.Zero, new(Width - 60, 92));
+        var entry = Rect(card, "BottleEntry", Vector2.Zero, new(Width - 60, EntryHeight));
         var back = Image(entry, AppArt.Card, Color.White);
         var picture = Rect(entry, "Picture", new(12, 8), new(60, 76));
         var image = picture.AddComponent(new RawImage { RaycastTarget = false });
@@ -92,7 +92,8 @@ public static class EventScene
             listItemTemplate = template,
         };
         Caption(page, "ListCaption", "evenement_liste", new(28, 92), new(460, 22), 14, Palette.Ink, bold: true);
-        (list.listContent, _) = GeoWidgets.ScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140));
+        var (column, _) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140), EntryHeight);
+        list.listContent = column.Node;
         page.AddComponent(list);
         return list;
     }
