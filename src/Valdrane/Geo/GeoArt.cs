@@ -19,8 +19,11 @@ public static class GeoArt
     /// <summary>The zoom both maps open at: the whole region in view.</summary>
     public const int StartZoom = 11;
 
-    /// <summary>The layer's map: a view on the region's centre and its 3D control over the tile pack (its background alone when the pack is missing).</summary>
-    public static MapControl3D Map(SceneNode layer, ContentPackage? package, AppFolders? folders)
+    /// <summary>
+    /// The layer's map: a view on the region's centre and its 3D control over the tile pack, copied out of
+    /// an archive into the app's <paramref name="cache"/> (its background alone when the pack is missing).
+    /// </summary>
+    public static MapControl3D Map(SceneNode layer, ContentPackage? package, ContentCache? cache)
     {
         var node = new SceneNode("Map", layer);
         var view = node.AddComponent(new MapView { ViewSize = new Vector2(1200, 800) });
@@ -28,7 +31,7 @@ public static class GeoArt
         view.SetZoom(StartZoom);
         var control = node.AddComponent(new MapControl3D { Width = 1.5f, TileCacheCapacity = 160, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
         if (package != null)
-            control.UseSource(MbTilesSource.OpenPackaged(package.Source, TilePack, folders != null ? new ContentCache(folders.Cache) : null));
+            control.UseSource(MbTilesSource.OpenPackaged(package.Source, TilePack, cache));
         return control;
     }
 

@@ -34,7 +34,9 @@ public static class AppSetup
         engine.ProvideService(Preferences.InConfigFolder(folders));
         engine.ProvideService(WelcomeRecord.InConfigFolder(folders));
 
-        var package = ContentPackage.Open(options.ContentPath ?? DefaultContentPath(), new ContentCache(folders.Cache));
+        // one cache of packed files copied out to disk, for the videos and the map's tile pack
+        var cache = engine.ProvideService(new ContentCache(folders.Cache));
+        var package = ContentPackage.Open(options.ContentPath ?? DefaultContentPath(), cache);
         if (package != null)
         {
             engine.ProvideService(package);

@@ -30,7 +30,7 @@ public static class TourismScene
     {
         layer.SetActive(false);
         var tourism = layer.GetComponent<Oenotourisme>() ?? layer.AddComponent<Oenotourisme>();
-        GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<AppFolders>());
+        GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
         var templates = new SceneNode("MarkerTemplates", layer);
         tourism.RouteVinsMarker = GeoArt.Pin(templates, "RouteVinsMarker", RouteColour, 0.013f);
         tourism.MaisonsVinsMarker = GeoArt.Pin(templates, "MaisonsVinsMarker", HouseColour, 0.016f);
