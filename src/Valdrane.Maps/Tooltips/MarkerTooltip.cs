@@ -13,7 +13,7 @@ namespace Valdrane.Maps.Tooltips;
 /// </summary>
 internal sealed class MarkerTooltip
 {
-    /// <summary>Above the app's screen canvases, so a tooltip is never hidden under a menu.</summary>
+    /// <summary>Above the app's screen canvases; the control hides a tooltip that would fall on one of their widgets.</summary>
     public const int SortOrder = 900;
 
     readonly SceneNode canvasNode;

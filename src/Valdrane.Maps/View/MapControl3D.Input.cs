@@ -8,7 +8,7 @@ namespace Valdrane.Maps.View;
 
 // Pointer input on the map: the plane and its markers are found under the pointer by the control's own
 // world raycaster; drags pan, the wheel zooms around the pointer, taps raise markers' click events, and
-// the tooltip follows the hovered or tapped marker.
+// the tooltip follows the hovered or tapped marker, unless it would fall on the app's widgets.
 public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, IDragEndHandler, IWheelHandler, IClickHandler
 {
     GeoPosition? grabbed;
@@ -98,6 +98,17 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
         }
         if (tapped != null && (!tapped.IsInView || !tapped.Node.IsAlive)) tapped = null;
         tooltip.Show(hovered ?? tapped, camera, Screen.Of(Engine));
+        // the app's panels and buttons stay on top: a tooltip that would fall on one is not shown
+        if (tooltip.Shown != null && FallsOnUI(pointer, tooltip.ScreenRect)) tooltip.Hide();
+    }
+
+    /// <summary>Whether a widget that takes the pointer lies under a corner or the middle of a box on screen.</summary>
+    static bool FallsOnUI(PointerInput pointer, ScreenBox box)
+    {
+        float left = box.Left + 1f, right = box.Right - 1f, top = box.Top + 1f, bottom = box.Bottom - 1f;
+        return pointer.IsPointerOverUI(new Vector2((left + right) / 2f, (top + bottom) / 2f))
+            || pointer.IsPointerOverUI(new Vector2(left, top)) || pointer.IsPointerOverUI(new Vector2(right, top))
+            || pointer.IsPointerOverUI(new Vector2(left, bottom)) || pointer.IsPointerOverUI(new Vector2(right, bottom));
     }
 
     /// <summary>Finds the map and its markers under the pointer for the engine's pointer input.</summary>

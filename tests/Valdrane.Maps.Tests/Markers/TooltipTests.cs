@@ -59,6 +59,34 @@ public class TooltipTests
     }
 
     [Fact]
+    public void ATooltipThatWouldFallOnAPanelOfTheAppIsNotShown()
+    {
+        var marker = MarkerAt(400, 300, "Cave de Valdrane");
+        var canvas = new Platform.Scene.SceneNode("AppCanvas");
+        canvas.AddComponent(new Canvas { SortOrder = 10 });
+        canvas.AddComponent<LayoutRect>();
+        // a panel over the right of the screen, reaching to x 420: over the tooltip's right part
+        var panel = LayoutRect.CreateAnchored(canvas, "Panel", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(860, 700));
+        panel.AddComponent<Image>();
+        panel.SetActive(false);
+        map.Engine.AddRoot(canvas);
+        map.Frames();
+        map.Pointer.Tap(new Vector2(400, 300));
+        map.Pointer.Move(new Vector2(100, 650));
+        map.Frames(2);
+        Assert.Same(marker, map.Control.TooltipMarker);
+
+        panel.SetActive(true);
+        map.Frames(2);
+        Assert.Null(map.Control.TooltipMarker);
+        Assert.False(map.MapNode.FindInSubtree<Canvas>(alsoInactive: true)!.IsShown);
+
+        panel.SetActive(false); // the tapped marker's tooltip comes back
+        map.Frames(2);
+        Assert.Same(marker, map.Control.TooltipMarker);
+    }
+
+    [Fact]
     public void TheStyleHookIsRaisedBeforeATooltipIsDrawn()
     {
         MarkerAt(400, 300, "Mas des Pins");
