@@ -40,9 +40,11 @@ public static class GeoArt
     {
         var node = new SceneNode(name, parent);
         float stem = radius * 2.2f;
-        Part(node, "Stem", Prism(radius * 0.18f, stem, 8), new Color(0.25f, 0.25f, 0.28f), 0f);
-        Part(node, "Rim", Prism(radius * 1.18f, radius * 0.5f, 24), Color.White, stem - radius * 0.05f);
-        Part(node, "Head", Prism(radius, radius * 0.62f, 24), colour, stem);
+        // the map is seen from above: the stem's ends are hidden by the rim and the map, the rim's bottom
+        // by the map, so only the rim's and the head's tops are closed
+        Part(node, "Stem", Prism(radius * 0.18f, stem, 6, closedTop: false), new Color(0.25f, 0.25f, 0.28f), 0f);
+        Part(node, "Rim", Prism(radius * 1.18f, radius * 0.5f, 20, closedTop: true), Color.White, stem - radius * 0.05f);
+        Part(node, "Head", Prism(radius, radius * 0.62f, 20, closedTop: true), colour, stem);
         node.SetActive(false);
         return node;
     }
@@ -51,35 +53,42 @@ public static class GeoArt
     {
         var part = new SceneNode(name, pin);
         part.Transform.LocalPosition = new Vector3(0f, lift, 0f);
-        part.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(colour, null, name) { DoubleSided = true } });
+        part.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(colour, null, name) });
     }
 
-    /// <summary>An upright prism of <paramref name="sides"/> sides from y 0 to <paramref name="height"/>, closed at both ends.</summary>
-    static Mesh Prism(float radius, float height, int sides)
+    /// <summary>
+    /// An upright round prism of <paramref name="sides"/> sides from y 0 to <paramref name="height"/>:
+    /// a smooth side (each ring vertex shared by its two faces) and, when asked, a flat top as a fan
+    /// around its centre. Every marker draws its pin's parts, so they keep few vertices.
+    /// </summary>
+    static Mesh Prism(float radius, float height, int sides, bool closedTop)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var indices = new List<int>();
         for (int i = 0; i < sides; i++)
         {
-            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
-            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
-            var n = Vector3.Normalize(d0 + d1);
-            // the side
-            int s = vertices.Count;
-            vertices.AddRange([d0 * radius, d1 * radius, d1 * radius + Vector3.UnitY * height, d0 * radius + Vector3.UnitY * height]);
-            normals.AddRange([n, n, n, n]);
-            indices.AddRange([s, s + 2, s + 1, s, s + 3, s + 2]);
-            // the top and bottom slices
-            int t = vertices.Count;
-            vertices.AddRange([Vector3.UnitY * height, d0 * radius + Vector3.UnitY * height, d1 * radius + Vector3.UnitY * height]);
-            normals.AddRange([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
-            indices.AddRange([t, t + 2, t + 1]);
-            int b = vertices.Count;
-            vertices.AddRange([Vector3.Zero, d0 * radius, d1 * radius]);
-            normals.AddRange([-Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
-            indices.AddRange([b, b + 1, b + 2]);
+            float a = MathF.Tau * i / sides;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            vertices.AddRange([d * radius, d * radius + Vector3.UnitY * height]);
+            normals.AddRange([d, d]);
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int s = 2 * i, n = 2 * ((i + 1) % sides);
+            indices.AddRange([s, s + 1, n, n, s + 1, n + 1]);
+        }
+        if (closedTop)
+        {
+            int centre = vertices.Count;
+            vertices.Add(Vector3.UnitY * height);
+            normals.Add(Vector3.UnitY);
+            for (int i = 0; i < sides; i++)
+            {
+                vertices.Add(vertices[2 * i + 1]);
+                normals.Add(Vector3.UnitY);
+            }
+            for (int i = 0; i < sides; i++) indices.AddRange([centre, centre + 1 + (i + 1) % sides, centre + 1 + i]);
         }
         var mesh = new Mesh("pin part");
         mesh.SetData([.. vertices], [.. indices], [.. normals]);
