@@ -48,6 +48,9 @@ public sealed partial class Engine
     /// <summary>Number of frame tasks that have not ended.</summary>
     public int RunningTaskCount => Tasks.RunningCount;
 
+    /// <summary>Who runs the running frame tasks, as "Type on 'node'", one per task: for diagnostics.</summary>
+    public IEnumerable<string> RunningTaskOwners => Tasks.RunningOwners.Select(o => $"{o.GetType().Name} on '{o.Node?.Name}'");
+
     /// <summary>Runs one frame of the given length.</summary>
     public void Frame(float dt)
     {

@@ -18,6 +18,9 @@ internal sealed class FrameTaskScheduler(Clock clock)
 
     public int RunningCount => running.Count;
 
+    /// <summary>The components whose tasks are running, one per task, in the order started.</summary>
+    public IEnumerable<Component> RunningOwners => running.Where(t => !t.IsDone).Select(t => t.Owner);
+
     public FrameTask Start(Component owner, IEnumerator<Wait?> routine)
     {
         var task = new FrameTask(owner, routine);

@@ -113,7 +113,8 @@ public static class TourCommand
                 return 1;
             }
             if (settling != null && !settling.Check(step.Name)) return 1;
-            if (engine.RunningTaskCount > 0) Log.Warning($"Tour step {step.Name}: {engine.RunningTaskCount} tasks still running at the screenshot");
+            if (engine.RunningTaskCount > 0)
+                Log.Warning($"Tour step {step.Name}: {engine.RunningTaskCount} tasks still running at the screenshot ({string.Join(", ", engine.RunningTaskOwners)})");
             var shown = Valdrane.Content.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
             shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));
         }

@@ -78,13 +78,14 @@ public static class GeoTourInput
     {
         if (ShownMap(engine) is not { } map) return null;
         var screen = Screen.Of(engine);
+        var input = PointerInput.Of(engine);
         foreach (var marker in map.Markers.All)
         {
             if (!marker.IsInView || !wanted(marker)) continue;
             if (map.GeoToScreen(GeoPosition.FromVector(marker.Position)) is not { } foot) continue;
             var at = foot - new Vector2(0f, 6f);
-            // clear of the panels at the right and the player at the bottom
-            if (at.X > 60 && at.X < screen.Width * 0.55f && at.Y > 90 && at.Y < screen.Height - 140) return at;
+            // on screen, with room for its tooltip above, and clear of every widget (panels, player, buttons)
+            if (at.X > 60 && at.X < screen.Width - 60 && at.Y > 90 && at.Y < screen.Height - 40 && !input.IsPointerOverUI(at)) return at;
         }
         return null;
     }

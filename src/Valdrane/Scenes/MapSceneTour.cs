@@ -30,7 +30,7 @@ public static class MapSceneTour
         new("more", "MoreButton"),
         new("oenotourisme", MainMenuScene.ToggleName(4)),
         .. Geo.Tourism.TourismTour.Steps,
-        new("evenement", MainMenuScene.ToggleName(5)),
+        new("evenement", MainMenuScene.ToggleName(5), Geo.Event.EventTour.LayerFrames),
         .. Geo.Event.EventTour.Steps,
         new("credits", MainMenuScene.ToggleName(7)),
         new("credits-closed", "Close"),

@@ -33,7 +33,8 @@ public static class EventScene
         var open = PillButton(canvas, OpenButtonName, "evenement_ouvrir_catalogue", new(24, 640), new(220, 52));
         open.Node.GetComponent<LayoutRect>()!.AnchorMin = open.Node.GetComponent<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);
         open.OnClick.Subscribe(ev.OpenPanel);
-        var hint = Rect(canvas, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(440, 40));
+        // beside the catalogue button, clear of the open catalogue at the right
+        var hint = Rect(canvas, "Hint", Vector2.Zero, new Vector2(264, 34), new Vector2(440, 40));
         Image(hint, AppArt.Pill, Palette.Shade);
         FillLabel(hint, "Label", "evenement_toucher_domaine", 15, Palette.OnShade, TextAlignment.Center);
         ev.Panel = Catalogue(canvas, ev);
