@@ -102,7 +102,7 @@ public static class TourCommand
                     settling?.BeforeFrame(frame);
                 },
                 // a step ends as soon as what it shows has settled: the tracking, or every fade, task and clip
-                ShootWhen = settling != null ? _ => settling.Settled : frame => frame >= MinimumFrames && IsStill(engine),
+                ShootWhen = settling != null ? _ => settling.Settled : frame => frame >= Math.Max(MinimumFrames, step.InputFrames + 1) && IsStill(engine),
                 ScriptedInput = step.Camera is { } move ? CameraMoves.Input(move.Move) : null,
             };
             int code = RunWindow(engine, options);

@@ -25,7 +25,10 @@ public static class GeoTourInput
         if (frame == 3 && MapMiddle(engine) is { } at) PointerInput.Of(engine).Wheel(at, 2f);
     }
 
-    /// <summary>A left-button drag of 220 px to the left and 80 px down over frames 3 to 15.</summary>
+    /// <summary>The frames <see cref="Pan"/> plays its drag over.</summary>
+    public const int PanFrames = 16;
+
+    /// <summary>A left-button drag of 220 px to the left and 80 px down over frames 3 to 15, released at 16.</summary>
     public static void Pan(Engine engine, int frame)
     {
         if (MapMiddle(engine) is not { } from) return;
@@ -33,7 +36,7 @@ public static class GeoTourInput
         var by = new Vector2(-220f, 80f);
         if (frame == 3) { input.Move(from); input.Press(from); }
         else if (frame > 3 && frame <= 15) input.Move(from + by * ((frame - 3) / 12f));
-        else if (frame == 16) input.Release(from + by);
+        else if (frame == PanFrames) input.Release(from + by);
     }
 
     /// <summary>The pointer moved onto the first marker in view whose label is set, at frame 3.</summary>

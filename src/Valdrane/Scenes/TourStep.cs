@@ -19,6 +19,9 @@ public readonly record struct TourStep(string Name, string? Tap, int Frames = To
     /// pointer input beyond a tap, or to move the engine's clock on through a long sequence.
     /// </summary>
     public Action<Engine, int>? BeforeFrame { get; init; }
+
+    /// <summary>The frames over which <see cref="BeforeFrame"/> plays its input (a drag): the picture is not taken before they are played.</summary>
+    public int InputFrames { get; init; }
 }
 
 /// <summary>A camera move of the tour: what the simulated camera is made to do, and whether the printed map must then be found.</summary>

@@ -18,7 +18,7 @@ public static class TourismTour
         new("tourism-start", "MainButton"),
         new("tourism-map", TourismScene.IntroCloseName),
         new("tourism-zoom", null) { BeforeFrame = GeoTourInput.ZoomIn },
-        new("tourism-pan", null) { BeforeFrame = GeoTourInput.Pan },
+        new("tourism-pan", null) { BeforeFrame = GeoTourInput.Pan, InputFrames = GeoTourInput.PanFrames },
         new("tourism-tooltip", null) { BeforeFrame = GeoTourInput.Hover },
         new("tourism-point", null, PanelFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is OenotourismeItem { type: Oenotourisme.MaisonDesVins }) },
         new("tourism-zone", null, PanelFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is OenotourismeItem { id: 0 }) },
