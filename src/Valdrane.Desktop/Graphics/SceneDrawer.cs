@@ -66,7 +66,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void End3D() => Raylib.EndMode3D();
 
-    /// <summary>Draws every renderer of the scene: opaque ones first, then blended ones far to near.</summary>
+    /// <summary>Draws every renderer of the scene the camera may see: opaque ones first, then blended ones far to near.</summary>
     public void DrawRenderers(RenderScene scene, Camera camera)
     {
         shader.SetLights(scene.Ambient, scene.Lights);
@@ -74,9 +74,11 @@ internal sealed class SceneDrawer : IDisposable
         var eye = camera.Transform.Position;
         blended.Clear();
         DrawnCount = 0;
+        // what lies wholly outside the camera's view is neither batched nor sent
+        var volume = ViewVolume.Of(camera);
         foreach (var renderer in scene.Renderers)
         {
-            if (renderer.Mesh == null || renderer.AssignedMaterial is not { } m) continue;
+            if (renderer.Mesh == null || renderer.AssignedMaterial is not { } m || !volume.MaySee(renderer)) continue;
             if (m.IsBlended || renderer.Opacity < 1f)
             {
                 if (m.Color.A * renderer.Opacity > 0f) blended.Add((renderer, Vector3.DistanceSquared(eye, renderer.Bounds.Center)));
