@@ -35,7 +35,12 @@ public sealed class LazyListLayout : Component, ILayoutController
         get => count;
         set
         {
-            foreach (var entry in made.Values) entry.Destroy();
+            // hidden at once, gone at the end of the frame
+            foreach (var entry in made.Values)
+            {
+                entry.SetActive(false);
+                entry.Destroy();
+            }
             made.Clear();
             count = Math.Max(0, value);
         }
