@@ -21,7 +21,7 @@ public static class EventScene
     public const string OpenButtonName = "EventCatalogueButton", CloseName = "EventPanelClose", DomainButtonName = "EventSeeDomain",
         ListBackName = "EventBackToList", DetailsBackName = "EventDomainBack";
 
-    public const float Width = 520, Height = 640, EntryHeight = 92;
+    public const float Width = 520, Height = 610, EntryHeight = 92;
 
     public static Evenement Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
     {
@@ -43,7 +43,8 @@ public static class EventScene
 
     static SceneNode Catalogue(SceneNode canvas, Evenement ev)
     {
-        var card = Card(canvas, "EvenementPanel", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(Width, Height));
+        // below the row of the layer's title and the top corners' buttons
+        var card = Card(canvas, "EvenementPanel", new Vector2(1f, 0.5f), new Vector2(-24, -33), new Vector2(Width, Height));
         var panel = new EvenementPanel();
         var viewport = Rect(card, "Pages", new(0, 0), new(Width, Height));
         var content = new SceneNode("Content", viewport);
@@ -127,7 +128,7 @@ public static class EventScene
         Caption(row, "Caption", "evenement_distinctions", Vector2.Zero, new(464, 18), 12, Palette.Muted);
         d.labels = TextAt(row, "Labels", new(0, 20), new(464, 48), 14, Palette.Ink, TextAlignment.TopLeft);
 
-        var estate = Rect(page, DomainButtonName, new(24, 456), new(Width - 48, 150));
+        var estate = Rect(page, DomainButtonName, new(24, 450), new(Width - 48, 146));
         var estateBack = Image(estate, AppArt.Card, new Color(0.988f, 0.922f, 0.91f));
         d.stand = TextAt(estate, "Stand", new(16, 12), new(200, 24), 14, Palette.Accent, bold: true);
         d.domain = TextAt(estate, "Domain", new(16, 42), new(440, 56), 14, Palette.Ink, TextAlignment.TopLeft);

@@ -67,7 +67,8 @@ public static class TourismScene
 
     static SceneNode PointPanel(SceneNode canvas, Oenotourisme tourism)
     {
-        var card = Card(canvas, "PanelRV", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 600));
+        // below the row of the layer's title and the top corners' buttons
+        var card = Card(canvas, "PanelRV", new Vector2(1f, 0.5f), new Vector2(-24, -28), new Vector2(420, 600));
         var panel = new OenotourismeItemPanel();
         var frame = Rect(card, "Picture", new(20, 20), new(380, 214));
         Image(Fill(frame, "Back"), AppArt.Card, Palette.Track);
