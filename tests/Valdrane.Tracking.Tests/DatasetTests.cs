@@ -1,6 +1,6 @@
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Dataset;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OpenCvSharp;
 using Valdrane.Tracking.Simulation;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Tests;
 
@@ -66,12 +66,12 @@ public sealed class DetectionTests(TestScene scene) : IClassFixture<TestScene>
             {
                 switch (i % 4)
                 {
-                    case 0: // uniform noise
-                        Cv2.Randu(frame, Scalar.All(0), Scalar.All(256));
+                    case 0: // uniform noise, drawn from the frame's number (not OpenCV's per-thread generator)
+                        new RNG((ulong)i + 1).Fill(frame, DistributionType.Uniform, InputArray.Create(0.0), InputArray.Create(256.0));
                         break;
                     case 1: // grey with sensor noise
                         frame.SetTo(Scalar.All(rng.Next(40, 200)));
-                        scene.Desk.Apply(new CameraEffects(NoiseSigma: 12), frame);
+                        scene.Desk.Apply(new CameraEffects(NoiseSigma: 12, NoiseSeed: (ulong)i), frame);
                         break;
                     default: // another map on the desk, anywhere, at any angle
                         var (_, desk) = unrelated[rng.Next(unrelated.Count)];
@@ -80,7 +80,7 @@ public sealed class DetectionTests(TestScene scene) : IClassFixture<TestScene>
                         var h = view.ToHomography(scene.Camera, 640, 452, TestScene.WidthMetres);
                         using (var full = new Mat())
                         {
-                            desk.Render(h, new Size(640, 480), CameraEffects.Default, full);
+                            desk.Render(h, new Size(640, 480), CameraEffects.Default with { NoiseSeed = (ulong)i }, full);
                             Cv2.Resize(full, frame, new Size(320, 240), 0, 0, InterpolationFlags.Area);
                         }
                         break;

@@ -2,7 +2,7 @@ using System.Numerics;
 using OpenCvSharp;
 using Valdrane.Tracking.Geometry;
 using Valdrane.Tracking.Simulation;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Tests;
 
@@ -79,13 +79,33 @@ public sealed class GeometryTests
         Quad At(float x, float jitter) => new(P(x, 0, jitter), P(x + 100, 0, jitter), P(x + 100, 80, jitter), P(x, 80, jitter));
         Point2f P(float x, float y, float jitter) => new(x + (float)(rng.NextDouble() * 2 - 1) * jitter, y + (float)(rng.NextDouble() * 2 - 1) * jitter);
 
-        var first = smoother.Smooth(At(10, 0.2f));
-        for (int i = 0; i < 30; i++) Assert.Equal(first, smoother.Smooth(At(10, 0.2f)));
+        var first = smoother.Smooth(At(10, 0.2f), 0);
+        for (int i = 1; i <= 30; i++) Assert.Equal(first, smoother.Smooth(At(10, 0.2f), i / 30.0));
         // moving 3 px a frame: the shown outline is the measured one, no lag
         for (int i = 1; i <= 10; i++)
         {
             var measured = At(10 + 3 * i, 0);
-            Assert.Equal(measured, smoother.Smooth(measured));
+            Assert.Equal(measured, smoother.Smooth(measured, 1 + i / 30.0));
         }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(10)]
+    public void A_slow_drift_passes_through_after_the_same_time_whatever_frames_were_dropped(int framesPerSecond)
+    {
+        // 12 px a second: under the per-frame threshold at either rate, over it within the window
+        var smoother = new CornerSmoother(0.6f, 1.5f);
+        static Quad At(float x) => new(new(x, 0), new(x + 100, 0), new(x + 100, 80), new(x, 80));
+        double passedAt = double.NaN;
+        for (int i = 0; i <= framesPerSecond && double.IsNaN(passedAt); i++)
+        {
+            double t = i / (double)framesPerSecond;
+            var measured = At((float)(12 * t));
+            if (i > 0 && smoother.Smooth(measured, t) == measured) passedAt = t;
+            else if (i == 0) smoother.Smooth(measured, t);
+        }
+        // the drift shows once it exceeds the threshold inside the window: 1.5 px at 12 px/s, after 0.125 s
+        Assert.InRange(passedAt, 0.125, CornerSmoother.WindowSeconds + 1e-9);
     }
 }

@@ -3,7 +3,7 @@ using OpenCvSharp;
 using Valdrane.Tracking.Dataset;
 using Valdrane.Tracking.Geometry;
 using Valdrane.Tracking.Simulation;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Tests;
 

@@ -1,4 +1,4 @@
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 using static Valdrane.Tracking.TrackingStatus;
 
 namespace Valdrane.Tracking.Tests;
@@ -6,7 +6,7 @@ namespace Valdrane.Tracking.Tests;
 /// <summary>The status rules, fed inlier counts directly (null: no pose measured), 30 frames a second.</summary>
 public sealed class StatusMachineTests
 {
-    static readonly StatusOptions Options = new() { GoodInliers = 16, PoorInliers = 10, PoorFramesBeforeLimited = 3, ExtendedSeconds = 0.5 };
+    static readonly StatusOptions Options = new() { GoodInliers = 16, PoorInliers = 10, PoorSecondsBeforeLimited = 0.06, ExtendedSeconds = 0.5 };
 
     public static TheoryData<string, int?[], TrackingStatus[]> Cases => new()
     {
@@ -43,6 +43,26 @@ public sealed class StatusMachineTests
         machine.Update(40, 0.1);
         Assert.Equal(ExtendedTracked, machine.Update(null, 1.0));
         Assert.Equal(expected, machine.Update(null, 1.0 + after));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void A_poor_pose_becomes_limited_after_the_same_time_at_any_frame_rate(int framesPerSecond)
+    {
+        // the frames a busy worker keeps are fewer, not later: the status follows their times
+        var machine = new StatusMachine(Options);
+        machine.Update(40, 0);
+        double limitedAt = double.NaN;
+        for (int i = 1; i <= framesPerSecond && double.IsNaN(limitedAt); i++)
+        {
+            double t = 1.0 + i / (double)framesPerSecond;
+            if (machine.Update(8, t) == Limited) limitedAt = t;
+        }
+        double firstPoor = 1.0 + 1.0 / framesPerSecond;
+        Assert.InRange(limitedAt - firstPoor, Options.PoorSecondsBeforeLimited, Options.PoorSecondsBeforeLimited + 1.0 / framesPerSecond + 1e-9);
     }
 
     [Fact]

@@ -29,13 +29,17 @@ public sealed class TestScene : IDisposable
     /// <summary>The camera distance at which the target covers <paramref name="share"/> of a 640 px frame.</summary>
     public double DistanceFor(double share) => Camera.Fx * WidthMetres / (share * Camera.Width);
 
-    /// <summary>A 640x480 frame of the desk from <paramref name="view"/>, and the picture's true outline in it.</summary>
-    public (Mat Frame, Quad Truth) Render(SimulatedView view, CameraEffects? effects = null)
+    /// <summary>
+    /// A 640x480 frame of the desk from <paramref name="view"/>, and the picture's true outline in it. Its
+    /// noise is drawn from <paramref name="frame"/> (the frame's number in the test's sequence), so a test's
+    /// frames are the same whichever tests ran before it on the shared desk.
+    /// </summary>
+    public (Mat Frame, Quad Truth) Render(SimulatedView view, CameraEffects? effects = null, int frame = 0)
     {
         var h = view.ToHomography(Camera, Picture.Width, Picture.Height, WidthMetres);
-        var frame = new Mat();
-        Desk.Render(h, new Size(640, 480), effects ?? CameraEffects.Default, frame);
-        return (frame, Quad.Of(h, Picture.Width, Picture.Height));
+        var image = new Mat();
+        Desk.Render(h, new Size(640, 480), (effects ?? CameraEffects.Default) with { NoiseSeed = (ulong)frame }, image);
+        return (image, Quad.Of(h, Picture.Width, Picture.Height));
     }
 
     public void Dispose()

@@ -21,7 +21,7 @@ public sealed class TrackCommandTests(TestScene scene) : IClassFixture<TestScene
         var truths = new List<Geometry.Quad>();
         for (int i = 0; i < 4; i++)
         {
-            var (frame, truth) = scene.Render(new SimulatedView(scene.DistanceFor(0.5), 10 + i * 3));
+            var (frame, truth) = scene.Render(new SimulatedView(scene.DistanceFor(0.5), 10 + i * 3), frame: i);
             using (frame) Cv2.ImWrite(Path.Combine(frames, $"f{i:D2}.png"), frame);
             truths.Add(truth);
         }

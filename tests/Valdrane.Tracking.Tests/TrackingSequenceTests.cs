@@ -1,7 +1,7 @@
 using System.Numerics;
 using OpenCvSharp;
 using Valdrane.Tracking.Simulation;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Tests;
 
@@ -19,7 +19,7 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
         int detections = 0;
         for (int i = 0; i < 60; i++)
         {
-            var (frame, truth) = scene.Render(Seen(i / 30.0));
+            var (frame, truth) = scene.Render(Seen(i / 30.0), frame: i);
             using (frame)
             {
                 var r = tracker.Track(frame, i / 30.0);
@@ -40,7 +40,7 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
         double t = 0;
         for (int i = 0; i < 5; i++, t += 0.1)
         {
-            var (frame, _) = scene.Render(Seen(0));
+            var (frame, _) = scene.Render(Seen(0), frame: i);
             using (frame) tracker.Track(frame, t);
         }
         double lostAt = t;
@@ -87,7 +87,7 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
         var quads = new List<Geometry.Quad>();
         for (int i = 0; i < 40; i++)
         {
-            var (frame, _) = scene.Render(view, new CameraEffects(NoiseSigma: 3));
+            var (frame, _) = scene.Render(view, new CameraEffects(NoiseSigma: 3), i);
             using (frame) quads.Add(tracker.Track(frame, i / 30.0).Corners!.Value);
         }
         double worst = quads.Skip(1).Max(q => q.MaxDistance(quads[0]));
@@ -101,7 +101,7 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
         var view = new SimulatedView(scene.DistanceFor(0.6));
         for (int i = 0; i < 30; i++)
         {
-            var (frame, truth) = scene.Render(view);
+            var (frame, truth) = scene.Render(view, frame: i);
             using (frame)
             {
                 // a block slides over the left half of the target
@@ -114,8 +114,12 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
         }
     }
 
-    [Fact]
-    public void A_target_wavering_at_the_edge_of_the_view_does_not_flicker_between_shown_and_hidden()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    [InlineData(2000)]
+    [InlineData(3000)]
+    public void A_target_wavering_at_the_edge_of_the_view_does_not_flicker_between_shown_and_hidden(int noise)
     {
         using var tracker = ImageTracker.Create(scene.Target);
         double d = scene.DistanceFor(0.5);
@@ -127,7 +131,7 @@ public sealed class TrackingSequenceTests(TestScene scene) : IClassFixture<TestS
             double u = Math.Min(1, i / 40.0);
             double outside = u * (0.8 + 0.1 * Math.Sin(i * 0.7));
             var aim = new Vector2((float)(-(halfFrame + (outside - 0.5) * TestScene.WidthMetres)), 0);
-            var (frame, _) = scene.Render(new SimulatedView(d, 0, 90, 0, aim));
+            var (frame, _) = scene.Render(new SimulatedView(d, 0, 90, 0, aim), frame: noise + i);
             using (frame) statuses.Add(tracker.Track(frame, i / 30.0).Status);
         }
         static bool Shown(TrackingStatus s) => s is TrackingStatus.Detected or TrackingStatus.Tracked or TrackingStatus.ExtendedTracked;

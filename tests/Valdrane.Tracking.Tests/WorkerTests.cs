@@ -1,28 +1,32 @@
 using OpenCvSharp;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Cameras;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 using Valdrane.Tracking.Worker;
 
 namespace Valdrane.Tracking.Tests;
 
-/// <summary>The worker tracks the newest frame off the main thread and survives a source that fails.</summary>
+/// <summary>
+/// The worker tracks the newest frame off the main thread and survives a source that fails.
+/// Every wait here ends on an event (a result, a stop, a log line); <see cref="HangGuard"/> only ends a run
+/// that hangs, it never decides a result.
+/// </summary>
 public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
 {
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
+
+    SimulatedCamera Simulated() => new(scene.Picture, TestScene.WidthMetres) { Paced = false };
+
     [Fact]
     public void The_simulated_camera_is_tracked_on_the_worker_and_found()
     {
+        // the camera is not steered: every frame shows the whole sheet, so whichever the worker keeps is found
         using var tracker = ImageTracker.Create(scene.Target);
-        using var worker = new TrackingWorker(new SimulatedCamera(scene.Picture, TestScene.WidthMetres), tracker);
+        using var worker = new TrackingWorker(Simulated(), tracker);
         worker.Start();
-        TrackingStatus? found = null;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (found is null && DateTime.UtcNow < deadline)
-        {
-            using var frame = worker.WaitForResult(TimeSpan.FromSeconds(1));
-            if (frame is { Result.IsFound: true }) found = frame.Result.Status;
-        }
-        Assert.NotNull(found);
+        using var frame = worker.WaitForResult(HangGuard);
+        Assert.NotNull(frame);
+        Assert.True(frame.Result.IsFound, $"{frame.Result.Status}");
     }
 
     [Fact]
@@ -30,10 +34,9 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
     {
         using var tracker = ImageTracker.Create(scene.Target);
         using var log = Log.Capture();
-        using var worker = new TrackingWorker(new FailingSource(), tracker,
-            () => new SimulatedCamera(scene.Picture, TestScene.WidthMetres) { Paced = false });
+        using var worker = new TrackingWorker(new FailingSource(), tracker, Simulated);
         worker.Start();
-        using var frame = worker.WaitForResult(TimeSpan.FromSeconds(10));
+        using var frame = worker.WaitForResult(HangGuard);
         Assert.NotNull(frame);
         Assert.Equal("simulated camera", frame.Source);
         Assert.Single(log.Lines, l => l.Contains("Switching to the simulated camera", StringComparison.Ordinal));
@@ -46,10 +49,10 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
         using var log = Log.Capture();
         using var worker = new TrackingWorker(new FailingSource(), tracker);
         worker.Start();
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (worker.Failure is null && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.True(worker.WaitUntilStopped(HangGuard));
         Assert.Equal("unplugged", worker.Failure);
         Assert.Null(worker.TryTakeLatest());
+        Assert.Single(log.Lines, l => l.Contains("camera 9 stopped: unplugged", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -57,33 +60,32 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
     {
         using var tracker = ImageTracker.Create(scene.Target);
         using var log = Log.Capture();
-        using var worker = new TrackingWorker(new OddSource(), tracker,
-            () => new SimulatedCamera(scene.Picture, TestScene.WidthMetres) { Paced = false });
+        using var worker = new TrackingWorker(new OddSource(log), tracker, Simulated);
         worker.Start();
 
         TrackedFrame? fromFallback = null;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (fromFallback is null && DateTime.UtcNow < deadline) fromFallback = worker.WaitForResult(TimeSpan.FromSeconds(1));
-        using (fromFallback)
+        while (fromFallback is not { Source: "simulated camera" })
         {
-            Assert.NotNull(fromFallback);
-            Assert.Equal("simulated camera", fromFallback.Source);
+            fromFallback?.Dispose();
+            fromFallback = worker.WaitForResult(HangGuard) ?? throw new TimeoutException("no frame from the fallback");
         }
+        fromFallback.Dispose();
         Assert.Single(log.Lines, l => l.Contains("could not be tracked", StringComparison.Ordinal));
         Assert.Single(log.Lines, l => l.Contains("driver fault", StringComparison.Ordinal));
     }
 
-    /// <summary>Two-channel frames the tracker refuses, then a read that throws.</summary>
-    sealed class OddSource : ICameraSource
+    /// <summary>Two-channel frames the tracker refuses until it has said so, then a read that throws.</summary>
+    sealed class OddSource(LogCapture log) : ICameraSource
     {
         int reads;
         public string Description => "camera 7";
         public CameraRead Read(Mat frame)
         {
-            if (++reads > 5) throw new InvalidOperationException("driver fault");
+            if (log.Contains("could not be tracked")) throw new InvalidOperationException("driver fault");
+            reads++;
             frame.Create(480, 640, MatType.CV_8UC2);
-            frame.SetTo(Scalar.All(reads * 20));
-            Thread.Sleep(5);
+            frame.SetTo(Scalar.All(reads % 200));
+            Thread.Yield();
             return CameraRead.Frame(reads / 30.0);
         }
         public void Dispose() { }

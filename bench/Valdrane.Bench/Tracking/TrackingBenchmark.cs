@@ -5,7 +5,7 @@ using Valdrane.Tracking;
 using Valdrane.Tracking.Features;
 using Valdrane.Tracking.Geometry;
 using Valdrane.Tracking.Simulation;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Bench.Tracking;
 

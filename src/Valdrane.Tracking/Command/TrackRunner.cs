@@ -6,7 +6,7 @@ using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Cameras;
 using Valdrane.Tracking.Dataset;
 using Valdrane.Tracking.Geometry;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Command;
 

@@ -1,5 +1,5 @@
 using Valdrane.Platform.Scene;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Sdk;
 

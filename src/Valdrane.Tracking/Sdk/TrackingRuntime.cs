@@ -5,7 +5,7 @@ using Valdrane.Platform.Rendering;
 using Valdrane.Tracking.Cameras;
 using Valdrane.Tracking.Dataset;
 using Valdrane.Tracking.Features;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 using Valdrane.Tracking.Worker;
 
 namespace Valdrane.Tracking.Sdk;

@@ -1,6 +1,6 @@
 using Valdrane.Tracking.Features;
 using Valdrane.Tracking.Geometry;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Sdk;
 

@@ -1,6 +1,6 @@
 using OpenCvSharp;
 using Valdrane.Tracking.Geometry;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Simulation;
 
@@ -83,7 +83,9 @@ public sealed class DeskScene : IDisposable
                 noise?.Dispose();
                 noise = new Mat(frame.Size(), MatType.CV_16SC3);
             }
-            noiseRng.Fill(noise, DistributionType.Normal, InputArray.Create(0.0), InputArray.Create(effects.NoiseSigma));
+            var rng = effects.NoiseSeed is { } seed ? new RNG(seed * 2654435761 + 17) : noiseRng;
+            rng.Fill(noise, DistributionType.Normal, InputArray.Create(0.0), InputArray.Create(effects.NoiseSigma));
+            if (effects.NoiseSeed is null) noiseRng = rng;
             using var wide = new Mat();
             frame.ConvertTo(wide, MatType.CV_16SC3);
             Cv2.Add(wide, noise, wide);

@@ -1,5 +1,5 @@
 using OpenCvSharp;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Worker;
 

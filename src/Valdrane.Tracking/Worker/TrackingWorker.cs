@@ -1,7 +1,7 @@
 using OpenCvSharp;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Tracking.Cameras;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 
 namespace Valdrane.Tracking.Worker;
 
@@ -18,6 +18,7 @@ public sealed class TrackingWorker : IDisposable
     readonly LatestSlot<TrackedFrame> frames = new();
     readonly LatestSlot<TrackedFrame> results = new();
     readonly CancellationTokenSource stop = new();
+    readonly ManualResetEventSlim stopped = new();
     readonly Lock gate = new();
     Thread? captureThread, trackingThread;
     ICameraSource source;
@@ -73,6 +74,12 @@ public sealed class TrackingWorker : IDisposable
     /// <summary>Waits up to <paramref name="timeout"/> for the next tracked frame (for tests and headless tools).</summary>
     public TrackedFrame? WaitForResult(TimeSpan timeout) => results.Take(timeout);
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> until the worker gets no more frames (a source failed without
+    /// a fallback, or a file ended); returns whether it did. For tests and headless tools.
+    /// </summary>
+    public bool WaitUntilStopped(TimeSpan timeout) => stopped.Wait(timeout);
+
     void CaptureLoop()
     {
         while (!stop.IsCancellationRequested)
@@ -96,6 +103,7 @@ public sealed class TrackingWorker : IDisposable
                 case CameraReadStatus.Ended:
                     image.Dispose();
                     ended = true;
+                    stopped.Set();
                     return;
                 default:
                     image.Dispose();
@@ -111,6 +119,7 @@ public sealed class TrackingWorker : IDisposable
         {
             Log.Error($"The {failed.Description} stopped: {error}.");
             failure = error;
+            stopped.Set();
             return false;
         }
         Log.Warning($"The {failed.Description} stopped: {error}. Switching to the simulated camera.");
@@ -123,6 +132,7 @@ public sealed class TrackingWorker : IDisposable
         {
             Log.Error($"The simulated camera could not be opened: {e.Message}.");
             failure = error;
+            stopped.Set();
             return false;
         }
         lock (gate) source = replacement;
@@ -165,5 +175,6 @@ public sealed class TrackingWorker : IDisposable
         results.Dispose();
         Source.Dispose();
         stop.Dispose();
+        stopped.Dispose();
     }
 }

@@ -9,7 +9,7 @@ using Valdrane.Tracking.Cameras;
 using Valdrane.Tracking.Dataset;
 using Valdrane.Tracking.Features;
 using Valdrane.Tracking.Simulation;
-using Valdrane.Tracking.Tracking;
+using Valdrane.Tracking.Planar;
 using Valdrane.Tracking.Sdk;
 using Valdrane.Tracking.Worker;
 

@@ -1,6 +1,6 @@
 using Valdrane.Tracking.Geometry;
 
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// What the tracker made of one frame: the status, and while there is a pose the target picture's outline

@@ -1,6 +1,6 @@
 using Valdrane.Tracking.Features;
 
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>Every threshold of the tracker, named; the defaults are the ones the benchmark was tuned with.</summary>
 public readonly record struct TrackerOptions

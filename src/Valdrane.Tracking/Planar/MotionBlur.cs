@@ -1,6 +1,6 @@
 using OpenCvSharp;
 
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// The smear of a motion during the exposure: a line kernel of a length and direction. The simulated

@@ -2,7 +2,7 @@ using OpenCvSharp;
 using Valdrane.Tracking.Features;
 using Valdrane.Tracking.Geometry;
 
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// The points the tracker follows from frame to frame: where each is in the last frame and where it is on

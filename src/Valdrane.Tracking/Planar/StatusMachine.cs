@@ -1,18 +1,20 @@
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// Decides the status of each frame from whether a pose was measured and how many inliers support it.
-/// The tracker feeds it once per frame, in order, with the frame's time.
+/// The tracker feeds it once per frame, in order, with the frame's time. Every duration is measured on
+/// those times, never on a clock or by counting frames, so the same frames give the same statuses however
+/// many frames a busy machine drops in between.
 /// </summary>
 /// <remarks>
 /// NoPose becomes Detected on a good pose (one frame only), then Tracked. A tracked pose that stays poor
-/// for a few frames is Limited, and Limited becomes Tracked again only on a good pose. A target that is
+/// for a short while is Limited, and Limited becomes Tracked again only on a good pose. A target that is
 /// lost after being shown is ExtendedTracked for a short while, then NoPose; one that is lost while
 /// Limited goes straight to NoPose, since it was not shown.
 /// </remarks>
 public sealed class StatusMachine(StatusOptions options)
 {
-    int poorFrames;
+    double poorSince = double.NaN;
     double lostSince;
 
     /// <summary>The thresholds in use.</summary>
@@ -28,25 +30,37 @@ public sealed class StatusMachine(StatusOptions options)
     public void Reset()
     {
         Status = TrackingStatus.NoPose;
-        poorFrames = 0;
+        poorSince = double.NaN;
     }
 
     /// <summary>
     /// Feeds one frame: <paramref name="inliers"/> is the number of points supporting the measured pose, or
-    /// null when there is none; <paramref name="time"/> is the frame's time in seconds.
+    /// null when there is none; <paramref name="time"/> is the frame's time in seconds;
+    /// <paramref name="shareInView"/> is the share of the target's outline inside the frame.
     /// </summary>
-    public TrackingStatus Update(int? inliers, double time)
+    /// <remarks>
+    /// A target half out of view can only show half of its points: while it is tracked, the counts that make
+    /// a pose good or poor shrink with the share in view (down to <see cref="MinCountScale"/>), so a target
+    /// held at the edge of the view keeps its status. A first detection always needs the full count.
+    /// </remarks>
+    public TrackingStatus Update(int? inliers, double time, double shareInView = 1)
     {
-        Status = Next(inliers, time);
+        Status = Next(inliers, time, shareInView);
         return Status;
     }
 
-    TrackingStatus Next(int? inliers, double time)
+    /// <summary>The smallest factor the in-view share scales the good and poor counts by.</summary>
+    public const double MinCountScale = 0.4;
+
+    TrackingStatus Next(int? inliers, double time, double shareInView)
     {
         var o = Options;
-        bool good = inliers >= o.GoodInliers;
-        bool poor = inliers is { } n && n < o.PoorInliers;
-        poorFrames = poor ? poorFrames + 1 : 0;
+        double scale = Math.Clamp(2 * shareInView, MinCountScale, 1);
+        bool good = inliers >= o.GoodInliers * (Status == TrackingStatus.NoPose ? 1 : scale);
+        bool poor = inliers is { } n && n < o.PoorInliers * scale;
+        if (!poor) poorSince = double.NaN;
+        else if (double.IsNaN(poorSince)) poorSince = time;
+        bool poorTooLong = poor && time - poorSince >= o.PoorSecondsBeforeLimited;
 
         switch (Status)
         {
@@ -56,7 +70,7 @@ public sealed class StatusMachine(StatusOptions options)
             case TrackingStatus.Detected:
             case TrackingStatus.Tracked:
                 if (inliers is null) return Lose(time);
-                return poorFrames >= o.PoorFramesBeforeLimited ? TrackingStatus.Limited : TrackingStatus.Tracked;
+                return poorTooLong ? TrackingStatus.Limited : TrackingStatus.Tracked;
 
             case TrackingStatus.Limited:
                 if (inliers is null) return TrackingStatus.NoPose;

@@ -2,7 +2,7 @@ using OpenCvSharp;
 using Valdrane.Tracking.Features;
 using Valdrane.Tracking.Geometry;
 
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// Finds one image target in a stream of frames and follows it. A frame without a target goes to
@@ -147,7 +147,8 @@ public sealed class ImageTracker : IDisposable
     TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera)
     {
         var before = status.Status;
-        var now = status.Update(measured is null ? null : inliers, time);
+        double inView = measured is { } m ? ShareInView(Quad.Of(m, target.Width, target.Height), camera) : 1;
+        var now = status.Update(measured is null ? null : inliers, time, inView);
         Quad? shown = null;
         Quad? raw = null;
         Homography? shownHomography = null;
@@ -156,7 +157,7 @@ public sealed class ImageTracker : IDisposable
         {
             if (before is TrackingStatus.NoPose or TrackingStatus.ExtendedTracked) smoother.Reset();
             raw = Quad.Of(h, target.Width, target.Height);
-            var smooth = smoother.Smooth(raw.Value);
+            var smooth = smoother.Smooth(raw.Value, time);
             shown = smooth;
             shownHomography = smooth == raw ? h : Homography.FromCorners(pictureCorners, smooth.ToArray());
             if (lastShown is { } previous && time > lastShownTime)
@@ -183,6 +184,16 @@ public sealed class ImageTracker : IDisposable
             ? PoseEstimator.FromHomography(sh, camera, target.Width, target.Height, target.WidthMetres)
             : null;
         return new TrackResult(now, shown, shownHomography, pose, measured is null ? 0 : inliers, ranDetection, camera, raw);
+    }
+
+    // the share of the outline's area that lies inside the frame
+    static double ShareInView(Quad q, CameraIntrinsics camera)
+    {
+        double area = q.SignedArea;
+        if (!(area > 0)) return 0;
+        Point2f[] frame = [new(0, 0), new(camera.Width, 0), new(camera.Width, camera.Height), new(0, camera.Height)];
+        float inside = Cv2.IntersectConvexConvex(q.ToArray(), frame, out _);
+        return Math.Clamp(inside / area, 0, 1);
     }
 
     // an extrapolation far off the frame is no pose any more

@@ -1,22 +1,23 @@
 using OpenCvSharp;
 using Valdrane.Tracking.Geometry;
 
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// Removes the jitter of a still target without adding lag to a moving one. While the measured corners
-/// stay within <see cref="MoveThreshold"/> of where they were one and <see cref="Window"/> frames ago, each
+/// stay within <see cref="MoveThreshold"/> of where they were in the last frame and <see cref="WindowSeconds"/> ago, each
 /// shown corner stays put until the measurement leaves a small circle around it and is then dragged along
 /// at the circle's edge (so the pose locks while paper and camera are still). As soon as the measurement
 /// moves by more than the threshold in a frame, or drifts by more over the window (a slow, steady motion),
-/// the shown corners are the measured ones: a moving target is never behind.
+/// the shown corners are the measured ones: a moving target is never behind. The window is measured on
+/// the frames' own times, so a machine that drops frames smooths the frames it keeps as any other would.
 /// </summary>
 public sealed class CornerSmoother(float lockRadius, float moveThreshold)
 {
-    /// <summary>The frames over which a slow drift is told from jitter.</summary>
-    public const int Window = 6;
+    /// <summary>The time over which a slow drift is told from jitter, in seconds (six frames at 30 fps).</summary>
+    public const double WindowSeconds = 0.2;
 
-    readonly Queue<Quad> history = new(Window + 1);
+    readonly Queue<(double Time, Quad Corners)> history = new();
     Quad? shown;
 
     /// <summary>The radius of the circle a still corner may wander in without the shown corner moving, in pixels.</summary>
@@ -32,13 +33,14 @@ public sealed class CornerSmoother(float lockRadius, float moveThreshold)
         history.Clear();
     }
 
-    /// <summary>Takes this frame's measured corners and returns the corners to show.</summary>
-    public Quad Smooth(Quad measured)
+    /// <summary>Takes the corners measured in a frame taken at <paramref name="time"/> seconds and returns the corners to show.</summary>
+    public Quad Smooth(Quad measured, double time)
     {
-        bool moving = history.Count == 0 || measured.MaxDistance(history.Last()) > MoveThreshold
-                      || (history.Count == Window && measured.MaxDistance(history.Peek()) > MoveThreshold);
-        history.Enqueue(measured);
-        if (history.Count > Window) history.Dequeue();
+        // the oldest measurement still inside the window stands for where the target was a window ago
+        while (history.Count > 0 && time - history.Peek().Time > WindowSeconds) history.Dequeue();
+        bool moving = history.Count == 0 || measured.MaxDistance(history.Last().Corners) > MoveThreshold
+                      || measured.MaxDistance(history.Peek().Corners) > MoveThreshold;
+        history.Enqueue((time, measured));
         if (shown is not { } s || moving)
         {
             shown = measured;

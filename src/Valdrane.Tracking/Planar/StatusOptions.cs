@@ -1,8 +1,8 @@
-namespace Valdrane.Tracking.Tracking;
+namespace Valdrane.Tracking.Planar;
 
 /// <summary>
 /// The thresholds of the status rules. The gap between <see cref="GoodInliers"/> and
-/// <see cref="PoorInliers"/>, and the frames a poor pose must last, are the hysteresis that keeps a target
+/// <see cref="PoorInliers"/>, and how long a poor pose must last, are the hysteresis that keeps a target
 /// at the edge of the view or of the threshold from flickering between shown and hidden.
 /// </summary>
 public readonly record struct StatusOptions
@@ -15,8 +15,11 @@ public readonly record struct StatusOptions
     /// <summary>Below this many inliers a tracked pose counts as poor.</summary>
     public int PoorInliers { get; init; } = 10;
 
-    /// <summary>Consecutive poor frames before a tracked target becomes <see cref="TrackingStatus.Limited"/>.</summary>
-    public int PoorFramesBeforeLimited { get; init; } = 5;
+    /// <summary>
+    /// How long a tracked pose must stay poor, from its first poor frame to the latest, before the target
+    /// becomes <see cref="TrackingStatus.Limited"/>, in seconds of the frames' own time (five frames at 30 fps).
+    /// </summary>
+    public double PoorSecondsBeforeLimited { get; init; } = 0.13;
 
     /// <summary>How long the last pose is extrapolated after the target leaves the view, in seconds.</summary>
     public double ExtendedSeconds { get; init; } = 0.5;
