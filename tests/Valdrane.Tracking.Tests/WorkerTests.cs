@@ -7,9 +7,9 @@ using Valdrane.Tracking.Worker;
 namespace Valdrane.Tracking.Tests;
 
 /// <summary>
-/// The worker tracks the newest frame off the main thread and survives a source that fails.
+/// The worker tracks the newest frame off the main thread and survives a source that fails or stalls.
 /// Every wait here ends on an event (a result, a stop, a log line); <see cref="HangGuard"/> only ends a run
-/// that hangs, it never decides a result.
+/// that hangs, it never decides a result, and the stall watchdog runs on a clock the test moves.
 /// </summary>
 public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
 {
@@ -74,6 +74,53 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
         Assert.Single(log.Lines, l => l.Contains("driver fault", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_camera_whose_frames_stop_for_two_seconds_is_replaced_by_the_simulated_camera()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var log = Log.Capture();
+        var clock = new ManualClock();
+        var stalling = new StallingSource(scene, frames: 3);
+        using var worker = new TrackingWorker(stalling, tracker, Simulated, clock);
+        worker.Start();
+        Assert.True(stalling.Stalled.Wait(HangGuard, TestContext.Current.CancellationToken));
+        using (var first = worker.WaitForResult(HangGuard)) Assert.Equal("camera 3", first?.Source);
+
+        // the frames stopped: once two seconds pass on the worker's clock, the watchdog switches
+        clock.Advance(TimeSpan.FromSeconds(TrackingWorker.StallSeconds + 0.1));
+        TrackedFrame? next = null;
+        while (next is not { Source: "simulated camera" })
+        {
+            next?.Dispose();
+            next = worker.WaitForResult(HangGuard) ?? throw new TimeoutException("no frame from the fallback");
+        }
+        next.Dispose();
+        Assert.Single(log.Lines, l => l.Contains("camera 3 gave no frame for 2 s. Switching to the simulated camera", StringComparison.Ordinal));
+        Assert.Null(worker.Failure);
+
+        // the stalled read returns at last: its thread releases the camera, and its late frame is not used
+        stalling.Release();
+        Assert.True(stalling.Disposed.Wait(HangGuard, TestContext.Current.CancellationToken));
+    }
+
+    [Fact]
+    public void Without_a_fallback_a_stall_is_said_once_and_the_camera_is_waited_for()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var log = Log.Capture();
+        var clock = new ManualClock();
+        var stalling = new StallingSource(scene, frames: 1);
+        using var worker = new TrackingWorker(stalling, tracker, clock: clock);
+        worker.Start();
+        Assert.True(stalling.Stalled.Wait(HangGuard, TestContext.Current.CancellationToken));
+        clock.Advance(TimeSpan.FromSeconds(TrackingWorker.StallSeconds + 0.1));
+        Assert.True(SpinWait.SpinUntil(() => log.Contains("camera 3 gave no frame for 2 s."), HangGuard));
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.Null(worker.Failure);
+        Assert.False(worker.WaitUntilStopped(TimeSpan.Zero));
+        stalling.Release();
+    }
+
     /// <summary>Two-channel frames the tracker refuses until it has said so, then a read that throws.</summary>
     sealed class OddSource(LogCapture log) : ICameraSource
     {
@@ -89,6 +136,38 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
             return CameraRead.Frame(reads / 30.0);
         }
         public void Dispose() { }
+    }
+
+    /// <summary>A webcam that gives a few frames of the sheet, then hangs in its read until released.</summary>
+    sealed class StallingSource(TestScene scene, int frames) : ICameraSource
+    {
+        readonly ManualResetEventSlim release = new();
+        int reads;
+        public ManualResetEventSlim Stalled { get; } = new();
+        public ManualResetEventSlim Disposed { get; } = new();
+        public string Description => "camera 3";
+        public void Release() => release.Set();
+        public CameraRead Read(Mat frame)
+        {
+            if (reads == frames)
+            {
+                Stalled.Set();
+                release.Wait();
+            }
+            var (image, _) = scene.Render(new(scene.DistanceFor(0.5), 15), frame: reads);
+            using (image) image.CopyTo(frame);
+            return CameraRead.Frame(reads++ / 30.0);
+        }
+        public void Dispose() => Disposed.Set();
+    }
+
+    /// <summary>A clock that moves only when the test moves it.</summary>
+    sealed class ManualClock : TimeProvider
+    {
+        long ticks;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Interlocked.Read(ref ticks);
+        public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
     }
 
     [Fact]

@@ -9,38 +9,55 @@ namespace Valdrane.Tracking.Worker;
 /// Runs the camera and the tracker off the main loop. A capture thread reads the source as fast as it
 /// gives frames and keeps only the newest; a tracking thread tracks the newest frame whenever it is free;
 /// the main loop takes the newest result with <see cref="TryTakeLatest"/> once per frame and never waits.
-/// A source that fails (a webcam unplugged) is reported once and replaced by the fallback, when there is one.
+/// A source that fails (a webcam unplugged), or that gives no frame for <see cref="StallSeconds"/> (a
+/// driver that hangs), is reported once and replaced by the fallback, when there is one.
 /// </summary>
+/// <remarks>
+/// The tracker sees frames with the source's own times, so dropping frames under load changes which frames
+/// it sees, never what it answers for them. Only the stall watchdog reads a clock, the
+/// <see cref="TimeProvider"/> given (the system's by default), which tests replace with one they move.
+/// </remarks>
 public sealed class TrackingWorker : IDisposable
 {
+    /// <summary>How long a source may give no frame before the watchdog replaces it, in seconds.</summary>
+    public const double StallSeconds = 2;
+
+    static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan WatchInterval = TimeSpan.FromMilliseconds(100);
+
     readonly ImageTracker tracker;
     readonly Func<ICameraSource>? fallback;
+    readonly TimeProvider clock;
     readonly LatestSlot<TrackedFrame> frames = new();
     readonly LatestSlot<TrackedFrame> results = new();
     readonly CancellationTokenSource stop = new();
     readonly ManualResetEventSlim stopped = new();
     readonly Lock gate = new();
-    Thread? captureThread, trackingThread;
+    readonly Lock switching = new();
+    readonly List<Thread> captureThreads = [];
+    Thread? trackingThread;
     ICameraSource source;
     long captured;
     long failedFrames;
+    long lastFrameStamp;
+    bool stallReported;
+    int resetPending;
     volatile string? failure;
     volatile bool ended;
 
     /// <summary>
     /// A worker reading <paramref name="source"/> and tracking with <paramref name="tracker"/>; it owns the
     /// source (and any fallback it opens), not the tracker. <paramref name="fallback"/> opens the source to
-    /// use when the first one fails.
+    /// use when the first one fails or stalls; <paramref name="clock"/> times the stall watchdog.
     /// </summary>
-    static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(2);
-
-    public TrackingWorker(ICameraSource source, ImageTracker tracker, Func<ICameraSource>? fallback = null)
+    public TrackingWorker(ICameraSource source, ImageTracker tracker, Func<ICameraSource>? fallback = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(tracker);
         this.source = source;
         this.tracker = tracker;
         this.fallback = fallback;
+        this.clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>The source being read now.</summary>
@@ -61,10 +78,10 @@ public sealed class TrackingWorker : IDisposable
     /// <summary>Starts both threads; called once by whoever owns the worker.</summary>
     public void Start()
     {
-        if (captureThread is not null) throw new InvalidOperationException("The worker is already started.");
-        captureThread = new Thread(CaptureLoop) { IsBackground = true, Name = "camera capture" };
+        if (trackingThread is not null) throw new InvalidOperationException("The worker is already started.");
+        Interlocked.Exchange(ref lastFrameStamp, clock.GetTimestamp());
         trackingThread = new Thread(TrackingLoop) { IsBackground = true, Name = "image tracking" };
-        captureThread.Start();
+        StartCapture(Source);
         trackingThread.Start();
     }
 
@@ -80,12 +97,25 @@ public sealed class TrackingWorker : IDisposable
     /// </summary>
     public bool WaitUntilStopped(TimeSpan timeout) => stopped.Wait(timeout);
 
-    void CaptureLoop()
+    void StartCapture(ICameraSource current)
+    {
+        var thread = new Thread(() => CaptureLoop(current)) { IsBackground = true, Name = "camera capture" };
+        lock (gate) captureThreads.Add(thread);
+        thread.Start();
+    }
+
+    // reads one source until it ends, fails, or is replaced; a replaced source is released by its own
+    // thread once its hanging read returns
+    void CaptureLoop(ICameraSource current)
     {
         while (!stop.IsCancellationRequested)
         {
+            if (!ReferenceEquals(Source, current))
+            {
+                current.Dispose();
+                return;
+            }
             var image = new Mat();
-            var current = Source;
             CameraRead read;
             try
             {
@@ -97,8 +127,12 @@ public sealed class TrackingWorker : IDisposable
             }
             switch (read.Status)
             {
+                case CameraReadStatus.Frame when ReferenceEquals(Source, current):
+                    Interlocked.Exchange(ref lastFrameStamp, clock.GetTimestamp());
+                    frames.Put(new TrackedFrame(image, default, Interlocked.Increment(ref captured) - 1, read.Time, current.Description));
+                    break;
                 case CameraReadStatus.Frame:
-                    frames.Put(new TrackedFrame(image, default, captured++, read.Time, current.Description));
+                    image.Dispose();
                     break;
                 case CameraReadStatus.Ended:
                     image.Dispose();
@@ -107,45 +141,80 @@ public sealed class TrackingWorker : IDisposable
                     return;
                 default:
                     image.Dispose();
-                    if (!SwitchToFallback(current, read.Error ?? "no frames")) return;
+                    string error = read.Error ?? "no frames";
+                    if (SwitchToFallback(current, $"The {current.Description} stopped: {error}", error)) StartCapture(Source);
+                    else if (ReferenceEquals(Source, current)) return;
                     break;
             }
         }
     }
 
-    bool SwitchToFallback(ICameraSource failed, string error)
+    // the watchdog, on the tracking thread: a source that gives no frame for a while is replaced
+    void WatchForStall()
     {
-        if (fallback is null || failed is SimulatedCamera)
+        if (ended || failure is not null) return;
+        var current = Source;
+        if (clock.GetElapsedTime(Interlocked.Read(ref lastFrameStamp)).TotalSeconds < StallSeconds) return;
+        string error = $"no frame for {StallSeconds:0} s";
+        if (fallback is null || current is SimulatedCamera)
         {
-            Log.Error($"The {failed.Description} stopped: {error}.");
-            failure = error;
-            stopped.Set();
-            return false;
+            // nothing to switch to: say so once, and keep waiting for the source to come back
+            if (!stallReported) Log.Warning($"The {current.Description} gave {error}.");
+            stallReported = true;
+            return;
         }
-        Log.Warning($"The {failed.Description} stopped: {error}. Switching to the simulated camera.");
-        ICameraSource replacement;
-        try
+        if (SwitchToFallback(current, $"The {current.Description} gave {error}", error)) StartCapture(Source);
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="failed"/> by the fallback after one log line <paramref name="why"/>; false
+    /// when there is none (the worker then stops with <paramref name="error"/>) or when another thread
+    /// replaced it first. The capture thread calls it after a failed read, the watchdog after a stall.
+    /// </summary>
+    bool SwitchToFallback(ICameraSource failed, string why, string error)
+    {
+        lock (switching)
         {
-            replacement = fallback();
+            if (!ReferenceEquals(Source, failed)) return false;
+            if (fallback is null || failed is SimulatedCamera)
+            {
+                Log.Error($"{why}.");
+                Stop(error);
+                return false;
+            }
+            Log.Warning($"{why}. Switching to the simulated camera.");
+            ICameraSource replacement;
+            try
+            {
+                replacement = fallback();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The simulated camera could not be opened: {e.Message}.");
+                Stop(error);
+                return false;
+            }
+            lock (gate) source = replacement;
+            Interlocked.Exchange(ref lastFrameStamp, clock.GetTimestamp());
+            // the tracker starts afresh on the new source: the tracking thread resets it before its next frame
+            Interlocked.Exchange(ref resetPending, 1);
+            return true;
         }
-        catch (Exception e)
-        {
-            Log.Error($"The simulated camera could not be opened: {e.Message}.");
-            failure = error;
-            stopped.Set();
-            return false;
-        }
-        lock (gate) source = replacement;
-        failed.Dispose();
-        tracker.Reset();
-        return true;
+    }
+
+    void Stop(string error)
+    {
+        failure = error;
+        stopped.Set();
     }
 
     void TrackingLoop()
     {
         while (!stop.IsCancellationRequested)
         {
-            var frame = frames.Take(TimeSpan.FromMilliseconds(100), stop.Token);
+            var frame = frames.Take(WatchInterval, stop.Token);
+            WatchForStall();
+            if (Interlocked.Exchange(ref resetPending, 0) == 1) tracker.Reset();
             if (frame is null) continue;
             TrackResult result;
             try
@@ -168,7 +237,9 @@ public sealed class TrackingWorker : IDisposable
     {
         stop.Cancel();
         // a webcam stuck in a read must not hold the app on exit
-        foreach (var thread in (Thread?[])[captureThread, trackingThread])
+        Thread[] threads;
+        lock (gate) threads = [.. captureThreads];
+        foreach (var thread in (Thread?[])[.. threads, trackingThread])
             if (thread is not null && !thread.Join(StopTimeout))
                 Log.Warning($"The {thread.Name} thread did not stop within {StopTimeout.TotalSeconds:0} s; leaving it");
         frames.Dispose();
