@@ -23,6 +23,7 @@ public sealed class ImageTracker : IDisposable
     readonly Point2f[] pictureCorners;
 
     readonly FlowPoints points;
+    readonly PoseCheck check;
     int framesSinceDetection;
 
     // what extended tracking extrapolates from
@@ -48,6 +49,7 @@ public sealed class ImageTracker : IDisposable
         status = new StatusMachine(options.Status);
         smoother = new CornerSmoother(options.LockRadius, options.MoveThreshold);
         points = new FlowPoints(target, options);
+        check = new PoseCheck(target);
         pictureCorners = [new(0, 0), new(target.Width, 0), new(target.Width, target.Height), new(0, target.Height)];
     }
 
@@ -101,16 +103,29 @@ public sealed class ImageTracker : IDisposable
         int inliers = 0;
         if (points.CanFollow(gray))
             (measured, inliers) = points.Follow(gray, camera);
+        framesSinceDetection++;
+
+        // now and then the followed pose is looked at: flow that slid off the paper is dropped, and detection
+        // takes over at once
+        bool looked = measured is not null && Options.CheckInterval > 0 && framesSinceDetection % Options.CheckInterval == 0;
+        if (looked && check.Check(gray, measured!.Value).Contradicts)
+        {
+            measured = null;
+            points.Drop(keepFrame: true);
+        }
 
         // detect when there is nothing to follow, when the flow thins out, and now and then
-        framesSinceDetection++;
         bool detect = measured is null || inliers < Options.RedetectBelowShare * points.Seeded
                       || framesSinceDetection >= Options.RedetectInterval;
+        bool fresh = false;
         if (detect)
         {
             var found = detector.Detect(gray, null, camera);
             if (found is { } d)
+            {
                 (measured, inliers) = measured is { } flow ? points.Merge(flow, d, camera) : points.Seed(d);
+                fresh = true;
+            }
             framesSinceDetection = 0;
         }
 
@@ -123,8 +138,16 @@ public sealed class ImageTracker : IDisposable
             points.PlaceBy(refined);
         }
 
+        // a fresh pose is shown only once the frame confirms it region by region: matched points alone can
+        // come from a sibling sheet's border and legend, or crowd in one corner of a steep view
+        if (fresh && !check.Check(gray, measured!.Value).Confirms)
+        {
+            measured = null;
+            points.Drop(keepFrame: true);
+        }
+
         points.EndFrame(gray, measured);
-        return Finish(measured, inliers, detect, t, camera);
+        return Finish(measured, inliers, detect, t, camera, gray);
     }
 
     /// <summary>Forgets the target's state: the next frame starts from detection and NoPose.</summary>
@@ -141,10 +164,11 @@ public sealed class ImageTracker : IDisposable
     public void Dispose()
     {
         points.Dispose();
+        check.Dispose();
         foreach (var d in owned) d.Dispose();
     }
 
-    TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera)
+    TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera, Mat? gray = null)
     {
         var before = status.Status;
         double inView = measured is { } m ? ShareInView(Quad.Of(m, target.Width, target.Height), camera) : 1;
@@ -168,9 +192,15 @@ public sealed class ImageTracker : IDisposable
         }
         else if (now == TrackingStatus.ExtendedTracked && lastShown is { } last)
         {
-            // the last motion carried on: the content drifts out with the paper instead of freezing
+            // the last motion carried on: the content drifts out with the paper instead of freezing, until the
+            // frame clearly shows something else where the paper would be
             shown = shownVelocity is { } v ? last + v * (time - lastShownTime) : last;
-            shownHomography = Homography.FromCorners(pictureCorners, shown.Value.ToArray());
+            shownHomography = IsFinite(shown.Value) ? Homography.FromCorners(pictureCorners, shown.Value.ToArray()) : null;
+            if (gray is not null && shownHomography is { } extrapolated && check.Check(gray, extrapolated).Contradicts)
+            {
+                status.Reset();
+                now = TrackingStatus.NoPose;
+            }
         }
         else
         {

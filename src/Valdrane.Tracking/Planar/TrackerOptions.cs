@@ -43,6 +43,12 @@ public readonly record struct TrackerOptions
     /// </summary>
     public int RefineInterval { get; init; } = 4;
 
+    /// <summary>
+    /// Every this many frames of flow the followed pose is compared with the frame region by region, and
+    /// dropped when the frame contradicts it (0: never). Fresh detections are always compared.
+    /// </summary>
+    public int CheckInterval { get; init; } = 2;
+
     /// <summary>The smoother's lock radius in pixels (see <see cref="CornerSmoother"/>).</summary>
     public float LockRadius { get; init; } = 0.6f;
 

@@ -1,0 +1,182 @@
+using OpenCvSharp;
+using Valdrane.Tracking.Features;
+using Valdrane.Tracking.Geometry;
+
+namespace Valdrane.Tracking.Planar;
+
+/// <summary>
+/// What the picture seen through a pose says about it, region by region: how many regions of the picture
+/// could be judged in the frame (in view, with print in them, not washed out by glare), how many look like
+/// the picture and how many clearly do not.
+/// </summary>
+public readonly record struct PoseVerdict(int Judged, int Confirmed, int Disagreeing, int Glare)
+{
+    /// <summary>No region could be judged (the outline is out of view, or too small).</summary>
+    public static PoseVerdict Unknown => default;
+
+    /// <summary>The share of the judged regions that look like the picture.</summary>
+    public double ConfirmedShare => Judged == 0 ? 0 : Confirmed / (double)Judged;
+
+    /// <summary>The share of the judged regions that clearly differ from the picture.</summary>
+    public double DisagreeingShare => Judged == 0 ? 0 : Disagreeing / (double)Judged;
+
+    /// <summary>Whether the frame confirms the pose: enough regions judged, most of them alike.</summary>
+    public bool Confirms => Judged >= PoseCheck.MinJudged && ConfirmedShare >= PoseCheck.ConfirmShare;
+
+    /// <summary>Whether the frame clearly contradicts the pose: most judged regions differ from the picture.</summary>
+    public bool Contradicts => Judged >= 2 && DisagreeingShare >= PoseCheck.ContradictShare;
+}
+
+/// <summary>
+/// Confirms a pose by looking: the picture is warped into the frame through the pose, and each region of a
+/// grid over the picture is compared with the frame by normalised correlation, so that only the print
+/// itself, not a count of matched points, vouches for the pose. A sibling sheet that shares the border,
+/// title and legend, a pose fitted to one corner, or an extrapolation that slid off the paper shows as
+/// regions that disagree. Both are blurred a little and compared at a reduced size, which forgives defocus,
+/// the few pixels of a bent sheet and the print's other colours; regions washed out by a highlight are left
+/// out rather than counted against the pose. The tracker calls it on every fresh pose and now and then on
+/// followed and extrapolated ones.
+/// </summary>
+public sealed class PoseCheck : IDisposable
+{
+    /// <summary>Regions across and down the picture.</summary>
+    public const int Columns = 6, Rows = 4;
+
+    /// <summary>The fewest judged regions a confirmation needs.</summary>
+    public const int MinJudged = 3;
+
+    /// <summary>The share of judged regions that must look alike for a confirmation.</summary>
+    public const double ConfirmShare = 0.6;
+
+    /// <summary>The share of judged regions that must differ for a contradiction.</summary>
+    public const double ContradictShare = 0.6;
+
+    // correlations at or above this confirm a region; below the other, the region differs
+    const double AlikeCorrelation = 0.45;
+    const double DifferentCorrelation = 0.15;
+
+    // the frame's longest side when compared, in pixels: regions of a sheet a third of the frame wide stay about 20 px
+    const int CompareSize = 320;
+
+    const int Levels = 5;
+    readonly TargetModel target;
+    readonly Mat?[] pictureLevels = new Mat?[Levels];
+    readonly bool[] printed = new bool[Columns * Rows];
+
+    /// <summary>Checks poses of <paramref name="target"/> (kept by the caller).</summary>
+    public PoseCheck(TargetModel target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        this.target = target;
+        // a region of plain paper can tell nothing: only regions with print in them are judged
+        float cw = target.Width / Columns, ch = target.Height / Rows;
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                using var cell = new Mat(target.Picture, CellRect(c, r, cw, ch, target.Picture.Size()));
+                Cv2.MeanStdDev(cell, out _, out var spread);
+                printed[r * Columns + c] = spread.Val0 >= 8;
+            }
+    }
+
+    /// <summary>Judges <paramref name="pictureToFrame"/> against the grey <paramref name="frame"/>.</summary>
+    public PoseVerdict Check(Mat frame, Homography pictureToFrame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        double k = Math.Min(1, CompareSize / (double)Math.Max(frame.Width, frame.Height));
+        var toSmall = new Homography(k, 0, 0, 0, k, 0, 0, 0, 1).After(pictureToFrame);
+        var size = new Size(Math.Max(1, (int)Math.Round(frame.Width * k)), Math.Max(1, (int)Math.Round(frame.Height * k)));
+        var outline = Quad.Of(toSmall, target.Width, target.Height);
+        if (!outline.IsConvexClockwise) return PoseVerdict.Unknown;
+        var bounds = Cv2.BoundingRect(outline.ToArray()).Intersect(new Rect(0, 0, size.Width, size.Height));
+        if (bounds.Width < 8 || bounds.Height < 8) return PoseVerdict.Unknown;
+
+        // the frame and the picture seen through the pose, over the outline's bounds only
+        using var small = new Mat();
+        Cv2.Resize(frame, small, size, 0, 0, InterpolationFlags.Area);
+        using var seen = new Mat(small, bounds);
+        var toBounds = new Homography(1, 0, -bounds.X, 0, 1, -bounds.Y, 0, 0, 1).After(toSmall);
+        int level = LevelFor(toBounds);
+        double f = 1 << level;
+        using var expected = new Mat();
+        using (var m = toBounds.After(new Homography(f, 0, 0, 0, f, 0, 0, 0, 1)).ToMat())
+            Cv2.WarpPerspective(PictureLevel(level), expected, m, bounds.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
+        using var seenSoft = seen.GaussianBlur(new Size(0, 0), 1.2);
+        using var expectedSoft = expected.GaussianBlur(new Size(0, 0), 1.2);
+
+        int judged = 0, confirmed = 0, disagreeing = 0, glare = 0;
+        float cw = target.Width / Columns, ch = target.Height / Rows;
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                if (!printed[r * Columns + c]) continue;
+                // the region's inner part, where a small error of the pose still overlaps the same print
+                var cell = new Quad(
+                    toBounds.Project(new Point2f((c + 0.1f) * cw, (r + 0.1f) * ch)), toBounds.Project(new Point2f((c + 0.9f) * cw, (r + 0.1f) * ch)),
+                    toBounds.Project(new Point2f((c + 0.9f) * cw, (r + 0.9f) * ch)), toBounds.Project(new Point2f((c + 0.1f) * cw, (r + 0.9f) * ch)));
+                if (!Inside(cell, bounds.Size) || cell.SignedArea < 36) continue;
+                var rect = Cv2.BoundingRect(cell.ToArray()).Intersect(new Rect(0, 0, bounds.Width, bounds.Height));
+                using var a = new Mat(seenSoft, rect);
+                using var b = new Mat(expectedSoft, rect);
+                using var rawSeen = new Mat(seen, rect);
+                if (SaturatedShare(rawSeen) > 0.15) { glare++; continue; }
+                Cv2.MeanStdDev(b, out _, out var expectedSpread);
+                if (expectedSpread.Val0 < 2) continue;
+                // a blank region of the frame (darkness, a covered lens) tells nothing either way
+                Cv2.MeanStdDev(a, out _, out var seenSpread);
+                if (seenSpread.Val0 < 1.5) continue;
+                judged++;
+                double ncc = Correlation(a, b);
+                if (ncc >= AlikeCorrelation) confirmed++;
+                else if (ncc < DifferentCorrelation) disagreeing++;
+            }
+        return new PoseVerdict(judged, confirmed, disagreeing, glare);
+    }
+
+    public void Dispose()
+    {
+        for (int i = 1; i < Levels; i++) pictureLevels[i]?.Dispose();
+    }
+
+    static Rect CellRect(int c, int r, float cw, float ch, Size size) =>
+        new Rect((int)(c * cw), (int)(r * ch), (int)Math.Max(1, cw), (int)Math.Max(1, ch)).Intersect(new Rect(0, 0, size.Width, size.Height));
+
+    static bool Inside(Quad q, Size size)
+    {
+        for (int i = 0; i < 4; i++)
+            if (!(q[i].X >= 0 && q[i].Y >= 0 && q[i].X < size.Width && q[i].Y < size.Height)) return false;
+        return true;
+    }
+
+    static double SaturatedShare(Mat region)
+    {
+        using var bright = new Mat();
+        Cv2.Threshold(region, bright, 245, 255, ThresholdTypes.Binary);
+        return Cv2.CountNonZero(bright) / (double)Math.Max(1, region.Rows * region.Cols);
+    }
+
+    static double Correlation(Mat a, Mat b)
+    {
+        using var result = new Mat();
+        Cv2.MatchTemplate(a, b, result, TemplateMatchModes.CCoeffNormed);
+        double v = result.At<float>(0, 0);
+        return double.IsFinite(v) ? v : 0;
+    }
+
+    // the reduced copy of the picture nearest the scale it is seen at, so its fine print does not alias
+    int LevelFor(Homography h)
+    {
+        var c = new Point2f(target.Width / 2, target.Height / 2);
+        var a = h.Project(c);
+        var b = h.Project(new Point2f(c.X + 1, c.Y));
+        var e = h.Project(new Point2f(c.X, c.Y + 1));
+        double scale = Math.Sqrt(Math.Abs(((double)b.X - a.X) * ((double)e.Y - a.Y) - ((double)b.Y - a.Y) * ((double)e.X - a.X)));
+        return Math.Clamp((int)Math.Floor(Math.Log2(1 / Math.Max(scale, 1e-6))), 0, Levels - 1);
+    }
+
+    Mat PictureLevel(int level)
+    {
+        if (level == 0) return target.Picture;
+        return pictureLevels[level] ??= PictureLevel(level - 1).PyrDown();
+    }
+}
