@@ -23,8 +23,8 @@ public readonly record struct PoseVerdict(int Judged, int Confirmed, int Disagre
     /// <summary>Whether the frame confirms the pose: enough regions judged, most of them alike.</summary>
     public bool Confirms => Judged >= PoseCheck.MinJudged && ConfirmedShare >= PoseCheck.ConfirmShare;
 
-    /// <summary>Whether the frame clearly contradicts the pose: most judged regions differ from the picture.</summary>
-    public bool Contradicts => Judged >= 2 && DisagreeingShare >= PoseCheck.ContradictShare;
+    /// <summary>Whether the frame clearly contradicts the pose: enough regions judged, few of them alike.</summary>
+    public bool Contradicts => Judged >= PoseCheck.MinJudged && ConfirmedShare < PoseCheck.ContradictShare;
 }
 
 /// <summary>
@@ -46,10 +46,13 @@ public sealed class PoseCheck : IDisposable
     public const int MinJudged = 3;
 
     /// <summary>The share of judged regions that must look alike for a confirmation.</summary>
-    public const double ConfirmShare = 0.6;
+    public const double ConfirmShare = 0.75;
 
-    /// <summary>The share of judged regions that must differ for a contradiction.</summary>
-    public const double ContradictShare = 0.6;
+    /// <summary>Below this share of judged regions alike, the frame contradicts the pose.</summary>
+    public const double ContradictShare = 0.55;
+
+    /// <summary>How far, in frame pixels, a region may sit from where the pose puts it and still count as alike (a bent sheet).</summary>
+    public const double Slack = 8;
 
     // correlations at or above this confirm a region; below the other, the region differs
     const double AlikeCorrelation = 0.45;
@@ -104,6 +107,7 @@ public sealed class PoseCheck : IDisposable
         using var seenSoft = seen.GaussianBlur(new Size(0, 0), 1.2);
         using var expectedSoft = expected.GaussianBlur(new Size(0, 0), 1.2);
 
+        int slack = (int)Math.Ceiling(Slack * k);
         int judged = 0, confirmed = 0, disagreeing = 0, glare = 0;
         float cw = target.Width / Columns, ch = target.Height / Rows;
         for (int r = 0; r < Rows; r++)
@@ -116,7 +120,10 @@ public sealed class PoseCheck : IDisposable
                     toBounds.Project(new Point2f((c + 0.9f) * cw, (r + 0.9f) * ch)), toBounds.Project(new Point2f((c + 0.1f) * cw, (r + 0.9f) * ch)));
                 if (!Inside(cell, bounds.Size) || cell.SignedArea < 36) continue;
                 var rect = Cv2.BoundingRect(cell.ToArray()).Intersect(new Rect(0, 0, bounds.Width, bounds.Height));
+                var around = new Rect(rect.X - slack, rect.Y - slack, rect.Width + 2 * slack, rect.Height + 2 * slack)
+                    .Intersect(new Rect(0, 0, bounds.Width, bounds.Height));
                 using var a = new Mat(seenSoft, rect);
+                using var search = new Mat(seenSoft, around);
                 using var b = new Mat(expectedSoft, rect);
                 using var rawSeen = new Mat(seen, rect);
                 if (SaturatedShare(rawSeen) > 0.15) { glare++; continue; }
@@ -126,7 +133,7 @@ public sealed class PoseCheck : IDisposable
                 Cv2.MeanStdDev(a, out _, out var seenSpread);
                 if (seenSpread.Val0 < 1.5) continue;
                 judged++;
-                double ncc = Correlation(a, b);
+                double ncc = Correlation(search, b);
                 if (ncc >= AlikeCorrelation) confirmed++;
                 else if (ncc < DifferentCorrelation) disagreeing++;
             }
@@ -155,12 +162,13 @@ public sealed class PoseCheck : IDisposable
         return Cv2.CountNonZero(bright) / (double)Math.Max(1, region.Rows * region.Cols);
     }
 
-    static double Correlation(Mat a, Mat b)
+    // the best correlation of the region over the places it may have slid to
+    static double Correlation(Mat search, Mat region)
     {
         using var result = new Mat();
-        Cv2.MatchTemplate(a, b, result, TemplateMatchModes.CCoeffNormed);
-        double v = result.At<float>(0, 0);
-        return double.IsFinite(v) ? v : 0;
+        Cv2.MatchTemplate(search, region, result, TemplateMatchModes.CCoeffNormed);
+        Cv2.MinMaxLoc(result, out _, out double best);
+        return double.IsFinite(best) ? best : 0;
     }
 
     // the reduced copy of the picture nearest the scale it is seen at, so its fine print does not alias

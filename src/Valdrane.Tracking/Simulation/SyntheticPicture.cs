@@ -65,6 +65,57 @@ public static class SyntheticPicture
         return img;
     }
 
+    /// <summary>
+    /// A sheet of a map series: the map of <paramref name="regionSeed"/> inside the series' own frame, title
+    /// box, legend and scale bar, which are the same on every sheet. Two seeds give sibling sheets that share
+    /// all of their furniture and none of their map.
+    /// </summary>
+    public static Mat CreateSheet(int regionSeed, int width = 640, int height = 452)
+    {
+        var sheet = Create(regionSeed, width, height);
+        var rng = new Random(4242);
+        double unit = Math.Min(width, height) / 452.0;
+        int margin = (int)(18 * unit);
+        var ink = new Scalar(35, 35, 35);
+        var paper = new Scalar(226, 238, 244);
+        // the frame: a wide paper margin with a double rule and graduation ticks
+        using (var mask = new Mat(height, width, MatType.CV_8UC1, Scalar.All(255)))
+        {
+            Cv2.Rectangle(mask, new Rect(margin, margin, width - 2 * margin, height - 2 * margin), Scalar.All(0), -1);
+            sheet.SetTo(paper, mask);
+        }
+        Cv2.Rectangle(sheet, new Rect(margin, margin, width - 2 * margin, height - 2 * margin), ink, Math.Max(2, (int)(2 * unit)));
+        Cv2.Rectangle(sheet, new Rect(margin / 3, margin / 3, width - 2 * margin / 3, height - 2 * margin / 3), ink, 1);
+        for (int x = margin; x < width - margin; x += (int)(24 * unit))
+        {
+            Cv2.Line(sheet, new Point(x, margin / 3), new Point(x, margin), ink, 1);
+            Cv2.Line(sheet, new Point(x, height - margin), new Point(x, height - margin / 3), ink, 1);
+        }
+        // the title box, top left
+        var title = new Rect(margin + (int)(8 * unit), margin + (int)(8 * unit), (int)(190 * unit), (int)(58 * unit));
+        Cv2.Rectangle(sheet, title, paper, -1);
+        Cv2.Rectangle(sheet, title, ink, Math.Max(1, (int)unit));
+        Cv2.PutText(sheet, "VALDRANE", new Point(title.X + (int)(10 * unit), title.Y + (int)(26 * unit)), HersheyFonts.HersheyTriplex, 0.75 * unit, ink, Math.Max(1, (int)unit), LineTypes.AntiAlias);
+        Cv2.PutText(sheet, "CARTE DES VINS 1:50 000", new Point(title.X + (int)(10 * unit), title.Y + (int)(46 * unit)), HersheyFonts.HersheySimplex, 0.38 * unit, ink, 1, LineTypes.AntiAlias);
+        // the legend, bottom right: swatches and their labels
+        var legend = new Rect(width - margin - (int)(150 * unit), height - margin - (int)(120 * unit), (int)(142 * unit), (int)(112 * unit));
+        Cv2.Rectangle(sheet, legend, paper, -1);
+        Cv2.Rectangle(sheet, legend, ink, Math.Max(1, (int)unit));
+        for (int i = 0; i < 5; i++)
+        {
+            int y = legend.Y + (int)((12 + i * 20) * unit);
+            var swatch = new Rect(legend.X + (int)(8 * unit), y, (int)(22 * unit), (int)(12 * unit));
+            Cv2.Rectangle(sheet, swatch, new Scalar(rng.Next(40, 220), rng.Next(60, 220), rng.Next(60, 230)), -1);
+            Cv2.Rectangle(sheet, swatch, ink, 1);
+            string label = new([.. Enumerable.Range(0, rng.Next(6, 11)).Select(_ => (char)('a' + rng.Next(26)))]);
+            Cv2.PutText(sheet, label, new Point(swatch.X + (int)(30 * unit), y + (int)(10 * unit)), HersheyFonts.HersheySimplex, 0.36 * unit, ink, 1, LineTypes.AntiAlias);
+        }
+        // the scale bar, bottom left
+        for (int i = 0; i < 4; i++)
+            Cv2.Rectangle(sheet, new Rect(margin + (int)((10 + i * 30) * unit), height - margin - (int)(22 * unit), (int)(30 * unit), (int)(8 * unit)), ink, i % 2 == 0 ? -1 : 1);
+        return sheet;
+    }
+
     static Point[] Walk(Random rng, Point start, int steps, int step)
     {
         var pts = new Point[steps];
