@@ -3,6 +3,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 {
     [Valdrane.Bench.Engine.FrameLoopBenchmark.Name] = Valdrane.Bench.Engine.FrameLoopBenchmark.Run,
     ["tracking"] = Valdrane.Bench.Tracking.TrackingBenchmark.Run,
+    [Valdrane.Bench.Tracking.Webcam.WebcamBenchmark.Name] = Valdrane.Bench.Tracking.Webcam.WebcamBenchmark.Run,
     [Valdrane.Bench.App.MapSceneBenchmark.Name] = Valdrane.Bench.App.MapSceneBenchmark.Run,
     [Valdrane.Bench.App.BottleListBenchmark.Name] = Valdrane.Bench.App.BottleListBenchmark.Run,
     [Valdrane.Bench.App.ClimateSequenceBenchmark.Name] = Valdrane.Bench.App.ClimateSequenceBenchmark.Run,
