@@ -24,6 +24,7 @@ public sealed class ImageTracker : IDisposable
 
     readonly FlowPoints points;
     readonly PoseCheck check;
+    readonly FrameAdvisor advisor = new();
     int framesSinceDetection;
 
     // what extended tracking extrapolates from
@@ -156,6 +157,7 @@ public sealed class ImageTracker : IDisposable
         points.Drop();
         status.Reset();
         smoother.Reset();
+        advisor.Reset();
         lastShown = null;
         shownVelocity = null;
         lastTime = double.NaN;
@@ -171,7 +173,7 @@ public sealed class ImageTracker : IDisposable
     TrackResult Finish(Homography? measured, int inliers, bool ranDetection, double time, CameraIntrinsics camera, Mat? gray = null)
     {
         var before = status.Status;
-        double inView = measured is { } m ? ShareInView(Quad.Of(m, target.Width, target.Height), camera) : 1;
+        double inView = measured is { } m ? FrameAdvisor.ShareInView(Quad.Of(m, target.Width, target.Height), camera.Width, camera.Height) : 1;
         var now = status.Update(measured is null ? null : inliers, time, inView);
         Quad? shown = null;
         Quad? raw = null;
@@ -181,6 +183,7 @@ public sealed class ImageTracker : IDisposable
         {
             if (before is TrackingStatus.NoPose or TrackingStatus.ExtendedTracked) smoother.Reset();
             raw = Quad.Of(h, target.Width, target.Height);
+            advisor.Seen(raw.Value, time, camera.Width, camera.Height);
             var smooth = smoother.Smooth(raw.Value, time);
             shown = smooth;
             shownHomography = smooth == raw ? h : Homography.FromCorners(pictureCorners, smooth.ToArray());
@@ -213,17 +216,9 @@ public sealed class ImageTracker : IDisposable
         TargetPose? pose = shownHomography is { } sh
             ? PoseEstimator.FromHomography(sh, camera, target.Width, target.Height, target.WidthMetres)
             : null;
-        return new TrackResult(now, shown, shownHomography, pose, measured is null ? 0 : inliers, ranDetection, camera, raw);
-    }
-
-    // the share of the outline's area that lies inside the frame
-    static double ShareInView(Quad q, CameraIntrinsics camera)
-    {
-        double area = q.SignedArea;
-        if (!(area > 0)) return 0;
-        Point2f[] frame = [new(0, 0), new(camera.Width, 0), new(camera.Width, camera.Height), new(0, camera.Height)];
-        float inside = Cv2.IntersectConvexConvex(q.ToArray(), frame, out _);
-        return Math.Clamp(inside / area, 0, 1);
+        // while nothing is shown, say why when the frame tells
+        var advice = now is TrackingStatus.NoPose or TrackingStatus.Limited && gray is not null ? advisor.Advise(gray, time) : TrackingAdvice.None;
+        return new TrackResult(now, shown, shownHomography, pose, measured is null ? 0 : inliers, ranDetection, camera, raw, advice);
     }
 
     // an extrapolation far off the frame is no pose any more

@@ -6,6 +6,7 @@ namespace Valdrane.Tracking.Planar;
 /// What the tracker made of one frame: the status, and while there is a pose the target picture's outline
 /// in the frame, the homography behind it, the pose in metres and the number of supporting points.
 /// <see cref="Measured"/> is the outline before smoothing, for measuring the smoothing itself.
+/// <see cref="Advice"/> says, while nothing is shown, why the map is not found when the frame tells.
 /// </summary>
 public readonly record struct TrackResult(
     TrackingStatus Status,
@@ -15,7 +16,8 @@ public readonly record struct TrackResult(
     int Inliers,
     bool RanDetection,
     CameraIntrinsics Camera,
-    Quad? Measured)
+    Quad? Measured,
+    TrackingAdvice Advice = TrackingAdvice.None)
 {
     /// <summary>Whether a pose comes with this result (every status but NoPose).</summary>
     public bool HasPose => Corners is not null;

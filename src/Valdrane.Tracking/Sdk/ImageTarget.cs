@@ -18,6 +18,12 @@ public sealed class ImageTarget : Component
     /// <summary>The status of the last result applied.</summary>
     public TrackingStatus CurrentStatus { get; private set; } = TrackingStatus.NoPose;
 
+    /// <summary>
+    /// Why the map is not found, when the tracker can tell (too dark, blurred, too far, glare, only part of
+    /// the sheet in view); <see cref="TrackingAdvice.None"/> while it is found. For the app's hint to word.
+    /// </summary>
+    public TrackingAdvice CurrentAdvice => LastResult?.Advice ?? TrackingAdvice.None;
+
     /// <summary>The last result applied, with the target's outline in the camera frame.</summary>
     public TrackResult? LastResult { get; private set; }
 

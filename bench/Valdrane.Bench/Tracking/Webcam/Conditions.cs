@@ -163,13 +163,7 @@ static class Conditions
     }
 
     /// <summary>The share of an outline's area inside a frame of the given size.</summary>
-    public static double ShareInView(Quad q, int width, int height)
-    {
-        double area = q.SignedArea;
-        if (!(area > 0)) return 0;
-        Point2f[] frame = [new(0, 0), new(width, 0), new(width, height), new(0, height)];
-        return Math.Clamp(Cv2.IntersectConvexConvex(q.ToArray(), frame, out _) / area, 0, 1);
-    }
+    public static double ShareInView(Quad q, int width, int height) => Valdrane.Tracking.Planar.FrameAdvisor.ShareInView(q, width, height);
 
     static double Ease(double t) => t * t * (3 - 2 * t);
 }
