@@ -15,6 +15,7 @@ public static class CommandLine
         var root = AppCommand.Create();
         root.Subcommands.Add(TourCommand.Create());
         root.Subcommands.Add(TrackCommand.Create());
+        root.Subcommands.Add(TargetCheckCommand.Create());
         root.Subcommands.Add(DemoCommand.Create());
         root.Subcommands.Add(CheckContentCommand.Create());
         return root;
