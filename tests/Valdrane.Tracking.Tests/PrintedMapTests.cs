@@ -55,4 +55,22 @@ public sealed class PrintedMapTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_printed_map_rates_good_enough_to_print()
+    {
+        string? path = MapPath();
+        if (path is null) Assert.Skip("the printed map is not in this checkout");
+        string heatMap = Path.Combine(Path.GetTempPath(), $"valdrane-map-features-{Guid.NewGuid():N}.png");
+        try
+        {
+            var output = new StringWriter();
+            Assert.True(Command.TargetCheckRunner.Run(path, heatMap, output) == 0, output.ToString());
+            Assert.True(File.Exists(heatMap));
+        }
+        finally
+        {
+            File.Delete(heatMap);
+        }
+    }
 }

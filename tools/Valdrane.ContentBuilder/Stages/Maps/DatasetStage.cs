@@ -1,4 +1,5 @@
 using Valdrane.ContentBuilder.Pipeline;
+using Valdrane.Tracking.Command;
 using Valdrane.Tracking.Dataset;
 
 namespace Valdrane.ContentBuilder.Stages.Maps;
@@ -6,7 +7,8 @@ namespace Valdrane.ContentBuilder.Stages.Maps;
 /// <summary>
 /// The tracking dataset of the printed map: the description and data files the start-up scene
 /// copies out of the streaming assets, made by the tracker's own writer from the target picture
-/// so the app recognises exactly the sheet that is printed.
+/// so the app recognises exactly the sheet that is printed. The printed map is rated as a target first,
+/// as <c>valdrane target-check</c> does, and a poor one fails the build before it is printed.
 /// </summary>
 public sealed class DatasetStage : IContentStage
 {
@@ -27,6 +29,11 @@ public sealed class DatasetStage : IContentStage
     {
         string target = context.OutputPath(PrintedMapStage.TargetPath);
         if (!File.Exists(target)) throw new InvalidOperationException($"The dataset needs the printed map: run the printed-map stage first ({target} is missing).");
+        string heatMap = Path.Combine(Path.GetTempPath(), $"valdrane-map-features-{Environment.ProcessId}.png");
+        var verdict = new StringWriter();
+        int exit = TargetCheckRunner.Run(target, heatMap, verdict);
+        File.Delete(heatMap);
+        if (exit != 0) throw new InvalidOperationException($"The printed map rates too poorly as a target to print:{Environment.NewLine}{verdict}");
         string folder = Path.GetDirectoryName(context.OutputPath(Folder + "/" + DatasetName + ".xml"))!;
         DatasetWriter.Write(target, DatasetName, PrintedMapPainter.PhysicalWidthMetres, folder);
     }
