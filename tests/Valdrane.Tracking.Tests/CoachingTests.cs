@@ -49,7 +49,7 @@ public sealed class CoachingTests(TestScene scene) : IClassFixture<TestScene>
         for (int i = 0; i < 60; i++)
         {
             // slides right until only a sliver is left, then stays
-            double outside = Math.Min(0.93, i / 30.0);
+            double outside = Math.Min(0.985, i / 30.0);
             var aim = new Vector2((float)(-(halfFrame + (outside - 0.5) * TestScene.WidthMetres)), 0);
             var (frame, _) = scene.Render(new SimulatedView(d, 0, 90, 0, aim), frame: i);
             using (frame) last = tracker.Track(frame, i / 30.0);

@@ -13,7 +13,7 @@ namespace Valdrane.Tracking.Planar;
 sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposable
 {
     // how far a refinement may move a point: a detection is rarely further off than this
-    const float MaxCorrection = 16;
+    const float MaxCorrection = 32;
 
     // the share of a frame's motion a camera's exposure smears (between a 1/60 s and a 1/30 s exposure)
     const double ExposureShare = 0.75;
@@ -230,19 +230,10 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
             MotionBlur.Apply(warped, ExposureShare * speed, Math.Atan2(motion.Y, motion.X) * 180 / Math.PI);
         }
 
-        // the flow compares brightness: give the picture the frame's exposure and contrast over the paper first
-        using (var paper = new Mat(roi.Size, MatType.CV_8UC1, Scalar.All(0)))
-        {
-            var outline = Quad.Of(toRoi, target.Width, target.Height).ToArray().Select(p => new Point((int)p.X, (int)p.Y)).ToArray();
-            Cv2.FillConvexPoly(paper, outline, Scalar.All(255));
-            Cv2.MeanStdDev(warped, out var pictureMean, out var pictureSpread, paper);
-            Cv2.MeanStdDev(region, out var frameMean, out var frameSpread, paper);
-            if (pictureSpread.Val0 > 1 && frameSpread.Val0 > 1)
-            {
-                double gain = frameSpread.Val0 / pictureSpread.Val0;
-                warped.ConvertTo(warped, -1, gain, frameMean.Val0 - gain * pictureMean.Val0);
-            }
-        }
+        // the flow compares brightness, and a print under a lamp is neither as bright nor as even as the
+        // picture: both are compared by their local contrast, which shading, exposure and ink leave alike
+        using var pictureContrast = LocalContrast(warped);
+        using var frameContrast = LocalContrast(region);
         // align corners spread over the whole picture, not only where the detection's matches happen to be:
         // a map's features crowd on its lettering, and a homography fitted to one corner of it tilts
         var candidates = Anchors().Where(p =>
@@ -253,8 +244,8 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         if (candidates.Length < o.MinFlowPoints) candidates = Target;
         var start = Project(toRoi, candidates);
         var next = (Point2f[])start.Clone();
-        Cv2.CalcOpticalFlowPyrLK(warped, region, start, ref next, out var found, out _,
-            new Size(o.FlowWindow, o.FlowWindow), 2, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
+        Cv2.CalcOpticalFlowPyrLK(pictureContrast, frameContrast, start, ref next, out var found, out _,
+            new Size(o.FlowWindow, o.FlowWindow), 3, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.01), OpticalFlowFlags.UseInitialFlow);
 
         var src = new List<Point2d>(next.Length);
         var dst = new List<Point2d>(next.Length);
@@ -280,6 +271,27 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         Frame = Project(refined, Target);
         Seeded = Target.Length;
         return refined;
+    }
+
+    // each pixel's difference from its neighbourhood's mean, in units of the neighbourhood's spread, as 8 bits about 128
+    static Mat LocalContrast(Mat gray)
+    {
+        using var f = new Mat();
+        gray.ConvertTo(f, MatType.CV_32FC1);
+        using var mean = f.GaussianBlur(new Size(0, 0), 6);
+        using var detail = new Mat();
+        Cv2.Subtract(f, mean, detail);
+        using var square = new Mat();
+        Cv2.Multiply(detail, detail, square);
+        using var variance = square.GaussianBlur(new Size(0, 0), 12);
+        using var spread = new Mat();
+        Cv2.Sqrt(variance, spread);
+        Cv2.Add(spread, Scalar.All(4), spread);
+        using var normalised = new Mat();
+        Cv2.Divide(detail, spread, normalised);
+        var result = new Mat();
+        normalised.ConvertTo(result, MatType.CV_8UC1, 40, 128);
+        return result;
     }
 
     // corners of the picture worth following, spread over all of it, strongest first; found once

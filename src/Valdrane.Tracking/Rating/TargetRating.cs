@@ -45,13 +45,17 @@ public sealed record TargetRating
         ? w / 640.0 * 2 * WebcamDistanceMetres * Math.Tan(CameraIntrinsics.DefaultHorizontalFieldOfView * Math.PI / 360)
         : null;
 
-    /// <summary>The rating, 0 to 100: coverage 40, distinctiveness 30, small widths 30.</summary>
+    /// <summary>
+    /// The rating, 0 to 100: the product of coverage, distinctiveness (no twins) and how small the picture is
+    /// still found, so that a picture poor in any one of them rates poorly whatever the others are.
+    /// </summary>
     public int Score
     {
         get
         {
             double scale = SmallestFoundWidth is { } w ? Math.Clamp((640.0 - w) / (640 - 250), 0, 1) : 0;
-            return (int)Math.Round(40 * Coverage + 30 * (1 - Math.Clamp(SelfSimilarity * 2, 0, 1)) + 30 * scale);
+            double distinct = 1 - Math.Clamp(SelfSimilarity * 2, 0, 1);
+            return (int)Math.Round(100 * Math.Pow(Coverage, 0.6) * Math.Pow(distinct, 0.4) * (0.5 + 0.5 * scale));
         }
     }
 

@@ -82,7 +82,8 @@ static class Conditions
     {
         var lens = Lens(640, 480);
         double d = DistanceFor(460, lens);
-        double Tilt(int i) => 45 + 37 * Math.Sin(Math.PI * i / (Length - 1.0));
+        // tilted steadily from 45° to a grazing 82° over the condition, as a visitor leaning over would
+        double Tilt(int i) => 45 + 37 * Ease(i / (Length - 1.0));
         var frames = Frames(lens, pw, ph, i => new SimulatedView(d, Tilt(i), 90 + 10 * Math.Sin(i * 0.1)),
             i => Tilt(i) <= 65 ? Expect.Pose : Expect.Either);
         return new Condition("steep views, 45-82° from the normal", 640, 480, false, frames);
