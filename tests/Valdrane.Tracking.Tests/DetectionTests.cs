@@ -13,6 +13,8 @@ public sealed class DetectionTests(TestScene scene) : IClassFixture<TestScene>
         // name, share of the frame width, tilt, azimuth, roll
         { "face on", 0.6, 0, 90, 0 },
         { "small", 0.22, 5, 90, 0 },
+        { "250 px wide, between two picture scales", 0.39, 10, 90, 0 },
+        { "440 px wide, between two picture scales", 0.69, 15, 90, 5 },
         { "large", 1.0, 5, 90, 0 },
         { "upside down", 0.5, 10, 90, 180 },
         { "quarter turn", 0.5, 10, 90, 90 },

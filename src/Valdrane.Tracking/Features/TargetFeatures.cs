@@ -10,7 +10,7 @@ namespace Valdrane.Tracking.Features;
 public sealed class TargetFeatures : IDisposable
 {
     /// <summary>The picture scales the features are computed at by default: the full picture, a half, a quarter.</summary>
-    public static readonly IReadOnlyList<double> DefaultScales = [1.0, 0.5, 0.25];
+    public static readonly IReadOnlyList<double> DefaultScales = [1.0, 0.71, 0.5, 0.35, 0.25];
 
     /// <summary>Takes ownership of <paramref name="descriptors"/> (one row per point).</summary>
     public TargetFeatures(Point2f[] points, float[] responses, Mat descriptors)

@@ -123,13 +123,10 @@ static class Conditions
             < 66 => -away * (1 - Ease((i - 60) / 6.0)),
             _ => 0,
         };
-        var frames = Frames(lens, pw, ph, i => new SimulatedView(d, 15, 90, 0, new Vector2((float)Aim(i), 0)),
-            (i, truth) => ShareInView(truth, 640, 480) switch
-            {
-                // two frames of grace after the sheet is wholly in view
-                >= 0.999 when i is not (16 or 17 or 66 or 67) => Expect.Pose,
-                _ => Expect.Either,
-            });
+        SimulatedView View(int i) => new(d, 15, 90, 0, new Vector2((float)Aim(i), 0));
+        // a pose is due from the third frame in a row with the sheet wholly in view: two frames of grace
+        bool Whole(int i) => i >= 0 && ShareInView(Quad.Of(View(i).ToHomography(lens, pw, ph, SheetWidthMetres), pw, ph), 640, 480) >= 0.999;
+        var frames = Frames(lens, pw, ph, View, (i, _) => Whole(i) && Whole(i - 1) && Whole(i - 2) ? Expect.Pose : Expect.Either);
         return new Condition("fast entries after the sheet was out of view", 640, 480, false, frames);
     }
 
