@@ -157,13 +157,12 @@ public sealed class ARInitializationTests : IDisposable
         ModelOnPaper();
 
         camera.ToggleLookAway();
-        // extended tracking keeps it for half a second of camera time, then it is lost
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (model.Enabled && DateTime.UtcNow < deadline) engine.Frame(1 / 30f);
+        // the camera turns away at once: the frame shows the desk where the paper was, which ends the pose
+        // without extrapolating it, and the handler hides the model with the lost line
+        for (int i = 0; i < 30 && model.Enabled; i++) engine.Frame(1 / 30f);
         Assert.False(model.Enabled);
-        // the target went through extended tracking to no pose, which the handler hides without a line
         Assert.Equal(Valdrane.Tracking.TrackingStatus.NoPose, target.GetComponent<ImageTarget>()!.CurrentStatus);
-        Assert.DoesNotContain("Trackable vendrix lost", log.Lines);
+        Assert.Contains("Trackable vendrix lost", log.Lines);
     }
 
     [Theory]
