@@ -17,6 +17,17 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
 
     SimulatedCamera Simulated() => new(scene.Picture, TestScene.WidthMetres) { Paced = false };
 
+    // the first tracked frame from the source of that description, the ones before it dropped
+    static TrackedFrame FirstFrameOf(TrackingWorker worker, string source)
+    {
+        while (true)
+        {
+            var frame = worker.WaitForResult(HangGuard) ?? throw new TimeoutException($"no frame from the {source}");
+            if (frame.Source == source) return frame;
+            frame.Dispose();
+        }
+    }
+
     [Fact]
     public void The_simulated_camera_is_tracked_on_the_worker_and_found()
     {
@@ -63,13 +74,7 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
         using var worker = new TrackingWorker(new OddSource(log), tracker, Simulated);
         worker.Start();
 
-        TrackedFrame? fromFallback = null;
-        while (fromFallback is not { Source: "simulated camera" })
-        {
-            fromFallback?.Dispose();
-            fromFallback = worker.WaitForResult(HangGuard) ?? throw new TimeoutException("no frame from the fallback");
-        }
-        fromFallback.Dispose();
+        FirstFrameOf(worker, "simulated camera").Dispose();
         Assert.Single(log.Lines, l => l.Contains("could not be tracked", StringComparison.Ordinal));
         Assert.Single(log.Lines, l => l.Contains("driver fault", StringComparison.Ordinal));
     }
@@ -88,13 +93,7 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
 
         // the frames stopped: once two seconds pass on the worker's clock, the watchdog switches
         clock.Advance(TimeSpan.FromSeconds(TrackingWorker.StallSeconds + 0.1));
-        TrackedFrame? next = null;
-        while (next is not { Source: "simulated camera" })
-        {
-            next?.Dispose();
-            next = worker.WaitForResult(HangGuard) ?? throw new TimeoutException("no frame from the fallback");
-        }
-        next.Dispose();
+        FirstFrameOf(worker, "simulated camera").Dispose();
         Assert.Single(log.Lines, l => l.Contains("camera 3 gave no frame for 2 s. Switching to the simulated camera", StringComparison.Ordinal));
         Assert.Null(worker.Failure);
 

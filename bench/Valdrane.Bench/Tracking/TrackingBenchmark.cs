@@ -216,9 +216,9 @@ static class TrackingBenchmark
         for (int gy = 1; gy < 4; gy++)
             for (int gx = 1; gx < 4; gx++)
             {
-                var t = Bilinear(truth, gx / 4f, gy / 4f);
+                var t = Outlines.Bilinear(truth, gx / 4f, gy / 4f);
                 if (t.X < 0 || t.Y < 0 || t.X >= Width || t.Y >= Height) continue;
-                sum += Point2f.Distance(Bilinear(e, gx / 4f, gy / 4f), t);
+                sum += Point2f.Distance(Outlines.Bilinear(e, gx / 4f, gy / 4f), t);
                 n++;
             }
         return n > 0 ? sum / n : 0;
@@ -226,26 +226,8 @@ static class TrackingBenchmark
 
     static bool Inside(Quad q) => q.ToArray().All(p => p.X >= 0 && p.Y >= 0 && p.X < Width && p.Y < Height);
 
-    static Point2f Bilinear(Quad q, float u, float v)
-    {
-        var top = q.TopLeft + (q.TopRight - q.TopLeft) * u;
-        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * u;
-        return top + (bottom - top) * v;
-    }
-
-    static double CornerStd(Outcome[] outcomes)
-    {
-        var quads = outcomes.Where(o => o.Corners is not null).Select(o => o.Corners!.Value).ToArray();
-        if (quads.Length < 2) return double.NaN;
-        double total = 0;
-        for (int k = 0; k < 4; k++)
-        {
-            double mx = quads.Average(q => q[k].X), my = quads.Average(q => q[k].Y);
-            total += Math.Sqrt(quads.Average(q => (q[k].X - mx) * (q[k].X - mx)));
-            total += Math.Sqrt(quads.Average(q => (q[k].Y - my) * (q[k].Y - my)));
-        }
-        return total / 8;
-    }
+    static double CornerStd(Outcome[] outcomes) =>
+        Outlines.CornerSpread([.. outcomes.Where(o => o.Corners is not null).Select(o => o.Corners!.Value)]);
 
     static string Median(IEnumerable<Outcome> outcomes)
     {

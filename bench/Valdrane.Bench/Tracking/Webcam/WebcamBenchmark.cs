@@ -124,7 +124,7 @@ static class WebcamBenchmark
                 }
                 else if (truth.Expect != Expect.Pose) score.Correct++;
             }
-            score.Jitter = CornerSpread(shown);
+            score.Jitter = Outlines.CornerSpread(shown);
             return score;
         }
     }
@@ -137,32 +137,11 @@ static class WebcamBenchmark
         for (int gy = 0; gy <= 4; gy++)
             for (int gx = 0; gx <= 4; gx++)
             {
-                var t = Bilinear(truth, gx / 4f, gy / 4f);
+                var t = Outlines.Bilinear(truth, gx / 4f, gy / 4f);
                 if (t.X < 0 || t.Y < 0 || t.X >= width || t.Y >= height) continue;
-                sum += Point2f.Distance(Bilinear(estimate, gx / 4f, gy / 4f), t);
+                sum += Point2f.Distance(Outlines.Bilinear(estimate, gx / 4f, gy / 4f), t);
                 n++;
             }
         return n > 0 ? sum / n : 0;
-    }
-
-    static Point2f Bilinear(Quad q, float u, float v)
-    {
-        var top = q.TopLeft + (q.TopRight - q.TopLeft) * u;
-        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * u;
-        return top + (bottom - top) * v;
-    }
-
-    // the corners' standard deviation, averaged over the eight coordinates
-    static double CornerSpread(List<Quad> quads)
-    {
-        if (quads.Count < 2) return double.NaN;
-        double total = 0;
-        for (int k = 0; k < 4; k++)
-        {
-            double mx = quads.Average(q => q[k].X), my = quads.Average(q => q[k].Y);
-            total += Math.Sqrt(quads.Average(q => (q[k].X - mx) * (q[k].X - mx)));
-            total += Math.Sqrt(quads.Average(q => (q[k].Y - my) * (q[k].Y - my)));
-        }
-        return total / 8;
     }
 }
