@@ -273,24 +273,13 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         return refined;
     }
 
-    // each pixel's difference from its neighbourhood's mean, in units of the neighbourhood's spread, as 8 bits about 128
+    // each pixel's difference from its neighbourhood's mean, doubled, as 8 bits about 128: shading and
+    // exposure go, the print's edges stay (a box mean costs the same whatever its size)
     static Mat LocalContrast(Mat gray)
     {
-        using var f = new Mat();
-        gray.ConvertTo(f, MatType.CV_32FC1);
-        using var mean = f.GaussianBlur(new Size(0, 0), 6);
-        using var detail = new Mat();
-        Cv2.Subtract(f, mean, detail);
-        using var square = new Mat();
-        Cv2.Multiply(detail, detail, square);
-        using var variance = square.GaussianBlur(new Size(0, 0), 12);
-        using var spread = new Mat();
-        Cv2.Sqrt(variance, spread);
-        Cv2.Add(spread, Scalar.All(4), spread);
-        using var normalised = new Mat();
-        Cv2.Divide(detail, spread, normalised);
+        using var mean = gray.Blur(new Size(15, 15), borderType: BorderTypes.Reflect);
         var result = new Mat();
-        normalised.ConvertTo(result, MatType.CV_8UC1, 40, 128);
+        Cv2.AddWeighted(gray, 2, mean, -2, 128, result);
         return result;
     }
 
