@@ -26,7 +26,7 @@ public sealed class TargetRatingTests : IDisposable
     {
         using var sheet = SyntheticPicture.CreateSheet(1);
         var rating = Rate(sheet);
-        Assert.True(rating.Passes, $"{rating.Score}");
+        Assert.True(rating.Passes, $"{rating.Score}: coverage {rating.Coverage}, twins {rating.SelfSimilarity}, smallest {rating.SmallestFoundWidth}");
         Assert.True(rating.Coverage > 0.6, $"{rating.Coverage}");
         Assert.True(rating.SmallestFoundWidth <= 270, $"{rating.SmallestFoundWidth}");
         Assert.InRange(rating.SmallestPrintedWidthMetres!.Value, 0.05, 0.3);
@@ -60,7 +60,13 @@ public sealed class TargetRatingTests : IDisposable
     {
         string good = Path.Combine(folder, "good.png"), poor = Path.Combine(folder, "poor.png");
         using (var sheet = SyntheticPicture.CreateSheet(2)) Cv2.ImWrite(good, sheet);
-        using (var blank = new Mat(452, 640, MatType.CV_8UC3, Scalar.All(230))) Cv2.ImWrite(poor, blank);
+        // print in one corner only: a target, but a poor one
+        using (var picture = new Mat(452, 640, MatType.CV_8UC3, new Scalar(235, 240, 242)))
+        {
+            using (var corner = SyntheticPicture.Create(3, 200, 140))
+            using (var region = new Mat(picture, new Rect(10, 10, 200, 140))) corner.CopyTo(region);
+            Cv2.ImWrite(poor, picture);
+        }
 
         var output = new StringWriter();
         Assert.Equal(0, TargetCheckRunner.Run(good, null, output));
@@ -76,11 +82,13 @@ public sealed class TargetRatingTests : IDisposable
 
     [Theory]
     [InlineData("missing.png", null)]
+    [InlineData("blank.png", null)]
     [InlineData("good.png", "/proc/heat.png")]
     [InlineData("good.png", "heat.txt")]
     public void Nothing_to_rate_or_nowhere_to_write_exits_1_with_one_line(string target, string? heatMap)
     {
         using (var sheet = SyntheticPicture.CreateSheet(2)) Cv2.ImWrite(Path.Combine(folder, "good.png"), sheet);
+        using (var blank = new Mat(452, 640, MatType.CV_8UC3, Scalar.All(230))) Cv2.ImWrite(Path.Combine(folder, "blank.png"), blank);
         using var log = Log.Capture();
         string? map = heatMap is null ? null : Path.IsPathRooted(heatMap) ? heatMap : Path.Combine(folder, heatMap);
         Assert.Equal(1, TargetCheckRunner.Run(Path.Combine(folder, target), map, new StringWriter()));

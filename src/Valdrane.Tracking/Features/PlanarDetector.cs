@@ -87,7 +87,9 @@ public sealed class PlanarDetector
         var byTarget = new Dictionary<int, NearestPair>();
         foreach (var p in pairs)
         {
-            if (!p.PassesRatio(o.Ratio, o.MaxDistance)) continue;
+            // the picture's features are found at several scales: a second nearest at the same place is the
+            // same corner seen at another scale, not a rival
+            if (!p.PassesRatio(o.Ratio, o.MaxDistance) && !(p.Best >= 0 && p.BestDistance <= o.MaxDistance && SamePlace(p.Best, p.Second))) continue;
             if (!byTarget.TryGetValue(p.Best, out var other) || p.BestDistance < other.BestDistance) byTarget[p.Best] = p;
         }
         if (byTarget.Count < o.MinInliers) return null;
@@ -125,6 +127,13 @@ public sealed class PlanarDetector
             k++;
         }
         return new Detection(homography, targetPoints, framePoints, n);
+    }
+
+    bool SamePlace(int a, int b)
+    {
+        if (b < 0) return false;
+        var points = target.Features.Points;
+        return Point2f.Distance(points[a], points[b]) < 0.02 * Math.Max(target.Width, target.Height);
     }
 
     /// <summary>

@@ -118,7 +118,8 @@ public sealed record TargetRating
             foreach (double tilt in tilts)
             {
                 double distance = camera.Fx * target.WidthMetres / w;
-                var view = new Simulation.SimulatedView(distance, tilt, 90 + tilt, 0, Vector2.Zero);
+                // tilted towards the camera's bottom edge, where the whole sheet stays in view
+                var view = new Simulation.SimulatedView(distance, tilt, 90, 0, Vector2.Zero);
                 var h = view.ToHomography(camera, target.Width, target.Height, target.WidthMetres);
                 using var frame = new Mat();
                 desk.Render(h, new Size(640, 480), new CameraEffects(BlurLength: 1.5, NoiseSigma: 3, NoiseSeed: (ulong)w), frame);
