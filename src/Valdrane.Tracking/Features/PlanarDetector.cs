@@ -89,7 +89,7 @@ public sealed class PlanarDetector
         {
             // the picture's features are found at several scales: a second nearest at the same place is the
             // same corner seen at another scale, not a rival
-            if (!p.PassesRatio(o.Ratio, o.MaxDistance) && !(p.Best >= 0 && p.BestDistance <= o.MaxDistance && SamePlace(p.Best, p.Second))) continue;
+            if (!p.PassesRatio(o.Ratio, o.MaxDistance) && !(p.Best >= 0 && p.BestDistance <= 0.75f * o.MaxDistance && SamePlace(p.Best, p.Second))) continue;
             if (!byTarget.TryGetValue(p.Best, out var other) || p.BestDistance < other.BestDistance) byTarget[p.Best] = p;
         }
         if (byTarget.Count < o.MinInliers) return null;
