@@ -24,6 +24,7 @@ public sealed class SimulatedCamera : ICameraSource
 
     readonly DeskScene desk;
     readonly Lock gate = new();
+    (double Light, double Shake) conditions = (1, 0);
     readonly Stopwatch clock = Stopwatch.StartNew();
     SimulatedView view;
     bool lookingAway;
@@ -73,6 +74,16 @@ public sealed class SimulatedCamera : ICameraSource
 
     /// <inheritdoc/>
     public string Description => "simulated camera";
+
+    /// <summary>
+    /// The room's light as an exposure gain (1 a lit room, towards 0 a dark one) and the camera's shake as
+    /// a motion blur in pixels: what a visitor's conditions do to the picture, for the hint's coaching.
+    /// </summary>
+    public (double Light, double Shake) Conditions
+    {
+        get { lock (gate) return conditions; }
+        set { lock (gate) conditions = (Math.Clamp(value.Light, 0, 2), Math.Clamp(value.Shake, 0, 40)); }
+    }
 
     /// <summary>The view the user has steered to (without looking away).</summary>
     public SimulatedView View
@@ -149,8 +160,10 @@ public sealed class SimulatedCamera : ICameraSource
         lastRead = now;
 
         SimulatedView current;
+        (double Light, double Shake) room;
         lock (gate)
         {
+            room = conditions;
             double u = Math.Clamp((now - lookAwayChanged) / LookAwaySeconds, 0, 1);
             double away = lookingAway ? Ease(u) : 1 - Ease(u);
             // looking away aims two paper widths off to the side: the paper leaves the frame entirely
@@ -164,7 +177,8 @@ public sealed class SimulatedCamera : ICameraSource
         lastCentre = c;
         // a half-frame exposure smears the image over half of the frame's motion
         double blur = Math.Min(20, motion.Length() * 0.5);
-        var effects = new CameraEffects(blur, Math.Atan2(motion.Y, motion.X) * 180 / Math.PI, 1, NoiseSigma);
+        double angle = motion == Vector2.Zero ? 30 : Math.Atan2(motion.Y, motion.X) * 180 / Math.PI;
+        var effects = new CameraEffects(Math.Max(blur, room.Shake), angle, room.Light, NoiseSigma);
         desk.Render(h, new Size(Camera.Width, Camera.Height), effects, frame);
         LastTruth = Quad.Of(h, desk.PictureWidth, desk.PictureHeight);
         return CameraRead.Frame(now);

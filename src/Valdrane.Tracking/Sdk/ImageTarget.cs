@@ -22,7 +22,9 @@ public sealed class ImageTarget : Component
     /// Why the map is not found, when the tracker can tell (too dark, blurred, too far, glare, only part of
     /// the sheet in view); <see cref="TrackingAdvice.None"/> while it is found. For the app's hint to word.
     /// </summary>
-    public TrackingAdvice CurrentAdvice => LastResult?.Advice ?? TrackingAdvice.None;
+    public TrackingAdvice CurrentAdvice => advised ?? LastResult?.Advice ?? TrackingAdvice.None;
+
+    TrackingAdvice? advised;
 
     /// <summary>The last result applied, with the target's outline in the camera frame.</summary>
     public TrackResult? LastResult { get; private set; }
@@ -59,7 +61,15 @@ public sealed class ImageTarget : Component
             Transform.Position = camera is null ? position : camera.TransformPoint(position);
             Transform.Rotation = camera is null ? rotation : camera.Rotation * rotation;
         }
+        advised = null;
         SetStatus(result.Status);
+    }
+
+    /// <summary>Sets the status with the reason the map is not found, as a frame's result would (how tests drive a target's advice).</summary>
+    public void SetStatus(TrackingStatus status, TrackingAdvice advice)
+    {
+        advised = advice;
+        SetStatus(status);
     }
 
     /// <summary>Sets the status and tells the handlers of a change (the runtime calls it, and it is how tests drive a target).</summary>

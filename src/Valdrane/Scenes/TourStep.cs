@@ -1,4 +1,5 @@
 using Valdrane.Platform;
+using Valdrane.Tracking;
 
 namespace Valdrane.Scenes;
 
@@ -24,8 +25,11 @@ public readonly record struct TourStep(string Name, string? Tap, int Frames = To
     public int InputFrames { get; init; }
 }
 
-/// <summary>A camera move of the tour: what the simulated camera is made to do, and whether the printed map must then be found.</summary>
-public readonly record struct TourCamera(CameraMove Move, bool Found);
+/// <summary>
+/// A camera move of the tour: what the simulated camera is made to do, whether the printed map must then be
+/// found, and for a map not found, the reason the hint must be giving.
+/// </summary>
+public readonly record struct TourCamera(CameraMove Move, bool Found, TrackingAdvice? Advice = null);
 
 /// <summary>The simulated camera's moves a tour step can play, as a user makes them with the mouse and keys.</summary>
 public enum CameraMove

@@ -1,3 +1,4 @@
+using Valdrane.Content;
 using Valdrane.UI;
 using System.Numerics;
 using Valdrane.Platform.Scene;
@@ -28,6 +29,29 @@ public sealed class TrackingHint : Component, ITrackingHandler
     /// <summary>Whether the hint is showing.</summary>
     public bool IsShown => HintCanvas?.Enabled ?? false;
 
+    /// <summary>The label the hint writes its words in; assigned in the scene.</summary>
+    public Text? Label;
+
+    /// <summary>Seconds of engine time a reason must hold before the hint says it, so that it does not flicker.</summary>
+    public float AdviceDelay = 0.5f;
+
+    /// <summary>The reason the hint gives for not finding the map; None while it only asks for the map.</summary>
+    public TrackingAdvice ShownAdvice { get; private set; }
+
+    /// <summary>The translation key of what the hint says for a reason the tracker can tell.</summary>
+    public static string KeyOf(TrackingAdvice advice) => advice switch
+    {
+        TrackingAdvice.TooDark => "suivi_conseil_sombre",
+        TrackingAdvice.TooBlurred => "suivi_conseil_flou",
+        TrackingAdvice.TooFar => "suivi_conseil_loin",
+        TrackingAdvice.Glare => "suivi_conseil_reflet",
+        TrackingAdvice.PartlyInView => "suivi_conseil_partielle",
+        _ => TextKey,
+    };
+
+    TrackingAdvice candidate;
+    double candidateSince;
+
     /// <summary>
     /// Builds the hint's canvas, above the layers and under the menu's panels, and registers it with
     /// <paramref name="target"/>. Called by the map scene when it is built.
@@ -37,14 +61,14 @@ public sealed class TrackingHint : Component, ITrackingHandler
         ArgumentNullException.ThrowIfNull(target);
         var canvas = ScreenCanvas(b, "TrackingHintCanvas", Canvases.MenuOrder - 1);
         // a dark pill in the bottom-right corner, clear of the main menu (top left) and the narration player (bottom left)
-        var pill = Rect(canvas, "TrackingHint", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(430, 50));
+        var pill = Rect(canvas, "TrackingHint", new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(480, 64));
         Image(pill, AppArt.Pill, Palette.Shade);
         var label = FillLabel(pill, "Label", TextKey, 18, Platform.Rendering.Color.White, TextAlignment.Center, inset: 14);
         // an unusable dataset: the hint tells that tracking is unavailable rather than asking for the map
         FallbackText.On(label.Node, BuiltInTexts.TrackingFallback);
         // the hint only informs: touches go through it to the map
         pill.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
-        return canvas.AddComponent(new TrackingHint { Target = target, HintCanvas = canvas.GetComponent<Canvas>() });
+        return canvas.AddComponent(new TrackingHint { Target = target, HintCanvas = canvas.GetComponent<Canvas>(), Label = label });
     }
 
     /// <summary>Called by the tracking runtime on each status change of the target.</summary>
@@ -61,6 +85,23 @@ public sealed class TrackingHint : Component, ITrackingHandler
         Target.AddHandler(this);
         Follow(Target.CurrentStatus);
     }
+
+    /// <summary>While the map is not found, says why when the tracker can tell, once the reason has held a moment.</summary>
+    protected override void OnFrame()
+    {
+        if (!IsShown || Target == null || !Target.IsAlive || Label == null) return;
+        // an unusable dataset: the built-in text says so, and no advice can help
+        if (GetComponentOfLabel<FallbackText>() is { IsShown: true }) return;
+        var advice = Target.CurrentAdvice;
+        double now = Engine.Clock.PreciseTime;
+        if (advice != candidate) (candidate, candidateSince) = (advice, now);
+        if (candidate == ShownAdvice || now - candidateSince < AdviceDelay) return;
+        ShownAdvice = candidate;
+        if (LocalizationManager.Instance is { } localization && localization.GetIsReady())
+            Label.Value = localization.GetLocalizedValue(KeyOf(ShownAdvice));
+    }
+
+    T? GetComponentOfLabel<T>() where T : Component => Label?.Node.GetComponent<T>();
 
     protected override void OnDestroyed()
     {

@@ -33,8 +33,17 @@ public static class TrackingTour
         new("camera-map", null, TrackingFrames) { Camera = new(CameraMove.None, Found: true) },
         new("camera-drag", null, TrackingFrames) { Camera = new(CameraMove.Drag, Found: true) },
         new("camera-away", null, TrackingFrames) { Camera = new(CameraMove.LookAway, Found: false) },
-        new("camera-back", null, TrackingFrames) { Camera = new(CameraMove.LookAway, Found: true) },
+        // a dark room, then a shaking camera: the hint says why the map is not found
+        new("camera-dark", null, TrackingFrames) { Camera = new(CameraMove.None, Found: false, TrackingAdvice.TooDark), BeforeFrame = Room(0.12, 0) },
+        new("camera-blurred", null, TrackingFrames) { Camera = new(CameraMove.None, Found: false, TrackingAdvice.TooBlurred), BeforeFrame = Room(1, 24) },
+        new("camera-back", null, TrackingFrames) { Camera = new(CameraMove.LookAway, Found: true), BeforeFrame = Room(1, 0) },
     ];
+
+    /// <summary>Sets the simulated camera's light and shake at the step's first frame.</summary>
+    static Action<Engine, int> Room(double light, double shake) => (engine, frame) =>
+    {
+        if (frame == 1 && TrackingRuntime.Of(engine).SimulatedCamera is { } camera) camera.Conditions = (light, shake);
+    };
 
     /// <summary>
     /// Follows a tracking step from its frame hooks: slows the frames down until the target's status has
@@ -55,6 +64,8 @@ public static class TrackingTour
             var status = engine.FindComponent<ImageTarget>()?.CurrentStatus ?? TrackingStatus.NoPose;
             // a found target counts only when it is tracked with a good pose, not on its first frame or extrapolated
             bool expected = camera.Found ? status == TrackingStatus.Tracked : !TrackingHint.IsFound(status);
+            // and the hint giving the reason the step shows
+            if (camera.Advice is { } advice) expected &= engine.FindComponent<TrackingHint>()?.ShownAdvice == advice;
             steady = frame > 4 + DragFrames && expected ? steady + 1 : 0;
             // the tracker works in real time on its own thread: give it time to see the frames
             if (!Settled) Thread.Sleep(12);

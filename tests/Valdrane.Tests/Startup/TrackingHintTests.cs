@@ -16,8 +16,11 @@ public sealed class TrackingHintTests : IDisposable
 {
     readonly TestApp app = new("en", new()
     {
-        ["Localization/fr.json"] = TestApp.Table(("menu_principal", "Couches"), (TrackingHint.TextKey, "Montrez la carte imprimée à la caméra.")),
-        ["Localization/en.json"] = TestApp.Table(("menu_principal", "Layers"), (TrackingHint.TextKey, "Show the printed map to the camera.")),
+        ["Localization/fr.json"] = TestApp.Table(("menu_principal", "Couches"), (TrackingHint.TextKey, "Montrez la carte imprimée à la caméra."),
+            ("suivi_conseil_sombre", "Trop sombre"), ("suivi_conseil_flou", "Image floue")),
+        ["Localization/en.json"] = TestApp.Table(("menu_principal", "Layers"), (TrackingHint.TextKey, "Show the printed map to the camera."),
+            ("suivi_conseil_sombre", "Too dark"), ("suivi_conseil_flou", "Blurred"), ("suivi_conseil_loin", "Too far"),
+            ("suivi_conseil_reflet", "Glare"), ("suivi_conseil_partielle", "Part of it")),
     });
     readonly TrackingHint hint;
     readonly ImageTarget target;
@@ -79,6 +82,40 @@ public sealed class TrackingHintTests : IDisposable
         Assert.Equal(before, Active(app.Engine.Roots));
         Assert.True(hint.Node.IsActive);
         Assert.True(hint.IsShown);
+    }
+
+    [Theory]
+    [InlineData(TrackingAdvice.TooDark, "Too dark")]
+    [InlineData(TrackingAdvice.TooBlurred, "Blurred")]
+    [InlineData(TrackingAdvice.TooFar, "Too far")]
+    [InlineData(TrackingAdvice.Glare, "Glare")]
+    [InlineData(TrackingAdvice.PartlyInView, "Part of it")]
+    public void The_hint_says_why_once_the_reason_has_held_half_a_second(TrackingAdvice advice, string words)
+    {
+        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.GetComponent<Text>()!;
+        target.SetStatus(NoPose, advice);
+        app.Frames(10); // 0.2 s: a passing reason is not said
+        Assert.Equal("Show the printed map to the camera.", label.Value);
+        app.Frames(25);
+        Assert.Equal(words, label.Value);
+        Assert.Equal(advice, hint.ShownAdvice);
+
+        // the reason gone, the hint asks for the map again
+        target.SetStatus(NoPose, TrackingAdvice.None);
+        app.Frames(35);
+        Assert.Equal("Show the printed map to the camera.", label.Value);
+    }
+
+    [Fact]
+    public void A_reason_that_flickers_is_never_said()
+    {
+        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.GetComponent<Text>()!;
+        for (int i = 0; i < 20; i++)
+        {
+            target.SetStatus(NoPose, i % 2 == 0 ? TrackingAdvice.TooDark : TrackingAdvice.TooBlurred);
+            app.Frames(5);
+        }
+        Assert.Equal("Show the printed map to the camera.", label.Value);
     }
 
     [Fact]
