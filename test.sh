@@ -9,4 +9,6 @@ ensure_packages xvfb xauth libgl1-mesa-dri libgtk-3-0 espeak-ng sox vorbis-tools
 dotnet build src/Valdrane --nologo -v quiet
 dotnet run --project src/Valdrane --no-build -- check-content content
 dotnet run --project src/Valdrane --no-build -- check-content
+# the printed map rated as a target, its heat map kept out of the tree
+dotnet run --project src/Valdrane --no-build -- target-check content/PrintedMap/valdrane-map.png --heat-map "$(mktemp -d)/heat-map.png"
 exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test --solution Valdrane.slnx "$@"
