@@ -40,6 +40,15 @@ internal sealed class FakeDesktopInput : IDisposable
     /// <summary>Waits until the server has handled everything sent, so that the window's next poll sees it all.</summary>
     public void Flush() => XSync(display, false);
 
+    /// <summary>
+    /// Sends the keyboard to the window under the pointer, as the clicks go: windows of other test
+    /// processes may share the virtual screen, and the newest window takes the keyboard when it opens.
+    /// </summary>
+    public void FocusUnderPointer() => XSetInputFocus(display, PointerRoot, RevertToPointerRoot, 0);
+
+    const nint PointerRoot = 1;
+    const int RevertToPointerRoot = 1;
+
     public void Dispose()
     {
         if (display != 0) XCloseDisplay(display);
@@ -49,6 +58,7 @@ internal sealed class FakeDesktopInput : IDisposable
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6")] static extern int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
     [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(nint display, ulong keysym);
+    [DllImport("libX11.so.6")] static extern int XSetInputFocus(nint display, nint window, int revertTo, ulong time);
 
     [DllImport("libXtst.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -31,6 +31,7 @@ public sealed class QuickInputTests
             {
                 if (frame == 2) fake.MoveTo(640, 360);
                 if (frame != 4) return;
+                fake.FocusUnderPointer();
                 // the window takes a key pressed twice in the same millisecond for a held key, so one tap
                 for (int i = 0; i < taps; i++) fake.Click();
                 fake.Tap(0xff1b);
