@@ -32,6 +32,7 @@ internal sealed class DesktopSession : IDisposable
     readonly SimulatedCameraSteering steering;
     readonly CameraFeed feed;
     readonly IDisposable drawStage;
+    readonly FocusNavigator focus;
     readonly Stopwatch wall = new();
     readonly Process process = Process.GetCurrentProcess();
     int frame;
@@ -66,6 +67,7 @@ internal sealed class DesktopSession : IDisposable
         feed = new CameraFeed(engine);
         ColliderRaycaster.Install(engine);
         EscapeCloser.Install(engine);
+        focus = FocusNavigator.Install(engine);
     }
 
     /// <summary>The window's last size and position outside full screen, to remember.</summary>
@@ -143,6 +145,7 @@ internal sealed class DesktopSession : IDisposable
             }
             foreach (var list in lists)
                 if (list.Mode == CanvasMode.ScreenOverlay) ui.DrawOverlay(list);
+            if (focus.RingRect is { } ring) FocusRingDrawer.Draw(ring, Screen.Of(engine).Height / 720f);
         }
         if (options.ScreenshotPath != null && !screenshotDone && (frame >= options.Frames || (frame >= 2 && options.ShootWhen?.Invoke(frame) == true)))
         {

@@ -62,6 +62,7 @@ internal sealed class InputReader
     public void Read(Vector2 scale, ScriptedInput? scripted = null)
     {
         events.Clear();
+        scripting = scripted != null;
         if (scripted is { } s) StateChanges(s.Position, [s.LeftDown, s.RightDown, false], s.Wheel, s.Key is { } k ? [k] : []);
         else if (WindowEvents.IsInstalled) WindowEvents.TakeInto(events);
         else StateChanges(Raylib.GetMousePosition(), [.. mice.Select(m => (bool)Raylib.IsMouseButtonDown(m))], Raylib.GetMouseWheelMove(), PolledKeys());
@@ -103,7 +104,7 @@ internal sealed class InputReader
             case WindowEventKind.KeyPress or WindowEventKind.KeyRepeat:
                 keysPressed.Add(e.Key);
                 foreach (var (key, uiKey) in keys)
-                    if (key == e.Key) pointer.Key(uiKey);
+                    if (key == e.Key) pointer.Key(uiKey == UIKey.Tab && ShiftHeld() ? UIKey.BackTab : uiKey);
                 break;
         }
     }
@@ -127,4 +128,9 @@ internal sealed class InputReader
     }
 
     static int Index(MouseButton mouse) => Array.IndexOf(mice, mouse);
+
+    bool scripting;
+
+    // Shift+Tab goes back through the focus; a script plays no Shift
+    bool ShiftHeld() => !scripting && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
 }

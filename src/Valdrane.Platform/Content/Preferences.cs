@@ -86,23 +86,14 @@ public sealed class Preferences
     public bool Save()
     {
         if (FilePath == null) return true;
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var temp = Path.Combine(folder, $".{Path.GetFileName(FilePath)}.{Guid.NewGuid():N}.tmp");
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                file.Write(Serialize());
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize());
             saveFailureLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             if (!saveFailureLogged)
                 Log.Warning($"Cannot save preferences to {FilePath}: {e.Message}; keeping them in memory");
             saveFailureLogged = true;
@@ -168,14 +159,5 @@ public sealed class Preferences
         }
         buffer.Write(Encoding.UTF8.GetBytes("\n"));
         return buffer.ToArray();
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -67,7 +67,11 @@ public sealed class UISystem
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    static void Layout(Canvas canvas) => LayoutNode(canvas.Node, canvas.RootRect, isRoot: true);
+    static void Layout(Canvas canvas)
+    {
+        TextZoom.Apply(canvas);
+        LayoutNode(canvas.Node, canvas.RootRect, isRoot: true);
+    }
 
     static void LayoutNode(SceneNode node, Rect parentRect, bool isRoot)
     {

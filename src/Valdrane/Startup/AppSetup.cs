@@ -33,6 +33,7 @@ public static class AppSetup
         engine.ProvideService(folders);
         engine.ProvideService(Preferences.InConfigFolder(folders));
         engine.ProvideService(WelcomeRecord.InConfigFolder(folders));
+        engine.ProvideService(Valdrane.Platform.Access.AccessSettings.InConfigFolder(folders));
 
         // one cache of packed files copied out to disk, for the videos and the map's tile pack
         var cache = engine.ProvideService(new ContentCache(folders.Cache));

@@ -39,6 +39,7 @@ internal sealed class DrawListBuilder
                 ? listToRoot * canvas.Node.Transform.LocalToWorld
                 : Matrix4x4.Identity;
             current = list;
+            TextZoom.Apply(canvas);
             DrawNode(canvas.Node, root, toList, Math.Clamp(canvas.Opacity, 0f, 1f), null, isRoot: true);
             lists.Add(list);
         }
@@ -81,7 +82,7 @@ internal sealed class DrawListBuilder
                 var pivot = rt.ComputePivotPosition(parentRect);
                 rt.ApplyPosition(pivot);
                 rect = rt.ComputeRect(parentRect);
-                toList = CanvasSpace.LocalMatrix(node.Transform, pivot) * parentToList;
+                toList = CanvasSpace.LocalMatrix(node.Transform, pivot, rt.Zoom) * parentToList;
             }
             else toList = node.Transform.LocalMatrix * parentToList;
         }

@@ -45,6 +45,9 @@ public sealed class PointerInput
     /// <summary>Raised at the input step for each key pressed, in order.</summary>
     public event Action<UIKey>? KeyPressed;
 
+    /// <summary>Raised at the input step for each press of a pointer button, before it is dispatched.</summary>
+    public event Action? Pressed;
+
     // feeding, from the backend's input polling or a test
 
     public void Press(Vector2 screenPoint, PointerButton button = PointerButton.Left) => queue.Enqueue(new(Kind.Press, screenPoint, button, 0f, default));
@@ -133,6 +136,7 @@ public sealed class PointerInput
 
     void HandlePress(Vector2 point, PointerButton button)
     {
+        Pressed?.Invoke();
         var hitNode = HitAt(point);
         UpdateHover(hitNode);
         if (button != PointerButton.Left)

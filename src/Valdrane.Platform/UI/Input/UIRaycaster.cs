@@ -65,10 +65,10 @@ internal static class UIRaycaster
                     rect = rt.ComputeRect(parentRect);
                 }
                 else offset = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
-                if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One) point = parentPoint - offset; // most nodes only move
+                if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One && (rt == null || rt.Zoom == 1f)) point = parentPoint - offset; // most nodes only move
                 else
                 {
-                    var local = rt != null ? CanvasSpace.LocalMatrix(t, offset) : t.LocalMatrix;
+                    var local = rt != null ? CanvasSpace.LocalMatrix(t, offset, rt.Zoom) : t.LocalMatrix;
                     if (!Matrix4x4.Invert(local, out var inverse)) return null;
                     var p = Vector3.Transform(new Vector3(parentPoint, 0), inverse);
                     point = new Vector2(p.X, p.Y);

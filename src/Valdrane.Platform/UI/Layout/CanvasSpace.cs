@@ -32,7 +32,7 @@ internal static class CanvasSpace
             {
                 var p = rt.ComputePivotPosition(rect);
                 rect = rt.ComputeRect(rect);
-                local = LocalMatrix(n.Transform, p);
+                local = LocalMatrix(n.Transform, p, rt.Zoom);
             }
             else local = n.Transform.LocalMatrix;
             toCanvas = local * toCanvas;
@@ -49,13 +49,13 @@ internal static class CanvasSpace
         return rt?.ComputeRect(default) ?? default;
     }
 
-    /// <summary>Scale, rotation, then the pivot's place (with the transform's own z).</summary>
-    public static Matrix4x4 LocalMatrix(Transform t, Vector2 pivotPosition)
+    /// <summary>Scale (the transform's times the text zoom), rotation, then the pivot's place (with the transform's own z).</summary>
+    public static Matrix4x4 LocalMatrix(Transform t, Vector2 pivotPosition, float zoom = 1f)
     {
         var translation = Matrix4x4.CreateTranslation(pivotPosition.X, pivotPosition.Y, t.LocalPosition.Z);
         // most UI nodes are neither turned nor scaled
-        if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One) return translation;
-        return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * translation;
+        if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One && zoom == 1f) return translation;
+        return Matrix4x4.CreateScale(t.LocalScale * new Vector3(zoom, zoom, 1f)) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * translation;
     }
 
     /// <summary>From root space (pivot-relative, y up) to the draw list's space (y down from the top-left).</summary>

@@ -50,6 +50,15 @@ public sealed class LayoutRect : Component
     /// <summary>The size beyond the anchors' span: the size itself when both anchors are equal.</summary>
     public Vector2 SizeOffset { get => sizeDelta; set => sizeDelta = value; }
 
+    /// <summary>
+    /// The text size's magnification of this rectangle and everything in it, about its pivot, its offset from
+    /// the anchor growing with it; set by <see cref="TextZoom"/> on the top-level blocks of overlay canvases.
+    /// </summary>
+    public float Zoom { get; internal set; } = 1f;
+
+    /// <summary>Where <see cref="TextZoom"/> moved the zoomed block to keep it on screen (and scrolled it), in the parent's units.</summary>
+    public Vector2 ZoomShift { get; internal set; }
+
     /// <summary>The rectangle in the node's own space: relative to the pivot, y up.</summary>
     public Rect Rect => Node == null ? ComputeRect(default) : CanvasSpace.Resolve(Node).Rect;
 
@@ -192,7 +201,7 @@ public sealed class LayoutRect : Component
     {
         AbsorbTransformMove();
         var anchorRef = anchorMin + (anchorMax - anchorMin) * pivot;
-        return parentRect.Min + anchorRef * parentRect.Size + anchoredPosition;
+        return parentRect.Min + anchorRef * parentRect.Size + anchoredPosition * Zoom + ZoomShift;
     }
 
     /// <summary>Writes the pivot's place into the node's transform, leaving z; no change, no version bump.</summary>
@@ -214,7 +223,7 @@ public sealed class LayoutRect : Component
         var lp = t.LocalPosition;
         var now = new Vector2(lp.X, lp.Y);
         // the first look only notes where the transform is
-        if (writtenVersion >= 0) anchoredPosition += now - written;
+        if (writtenVersion >= 0) anchoredPosition += (now - written) / Zoom;
         written = now;
         writtenVersion = t.Version;
     }

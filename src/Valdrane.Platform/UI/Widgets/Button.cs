@@ -21,5 +21,7 @@ public sealed class Button : Selectable, IClickHandler
         onClick.Invoke();
     }
 
+    public override void Activate() => Press();
+
     protected internal override void OnCloned(Scene.Component template) => onClick = ((Button)template).onClick.CopyFor(template, this);
 }

@@ -56,6 +56,9 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
         }
     }
 
+    /// <summary>Does what a click does (the keyboard's Enter and Space); nothing for widgets a click does nothing on.</summary>
+    public virtual void Activate() { }
+
     /// <summary>Interactable, and no canvas group at or above the node forbids it.</summary>
     public bool IsInteractable() => interactable && (Node == null || CanvasGroup.AllowsInteraction(Node));
 

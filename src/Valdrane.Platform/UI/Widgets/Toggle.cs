@@ -51,6 +51,12 @@ public sealed class Toggle : Selectable, IClickHandler
     public void OnClicked(PointerEvent eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
+        Activate();
+    }
+
+    /// <summary>Flips the state as a click would (for keys): nothing when inactive or not interactable.</summary>
+    public override void Activate()
+    {
         if (!IsRunning || !IsInteractable()) return;
         IsOn = !IsOn;
     }

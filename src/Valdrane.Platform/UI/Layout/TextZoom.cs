@@ -1,0 +1,121 @@
+using System.Numerics;
+using Valdrane.Platform.Access;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// The larger text sizes. On every overlay canvas, each top-level block (a child of the canvas with a
+/// pinned anchor: a card, a menu, a chip, a dialog) is magnified by the text scale about its pivot, so its
+/// text and the widgets that hold it grow together and nothing inside it is cut or overlaps. A magnified
+/// block is then kept on screen: moved inside the canvas when it fits, else placed at the canvas's top-left
+/// edge and scrolled over the rest (by the wheel over it, or by <see cref="ScrollIntoView"/> when the
+/// keyboard focus moves into a part off screen). Blocks that stretch with the canvas (backdrops) stay as
+/// they are. The UI system applies it before each layout, so every layer gets it without asking.
+/// </summary>
+public static class TextZoom
+{
+    /// <summary>Sets the zoom and shift of every top-level block of <paramref name="canvas"/>; called before its layout.</summary>
+    public static void Apply(Canvas canvas)
+    {
+        if (canvas.Mode != CanvasMode.ScreenOverlay || canvas.Node.Engine is not { } engine) return;
+        float zoom = AccessSettings.Of(engine).TextScale;
+        var root = canvas.RootRect;
+        foreach (var child in canvas.Node.Children)
+        {
+            if (!child.IsActiveInTree || child.GetComponent<LayoutRect>() is not { } rt) continue;
+            if (rt.AnchorMin != rt.AnchorMax)
+            {
+                rt.Zoom = 1f;
+                rt.ZoomShift = Vector2.Zero;
+                continue;
+            }
+            Place(rt, root, zoom);
+        }
+    }
+
+    /// <summary>
+    /// Scrolls the magnified block holding <paramref name="node"/> so that the node's rectangle is on screen
+    /// (as much of it as the screen holds, its top-left first). Called by the keyboard focus as it moves.
+    /// </summary>
+    public static void ScrollIntoView(SceneNode node)
+    {
+        var block = BlockOf(node);
+        if (block?.GetComponent<LayoutRect>() is not { Zoom: > 1f } rt || block.Parent?.GetComponent<Canvas>() is not { } canvas) return;
+        if (node.GetComponent<LayoutRect>() is not { } target) return;
+        var scroll = block.GetComponent<ZoomScroll>() ?? block.AddComponent<ZoomScroll>();
+        var root = canvas.RootRect;
+        var shown = Bounds(target);
+        // how far the node sticks out of the canvas, in canvas units: scrolled by as much, the other way
+        float dy = shown.YMax > root.YMax ? shown.YMax - root.YMax : shown.Y < root.Y ? shown.Y - root.Y : 0f;
+        float dx = shown.X < root.X ? shown.X - root.X : shown.XMax > root.XMax ? shown.XMax - root.XMax : 0f;
+        if (shown.Height > root.Height) dy = shown.YMax - root.YMax;
+        scroll.Offset += new Vector2(dx, -dy);
+        Place(rt, root, rt.Zoom);
+    }
+
+    /// <summary>The child of an overlay canvas that holds <paramref name="node"/> (itself, if it is one), or null.</summary>
+    public static SceneNode? BlockOf(SceneNode node)
+    {
+        for (var n = node; n.Parent != null; n = n.Parent)
+            if (n.Parent.GetComponent<Canvas>() is { Mode: CanvasMode.ScreenOverlay }) return n;
+        return null;
+    }
+
+    /// <summary>A rectangle's bounds in its canvas's root space, zoom and scroll included.</summary>
+    public static Rect Bounds(LayoutRect rect)
+    {
+        var (r, m) = CanvasSpace.Resolve(rect.Node);
+        var a = Vector2.Transform(r.Min, m);
+        var b = Vector2.Transform(r.Max, m);
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static void Place(LayoutRect rt, Rect root, float zoom)
+    {
+        rt.Zoom = zoom;
+        var scroll = rt.Node.GetComponent<ZoomScroll>();
+        if (zoom == 1f)
+        {
+            rt.ZoomShift = Vector2.Zero;
+            if (scroll != null) scroll.Offset = Vector2.Zero;
+            return;
+        }
+        // where the block would sit magnified, unshifted
+        rt.ZoomShift = Vector2.Zero;
+        var pivot = rt.ComputePivotPosition(root);
+        var size = rt.SizeOffset * zoom * Abs(new Vector2(rt.Transform.LocalScale.X, rt.Transform.LocalScale.Y));
+        var min = pivot - rt.Pivot * size;
+        var offset = scroll?.Offset ?? Vector2.Zero;
+        float shiftX = Fit(min.X, size.X, root.X, root.XMax, ref offset.X, fromStart: true);
+        offset.Y = -offset.Y;
+        float shiftY = Fit(min.Y, size.Y, root.Y, root.YMax, ref offset.Y, fromStart: false);
+        offset.Y = -offset.Y;
+        if (scroll != null) scroll.Offset = offset;
+        else if (size.X > root.Width || size.Y > root.Height) rt.Node.AddComponent<ZoomScroll>();
+        rt.ZoomShift = new Vector2(shiftX, shiftY);
+    }
+
+    /// <summary>
+    /// The shift along one axis: the least move that puts [min, min + size] inside [lo, hi]; when it is
+    /// longer, its start (left, or top: <paramref name="fromStart"/> false means the high end) at the edge,
+    /// less the scroll, which is clamped to the length that lies beyond.
+    /// </summary>
+    static float Fit(float min, float size, float lo, float hi, ref float scroll, bool fromStart)
+    {
+        float room = hi - lo;
+        if (size <= room)
+        {
+            scroll = 0f;
+            if (min < lo) return lo - min;
+            if (min + size > hi) return hi - (min + size);
+            return 0f;
+        }
+        float beyond = size - room;
+        scroll = Math.Clamp(scroll, fromStart ? 0f : -beyond, fromStart ? beyond : 0f);
+        return fromStart ? lo - min - scroll : hi - (min + size) - scroll;
+    }
+
+    static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// The scroll of a magnified block that is larger than the screen (see <see cref="TextZoom"/>): the wheel
+/// over it moves it, x to the right and y down the block, in canvas units. <see cref="TextZoom"/> adds it
+/// to such blocks and clamps <see cref="Offset"/> to the part that lies beyond the screen.
+/// </summary>
+public sealed class ZoomScroll : Component, IWheelHandler
+{
+    /// <summary>Canvas units per wheel notch.</summary>
+    public const float NotchLength = 60f;
+
+    /// <summary>How far the block is scrolled: x to its right, y down it (0, 0 shows its top-left corner).</summary>
+    public Vector2 Offset { get; set; }
+
+    public void OnWheel(PointerEvent eventData) => Offset -= new Vector2(0f, eventData.ScrollDelta * NotchLength);
+}
