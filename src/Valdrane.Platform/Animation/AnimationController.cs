@@ -238,12 +238,20 @@ public sealed class AnimationController : Component
 
     void Begin(double now)
     {
-        stateStart = now;
+        stateStart = StartFor(state!, now);
         evaluatedUntil = now;
     }
 
+    // with reduced motion a clip that plays once is shown at its end at once: its events fire and its
+    // exit transitions follow in the same step, so panels appear and charts stand complete
+    double StartFor(AnimatorState target, double at) =>
+        ReducedMotion && !target.Loop && target.Speed > 0f ? at - target.Length / target.Speed : at;
+
+    bool ReducedMotion => Node?.Engine?.FindService<Access.AccessSettings>() is { ReducedMotion: true };
+
     void Enter(AnimatorState target, double at, float duration)
     {
+        if (ReducedMotion) duration = 0f;
         if (duration > 0f)
         {
             pose!.TakeSnapshot();
@@ -253,7 +261,7 @@ public sealed class AnimationController : Component
         }
         else blending = false;
         state = target;
-        stateStart = at;
+        stateStart = StartFor(target, at);
         evaluatedUntil = at;
         eventCursor = -1.0;
         writeAll = true;

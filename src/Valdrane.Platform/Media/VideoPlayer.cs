@@ -18,6 +18,8 @@ public sealed class VideoPlayer : Component
     VideoClip? failedClip;
     bool playRequested;
     bool playing;
+    bool holdFrame;
+    bool asked;
     long startedFrame = -1;
 
     /// <summary>The clip to play; changing it stops and unprepares the player.</summary>
@@ -103,11 +105,22 @@ public sealed class VideoPlayer : Component
         });
     }
 
-    /// <summary>Plays from the current time, preparing first when needed. Does nothing without a clip or on an inactive node.</summary>
-    public void Play()
+    /// <summary>
+    /// Plays from the current time, preparing first when needed. Does nothing without a clip or on an
+    /// inactive node. With reduced motion a looping video waits to be asked: it is prepared and holds its
+    /// current frame until <paramref name="asked"/> is true (a play button the visitor pressed).
+    /// </summary>
+    public void Play(bool asked = false)
     {
         if (clip == null || !IsRunning || ReferenceEquals(failedClip, clip)) return;
         Prepare();
+        this.asked = asked;
+        if (!asked && WaitsToBeAsked)
+        {
+            holdFrame = true;
+            TakeOpened();
+            return;
+        }
         playRequested = true;
         TakeOpened();
     }
@@ -124,9 +137,13 @@ public sealed class VideoPlayer : Component
         return stream != null;
     }
 
+    /// <summary>Whether a call to <see cref="Play"/> that nobody asked for only shows the frame: a looping video under reduced motion.</summary>
+    public bool WaitsToBeAsked => Looping && Node?.Engine?.FindService<Access.AccessSettings>() is { ReducedMotion: true };
+
     /// <summary>Holds the video at its current frame.</summary>
     public void Pause()
     {
+        holdFrame = false;
         playing = false;
         playRequested = false;
     }
@@ -134,6 +151,7 @@ public sealed class VideoPlayer : Component
     /// <summary>Stops playback, goes back to the start and closes the clip; <see cref="Prepare"/> opens it again.</summary>
     public void Stop()
     {
+        holdFrame = false;
         playing = false;
         playRequested = false;
         Time = 0;
@@ -148,6 +166,8 @@ public sealed class VideoPlayer : Component
     protected internal override void OnFrame()
     {
         TakeOpened();
+        // reduced motion turned on while a loop plays that nobody asked for: it holds its frame
+        if (playing && !asked && WaitsToBeAsked) playing = false;
         if (!playing || stream == null) return;
         if (Clock.FrameCount != startedFrame) Time += Clock.DeltaTime;
         var length = stream.Length;
@@ -210,6 +230,11 @@ public sealed class VideoPlayer : Component
             }
             else stream = s;
             openingClip = null;
+        }
+        if (holdFrame && stream != null)
+        {
+            holdFrame = false;
+            if (TargetTexture != null) stream.Render(Time, TargetTexture);
         }
         if (playRequested && stream != null)
         {

@@ -1,3 +1,4 @@
+using Valdrane.Platform.Access;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
@@ -32,7 +33,7 @@ public static class FadeEffects
     /// <paramref name="duration"/> towards <paramref name="endAlpha"/>, once per frame after drawing, and is
     /// set to <paramref name="endAlpha"/> at the end. A fade to 0 then deactivates the node, or with
     /// <paramref name="keepActive"/> keeps it active and lets touches through. A duration that is not
-    /// positive ends the fade at once.
+    /// positive, or reduced motion, ends the fade at once.
     /// </summary>
     public static IEnumerator<Wait?> FadeCanvasCore(CanvasGroup canvas, float startAlpha, float endAlpha, float duration, bool keepActive)
     {
@@ -47,7 +48,8 @@ public static class FadeEffects
             canvas.BlocksRaycasts = true;
         }
 
-        if (duration > 0f)
+        // reduced motion: the end state at once
+        if (duration > 0f && !AccessSettings.Of(canvas.Engine).ReducedMotion)
         {
             while (clock.Time <= endTime)
             {

@@ -1,3 +1,4 @@
+using Valdrane.Platform.Access;
 using System.Globalization;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
@@ -102,6 +103,12 @@ public sealed class SlidingNumber : Component
     void Step(float dt)
     {
         if (!isActive || currentNumber == desiredNumber) return;
+        // reduced motion: the final figure, with no count
+        if (AccessSettings.Of(Engine).ReducedMotion)
+        {
+            currentNumber = desiredNumber;
+            return;
+        }
         slideTime += dt;
         float covered = (float)(animationSpeed * slideTime);
         if (desiredNumber > initialNumber)

@@ -71,14 +71,15 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
         ApplyLayout();
     }
 
-    /// <summary>Glides to a page (clamped) over the following frames, from where the view is now.</summary>
+    /// <summary>Glides to a page (clamped) over the following frames, from where the view is now; with reduced motion, shows it at once.</summary>
     public void LerpToPage(int index)
     {
         index = Clamp(index);
         glideFrom = PagePosition;
         glideStart = Now;
         position = index;
-        gliding = GlideDuration > 0f && MathF.Abs(glideFrom - index) > 1e-4f;
+        gliding = GlideDuration > 0f && MathF.Abs(glideFrom - index) > 1e-4f
+            && Node.Engine?.FindService<Access.AccessSettings>() is not { ReducedMotion: true };
         dragging = false;
         ChangePage(index);
         ApplyLayout();
