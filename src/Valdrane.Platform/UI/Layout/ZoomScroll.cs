@@ -16,5 +16,10 @@ public sealed class ZoomScroll : Component, IWheelHandler
     /// <summary>How far the block is scrolled: x to its right, y down it (0, 0 shows its top-left corner).</summary>
     public Vector2 Offset { get; set; }
 
-    public void OnWheel(PointerEvent eventData) => Offset -= new Vector2(0f, eventData.ScrollDelta * NotchLength);
+    public void OnWheel(PointerEvent eventData)
+    {
+        Offset -= new Vector2(0f, eventData.ScrollDelta * NotchLength);
+        // placed again at once, so that the next event in this frame hits where the block is now
+        if (Node.Parent?.GetComponent<Canvas>() is { } canvas) TextZoom.Apply(canvas);
+    }
 }
