@@ -38,6 +38,8 @@ public static class MainMenuScene
     {
         var canvas = ScreenCanvas(b, "MainMenuCanvas", Canvases.MenuOrder);
         var menu = canvas.AddComponent<LayersMenu>();
+        // the entries that are off in a light gray that reads on the dark chips over any picture
+        menu.NormalColor = Palette.OnShadeMuted;
         menu.mainButton = MainButton(canvas);
         canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton, rank = EscapeRanks.MainMenu });
 
@@ -67,6 +69,7 @@ public static class MainMenuScene
         menu.moreButton.OnClick.Bind(pages, static p => p.ShowMore());
         menu.lessButton.OnClick.Bind(pages, static p => p.ShowLess());
 
+        Settings.DisplaySettingsScene.Build(b, canvas);
         switcher.LanguagesPanel = LanguagesPanel(b, menu.layersButtons[6]);
         switcher.CreditsPanel = CreditsPanel(b, menu.layersButtons[7]);
         return menu;

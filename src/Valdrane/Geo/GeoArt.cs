@@ -35,25 +35,33 @@ public static class GeoArt
         return control;
     }
 
-    /// <summary>A pin template: a head of <paramref name="radius"/> in <paramref name="colour"/>, a white rim and a stem; inactive.</summary>
-    public static SceneNode Pin(SceneNode parent, string name, Color colour, float radius = 0.016f)
+    /// <summary>The shapes of the pins' heads, so that kinds of markers differ by more than colour.</summary>
+    public enum PinHead { Round = 24, Hexagon = 6, Square = 4, Diamond = -4 }
+
+    /// <summary>A pin template: a head of <paramref name="radius"/> in <paramref name="colour"/> and <paramref name="head"/>'s shape, a white rim and a stem; inactive.</summary>
+    public static SceneNode Pin(SceneNode parent, string name, Color colour, float radius = 0.016f, PinHead head = PinHead.Round)
     {
         var node = new SceneNode(name, parent);
         float stem = radius * 2.2f;
         // the map is seen from above: the stem's ends are hidden by the rim and the map, the rim's bottom
         // by the map, so only the rim's and the head's tops are closed
+        int sides = head == PinHead.Round ? 20 : Math.Abs((int)head);
         Part(node, "Stem", Prism(radius * 0.18f, stem, 6, closedTop: false), new Color(0.25f, 0.25f, 0.28f), 0f);
-        Part(node, "Rim", Prism(radius * 1.18f, radius * 0.5f, 20, closedTop: true), Color.White, stem - radius * 0.05f);
-        Part(node, "Head", Prism(radius, radius * 0.62f, 20, closedTop: true), colour, stem);
+        var rim = Part(node, "Rim", Prism(radius * 1.18f, radius * 0.5f, sides, closedTop: true), Color.White, stem - radius * 0.05f);
+        var top = Part(node, "Head", Prism(radius, radius * 0.62f, sides, closedTop: true), colour, stem);
+        // a square stands on its side; a diamond is a square on its corner
+        float turn = head == PinHead.Square ? 45f : 0f;
+        rim.Transform.LocalEulerAngles = top.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, turn, 0f);
         node.SetActive(false);
         return node;
     }
 
-    static void Part(SceneNode pin, string name, Mesh mesh, Color colour, float lift)
+    static SceneNode Part(SceneNode pin, string name, Mesh mesh, Color colour, float lift)
     {
         var part = new SceneNode(name, pin);
         part.Transform.LocalPosition = new Vector3(0f, lift, 0f);
         part.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(colour, null, name) });
+        return part;
     }
 
     /// <summary>

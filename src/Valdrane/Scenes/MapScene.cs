@@ -11,6 +11,7 @@ using Valdrane.Layers.Relief;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Startup;
+using Valdrane.UI;
 using Valdrane.Tracking.Sdk;
 
 namespace Valdrane.Scenes;
@@ -42,6 +43,8 @@ public static class MapScene
         // the pictures the build decodes, all started at once on worker threads (the start-up scene has
         // usually started them already)
         AppResources.Of(b.Engine)?.PrefetchSprites(Pictures);
+        // the visitor's colours, before anything takes one
+        Palette.Use(Platform.Access.AccessSettings.Of(b.Engine).Colours);
 
         // the language first: everything created after it finds it ready
         b.Node("LocalizationManager").AddComponent<LocalizationManager>();

@@ -25,10 +25,11 @@ public static class Canvases
         return canvas;
     }
 
-    /// <summary>A dialog canvas: a dimmed backdrop that takes every touch, and a card at the centre.</summary>
+    /// <summary>A dialog canvas: a dimmed backdrop that takes every touch, a card at the centre, and the keyboard focus kept inside while it shows.</summary>
     public static (SceneNode Canvas, SceneNode Card) Dialog(SceneBuilder b, string name, Vector2 size)
     {
         var canvas = ScreenCanvas(b, name, PanelOrder);
+        canvas.AddComponent<FocusTrap>();
         Image(Fill(canvas, "Backdrop"), null, Palette.Backdrop);
         var card = Rect(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Image(card, AppArt.Panel, Palette.Paper);

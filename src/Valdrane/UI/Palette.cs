@@ -1,38 +1,72 @@
+using Valdrane.Platform.Access;
 using Valdrane.Platform.Rendering;
 
 namespace Valdrane.UI;
 
-/// <summary>The app's colours, one name per role; every layer, panel and dialog takes its colours from here.</summary>
+/// <summary>
+/// The app's colours, one name per role; every layer, panel and dialog takes its colours from here. Three
+/// schemes share the roles: the standard one, a high-contrast one (opaque surfaces, black ink) and a
+/// colour-blind-safe one (the signs that tell things apart by colour in hues that stay apart for every
+/// common kind of colour blindness). The map scene picks the visitor's scheme with <see cref="Use"/>
+/// before it builds, so a change of scheme is applied by building the scene again. Every text colour is
+/// checked against the surfaces it is drawn on (at least 4.5:1, 3:1 for large text).
+/// </summary>
 public static class Palette
 {
+    static PaletteColours current = PaletteColours.Standard;
+
+    /// <summary>The scheme the colours come from now.</summary>
+    public static ColourScheme Scheme { get; private set; } = ColourScheme.Standard;
+
+    /// <summary>Takes the colours of <paramref name="scheme"/>; called by the map and start-up scenes before they build.</summary>
+    public static void Use(ColourScheme scheme)
+    {
+        Scheme = scheme;
+        current = PaletteColours.Of(scheme);
+    }
+
     /// <summary>The wine colour of accents: chosen entries, buttons, titles, the red wines in charts.</summary>
-    public static readonly Color Accent = new(0.58f, 0.11f, 0.22f);
+    public static Color Accent => current.Accent;
     /// <summary>Light surface of panels, cards and dialogs.</summary>
-    public static readonly Color Paper = new(0.985f, 0.975f, 0.955f);
+    public static Color Paper => current.Paper;
     /// <summary>Text on light surfaces.</summary>
-    public static readonly Color Ink = new(0.13f, 0.14f, 0.17f);
+    public static Color Ink => current.Ink;
     /// <summary>Secondary text on light surfaces: captions and units.</summary>
-    public static readonly Color Muted = new(0.42f, 0.43f, 0.46f);
+    public static Color Muted => current.Muted;
     /// <summary>Dark chips over the camera picture: the menu, titles, the narration player, hints.</summary>
-    public static readonly Color Shade = new(0.08f, 0.09f, 0.11f, 0.88f);
+    public static Color Shade => current.Shade;
     /// <summary>Text on dark chips.</summary>
-    public static readonly Color OnShade = new(0.95f, 0.95f, 0.93f);
-    /// <summary>Secondary text on dark chips.</summary>
-    public static readonly Color OnShadeMuted = new(0.68f, 0.7f, 0.72f);
+    public static Color OnShade => current.OnShade;
+    /// <summary>Secondary text on dark chips, and the menu's entries that are off.</summary>
+    public static Color OnShadeMuted => current.OnShadeMuted;
     /// <summary>The empty part of a chart's ring or bar.</summary>
-    public static readonly Color Track = new(0f, 0f, 0f, 0.08f);
+    public static Color Track => current.Track;
     /// <summary>A faint disc behind a close glyph on paper.</summary>
-    public static readonly Color Hush = new(0f, 0f, 0f, 0.07f);
+    public static Color Hush => current.Hush;
     /// <summary>The dimmed backdrop behind a dialog.</summary>
-    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.45f);
+    public static Color Backdrop => current.Backdrop;
+    /// <summary>Red wines in charts.</summary>
+    public static Color RedWine => current.RedWine;
     /// <summary>Rosé wines in charts.</summary>
-    public static readonly Color RoseWine = new(0.96f, 0.64f, 0.62f);
+    public static Color RoseWine => current.RoseWine;
     /// <summary>White wines in charts.</summary>
-    public static readonly Color WhiteWine = new(0.91f, 0.8f, 0.38f);
+    public static Color WhiteWine => current.WhiteWine;
     /// <summary>The winds, in the climate layer: the colour of the sea breeze's arrows.</summary>
-    public static readonly Color Wind = new(0.36f, 0.74f, 0.82f);
+    public static Color Wind => current.Wind;
     /// <summary>The sea, in the climate layer.</summary>
-    public static readonly Color Sea = new(0.27f, 0.55f, 0.8f);
+    public static Color Sea => current.Sea;
     /// <summary>Sunshine, in the climate layer.</summary>
-    public static readonly Color Sun = new(0.96f, 0.68f, 0.16f);
+    public static Color Sun => current.Sun;
+    /// <summary>The three appellation areas and the DGC areas: their overlays and their labels' chips (white text on them).</summary>
+    public static Color AreaOrsel => current.AreaOrsel;
+    public static Color AreaLissois => current.AreaLissois;
+    public static Color AreaCotes => current.AreaCotes;
+    public static Color AreaDGC => current.AreaDGC;
+    /// <summary>The wine-tourism markers: zones, wine houses and the wine route's points.</summary>
+    public static Color MarkerZone => current.MarkerZone;
+    public static Color MarkerHouse => current.MarkerHouse;
+    public static Color MarkerRoute => current.MarkerRoute;
+
+    /// <summary>Whether the area overlays are drawn in the palette's area colours rather than their pictures' own.</summary>
+    public static bool RecoloursAreas => Scheme == ColourScheme.ColourBlindSafe;
 }

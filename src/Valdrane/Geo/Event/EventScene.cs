@@ -28,7 +28,7 @@ public static class EventScene
         layer.SetActive(false);
         var ev = layer.GetComponent<Evenement>() ?? layer.AddComponent<Evenement>();
         GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
-        ev.RouteVinsMarker = GeoArt.Pin(new SceneNode("MarkerTemplates", layer), "DomaineMarker", Palette.Accent, 0.017f);
+        ev.RouteVinsMarker = GeoArt.Pin(new SceneNode("MarkerTemplates", layer), "DomaineMarker", Palette.Accent, 0.017f, GeoArt.PinHead.Diamond);
 
         var open = PillButton(canvas, OpenButtonName, "evenement_ouvrir_catalogue", new(24, 640), new(220, 52));
         open.Node.GetComponent<LayoutRect>()!.AnchorMin = open.Node.GetComponent<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);

@@ -24,7 +24,9 @@ public static class TourismScene
     /// <summary>The narration key of the layer.</summary>
     public const string NarrationKey = "narration_oenotourisme";
 
-    public static readonly Color ZoneColour = new(0.2f, 0.52f, 0.36f), HouseColour = Palette.Accent, RouteColour = new(0.86f, 0.55f, 0.18f);
+    public static Color ZoneColour => Palette.MarkerZone;
+    public static Color HouseColour => Palette.MarkerHouse;
+    public static Color RouteColour => Palette.MarkerRoute;
 
     public static Oenotourisme Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
     {
@@ -32,11 +34,11 @@ public static class TourismScene
         var tourism = layer.GetComponent<Oenotourisme>() ?? layer.AddComponent<Oenotourisme>();
         GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
         var templates = new SceneNode("MarkerTemplates", layer);
-        tourism.RouteVinsMarker = GeoArt.Pin(templates, "RouteVinsMarker", RouteColour, 0.013f);
-        tourism.MaisonsVinsMarker = GeoArt.Pin(templates, "MaisonsVinsMarker", HouseColour, 0.016f);
-        tourism.PaysOrselMarker = GeoArt.Pin(templates, "PaysOrselMarker", ZoneColour, 0.024f);
-        tourism.ValdraneVerteMarker = GeoArt.Pin(templates, "ValdraneVerteMarker", ZoneColour, 0.024f);
-        tourism.BellerieMarker = GeoArt.Pin(templates, "BellerieMarker", ZoneColour, 0.024f);
+        tourism.RouteVinsMarker = GeoArt.Pin(templates, "RouteVinsMarker", RouteColour, 0.013f, GeoArt.PinHead.Round);
+        tourism.MaisonsVinsMarker = GeoArt.Pin(templates, "MaisonsVinsMarker", HouseColour, 0.016f, GeoArt.PinHead.Square);
+        tourism.PaysOrselMarker = GeoArt.Pin(templates, "PaysOrselMarker", ZoneColour, 0.024f, GeoArt.PinHead.Hexagon);
+        tourism.ValdraneVerteMarker = GeoArt.Pin(templates, "ValdraneVerteMarker", ZoneColour, 0.024f, GeoArt.PinHead.Hexagon);
+        tourism.BellerieMarker = GeoArt.Pin(templates, "BellerieMarker", ZoneColour, 0.024f, GeoArt.PinHead.Hexagon);
 
         // the screen: the player and its text, the two detail panels, the introduction on top
         // the narration's component finds the player among its parent's descendants

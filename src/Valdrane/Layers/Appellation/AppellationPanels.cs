@@ -63,7 +63,7 @@ public static class AppellationPanels
         var colourBox = Rect(card, "Repartition", new(200, 192), new(110, 110));
         Image(Fill(colourBox, "Palette.Track"), AppArt.ChartRing, Palette.Track);
         var colourChart = colourBox.AddComponent<ShareChart>();
-        foreach (var (name, colour) in new[] { ("Palette.WhiteWine", Palette.WhiteWine), ("Palette.Accent", Palette.Accent), ("Palette.RoseWine", Palette.RoseWine) })
+        foreach (var (name, colour) in new[] { ("Palette.WhiteWine", Palette.WhiteWine), ("Palette.Accent", Palette.RedWine), ("Palette.RoseWine", Palette.RoseWine) })
             colourChart.Segments.Insert(0, RingFill(Fill(colourBox, "Segment" + name), colour));
         p.RepartitionCouleursImage = colourBox.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
         colourBox.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState, 1.2f)));
@@ -77,7 +77,7 @@ public static class AppellationPanels
             return TextAt(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Palette.Ink, TextAlignment.MiddleRight, bold: true);
         }
         p.RosePourcentage = Legend("Palette.RoseWine", "aoc_panel_rose", Palette.RoseWine, 206);
-        p.RougePourcentage = Legend("Palette.Accent", "aoc_panel_rouge", Palette.Accent, 236);
+        p.RougePourcentage = Legend("Palette.Accent", "aoc_panel_rouge", Palette.RedWine, 236);
         p.BlancPourcentage = Legend("Palette.WhiteWine", "aoc_panel_blanc", Palette.WhiteWine, 266);
 
         // the figures: four columns without merchants, five with

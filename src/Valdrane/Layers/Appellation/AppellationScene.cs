@@ -87,16 +87,16 @@ public static class AppellationScene
             label.OnTap.Subscribe(() => aoc.OpenPanel(identifier));
         }
 
-        Label("Label_Orsel", "aoc_menu_orsel", AppellationRecords.Orsel, Middle(resources, "overlay-coteaux-orsel", new(0.25f, 0.6f)), new Color(0.48f, 0.12f, 0.24f));
-        Label("Label_Lissois", "aoc_menu_lissois", AppellationRecords.Lissois, Middle(resources, "overlay-coteaux-lissois", new(0.6f, 0.6f)), new Color(0.24f, 0.36f, 0.54f));
-        Label("Label_Cotes", "aoc_menu_cotes", AppellationRecords.Valdrane, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) - new Vector2(0f, 0.12f), new Color(0.89f, 0.53f, 0.48f));
+        Label("Label_Orsel", "aoc_menu_orsel", AppellationRecords.Orsel, Middle(resources, "overlay-coteaux-orsel", new(0.25f, 0.6f)), Palette.AreaOrsel);
+        Label("Label_Lissois", "aoc_menu_lissois", AppellationRecords.Lissois, Middle(resources, "overlay-coteaux-lissois", new(0.6f, 0.6f)), Palette.AreaLissois);
+        Label("Label_Cotes", "aoc_menu_cotes", AppellationRecords.Valdrane, Middle(resources, "overlay-cotes-de-valdrane", new(0.5f, 0.25f)) - new Vector2(0f, 0.12f), Palette.AreaCotes);
 
         // the DGC labels show with the DGC overlay, standing higher so that they come in front of the others
         var areas = Areas(resources, "overlay-dgc", DGCIdentifiers.Length);
         for (int i = 0; i < DGCIdentifiers.Length && i < areas.Count; i++)
         {
             var id = DGCIdentifiers[i];
-            var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.1f), new Color(0.75f, 0.42f, 0.2f), 14, new Vector2(140, 30));
+            var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.1f), Palette.AreaDGC, 14, new Vector2(140, 30));
             node.AddComponent(new DGCLabel { Identifier = id, Panel = dgcPanel });
             node.AddComponent<LabelEvent>().OnTap.Subscribe(() => aoc.OpenPanel(id));
         }
