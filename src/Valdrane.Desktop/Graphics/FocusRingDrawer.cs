@@ -24,8 +24,12 @@ internal static class FocusRingDrawer
         var inner = Grow(box, gap);
         var outer = Grow(box, gap + band);
         int segments = 8;
+        // drawn like the overlays, whatever way round their triangles turn
+        Rlgl.DisableBackfaceCulling();
         Raylib.DrawRectangleRoundedLinesEx(Rectangle(outer), Roundness, segments, band, new Raylib_cs.Color(16, 16, 20, 255));
         Raylib.DrawRectangleRoundedLinesEx(Rectangle(inner), Roundness, segments, band, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

@@ -64,6 +64,8 @@ public static class TourCommand
         var engine = AppSetup.CreateEngine(new AppOptions(language));
         // every tour is a first visit: the welcome shows, whatever this machine's visitor has seen
         engine.ProvideService(new WelcomeRecord(Platform.Content.Preferences.InMemory()));
+        // the tour changes the display settings: in memory, never the visitor's own file
+        engine.ProvideService(Platform.Access.AccessSettings.InMemory());
         try
         {
             StartLikeTheApp(engine);

@@ -18,6 +18,7 @@ public static class MapSceneTour
         new("welcome-closed", WelcomeScene.StartName),
         .. TrackingTour.Steps,
         .. Layers.Relief.ReliefTour.Steps,
+        .. Core.Settings.DisplaySettingsTour.Steps,
         new("menu", "MainButton"),
         new("appellations", MainMenuScene.ToggleName(0)),
         .. AppellationTour.Steps,

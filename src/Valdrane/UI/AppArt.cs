@@ -17,6 +17,7 @@ public static class AppArt
     static readonly Lazy<Sprite> ring = new(() => ShapeSprites.Ring(256, 0.62f));
     static readonly Lazy<Sprite> bar = new(() => ShapeSprites.Capsule(12, 60, "bar"));
     static readonly Lazy<Sprite> menuBars = new(MenuIcon);
+    static readonly Lazy<Sprite> check = new(CheckMark);
     static readonly Lazy<Sprite> play = new(() => ShapeSprites.FromCoverage(96, "play", (x, y) => MathF.Min(MathF.Min(x + 0.35f, 0.5f - x * 0.5f - MathF.Abs(y)), 1f) * 0.9f));
     static readonly Lazy<Sprite> reset = new(() => ShapeSprites.FromCoverage(96, "reset", ResetCoverage));
     static readonly Lazy<Sprite> pause = new(() => ShapeSprites.FromCoverage(96, "pause", (x, y) => MathF.Min(0.5f - MathF.Abs(y), 0.14f - MathF.Abs(MathF.Abs(x) - 0.22f))));
@@ -35,6 +36,8 @@ public static class AppArt
     public static Sprite Bar => bar.Value;
     /// <summary>Three stacked bars: the main menu's button.</summary>
     public static Sprite MenuBars => menuBars.Value;
+    /// <summary>A check mark: the choice that is on, beside its accent colour.</summary>
+    public static Sprite Check => check.Value;
     public static Sprite PlayGlyph => play.Value;
     public static Sprite PauseGlyph => pause.Value;
     /// <summary>A circular arrow: the view put back where it started.</summary>
@@ -48,6 +51,17 @@ public static class AppArt
         float along = y + 0.04f, across = 0.3f * (1f - along / 0.4f) - MathF.Abs(x - 0.66f);
         float head = MathF.Min(along, across);
         return MathF.Max(arc, head) * 0.9f;
+    }
+
+    // two strokes 6 px thick in 48 px: down to the bottom left, then up to the top right
+    static Sprite CheckMark() => ShapeSprites.FromDistance(48, 48, "check", (x, y) =>
+        MathF.Min(Segment(x, y, 8f, 26f, 19f, 37f), Segment(x, y, 19f, 37f, 40f, 12f)) - 3f);
+
+    static float Segment(float x, float y, float ax, float ay, float bx, float by)
+    {
+        float dx = bx - ax, dy = by - ay;
+        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
+        return MathF.Sqrt((x - ax - t * dx) * (x - ax - t * dx) + (y - ay - t * dy) * (y - ay - t * dy));
     }
 
     // three rounded bars, 5 px thick, 10 px apart, centred in 48 px

@@ -1,4 +1,5 @@
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Valdrane.UI;
 /// (bound in the scene, such as opening a panel) and dismisses the nearest hint, looked for in the label's
 /// own subtree, then its parent's, then its grandparent's.
 /// </summary>
-public sealed class LabelEvent : Component, IPressHandler
+public sealed class LabelEvent : Component, IPressHandler, IFocusTargetSource
 {
     /// <summary>Levels above the label searched for a hint (its parent and grandparent).</summary>
     public const int HintSearchLevels = 2;
@@ -31,6 +32,21 @@ public sealed class LabelEvent : Component, IPressHandler
     public void OnPress(PointerEvent eventData)
     {
         if (eventData.Button == PointerButton.Left) Tapped();
+    }
+
+    /// <summary>Asked by the keyboard focus: the label, ringed where it is drawn while it is shown; Enter taps it.</summary>
+    public void CollectFocusTargets(List<FocusTarget> into) => into.Add(new FocusTarget(this, Node, ScreenBox, Tapped));
+
+    Rect? ScreenBox()
+    {
+        if (!IsAlive || !IsRunning || Node.GetComponent<Canvas>() is not { IsShown: true } || Node.GetComponent<LayoutRect>() is not { } rect) return null;
+        var corners = rect.GetScreenCorners(Camera.Main(Engine));
+        var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(corners[0], corners[1]), System.Numerics.Vector2.Min(corners[2], corners[3]));
+        var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(corners[0], corners[1]), System.Numerics.Vector2.Max(corners[2], corners[3]));
+        var screen = Screen.Of(Engine);
+        // off screen, or behind the camera, it cannot be shown a ring
+        if (max.X < 0 || max.Y < 0 || min.X > screen.Width || min.Y > screen.Height || !float.IsFinite(min.X)) return null;
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>The first active hint in the label's subtree, else in its parent's, else in its grandparent's.</summary>

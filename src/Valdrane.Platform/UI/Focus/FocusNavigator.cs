@@ -62,7 +62,7 @@ public sealed class FocusNavigator
                 break;
             }
         bool trapped = scope.Count > 0;
-        if (!trapped) scope.AddRange(canvases);
+        if (!trapped) scope.AddRange(canvases.Where(c => c.Mode == CanvasMode.ScreenOverlay));
 
         var blocks = new List<(Rect Box, int Order, List<FocusTarget> Items)>();
         foreach (var canvas in scope)
@@ -76,8 +76,8 @@ public sealed class FocusNavigator
             foreach (var root in engine.Roots.ToArray())
                 foreach (var source in root.FindAllInSubtree<IFocusTargetSource>())
                 {
-                    // sources on canvases were asked with their block's widgets
-                    if (source is Component c && (!c.IsRunning || c.Node.FindInAncestors<Canvas>(alsoInactive: true) != null)) continue;
+                    // sources on screen canvases were asked with their block's widgets
+                    if (source is Component c && (!c.IsRunning || OnScreenCanvas(c.Node))) continue;
                     var items = new List<FocusTarget>();
                     source.CollectFocusTargets(items);
                     items.RemoveAll(t => t.Measure() == null);
@@ -198,6 +198,13 @@ public sealed class FocusNavigator
                 into.Add(new FocusTarget(s, node, () => s.IsAlive && s.IsRunning && s.IsInteractable() && IsVisible(s.Node) ? ScreenBox(rt) : null, s.Activate));
             else if (c is IFocusTargetSource source && c.IsRunning) source.CollectFocusTargets(into);
         foreach (var child in node.Children) CollectWidgets(child, into);
+    }
+
+    static bool OnScreenCanvas(SceneNode node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { Mode: CanvasMode.ScreenOverlay }) return true;
+        return false;
     }
 
     /// <summary>Not faded out by a canvas group at or above it.</summary>

@@ -28,7 +28,8 @@ public static class DisplaySettingsScene
     {
         var toggle = DisplayButton(menuCanvas);
         var (panel, card) = Canvases.Dialog(b, PanelName, new Vector2(Width, 470));
-        var settings = panel.AddComponent(new DisplaySettingsPanel { displayToggle = toggle });
+        // on the button, which is always active: it starts with the scene, the panel opens later
+        var settings = toggle.Node.AddComponent(new DisplaySettingsPanel { displayToggle = toggle });
         panel.AddComponent(new ToggleCloser { toggle = toggle });
         toggle.OnValueChanged.Bind(panel, static (p, on) => p.SetActive(on));
 
@@ -78,7 +79,7 @@ public static class DisplaySettingsScene
         // on: the accent pill, a check mark and the label in white over the off look
         var on = Fill(node, "On");
         var onBack = Image(on, AppArt.Pill, Palette.Accent);
-        TextAt(on, "Check", new Vector2(12, 0), new Vector2(24, size.Y), 18, Color.White, TextAlignment.MiddleLeft, bold: true).Value = "✓";
+        Image(Rect(on, "Check", new Vector2(16, (size.Y - 20) / 2), new Vector2(20, 20)), AppArt.Check, Color.White, ImageType.Simple).RaycastTarget = false;
         Caption(on, "Label", key, new Vector2(28, 0), new Vector2(size.X - 34, size.Y), 16, Color.White, TextAlignment.Center, bold: true);
         var toggle = node.AddComponent(new Toggle { TargetGraphic = back });
         toggle.Group = group;
