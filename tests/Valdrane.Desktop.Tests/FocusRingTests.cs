@@ -28,8 +28,8 @@ public class FocusRingTests
             },
         });
         // the white band a few pixels outside the button's edges, the dark band just beyond it
-        Assert.True(shot.Count(200, 194, 160, 3, IsWhite) > 100, "no white band above the button");
-        Assert.True(shot.Count(200, 191, 160, 3, IsDark) > 100, "no dark band above the white one");
+        Assert.True(shot.Count(200, 193, 160, 3, IsWhite) > 100, "no white band above the button");
+        Assert.True(shot.Count(200, 189, 160, 3, IsDark) > 100, "no dark band above the white one");
         Assert.True(shot.Count(362, 200, 3, 60, IsWhite) > 40, "no white band right of the button");
         Assert.Equal(0, shot.Count(200, 200, 160, 60, IsWhite)); // the button itself is not covered
 

@@ -12,7 +12,7 @@ namespace Valdrane.Desktop.Graphics;
 internal static class FocusRingDrawer
 {
     /// <summary>Width of each of the two bands, in pixels at a scale of 1.</summary>
-    public const float BandWidth = 2f;
+    public const float BandWidth = 3f;
 
     const float Gap = 3f, Roundness = 0.25f;
 

@@ -22,6 +22,8 @@ public sealed class AccessScene : IDisposable
     public const float Step = 1f / 60f;
     readonly ContentPackage package;
     readonly LogCapture log = Log.Capture();
+    // the websites the walk opens go nowhere
+    readonly Platform.Net.BrowserCapture browser = Platform.Net.Browser.Capture();
 
     public AccessScene(string language = "fr", TextSize size = TextSize.Normal, ColourScheme colours = ColourScheme.Standard)
     {
@@ -37,13 +39,22 @@ public sealed class AccessScene : IDisposable
         EscapeCloser.Install(Engine);
         AppSetup.RegisterScenes(Engine);
         Engine.Scenes.Load(SceneNames.Map);
-        Engine.Scenes.Loaded += _ => Engine.FindComponent<ImageTarget>()?.SetStatus(TrackingStatus.Tracked);
+        Engine.Scenes.Loaded += _ => FindTheMap();
         Run(0.1f);
-        Engine.FindComponent<ImageTarget>()!.SetStatus(TrackingStatus.Tracked);
+        FindTheMap();
         Run(0.1f);
     }
 
     public Engine Engine { get; } = new();
+
+    // the printed map found where the desk shows it, ahead of the camera and tilted towards it
+    void FindTheMap()
+    {
+        if (Engine.FindComponent<ImageTarget>() is not { } target) return;
+        target.Node.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.52f);
+        target.Node.Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
+        target.SetStatus(TrackingStatus.Tracked);
+    }
 
     public AccessSettings Settings { get; }
 
@@ -73,11 +84,23 @@ public sealed class AccessScene : IDisposable
     static bool Find(SceneNode node, string name) =>
         node.IsActiveInTree && (node.Name == name || node.Children.Any(c => Find(c, name)));
 
+    /// <summary>Whether a node called <paramref name="name"/> is shown and seen: active, on a shown canvas, not faded out.</summary>
+    public bool IsSeen(string name) => Engine.Roots.Any(r => Seen(r, name, 1f));
+
+    static bool Seen(SceneNode node, string name, float alpha)
+    {
+        if (!node.IsActiveInTree || node.GetComponent<Canvas>() is { Enabled: false }) return false;
+        if (node.GetComponent<CanvasGroup>() is { Enabled: true } g) alpha *= g.Alpha;
+        if (alpha < 0.5f) return false;
+        return node.Name == name || node.Children.Any(c => Seen(c, name, alpha));
+    }
+
     public void Dispose()
     {
         foreach (var root in Engine.Roots.ToArray()) Engine.Destroy(root);
         Engine.Frame(Step);
         log.Dispose();
+        browser.Dispose();
         package.Dispose();
     }
 

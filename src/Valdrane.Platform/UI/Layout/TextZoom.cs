@@ -9,8 +9,8 @@ namespace Valdrane.Platform.UI;
 /// The larger text sizes. On every overlay canvas, each top-level block (a child of the canvas with a
 /// pinned anchor: a card, a menu, a chip, a dialog) is magnified by the text scale about its pivot, so its
 /// text and the widgets that hold it grow together and nothing inside it is cut or overlaps. A magnified
-/// block is then kept on screen: moved inside the canvas when it fits, else placed at the canvas's top-left
-/// edge and scrolled over the rest (by the wheel over it, or by <see cref="ScrollIntoView"/> when the
+/// block is then kept on screen: its top and left edges are brought inside the canvas, and what lies
+/// beyond the bottom or right edge is scrolled to (by the wheel over it, or by <see cref="ScrollIntoView"/> when the
 /// keyboard focus moves into a part off screen). Blocks that stretch with the canvas (backdrops) stay as
 /// they are. The UI system applies it before each layout, so every layer gets it without asking.
 /// </summary>
@@ -98,23 +98,18 @@ public static class TextZoom
     }
 
     /// <summary>
-    /// The shift along one axis: the least move that puts [min, min + size] inside [lo, hi]; when it is
-    /// longer, its start (left, or top: <paramref name="fromStart"/> false means the high end) at the edge,
-    /// less the scroll, which is clamped to the length that lies beyond.
+    /// The shift along one axis. The edge the block reads from (left, or top: <paramref name="fromStart"/>
+    /// false means the high end) is brought onto the screen; what then lies beyond the far edge is
+    /// scrolled to, the scroll clamped to that length. Moving the block back from the far edge instead
+    /// would lay it over the blocks before it (a menu's list over its button).
     /// </summary>
     static float Fit(float min, float size, float lo, float hi, ref float scroll, bool fromStart)
     {
-        float room = hi - lo;
-        if (size <= room)
-        {
-            scroll = 0f;
-            if (min < lo) return lo - min;
-            if (min + size > hi) return hi - (min + size);
-            return 0f;
-        }
-        float beyond = size - room;
-        scroll = Math.Clamp(scroll, fromStart ? 0f : -beyond, fromStart ? beyond : 0f);
-        return fromStart ? lo - min - scroll : hi - (min + size) - scroll;
+        float max = min + size;
+        float shift = fromStart ? MathF.Max(0f, lo - min) : MathF.Min(0f, hi - max);
+        float beyond = MathF.Max(0f, fromStart ? max + shift - hi : lo - (min + shift));
+        scroll = fromStart ? Math.Clamp(scroll, 0f, beyond) : Math.Clamp(scroll, -beyond, 0f);
+        return shift - scroll;
     }
 
     static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));

@@ -28,6 +28,7 @@ public static class DisplaySettingsTour
         new("colour-blind-closed", "Close"),
         new("colour-blind-menu", "MainButton"),
         new("colour-blind-appellations", MainMenuScene.ToggleName(0)),
+        new("colour-blind-menu-closed", "MainButton"),
         new("colour-blind-aoc-menu", AppellationPanels.MenuButtonName),
         new("colour-blind-orsel", AppellationPanels.ToggleName(0)),
         new("colour-blind-cotes", AppellationPanels.ToggleName(2)),

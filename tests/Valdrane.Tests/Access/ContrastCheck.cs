@@ -1,0 +1,127 @@
+using System.Numerics;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Tests.Access;
+
+/// <summary>
+/// The contrast of every text shown on the screen canvases and the 3D labels against what is drawn
+/// behind its middle: the images below it in drawing order, composited with their tints, fades and groups
+/// over the camera picture, taken at its worst (black, then white) where nothing opaque lies behind.
+/// Text of 24 px, or bold of 18.66 px, is large (3:1); all other text needs 4.5:1.
+/// </summary>
+public static class ContrastCheck
+{
+    public readonly record struct Finding(string Path, string Text, double Ratio, double Needed);
+
+    /// <summary>The texts shown now that fall short, with their ratio; empty when all read.</summary>
+    public static List<Finding> Failures(Platform.Engine engine, HashSet<string>? seen = null)
+    {
+        var failures = new List<Finding>();
+        foreach (var canvas in UISystem.Of(engine).CanvasesInDrawOrder())
+        {
+            // overlay canvases share the screen's space; a 3D label is its own little screen
+            var drawn = new List<(Graphic Graphic, Rect Box, float Alpha)>();
+            Collect(canvas.Node, 1f, drawn, isRoot: true);
+            var below = canvas.Mode == CanvasMode.ScreenOverlay ? overlayBelow(engine, canvas) : [];
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                if (drawn[i].Graphic is not Text text || string.IsNullOrWhiteSpace(text.Value)) continue;
+                var box = drawn[i].Box;
+                var middle = box.Center;
+                var behind = below.Concat(drawn.Take(i)).Where(d => d.Graphic is Image && d.Box.Contains(middle)).ToList();
+                foreach (var span in text.Spans)
+                {
+                    if (string.IsNullOrWhiteSpace(span.Text)) continue;
+                    float size = span.Size ?? text.FontSize;
+                    bool bold = span.Bold || text.FontStyle == FontStyle.Bold;
+                    double needed = size >= 24f || (bold && size >= 18.66f) ? 3.0 : 4.5;
+                    var ink = (span.Color ?? text.Color) * text.TintColor;
+                    ink = ink with { A = ink.A * drawn[i].Alpha * text.FadeAlphaValue };
+                    double worst = double.MaxValue;
+                    foreach (var camera in (Color[])[Color.Black, Color.White])
+                    {
+                        var back = Composite(camera, behind, middle);
+                        worst = Math.Min(worst, Ratio(Over(back, ink), back));
+                    }
+                    var path = AccessScene.PathOf(text.Node);
+                    seen?.Add(path);
+                    if (worst < needed - 1e-3) failures.Add(new Finding(path, span.Text, Math.Round(worst, 2), needed));
+                }
+            }
+        }
+        return failures;
+    }
+
+    /// <summary>The WCAG contrast ratio of two opaque colours.</summary>
+    public static double Ratio(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    public static double Luminance(Color c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    }
+
+    /// <summary><paramref name="top"/> over an opaque <paramref name="under"/>, by its alpha.</summary>
+    public static Color Over(Color under, Color top)
+    {
+        float a = Math.Clamp(top.A, 0f, 1f);
+        return new Color(under.R + (top.R - under.R) * a, under.G + (top.G - under.G) * a, under.B + (top.B - under.B) * a, 1f);
+    }
+
+    static Color Composite(Color camera, List<(Graphic Graphic, Rect Box, float Alpha)> behind, Vector2 at)
+    {
+        var colour = camera;
+        foreach (var (graphic, box, alpha) in behind)
+        {
+            var image = (Image)graphic;
+            var c = image.Color * image.TintColor;
+            float coverage = Coverage(image, box, at);
+            colour = Over(colour, c with { A = c.A * alpha * image.FadeAlphaValue * coverage });
+        }
+        return colour;
+    }
+
+    // how much of the picture covers the point: a plain or sliced picture is whole in its middle; a simple or
+    // filled one is read from its sprite (a ring's hole, an arc not yet drawn)
+    static float Coverage(Image image, Rect box, Vector2 at)
+    {
+        if (image.Sprite is not { } sprite) return 1f;
+        if (image.Type == ImageType.Filled && image.FillAmount <= 0f) return 0f;
+        if (image.Type == ImageType.Sliced || !sprite.Texture.IsReadable) return 1f;
+        float u = (at.X - box.X) / box.Width, v = (at.Y - box.Y) / box.Height;
+        int x = Math.Clamp((int)(sprite.Rect.X + u * sprite.Rect.Width), 0, sprite.Texture.Width - 1);
+        int y = Math.Clamp((int)(sprite.Rect.Y + v * sprite.Rect.Height), 0, sprite.Texture.Height - 1);
+        return sprite.Texture.GetPixel(x, y).A;
+    }
+
+    static List<(Graphic Graphic, Rect Box, float Alpha)> overlayBelow(Platform.Engine engine, Canvas canvas)
+    {
+        var below = new List<(Graphic Graphic, Rect Box, float Alpha)>();
+        foreach (var c in UISystem.Of(engine).CanvasesInDrawOrder())
+        {
+            if (c == canvas) break;
+            if (c.Mode == CanvasMode.ScreenOverlay) Collect(c.Node, 1f, below, isRoot: true);
+        }
+        return below;
+    }
+
+    /// <summary>The shown graphics under <paramref name="node"/> in drawing order, with their bounds (canvas root space, y up) and the groups' alpha.</summary>
+    static void Collect(SceneNode node, float alpha, List<(Graphic Graphic, Rect Box, float Alpha)> into, bool isRoot = false)
+    {
+        if (!node.IsActiveInTree) return;
+        if (!isRoot && node.GetComponent<Canvas>() != null) return;
+        if (node.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha = group.IgnoreOuterGroups ? group.Alpha : alpha * group.Alpha;
+        if (alpha <= 0.01f) return;
+        if (node.GetComponent<LayoutRect>() is { } rect && !isRoot)
+            foreach (var c in node.Components)
+                if (c is Graphic g && g.IsAlive && g.Enabled && (g is Text || g.Color.A > 0f)) into.Add((g, TextZoom.Bounds(rect), alpha));
+        foreach (var child in node.Children) Collect(child, alpha, into);
+    }
+}
