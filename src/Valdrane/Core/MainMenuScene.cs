@@ -121,6 +121,8 @@ public static class MainMenuScene
         var group = container.AddComponent<CanvasGroup>();
         group.Alpha = visible ? 1f : 0f;
         group.BlocksRaycasts = visible;
+        // a dark chip under the light pill, so that the label reads over any picture
+        Image(Fill(container, "Chip"), AppArt.Pill, Palette.Shade).RaycastTarget = false;
         var node = Fill(container, name);
         var background = Image(node, AppArt.Pill, new Color(1f, 1f, 1f, 0.2f));
         Label(Fill(node, "Label"), key, 17, Color.White, TextAlignment.Center, bold: true);
@@ -153,7 +155,8 @@ public static class MainMenuScene
     static Toggle Choice(SceneNode choices, string name, string key, Vector2 anchor, ToggleGroup group)
     {
         var node = Rect(choices, name, anchor, Vector2.Zero, new Vector2(245, 64));
-        Image(node, AppArt.Pill, Palette.Accent);
+        // the choice not taken shows at half strength: a deep accent keeps its label readable then
+        Image(node, AppArt.Pill, Palette.AccentDeep);
         Label(Fill(node, "Label"), key, 21, Color.White, TextAlignment.Center, bold: true);
         var toggle = node.AddComponent<Toggle>();
         toggle.Group = group;

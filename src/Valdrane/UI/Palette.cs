@@ -67,6 +67,28 @@ public static class Palette
     public static Color MarkerHouse => current.MarkerHouse;
     public static Color MarkerRoute => current.MarkerRoute;
 
+    /// <summary>The accent of choices whose picture dims when they are not taken: dark enough that their white label still reads at half strength.</summary>
+    public static Color AccentDeep => current.AccentDeep;
+
+    /// <summary>
+    /// <paramref name="ink"/> darkened (or, on a dark <paramref name="back"/>, lightened) just enough to reach
+    /// <paramref name="ratio"/> against it: colours that come with the content (an appellation's own colour
+    /// for its title) keep their hue and still read.
+    /// </summary>
+    public static Color ReadableOn(Color ink, Color back, double ratio = 4.5)
+    {
+        // a surface that lets the picture through is taken over a black and over a white one
+        Color[] surfaces = [Contrast.Over(Color.Black, back), Contrast.Over(Color.White, back)];
+        bool darken = Contrast.Luminance(surfaces[0]) > 0.18;
+        var target = darken ? Color.Black : Color.White;
+        for (float t = 0f; t <= 1f; t += 0.02f)
+        {
+            var c = new Color(ink.R + (target.R - ink.R) * t, ink.G + (target.G - ink.G) * t, ink.B + (target.B - ink.B) * t, ink.A);
+            if (surfaces.All(s => Contrast.Ratio(c, s) >= ratio)) return c;
+        }
+        return target with { A = ink.A };
+    }
+
     /// <summary>Whether the area overlays are drawn in the palette's area colours rather than their pictures' own.</summary>
     public static bool RecoloursAreas => Scheme == ColourScheme.ColourBlindSafe;
 }

@@ -9,7 +9,7 @@ public sealed record PaletteColours(
     Color Track, Color Hush, Color Backdrop, Color RedWine, Color RoseWine, Color WhiteWine,
     Color Wind, Color Sea, Color Sun,
     Color AreaOrsel, Color AreaLissois, Color AreaCotes, Color AreaDGC,
-    Color MarkerZone, Color MarkerHouse, Color MarkerRoute)
+    Color MarkerZone, Color MarkerHouse, Color MarkerRoute, Color AccentDeep)
 {
     static readonly Color Wine = new(0.58f, 0.11f, 0.22f);
 
@@ -40,7 +40,8 @@ public sealed record PaletteColours(
         AreaDGC: new(0.62f, 0.33f, 0.1f),
         MarkerZone: new(0.2f, 0.52f, 0.36f),
         MarkerHouse: Wine,
-        MarkerRoute: new(0.86f, 0.55f, 0.18f));
+        MarkerRoute: new(0.86f, 0.55f, 0.18f),
+        AccentDeep: new(0.3f, 0.02f, 0.08f));
 
     /// <summary>Opaque surfaces and the darkest ink: text reads over any camera picture.</summary>
     public static readonly PaletteColours HighContrast = Standard with

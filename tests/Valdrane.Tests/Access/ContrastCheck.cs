@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.UI;
 
 namespace Valdrane.Tests.Access;
 
@@ -23,13 +24,17 @@ public static class ContrastCheck
         {
             // overlay canvases share the screen's space; a 3D label is its own little screen
             var drawn = new List<(Graphic Graphic, Rect Box, float Alpha)>();
-            Collect(canvas.Node, 1f, drawn, isRoot: true);
+            Collect(canvas.Node, 1f, null, drawn, isRoot: true);
+            var screen = canvas.RootRect;
             var below = canvas.Mode == CanvasMode.ScreenOverlay ? overlayBelow(engine, canvas) : [];
             for (int i = 0; i < drawn.Count; i++)
             {
                 if (drawn[i].Graphic is not Text text || string.IsNullOrWhiteSpace(text.Value)) continue;
                 var box = drawn[i].Box;
                 var middle = box.Center;
+                // what is not seen needs no contrast: off the screen, or text of a control that is off
+                if (canvas.Mode == CanvasMode.ScreenOverlay && !screen.Contains(middle)) continue;
+                if (text.Node.FindInAncestors<Selectable>() is { } control && !control.IsInteractable()) continue;
                 var behind = below.Concat(drawn.Take(i)).Where(d => d.Graphic is Image && d.Box.Contains(middle)).ToList();
                 foreach (var span in text.Spans)
                 {
@@ -54,26 +59,9 @@ public static class ContrastCheck
         return failures;
     }
 
-    /// <summary>The WCAG contrast ratio of two opaque colours.</summary>
-    public static double Ratio(Color a, Color b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    public static double Ratio(Color a, Color b) => Contrast.Ratio(a, b);
 
-    /// <summary>Relative luminance of an sRGB colour.</summary>
-    public static double Luminance(Color c)
-    {
-        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
-    }
-
-    /// <summary><paramref name="top"/> over an opaque <paramref name="under"/>, by its alpha.</summary>
-    public static Color Over(Color under, Color top)
-    {
-        float a = Math.Clamp(top.A, 0f, 1f);
-        return new Color(under.R + (top.R - under.R) * a, under.G + (top.G - under.G) * a, under.B + (top.B - under.B) * a, 1f);
-    }
+    public static Color Over(Color under, Color top) => Contrast.Over(under, top);
 
     static Color Composite(Color camera, List<(Graphic Graphic, Rect Box, float Alpha)> behind, Vector2 at)
     {
@@ -107,21 +95,29 @@ public static class ContrastCheck
         foreach (var c in UISystem.Of(engine).CanvasesInDrawOrder())
         {
             if (c == canvas) break;
-            if (c.Mode == CanvasMode.ScreenOverlay) Collect(c.Node, 1f, below, isRoot: true);
+            if (c.Mode == CanvasMode.ScreenOverlay) Collect(c.Node, 1f, null, below, isRoot: true);
         }
         return below;
     }
 
-    /// <summary>The shown graphics under <paramref name="node"/> in drawing order, with their bounds (canvas root space, y up) and the groups' alpha.</summary>
-    static void Collect(SceneNode node, float alpha, List<(Graphic Graphic, Rect Box, float Alpha)> into, bool isRoot = false)
+    /// <summary>
+    /// The shown graphics under <paramref name="node"/> in drawing order, with their bounds (canvas root
+    /// space, y up) and the groups' alpha; what a mask (a scroll view's viewport) hides is left out.
+    /// </summary>
+    static void Collect(SceneNode node, float alpha, Rect? clip, List<(Graphic Graphic, Rect Box, float Alpha)> into, bool isRoot = false)
     {
         if (!node.IsActiveInTree) return;
         if (!isRoot && node.GetComponent<Canvas>() != null) return;
         if (node.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha = group.IgnoreOuterGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0.01f) return;
         if (node.GetComponent<LayoutRect>() is { } rect && !isRoot)
+        {
+            var box = TextZoom.Bounds(rect);
             foreach (var c in node.Components)
-                if (c is Graphic g && g.IsAlive && g.Enabled && (g is Text || g.Color.A > 0f)) into.Add((g, TextZoom.Bounds(rect), alpha));
-        foreach (var child in node.Children) Collect(child, alpha, into);
+                if (c is Graphic g && g.IsAlive && g.Enabled && (g is Text || g.Color.A > 0f) && (clip is not { } k || k.Contains(box.Center)))
+                    into.Add((g, box, alpha));
+            if (node.GetComponent<RectMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(box) : box;
+        }
+        foreach (var child in node.Children) Collect(child, alpha, clip, into);
     }
 }

@@ -54,7 +54,8 @@ public sealed class ContrastTests
         var failures = new List<ContrastCheck.Finding>();
         KeyboardCrawl.Run(scene, _ => failures.AddRange(ContrastCheck.Failures(scene.Engine, seen)));
         Assert.True(seen.Count > 150, $"only {seen.Count} texts were seen");
-        Assert.Empty(failures.DistinctBy(f => f.Path + f.Text).Select(f => $"{f.Path} \"{f.Text}\" {f.Ratio}:1 < {f.Needed}:1"));
+        var lines = failures.DistinctBy(f => f.Path + f.Text).Select(f => $"{f.Path} \"{f.Text}\" {f.Ratio}:1 < {f.Needed}:1").ToList();
+        Assert.Empty(lines);
     }
 
     static Color Stack(Color under, Color top) => ContrastCheck.Over(under with { A = 1f }, top) with { A = under.A };

@@ -41,7 +41,6 @@ public sealed class KeyboardWalkTests
             foreach (var name in MustOpen)
                 if (scene.IsSeen(name)) opened.Add(name);
         });
-        File.WriteAllLines("/tmp/crawl.txt", tried);
         Assert.Empty(MustOpen.Except(opened));
         // the 3D labels and the map markers were reached too, not only widgets
         Assert.Contains(tried, t => t.EndsWith("Label_Orsel"));

@@ -72,7 +72,7 @@ public sealed class CatalogueTests
         d.SetItem(items[0]);
         Assert.Equal("EX-CELLAR PRICE\n<b>12,50 €</b>", d.price!.Value);
         Assert.Equal("CHÂTEAU D'ÉLAN\n<b>CUVÉE ÉCRUE</b>\n<size=12>CÔTES DE VALDRANE 2021</size>", d.title!.Value);
-        Assert.Equal("<b><color=#F6A99B>%</color>  13,5</b>", d.degre!.Value);
+        Assert.Equal("<b><color=#A8443A>%</color>  13,5</b>", d.degre!.Value);
         Assert.Equal(("4 600 bouteilles", "STAND B1", "4 chemin\nOrsel 96140"), (d.bottlesVolume!.Value, d.stand!.Value, d.domain!.Value));
         Assert.True(d.labels!.Node.Parent!.IsActive);
         Assert.True(d.boise!.IsActive);

@@ -11,7 +11,8 @@ public static class EventFormats
 {
     public const string Price = "EX-CELLAR PRICE\n<b>{0}</b>";
     public const string Title = "{0}\n<b>{1}</b>\n<size=12>{2} {3}</size>";
-    public const string Degree = "<b><color=#F6A99B>%</color>  {0}</b>";
+    // the percent sign in a deep salmon: the lighter #F6A99B was 1.7:1 on the panel's paper
+    public const string Degree = "<b><color=#A8443A>%</color>  {0}</b>";
     public const string BottlesVolume = "{0} bouteilles";
     public const string Stand = "STAND {0}";
     /// <summary>Street, then the town before the postcode.</summary>

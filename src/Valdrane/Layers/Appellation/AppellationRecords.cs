@@ -31,6 +31,7 @@ public static class AppellationRecords
     {
         if (title == null) return;
         title.Value = record.titre ?? "";
-        if (HtmlColor.TryParse(record.couleur, out var colour)) title.Color = colour;
+        // the appellation's own colour, darkened where the paper would wash it out (a large title: 3:1)
+        if (HtmlColor.TryParse(record.couleur, out var colour)) title.Color = UI.Palette.ReadableOn(colour, UI.Palette.Paper, 3.0);
     }
 }

@@ -26,7 +26,7 @@ public static class ClimatAnimations
     public const string WindSection = "Vents", WindText = "Vents/Texte", SeaSection = "Mer", SeaText = "Mer/Texte";
 
     /// <summary>Alpha of a section heading not reached yet: it announces what comes.</summary>
-    public const float PendingAlpha = 0.3f;
+    public const float PendingAlpha = 0.65f;
 
     /// <summary>
     /// The sun's graph: idle at its authored pose (low over the model's far edge, see-through, small), it
