@@ -24,7 +24,8 @@ internal sealed class MarkerTooltip
     public MarkerTooltip(SceneNode parent)
     {
         canvasNode = new SceneNode("Tooltip", parent);
-        canvasNode.AddComponent(new Canvas { SortOrder = SortOrder });
+        // placed at its marker in screen pixels: the text size comes through the style's font size
+        canvasNode.AddComponent(new Canvas { SortOrder = SortOrder, ZoomsWithText = false });
         canvasNode.AddComponent<LayoutRect>();
         box = LayoutRect.CreateAnchored(canvasNode, "Box", Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
         background = box.AddComponent<Image>();

@@ -19,10 +19,13 @@ public sealed class MapTooltipStyle : Component
         MapTooltipHook.PreparingStyle += OnPrepareTooltipStyle;
     }
 
-    /// <summary>Called by the hook before a tooltip is drawn: the font size is the screen width in pixels / 50, rounded down.</summary>
+    /// <summary>
+    /// Called by the hook before a tooltip is drawn: the font size is the screen width in pixels / 50,
+    /// rounded down, times the visitor's text size (the tooltip's canvas is not magnified with the others).
+    /// </summary>
     public void OnPrepareTooltipStyle(TooltipTextStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
-        if (screen != null) style.FontSize = screen.Width / 50;
+        if (screen != null) style.FontSize = (int)(screen.Width / 50 * Platform.Access.AccessSettings.Of(Engine).TextScale);
     }
 }

@@ -24,6 +24,12 @@ public sealed class Canvas : Component
     /// <summary>Overlay or world space; overlay by default.</summary>
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenOverlay;
 
+    /// <summary>
+    /// Whether the blocks of this overlay are magnified with the text size (<see cref="TextZoom"/>); off for
+    /// a canvas that sizes and places itself in screen pixels (a map's tooltip, which follows its marker).
+    /// </summary>
+    public bool ZoomsWithText { get; set; } = true;
+
     /// <summary>Among canvases of the same kind, higher orders are drawn later and are hit first.</summary>
     public int SortOrder { get; set; }
 

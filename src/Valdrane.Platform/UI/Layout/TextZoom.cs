@@ -20,7 +20,7 @@ public static class TextZoom
     public static void Apply(Canvas canvas)
     {
         if (canvas.Mode != CanvasMode.ScreenOverlay || canvas.Node.Engine is not { } engine) return;
-        float zoom = AccessSettings.Of(engine).TextScale;
+        float zoom = canvas.ZoomsWithText ? AccessSettings.Of(engine).TextScale : 1f;
         var root = canvas.RootRect;
         foreach (var child in canvas.Node.Children)
         {
@@ -41,12 +41,19 @@ public static class TextZoom
     /// </summary>
     public static void ScrollIntoView(SceneNode node)
     {
+        if (node.GetComponent<LayoutRect>() is { } target) ScrollIntoView(node, Bounds(target));
+    }
+
+    /// <summary>Scrolls the magnified block holding <paramref name="node"/> so that <paramref name="shown"/> (canvas root space: a line of its text) is on screen.</summary>
+    public static void ScrollIntoView(SceneNode node, Rect shown)
+    {
         var block = BlockOf(node);
-        if (block?.GetComponent<LayoutRect>() is not { Zoom: > 1f } rt || block.Parent?.GetComponent<Canvas>() is not { } canvas) return;
-        if (node.GetComponent<LayoutRect>() is not { } target) return;
+        if (block?.Parent?.GetComponent<Canvas>() is not { } canvas) return;
+        // a block shown since the last layout takes its zoom first
+        Apply(canvas);
+        if (block.GetComponent<LayoutRect>() is not { Zoom: > 1f } rt) return;
         var scroll = block.GetComponent<ZoomScroll>() ?? block.AddComponent<ZoomScroll>();
         var root = canvas.RootRect;
-        var shown = Bounds(target);
         // how far the node sticks out of the canvas, in canvas units: scrolled by as much, the other way
         float dy = shown.YMax > root.YMax ? shown.YMax - root.YMax : shown.Y < root.Y ? shown.Y - root.Y : 0f;
         float dx = shown.X < root.X ? shown.X - root.X : shown.XMax > root.XMax ? shown.XMax - root.XMax : 0f;
@@ -93,7 +100,7 @@ public static class TextZoom
         float shiftY = Fit(min.Y, size.Y, root.Y, root.YMax, ref offset.Y, fromStart: false);
         offset.Y = -offset.Y;
         if (scroll != null) scroll.Offset = offset;
-        else if (size.X > root.Width || size.Y > root.Height) rt.Node.AddComponent<ZoomScroll>();
+        else rt.Node.AddComponent<ZoomScroll>(); // the wheel reaches what lies beyond the screen
         rt.ZoomShift = new Vector2(shiftX, shiftY);
     }
 

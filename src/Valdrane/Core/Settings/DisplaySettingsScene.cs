@@ -75,7 +75,7 @@ public static class DisplaySettingsScene
     {
         var node = Rect(row, name, topLeft, size);
         var back = Image(node, AppArt.Pill, Palette.Track);
-        Caption(node, "Label", key, Vector2.Zero, size, 16, Palette.Ink, TextAlignment.Center);
+        var off = Caption(node, "Off", key, Vector2.Zero, size, 16, Palette.Ink, TextAlignment.Center);
         // on: the accent pill, a check mark and the label in white over the off look
         var on = Fill(node, "On");
         var onBack = Image(on, AppArt.Pill, Palette.Accent);
@@ -83,7 +83,7 @@ public static class DisplaySettingsScene
         Caption(on, "Label", key, new Vector2(28, 0), new Vector2(size.X - 34, size.Y), 16, Color.White, TextAlignment.Center, bold: true);
         var toggle = node.AddComponent(new Toggle { TargetGraphic = back });
         toggle.Group = group;
-        on.AddComponent(new ShownWhileOn { toggle = toggle, group = on.AddComponent<CanvasGroup>() });
+        on.AddComponent(new ShownWhileOn { toggle = toggle, whenOn = on.AddComponent<CanvasGroup>(), whenOff = off.AddComponent<CanvasGroup>() });
         onBack.RaycastTarget = false;
         return toggle;
     }

@@ -3,16 +3,26 @@ using Valdrane.Platform.UI;
 
 namespace Valdrane.Core.Settings;
 
-/// <summary>Shows a part of a choice (its accent, its check mark and white label) only while its toggle is on, however it was turned.</summary>
+/// <summary>
+/// Shows one look of a choice while its toggle is on (the accent, a check mark, the label in white) and the
+/// other while it is off, however the toggle was turned.
+/// </summary>
 public sealed class ShownWhileOn : Component
 {
     public Toggle toggle = null!;
-    public CanvasGroup group = null!;
+    public CanvasGroup whenOn = null!;
+    public CanvasGroup whenOff = null!;
 
     protected override void OnFrame()
     {
-        float alpha = toggle.IsOn ? 1f : 0f;
+        Show(whenOn, toggle.IsOn);
+        Show(whenOff, !toggle.IsOn);
+    }
+
+    static void Show(CanvasGroup group, bool shown)
+    {
+        float alpha = shown ? 1f : 0f;
         if (group.Alpha != alpha) group.Alpha = alpha;
-        group.BlocksRaycasts = false;
+        if (group.BlocksRaycasts) group.BlocksRaycasts = false;
     }
 }
