@@ -36,6 +36,24 @@ public static class AppArt
     public static Sprite Bar => bar.Value;
     /// <summary>Three stacked bars: the main menu's button.</summary>
     public static Sprite MenuBars => menuBars.Value;
+    static readonly Dictionary<Pattern, Sprite> rings = [], swatches = [];
+    static readonly Lazy<Sprite> swatch = new(() => ShapeSprites.Rounded(48, 10f, 0, "swatch"));
+
+    /// <summary>The chart ring with a pattern over it, for an arc that must differ from its neighbours by more than colour.</summary>
+    public static Sprite PatternedRing(Pattern pattern) => Cached(rings, pattern, () => Patterns.Apply(ChartRing, pattern, 22f));
+
+    /// <summary>A small rounded square with the same pattern, for the chart's legend.</summary>
+    public static Sprite Swatch(Pattern pattern) => Cached(swatches, pattern, () => Patterns.Apply(swatch.Value, pattern, 12f));
+
+    static Sprite Cached(Dictionary<Pattern, Sprite> cache, Pattern pattern, Func<Sprite> make)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(pattern, out var sprite)) cache[pattern] = sprite = make();
+            return sprite;
+        }
+    }
+
     /// <summary>A check mark: the choice that is on, beside its accent colour.</summary>
     public static Sprite Check => check.Value;
     public static Sprite PlayGlyph => play.Value;

@@ -29,6 +29,9 @@ public static class AppellationPanels
     /// <summary>The name of the visible part of the sub-menu's appellation toggle <paramref name="index"/>.</summary>
     public static string ToggleName(int index) => SubMenuWidgets.PillName("AOCToggle_" + toggleNames[index]);
 
+    /// <summary>The wines' patterns in the colour chart and its legend.</summary>
+    public const Pattern RedPattern = Pattern.Solid, RosePattern = Pattern.Stripes, WhitePattern = Pattern.Dots;
+
     /// <summary>The appellation panel at the right of the screen.</summary>
     public static SceneNode AOCPanelCard(SceneNode canvas, AOC aoc)
     {
@@ -63,22 +66,27 @@ public static class AppellationPanels
         var colourBox = Rect(card, "Repartition", new(200, 192), new(110, 110));
         Image(Fill(colourBox, "Palette.Track"), AppArt.ChartRing, Palette.Track);
         var colourChart = colourBox.AddComponent<ShareChart>();
-        foreach (var (name, colour) in new[] { ("Palette.WhiteWine", Palette.WhiteWine), ("Palette.Accent", Palette.RedWine), ("Palette.RoseWine", Palette.RoseWine) })
-            colourChart.Segments.Insert(0, RingFill(Fill(colourBox, "Segment" + name), colour));
+        // each wine colour has its pattern too, in the ring and in the legend
+        foreach (var (name, colour, pattern) in new[] { ("Palette.WhiteWine", Palette.WhiteWine, WhitePattern), ("Palette.Accent", Palette.RedWine, RedPattern), ("Palette.RoseWine", Palette.RoseWine, RosePattern) })
+        {
+            var arc = RingFill(Fill(colourBox, "Segment" + name), colour);
+            arc.Sprite = AppArt.PatternedRing(pattern);
+            colourChart.Segments.Insert(0, arc);
+        }
         p.RepartitionCouleursImage = colourBox.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
         colourBox.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState, 1.2f)));
         colourChart.Shares = () => p.currentAOC is { } r
             ? [ShareChart.ParseShare(r.rose_pourcentage), ShareChart.ParseShare(r.rouge_pourcentage), ShareChart.ParseShare(r.blanc_pourcentage)]
             : [];
-        Text Legend(string name, string key, Color colour, float y)
+        Text Legend(string name, string key, Color colour, Pattern pattern, float y)
         {
-            Image(Rect(card, name + "Dot", new(326, y + 6), new(12, 12)), AppArt.Circle, colour);
+            Image(Rect(card, name + "Dot", new(322, y + 4), new(16, 16)), AppArt.Swatch(pattern), colour, ImageType.Simple);
             Caption(card, name + "Caption", key, new(344, y), new(70, 24), 15, Palette.Ink);
             return TextAt(card, name + "Pourcentage", new(414, y), new(66, 24), 15, Palette.Ink, TextAlignment.MiddleRight, bold: true);
         }
-        p.RosePourcentage = Legend("Palette.RoseWine", "aoc_panel_rose", Palette.RoseWine, 206);
-        p.RougePourcentage = Legend("Palette.Accent", "aoc_panel_rouge", Palette.RedWine, 236);
-        p.BlancPourcentage = Legend("Palette.WhiteWine", "aoc_panel_blanc", Palette.WhiteWine, 266);
+        p.RosePourcentage = Legend("Palette.RoseWine", "aoc_panel_rose", Palette.RoseWine, RosePattern, 206);
+        p.RougePourcentage = Legend("Palette.Accent", "aoc_panel_rouge", Palette.RedWine, RedPattern, 236);
+        p.BlancPourcentage = Legend("Palette.WhiteWine", "aoc_panel_blanc", Palette.WhiteWine, WhitePattern, 266);
 
         // the figures: four columns without merchants, five with
         p.Chiffres4Cols = Rect(card, "Chiffres4Cols", new(24, 360), new(452, 70));

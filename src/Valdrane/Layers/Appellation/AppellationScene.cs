@@ -57,11 +57,13 @@ public static class AppellationScene
         aoc.DGCValdraneMaterial = Look("relief-look-dgc", new Color(0.85f, 0.55f, 0.3f));
 
         // the overlays, a breath above the model
-        SceneNode Overlay(string name, string file) => ReliefOverlay.Create(layer, name, mesh, resources, file);
-        aoc.CoteauxOrselEnValdrane = Overlay("CoteauxOrselEnValdrane", "overlay-coteaux-orsel");
-        aoc.CoteauxLissois = Overlay("CoteauxLissois", "overlay-coteaux-lissois");
-        aoc.CoteDeValdrane = Overlay("CoteDeValdrane", "overlay-cotes-de-valdrane");
-        aoc.DGCValdrane = Overlay("DGCValdrane", "overlay-dgc");
+        // each area with a pattern of its own as well as its colour (recoloured in the colour-blind-safe palette)
+        SceneNode Overlay(string name, string file, Pattern pattern, Color colour) =>
+            ReliefOverlay.Create(layer, name, mesh, resources, file, pattern, Palette.RecoloursAreas ? colour : null);
+        aoc.CoteauxOrselEnValdrane = Overlay("CoteauxOrselEnValdrane", "overlay-coteaux-orsel", Pattern.Stripes, Palette.AreaOrsel);
+        aoc.CoteauxLissois = Overlay("CoteauxLissois", "overlay-coteaux-lissois", Pattern.Dots, Palette.AreaLissois);
+        aoc.CoteDeValdrane = Overlay("CoteDeValdrane", "overlay-cotes-de-valdrane", Pattern.CrossHatch, Palette.AreaCotes);
+        aoc.DGCValdrane = Overlay("DGCValdrane", "overlay-dgc", Pattern.Bands, Palette.AreaDGC);
 
         // the screen: the sub-menu and the player, then the panels above them (the reading text on top)
         EnsureScreenCanvas(canvas);
