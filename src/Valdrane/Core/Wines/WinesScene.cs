@@ -97,8 +97,9 @@ public static class WinesScene
         var target = new RenderTexture((int)VideoSize.X, (int)VideoSize.Y, "Video_" + wine.Name);
         var video = Fill(screen, "Video");
         video.AddComponent(new RawImage { RenderSource = target, RaycastTarget = false });
-        video.AddComponent(new VideoPlayer { TargetTexture = target, AutoPlay = true, Looping = true });
+        var player = video.AddComponent(new VideoPlayer { TargetTexture = target, AutoPlay = true, Looping = true });
         video.AddComponent(new LocalizedVideo { key = wine.VideoKey });
+        VideoPlayButton.Add(screen, player);
 
         float y = margin + VideoSize.Y + 14;
         Image(Rect(panel, "Dot", new(margin + 4, y + 10), new(14, 14)), AppArt.Circle, wine.Tint);
