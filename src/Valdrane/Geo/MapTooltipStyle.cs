@@ -12,10 +12,12 @@ namespace Valdrane.Geo;
 public sealed class MapTooltipStyle : Component
 {
     Screen? screen;
+    Platform.Access.AccessSettings? settings;
 
     protected override void OnStarted()
     {
         screen = Screen.Of(Engine);
+        settings = Platform.Access.AccessSettings.Of(Engine);
         MapTooltipHook.PreparingStyle += OnPrepareTooltipStyle;
     }
 
@@ -26,6 +28,6 @@ public sealed class MapTooltipStyle : Component
     public void OnPrepareTooltipStyle(TooltipTextStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
-        if (screen != null) style.FontSize = (int)(screen.Width / 50 * Platform.Access.AccessSettings.Of(Engine).TextScale);
+        if (screen != null) style.FontSize = (int)(screen.Width / 50 * (settings?.TextScale ?? 1f));
     }
 }

@@ -2,6 +2,7 @@ using Valdrane.Content.Records;
 using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Rendering;
+using Valdrane.UI;
 
 namespace Valdrane.Tests.Appellation;
 
@@ -117,7 +118,15 @@ public sealed class AOCPanelTests
         var rig = new AppellationRig();
         rig.Panel.dataAOC!.items[0].couleur = couleur;
         rig.Panel.SetContent(AppellationRecords.Orsel);
-        Assert.Equal((r, g, b, a), rig.Panel.Titre!.Color.ToBytes());
+        // a dark colour is shown as it is; a light one is darkened, keeping its hue, until it reads on the paper
+        var shown = rig.Panel.Titre!.Color.ToBytes();
+        Assert.Equal(a, shown.A);
+        if (couleur.StartsWith("#7", StringComparison.Ordinal)) Assert.Equal((r, g, b), (shown.R, shown.G, shown.B));
+        else
+        {
+            Assert.InRange(Contrast.Ratio(rig.Panel.Titre!.Color, Palette.Paper), 3.0, 3.6); // no darker than needed
+            Assert.True(shown.R > shown.G && shown.G > shown.B, $"{shown} is no longer orange");
+        }
     }
 
     [Theory]

@@ -10,7 +10,8 @@ namespace Valdrane.Tests.Core;
 
 public sealed class LayersMenuTests : IDisposable
 {
-    static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
+    // the scene's colour of the entries that are off (the menu's own default, 0.5 gray, reads too faintly on its chips)
+    static Color Gray => Valdrane.UI.Palette.OnShadeMuted;
 
     readonly MapSceneApp scene = new();
 
