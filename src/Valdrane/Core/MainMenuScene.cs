@@ -41,6 +41,8 @@ public static class MainMenuScene
         // the entries that are off in a light gray that reads on the dark chips over any picture
         menu.NormalColor = Palette.OnShadeMuted;
         menu.mainButton = MainButton(canvas);
+        // at large text sizes the panels keep clear of the menu's buttons
+        menu.mainButton.Node.AddComponent<ZoomReserve>();
         canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton, rank = EscapeRanks.MainMenu });
 
         // the list: two pages of toggles, and the more and less buttons at the same place below them

@@ -21,6 +21,8 @@ public static class Canvases
         var canvas = ScreenCanvas(b, name, LayerOrder);
         var chip = Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(340, 52));
         Image(chip, AppArt.Pill, Palette.Shade);
+        // the menu names the layer too: at large text sizes the chip gives way to the menu's buttons
+        chip.AddComponent<ZoomYields>();
         FillLabel(chip, "Label", titleKey, 22, Platform.Rendering.Color.White, TextAlignment.Center, bold: true);
         return canvas;
     }

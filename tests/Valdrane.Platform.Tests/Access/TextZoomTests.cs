@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdrane.Platform.Access;
 using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tests.UI;
 using Valdrane.Platform.UI;
 
@@ -117,4 +118,41 @@ public class TextZoomTests
         public bool Equals((float, float) a, (float, float) b) => Near(a.Item1, b.Item1) && Near(a.Item2, b.Item2);
         public int GetHashCode((float, float) obj) => 0;
     }
+}
+
+public class ZoomReserveTests
+{
+    [Fact]
+    public void At_200_percent_other_canvases_keep_below_the_reserving_buttons_and_a_crowded_chip_steps_aside()
+    {
+        var ui = new UIFixture();
+        // the menu's canvas, drawn above, with its button at the top left
+        var menuNode = ui.Engine.AddRoot(new SceneNode("Menu"));
+        menuNode.AddComponent(new LayoutRect());
+        menuNode.AddComponent(new Canvas { SortOrder = 10 });
+        var button = UIFixture.Rect("Button", menuNode, new Vector2(220, 60));
+        button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(0f, 1f);
+        button.Position = new Vector2(24, -24);
+        button.Node.AddComponent<ZoomReserve>();
+        // the layer's canvas: a card at the right and a title chip at the top centre
+        var card = ui.Rect("Card", new Vector2(500, 600), new Vector2(-24, -10));
+        card.AnchorMin = card.AnchorMax = card.Pivot = new Vector2(1f, 0.5f);
+        var chip = ui.Rect("Chip", new Vector2(340, 52), new Vector2(0, -24));
+        chip.AnchorMin = chip.AnchorMax = chip.Pivot = new Vector2(0.5f, 1f);
+        var yields = chip.Node.AddComponent<ZoomYields>();
+
+        AccessSettings.Of(ui.Engine).TextSize = TextSize.Largest;
+        ui.UI.UpdateLayout();
+        float buttonBottom = 48f + 120f;
+        Assert.Equal(buttonBottom + TextZoom.ReserveGap, Top(card), 2);
+        Assert.True(yields.Crowded);
+        Assert.Equal(0f, chip.Node.GetComponent<CanvasGroup>()!.Alpha);
+
+        AccessSettings.Of(ui.Engine).TextSize = TextSize.Normal;
+        ui.UI.UpdateLayout();
+        Assert.Equal(70f, Top(card), 2); // where it was designed: centred, 10 below the middle
+        Assert.False(yields.Crowded);
+    }
+
+    static float Top(LayoutRect rt) => rt.GetScreenCorners()[1].Y;
 }

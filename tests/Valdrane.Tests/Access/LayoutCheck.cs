@@ -23,11 +23,12 @@ public static class LayoutCheck
         foreach (var canvas in UISystem.Of(engine).CanvasesInDrawOrder())
         {
             if (canvas.Mode != CanvasMode.ScreenOverlay) continue;
-            var screen = canvas.RootRect;
             foreach (var block in canvas.Node.Children)
             {
                 if (!block.IsActiveInTree || block.GetComponent<LayoutRect>() is not { } blockRect) continue;
                 var blockBox = TextZoom.Bounds(blockRect);
+                // what lies under the menu's buttons at large sizes is not seen either
+                var room = TextZoom.RoomFor(block);
                 var lines = new List<(string Path, Rect Box)>();
                 var offScreen = new List<(Text Text, Rect Line, string Path, string Words)>();
                 foreach (var (text, clip) in ShownTexts(block, null))
@@ -48,13 +49,13 @@ public static class LayoutCheck
                         if (clip is { } c && !Overlap(c, box)) continue;
                         if (!Inside(local, r)) problems.Add($"{path}: \"{Short(line)}\" passes out of its rectangle");
                         else if (!Inside(box, blockBox)) problems.Add($"{path}: \"{Short(line)}\" passes out of its card");
-                        else if (!Inside(box, screen)) offScreen.Add((text, local, path, Short(line)));
+                        else if (!Inside(box, room)) offScreen.Add((text, local, path, Short(line)));
                         if (clip == null) lines.Add((path, box));
                     }
                 }
                 // then, the block scrolled as the focus or the wheel scrolls it, what lay beyond the screen
                 foreach (var (text, line, path, words) in offScreen)
-                    if (!Reachable(text, line, screen)) problems.Add($"{path}: \"{words}\" is off the screen and cannot be scrolled to");
+                    if (!Reachable(text, line, room)) problems.Add($"{path}: \"{words}\" is off the screen and cannot be scrolled to");
                 for (int i = 0; i < lines.Count; i++)
                     for (int j = i + 1; j < lines.Count; j++)
                         if (lines[i].Path != lines[j].Path && Overlap(lines[i].Box, lines[j].Box))

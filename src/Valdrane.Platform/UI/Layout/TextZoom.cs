@@ -22,6 +22,8 @@ public static class TextZoom
         if (canvas.Mode != CanvasMode.ScreenOverlay || canvas.Node.Engine is not { } engine) return;
         float zoom = canvas.ZoomsWithText ? AccessSettings.Of(engine).TextScale : 1f;
         var root = canvas.RootRect;
+        var reserved = zoom > 1f ? ReservedBoxes(engine, zoom) : [];
+        var room = Room(root, reserved);
         foreach (var child in canvas.Node.Children)
         {
             if (!child.IsActiveInTree || child.GetComponent<LayoutRect>() is not { } rt) continue;
@@ -31,9 +33,59 @@ public static class TextZoom
                 rt.ZoomShift = Vector2.Zero;
                 continue;
             }
-            Place(rt, root, zoom);
+            bool reserves = child.GetComponent<ZoomReserve>() != null;
+            if (child.GetComponent<ZoomYields>() is { } yields)
+            {
+                // crowded where it would lie, magnified, before it is kept out of the band
+                Place(rt, root, zoom);
+                yields.Crowded = zoom > 1f && !reserves && reserved.Any(box => Overlap(box, Bounds(rt)));
+            }
+            Place(rt, root, zoom, reserves ? root : room);
         }
     }
+
+    /// <summary>
+    /// The part of <paramref name="canvas"/>'s screen its blocks are kept in: all of it, less, while text is
+    /// magnified, the band at the top that the reserving blocks hold (for the blocks that do not reserve).
+    /// </summary>
+    public static Rect RoomFor(SceneNode block)
+    {
+        if (block.Parent?.GetComponent<Canvas>() is not { } canvas || canvas.Node.Engine is not { } engine) return default;
+        var root = canvas.RootRect;
+        float zoom = canvas.ZoomsWithText ? AccessSettings.Of(engine).TextScale : 1f;
+        if (zoom <= 1f || block.GetComponent<ZoomReserve>() != null) return root;
+        return Room(root, ReservedBoxes(engine, zoom));
+    }
+
+    // the blocks that do not hold the top of the screen start below those that do
+    static Rect Room(Rect root, List<Rect> reserved)
+    {
+        float top = root.YMax;
+        foreach (var box in reserved) top = MathF.Min(top, box.Y - ReserveGap);
+        return root with { Height = MathF.Max(0f, top - root.Y) };
+    }
+
+    /// <summary>Canvas units kept free below the blocks that hold the top of the screen.</summary>
+    public const float ReserveGap = 8f;
+
+    // the zoomed boxes of the blocks that hold the top of the screen, on every shown overlay canvas
+    static List<Rect> ReservedBoxes(Engine engine, float zoom)
+    {
+        var boxes = new List<Rect>();
+        foreach (var canvas in UISystem.Of(engine).CanvasesInDrawOrder())
+        {
+            if (canvas.Mode != CanvasMode.ScreenOverlay || !canvas.ZoomsWithText) continue;
+            foreach (var child in canvas.Node.Children)
+                if (child.IsActiveInTree && child.GetComponent<ZoomReserve>() != null && child.GetComponent<LayoutRect>() is { } rt && rt.AnchorMin == rt.AnchorMax)
+                {
+                    Place(rt, canvas.RootRect, zoom);
+                    boxes.Add(Bounds(rt));
+                }
+        }
+        return boxes;
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>
     /// Scrolls the magnified block holding <paramref name="node"/> so that the node's rectangle is on screen
@@ -53,13 +105,13 @@ public static class TextZoom
         Apply(canvas);
         if (block.GetComponent<LayoutRect>() is not { Zoom: > 1f } rt) return;
         var scroll = block.GetComponent<ZoomScroll>() ?? block.AddComponent<ZoomScroll>();
-        var root = canvas.RootRect;
+        var room = RoomFor(block);
         // how far the node sticks out of the canvas, in canvas units: scrolled by as much, the other way
-        float dy = shown.YMax > root.YMax ? shown.YMax - root.YMax : shown.Y < root.Y ? shown.Y - root.Y : 0f;
-        float dx = shown.X < root.X ? shown.X - root.X : shown.XMax > root.XMax ? shown.XMax - root.XMax : 0f;
-        if (shown.Height > root.Height) dy = shown.YMax - root.YMax;
+        float dy = shown.YMax > room.YMax ? shown.YMax - room.YMax : shown.Y < room.Y ? shown.Y - room.Y : 0f;
+        float dx = shown.X < room.X ? shown.X - room.X : shown.XMax > room.XMax ? shown.XMax - room.XMax : 0f;
+        if (shown.Height > room.Height) dy = shown.YMax - room.YMax;
         scroll.Offset += new Vector2(dx, -dy);
-        Place(rt, root, rt.Zoom);
+        Place(rt, canvas.RootRect, rt.Zoom, room);
     }
 
     /// <summary>The child of an overlay canvas that holds <paramref name="node"/> (itself, if it is one), or null.</summary>
@@ -79,8 +131,10 @@ public static class TextZoom
         return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    static void Place(LayoutRect rt, Rect root, float zoom)
+    /// <summary>Magnifies a block laid out in <paramref name="root"/> and keeps it inside <paramref name="room"/> (the root by default).</summary>
+    static void Place(LayoutRect rt, Rect root, float zoom, Rect? room = null)
     {
+        var bounds = room ?? root;
         rt.Zoom = zoom;
         var scroll = rt.Node.GetComponent<ZoomScroll>();
         if (zoom == 1f)
@@ -95,9 +149,9 @@ public static class TextZoom
         var size = rt.SizeOffset * zoom * Abs(new Vector2(rt.Transform.LocalScale.X, rt.Transform.LocalScale.Y));
         var min = pivot - rt.Pivot * size;
         var offset = scroll?.Offset ?? Vector2.Zero;
-        float shiftX = Fit(min.X, size.X, root.X, root.XMax, ref offset.X, fromStart: true);
+        float shiftX = Fit(min.X, size.X, bounds.X, bounds.XMax, ref offset.X, fromStart: true);
         offset.Y = -offset.Y;
-        float shiftY = Fit(min.Y, size.Y, root.Y, root.YMax, ref offset.Y, fromStart: false);
+        float shiftY = Fit(min.Y, size.Y, bounds.Y, bounds.YMax, ref offset.Y, fromStart: false);
         offset.Y = -offset.Y;
         if (scroll != null) scroll.Offset = offset;
         else rt.Node.AddComponent<ZoomScroll>(); // the wheel reaches what lies beyond the screen

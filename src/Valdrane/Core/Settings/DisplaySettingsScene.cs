@@ -55,6 +55,7 @@ public static class DisplaySettingsScene
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = background;
         toggle.Graphic = glow;
+        node.AddComponent<ZoomReserve>();
         return toggle;
     }
 

@@ -1,0 +1,32 @@
+using Valdrane.Platform.Scene;
+
+namespace Valdrane.Platform.UI;
+
+/// <summary>
+/// Marks a block of an overlay canvas that holds the top of the screen while text is magnified (the main
+/// menu's buttons): the other canvases' blocks are kept below it by <see cref="TextZoom"/>, so that a panel
+/// opened at 200 % never lies under the menu's buttons.
+/// </summary>
+public sealed class ZoomReserve : Component { }
+
+/// <summary>
+/// A block that steps aside while magnified text crowds it against a block holding the top of the screen
+/// (a layer's title chip, which the menu also names): it is hidden until there is room for it again.
+/// </summary>
+public sealed class ZoomYields : Component
+{
+    CanvasGroup? group;
+
+    /// <summary>Set by <see cref="TextZoom"/> at each layout: whether the block is hidden for want of room.</summary>
+    public bool Crowded
+    {
+        get => group is { Alpha: 0f };
+        internal set
+        {
+            if (!value && group == null) return;
+            group ??= Node.GetComponent<CanvasGroup>() ?? Node.AddComponent(new CanvasGroup());
+            group.Alpha = value ? 0f : 1f;
+            group.BlocksRaycasts = !value;
+        }
+    }
+}
