@@ -1,0 +1,129 @@
+using Valdrane.Core;
+using Valdrane.Core.Settings;
+using Valdrane.Layers;
+using Valdrane.Platform;
+using Valdrane.Platform.Access;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.UI;
+
+namespace Valdrane.Tests.Access;
+
+public sealed class DisplaySettingsTests
+{
+    [Fact]
+    public void The_panel_shows_the_settings_and_applies_each_choice_at_once_by_keyboard()
+    {
+        using var scene = new AccessScene("en");
+        var button = scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.GetComponent<Toggle>()!;
+        button.IsOn = true;
+        scene.Run(0.2f);
+        Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
+        Assert.True(scene.Engine.FindNode("TextSize0")!.GetComponent<Toggle>()!.IsOn);
+
+        // the keyboard stays in the dialog: Tab to 200 % and Enter
+        var target = scene.Engine.FindNode("TextSize2")!;
+        for (int i = 0; i < 12 && scene.Focus.Focused?.Node != target; i++) scene.Key(UIKey.Tab);
+        scene.Key(UIKey.Enter);
+        Assert.Equal(TextSize.Largest, scene.Settings.TextSize);
+
+        var reduced = scene.Engine.FindNode("Motion1")!;
+        for (int i = 0; i < 12 && scene.Focus.Focused?.Node != reduced; i++) scene.Key(UIKey.Tab);
+        scene.Key(UIKey.Space);
+        Assert.True(scene.Settings.ReducedMotion);
+        // laid out at 200 % from the next frame on, the panel's card with it
+        Assert.Equal(2f, scene.Engine.FindNode(DisplaySettingsScene.PanelName)!.Find("Card")!.GetComponent<LayoutRect>()!.Zoom);
+        scene.Key(UIKey.Escape);
+        Assert.False(button.IsOn);
+    }
+
+    [Fact]
+    public void Other_colours_build_the_scene_again_in_them_and_open_the_panel_where_it_was()
+    {
+        using var scene = new AccessScene("en");
+        scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.GetComponent<Toggle>()!.IsOn = true;
+        scene.Run(0.2f);
+        var standardChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.GetComponent<Image>()!.Color;
+
+        scene.Engine.FindNode("Colours2")!.GetComponent<Toggle>()!.IsOn = true;
+        scene.Run(0.3f);
+        Assert.Equal(ColourScheme.ColourBlindSafe, scene.Settings.Colours);
+        Assert.Equal(ColourScheme.ColourBlindSafe, Palette.Scheme);
+        Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
+        Assert.True(scene.Engine.FindNode("Colours2")!.GetComponent<Toggle>()!.IsOn);
+        var safeChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.GetComponent<Image>()!.Color;
+        Assert.NotEqual(standardChip, safeChip);
+        Assert.Equal(PaletteColours.ColourBlindSafe.AreaCotes, safeChip);
+
+        scene.Engine.FindNode("Colours0")!.GetComponent<Toggle>()!.IsOn = true;
+        scene.Run(0.3f);
+        Assert.Equal(ColourScheme.Standard, Palette.Scheme);
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_counter_shows_its_final_figure_and_a_fade_its_end_at_once()
+    {
+        var engine = new Engine();
+        AccessSettings.Of(engine).ReducedMotion = true;
+        var node = engine.AddRoot(new SceneNode("Count"));
+        var text = node.AddComponent<Text>();
+        var number = node.AddComponent(new SlidingNumber { format = "{0} %" });
+        var box = engine.AddRoot(new SceneNode("Box"));
+        var group = box.AddComponent<CanvasGroup>();
+        engine.Frame(0.02f);
+        number.Init(0);
+        number.SetNumber(73f);
+        engine.Frame(0.02f);
+        Assert.Equal("73 %", text.Value);
+
+        group.Alpha = 0f;
+        number.StartTask(FadeEffects.FadeIn(group, 0.5f));
+        Assert.Equal(1f, group.Alpha);
+        engine.Frame(0.02f);
+        Assert.Equal(0, engine.RunningTaskCount);
+    }
+
+    [Fact]
+    public void The_wine_video_button_pauses_and_plays_as_asked()
+    {
+        var engine = new Engine();
+        var screen = engine.AddRoot(new SceneNode("Screen"));
+        screen.AddComponent(new LayoutRect());
+        screen.AddComponent(new Canvas());
+        var player = screen.AddComponent(new VideoPlayer { Looping = true, TargetTexture = new RenderTexture(8, 8, "v") });
+        player.Clip = new VideoClip("Video/wine", "/nowhere/wine.mp4") { Length = 4 };
+        var button = VideoPlayButton.Add(screen, player);
+        AccessSettings.Of(engine).ReducedMotion = true;
+        engine.Frame(0.02f);
+        player.Play();
+        Assert.False(player.IsPlaying); // a loop under reduced motion waits to be asked
+        button.Press();
+        Assert.True(player.IsPlaying);
+        engine.Frame(0.02f);
+        Assert.Equal(AppArt.PauseGlyph, button.Node.Find("Glyph")!.GetComponent<Image>()!.Sprite);
+        button.Press();
+        engine.Frame(0.02f);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(AppArt.PlayGlyph, button.Node.Find("Glyph")!.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void The_patterns_of_the_chart_and_the_areas_differ_from_each_other_where_their_colours_might_not()
+    {
+        Pattern[] all = [Pattern.Stripes, Pattern.Dots, Pattern.CrossHatch, Pattern.Bands];
+        // each pattern marks a share of a cell, and no two mark the same pixels
+        var marks = all.ToDictionary(p => p, p => Enumerable.Range(0, 24 * 24).Where(i => Patterns.IsMark(p, i % 24, i / 24, 12f)).ToHashSet());
+        foreach (var p in all) Assert.InRange(marks[p].Count / (24f * 24f), 0.1f, 0.6f);
+        foreach (var a in all)
+            foreach (var b in all.Where(b => b != a))
+                Assert.False(marks[a].SetEquals(marks[b]), $"{a} and {b} look the same");
+        // a painted wash gets darker, firmer marks; what is not painted stays clear
+        var wash = new Bitmap(24, 1, Enumerable.Range(0, 24).SelectMany(i => i < 12 ? new byte[] { 200, 100, 50, 100 } : new byte[] { 0, 0, 0, 0 }).ToArray());
+        var patterned = Patterns.Apply(wash, Pattern.Bands, 12f, recolour: new Color(0f, 0f, 1f));
+        Assert.Equal((0, 0, 127, 180), patterned.GetPixel(0, 0).ToBytes());
+        Assert.Equal((byte)0, patterned.GetPixel(20, 0).ToBytes().A);
+        Assert.NotSame(AppArt.PatternedRing(Pattern.Stripes).Texture, AppArt.ChartRing.Texture);
+    }
+}
