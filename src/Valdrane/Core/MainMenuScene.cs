@@ -123,10 +123,10 @@ public static class MainMenuScene
         var group = container.AddComponent<CanvasGroup>();
         group.Alpha = visible ? 1f : 0f;
         group.BlocksRaycasts = visible;
-        // a dark chip under the light pill, so that the label reads over any picture
-        Image(Fill(container, "Chip"), AppArt.Pill, Palette.Shade).RaycastTarget = false;
         var node = Fill(container, name);
-        var background = Image(node, AppArt.Pill, new Color(1f, 1f, 1f, 0.2f));
+        // a dark chip under the light pill, so that the label reads over any picture
+        var background = Image(node, AppArt.Pill, Palette.Shade);
+        Image(Fill(node, "Light"), AppArt.Pill, new Color(1f, 1f, 1f, 0.2f)).RaycastTarget = false;
         Label(Fill(node, "Label"), key, 17, Color.White, TextAlignment.Center, bold: true);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = background;

@@ -16,7 +16,8 @@ public sealed record PaletteColours(
     /// <summary>The app's own colours.</summary>
     public static readonly PaletteColours Standard = new(
         Accent: Wine,
-        Paper: new(0.985f, 0.975f, 0.955f, 0.97f),
+        // opaque: what lies behind a card (a menu under a panel magnified at 200 %) never shows through its text
+        Paper: new(0.985f, 0.975f, 0.955f),
         Ink: new(0.13f, 0.14f, 0.17f),
         // 0.42 gray was 5.2:1 on paper; 0.38 keeps above 4.5:1 on the paper's tinted figure band too
         Muted: new(0.38f, 0.39f, 0.42f),
