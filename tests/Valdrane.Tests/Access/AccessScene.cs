@@ -36,6 +36,8 @@ public sealed class AccessScene : IDisposable
         Settings.Colours = colours;
         Screen.Of(Engine).SetSize(1280, 720);
         Focus = FocusNavigator.Install(Engine);
+        // a returning visitor: the welcome was seen (the credits open it again, and the walk goes there)
+        WelcomeRecord.Of(Engine).MarkSeen();
         EscapeCloser.Install(Engine);
         AppSetup.RegisterScenes(Engine);
         Engine.Scenes.Load(SceneNames.Map);

@@ -22,21 +22,40 @@ public static class KeyboardCrawl
         var done = new HashSet<string>();
         var kinds = new Dictionary<string, int>();
         var before = new HashSet<string>();
+        int escapes = 0;
+        bool reopened = false;
         for (int n = 0; n < maxActivations; n++)
         {
             var targets = scene.Focus.Targets();
             var ids = targets.Select(Id).Where(id => !done.Contains(id) && kinds.GetValueOrDefault(Kind(id)) < PerList).ToList();
             // what the last Enter opened first, then the layer's own targets, the main menu's last (a
             // visitor finishes with a layer before choosing another)
-            var next = ids.FirstOrDefault(id => !before.Contains(id))
-                ?? ids.FirstOrDefault(id => !id.StartsWith("MainMenuCanvas/"))
-                ?? ids.FirstOrDefault();
+            var next = ids.FirstOrDefault(id => !before.Contains(id)) ?? ids.FirstOrDefault(id => !id.StartsWith(MainMenu));
+            if (next == null && escapes < MaxEscapes)
+            {
+                // the open menu may hide the layer's own menu: Escape closes what is open, the panel
+                // first, then the menu, as the visitor would
+                escapes++;
+                scene.Key(UIKey.Escape);
+                scene.Run(0.5f);
+                continue;
+            }
+            next ??= ids.FirstOrDefault();
+            if (next == null && !reopened && targets.Find(t => Id(t) == MainMenu + "MainButton") is { } main && !targets.Any(t => Id(t).StartsWith(MainMenu + "LayersList")))
+            {
+                // and the main button opens it again for the layers not yet seen
+                reopened = true;
+                TabTo(scene, main);
+                scene.Key(UIKey.Enter);
+                scene.Run(0.5f);
+                continue;
+            }
             if (next == null) break;
+            escapes = 0;
+            reopened = false;
             done.Add(next);
             kinds[Kind(next)] = kinds.GetValueOrDefault(Kind(next)) + 1;
-            // Tab round to it, as the visitor would
-            for (int tab = 0; tab <= targets.Count && (scene.Focus.Focused is not { } f || Id(f) != next); tab++) scene.Key(UIKey.Tab);
-            if (scene.Focus.Focused is not { } focused || Id(focused) != next) continue;
+            if (!TabTo(scene, targets.First(t => Id(t) == next))) continue;
             before = [.. targets.Select(Id)];
             if (Untouched.Any(u => next.Contains(u))) continue;
             scene.Key(UIKey.Enter);
@@ -45,6 +64,19 @@ public static class KeyboardCrawl
             atEachState(next);
         }
         return tried;
+    }
+
+    const string MainMenu = "MainMenuCanvas/";
+
+    /// <summary>Escapes pressed in a row, at most, looking for a layer's own targets under what is open.</summary>
+    const int MaxEscapes = 3;
+
+    /// <summary>Tabs round to a target, as the visitor would; whether the focus got there.</summary>
+    static bool TabTo(AccessScene scene, FocusTarget target)
+    {
+        var id = Id(target);
+        for (int tab = 0; tab <= 400 && (scene.Focus.Focused is not { } f || Id(f) != id); tab++) scene.Key(UIKey.Tab);
+        return scene.Focus.Focused is { } focused && Id(focused) == id;
     }
 
     // the entries of a list differ only by their place

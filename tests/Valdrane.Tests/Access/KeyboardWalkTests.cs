@@ -26,7 +26,7 @@ public sealed class KeyboardWalkTests
     /// <summary>What the keyboard alone must open: every layer's canvas and every panel of theirs and of the menu.</summary>
     static readonly string[] MustOpen =
     [
-        "AOCCanvas", "PanelAOC", "PanelDGC", "MilieuNaturelCanvas", "ClimatCanvas", "PanelClimat", "VinsCanvas", "PanelVin_rouge",
+        "AOCCanvas", "PanelAOC", "PanelDGC", "MilieuNaturelCanvas", "ClimatCanvas", "PanelClimat", "VinsCanvas", "PanelVin_Rouge",
         "OenotourismeCanvas", "PanelRV", "PanelVD", "EvenementCanvas", "EvenementPanel", "PanelText",
         "CreditsPanel", "LanguagesPanel", "DisplaySettingsPanel",
     ];

@@ -57,7 +57,11 @@ public static class NarrationWidgets
         // the captions: the sentence being spoken, in a band over the player
         var captionBox = Rect(canvas, "NarrationCaption", new Vector2(0f, 0f), new Vector2(24, 108), new Vector2(600, 60));
         Image(captionBox, AppArt.Card, Palette.Shade);
-        var caption = TextAt(captionBox, "Text", new(16, 6), new(568, 48), 15, Palette.OnShade);
+        var captionRect = Fill(captionBox, "Text", 10);
+        captionRect.GetComponent<LayoutRect>()!.SizeOffset = new Vector2(-32, -20); // 16 on the sides, 10 above and below
+        var caption = captionRect.AddComponent(new Text { FontSize = 15, Color = Palette.OnShade, Alignment = TextAlignment.MiddleLeft });
+        // a long sentence takes the lines it needs: the band grows upwards from the bar
+        captionBox.AddComponent(new FitToText { Source = caption, Padding = 20f });
         captionBox.SetActive(false);
 
         var audio = bar.AddComponent(new AudioPlayer
@@ -78,7 +82,8 @@ public static class NarrationWidgets
         var back = Image(node, AppArt.Pill, Color.White);
         TextAt(node, "Label", Vector2.Zero, new(42, 32), 13, Palette.Ink, TextAlignment.Center, bold: true).Value = "CC";
         var toggle = node.AddComponent(new Toggle { TargetGraphic = back, IsOn = true });
-        void Tint(bool on) => toggle.Tints = MenuTints.Of(toggle.Tints, on ? Palette.OnShade : Palette.OnShadeMuted.WithAlpha(0.45f));
+        // off: a darker gray, still opaque, so that its dark "CC" reads
+        void Tint(bool on) => toggle.Tints = MenuTints.Of(toggle.Tints, on ? Palette.OnShade : Palette.OnShadeMuted);
         Tint(true);
         toggle.OnValueChanged.Subscribe(Tint);
         return toggle;

@@ -30,7 +30,7 @@ public static class DisplaySettingsScene
         var (panel, card) = Canvases.Dialog(b, PanelName, new Vector2(Width, 470));
         // on the button, which is always active: it starts with the scene, the panel opens later
         var settings = toggle.Node.AddComponent(new DisplaySettingsPanel { displayToggle = toggle });
-        panel.AddComponent(new ToggleCloser { toggle = toggle });
+        panel.AddComponent(new ToggleCloser { toggle = toggle, rank = EscapeRanks.DisplaySettings });
         toggle.OnValueChanged.Bind(panel, static (p, on) => p.SetActive(on));
 
         Label(Rect(card, "Title", new Vector2(Margin, 24), new Vector2(Width - 2 * Margin, 44)), "affichage_titre", 28, Palette.Accent, bold: true);
