@@ -31,6 +31,7 @@ internal sealed class InputReader
     readonly HashSet<KeyboardKey> keysPressed = [];
     readonly bool[] down = new bool[mice.Length], pressed = new bool[mice.Length], released = new bool[mice.Length];
     Vector2? last;
+    bool scripting;
 
     public InputReader(Engine engine) => pointer = PointerInput.Of(engine);
 
@@ -128,8 +129,6 @@ internal sealed class InputReader
     }
 
     static int Index(MouseButton mouse) => Array.IndexOf(mice, mouse);
-
-    bool scripting;
 
     // Shift+Tab goes back through the focus; a script plays no Shift
     bool ShiftHeld() => !scripting && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));

@@ -21,6 +21,8 @@ public static class StartupScene
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Startup"/>.</summary>
     public static void Build(SceneBuilder b)
     {
+        // the visitor's colours, before anything takes one
+        Palette.Use(Platform.Access.AccessSettings.Of(b.Engine).Colours);
         // the map scene's pictures decode on worker threads while the dataset is copied, and its relief
         // model is made after the first frame
         AppResources.Of(b.Engine)?.PrefetchSprites(MapScene.Pictures);
