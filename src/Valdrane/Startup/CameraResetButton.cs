@@ -28,6 +28,8 @@ public sealed class CameraResetButton : Component
         var node = Rect(canvas, ButtonName, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(48, 48));
         var back = Image(node, AppArt.Circle, Palette.Shade);
         node.AddComponent<RaycastMask>();
+        // at large text sizes the panels keep clear of it, as of the menu's buttons
+        node.AddComponent<Platform.UI.ZoomReserve>();
         Image(Fill(node, "Glyph", 11), AppArt.ResetGlyph, Palette.OnShade).RaycastTarget = false;
         var button = node.AddComponent(new Button { TargetGraphic = back });
         var reset = canvas.AddComponent(new CameraResetButton { Button = button });
