@@ -47,9 +47,11 @@ public static class LayoutCheck
                         var box = Transform(local, toCanvas);
                         // where a scroll view's viewport clips, the text is scrolled to, not cut
                         if (clip is { } c && !Overlap(c, box)) continue;
+                        // what a viewport hides of a line (the list scrolls to it) needs no room outside it
+                        var seen = clip is { } v ? box.Intersect(v) : box;
                         if (!Inside(local, r)) problems.Add($"{path}: \"{Short(line)}\" passes out of its rectangle");
-                        else if (!Inside(box, blockBox)) problems.Add($"{path}: \"{Short(line)}\" passes out of its card");
-                        else if (!Inside(box, room)) offScreen.Add((text, local, path, Short(line)));
+                        else if (!Inside(seen, blockBox)) problems.Add($"{path}: \"{Short(line)}\" passes out of its card");
+                        else if (!Inside(seen, room)) offScreen.Add((text, Relative(text, seen), path, Short(line)));
                         if (clip == null) lines.Add((path, box));
                     }
                 }
@@ -66,10 +68,23 @@ public static class LayoutCheck
     }
 
     /// <summary>Whether scrolling the text's block (as the keyboard's focus does) brings the line on screen; the block is left scrolled there.</summary>
-    static bool Reachable(Text text, Rect line, Rect screen)
+    static bool Reachable(Text text, Rect seen, Rect screen)
     {
-        TextZoom.ScrollIntoView(text.Node, Transform(line, Resolve(text).Item2));
-        return Inside(Transform(line, Resolve(text).Item2), screen);
+        TextZoom.ScrollIntoView(text.Node, At(text, seen));
+        return Inside(At(text, seen), screen);
+    }
+
+    // a box kept relative to its text's corner, where that text is now (its block may have scrolled)
+    static Rect At(Text text, Rect relative)
+    {
+        var corner = TextZoom.Bounds(text.Node.GetComponent<LayoutRect>()!).Min;
+        return relative with { X = relative.X + corner.X, Y = relative.Y + corner.Y };
+    }
+
+    static Rect Relative(Text text, Rect box)
+    {
+        var corner = TextZoom.Bounds(text.Node.GetComponent<LayoutRect>()!).Min;
+        return box with { X = box.X - corner.X, Y = box.Y - corner.Y };
     }
 
     static string Short(LaidOutLine line) => string.Concat(line.Runs.Select(r => r.Text)).Trim() is var s && s.Length > 40 ? s[..40] + "…" : s;
