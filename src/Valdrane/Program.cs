@@ -1,3 +1,4 @@
 using Valdrane.Commands;
 
+NativeLogs.Quiet();
 return CommandLine.Run(args);
