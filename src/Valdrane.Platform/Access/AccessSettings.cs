@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Valdrane.Platform.Content;
-using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Platform.Access;
 
@@ -28,13 +27,13 @@ public sealed class AccessSettings
     TextSize textSize = TextSize.Normal;
     ColourScheme colours = ColourScheme.Standard;
     bool reducedMotion;
-    bool saveFailureLogged;
+    readonly UserFile? file;
 
     /// <summary>Settings kept in <paramref name="filePath"/>, read from it now when it exists.</summary>
     public AccessSettings(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        FilePath = Path.GetFullPath(filePath);
+        file = new UserFile(Path.GetFullPath(filePath), MaxFileBytes, "display settings", "using the default settings", "keeping them for this run");
         Load();
     }
 
@@ -50,7 +49,7 @@ public sealed class AccessSettings
     public static AccessSettings Of(Engine engine) => engine.GetService(static _ => InMemory());
 
     /// <summary>The file the settings are saved to (null in memory).</summary>
-    public string? FilePath { get; }
+    public string? FilePath => file?.Path;
 
     /// <summary>Raised after any value changed (and was saved).</summary>
     public event Action? Changed;
@@ -94,35 +93,14 @@ public sealed class AccessSettings
     }
 
     /// <summary>Writes the settings atomically; false (logged once) when the folder cannot be written.</summary>
-    public bool Save()
-    {
-        if (FilePath == null) return true;
-        try
-        {
-            AtomicFile.Write(FilePath, Serialize());
-            saveFailureLogged = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!saveFailureLogged) Log.Warning($"Cannot save display settings to {FilePath}: {e.Message}; keeping them for this run");
-            saveFailureLogged = true;
-            return false;
-        }
-    }
+    public bool Save() => file?.Write(Serialize()) ?? true;
 
     void Load()
     {
-        var read = LocalFile.ReadAll(FilePath!, MaxFileBytes);
-        if (read.Status == ContentReadStatus.Missing) return;
-        if (!read.Found)
-        {
-            Log.Warning($"Display settings file cannot be used ({read.Error}); using the default settings");
-            return;
-        }
+        if (file?.Read() is not { } bytes) return;
         try
         {
-            using var doc = JsonDocument.Parse(read.Bytes, new JsonDocumentOptions { MaxDepth = 4 });
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             var root = doc.RootElement;
             if (root.TryGetProperty("textSize", out var size))
@@ -142,7 +120,7 @@ public sealed class AccessSettings
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             (textSize, colours, reducedMotion) = (TextSize.Normal, ColourScheme.Standard, false);
-            Log.Warning($"Display settings file {FilePath} is damaged ({e.Message}); using the default settings");
+            file.ReportDamaged(e.Message);
         }
     }
 

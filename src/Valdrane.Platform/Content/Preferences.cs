@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Platform.Content;
 
@@ -21,13 +20,13 @@ public sealed class Preferences
     const long MaxFileBytes = 1 << 20;
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    bool saveFailureLogged;
+    readonly UserFile? file;
 
     /// <summary>Preferences kept in <paramref name="filePath"/>, read from it now when it exists.</summary>
     public Preferences(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        FilePath = Path.GetFullPath(filePath);
+        file = new UserFile(Path.GetFullPath(filePath), MaxFileBytes, "preferences", "starting with no preferences", "keeping them in memory");
         Load();
     }
 
@@ -37,7 +36,7 @@ public sealed class Preferences
     public static Preferences InConfigFolder(AppFolders folders) => new(Path.Combine(folders.Config, FileName));
 
     /// <summary>The file the values are saved to (null for <see cref="InMemory"/>).</summary>
-    public string? FilePath { get; }
+    public string? FilePath => file?.Path;
 
     /// <summary>Whether any key is set.</summary>
     public int Count => values.Count;
@@ -83,37 +82,15 @@ public sealed class Preferences
     /// Writes the values to <see cref="FilePath"/> atomically. Returns false when the folder or file cannot
     /// be written; the first such failure is logged, and the values stay in memory either way.
     /// </summary>
-    public bool Save()
-    {
-        if (FilePath == null) return true;
-        try
-        {
-            AtomicFile.Write(FilePath, Serialize());
-            saveFailureLogged = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!saveFailureLogged)
-                Log.Warning($"Cannot save preferences to {FilePath}: {e.Message}; keeping them in memory");
-            saveFailureLogged = true;
-            return false;
-        }
-    }
+    public bool Save() => file?.Write(Serialize()) ?? true;
 
     void Load()
     {
-        var read = LocalFile.ReadAll(FilePath!, MaxFileBytes);
-        if (read.Status == ContentReadStatus.Missing) return;
-        if (!read.Found)
-        {
-            Log.Warning($"Preferences file cannot be used ({read.Error}); starting with no preferences");
-            return;
-        }
-        if (!TryParse(read.Bytes, values, out var error))
+        if (file?.Read() is not { } bytes) return;
+        if (!TryParse(bytes, values, out var error))
         {
             values.Clear();
-            Log.Warning($"Preferences file {FilePath} is damaged ({error}); starting with no preferences");
+            file.ReportDamaged(error);
         }
     }
 
