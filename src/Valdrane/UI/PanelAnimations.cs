@@ -50,6 +50,15 @@ public static class PanelAnimations
             closing.AddEvent(closeSeconds, FinishedEvent);
         }
 
+        return OpenClose(opening, closing);
+    }
+
+    /// <summary>
+    /// The graph of anything that opens and closes through its boolean "open": closed at first, the opening
+    /// clip while it is true, the closing clip (then closed) while it is false, either turning back midway.
+    /// </summary>
+    public static AnimatorGraph OpenClose(AnimationClip opening, AnimationClip closing)
+    {
         var graph = new AnimatorGraph().AddBool(AOC.OpenParameter);
         graph.AddState("Closed", null);
         graph.AddState("Opening", opening);

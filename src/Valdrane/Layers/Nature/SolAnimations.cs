@@ -24,16 +24,7 @@ public static class SolAnimations
             .AddCurve(CloseupName, PropertyBinding.Active, AnimationCurve.Steps((0f, 1f), (closeSeconds, 0f)))
             .AddCurve(CloseupName, PropertyBinding.ScaleX, AnimationCurve.Smooth(0f, 1f, closeSeconds, 0f))
             .AddCurve(CloseupName, PropertyBinding.ScaleY, AnimationCurve.Smooth(0f, 1f, closeSeconds, 0f));
-
-        var graph = new AnimatorGraph().AddBool(MilieuNaturel.OpenParameter);
-        graph.AddState("Closed", null);
-        graph.AddState("Opening", opening);
-        graph.AddState("Closing", closing);
-        graph.AddTransition("Closed", "Opening").When(MilieuNaturel.OpenParameter, true);
-        graph.AddTransition("Opening", "Closing").When(MilieuNaturel.OpenParameter, false);
-        graph.AddTransition("Closing", "Opening").When(MilieuNaturel.OpenParameter, true);
-        graph.AddTransition("Closing", "Closed").AtExitTime(1f);
-        return graph;
+        return PanelAnimations.OpenClose(opening, closing);
     }
 
     // a little past full size, then settling: the close-up pops up out of its pin
