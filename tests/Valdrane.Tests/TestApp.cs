@@ -1,7 +1,8 @@
-using Valdrane.Content;
-using Valdrane.Platform;
+using Valdrane.Layers.Climate;
+using Valdrane.Localization;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform;
 
 namespace Valdrane.Tests;
 

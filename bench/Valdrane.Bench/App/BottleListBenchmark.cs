@@ -1,10 +1,11 @@
 using System.Text.Json;
-using Valdrane.Content;
-using Valdrane.Geo.Event;
+using Valdrane.Layers.Event;
+using Valdrane.Localization;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Net;
 using Valdrane.Platform.Scene;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Bench.App;
 
@@ -46,7 +47,7 @@ static class BottleListBenchmark
             engine.Scenes.Register("Catalogue", b =>
             {
                 b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-                EventScene.Build(b, b.Node("EvenementLayer"), UI.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
+                EventScene.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
             });
             engine.Scenes.Load("Catalogue");
             engine.Frame(1f / 60f);

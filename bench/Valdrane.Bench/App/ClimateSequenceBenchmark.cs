@@ -1,6 +1,6 @@
-using Valdrane.Core;
-using Valdrane.Core.Wines;
 using Valdrane.Layers.Climate;
+using Valdrane.Layers.Wines;
+using Valdrane.Menus;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 

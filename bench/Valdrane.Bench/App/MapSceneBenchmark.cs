@@ -1,9 +1,9 @@
-using Valdrane.Startup;
-using Valdrane.Content;
-using Valdrane.Core;
+using Valdrane.Localization;
+using Valdrane.Menus;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Scenes;
+using Valdrane.Startup;
 
 namespace Valdrane.Bench.App;
 

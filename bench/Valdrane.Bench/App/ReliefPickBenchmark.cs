@@ -1,6 +1,6 @@
 using System.Numerics;
-using Valdrane.Content;
 using Valdrane.Layers.Relief;
+using Valdrane.Localization;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;

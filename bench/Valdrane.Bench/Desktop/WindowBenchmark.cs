@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Valdrane.Desktop;
 using Valdrane.Desktop.Demo;
+using Valdrane.Desktop;
+using Valdrane.Layers.Relief;
+using Valdrane.Layers.Wines;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
-using Valdrane.Layers.Relief;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Bench.Desktop;

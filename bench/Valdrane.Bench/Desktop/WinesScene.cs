@@ -1,5 +1,5 @@
-using Valdrane.Core;
-using Valdrane.Core.Wines;
+using Valdrane.Layers.Wines;
+using Valdrane.Menus;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Media;
 using Valdrane.Scenes;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Valdrane.Desktop;
-using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform;
 using Valdrane.Scenes;
 using Valdrane.Startup;
 using Valdrane.Tracking.Sdk;

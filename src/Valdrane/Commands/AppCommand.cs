@@ -1,10 +1,9 @@
-using Valdrane.Startup;
 using System.CommandLine;
 using Valdrane.Desktop;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Startup;
 using Valdrane.Tracking.Sdk;
-using Valdrane.Scenes;
 
 namespace Valdrane.Commands;
 

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Valdrane.Content.Checks;
+using Valdrane.Data.Checks;
 using Valdrane.Startup;
 
 namespace Valdrane.Commands;

@@ -1,19 +1,18 @@
-using Valdrane.Layers;
-using Valdrane.Platform.Animation;
-using Valdrane.Core;
-using Valdrane.Layers.Appellation;
-using Valdrane.Startup;
 using System.CommandLine;
 using System.Numerics;
 using System.Text.Json;
 using Valdrane.Desktop;
-using Valdrane.Platform;
+using Valdrane.Localization;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Scenes;
+using Valdrane.Startup;
+using Valdrane.Toolkit;
 using Valdrane.Tracking.Sdk;
-using Valdrane.Platform.Content;
 
 namespace Valdrane.Commands;
 
@@ -117,7 +116,7 @@ public static class TourCommand
             if (settling != null && !settling.Check(step.Name)) return 1;
             if (engine.RunningTaskCount > 0)
                 Log.Warning($"Tour step {step.Name}: {engine.RunningTaskCount} tasks still running at the screenshot ({string.Join(", ", engine.RunningTaskOwners)})");
-            var shown = Valdrane.Content.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
+            var shown = Valdrane.Localization.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
             shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));
         }
         return 0;

@@ -1,17 +1,19 @@
-using Valdrane.Geo.Tourism;
-using Valdrane.Layers.Nature;
-using Valdrane.Geo.Event;
-using Valdrane.Layers.Climate;
-using Valdrane.Layers.Appellation;
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Layers;
+using Valdrane.Data;
+using Valdrane.Layers.Appellation;
+using Valdrane.Layers.Climate;
+using Valdrane.Layers.Event;
+using Valdrane.Layers.Map;
+using Valdrane.Layers.Nature;
 using Valdrane.Layers.Relief;
+using Valdrane.Layers.Tourism;
+using Valdrane.Layers.Wines;
+using Valdrane.Localization;
+using Valdrane.Menus;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Startup;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 using Valdrane.Tracking.Sdk;
 
 namespace Valdrane.Scenes;
@@ -103,8 +105,8 @@ public static class MapScene
         NatureScene.Build(b, manager.map, manager.MilieuNaturelLayer, manager.MilieuNaturelCanvas);
         TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
         EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
-        b.Node("MapTooltipStyle").AddComponent<Geo.MapTooltipStyle>();
-        Core.Wines.WinesScene.Build(b, manager);
+        b.Node("MapTooltipStyle").AddComponent<Layers.Map.MapTooltipStyle>();
+        Layers.Wines.WinesScene.Build(b, manager);
         ReliefScene.Build(b, manager.map, lightNode);
 
         // the main menu, and the panels it opens

@@ -1,7 +1,12 @@
-using Valdrane.Core;
 using Valdrane.Layers.Appellation;
 using Valdrane.Layers.Climate;
+using Valdrane.Layers.Event;
 using Valdrane.Layers.Nature;
+using Valdrane.Layers.Relief;
+using Valdrane.Layers.Tourism;
+using Valdrane.Layers.Wines;
+using Valdrane.Menus.Settings;
+using Valdrane.Menus;
 using Valdrane.Startup;
 
 namespace Valdrane.Scenes;
@@ -18,7 +23,7 @@ public static class MapSceneTour
         new("welcome-closed", WelcomeScene.StartName),
         .. TrackingTour.Steps,
         .. Layers.Relief.ReliefTour.Steps,
-        .. Core.Settings.DisplaySettingsTour.Steps,
+        .. Menus.Settings.DisplaySettingsTour.Steps,
         new("menu", "MainButton"),
         new("appellations", MainMenuScene.ToggleName(0)),
         .. AppellationTour.Steps,
@@ -27,12 +32,12 @@ public static class MapSceneTour
         new("climat", MainMenuScene.ToggleName(2)),
         .. ClimatTour.Steps,
         new("vins", MainMenuScene.ToggleName(3)),
-        .. Core.Wines.WinesTour.Steps,
+        .. Layers.Wines.WinesTour.Steps,
         new("more", "MoreButton"),
         new("oenotourisme", MainMenuScene.ToggleName(4)),
-        .. Geo.Tourism.TourismTour.Steps,
-        new("evenement", MainMenuScene.ToggleName(5), Geo.Event.EventTour.LayerFrames),
-        .. Geo.Event.EventTour.Steps,
+        .. Layers.Tourism.TourismTour.Steps,
+        new("evenement", MainMenuScene.ToggleName(5), Layers.Event.EventTour.LayerFrames),
+        .. Layers.Event.EventTour.Steps,
         new("credits", MainMenuScene.ToggleName(7)),
         new("credits-closed", "Close"),
         new("less", "LessButton"),

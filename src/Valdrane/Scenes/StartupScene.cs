@@ -1,13 +1,13 @@
-using Valdrane.Layers;
-using Valdrane.Layers.Relief;
-using Valdrane.UI;
 using System.Numerics;
-using Valdrane.Content;
+using Valdrane.Data;
+using Valdrane.Layers.Relief;
+using Valdrane.Localization;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.Startup;
-using static Valdrane.UI.Widgets;
+using Valdrane.Toolkit;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Scenes;
 

@@ -1,10 +1,9 @@
-using Valdrane.Scenes;
-using Valdrane.Content;
-using Valdrane.Platform;
+using Valdrane.Localization;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Net;
-using Valdrane.Startup;
+using Valdrane.Platform;
+using Valdrane.Scenes;
 using Valdrane.Tracking.Sdk;
 
 namespace Valdrane.Startup;

@@ -1,6 +1,7 @@
-using Valdrane.Content;
-using Valdrane.Platform;
+using Valdrane.Data;
+using Valdrane.Localization;
 using Valdrane.Platform.Content;
+using Valdrane.Platform;
 using Valdrane.Tracking.Sdk;
 
 namespace Valdrane.Startup;

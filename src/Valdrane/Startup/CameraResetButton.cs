@@ -1,10 +1,9 @@
 using System.Numerics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.Scenes;
+using Valdrane.Toolkit;
 using Valdrane.Tracking.Sdk;
-using Valdrane.UI;
-using static Valdrane.UI.Widgets;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Startup;
 

@@ -1,6 +1,6 @@
-using Valdrane.Platform;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 
 namespace Valdrane.Startup;
 

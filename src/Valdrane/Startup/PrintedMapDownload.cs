@@ -1,7 +1,7 @@
-using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Net;
+using Valdrane.Platform;
 
 namespace Valdrane.Startup;
 

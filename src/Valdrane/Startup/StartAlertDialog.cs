@@ -1,7 +1,7 @@
-using Valdrane.Core;
-using Valdrane.Platform;
+using Valdrane.Menus;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 
 namespace Valdrane.Startup;
 

@@ -2,8 +2,8 @@ using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.Tracking;
 using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking;
 
 namespace Valdrane.Startup;
 

@@ -1,12 +1,11 @@
-using Valdrane.Content;
-using Valdrane.UI;
 using System.Numerics;
+using Valdrane.Localization;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.Scenes;
-using Valdrane.Tracking;
+using Valdrane.Toolkit;
 using Valdrane.Tracking.Sdk;
-using static Valdrane.UI.Widgets;
+using Valdrane.Tracking;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Startup;
 

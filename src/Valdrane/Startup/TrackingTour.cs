@@ -1,10 +1,10 @@
 using System.Numerics;
-using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
-using Valdrane.Tracking;
-using Valdrane.Tracking.Sdk;
+using Valdrane.Platform;
 using Valdrane.Scenes;
+using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking;
 
 namespace Valdrane.Startup;
 

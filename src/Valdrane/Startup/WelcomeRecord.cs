@@ -1,5 +1,5 @@
-using Valdrane.Platform;
 using Valdrane.Platform.Content;
+using Valdrane.Platform;
 
 namespace Valdrane.Startup;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Valdrane.Menus;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.Scenes;
-using Valdrane.UI;
-using static Valdrane.UI.Widgets;
+using Valdrane.Toolkit;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Startup;
 
@@ -43,7 +43,7 @@ public static class WelcomeScene
                 new Color(0.86f, 0.85f, 0.83f), Palette.Ink);
             again.OnClick.Subscribe(() =>
             {
-                creditsPanel.GetComponent<Core.ToggleCloser>()?.Close();
+                creditsPanel.GetComponent<Menus.ToggleCloser>()?.Close();
                 dialog.Show();
             });
         }

@@ -1,15 +1,16 @@
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Platform;
+using Valdrane.Localization;
 using Valdrane.Platform.Access;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Scenes;
 using Valdrane.Startup;
-using Valdrane.Tracking;
+using Valdrane.Toolkit;
 using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking;
 
 namespace Valdrane.Tests.Access;
 
@@ -104,7 +105,7 @@ public sealed class AccessScene : IDisposable
         log.Dispose();
         browser.Dispose();
         // the palette is the process's: the next test starts from the standard colours
-        Valdrane.UI.Palette.Use(ColourScheme.Standard);
+        Valdrane.Toolkit.Palette.Use(ColourScheme.Standard);
         package.Dispose();
     }
 

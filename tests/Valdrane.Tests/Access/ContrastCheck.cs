@@ -2,7 +2,7 @@ using System.Numerics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Access;
 

@@ -1,7 +1,7 @@
 using Valdrane.Platform.Access;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Access;
 

@@ -1,13 +1,12 @@
-using Valdrane.Core;
-using Valdrane.Core.Settings;
-using Valdrane.Layers;
-using Valdrane.Platform;
+using Valdrane.Menus.Settings;
+using Valdrane.Menus;
 using Valdrane.Platform.Access;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Access;
 

@@ -1,3 +1,4 @@
+using Valdrane.Menus.Settings;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Tests.Access;

@@ -1,3 +1,6 @@
+using Valdrane.Layers.Event;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus.Settings;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Tests.Access;

@@ -1,4 +1,5 @@
 using Valdrane.Platform.Access;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Access;
 
@@ -37,10 +38,10 @@ public sealed class LayoutCheckTests
         canvas.AddComponent<Platform.UI.LayoutRect>();
         canvas.AddComponent<Platform.UI.Canvas>();
         engine.AddRoot(canvas);
-        var card = Valdrane.UI.Widgets.Rect(canvas, "Card", new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(400, 300));
-        var first = Valdrane.UI.Widgets.TextAt(card, "First", new(20, 20), new(300, 30), 18, Platform.Rendering.Color.Black);
+        var card = Valdrane.Toolkit.Widgets.Rect(canvas, "Card", new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(400, 300));
+        var first = Valdrane.Toolkit.Widgets.TextAt(card, "First", new(20, 20), new(300, 30), 18, Platform.Rendering.Color.Black);
         first.Value = "A first line of text";
-        var second = Valdrane.UI.Widgets.TextAt(card, "Second", new(20, fault == "overlap" ? 30 : 80), new(300, fault is "cut" or "overlap" ? 30 : 90), 18, Platform.Rendering.Color.Black);
+        var second = Valdrane.Toolkit.Widgets.TextAt(card, "Second", new(20, fault == "overlap" ? 30 : 80), new(300, fault is "cut" or "overlap" ? 30 : 90), 18, Platform.Rendering.Color.Black);
         second.Value = fault == "cut" ? "A text far too long for the one line of room that its rectangle gives it" : "Second";
         second.VerticalOverflow = Platform.UI.VerticalWrapMode.Truncate;
         if (fault == "out") second.Node.GetComponent<Platform.UI.LayoutRect>()!.Position = new System.Numerics.Vector2(20, -290);

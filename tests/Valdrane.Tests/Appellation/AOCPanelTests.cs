@@ -1,8 +1,8 @@
-using Valdrane.Content.Records;
-using Valdrane.Layers;
+using Valdrane.Data.Records;
 using Valdrane.Layers.Appellation;
+using Valdrane.Layers;
 using Valdrane.Platform.Rendering;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Appellation;
 

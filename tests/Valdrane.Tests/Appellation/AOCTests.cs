@@ -1,4 +1,3 @@
-using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Scene;
 

@@ -1,12 +1,12 @@
-using Valdrane.UI;
-using Valdrane.Content.Records;
-using Valdrane.Layers;
+using Valdrane.Data.Records;
 using Valdrane.Layers.Appellation;
-using Valdrane.Platform;
+using Valdrane.Layers;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Appellation;
 

@@ -1,18 +1,18 @@
-using Valdrane.Startup;
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
-using Valdrane.Platform;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Scenes;
-using Valdrane.UI;
+using Valdrane.Startup;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Appellation;
 

@@ -1,11 +1,9 @@
-using Valdrane.Layers;
 using System.Numerics;
-using Valdrane.Layers.Appellation;
-using Valdrane.Platform;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Appellation;
 

@@ -1,8 +1,8 @@
-using Valdrane.Layers;
-using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Appellation;
 

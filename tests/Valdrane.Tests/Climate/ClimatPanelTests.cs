@@ -1,6 +1,6 @@
-using Valdrane.Core.Narration;
-using Valdrane.Layers;
 using Valdrane.Layers.Climate;
+using Valdrane.Layers;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 

@@ -1,13 +1,12 @@
-using Valdrane.Content;
-using Valdrane.Core.Narration;
-using Valdrane.Layers;
 using Valdrane.Layers.Climate;
+using Valdrane.Localization;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.Tests.Narration;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Climate;
 

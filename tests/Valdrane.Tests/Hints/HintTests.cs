@@ -1,7 +1,7 @@
-using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Scene;
-using Valdrane.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Hints;
 

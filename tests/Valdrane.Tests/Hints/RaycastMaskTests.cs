@@ -1,10 +1,10 @@
 using System.Numerics;
-using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Hints;
 

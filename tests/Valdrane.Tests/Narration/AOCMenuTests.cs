@@ -1,3 +1,5 @@
+using Valdrane.Layers.Appellation;
+using Valdrane.Menus;
 using Valdrane.Platform.Rendering;
 
 namespace Valdrane.Tests.Narration;
@@ -16,7 +18,7 @@ public sealed class AOCMenuTests
         Assert.All(rig.Toggles, t =>
         {
             Assert.Equal(Gray, t.Tints.Idle);
-            Assert.Equal(Valdrane.Core.MenuTints.Hovered(Gray), t.Tints.Hover);
+            Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Gray), t.Tints.Hover);
             Assert.Equal(Color.White, t.Tints.Pressed);
         });
     }

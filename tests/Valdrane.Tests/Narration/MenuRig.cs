@@ -1,14 +1,12 @@
-using Valdrane.UI;
-using Valdrane.Core.Narration;
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Layers;
 using Valdrane.Layers.Appellation;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Narration;
 

@@ -1,4 +1,4 @@
-using Valdrane.Core.Narration;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Media;
 
 namespace Valdrane.Tests.Narration;

@@ -1,10 +1,11 @@
-using Valdrane.Core.Narration;
-using Valdrane.Content;
-using Valdrane.Core;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Narration;
 
@@ -102,7 +103,7 @@ public sealed class PanelTextTests : IDisposable
                 layersAudioKeys = ["n_relief", "n_geologie"], audioPlayer = player,
             });
         });
-        panel.AddComponent(new AnimationController(Valdrane.UI.PanelAnimations.Panel(finishEvent: false)));
+        panel.AddComponent(new AnimationController(Valdrane.Toolkit.PanelAnimations.Panel(finishEvent: false)));
         menu.PanelText = panel;
         app.Frames(1);
 

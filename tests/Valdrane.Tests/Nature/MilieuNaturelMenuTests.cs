@@ -1,7 +1,6 @@
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Core.Narration;
 using Valdrane.Layers.Nature;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;

@@ -1,5 +1,5 @@
-using Valdrane.Content;
 using Valdrane.Layers.Nature;
+using Valdrane.Localization;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 

@@ -1,11 +1,10 @@
-using Valdrane.Content.Records;
-using Valdrane.Layers;
+using Valdrane.Data.Records;
 using Valdrane.Layers.Nature;
-using Valdrane.Platform;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Platform;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Nature;
 

@@ -1,17 +1,17 @@
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Core.Narration;
 using Valdrane.Layers.Nature;
-using Valdrane.Platform;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Scenes;
 using Valdrane.Startup;
-using Valdrane.Tests.Content;
-using Valdrane.UI;
+using Valdrane.Tests.Data;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Tests.Nature;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
+using Valdrane.Data;
 using Valdrane.Layers.Relief;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
@@ -96,7 +97,7 @@ public static class ReliefFixture
             camera.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
             camera.AddComponent<Camera>();
             map = b.Node("Map", b.Node("MapContent"));
-            surface = ReliefModel.AddTo(map, Valdrane.Content.AppResources.Of(b.Engine));
+            surface = ReliefModel.AddTo(map, Valdrane.Data.AppResources.Of(b.Engine));
             build?.Invoke(b, map);
         });
         app.Engine.Scenes.Load("Relief");

@@ -1,5 +1,6 @@
-using Valdrane.Core;
 using Valdrane.Layers.Appellation;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.UI;
 

@@ -1,8 +1,8 @@
-using Valdrane.Startup;
 using System.Numerics;
-using Valdrane.Core;
+using Valdrane.Menus;
 using Valdrane.Platform.UI;
 using Valdrane.Scenes;
+using Valdrane.Startup;
 
 namespace Valdrane.Tests.Scenes;
 

@@ -1,14 +1,13 @@
-using Valdrane.Geo.Tourism;
-using Valdrane.Layers.Nature;
-using Valdrane.Geo.Event;
-using Valdrane.Layers.Climate;
 using Valdrane.Layers.Appellation;
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Layers;
+using Valdrane.Layers.Climate;
+using Valdrane.Layers.Event;
+using Valdrane.Layers.Nature;
+using Valdrane.Layers.Tourism;
+using Valdrane.Localization;
+using Valdrane.Menus;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
-using Valdrane.Scenes;
+using Valdrane.Startup;
 
 namespace Valdrane.Tests.Scenes;
 

@@ -1,7 +1,7 @@
-using Valdrane.Scenes;
 using System.Text.Json;
 using Valdrane.Commands;
 using Valdrane.Desktop;
+using Valdrane.Scenes;
 
 namespace Valdrane.Tests.Scenes;
 

@@ -1,16 +1,16 @@
 using System.Numerics;
 using OpenCvSharp;
-using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
+using Valdrane.Platform;
 using Valdrane.Startup;
 using Valdrane.Tracking.Cameras;
 using Valdrane.Tracking.Dataset;
 using Valdrane.Tracking.Features;
-using Valdrane.Tracking.Simulation;
 using Valdrane.Tracking.Planar;
 using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking.Simulation;
 using Valdrane.Tracking.Worker;
 
 namespace Valdrane.Tests.Startup;

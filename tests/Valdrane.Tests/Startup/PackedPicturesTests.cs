@@ -1,7 +1,7 @@
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Net;
 using Valdrane.Startup;
-using Valdrane.Tests.Content;
+using Valdrane.Tests.Data;
 
 namespace Valdrane.Tests.Startup;
 

@@ -1,7 +1,7 @@
 using System.IO.Compression;
-using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Platform;
 using Valdrane.Startup;
 
 namespace Valdrane.Tests.Startup;

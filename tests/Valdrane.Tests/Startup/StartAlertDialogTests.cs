@@ -1,8 +1,8 @@
-using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Net;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Startup;
 
 namespace Valdrane.Tests.Startup;

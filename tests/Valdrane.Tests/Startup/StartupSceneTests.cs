@@ -1,6 +1,8 @@
+using Valdrane.Localization;
 using Valdrane.Platform.Net;
 using Valdrane.Platform.UI;
 using Valdrane.Scenes;
+using Valdrane.Startup;
 
 namespace Valdrane.Tests.Startup;
 

@@ -1,11 +1,11 @@
-using Valdrane.Platform;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Startup;
-using Valdrane.Tracking;
 using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking;
 using static Valdrane.Tracking.TrackingStatus;
 
 namespace Valdrane.Tests.Startup;

@@ -1,9 +1,10 @@
+using Valdrane.Localization;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 using Valdrane.Scenes;
 using Valdrane.Startup;
-using Valdrane.Tracking;
 using Valdrane.Tracking.Sdk;
+using Valdrane.Tracking;
 using static Valdrane.Tracking.TrackingStatus;
 
 namespace Valdrane.Tests.Startup;

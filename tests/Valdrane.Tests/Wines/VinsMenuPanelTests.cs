@@ -1,4 +1,4 @@
-using Valdrane.Core.Wines;
+using Valdrane.Layers.Wines;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;

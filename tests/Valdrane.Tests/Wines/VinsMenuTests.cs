@@ -1,7 +1,7 @@
-using Valdrane.Core;
-using Valdrane.Core.Narration;
-using Valdrane.Platform.Media;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
+using Valdrane.Platform.Media;
 
 namespace Valdrane.Tests.Wines;
 

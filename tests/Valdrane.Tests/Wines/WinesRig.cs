@@ -1,6 +1,7 @@
-using Valdrane.Core;
-using Valdrane.Core.Narration;
-using Valdrane.Core.Wines;
+using Valdrane.Layers.Wines;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;

@@ -1,4 +1,3 @@
-using Valdrane.Layers.Appellation;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;

@@ -1,6 +1,4 @@
-using Valdrane.Core;
-using Valdrane.Layers;
-using Valdrane.Layers.Appellation;
+using Valdrane.Menus;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 

@@ -1,8 +1,8 @@
-using Valdrane.Content;
-using Valdrane.Content.Records;
+using Valdrane.Localization;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Appellation;
 

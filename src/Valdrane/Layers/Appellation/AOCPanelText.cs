@@ -1,7 +1,6 @@
-using Valdrane.Core.Narration;
-using Valdrane.Content;
-using Valdrane.Content.Records;
-using Valdrane.Core;
+using Valdrane.Data.Records;
+using Valdrane.Data;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 

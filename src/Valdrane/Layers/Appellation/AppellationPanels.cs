@@ -1,15 +1,13 @@
-using Valdrane.Core.Narration;
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Layers;
-using Valdrane.Layers.Appellation;
+using Valdrane.Localization;
+using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
-using static Valdrane.UI.Widgets;
+using Valdrane.Toolkit;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Layers.Appellation;
 

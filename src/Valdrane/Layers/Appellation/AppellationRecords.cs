@@ -1,5 +1,6 @@
-using Valdrane.Content.Records;
+using Valdrane.Data.Records;
 using Valdrane.Platform.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Appellation;
 
@@ -32,6 +33,6 @@ public static class AppellationRecords
         if (title == null) return;
         title.Value = record.titre ?? "";
         // the appellation's own colour, darkened where the paper would wash it out (a large title: 3:1)
-        if (HtmlColor.TryParse(record.couleur, out var colour)) title.Color = UI.Palette.ReadableOn(colour, UI.Palette.Paper, 3.0);
+        if (HtmlColor.TryParse(record.couleur, out var colour)) title.Color = Toolkit.Palette.ReadableOn(colour, Toolkit.Palette.Paper, 3.0);
     }
 }

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Core;
-using Valdrane.Layers;
-using Valdrane.Layers.Appellation;
+using Valdrane.Data;
+using Valdrane.Layers.Relief;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
-using static Valdrane.Layers.ModelLabels;
+using Valdrane.Toolkit;
+using static Valdrane.Layers.Relief.ModelLabels;
 
 namespace Valdrane.Layers.Appellation;
 

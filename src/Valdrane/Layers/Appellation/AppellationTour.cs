@@ -1,3 +1,4 @@
+using Valdrane.Menus.Narration;
 using Valdrane.Scenes;
 using Valdrane.Startup;
 

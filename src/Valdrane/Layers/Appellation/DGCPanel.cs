@@ -1,5 +1,3 @@
-using Valdrane.Content;
-using Valdrane.Content.Records;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 

@@ -2,6 +2,7 @@ using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Climate;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Valdrane.Platform.Animation;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Climate;
 

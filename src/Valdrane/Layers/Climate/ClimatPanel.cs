@@ -1,4 +1,4 @@
-using Valdrane.Core.Narration;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Layers.Climate;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Valdrane.Core.Narration;
+using Valdrane.Menus.Narration;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
-using static Valdrane.UI.Widgets;
+using Valdrane.Toolkit;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Layers.Climate;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Valdrane.Data;
 using Valdrane.Layers.Relief;
-using Valdrane.Content;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Climate;
 

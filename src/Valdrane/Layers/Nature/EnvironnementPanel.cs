@@ -1,5 +1,6 @@
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Nature;
 

@@ -1,5 +1,4 @@
-using Valdrane.Core;
-using Valdrane.Layers.Nature;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;

@@ -1,4 +1,4 @@
-using Valdrane.Core;
+using Valdrane.Menus;
 using Valdrane.Platform.Scene;
 
 namespace Valdrane.Layers.Nature;

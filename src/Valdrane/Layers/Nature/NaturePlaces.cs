@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valdrane.Content;
+using Valdrane.Data;
 using Valdrane.Platform;
 
 namespace Valdrane.Layers.Nature;

@@ -1,6 +1,6 @@
-using Valdrane.Content;
-using Valdrane.Platform;
+using Valdrane.Data;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 
 namespace Valdrane.Layers.Nature;
 

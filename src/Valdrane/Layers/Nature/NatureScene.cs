@@ -1,12 +1,11 @@
 using System.Numerics;
 using Valdrane.Layers.Relief;
-using Valdrane.Content;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
-using static Valdrane.Layers.ModelLabels;
+using Valdrane.Toolkit;
+using static Valdrane.Layers.Relief.ModelLabels;
 
 namespace Valdrane.Layers.Nature;
 

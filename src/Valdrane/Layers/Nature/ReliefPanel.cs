@@ -1,5 +1,5 @@
-using Valdrane.Content;
-using Valdrane.Content.Records;
+using Valdrane.Data.Records;
+using Valdrane.Data;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 

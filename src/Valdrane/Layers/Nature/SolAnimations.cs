@@ -1,5 +1,5 @@
 using Valdrane.Platform.Animation;
-using Valdrane.UI;
+using Valdrane.Toolkit;
 
 namespace Valdrane.Layers.Nature;
 

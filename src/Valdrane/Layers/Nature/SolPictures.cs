@@ -1,4 +1,4 @@
-using Valdrane.Content;
+using Valdrane.Data;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valdrane.Content;
+using Valdrane.Localization;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;

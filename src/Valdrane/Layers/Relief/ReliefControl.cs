@@ -1,4 +1,4 @@
-using Valdrane.Content;
+using Valdrane.Localization;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;

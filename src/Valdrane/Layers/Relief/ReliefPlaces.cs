@@ -1,6 +1,6 @@
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Content.Records;
+using Valdrane.Data.Records;
+using Valdrane.Data;
 using Valdrane.Platform;
 
 namespace Valdrane.Layers.Relief;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
-using Valdrane.UI;
-using static Valdrane.UI.Widgets;
+using Valdrane.Toolkit;
+using static Valdrane.Toolkit.Widgets;
 
 namespace Valdrane.Layers.Relief;
 

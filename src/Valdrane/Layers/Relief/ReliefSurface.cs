@@ -1,8 +1,8 @@
 using System.Numerics;
-using Valdrane.Platform;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
+using Valdrane.Platform;
 
 namespace Valdrane.Layers.Relief;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Valdrane.Content;
-using Valdrane.Platform;
+using Valdrane.Data;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
+using Valdrane.Platform;
 using Valdrane.Scenes;
 
 namespace Valdrane.Layers.Relief;

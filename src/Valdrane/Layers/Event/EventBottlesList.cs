@@ -1,0 +1,78 @@
+using Valdrane.Data.Records;
+using Valdrane.Localization;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tasks;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Layers.Event;
+
+/// <summary>
+/// Page 0 of the catalogue: the event's title and subtitle over the list of every bottle, in file order.
+/// Built once, when the page first starts; a tap on an entry opens that bottle's details. The entries
+/// of a long list are made as they scroll into view.
+/// </summary>
+public sealed class EventBottlesList : Component
+{
+    /// <summary>Seconds after the list is built before it is put back at its top (the layout has settled by then).</summary>
+    public const float ScrollResetDelay = 1.0f;
+
+    public Text? title;
+    public Text? subtitle;
+    public EvenementPanel? panel;
+    /// <summary>The parent of the entries.</summary>
+    public SceneNode? listContent;
+    /// <summary>The entry template: an <see cref="EventBottleItem"/>, a button and a background image.</summary>
+    public SceneNode? listItemTemplate;
+
+    protected override void OnStarted()
+    {
+        var ev = panel?.getEvent();
+        if (ev != null)
+        {
+            if (title != null) title.Value = LocalizedCase.Upper(ev.title);
+            if (subtitle != null) subtitle.Value = LocalizedCase.Upper(ev.subtitle);
+        }
+        if (listContent != null && listItemTemplate != null) Fill(listContent, listItemTemplate, ev?.items ?? []);
+        StartTask(ScrollToTop());
+    }
+
+    /// <summary>
+    /// One entry per bottle, in file order, whose tap opens that bottle's details. On a
+    /// <see cref="LazyListLayout"/> the entries (and so their pictures' downloads) are made as they scroll
+    /// into view; under any other parent all of them at once.
+    /// </summary>
+    void Fill(SceneNode content, SceneNode template, VendrixEventItem[] items)
+    {
+        SceneNode Entry(int index)
+        {
+            var entry = AddEntry(content, template, items[index]);
+            entry.GetComponent<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(index));
+            return entry;
+        }
+        if (content.GetComponent<LazyListLayout>() is { } column)
+        {
+            column.MakeEntry = Entry;
+            column.Count = items.Length;
+            column.MakeVisibleEntries();
+        }
+        else for (int i = 0; i < items.Length; i++) Entry(i);
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/>, shown, filled with the
+    /// record's number and picture. Called by both catalogue lists.
+    /// </summary>
+    internal static SceneNode AddEntry(SceneNode parent, SceneNode template, VendrixEventItem record)
+    {
+        var entry = SceneNode.Instantiate(template, parent);
+        entry.SetActive(true);
+        entry.GetComponent<EventBottleItem>()?.SetContent(record.numero, record.image);
+        return entry;
+    }
+
+    IEnumerator<Wait?> ScrollToTop()
+    {
+        yield return Wait.Seconds(ScrollResetDelay);
+        if (FindInSubtree<ScrollRect>() is { VerticalScrollbar: { } bar }) bar.Value = 1f;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Valdrane.Layers.Map;
+using Valdrane.Platform.Animation;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Toolkit;
+using static Valdrane.Toolkit.Widgets;
+
+namespace Valdrane.Layers.Event;
+
+/// <summary>
+/// The event layer of the map scene: its map with the estate marker template under the layer's node,
+/// and on its canvas the catalogue button, the hint and the catalogue itself: three pages side by side
+/// in a paged view (the bottle list, a bottle's details, an estate with its bottles). The layer's node
+/// is built inactive, so that its map is the current one when it first starts.
+/// </summary>
+public static class EventScene
+{
+    /// <summary>Names the tour taps.</summary>
+    public const string OpenButtonName = "EventCatalogueButton", CloseName = "EventPanelClose", DomainButtonName = "EventSeeDomain",
+        ListBackName = "EventBackToList", DetailsBackName = "EventDomainBack";
+
+    public const float Width = 520, Height = 610, EntryHeight = 92;
+
+    public static Evenement Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
+    {
+        layer.SetActive(false);
+        var ev = layer.GetComponent<Evenement>() ?? layer.AddComponent<Evenement>();
+        GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
+        ev.RouteVinsMarker = GeoArt.Pin(new SceneNode("MarkerTemplates", layer), "DomaineMarker", Palette.Accent, 0.017f, GeoArt.PinHead.Diamond);
+
+        var open = PillButton(canvas, OpenButtonName, "evenement_ouvrir_catalogue", new(24, 640), new(220, 52));
+        open.Node.GetComponent<LayoutRect>()!.AnchorMin = open.Node.GetComponent<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);
+        open.OnClick.Subscribe(ev.OpenPanel);
+        // beside the catalogue button, clear of the open catalogue at the right
+        var hint = Rect(canvas, "Hint", Vector2.Zero, new Vector2(264, 34), new Vector2(440, 40));
+        Image(hint, AppArt.Pill, Palette.Shade);
+        FillLabel(hint, "Label", "evenement_toucher_domaine", 15, Palette.OnShade, TextAlignment.Center);
+        ev.Panel = Catalogue(canvas, ev);
+        return ev;
+    }
+
+    static SceneNode Catalogue(SceneNode canvas, Evenement ev)
+    {
+        // below the row of the layer's title and the top corners' buttons
+        var card = Card(canvas, "EvenementPanel", new Vector2(1f, 0.5f), new Vector2(-24, -33), new Vector2(Width, Height));
+        var panel = new EvenementPanel();
+        var viewport = Rect(card, "Pages", new(0, 0), new(Width, Height));
+        var content = new SceneNode("Content", viewport);
+        var contentRect = content.AddComponent<LayoutRect>();
+        viewport.AddComponent(new PagedScrollView { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
+
+        var template = EntryTemplate(card);
+        BottlesList(Page(content, "BottlesList"), panel, template);
+        panel.bottleDetails = BottleDetails(Page(content, "BottleDetails"), panel);
+        panel.domainDetails = DomainDetails(Page(content, "DomainDetails"), panel, template);
+        card.AddComponent(panel);
+        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        CloseButton(card, ev.ClosePanel, CloseName);
+        return card;
+    }
+
+    static SceneNode Page(SceneNode content, string name)
+    {
+        var page = new SceneNode(name, content);
+        page.AddComponent<LayoutRect>();
+        return page;
+    }
+
+    /// <summary>An entry: the bottle's picture at its ratio in a fixed height, its number, on a card that takes taps.</summary>
+    static SceneNode EntryTemplate(SceneNode card)
+    {
+        var entry = Rect(card, "BottleEntry", Vector2.Zero, new(Width - 60, EntryHeight));
+        var back = Image(entry, AppArt.Card, Color.White);
+        var picture = Rect(entry, "Picture", new(12, 8), new(60, 76));
+        var image = picture.AddComponent(new RawImage { RaycastTarget = false });
+        picture.AddComponent(new AspectRatioFitter { AspectMode = AspectMode.HeightControlsWidth, AspectRatio = 0.75f });
+        TextAt(entry, "NumeroCaption", new(100, 14), new(300, 20), 12, Palette.Muted).Value = "N°";
+        var number = TextAt(entry, "Number", new(100, 34), new(300, 40), 26, Palette.Accent, bold: true);
+        entry.AddComponent(new EventBottleItem { number = number, image = image });
+        entry.AddComponent(new Button { TargetGraphic = back });
+        entry.SetActive(false);
+        return entry;
+    }
+
+    static EventBottlesList BottlesList(SceneNode page, EvenementPanel panel, SceneNode template)
+    {
+        var list = new EventBottlesList
+        {
+            panel = panel,
+            title = TextAt(page, "Title", new(28, 24), new(420, 34), 22, Palette.Accent, bold: true),
+            subtitle = TextAt(page, "Subtitle", new(28, 60), new(460, 22), 13, Palette.Muted),
+            listItemTemplate = template,
+        };
+        Caption(page, "ListCaption", "evenement_liste", new(28, 92), new(460, 22), 14, Palette.Ink, bold: true);
+        var (column, _) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140), EntryHeight);
+        list.listContent = column.Node;
+        page.AddComponent(list);
+        return list;
+    }
+
+    static EventBottleDetails BottleDetails(SceneNode page, EvenementPanel panel)
+    {
+        var back = GeoWidgets.Link(page, ListBackName, new(28, 22), new(300, 28), 14);
+        back.Text.Value = "‹";
+        Caption(back.Text.Node, "Label", "evenement_retour_liste", new(16, 0), new(280, 28), 14, Palette.Accent, bold: true);
+        back.Button.OnClick.Bind(panel, p => p.LerpToPage(EvenementPanel.BottlesListPage));
+
+        var d = new EventBottleDetails { panel = panel };
+        var frame = Rect(page, "Picture", new(28, 64), new(150, 220));
+        var picture = Rect(frame, "Image", new Vector2(0.5f, 0.5f), Vector2.Zero, new(150, 220));
+        d.image = picture.AddComponent(new RawImage { RaycastTarget = false });
+        picture.AddComponent(new AspectRatioFitter { AspectMode = AspectMode.FitInParent, AspectRatio = 0.68f });
+        d.number = TextAt(page, "Number", new(196, 64), new(120, 34), 26, Palette.Accent, bold: true);
+        d.price = TextAt(page, "Price", new(330, 60), new(164, 44), 13, Palette.Ink, TextAlignment.TopRight);
+        d.title = TextAt(page, "Title", new(196, 108), new(300, 90), 15, Palette.Ink, TextAlignment.TopLeft);
+        d.degre = TextAt(page, "Degre", new(196, 204), new(150, 26), 17, Palette.Ink);
+        var oak = Rect(page, "Boise", new(340, 204), new(154, 26));
+        Image(oak, AppArt.Pill, Palette.Accent with { A = 0.12f });
+        Caption(oak, "Label", "evenement_boise", Vector2.Zero, new(154, 26), 12, Palette.Accent, TextAlignment.Center, bold: true);
+        d.boise = oak;
+        d.bottlesVolume = TextAt(page, "Volume", new(196, 238), new(300, 24), 14, Palette.Muted);
+
+        Caption(page, "CepagesCaption", "evenement_cepages", new(28, 300), new(460, 18), 12, Palette.Muted);
+        d.cepages = TextAt(page, "Cepages", new(28, 320), new(464, 44), 15, Palette.Ink, TextAlignment.TopLeft);
+        var row = Rect(page, "LabelsRow", new(28, 372), new(464, 70));
+        Caption(row, "Caption", "evenement_distinctions", Vector2.Zero, new(464, 18), 12, Palette.Muted);
+        d.labels = TextAt(row, "Labels", new(0, 20), new(464, 48), 14, Palette.Ink, TextAlignment.TopLeft);
+
+        var estate = Rect(page, DomainButtonName, new(24, 450), new(Width - 48, 146));
+        var estateBack = Image(estate, AppArt.Card, new Color(0.988f, 0.922f, 0.91f));
+        d.stand = TextAt(estate, "Stand", new(16, 12), new(200, 24), 14, Palette.Accent, bold: true);
+        d.domain = TextAt(estate, "Domain", new(16, 42), new(440, 56), 14, Palette.Ink, TextAlignment.TopLeft);
+        Caption(estate, "Go", "evenement_voir_domaine", new(16, 108), new(440, 28), 15, Palette.Accent, bold: true);
+        estate.AddComponent(new Button { TargetGraphic = estateBack }).OnClick.Bind(d, x => x.GoToDomain());
+        page.AddComponent(d);
+        return d;
+    }
+
+    static EventDomainDetails DomainDetails(SceneNode page, EvenementPanel panel, SceneNode template)
+    {
+        var back = GeoWidgets.Link(page, DetailsBackName, new(28, 22), new(300, 28), 14);
+        back.Text.Value = "‹";
+        Caption(back.Text.Node, "Label", "evenement_retour_liste", new(16, 0), new(280, 28), 14, Palette.Accent, bold: true);
+        back.Button.OnClick.Bind(panel, p => p.LerpToPage(EvenementPanel.BottlesListPage));
+
+        var d = new EventDomainDetails
+        {
+            panel = panel,
+            title = TextAt(page, "Title", new(28, 60), new(464, 34), 22, Palette.Accent, bold: true),
+            stand = TextAt(page, "Stand", new(28, 98), new(200, 22), 14, Palette.Ink, bold: true),
+            address = TextAt(page, "Address", new(28, 124), new(464, 44), 14, Palette.Ink, TextAlignment.TopLeft),
+            listItemTemplate = template,
+        };
+        var (website, link) = GeoWidgets.Link(page, "Website", new(28, 172), new(464, 24), 14);
+        d.website = website;
+        link.OnClick.Subscribe(() => Website.Open(website.Value));
+        var tinted = Rect(page, "Tinted", new(16, 206), new(Width - 32, Height - 222));
+        Image(tinted, AppArt.Card, new Color(0.988f, 0.922f, 0.91f, 0.55f));
+        Caption(page, "ListCaption", "evenement_vins_du_domaine", new(32, 214), new(440, 24), 14, Palette.Ink, bold: true);
+        (d.listContent, _) = GeoWidgets.ScrollColumn(page, "List", new(28, 244), new(Width - 52, Height - 262));
+        page.AddComponent(d);
+        return d;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Valdrane.Platform.Content;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Toolkit;
+
+namespace Valdrane.Layers.Relief;
+
+/// <summary>
+/// A picture laid over the relief model: the model's own mesh a breath above it, drawn with a transparent,
+/// unlit material of the picture. The relief layers make their overlays (appellation areas, winds, the
+/// maritime influence) with it when their scene is built.
+/// </summary>
+public static class ReliefOverlay
+{
+    /// <summary>How far above the model an overlay lies, in model units.</summary>
+    public const float Lift = 0.004f;
+
+    /// <summary>
+    /// An overlay node under <paramref name="parent"/> showing the picture "Models/<paramref name="file"/>";
+    /// without the picture the node is drawn fully transparent. An area that must differ from the others
+    /// by more than its colour gets a <paramref name="pattern"/> over its painted pixels, and may be
+    /// <paramref name="recolour"/>ed (the colour-blind-safe palette).
+    /// </summary>
+    public static SceneNode Create(SceneNode parent, string name, Mesh mesh, ResourceStore? resources, string file,
+        Pattern pattern = Pattern.Solid, Color? recolour = null)
+    {
+        var node = new SceneNode(name, parent);
+        node.Transform.LocalPosition = new Vector3(0f, Lift, 0f);
+        var texture = resources?.LoadSprite("Models/" + file)?.Texture;
+        // marks about a hundredth of the picture apart: a few millimetres on the printed map
+        if (texture != null && (pattern != Pattern.Solid || recolour != null))
+            texture = Patterns.Apply(texture, pattern, MathF.Max(6f, texture.Width / 90f), recolour, file);
+        node.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
+        return node;
+    }
+}

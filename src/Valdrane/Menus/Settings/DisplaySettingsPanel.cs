@@ -1,0 +1,93 @@
+using Valdrane.Platform.Access;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Toolkit;
+
+namespace Valdrane.Menus.Settings;
+
+/// <summary>
+/// The display settings panel: three text sizes, three colour schemes and reduced motion, each a row of
+/// choices of which one is on. A choice is applied at once: the text size and the motion by the platform
+/// as the next frame is laid out, the colours by building the scene again in them (the panel opens again
+/// in the new scene, on the same choice). The main menu's display toggle opens and closes it.
+/// </summary>
+public sealed class DisplaySettingsPanel : Component
+{
+    /// <summary>The text sizes' choices, in the order of <see cref="Sizes"/>.</summary>
+    public List<Toggle> textSizeToggles = [];
+    /// <summary>The colour schemes' choices, in the order of <see cref="Schemes"/>.</summary>
+    public List<Toggle> colourToggles = [];
+    /// <summary>All motion, then reduced motion.</summary>
+    public List<Toggle> motionToggles = [];
+    /// <summary>The main menu's toggle that opens the panel.</summary>
+    public Toggle displayToggle = null!;
+
+    public static readonly TextSize[] Sizes = [TextSize.Normal, TextSize.Large, TextSize.Largest];
+    public static readonly ColourScheme[] Schemes = [ColourScheme.Standard, ColourScheme.HighContrast, ColourScheme.ColourBlindSafe];
+
+    AccessSettings Settings => AccessSettings.Of(Engine);
+
+    protected override void OnStarted()
+    {
+        ShowSettings();
+        for (int i = 0; i < textSizeToggles.Count; i++)
+        {
+            var size = Sizes[i];
+            textSizeToggles[i].OnValueChanged.Subscribe(on => { if (on) Settings.TextSize = size; });
+        }
+        for (int i = 0; i < colourToggles.Count; i++)
+        {
+            var scheme = Schemes[i];
+            colourToggles[i].OnValueChanged.Subscribe(on => { if (on) ChooseColours(scheme); });
+        }
+        for (int i = 0; i < motionToggles.Count; i++)
+        {
+            bool reduced = i == 1;
+            motionToggles[i].OnValueChanged.Subscribe(on => { if (on) Settings.ReducedMotion = reduced; });
+        }
+        // a scene built again for new colours opens the panel where the visitor left it
+        if (Engine.FindService<ReopenRequest>() is { Pending: true } reopen)
+        {
+            reopen.Pending = false;
+            displayToggle.IsOn = true;
+            if (reopen.WithFocus) displayToggle.StartTask(FocusColoursWhenShown());
+        }
+    }
+
+    /// <summary>Turns on the choices that match the settings, without applying anything.</summary>
+    public void ShowSettings()
+    {
+        for (int i = 0; i < textSizeToggles.Count; i++) textSizeToggles[i].SetIsOnQuietly(Sizes[i] == Settings.TextSize);
+        for (int i = 0; i < colourToggles.Count; i++) colourToggles[i].SetIsOnQuietly(Schemes[i] == Settings.Colours);
+        for (int i = 0; i < motionToggles.Count; i++) motionToggles[i].SetIsOnQuietly((i == 1) == Settings.ReducedMotion);
+    }
+
+    /// <summary>Bound to the panel's close button.</summary>
+    public void Close() => displayToggle.IsOn = false;
+
+    void ChooseColours(ColourScheme scheme)
+    {
+        if (Settings.Colours == scheme && Palette.Scheme == scheme) return;
+        Settings.Colours = scheme;
+        var reopen = Engine.GetService(static _ => new ReopenRequest());
+        reopen.Pending = true;
+        reopen.WithFocus = Engine.FindService<FocusNavigator>() is { RingVisible: true };
+        Engine.Scenes.Reload();
+    }
+
+    // once the panel's canvas is shown, the keyboard focus goes back onto the chosen scheme
+    IEnumerator<Platform.Tasks.Wait?> FocusColoursWhenShown()
+    {
+        yield return Platform.Tasks.Wait.NextFrame;
+        var chosen = colourToggles[Array.IndexOf(Schemes, Settings.Colours)];
+        var focus = FocusNavigator.Install(Engine);
+        focus.Focus(focus.Targets().Find(t => t.Key == chosen));
+    }
+
+    /// <summary>Left for the next build of the scene: open the panel again (and focus the colours).</summary>
+    sealed class ReopenRequest
+    {
+        public bool Pending;
+        public bool WithFocus;
+    }
+}

@@ -1,0 +1,28 @@
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Menus.Settings;
+
+/// <summary>
+/// Shows one look of a choice while its toggle is on (the accent, a check mark, the label in white) and the
+/// other while it is off, however the toggle was turned.
+/// </summary>
+public sealed class ShownWhileOn : Component
+{
+    public Toggle toggle = null!;
+    public CanvasGroup whenOn = null!;
+    public CanvasGroup whenOff = null!;
+
+    protected override void OnFrame()
+    {
+        Show(whenOn, toggle.IsOn);
+        Show(whenOff, !toggle.IsOn);
+    }
+
+    static void Show(CanvasGroup group, bool shown)
+    {
+        float alpha = shown ? 1f : 0f;
+        if (group.Alpha != alpha) group.Alpha = alpha;
+        if (group.BlocksRaycasts) group.BlocksRaycasts = false;
+    }
+}

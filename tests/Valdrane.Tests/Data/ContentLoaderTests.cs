@@ -1,0 +1,164 @@
+using Valdrane.Data;
+using Valdrane.Localization;
+using Valdrane.Menus;
+using Valdrane.Platform.Scene;
+using Valdrane.Scenes;
+
+namespace Valdrane.Tests.Data;
+
+public sealed class ContentLoaderTests
+{
+    public sealed class FixtureData
+    {
+        public FixtureItem[] items = [];
+    }
+
+    public sealed class FixtureItem
+    {
+        public string? id;
+        public float share;
+    }
+
+    /// <summary>A panel that loads its per-language file when it is created, as the content panels do.</summary>
+    sealed class FixturePanel : Component
+    {
+        public FixtureData? data;
+        protected override void OnCreated() =>
+            StartTask(ContentLoader.LoadLanguageData<FixtureData>(this, "Data/{0}/fixture", d => data = d));
+    }
+
+    static Dictionary<string, string> Files(string? fr = """{ "items": [ { "id": "fr-1", "share": 2.5 } ] }""",
+                                            string? en = """{ "items": [ { "id": "en-1" } ] }""")
+    {
+        var files = TestApp.Tables;
+        if (fr != null) files["Data/fr/fixture.json"] = fr;
+        if (en != null) files["Data/en/fixture.json"] = en;
+        return files;
+    }
+
+    [Theory]
+    [InlineData("fr", "fr-1", 2.5f)]
+    [InlineData("en", "en-1", 0f)]
+    public void APanelReadsTheFileOfTheCurrentLanguage(string device, string id, float share)
+    {
+        using var app = new TestApp(device, Files());
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register("Scene", b =>
+        {
+            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            panel = b.Node("Panel").AddComponent<FixturePanel>();
+        });
+        app.Engine.Scenes.Load("Scene");
+
+        var item = Assert.Single(panel.data!.items);
+        Assert.Equal(id, item.id);
+        Assert.Equal(share, item.share);
+    }
+
+    [Fact]
+    public void ThePanelWaitsForTheManagerToBeReady()
+    {
+        using var app = new TestApp("en", Files());
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register("Scene", b => panel = b.Node("Panel").AddComponent<FixturePanel>());
+        app.Engine.Scenes.Load("Scene");
+        app.Frames(3);
+        Assert.Null(panel.data);
+
+        var managerNode = new SceneNode("LocalizationManager");
+        managerNode.AddComponent<LocalizationManager>();
+        app.Engine.AddRoot(managerNode);
+        app.Frames(1);
+        Assert.Equal("en-1", panel.data!.items[0].id);
+    }
+
+    [Fact]
+    public void AnAbsentFileLeavesTheDataWithoutValueAndSaysNothing()
+    {
+        using var app = new TestApp("en", Files(en: null));
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register("Scene", b =>
+        {
+            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            panel = b.Node("Panel").AddComponent<FixturePanel>();
+        });
+        app.Engine.Scenes.Load("Scene");
+        app.Frames(2);
+        Assert.Null(panel.data);
+        Assert.Equal(["Localized entries: 2"], app.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ \"items\": [ { \"id\": ")]
+    [InlineData("{ \"items\": { \"id\": \"x\" } }")]
+    [InlineData("{ \"\\uDFAA\": 1, \"items\": [] }")]
+    [InlineData("[]")]
+    public void AFileThatIsNotReadableIsTreatedAsAbsentWithOneLine(string text)
+    {
+        using var app = new TestApp("fr", Files(fr: text));
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register("Scene", b =>
+        {
+            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            panel = b.Node("Panel").AddComponent<FixturePanel>();
+        });
+        app.Engine.Scenes.Load("Scene");
+        app.Frames(2);
+        Assert.Null(panel.data);
+        Assert.Single(app.Log.Lines, l => l.StartsWith("Content file Data/fr/fixture is not readable", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"id\": 3 }, { \"id\": \"c\" } ] }", "expected a string, found the number 3")]
+    [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"id\": \"\\uDFAA\" }, { \"id\": \"c\" } ] }", "not valid text")]
+    [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"share\": \"50 %\" }, { \"id\": \"c\" } ] }", "expected a 32-bit float")]
+    public void ARecordThatCannotBeReadIsSkippedWithOneLineAndTheOthersLoad(string text, string reason)
+    {
+        using var app = new TestApp("fr", Files(fr: text));
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register("Scene", b =>
+        {
+            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            panel = b.Node("Panel").AddComponent<FixturePanel>();
+        });
+        app.Engine.Scenes.Load("Scene");
+        app.Frames(2);
+        Assert.Equal(["a", "c"], panel.data!.items.Select(i => i.id));
+        var line = Assert.Single(app.Log.Lines, l => l.StartsWith("Content file Data/fr/fixture", StringComparison.Ordinal));
+        Assert.Contains("record 1 ", line);
+        Assert.Contains(reason, line);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APanelWhoseLayerIsHiddenAtStartHasItsDataWhenTheLayerIsFirstShown(bool panelActiveInScene)
+    {
+        using var app = new TestApp("en", Files());
+        FixturePanel panel = null!;
+        app.Engine.Scenes.Register(SceneNames.Map, b =>
+        {
+            var switcher = MapScene.Create(b);
+            var node = b.Node("FixturePanel", switcher.AOCCanvas);
+            node.SetActive(panelActiveInScene);
+            panel = node.AddComponent<FixturePanel>();
+        });
+        app.Engine.Scenes.Load(SceneNames.Map);
+        app.Frames(5);
+        Assert.False(panel.Node.IsActiveInTree); // the switcher's start hid the layer
+
+        Valdrane.Menus.ARMapManager.Instance!.ShowAOCLayer(true);
+        panel.Node.SetActive(true);
+        Assert.Equal("en-1", panel.data!.items[0].id);
+    }
+
+    [Fact]
+    public void TheNeutralLoaderReadsTheSameFileInEveryLanguage()
+    {
+        using var app = new TestApp("fr", Files());
+        app.Write("Data/evenement.json", """{ "items": [ { "id": "x", "unknown": [1, 2] } ] }""");
+        var data = ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.EvenementPath);
+        Assert.Equal("x", data!.items[0].id);
+        Assert.Null(ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.OenotourismePath));
+    }
+}

@@ -1,0 +1,221 @@
+using Valdrane.Layers.Event;
+using Valdrane.Layers.Tourism;
+using Valdrane.Platform.Net;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tests.Content;
+using Valdrane.Platform.UI;
+
+namespace Valdrane.Tests.Data;
+
+/// <summary>
+/// The three picture routines against a real HTTP server on loopback: what each owner shows and logs
+/// for every way a download can end. Each test waits for the client's requests to finish (bounded),
+/// then lets the frame tasks resume.
+/// </summary>
+public sealed class PictureDownloadTests : IDisposable
+{
+    static readonly byte[] Wide = TestFiles.Png(1000, 500, (x, _) => ((byte)x, 90, 40, 255));
+    static readonly byte[] Tall = TestFiles.Png(60, 80, (_, y) => (20, (byte)y, 200, 255));
+
+    readonly LoopbackServer server = new();
+    readonly TestApp app = new();
+    WebClient client = null!;
+    EventBottleDetails details = null!;
+    EventBottleItem entry = null!;
+    OenotourismeItemPanel point = null!;
+    readonly Bitmap previous = new(2, 2, new byte[16], name: "previous");
+
+    public PictureDownloadTests() => Build(new WebClient(timeout: TimeSpan.FromSeconds(20), bodyTimeout: TimeSpan.FromSeconds(20)));
+
+    void Build(WebClient webClient)
+    {
+        client = app.Engine.ProvideService(webClient);
+        app.Engine.Scenes.Register("Pictures", b =>
+        {
+            details = b.Node("Details").AddComponent(new EventBottleDetails { image = Picture(b.Node("DetailsImage")) });
+            entry = b.Node("Entry").AddComponent(new EventBottleItem { image = Picture(b.Node("EntryImage")), number = b.Node("Number").AddComponent<Text>() });
+            point = b.Node("Point").AddComponent(new OenotourismeItemPanel { RawImage = b.Node("PointImage").AddComponent(new RawImage()) });
+        });
+        app.Engine.Scenes.Load("Pictures");
+        app.Frames(1);
+        point.RawImage!.Texture = previous;
+    }
+
+    static RawImage Picture(SceneNode node)
+    {
+        node.AddComponent<AspectRatioFitter>();
+        return node.AddComponent<RawImage>();
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        client.Dispose();
+        server.Dispose();
+    }
+
+    /// <summary>Runs frames until no request is in flight, then two more so the tasks resume.</summary>
+    void Settle()
+    {
+        var bound = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (client.InFlight > 0)
+        {
+            Assert.True(DateTime.UtcNow < bound, "the downloads did not end within 30 s");
+            app.Frames(1);
+            Thread.Sleep(2);
+        }
+        app.Frames(2);
+    }
+
+    void FillAll(string url)
+    {
+        details.SetItem(new() { image = url, numero = "7" });
+        entry.SetContent("7", url);
+        point.SetContent("P", "", "", "", url, "", "");
+    }
+
+    float Ratio(RawImage image) => image.Node.GetComponent<AspectRatioFitter>()!.AspectRatio;
+
+    [Fact]
+    public void A_1000_by_500_picture_is_shown_at_ratio_2_by_the_event_owners_and_without_ratio_by_the_point_panel()
+    {
+        server.Answer("/wide.png", 200, Wide, "image/png");
+        FillAll(server.Url("/wide.png"));
+        Settle();
+
+        Assert.Equal((1000, 500), (details.image!.Texture!.Width, details.image.Texture.Height));
+        Assert.Equal(2.0f, Ratio(details.image));
+        Assert.Equal(2.0f, Ratio(entry.image!));
+        Assert.Equal(1000, point.RawImage!.Texture!.Width);
+        Assert.Empty(app.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("404", "404")]
+    [InlineData("500", "500")]
+    [InlineData("reset", "")]
+    [InlineData("huge-declared", "larger than the limit")]
+    [InlineData("huge-streamed", "larger than the limit")]
+    [InlineData("", "not an absolute http or https address")]
+    [InlineData("not a url", "not an absolute http or https address")]
+    public void A_failed_download_logs_one_line_clears_the_event_owners_and_keeps_the_points_picture(string kind, string error)
+    {
+        server.Answer("/404", 404, "gone"u8.ToArray()).Answer("/500", 500, "broken"u8.ToArray()).Reset("/reset")
+            .Huge("/huge-declared", 50L << 20, declared: true).Huge("/huge-streamed", 50L << 20, declared: false);
+        // a picture shown before, so that clearing is seen
+        details.image!.Texture = previous;
+        entry.image!.Texture = previous;
+        var url = kind.Length == 0 || kind.Contains(' ') ? kind : server.Url("/" + kind);
+
+        details.SetItem(new() { image = url });
+        Assert.Null(details.image.Texture);
+        Settle();
+        Assert.Single(app.Log.Lines);
+        Assert.Contains(error, app.Log.Lines[0]);
+        Assert.Null(details.image.Texture);
+
+        entry.SetContent("7", url);
+        point.SetContent("P", "", "", "", url, "", "");
+        Settle();
+        Assert.Equal(3, app.Log.Lines.Count);
+        Assert.Null(entry.image.Texture);
+        Assert.Same(previous, point.RawImage!.Texture);
+    }
+
+    [Fact]
+    public void Headers_that_never_come_and_a_body_that_drips_end_in_their_timeouts()
+    {
+        client.Dispose();
+        app.Engine.ProvideService(client = new WebClient(timeout: TimeSpan.FromMilliseconds(300), bodyTimeout: TimeSpan.FromMilliseconds(400)));
+        server.Silent("/silent").Drip("/drip");
+
+        details.SetItem(new() { image = server.Url("/silent") });
+        entry.SetContent("1", server.Url("/drip"));
+        Settle();
+
+        Assert.Equal(2, app.Log.Lines.Count);
+        Assert.Contains("Request timeout after 0.3 s", app.Log.Lines);
+        Assert.Contains("Request timeout: the body was not received within 0.4 s", app.Log.Lines);
+        Assert.Null(details.image!.Texture);
+        Assert.Null(entry.image!.Texture);
+    }
+
+    [Fact]
+    public void A_body_that_is_not_a_picture_shows_none_and_logs_nothing()
+    {
+        server.Answer("/page.png", 200, "<html>hello</html>"u8.ToArray(), "image/png");
+        FillAll(server.Url("/page.png"));
+        Settle();
+        Assert.Null(details.image!.Texture);
+        Assert.Null(entry.image!.Texture);
+        Assert.Null(point.RawImage!.Texture);
+        Assert.Empty(app.Log.Lines);
+    }
+
+    [Fact]
+    public void A_picture_that_would_decode_above_the_limit_is_a_logged_failure()
+    {
+        client.Dispose();
+        app.Engine.ProvideService(client = new WebClient(maxDecodedBytes: 1L << 20));
+        server.Answer("/wide.png", 200, Wide, "image/png");
+        details.SetItem(new() { image = server.Url("/wide.png") });
+        Settle();
+        Assert.Null(details.image!.Texture);
+        Assert.Equal(["Picture too large: 1000 x 500 pixels would decode above the limit of 1048576 bytes"], app.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Of_two_fills_racing_for_one_widget_the_download_that_completes_last_wins(bool firstCompletesLast)
+    {
+        var first = new TaskCompletionSource();
+        var second = new TaskCompletionSource();
+        server.AnswerWhen("/wide.png", first.Task, Wide).AnswerWhen("/tall.png", second.Task, Tall);
+        details.SetItem(new() { image = server.Url("/wide.png") });
+        details.SetItem(new() { image = server.Url("/tall.png") });
+
+        (firstCompletesLast ? second : first).SetResult();
+        WaitUntil(() => client.InFlight == 1);
+        app.Frames(2);
+        (firstCompletesLast ? first : second).SetResult();
+        Settle();
+
+        Assert.Equal(firstCompletesLast ? 1000 : 60, details.image!.Texture!.Width);
+        Assert.Equal(firstCompletesLast ? 2.0f : 0.75f, Ratio(details.image));
+    }
+
+    [Fact]
+    public void An_owner_deactivated_mid_flight_writes_nothing_then_or_when_shown_again()
+    {
+        var gate = new TaskCompletionSource();
+        server.AnswerWhen("/wide.png", gate.Task, Wide);
+        entry.SetContent("7", server.Url("/wide.png"));
+        point.SetContent("P", "", "", "", server.Url("/wide.png"), "", "");
+
+        entry.Node.SetActive(false);
+        point.Node.SetActive(false);
+        app.Frames(1);
+        gate.SetResult();
+        Settle();
+        entry.Node.SetActive(true);
+        point.Node.SetActive(true);
+        app.Frames(3);
+
+        Assert.Null(entry.image!.Texture);
+        Assert.Same(previous, point.RawImage!.Texture);
+        Assert.Empty(app.Log.Lines);
+    }
+
+    void WaitUntil(Func<bool> condition)
+    {
+        var bound = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < bound, "the condition did not hold within 30 s");
+            app.Frames(1);
+            Thread.Sleep(2);
+        }
+    }
+}

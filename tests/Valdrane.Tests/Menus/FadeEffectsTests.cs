@@ -1,0 +1,158 @@
+using Valdrane.Menus;
+using Valdrane.Platform.Media;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tasks;
+using Valdrane.Platform.UI;
+using Valdrane.Platform;
+
+namespace Valdrane.Tests.Menus;
+
+public sealed class FadeEffectsTests
+{
+    const float Step = 0.02f;
+
+    sealed class Runner : Component;
+
+    readonly Engine engine = new();
+    readonly Runner runner;
+    readonly CanvasGroup group;
+
+    public FadeEffectsTests()
+    {
+        var runnerNode = new SceneNode("Runner");
+        runner = runnerNode.AddComponent<Runner>();
+        var container = new SceneNode("Container");
+        group = container.AddComponent<CanvasGroup>();
+        engine.AddRoot(runnerNode);
+        engine.AddRoot(container);
+        engine.Frame(Step);
+    }
+
+    /// <summary>Runs frames for about <paramref name="seconds"/> of scene time.</summary>
+    void Run(float seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds / Step); i++) engine.Frame(Step);
+    }
+
+    [Fact]
+    public void FadeInActivatesAnInactiveContainerAtOnceAndEndsOpaque()
+    {
+        group.Node.SetActive(false);
+        group.BlocksRaycasts = false;
+        var task = runner.StartTask(FadeEffects.FadeIn(group, 0.5f));
+
+        Assert.True(group.Node.IsActive);
+        Assert.True(group.BlocksRaycasts);
+        Assert.Equal(0f, group.Alpha);
+
+        Run(0.26f);
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        Run(0.3f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(task.IsFinished);
+        Assert.True(group.Node.IsActive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FadeOutEndsTransparentThenInactiveOrUntouchable(bool keepActive)
+    {
+        var task = runner.StartTask(FadeEffects.FadeOut(group, 0.2f, keepActive));
+        Assert.Equal(1f, group.Alpha);
+
+        Run(0.1f);
+        Assert.InRange(group.Alpha, 0.35f, 0.65f);
+        Run(0.16f);
+        Assert.True(task.IsFinished);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(keepActive, group.Node.IsActive);
+        Assert.Equal(!keepActive, group.BlocksRaycasts); // without keepActive it keeps the value it had
+    }
+
+    [Fact]
+    public void AFadeOutOfATransparentContainerShowsItFirst()
+    {
+        group.Alpha = 0f;
+        runner.StartTask(FadeEffects.FadeOut(group, 0.5f));
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
+    public void TheAlphaMovesByOnePerDurationWhateverTheDistance()
+    {
+        runner.StartTask(FadeEffects.Fade(group, 0.2f, 0.4f, 1f, false));
+        Run(0.1f);
+        Assert.InRange(group.Alpha, 0.28f, 0.32f); // 0.2 + 0.1, not a tenth of the way
+        Run(0.2f);
+        Assert.InRange(group.Alpha, 0.48f, 0.52f); // past the end alpha until the duration is over
+        Run(0.8f);
+        Assert.Equal(0.4f, group.Alpha);
+    }
+
+    [Fact]
+    public void AFadeWhoseRunnerIsDeactivatedStopsWhereItIs()
+    {
+        var task = runner.StartTask(FadeEffects.FadeOut(group, 0.5f));
+        Run(0.2f);
+        runner.Node.SetActive(false);
+        var alpha = group.Alpha;
+        Run(1f);
+        Assert.True(task.IsStopped);
+        Assert.Equal(alpha, group.Alpha);
+        Assert.InRange(alpha, 0.4f, 0.8f);
+        Assert.True(group.Node.IsActive);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ADurationThatIsNotPositiveEndsAtOnceWithAValidAlpha(float duration)
+    {
+        var task = runner.StartTask(FadeEffects.FadeOut(group, duration));
+        Assert.True(task.IsFinished);
+        Assert.Equal(0f, group.Alpha);
+        Assert.False(group.Node.IsActive);
+
+        runner.StartTask(FadeEffects.FadeIn(group, duration));
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(group.Node.IsActive);
+    }
+
+    [Fact]
+    public void TwoFadesOfOneGroupEachWriteAndTheLastToEndDecides()
+    {
+        runner.StartTask(FadeEffects.FadeOut(group, 0.2f, true));
+        runner.StartTask(FadeEffects.FadeIn(group, 0.4f));
+        Run(0.5f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(group.Node.IsActive);
+    }
+
+    [Fact]
+    public void AnAudioFadeOfTwoSecondsReachesSilenceAfterAboutTwoSeconds()
+    {
+        var source = runner.Node.AddComponent<AudioSource>();
+        source.Volume = 1f;
+        FadeEffects.FadeOut(source, 2f);
+
+        Run(1f);
+        Assert.InRange(source.Volume, 0.4f, 0.6f);
+        Run(1.06f);
+        Assert.Equal(0f, source.Volume);
+        Assert.Equal(0, engine.RunningTaskCount);
+    }
+
+    [Fact]
+    public void AShortAudioFadeLastsLongerThanAsked()
+    {
+        var source = runner.Node.AddComponent<AudioSource>();
+        source.Volume = 0f;
+        FadeEffects.FadeIn(source, 0.5f);
+        Run(0.5f);
+        Assert.InRange(source.Volume, 0.1f, 0.9f); // each pass waits step x frame time: two frames' worth
+        Run(1.5f);
+        Assert.Equal(1f, source.Volume);
+    }
+}

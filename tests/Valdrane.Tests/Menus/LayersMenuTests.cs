@@ -1,0 +1,232 @@
+using System.Numerics;
+using Valdrane.Menus;
+using Valdrane.Platform.Rendering;
+using Valdrane.Platform.Scene;
+using Valdrane.Platform.UI;
+using Valdrane.Scenes;
+using Valdrane.Tests.Scenes;
+using Valdrane.Toolkit;
+
+namespace Valdrane.Tests.Menus;
+
+public sealed class LayersMenuTests : IDisposable
+{
+    // the scene's colour of the entries that are off (the menu's own default, 0.5 gray, reads too faintly on its chips)
+    static Color Gray => Valdrane.Toolkit.Palette.OnShadeMuted;
+
+    readonly MapSceneApp scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    LayersMenu Menu => scene.Menu;
+    SceneNode Indicator => Menu.SelectionIndicator!.Node;
+
+    bool Shown(string node) => scene.App.Engine.FindNode(node)!.IsActiveInTree;
+
+    [Fact]
+    public void RightAfterStartTheMenuIsClosed()
+    {
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
+        Assert.False(Menu.moreButton!.Node.IsActive);
+        Assert.False(Menu.lessButton!.Node.IsActive);
+        Assert.True(Menu.moreButton.Node.Parent!.IsActive);
+        Assert.False(Indicator.IsActive);
+        Assert.All(Menu.layersButtons, t =>
+        {
+            Assert.Equal(Gray, t.Tints.Idle);
+            Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Gray), t.Tints.Hover);
+            Assert.True(t.Tints.Hover.R > Gray.R, "an entry under the pointer lights up");
+            Assert.Equal(Color.White, t.Tints.Pressed);
+        });
+    }
+
+    [Fact]
+    public void OpeningTheMenuShowsTheTogglesAndButtonsAndTheIndicatorOnTheToggleThatIsOn()
+    {
+        scene.LayerToggle(2).IsOn = true; // the climate, chosen while the menu is closed
+        Assert.False(Indicator.IsActive);
+
+        scene.Tap("MainButton");
+        Assert.All(Menu.layersButtons, t => Assert.True(t.Node.IsActive));
+        Assert.True(Menu.moreButton!.Node.IsActive);
+        Assert.True(Menu.lessButton!.Node.IsActive);
+        Assert.True(Indicator.IsActiveInTree);
+        Assert.Same(scene.LayerToggle(2).Node, Indicator.Parent);
+        Assert.Equal(Quaternion.Identity, Indicator.Transform.LocalRotation);
+        Assert.Equal(Color.White, scene.LayerToggle(2).Tints.Idle);
+        Assert.Equal(Gray, scene.LayerToggle(1).Tints.Idle);
+    }
+
+    [Fact]
+    public void ATapOnALayerToggleShowsItsLayerAndMovesTheIndicatorKeepingItsPlace()
+    {
+        scene.Tap("MainButton");
+        var local = Indicator.Transform.LocalPosition;
+        scene.Tap(MainMenuScene.ToggleName(1));
+
+        Assert.True(Shown("MilieuNaturelLayer"));
+        Assert.True(Shown("MilieuNaturelCanvas"));
+        Assert.Same(scene.LayerToggle(1).Node, Indicator.Parent);
+        Assert.Equal(local, Indicator.Transform.LocalPosition);
+
+        scene.Tap(MainMenuScene.ToggleName(0)); // the layer toggles are exclusive in the scene
+        Assert.False(scene.LayerToggle(1).IsOn);
+        Assert.True(Shown("AOCLayer"));
+        Assert.False(Shown("MilieuNaturelLayer"));
+        Assert.Same(scene.LayerToggle(0).Node, Indicator.Parent);
+        Assert.Equal(Gray, scene.LayerToggle(1).Tints.Idle);
+    }
+
+    [Fact]
+    public void ATappedEntryShowsTheMenusColoursNotTheSelectedTint()
+    {
+        scene.Tap("MainButton");
+        scene.Tap(MainMenuScene.ToggleName(3));
+        scene.Run(0.2f);
+        var label = scene.LayerToggle(3).TargetGraphic!;
+        // the pointer still rests on the entry: the hover shade of the state's colour
+        Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Color.White), label.TintColor);
+
+        scene.Tap(MainMenuScene.ToggleName(3)); // off again
+        scene.Run(0.2f);
+        Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Gray), label.TintColor);
+        Assert.Null(PointerInput.Of(scene.App.Engine).Selected);
+    }
+
+    [Fact]
+    public void ClosingTheMenuHidesItButLeavesTheLayer()
+    {
+        scene.Tap("MainButton");
+        scene.Tap(MainMenuScene.ToggleName(2));
+        scene.Tap("MainButton");
+
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
+        Assert.False(Menu.moreButton!.Node.IsActive);
+        Assert.False(Indicator.IsActiveInTree);
+        Assert.True(Shown("ClimatLayer"));
+        Assert.True(scene.LayerToggle(2).IsOn);
+    }
+
+    [Fact]
+    public void TurningTheOnToggleOffHidesEveryLayerAndTheIndicator()
+    {
+        scene.Tap("MainButton");
+        scene.Tap(MainMenuScene.ToggleName(3));
+        scene.Tap(MainMenuScene.ToggleName(3));
+
+        Assert.False(Shown("VinsCanvas"));
+        Assert.False(Indicator.IsActive);
+        Assert.True(Shown("Map"));
+    }
+
+    [Fact]
+    public void TheLanguagesToggleOpensThePanelAndLeavesTheLayer()
+    {
+        scene.LayerToggle(4).IsOn = true;
+        scene.LayerToggle(6).IsOn = true;
+        Assert.True(Shown("LanguagesPanel"));
+        Assert.True(Shown("OenotourismeLayer"));
+        Assert.False(Shown("Map"));
+        Assert.Equal(0.75f, scene.Switcher.directionalLight.Intensity);
+    }
+
+    [Fact]
+    public void TheMoreAndLessContainersCrossFadeAndSwapTouchability()
+    {
+        scene.Tap("MainButton");
+        var more = Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!;
+        var less = Menu.lessButton!.Node.Parent!.GetComponent<CanvasGroup>()!;
+        Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));
+
+        scene.Tap("MoreButton");
+        scene.Run(0.25f);
+        Assert.Equal((0f, 1f), (more.Alpha, less.Alpha));
+        Assert.True(more.Node.IsActive);
+        Assert.False(more.BlocksRaycasts);
+        Assert.True(less.BlocksRaycasts);
+        // the page of the last four toggles came with it
+        Assert.Equal(1f, scene.LayerToggle(4).Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, scene.LayerToggle(0).Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+
+        scene.Tap("LessButton"); // the less button lies where the more button was
+        scene.Run(0.25f);
+        Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));
+        Assert.True(more.BlocksRaycasts);
+        Assert.False(less.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void TheMenuAddsItsListenersBesideThoseTheSceneBinds()
+    {
+        var toggle = scene.LayerToggle(0);
+        int bound = 0;
+        Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
+        // its own, and the one that closes the sub-menus when it opens
+        Assert.Equal(2, Menu.mainButton!.OnValueChanged.ListenerCount);
+        toggle.OnValueChanged.Subscribe(_ => bound++);
+        toggle.IsOn = true;
+        Assert.Equal(1, bound);
+        Assert.True(Shown("AOCLayer"));
+    }
+
+    /// <summary>A menu of the test's own: no indicator, no toggle group, an extra ninth toggle.</summary>
+    sealed class FixtureMenu : IDisposable
+    {
+        public readonly TestApp App = new();
+        public readonly LayersMenu Menu;
+
+        public FixtureMenu(bool withIndicator)
+        {
+            LayersMenu menu = null!;
+            App.Engine.Scenes.Register("Menu", b =>
+            {
+                var switcher = MapScene.Create(b);
+                var node = b.Node("FixtureMenu");
+                menu = node.AddComponent<LayersMenu>();
+                menu.NormalColor = new Color(0.2f, 0.2f, 0.2f);
+                menu.mainButton = new SceneNode("Main", node).AddComponent<Toggle>();
+                menu.moreButton = new SceneNode("More", new SceneNode("MoreBox", node)).AddComponent<Button>();
+                menu.lessButton = new SceneNode("Less", new SceneNode("LessBox", node)).AddComponent<Button>();
+                menu.moreButton.Node.Parent!.AddComponent<CanvasGroup>();
+                menu.lessButton.Node.Parent!.AddComponent<CanvasGroup>().Alpha = 0f;
+                for (int i = 0; i < 9; i++) menu.layersButtons.Add(new SceneNode("T" + i, node).AddComponent<Toggle>());
+                if (withIndicator) menu.SelectionIndicator = new SceneNode("Indicator", node).AddComponent<Image>();
+            });
+            App.Engine.Scenes.Load("Menu");
+            App.Frames(1);
+            Menu = menu;
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+
+    [Fact]
+    public void WithoutAnIndicatorEverythingElseWorks()
+    {
+        using var f = new FixtureMenu(withIndicator: false);
+        f.Menu.mainButton!.IsOn = true;
+        f.Menu.layersButtons[1].IsOn = true;
+        Assert.True(f.App.Engine.FindNode("MilieuNaturelLayer")!.IsActive);
+        Assert.Equal(Color.White, f.Menu.layersButtons[1].Tints.Idle);
+        f.Menu.ToggleMenuRotation();
+        f.App.Frames(20);
+        Assert.Equal(0f, f.Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void SeveralTogglesOnAllShowSelectedAndTheIndicatorEndsOnTheLast()
+    {
+        using var f = new FixtureMenu(withIndicator: true);
+        f.Menu.mainButton!.IsOn = true;
+        f.Menu.layersButtons[5].IsOn = true;
+        f.Menu.layersButtons[2].IsOn = true;
+        Assert.Equal(Color.White, f.Menu.layersButtons[5].Tints.Idle);
+        Assert.Equal(Color.White, f.Menu.layersButtons[2].Tints.Idle);
+        Assert.Equal(Valdrane.Menus.MenuTints.Hovered(new Color(0.2f, 0.2f, 0.2f)), f.Menu.layersButtons[0].Tints.Hover);
+        Assert.Same(f.Menu.layersButtons[5].Node, f.Menu.SelectionIndicator!.Node.Parent);
+        // the ninth toggle has no action: only the selection follows it
+        f.Menu.layersButtons[8].IsOn = true;
+        Assert.Same(f.Menu.layersButtons[8].Node, f.Menu.SelectionIndicator.Node.Parent);
+        Assert.True(f.App.Engine.FindNode("ClimatLayer")!.IsActive);
+    }
+}
