@@ -37,10 +37,10 @@ public class AudioTests
         var engine = new Engine();
         var clip = AudioClip.FromBytes("tone", Wav(1.0));
         Assert.NotNull(clip);
-        var sources = new List<AudioSource>();
+        var sources = new List<SoundChannel>();
         for (int i = 0; i < 2; i++)
         {
-            var source = engine.AddRoot(new SceneNode($"Voice {i}")).AddComponent<AudioSource>();
+            var source = engine.AddRoot(new SceneNode($"Voice {i}")).Attach<SoundChannel>();
             source.Clip = clip;
             sources.Add(source);
         }

@@ -29,7 +29,7 @@ public class DemoSceneTests
 
     static Vector2 CentreOf(Valdrane.Platform.Scene.SceneNode node)
     {
-        var corners = node.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var corners = node.Find<LayoutRect>()!.GetScreenCorners();
         return (corners[0] + corners[2]) / 2f;
     }
 
@@ -50,7 +50,7 @@ public class DemoSceneTests
     [Fact]
     public void TheWheelScrollsTheListAndTheButtonBringsItBackToTheTop()
     {
-        var list = engine.FindNode(DemoScene.ListNode)!.GetComponent<ScrollRect>()!;
+        var list = engine.FindNode(DemoScene.ListNode)!.Find<ScrollRect>()!;
         Assert.Equal(1f, list.VerticalPosition, 1e-3f);
         pointer.Wheel(CentreOf(list.Node), -5f);
         Frames(30);
@@ -65,7 +65,7 @@ public class DemoSceneTests
     public void TheTogglesDriveTheLightThePanelAndTheGauge()
     {
         var light = engine.FindComponent<Light>()!;
-        var sign = engine.FindNode(DemoScene.WorldPanelNode)!.GetComponent<Canvas>()!;
+        var sign = engine.FindNode(DemoScene.WorldPanelNode)!.Find<Canvas>()!;
         pointer.Tap(CentreOf(engine.FindNode("Sun toggle")!));
         pointer.Tap(CentreOf(engine.FindNode("Sign toggle")!));
         pointer.Tap(CentreOf(engine.FindNode("Gauge toggle")!));

@@ -24,16 +24,16 @@ public class EscapeCloserTests
     SceneNode Canvas(string name, int sortOrder)
     {
         var node = new SceneNode(name);
-        node.AddComponent<LayoutRect>();
-        node.AddComponent<Canvas>().SortOrder = sortOrder;
+        node.Attach<LayoutRect>();
+        node.Attach<Canvas>().SortOrder = sortOrder;
         return engine.AddRoot(node);
     }
 
     static Panel PanelOn(SceneNode parent, string name)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent<LayoutRect>();
-        return node.AddComponent<Panel>();
+        node.Attach<LayoutRect>();
+        return node.Attach<Panel>();
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class EscapeCloserTests
         var canvas = Canvas("Canvas", 0);
         var shown = PanelOn(canvas, "Shown");
         var hidden = PanelOn(canvas, "Hidden");
-        hidden.Node.SetActive(false);
+        hidden.Node.SetIsActive(false);
         var disabled = PanelOn(canvas, "Disabled");
         disabled.Enabled = false;
         EscapeCloser.Install(engine);

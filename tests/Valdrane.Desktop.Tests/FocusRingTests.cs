@@ -16,8 +16,8 @@ public class FocusRingTests
         var engine = new Engine();
         var canvas = Overlay(engine, new Color(0.5f, 0.5f, 0.5f));
         var node = Box(canvas, "Button", 200, 200, 160, 60);
-        var image = node.AddComponent(new Image { Color = new Color(0.5f, 0.5f, 0.5f) });
-        node.AddComponent(new Button { TargetGraphic = image });
+        var image = node.Attach(new Image { Color = new Color(0.5f, 0.5f, 0.5f) });
+        node.Attach(new Button { TargetVisual = image });
 
         bool pressed = false;
         var shot = WindowRun.Shoot(engine, frames: 4, new DesktopOptions

@@ -65,7 +65,7 @@ public class FontSpacingTests
     {
         var engine = new Valdrane.Platform.Engine();
         var measurer = engine.AddRoot(new Valdrane.Platform.Scene.SceneNode("M"))
-            .AddComponent(new Measurer(["9930", "9 930", "9\u00A0930", "9\u202F930", "9\u2009930"]));
+            .Attach(new Measurer(["9930", "9 930", "9\u00A0930", "9\u202F930", "9\u2009930"]));
         WindowRun.Shoot(engine);
 
         float bare = measurer.Widths[0], space = measurer.Widths[1] - bare;

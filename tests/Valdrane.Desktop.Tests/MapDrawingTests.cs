@@ -24,12 +24,12 @@ public class MapDrawingTests : IDisposable
     {
         var engine = new Engine();
         var camera = engine.AddRoot(new SceneNode("Camera"));
-        camera.AddComponent(new Camera { FieldOfView = 60f, BackgroundColor = Color.Black });
+        camera.Attach(new Camera { FieldOfView = 60f, BackgroundColor = Color.Black });
         camera.Transform.LocalPosition = new Vector3(0, 0.45f / MathF.Tan(MathF.PI / 6f), 0);
         camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var node = engine.AddRoot(new SceneNode("Map"));
-        var view = node.AddComponent(new MapView { ViewSize = new Vector2(1280, 720) });
-        var control = node.AddComponent(new MapControl3D { Width = 1.6f });
+        var view = node.Attach(new MapView { ViewSize = new Vector2(1280, 720) });
+        var control = node.Attach(new MapControl3D { Width = 1.6f });
         view.SetZoom(zoom);
         view.SetPosition(new Vector2(5, 47));
         control.UseSource(MbTilesSource.Open(FixturePack.WriteFull(temp.File($"map{zoom}.mbtiles"))));
@@ -70,10 +70,10 @@ public class MapDrawingTests : IDisposable
     {
         var (engine, view, control) = Map(4);
         var template = new SceneNode("Pin", control.Node);
-        var renderer = template.AddComponent<Renderer>();
+        var renderer = template.Attach<Renderer>();
         renderer.Mesh = MeshBuilder.Box(new Vector3(0.02f, 0.02f, 0.02f));
         renderer.AssignedMaterial = new Material(new Color(1, 0, 0)) { Lit = false };
-        template.SetActive(false);
+        template.SetIsActive(false);
         var points = new List<Vector2>();
         for (int i = 0; i < 40; i++) points.Add(new Vector2(160 + i % 10 * 100, 200 + i / 10 * 100));
         foreach (var p in points) control.Markers.Create(view.ToGeo(new ViewPoint(p.X, p.Y)).ToVector(), template).Label = "Domaine";

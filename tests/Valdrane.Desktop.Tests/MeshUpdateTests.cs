@@ -13,9 +13,9 @@ public class MeshUpdateTests
         var engine = new Engine();
         var camera = engine.AddRoot(new SceneNode("Camera"));
         camera.Transform.LocalPosition = new Vector3(0, 0, 5);
-        camera.AddComponent<Camera>().BackgroundColor = Color.Black;
+        camera.Attach<Camera>().BackgroundColor = Color.Black;
         var node = engine.AddRoot(new SceneNode("Quad"));
-        var renderer = node.AddComponent<Renderer>();
+        var renderer = node.Attach<Renderer>();
         renderer.AssignedMaterial = new Material(Color.White) { Lit = false };
         renderer.Mesh = new Mesh("moving");
         void QuadAt(float x) => renderer.Mesh.SetData(
@@ -34,7 +34,7 @@ public class MeshUpdateTests
         var engine = new Engine();
         var camera = engine.AddRoot(new SceneNode("Camera"));
         camera.Transform.LocalPosition = new Vector3(0, 0, 10);
-        camera.AddComponent<Camera>().BackgroundColor = Color.Black;
+        camera.Attach<Camera>().BackgroundColor = Color.Black;
         var mesh = MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.3f));
         var material = new Material(new Color(0, 1, 0)) { Lit = false };
         var places = new List<Vector3>();
@@ -44,19 +44,19 @@ public class MeshUpdateTests
             node.Transform.LocalPosition = new Vector3(-4.5f + i % 10, -1 + i / 10, 0);
             // every third copy is larger: each copy keeps its own scale in the shared call
             if (i % 3 == 0) node.Transform.LocalScale = new Vector3(2, 2, 2);
-            var r = node.AddComponent<Renderer>();
+            var r = node.Attach<Renderer>();
             r.Mesh = mesh;
             r.AssignedMaterial = material;
             places.Add(node.Transform.LocalPosition);
         }
         var shot = WindowRun.Shoot(engine);
-        var cameraComponent = camera.GetComponent<Camera>()!;
+        var cameraComponent = camera.Find<Camera>()!;
         for (int i = 0; i < places.Count; i++)
         {
-            var p = cameraComponent.WorldToScreenPoint(places[i]);
+            var p = cameraComponent.ProjectToScreen(places[i]);
             Assert.True(shot[(int)p.X, (int)p.Y].G > 0.95f, $"copy {i} at {p}");
             // 0.3 units at 10 m with a 60 degree view: about 19 px, or 37 for the larger ones
-            var side = cameraComponent.WorldToScreenPoint(places[i] + new Vector3(0.25f, 0, 0));
+            var side = cameraComponent.ProjectToScreen(places[i] + new Vector3(0.25f, 0, 0));
             Assert.Equal(i % 3 == 0, shot[(int)side.X, (int)side.Y].G > 0.5f);
         }
     }

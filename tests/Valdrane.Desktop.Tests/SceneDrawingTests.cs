@@ -14,13 +14,13 @@ public class SceneDrawingTests
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
         cameraNode.Transform.LocalPosition = new Vector3(0, 1.5f, 4f);
         cameraNode.Transform.LocalEulerAngles = new Vector3(-20, 0, 0);
-        cameraNode.AddComponent<Camera>().BackgroundColor = Color.Black;
+        cameraNode.Attach<Camera>().BackgroundColor = Color.Black;
         var lightNode = engine.AddRoot(new SceneNode("Light"));
         lightNode.Transform.LocalEulerAngles = lightEuler;
-        lightNode.AddComponent<Light>().Intensity = intensity;
+        lightNode.Attach<Light>().Intensity = intensity;
         RenderScene.Of(engine).Ambient = new Color(0.2f, 0.2f, 0.2f);
         var box = engine.AddRoot(new SceneNode("Box"));
-        renderer = box.AddComponent<Renderer>();
+        renderer = box.Attach<Renderer>();
         renderer.Mesh = MeshBuilder.Box(new Vector3(2, 1, 1));
         renderer.AssignedMaterial = new Material(new Color(0.8f, 0.8f, 0.8f));
         return engine;
@@ -63,10 +63,10 @@ public class SceneDrawingTests
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
         cameraNode.Transform.LocalPosition = new Vector3(0, 10, 0);
         cameraNode.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        cameraNode.AddComponent<Camera>().BackgroundColor = Color.Black;
+        cameraNode.Attach<Camera>().BackgroundColor = Color.Black;
         RenderScene.Of(engine).Ambient = Color.White;
         var terrain = engine.AddRoot(new SceneNode("Terrain"));
-        var r = terrain.AddComponent<Renderer>();
+        var r = terrain.Attach<Renderer>();
         r.Mesh = MeshBuilder.HeightMap(new float[300 * 300], 300, 300, new Vector3(6, 1, 6));
         r.AssignedMaterial = new Material(Color.White) { Lit = false };
 

@@ -13,10 +13,10 @@ internal static class Scenes
     public static SceneNode Overlay(Engine engine, Color background)
     {
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
-        cameraNode.AddComponent<Camera>().BackgroundColor = background;
+        cameraNode.Attach<Camera>().BackgroundColor = background;
         var canvasNode = new SceneNode("Canvas");
-        canvasNode.AddComponent<LayoutRect>();
-        canvasNode.AddComponent<Canvas>();
+        canvasNode.Attach<LayoutRect>();
+        canvasNode.Attach<Canvas>();
         return engine.AddRoot(canvasNode);
     }
 
@@ -24,7 +24,7 @@ internal static class Scenes
     public static SceneNode Box(SceneNode parent, string name, float x, float y, float width, float height)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<LayoutRect>();
+        var rt = node.Attach<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
         rt.Position = new Vector2(x, -y);
         rt.SizeOffset = new Vector2(width, height);
@@ -33,12 +33,12 @@ internal static class Scenes
 
     public static Text Label(SceneNode node, string value, float size, Font? font = null)
     {
-        var text = node.AddComponent<Text>();
+        var text = node.Attach<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = Color.Black;
         text.Font = font;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.HorizontalOverflow = TextWrapping.Overflow;
         return text;
     }
 

@@ -18,8 +18,8 @@ public class UiDrawingTests
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
         var panel = Box(canvas, "Panel", 100, 100, 200, 150);
-        panel.AddComponent<CanvasGroup>().Alpha = alpha;
-        panel.AddComponent<Image>().Color = new Color(1, 0, 1);
+        panel.Attach<OpacityGroup>().Alpha = alpha;
+        panel.Attach<Image>().Color = new Color(1, 0, 1);
 
         var shot = WindowRun.Shoot(engine);
         int magenta = shot.Count(100, 100, 200, 150, IsMagenta);
@@ -34,8 +34,8 @@ public class UiDrawingTests
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
         var panel = Box(canvas, "Panel", 100, 100, 200, 150);
-        panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        panel.AddComponent<Image>().Color = Color.Black;
+        panel.Attach<OpacityGroup>().Alpha = 0.5f;
+        panel.Attach<Image>().Color = Color.Black;
 
         var shot = WindowRun.Shoot(engine);
         var c = shot[200, 175];
@@ -69,9 +69,9 @@ public class UiDrawingTests
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
         var viewport = Box(canvas, "Viewport", 100, 100, 200, 100);
-        viewport.AddComponent<RectMask>();
+        viewport.Attach<RectMask>();
         var content = Box(viewport, "Content", -50, -50, 300, 300);
-        content.AddComponent<Image>().Color = Color.Black;
+        content.Attach<Image>().Color = Color.Black;
         var text = Box(viewport, "Text", 150, 30, 400, 60);
         Label(text, "WWWWWWWWWW", 40);
 
@@ -91,8 +91,8 @@ public class UiDrawingTests
         var red = new byte[4 * 4 * 4];
         for (int i = 0; i < red.Length; i += 4) { red[i] = 255; red[i + 3] = 255; }
         var unreadable = new Bitmap(4, 4, red, readable: false, name: "gpu only");
-        Box(canvas, "Unreadable", 50, 50, 100, 100).AddComponent<Image>().Sprite = new Sprite(unreadable);
-        Box(canvas, "Empty", 200, 50, 100, 100).AddComponent<Image>().Sprite = new Sprite(new Bitmap(0, 0, name: "empty"));
+        Box(canvas, "Unreadable", 50, 50, 100, 100).Attach<Image>().Sprite = new Sprite(unreadable);
+        Box(canvas, "Empty", 200, 50, 100, 100).Attach<Image>().Sprite = new Sprite(new Bitmap(0, 0, name: "empty"));
 
         var shot = WindowRun.Shoot(engine);
         Assert.True(shot.Count(50, 50, 100, 100, c => c.R > 0.9f && c.G < 0.1f) > 9000);

@@ -36,7 +36,7 @@ public sealed class VideoBackendTests : IDisposable
         {
             Assert.Equal((64, 48), (stream.Width, stream.Height));
             Assert.Equal(2.0, stream.Length, 0.01);
-            var target = new RenderTexture(32, 24);
+            var target = new OffscreenTarget(32, 24);
             foreach (var (time, frame) in new[] { (0.0, 0), (0.55, 5), (1.25, 12), (0.3, 3) })
             {
                 Assert.True(stream.Render(time, target));
@@ -55,7 +55,7 @@ public sealed class VideoBackendTests : IDisposable
         Assert.True(stream != null, error);
         using (stream)
         {
-            var target = new RenderTexture(32, 24);
+            var target = new OffscreenTarget(32, 24);
             for (int round = 0; round < 2; round++)
             {
                 for (int i = 0; i < 20; i++)
@@ -92,7 +92,7 @@ public sealed class VideoBackendTests : IDisposable
         Assert.True(stream != null, error);
         using (stream)
         {
-            var target = new RenderTexture(32, 24);
+            var target = new OffscreenTarget(32, 24);
             Assert.True(stream.Render(0.3, target));
             Assert.InRange(target.ColorBuffer.GetPixel(16, 12).R * 255f, 3 * 12 - 6, 3 * 12 + 6);
             // the frames after the cut are not there, though the file's header may promise them
@@ -151,8 +151,8 @@ public sealed class VideoBackendTests : IDisposable
         var engine = new Engine();
         engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
         var node = engine.AddRoot(new SceneNode("Player"));
-        var player = node.AddComponent<VideoPlayer>();
-        player.TargetTexture = new RenderTexture(16, 16);
+        var player = node.Attach<VideoPlayback>();
+        player.OutputTarget = new OffscreenTarget(16, 16);
         player.Clip = new VideoClip(kind, WriteNoVideo(kind));
 
         using var log = Log.Capture();
@@ -160,15 +160,15 @@ public sealed class VideoBackendTests : IDisposable
         Assert.False(player.WaitForPreparation(TimeSpan.FromSeconds(20)));
         engine.Frame(1f / 60f);
         // shown again later (its panel faded in once more): nothing more is tried, nothing more logged
-        node.SetActive(false);
-        node.SetActive(true);
+        node.SetIsActive(false);
+        node.SetIsActive(true);
         player.Play();
         engine.Frame(1f / 60f);
 
         Assert.Contains(reason, player.Error);
         Assert.False(player.IsPlaying);
         Assert.Single(log.Lines, l => l.Contains(kind));
-        Assert.False(player.TargetTexture.IsCreated);
+        Assert.False(player.OutputTarget.IsCreated);
     }
 }
 
@@ -192,11 +192,11 @@ public sealed class VideoInWindowTests : IDisposable
         var engine = new Engine();
         var canvas = Scenes.Overlay(engine, Valdrane.Platform.Rendering.Color.White);
         var screen = Scenes.Box(canvas, "Screen", 100, 100, 320, 240);
-        var raw = screen.AddComponent<Valdrane.Platform.UI.RawImage>();
-        var target = new RenderTexture(64, 48, "video");
+        var raw = screen.Attach<Valdrane.Platform.UI.RawImage>();
+        var target = new OffscreenTarget(64, 48, "video");
         raw.Texture = target.ColorBuffer;
-        var player = screen.AddComponent<VideoPlayer>();
-        player.TargetTexture = target;
+        var player = screen.Attach<VideoPlayback>();
+        player.OutputTarget = target;
         player.Clip = new VideoClip("green", path);
 
         var shot = WindowRun.Shoot(engine, frames: 40, new DesktopOptions

@@ -24,32 +24,32 @@ public class WorldLabelTests
 
         // a hill whose top the label's lower half sinks into, and a block between the label and the camera
         var hill = engine.AddRoot(new SceneNode("Hill"));
-        hill.AddComponent(new Renderer { Mesh = MeshBuilder.Box(new Vector3(2f, 0.4f, 2f)), AssignedMaterial = new Material(new Color(0.2f, 0.6f, 0.2f)) });
+        hill.Attach(new Renderer { Mesh = MeshBuilder.Box(new Vector3(2f, 0.4f, 2f)), AssignedMaterial = new Material(new Color(0.2f, 0.6f, 0.2f)) });
         var toCamera = Direction(elevation, azimuth);
         var block = engine.AddRoot(new SceneNode("Block"));
         block.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f) + toCamera * 1.2f;
-        block.AddComponent(new Renderer { Mesh = MeshBuilder.Box(new Vector3(0.3f)), AssignedMaterial = new Material(new Color(0.2f, 0.2f, 0.7f)) });
+        block.Attach(new Renderer { Mesh = MeshBuilder.Box(new Vector3(0.3f)), AssignedMaterial = new Material(new Color(0.2f, 0.2f, 0.7f)) });
 
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
         cameraNode.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f) + toCamera * 3f;
         cameraNode.Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, -toCamera, Vector3.UnitY));
-        var camera = cameraNode.AddComponent<Camera>();
+        var camera = cameraNode.Attach<Camera>();
         camera.BackgroundColor = Color.Black;
 
         var label = engine.AddRoot(new SceneNode("Label"));
         label.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         label.Transform.LocalRotation = cameraNode.Transform.LocalRotation;
         label.Transform.LocalScale = new Vector3(0.004f);
-        label.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        label.AddComponent(new LayoutRect { SizeOffset = new Vector2(200, 60) });
+        label.Attach(new Canvas { Mode = CanvasMode.WorldSpace });
+        label.Attach(new LayoutRect { SizeOffset = new Vector2(200, 60) });
         var fill = Scenes.Box(label, "Chip", 0, 0, 200, 60);
-        fill.AddComponent(new Image { Color = LabelColour });
+        fill.Attach(new Image { Color = LabelColour });
 
         var picture = WindowRun.Shoot(engine);
 
         // the label's rectangle on the screen, a pixel in from its edges, is all label
         var corners = new[] { new Vector2(-100, -30), new Vector2(100, -30), new Vector2(-100, 30), new Vector2(100, 30) }
-            .Select(c => camera.WorldToScreenPoint(Vector3.Transform(new Vector3(c, 0f), label.Transform.LocalToWorld)))
+            .Select(c => camera.ProjectToScreen(Vector3.Transform(new Vector3(c, 0f), label.Transform.LocalToWorld)))
             .ToArray();
         int left = (int)MathF.Ceiling(corners.Min(c => c.X)) + 2, right = (int)corners.Max(c => c.X) - 2;
         int top = (int)MathF.Ceiling(corners.Min(c => c.Y)) + 2, bottom = (int)corners.Max(c => c.Y) - 2;

@@ -46,7 +46,7 @@ static class BottleListBenchmark
             engine.ProvideService(new DeviceLanguage("fr"));
             engine.Scenes.Register("Catalogue", b =>
             {
-                b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+                b.Node("LocalizationManager").Attach<LocalizationManager>();
                 EventScene.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
             });
             engine.Scenes.Load("Catalogue");

@@ -36,7 +36,7 @@ static class ClimateSequenceBenchmark
         for (int i = 0; i < 60; i++) engine.Frame(Dt);
 
         var switcher = ARMapManager.Instance!;
-        var climat = switcher.ClimatLayer.GetComponent<Climat>()!;
+        var climat = switcher.ClimatLayer.Find<Climat>()!;
         int framesPerShowing = (int)(ShowingSeconds / Dt);
         var times = new List<double>(showings * framesPerShowing);
         var sw = new System.Diagnostics.Stopwatch();

@@ -38,7 +38,7 @@ static class ReliefPickBenchmark
         engine.Scenes.Load(SceneNames.Map);
         for (int i = 0; i < 10; i++) engine.Frame(1f / 60f);
         var surface = ReliefSurface.Of(engine);
-        var camera = Camera.Main(engine);
+        var camera = Camera.Primary(engine);
         if (surface == null || camera == null)
         {
             Console.Error.WriteLine("the map scene has no relief model or no camera");
@@ -49,7 +49,7 @@ static class ReliefPickBenchmark
         var rays = new List<Ray>();
         for (int y = 0; y < 18; y++)
             for (int x = 0; x < 32; x++)
-                rays.Add(camera.ScreenPointToRay(new Vector2((x + 0.5f) * 40f, (y + 0.5f) * 40f)));
+                rays.Add(camera.RayThroughScreen(new Vector2((x + 0.5f) * 40f, (y + 0.5f) * 40f)));
         Console.WriteLine($"Pick under the pointer, {rays.Count} screen points a sample ({content}):");
         foreach (float exaggeration in (float[])[1f, 4f])
         {

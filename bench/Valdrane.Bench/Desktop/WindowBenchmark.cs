@@ -112,15 +112,15 @@ public static class WindowBenchmark
     {
         engine.Scenes.Register("List", b =>
         {
-            b.Node("Camera").AddComponent<Camera>();
+            b.Node("Camera").Attach<Camera>();
             var canvas = b.Node("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
-            canvas.AddComponent<LayoutRect>();
+            canvas.Attach<Canvas>();
+            canvas.Attach<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
+            canvas.Attach<LayoutRect>();
             DemoWidgets.List(canvas, "List", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 680), 2000);
         });
         engine.Scenes.Load("List");
-        var list = engine.FindNode("List")!.GetComponent<ScrollRect>()!;
+        var list = engine.FindNode("List")!.Find<ScrollRect>()!;
         // down and back in 20 seconds of frames: the content moves every frame
         return frame =>
         {
@@ -133,18 +133,18 @@ public static class WindowBenchmark
     static Action<int> VideoScene(Platform.Engine engine)
     {
         var file = Path.Combine(ContentFolder(), "Resources", "Video", "vin-rouge.mp4");
-        Platform.Media.VideoPlayer? player = null;
+        Platform.Media.VideoPlayback? player = null;
         engine.Scenes.Register("Video", b =>
         {
-            b.Node("Camera").AddComponent<Camera>();
+            b.Node("Camera").Attach<Camera>();
             var canvas = b.Node("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
-            canvas.AddComponent<LayoutRect>();
+            canvas.Attach<Canvas>();
+            canvas.Attach<ScreenScaler>().ReferenceResolution = new Vector2(1280, 720);
+            canvas.Attach<LayoutRect>();
             var screen = LayoutRect.CreateAnchored(canvas, "Screen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
-            var target = new Platform.Media.RenderTexture(640, 360, "video");
-            screen.AddComponent(new RawImage { RenderSource = target });
-            player = screen.AddComponent(new Platform.Media.VideoPlayer { TargetTexture = target, Looping = true });
+            var target = new Platform.Media.OffscreenTarget(640, 360, "video");
+            screen.Attach(new RawImage { RenderSource = target });
+            player = screen.Attach(new Platform.Media.VideoPlayback { OutputTarget = target, Looping = true });
             player.Clip = new Platform.Media.VideoClip("vin-rouge", file);
         });
         engine.Scenes.Load("Video");
@@ -172,14 +172,14 @@ public static class WindowBenchmark
             var camera = b.Node("Camera");
             camera.Transform.LocalPosition = new Vector3(0, 5.5f, 8f);
             camera.Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
-            camera.AddComponent<Camera>();
+            camera.Attach<Camera>();
             var sun = b.Node("Sun");
             sun.Transform.LocalEulerAngles = new Vector3(-45, -35, 0);
-            sun.AddComponent<Light>().Intensity = 1.2f;
+            sun.Attach<Light>().Intensity = 1.2f;
             const int size = 512;
             var heights = DemoTerrain.Heights(size);
             relief = b.Node("Relief");
-            var renderer = relief.AddComponent<Renderer>();
+            var renderer = relief.Attach<Renderer>();
             var look = new Material(Color.White, DemoTerrain.Picture(heights, size));
             renderer.AssignedMaterial = look;
             if (!levelsOfDetail)
@@ -194,7 +194,7 @@ public static class WindowBenchmark
             terrain.Settings.Exaggeration = 1f;
             var surface = new ReliefSurface(terrain);
             renderer.Mesh = surface.Mesh;
-            relief.AddComponent(surface);
+            relief.Attach(surface);
         });
         engine.Scenes.Load("Relief");
         return frame => relief!.Transform.LocalEulerAngles = new Vector3(0, frame * 0.2f, 0);

@@ -39,14 +39,14 @@ static class WinesScene
         if (frame == 2 && showWines) ARMapManager.Instance!.ShowVinsLayer(true);
         if (frame < 3 || frame > 10) return;
         var menu = engine.FindComponent<VinsMenu>();
-        if (menu?.layersPanels[0].FindInSubtree<VideoPlayer>() is { IsPreparing: true } player)
+        if (menu?.layersPanels[0].FindInSubtree<VideoPlayback>() is { IsPreparing: true } player)
             player.WaitForPreparation(TimeSpan.FromSeconds(10));
     };
 
     /// <summary>Ends the scene and the tracker, and says whether the clip was playing to the end.</summary>
     public static void Discard(Platform.Engine engine, bool showWines)
     {
-        var player = engine.FindComponent<VinsMenu>()?.layersPanels[0].FindInSubtree<VideoPlayer>();
+        var player = engine.FindComponent<VinsMenu>()?.layersPanels[0].FindInSubtree<VideoPlayback>();
         if (showWines) Console.WriteLine($"wines: clip {player?.Clip?.Name ?? "none"} {(player?.IsPlaying == true ? "playing" : "NOT playing")} at {player?.Time:0.0} s");
         foreach (var root in engine.Roots.ToArray()) engine.Destroy(root);
         TrackingRuntime.Of(engine).Dispose();

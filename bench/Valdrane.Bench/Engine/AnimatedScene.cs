@@ -18,14 +18,14 @@ static class AnimatedScene
             .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 2f, 1.5f))
             .AddCurve("", PropertyBinding.RotationY, AnimationCurve.Linear(0f, 0f, 2f, 360f))
             .AddCurve("Inner", PropertyBinding.PositionX, AnimationCurve.Smooth(0f, -1f, 2f, 1f));
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("Pulse", clip, loop: true);
 
         for (int i = 0; i < Count; i++)
         {
             var panel = new SceneNode($"Panel{i}", root);
             _ = new SceneNode("Inner", panel);
-            panel.AddComponent(new AnimationController(graph));
+            panel.Attach(new AnimationController(graph));
         }
         // half way through the clip
         for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);

@@ -37,14 +37,14 @@ static class FrameLoopBenchmark
         for (int i = 0; i < 1_000; i++)
         {
             var node = new SceneNode($"Node{i}", root);
-            var mover = node.AddComponent(new Mover { Speed = 0.001f * (i % 7 + 1) });
+            var mover = node.Attach(new Mover { Speed = 0.001f * (i % 7 + 1) });
             mover.Other = previous;
             previous = mover;
             movers.Add(mover);
         }
         movers[0].Other = previous;
 
-        var taskHost = new SceneNode("Tasks", root).AddComponent(new TaskHost());
+        var taskHost = new SceneNode("Tasks", root).Attach(new TaskHost());
         engine.Frame(Dt);
         for (int i = 0; i < 200; i++)
             taskHost.StartTask(i % 2 == 0 ? SecondsLoop(0.05 + i * 0.001) : UntilLoop(movers[i]));

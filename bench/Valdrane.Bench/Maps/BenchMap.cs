@@ -25,16 +25,16 @@ sealed class BenchMap
     {
         Screen.Of(Engine).SetSize(1280, 720);
         var cameraNode = new SceneNode("Camera");
-        cameraNode.AddComponent(new Camera { FieldOfView = 60f });
+        cameraNode.Attach(new Camera { FieldOfView = 60f });
         cameraNode.Transform.LocalPosition = new Vector3(0, 0.9f / 2f / MathF.Tan(MathF.PI / 6f), 0);
         cameraNode.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var sun = new SceneNode("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(-50, -30, 0);
-        sun.AddComponent<Light>();
+        sun.Attach<Light>();
 
         var mapNode = new SceneNode("Map");
-        View = mapNode.AddComponent(new MapView { ViewSize = new Vector2(1280, 720) });
-        Control = mapNode.AddComponent(new MapControl3D { Width = 1.6f });
+        View = mapNode.Attach(new MapView { ViewSize = new Vector2(1280, 720) });
+        Control = mapNode.Attach(new MapControl3D { Width = 1.6f });
         Engine.AddRoot(cameraNode);
         Engine.AddRoot(sun);
         Engine.AddRoot(mapNode);
@@ -46,10 +46,10 @@ sealed class BenchMap
         Engine.Frame(1f / 60f);
 
         var template = new SceneNode("Pin", mapNode);
-        var renderer = template.AddComponent<Renderer>();
+        var renderer = template.Attach<Renderer>();
         renderer.Mesh = MeshBuilder.Box(new Vector3(0.008f, 0.02f, 0.008f));
         renderer.AssignedMaterial = new Material(new Color(0.55f, 0.1f, 0.2f));
-        template.SetActive(false);
+        template.SetIsActive(false);
         var random = new Random(5000);
         for (int i = 0; i < markers; i++)
         {

@@ -81,16 +81,16 @@ sealed class RandomInput(Platform.Engine engine, int seed)
     /// <summary>The screen centre of a random shown, interactable widget, or null when there is none.</summary>
     Vector2? RandomWidget()
     {
-        var shown = new List<Selectable>();
+        var shown = new List<InteractiveWidget>();
         foreach (var root in engine.Roots)
-            foreach (var s in root.FindAllInSubtree<Selectable>())
+            foreach (var s in root.FindAllInSubtree<InteractiveWidget>())
                 if (s.IsRunning && s.IsInteractable()) shown.Add(s);
         if (shown.Count == 0) return null;
         var pick = shown[random.Next(shown.Count)];
         if (mainToggles.Contains(pick.Node.Name)) Layers++;
-        var rect = pick.Node.GetComponent<LayoutRect>();
+        var rect = pick.Node.Find<LayoutRect>();
         if (rect == null) return null;
-        var corners = rect.GetScreenCorners(Camera.Main(engine));
+        var corners = rect.GetScreenCorners(Camera.Primary(engine));
         return (corners[0] + corners[2]) / 2f;
     }
 }

@@ -9,7 +9,7 @@ public sealed class DemoDialog : Component, IClosable
     /// <summary>Whether the sheet is shown.</summary>
     public bool IsOpen => Node.IsActive;
 
-    public void Open() => Node.SetActive(true);
+    public void Open() => Node.SetIsActive(true);
 
-    public void Close() => Node.SetActive(false);
+    public void Close() => Node.SetIsActive(false);
 }

@@ -44,22 +44,22 @@ public static class DemoScene
         var cameraNode = b.Node("Camera");
         cameraNode.Transform.LocalPosition = new Vector3(1.6f, 4.2f, 7.4f);
         cameraNode.Transform.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
-        var camera = cameraNode.AddComponent<Camera>();
+        var camera = cameraNode.Attach<Camera>();
         camera.FieldOfView = 50f;
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.27f);
 
         var sun = b.Node("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(-32f, -55f, 0f);
-        var light = sun.AddComponent<Light>();
+        var light = sun.Attach<Light>();
         light.Intensity = 1.2f;
         light.Color = new Color(1f, 0.97f, 0.9f);
 
         var heights = DemoTerrain.Heights(size);
         var terrain = b.Node(TerrainNode);
-        var renderer = terrain.AddComponent<Renderer>();
+        var renderer = terrain.Attach<Renderer>();
         renderer.Mesh = DemoTerrain.Mesh(heights, size, new Vector3(9f, 1.1f, 9f));
         renderer.AssignedMaterial = new Material(Color.White, DemoTerrain.Picture(heights, size), "relief");
-        terrain.AddComponent<MeshCollider>();
+        terrain.Attach<MeshCollider>();
         return (camera, light);
     }
 
@@ -70,10 +70,10 @@ public static class DemoScene
         node.Transform.LocalPosition = new Vector3(1.9f, 1.75f, 2.2f);
         node.Transform.LocalEulerAngles = new Vector3(-8f, -10f, 0f);
         node.Transform.LocalScale = new Vector3(0.0036f);
-        var canvas = node.AddComponent<Canvas>();
+        var canvas = node.Attach<Canvas>();
         canvas.Mode = CanvasMode.WorldSpace;
         canvas.WorldCamera = camera;
-        node.AddComponent<LayoutRect>().SizeOffset = new Vector2(520, 190);
+        node.Attach<LayoutRect>().SizeOffset = new Vector2(520, 190);
 
         Image(Fill(node, "Background"), DemoArt.RoundedPanel(), Paper, ImageType.Sliced);
         FillLabel(node, "Label", "<b>Coteaux d'Orsel</b>\n<color=#8C1A38>AOC · 412 ha</color> — vignes en terrasses", 34, Ink, TextAlignment.Center, inset: 18);
@@ -83,11 +83,11 @@ public static class DemoScene
     static void BuildOverlay(SceneBuilder b, Light light, Canvas worldPanel, int listEntries)
     {
         var overlay = b.Node(OverlayNode);
-        overlay.AddComponent<Canvas>();
-        var scaler = overlay.AddComponent<ScreenScaler>();
+        overlay.Attach<Canvas>();
+        var scaler = overlay.Attach<ScreenScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.HeightWeight = 0.5f;
-        overlay.AddComponent<LayoutRect>();
+        overlay.Attach<LayoutRect>();
 
         var gauge = BuildGauge(overlay);
         var dialog = BuildDialog(overlay);
@@ -102,7 +102,7 @@ public static class DemoScene
 
         // a panel whose group is fully transparent: it must not show at all
         var hidden = Rect(overlay, HiddenPanelNode, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 240));
-        hidden.AddComponent<CanvasGroup>().Alpha = 0f;
+        hidden.Attach<OpacityGroup>().Alpha = 0f;
         Image(hidden, null, new Color(1f, 0f, 1f));
         FillLabel(hidden, "Label", "INVISIBLE", 60, Color.Black, TextAlignment.Center);
     }
@@ -126,7 +126,7 @@ public static class DemoScene
         Label(heading, "<b>Affichage</b>", 20, Wine);
         DemoWidgets.Toggle(panel, "Sun toggle", new Vector2(24, -336), "Soleil rasant sur le relief", true, on => light.Intensity = on ? 1.2f : 0.35f);
         DemoWidgets.Toggle(panel, "Sign toggle", new Vector2(24, -374), "Panneau des Coteaux d'Orsel", true, on => worldPanel.Enabled = on);
-        DemoWidgets.Toggle(panel, "Gauge toggle", new Vector2(24, -412), "Jauge d'ensoleillement", true, on => gauge.SetActive(on));
+        DemoWidgets.Toggle(panel, "Gauge toggle", new Vector2(24, -412), "Jauge d'ensoleillement", true, on => gauge.SetIsActive(on));
 
         DemoWidgets.Button(panel, "Open sheet", new Vector2(0f, 1f), new Vector2(24, -470), new Vector2(185, 44), "Ouvrir la fiche", dialog.Open);
         DemoWidgets.Button(panel, "List top", new Vector2(0f, 1f), new Vector2(221, -470), new Vector2(185, 44), "Haut de la liste", () =>
@@ -147,9 +147,9 @@ public static class DemoScene
         var text = Rect(node, "Text", new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(392, 160));
         Label(text, "<b><size=24>Coteaux d'Orsel</size></b>\nAppellation d'origine contrôlée depuis 1937 : " +
             "412 hectares de vignes sur les pentes exposées au sud, cépages syrah et grenache.", 17, Ink);
-        var dialog = node.AddComponent<DemoDialog>();
+        var dialog = node.Attach<DemoDialog>();
         DemoWidgets.Button(node, "Close", new Vector2(1f, 0f), new Vector2(-20, 18), new Vector2(120, 40), "Fermer", dialog.Close);
-        node.SetActive(false);
+        node.SetIsActive(false);
         return dialog;
     }
 

@@ -20,7 +20,7 @@ internal static class DemoUi
 
     public static Image Image(SceneNode node, Sprite? sprite, Color color, ImageType type = ImageType.Simple)
     {
-        var image = node.AddComponent<Image>();
+        var image = node.Attach<Image>();
         image.Sprite = sprite;
         image.Color = color;
         image.Type = type;
@@ -29,7 +29,7 @@ internal static class DemoUi
 
     public static Text Label(SceneNode node, string value, float size, Color color, TextAlignment alignment = TextAlignment.TopLeft)
     {
-        var text = node.AddComponent<Text>();
+        var text = node.Attach<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;

@@ -28,9 +28,9 @@ internal static class DemoWidgets
         var text = Rect(row, "Label", new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(340, 30));
         Label(text, label, 18, Ink, TextAlignment.MiddleLeft);
 
-        var toggle = row.AddComponent<Toggle>();
-        toggle.TargetGraphic = background;
-        toggle.Graphic = check;
+        var toggle = row.Attach<Toggle>();
+        toggle.TargetVisual = background;
+        toggle.Visual = check;
         toggle.Tints = StateTints.Default with
         {
             Idle = new Color(0.86f, 0.84f, 0.82f),
@@ -49,8 +49,8 @@ internal static class DemoWidgets
         var node = Rect(parent, name, anchor, position, size);
         var background = Image(node, panel, Wine, ImageType.Sliced);
         FillLabel(node, "Caption", caption, 17, Color.White, TextAlignment.Center);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
+        var button = node.Attach<Button>();
+        button.TargetVisual = background;
         button.Tints = StateTints.Default with
         {
             Hover = new Color(1.15f, 1.1f, 1.1f),
@@ -70,47 +70,47 @@ internal static class DemoWidgets
         Image(root, panel, Paper, ImageType.Sliced);
 
         var viewport = Fill(root, "Viewport", 8);
-        viewport.GetComponent<LayoutRect>()!.CornerMax = new Vector2(-24, -8);
+        viewport.Find<LayoutRect>()!.CornerMax = new Vector2(-24, -8);
         // the viewport's own picture takes the drags and wheel turns between entries
         Image(viewport, null, Color.Clear);
-        viewport.AddComponent<RectMask>();
+        viewport.Attach<RectMask>();
 
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent<LayoutRect>();
+        var contentRect = content.Attach<LayoutRect>();
         contentRect.AnchorMin = new Vector2(0f, 1f);
         contentRect.AnchorMax = new Vector2(1f, 1f);
         contentRect.Pivot = new Vector2(0.5f, 1f);
         contentRect.SizeOffset = Vector2.Zero;
-        var layout = content.AddComponent<VerticalListLayout>();
+        var layout = content.Attach<VerticalListLayout>();
         layout.Spacing = 6;
         layout.Padding = Padding.All(4);
 
         var template = Entry(root);
-        template.SetActive(false);
+        template.SetIsActive(false);
         layout.Template = template;
         var thumbnails = Enumerable.Range(0, 4).Select(i => DemoArt.Thumbnail(i)).ToArray();
         for (int i = 0; i < count; i++)
         {
             var entry = layout.AddEntry();
             entry.Name = $"Entry {i + 1}";
-            entry.Find("Picture")!.GetComponent<Image>()!.Sprite = thumbnails[i % thumbnails.Length];
-            entry.Find("Text")!.GetComponent<Text>()!.Value =
+            entry.Find("Picture")!.Find<Image>()!.Sprite = thumbnails[i % thumbnails.Length];
+            entry.Find("Text")!.Find<Text>()!.Value =
                 $"<b>Domaine n° {i + 1}</b>\n<color=#8C1A38>{Appellations[i % Appellations.Length]}</color> · {Colours[i % Colours.Length]}";
         }
 
         var bar = Rect(root, "Scrollbar", new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(10, size.Y - 16));
         Image(bar, small, new Color(0f, 0f, 0f, 0.12f), ImageType.Sliced);
         var handle = new SceneNode("Handle", bar);
-        var handleRect = handle.AddComponent<LayoutRect>();
+        var handleRect = handle.Attach<LayoutRect>();
         handleRect.SizeOffset = Vector2.Zero;
         var handleImage = Image(handle, small, Wine, ImageType.Sliced);
-        var scrollbar = bar.AddComponent<Scrollbar>();
+        var scrollbar = bar.Attach<Scrollbar>();
         scrollbar.Handle = handleRect;
-        scrollbar.TargetGraphic = handleImage;
+        scrollbar.TargetVisual = handleImage;
 
-        var scroll = root.AddComponent<ScrollRect>();
+        var scroll = root.Attach<ScrollRect>();
         scroll.Content = contentRect;
-        scroll.Viewport = viewport.GetComponent<LayoutRect>();
+        scroll.Viewport = viewport.Find<LayoutRect>();
         scroll.VerticalScrollbar = scrollbar;
         return scroll;
     }
@@ -121,7 +121,7 @@ internal static class DemoWidgets
     static SceneNode Entry(SceneNode parent)
     {
         var entry = new SceneNode("Entry", parent);
-        entry.AddComponent<LayoutRect>().SizeOffset = new Vector2(0, 58);
+        entry.Attach<LayoutRect>().SizeOffset = new Vector2(0, 58);
         Image(entry, small, new Color(1f, 1f, 1f, 0.85f), ImageType.Sliced);
         Image(Rect(entry, "Picture", new Vector2(0f, 0.5f), new Vector2(5, 0), new Vector2(48, 48)), null, Color.White);
         Label(Rect(entry, "Text", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(250, 50)), "", 15, Ink, TextAlignment.MiddleLeft);
@@ -134,21 +134,21 @@ internal static class DemoWidgets
         var root = Rect(parent, name, anchor, position, size);
         Image(root, panel, Paper, ImageType.Sliced);
         var viewport = Fill(root, "Viewport", 10);
-        viewport.GetComponent<LayoutRect>()!.CornerMin = new Vector2(10, 44);
+        viewport.Find<LayoutRect>()!.CornerMin = new Vector2(10, 44);
         Image(viewport, null, Color.Clear);
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent<LayoutRect>();
+        var contentRect = content.Attach<LayoutRect>();
         foreach (var (title, body, colour) in pages)
         {
             var page = new SceneNode(title, content);
-            page.AddComponent<LayoutRect>();
+            page.Attach<LayoutRect>();
             var card = Fill(page, "Card", 4);
             Image(card, small, colour, ImageType.Sliced);
             FillLabel(card, "Text", $"<b><size=20>{title}</size></b>\n{body}", 15, Color.White, TextAlignment.TopLeft, inset: 12);
         }
-        var view = root.AddComponent<PagedScrollView>();
+        var view = root.Attach<PagedScrollView>();
         view.Content = contentRect;
-        view.Viewport = viewport.GetComponent<LayoutRect>();
+        view.Viewport = viewport.Find<LayoutRect>();
 
         Button(root, "Previous", new Vector2(0f, 0f), new Vector2(10, 8), new Vector2(44, 30), "‹", () => view.LerpToPage(view.CurrentPage - 1));
         Button(root, "Next", new Vector2(1f, 0f), new Vector2(-10, 8), new Vector2(44, 30), "›", () => view.LerpToPage(view.CurrentPage + 1));

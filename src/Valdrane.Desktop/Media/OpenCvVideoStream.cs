@@ -52,7 +52,7 @@ internal sealed class OpenCvVideoStream : IVideoStream
     public int Height { get; }
     public double Length { get; }
 
-    public bool Render(double time, RenderTexture target)
+    public bool Render(double time, OffscreenTarget target)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         long wanted = Math.Max(0, (long)Math.Floor(time * fps));
@@ -86,10 +86,10 @@ internal sealed class OpenCvVideoStream : IVideoStream
         capture.Dispose();
     }
 
-    static bool Fits(Decoded d, RenderTexture target) => d.Width == target.Width && d.Height == target.Height;
+    static bool Fits(Decoded d, OffscreenTarget target) => d.Width == target.Width && d.Height == target.Height;
 
     /// <summary>Puts a frame into the target; the pixels it showed before go back to the spare buffers.</summary>
-    void Show(Decoded next, RenderTexture target)
+    void Show(Decoded next, OffscreenTarget target)
     {
         target.ColorBuffer.SetPixels(next.Pixels);
         if (shown != null && !ReferenceEquals(shown.Pixels, next.Pixels)) Recycle(shown.Pixels);
@@ -98,7 +98,7 @@ internal sealed class OpenCvVideoStream : IVideoStream
     }
 
     /// <summary>The frame decoded ahead when it is <paramref name="wanted"/>; null otherwise. Waits for a decode under way.</summary>
-    Decoded? TakeAhead(long wanted, RenderTexture target)
+    Decoded? TakeAhead(long wanted, OffscreenTarget target)
     {
         if (ahead == null) return null;
         var result = ahead.Result; // at the clip's pace long done; else the wait of one decode
@@ -108,7 +108,7 @@ internal sealed class OpenCvVideoStream : IVideoStream
         return null;
     }
 
-    void DecodeAhead(long index, RenderTexture target)
+    void DecodeAhead(long index, OffscreenTarget target)
     {
         if (ahead != null || ended || (Length > 0 && index >= Length * fps)) return;
         int width = target.Width, height = target.Height;

@@ -37,11 +37,11 @@ public sealed class MapMarkerSet3D
     public MapMarker3D Create(Vector2 location, SceneNode template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var node = SceneNode.Instantiate(template, root);
+        var node = SceneNode.Copy(template, root);
         node.Name = template.Name;
         var marker = new MapMarker3D(node, location, template.Transform.LocalScale, this);
         markers.Add(marker);
-        node.SetActive(false);
+        node.SetIsActive(false);
         // while the map is hidden (the target lost) a new marker stays hidden with it
         if (!control.IsShown)
             foreach (var r in node.FindAllInSubtree<Renderer>(alsoInactive: true)) r.Enabled = false;
@@ -88,7 +88,7 @@ public sealed class MapMarkerSet3D
                 marker.Node.Transform.LocalPosition = local with { Y = lift };
                 marker.Node.Transform.LocalScale = marker.BaseScale * marker.Scale;
             }
-            if (marker.Node.IsActive != inView) marker.Node.SetActive(inView);
+            if (marker.Node.IsActive != inView) marker.Node.SetIsActive(inView);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class MapMarkerSet3D
         foreach (var marker in markers)
         {
             if (!marker.IsInView || !marker.Node.IsActiveInTree) continue;
-            var centre = camera.WorldToScreenPoint(marker.Node.Transform.Position);
+            var centre = camera.ProjectToScreen(marker.Node.Transform.Position);
             if (centre.Z <= 0 || MathF.Abs(centre.X - screenPoint.X) > reach || MathF.Abs(centre.Y - screenPoint.Y) > reach) continue;
             if (ScreenBox(camera, marker) is not { } box || !box.Contains(screenPoint)) continue;
             if (centre.Z < bestDepth)
@@ -125,7 +125,7 @@ public sealed class MapMarkerSet3D
             var b = renderer.Bounds;
             foreach (var corner in Corners(b.Min, b.Max))
             {
-                var p = camera.WorldToScreenPoint(corner);
+                var p = camera.ProjectToScreen(corner);
                 if (p.Z <= 0) continue;
                 box = box is { } known ? known.Including(p.X, p.Y) : new ScreenBox(p.X, p.Y, p.X, p.Y);
             }

@@ -25,17 +25,17 @@ internal sealed class MarkerTooltip
     {
         canvasNode = new SceneNode("Tooltip", parent);
         // placed at its marker in screen pixels: the text size comes through the style's font size
-        canvasNode.AddComponent(new Canvas { SortOrder = SortOrder, ZoomsWithText = false });
-        canvasNode.AddComponent<LayoutRect>();
+        canvasNode.Attach(new Canvas { SortOrder = SortOrder, ZoomsWithText = false });
+        canvasNode.Attach<LayoutRect>();
         box = LayoutRect.CreateAnchored(canvasNode, "Box", Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
-        background = box.AddComponent<Image>();
-        background.RaycastTarget = false;
+        background = box.Attach<Image>();
+        background.IsPointerTarget = false;
         var label = LayoutRect.CreateFilling(box, "Label");
-        text = label.AddComponent<Text>();
+        text = label.Attach<Text>();
         text.Alignment = TextAlignment.Center;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.HorizontalOverflow = TextWrapping.Overflow;
         text.SupportRichText = false;
-        canvasNode.SetActive(false);
+        canvasNode.SetIsActive(false);
     }
 
     /// <summary>The marker whose tooltip is shown, or none.</summary>
@@ -71,18 +71,18 @@ internal sealed class MarkerTooltip
         float y = drawn.Top - height - 4f; // screen pixels, y down
         x = Math.Clamp(x, 0f, Math.Max(0f, screen.Width - width));
         y = Math.Clamp(y, 0f, Math.Max(0f, screen.Height - height));
-        var rect = box.GetComponent<LayoutRect>()!;
+        var rect = box.Find<LayoutRect>()!;
         // the canvas is laid out with y up from its bottom-left corner
         rect.Position = new Vector2(x, screen.Height - y - height);
         rect.SizeOffset = new Vector2(width, height);
         ScreenRect = new ScreenBox(x, y, x + width, y + height);
         Shown = marker;
-        if (!canvasNode.IsActive) canvasNode.SetActive(true);
+        if (!canvasNode.IsActive) canvasNode.SetIsActive(true);
     }
 
     public void Hide()
     {
         Shown = null;
-        if (canvasNode.IsActive) canvasNode.SetActive(false);
+        if (canvasNode.IsActive) canvasNode.SetIsActive(false);
     }
 }

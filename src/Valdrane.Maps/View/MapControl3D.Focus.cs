@@ -26,7 +26,7 @@ public sealed partial class MapControl3D : IFocusTargetSource
 
     Rect? Measure(MapMarker3D marker)
     {
-        if (!IsAlive || !IsRunning || !IsShown || !marker.IsInView || !marker.Node.IsActiveInTree || Camera.Main(Engine) is not { } camera) return null;
+        if (!IsAlive || !IsRunning || !IsShown || !marker.IsInView || !marker.Node.IsActiveInTree || Camera.Primary(Engine) is not { } camera) return null;
         return MapMarkerSet3D.ScreenBox(camera, marker) is { } box ? new Rect(box.Left, box.Top, box.Right - box.Left, box.Bottom - box.Top) : null;
     }
 }

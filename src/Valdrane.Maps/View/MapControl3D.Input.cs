@@ -20,16 +20,16 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
     /// <summary>The view point under a screen point, on the plane's infinite extent; none when the plane is seen edge-on.</summary>
     public ViewPoint? ScreenToView(Vector2 screenPoint)
     {
-        if (Camera.Main(Engine) is not { } camera) return null;
-        return PlanePoint(camera.ScreenPointToRay(screenPoint), out _) is { } local ? LocalToView(local) : null;
+        if (Camera.Primary(Engine) is not { } camera) return null;
+        return PlanePoint(camera.RayThroughScreen(screenPoint), out _) is { } local ? LocalToView(local) : null;
     }
 
     /// <summary>The screen point (pixels, y down) of a geographic position on the plane; none behind the camera.</summary>
     public Vector2? GeoToScreen(GeoPosition position)
     {
-        if (Camera.Main(Engine) is not { } camera) return null;
+        if (Camera.Primary(Engine) is not { } camera) return null;
         var local = ViewToLocal(View.ToViewPoint(position));
-        var p = camera.WorldToScreenPoint(Transform.TransformPoint(local));
+        var p = camera.ProjectToScreen(Transform.TransformPoint(local));
         return p.Z > 0 ? new Vector2(p.X, p.Y) : null;
     }
 
@@ -82,7 +82,7 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
     {
         if (tooltip == null) return;
         var pointer = PointerInput.Of(Engine);
-        var camera = Camera.Main(Engine);
+        var camera = Camera.Primary(Engine);
         if (!shown || camera == null)
         {
             tooltip.Hide();
@@ -116,8 +116,8 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
     {
         public WorldHit? Raycast(Vector2 screenPoint)
         {
-            if (!control.IsAlive || !control.IsRunning || !control.IsShown || Camera.Main(control.Engine) is not { } camera) return null;
-            var ray = camera.ScreenPointToRay(screenPoint);
+            if (!control.IsAlive || !control.IsRunning || !control.IsShown || Camera.Primary(control.Engine) is not { } camera) return null;
+            var ray = camera.RayThroughScreen(screenPoint);
             if (control.markers?.Pick(camera, screenPoint) is { } marker)
             {
                 var at = marker.Node.Transform.Position;

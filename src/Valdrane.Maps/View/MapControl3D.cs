@@ -47,7 +47,7 @@ public sealed partial class MapControl3D : Component
     public int TileCacheCapacity { get; set; } = 256;
 
     /// <summary>The view this control draws: the one on its node.</summary>
-    public MapView View => Node.GetComponent<MapView>() ?? throw new InvalidOperationException($"'{Node.Name}' has a map control but no map view");
+    public MapView View => Node.Find<MapView>() ?? throw new InvalidOperationException($"'{Node.Name}' has a map control but no map view");
 
     /// <summary>The markers of this map; made with the control's nodes.</summary>
     public MapMarkerSet3D Markers => markers ?? throw new InvalidOperationException("the map control is not in a scene yet");
@@ -127,7 +127,7 @@ public sealed partial class MapControl3D : Component
     {
         // the nodes the control draws with, under its own node
         background = new SceneNode("Map background", Node);
-        backgroundRenderer = background.AddComponent<Renderer>();
+        backgroundRenderer = background.Attach<Renderer>();
         backgroundMaterial = new Material(BackgroundColor, null, "map background") { Lit = false };
         backgroundRenderer.Material = backgroundMaterial;
         backgroundRenderer.Mesh = new Mesh("map background");

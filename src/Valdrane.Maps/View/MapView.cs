@@ -61,7 +61,7 @@ public sealed class MapView : Component
     }
 
     /// <summary>The 3D control drawing this view, on the same node; none when the map is not drawn in 3D.</summary>
-    public MapControl3D? Control3D => Node?.GetComponent<MapControl3D>();
+    public MapControl3D? Control3D => Node?.Find<MapControl3D>();
 
     /// <summary>Centres the view on a (longitude, latitude) position, clamped into the position range; non-finite positions are ignored.</summary>
     public void SetPosition(Vector2 lngLat) => SetCentre(GeoPosition.FromVector(lngLat));

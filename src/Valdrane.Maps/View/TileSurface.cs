@@ -102,7 +102,7 @@ internal sealed class TileSurface
         {
             var slot = slots[tile];
             slots.Remove(tile);
-            slot.Node.SetActive(false);
+            slot.Node.SetIsActive(false);
             slot.Material.Texture = null;
             free.Push(slot);
         }
@@ -145,13 +145,13 @@ internal sealed class TileSurface
         if (shape != slot.Shape || uv != slot.Uv) SetQuad(slot, shape, uv);
         slot.Material.Texture = picture;
         if (slot.Renderer.Enabled != shown) slot.Renderer.Enabled = shown;
-        if (!slot.Node.IsActive) slot.Node.SetActive(true);
+        if (!slot.Node.IsActive) slot.Node.SetIsActive(true);
     }
 
     Slot NewSlot()
     {
         var node = new SceneNode("Tile", root);
-        var renderer = node.AddComponent<Renderer>();
+        var renderer = node.Attach<Renderer>();
         var material = new Material(Color.White, null, "map tile") { Lit = false };
         renderer.Material = material;
         renderer.Mesh = new Mesh("map tile");

@@ -4,7 +4,7 @@ using Valdrane.Platform.Scene;
 namespace Valdrane.Platform.Animation;
 
 /// <summary>
-/// The state-machine animation of a node: it runs an <see cref="AnimatorGraph"/> driven by named boolean
+/// The state-machine animation of a node: it runs an <see cref="AnimationGraph"/> driven by named boolean
 /// parameters, writes the current state's clip into the node's subtree and fires the clip's events on the
 /// node's components. It advances at the engine's animation step, after the frame's tasks, while its node
 /// is active; an inactive controller stands still and goes on from where it was when it is active again.
@@ -21,13 +21,13 @@ public sealed class AnimationController : Component
     const int MaxChangesPerStep = 16;
     const int MaxLoopsPerStep = 256;
 
-    AnimatorGraph? graph;
+    AnimationGraph? graph;
     bool[] values = [];
     BoundPose? pose;
     HashSet<string>? reported;
 
     // the playing state; times are on the scene clock, NaN while waiting for the next animation step
-    AnimatorState? state;
+    AnimationState? state;
     double stateStart = double.NaN;
     double evaluatedUntil;
     double eventCursor; // clip seconds up to which events have fired; below 0 before the first pass
@@ -45,7 +45,7 @@ public sealed class AnimationController : Component
     public AnimationController() { }
 
     /// <summary>A controller running <paramref name="graph"/>.</summary>
-    public AnimationController(AnimatorGraph graph)
+    public AnimationController(AnimationGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
         Graph = graph;
@@ -56,7 +56,7 @@ public sealed class AnimationController : Component
     /// the default state; on a controller already created, it binds the graph's properties and takes their
     /// current values as the default pose.
     /// </summary>
-    public AnimatorGraph? Graph
+    public AnimationGraph? Graph
     {
         get => graph;
         set
@@ -225,7 +225,7 @@ public sealed class AnimationController : Component
     }
 
     // the state starts at the next animation step, from the start of its clip
-    void EnterPending(AnimatorState target)
+    void EnterPending(AnimationState target)
     {
         state = target;
         stateStart = double.NaN;
@@ -244,12 +244,12 @@ public sealed class AnimationController : Component
 
     // with reduced motion a clip that plays once is shown at its end at once: its events fire and its
     // exit transitions follow in the same step, so panels appear and charts stand complete
-    double StartFor(AnimatorState target, double at) =>
+    double StartFor(AnimationState target, double at) =>
         ReducedMotion && !target.Loop && target.Speed > 0f ? at - target.Length / target.Speed : at;
 
     bool ReducedMotion => Node?.Engine?.FindService<Access.AccessSettings>() is { ReducedMotion: true };
 
-    void Enter(AnimatorState target, double at, float duration)
+    void Enter(AnimationState target, double at, float duration)
     {
         if (ReducedMotion) duration = 0f;
         if (duration > 0f)
@@ -269,9 +269,9 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>The transition that fires first, and the clock time it fires at (now, or when an exit time was reached).</summary>
-    (AnimatorTransition? Transition, double At) NextTransition(double now)
+    (AnimationTransition? Transition, double At) NextTransition(double now)
     {
-        AnimatorTransition? best = null;
+        AnimationTransition? best = null;
         double bestAt = double.PositiveInfinity;
         // indexed loops: the per-frame path allocates nothing
         var any = graph!.AnyStateTransitions;

@@ -27,7 +27,7 @@ internal sealed class BoundPose
     /// Binds every curve of the graph's clips below <paramref name="root"/> and captures the current values
     /// as the default pose. A curve whose node or component is missing is reported and left out.
     /// </summary>
-    public static BoundPose Bind(SceneNode root, AnimatorGraph graph, Action<string, string> reportOnce)
+    public static BoundPose Bind(SceneNode root, AnimationGraph graph, Action<string, string> reportOnce)
     {
         var properties = new List<Property>();
         var index = new Dictionary<(object Target, PropertyBinding Binding), int>();

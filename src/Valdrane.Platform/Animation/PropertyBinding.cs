@@ -13,7 +13,7 @@ namespace Valdrane.Platform.Animation;
 /// <remarks>
 /// To make a component's property animatable, declare its binding once, next to the component, and let
 /// clips use it, for example
-/// <code>public static readonly PropertyBinding AlphaBinding = PropertyBinding.For&lt;CanvasGroup&gt;("group.alpha", g =&gt; g.Alpha, (g, v) =&gt; g.Alpha = v);</code>
+/// <code>public static readonly PropertyBinding AlphaBinding = PropertyBinding.For&lt;OpacityGroup&gt;("group.alpha", g =&gt; g.Alpha, (g, v) =&gt; g.Alpha = v);</code>
 /// <see cref="For{TComponent}"/> also registers it under its name, so that <see cref="Find"/> gives it
 /// back to code that only knows the name. The animation system never needs to know the component's type.
 /// </remarks>
@@ -52,7 +52,7 @@ public sealed class PropertyBinding
     public static readonly PropertyBinding RotationZ = Register(ForEuler("rotation.z", e => e.Z, (e, v) => e with { Z = v }));
 
     /// <summary>The node's own active flag: 1 active, 0 inactive (values from 0.5 up count as active).</summary>
-    public static readonly PropertyBinding Active = Register(ForNode("active", n => n.IsActive ? 1f : 0f, (n, v) => n.SetActive(v >= 0.5f)));
+    public static readonly PropertyBinding Active = Register(ForNode("active", n => n.IsActive ? 1f : 0f, (n, v) => n.SetIsActive(v >= 0.5f)));
 
     /// <summary>
     /// A property of the first component of type <typeparamref name="TComponent"/> on the animated node,
@@ -65,7 +65,7 @@ public sealed class PropertyBinding
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Register(new PropertyBinding(name, typeof(TComponent), n => n.GetComponent<TComponent>(),
+        return Register(new PropertyBinding(name, typeof(TComponent), n => n.Find<TComponent>(),
             target => getter((TComponent)target), (target, v) => setter((TComponent)target, v)));
     }
 

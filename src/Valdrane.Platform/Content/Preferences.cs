@@ -45,38 +45,38 @@ public sealed class Preferences
     public static Preferences InMemory() => new();
 
     /// <summary>The value stored under <paramref name="key"/>, or 0 when there is none.</summary>
-    public int GetInt(string key) => GetInt(key, 0);
+    public int ReadInt(string key) => ReadInt(key, 0);
 
     /// <summary>The value stored under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
-    public int GetInt(string key, int fallback)
+    public int ReadInt(string key, int fallback)
     {
         ArgumentNullException.ThrowIfNull(key);
         return values.TryGetValue(key, out var v) ? v : fallback;
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; written by the next <see cref="Save"/>.</summary>
-    public void SetInt(string key, int value)
+    public void WriteInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
     }
 
     /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
-    public bool HasKey(string key)
+    public bool Contains(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return values.ContainsKey(key);
     }
 
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
-    public void DeleteKey(string key)
+    public void Remove(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         values.Remove(key);
     }
 
     /// <summary>Removes every value; written by the next <see cref="Save"/>.</summary>
-    public void DeleteAll() => values.Clear();
+    public void Clear() => values.Clear();
 
     /// <summary>
     /// Writes the values to <see cref="FilePath"/> atomically. Returns false when the folder or file cannot

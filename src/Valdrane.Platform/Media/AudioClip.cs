@@ -1,7 +1,7 @@
 namespace Valdrane.Platform.Media;
 
 /// <summary>
-/// A sound an <c>AudioSource</c> plays: the encoded file's bytes and what its header says. Loaded by
+/// A sound an <c>SoundChannel</c> plays: the encoded file's bytes and what its header says. Loaded by
 /// the resource store; backends decode <see cref="Data"/> when they first play the clip.
 /// </summary>
 public sealed class AudioClip

@@ -8,7 +8,7 @@ namespace Valdrane.Platform.Media;
 public interface IVideoBackend
 {
     /// <summary>
-    /// Opens <paramref name="clip"/> for playing; called by <see cref="VideoPlayer.Prepare"/> off the
+    /// Opens <paramref name="clip"/> for playing; called by <see cref="VideoPlayback.Prepare"/> off the
     /// main thread, since opening a file and reading its headers takes time. Null with a reason in
     /// <paramref name="error"/> when the clip cannot be played.
     /// </summary>
@@ -30,5 +30,5 @@ public interface IVideoStream : IDisposable
     /// Draws the frame at <paramref name="time"/> seconds into <paramref name="target"/> (scaled to its
     /// size). Returns false when there is no frame at that time: the stream has ended.
     /// </summary>
-    bool Render(double time, RenderTexture target);
+    bool Render(double time, OffscreenTarget target);
 }

@@ -22,7 +22,7 @@ public sealed class SilentVideoBackend : IVideoBackend
         public int Height => 9;
         public double Length => length;
 
-        public bool Render(double time, RenderTexture target)
+        public bool Render(double time, OffscreenTarget target)
         {
             if (length > 0 && time > length) return false;
             var buffer = target.ColorBuffer;

@@ -4,7 +4,7 @@ using Valdrane.Platform.Diagnostics;
 namespace Valdrane.Platform.Media;
 
 /// <summary>
-/// A video a <c>VideoPlayer</c> plays. Native decoders open videos by path, so a clip is either a file
+/// A video a <c>VideoPlayback</c> plays. Native decoders open videos by path, so a clip is either a file
 /// on disk or a packaged file that <see cref="GetFilePath"/> copies into the cache folder on first use.
 /// </summary>
 public sealed class VideoClip

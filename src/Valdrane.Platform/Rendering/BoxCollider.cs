@@ -29,7 +29,7 @@ public sealed class BoxCollider : Collider
     protected internal override void OnCreated()
     {
         base.OnCreated();
-        if (size == null && GetComponent<Renderer>()?.Mesh is { } mesh)
+        if (size == null && Find<Renderer>()?.Mesh is { } mesh)
         {
             Center = mesh.Bounds.Center;
             size = mesh.Bounds.Size;

@@ -129,7 +129,7 @@ public sealed class Camera : Component, ICanvasCamera
     /// The ray from the camera through a screen point (pixels, y down from the top-left), starting on the near
     /// plane. Called by pointer input to pick colliders.
     /// </summary>
-    public Ray ScreenPointToRay(Vector2 screenPoint)
+    public Ray RayThroughScreen(Vector2 screenPoint)
     {
         var size = ScreenSize;
         var ndc = new Vector2(2f * screenPoint.X / size.X - 1f, 1f - 2f * screenPoint.Y / size.Y);
@@ -144,7 +144,7 @@ public sealed class Camera : Component, ICanvasCamera
     /// A world point on the screen: x, y in pixels (y down from the top-left), z its distance in front of the
     /// camera along the view axis (negative behind the camera, where x and y mean nothing).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 ProjectToScreen(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
         float depth = clip.W; // -z in camera space
@@ -155,20 +155,20 @@ public sealed class Camera : Component, ICanvasCamera
         return new Vector3(x, y, depth);
     }
 
-    (Vector3 Origin, Vector3 Direction) ICanvasCamera.ScreenPointToRay(Vector2 screenPoint)
+    (Vector3 Origin, Vector3 Direction) ICanvasCamera.RayThroughScreen(Vector2 screenPoint)
     {
-        var ray = ScreenPointToRay(screenPoint);
+        var ray = RayThroughScreen(screenPoint);
         return (ray.Origin, ray.Direction);
     }
 
-    Vector2 ICanvasCamera.WorldToScreenPoint(Vector3 worldPoint)
+    Vector2 ICanvasCamera.ProjectToScreen(Vector3 worldPoint)
     {
-        var p = WorldToScreenPoint(worldPoint);
+        var p = ProjectToScreen(worldPoint);
         return new Vector2(p.X, p.Y);
     }
 
     /// <summary>The enabled camera with the highest <see cref="Depth"/> in the engine's scene, or none.</summary>
-    public static Camera? Main(Engine engine) => RenderScene.Of(engine).MainCamera;
+    public static Camera? Primary(Engine engine) => RenderScene.Of(engine).MainCamera;
 
     protected internal override void OnEnabled() => RenderScene.Of(Engine).Add(this);
 

@@ -12,7 +12,7 @@ public sealed class MeshCollider : Collider
     public Mesh? SharedMesh { get; set; }
 
     /// <summary>The mesh tested now, or none.</summary>
-    public Mesh? EffectiveMesh => SharedMesh ?? GetComponent<Renderer>()?.Mesh;
+    public Mesh? EffectiveMesh => SharedMesh ?? Find<Renderer>()?.Mesh;
 
     public override Bounds LocalBounds => EffectiveMesh?.Bounds ?? default;
 

@@ -76,7 +76,7 @@ public sealed class RenderScene
     public RaycastHit? Pick(Camera camera, Vector2 screenPoint)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        return Raycast(camera.ScreenPointToRay(screenPoint), camera.FarClip);
+        return Raycast(camera.RayThroughScreen(screenPoint), camera.FarClip);
     }
 
     internal void Add(Camera c) => AddOnce(cameras, c);

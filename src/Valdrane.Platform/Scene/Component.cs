@@ -118,7 +118,7 @@ public abstract class Component
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void Destroy() => Node.Engine?.Destroy(this);
 
-    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+    public T? Find<T>() where T : class => Node.Find<T>();
     public T? FindInSubtree<T>(bool alsoInactive = false) where T : class => Node.FindInSubtree<T>(alsoInactive);
     public T? FindInAncestors<T>(bool alsoInactive = false) where T : class => Node.FindInAncestors<T>(alsoInactive);
 

@@ -35,7 +35,7 @@ internal static class NodeCopier
     static SceneNode CopyTree(SceneNode template, Dictionary<SceneNode, SceneNode> nodes, Dictionary<Component, Component> components)
     {
         var copy = new SceneNode(template.Name);
-        copy.SetActive(template.IsActive);
+        copy.SetIsActive(template.IsActive);
         copy.Transform.LocalPosition = template.Transform.LocalPosition;
         copy.Transform.LocalRotation = template.Transform.LocalRotation;
         copy.Transform.LocalScale = template.Transform.LocalScale;
@@ -47,7 +47,7 @@ internal static class NodeCopier
             var clone = (Component)memberwiseClone.Invoke(c, null)!;
             clone.ResetForCopy();
             components[c] = clone;
-            copy.AddComponent(clone);
+            copy.Attach(clone);
         }
         foreach (var child in template.Children)
             if (child.IsAlive) CopyTree(child, nodes, components).SetParent(copy);

@@ -49,7 +49,7 @@ public sealed class SceneNode
     internal bool IsPendingDestroy { get; set; }
 
     /// <summary>Sets the own active flag; the subtree's components are told when their effective flag changes.</summary>
-    public void SetActive(bool value)
+    public void SetIsActive(bool value)
     {
         if (ownActive == value) return;
         ownActive = value;
@@ -85,10 +85,10 @@ public sealed class SceneNode
     }
 
     /// <summary>Adds a component of a type made with no arguments.</summary>
-    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+    public T Attach<T>() where T : Component, new() => Attach(new T());
 
     /// <summary>Adds a component; on an active node of a scene it is created and enabled at once.</summary>
-    public T AddComponent<T>(T component) where T : Component
+    public T Attach<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
         if (component.Node != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Node.Name}'");
@@ -99,7 +99,7 @@ public sealed class SceneNode
     }
 
     /// <summary>The first component of the type on this node.</summary>
-    public T? GetComponent<T>() where T : class
+    public T? Find<T>() where T : class
     {
         foreach (var c in components)
             if (c is T t && c.IsAlive) return t;
@@ -107,7 +107,7 @@ public sealed class SceneNode
     }
 
     /// <summary>Every component of the type on this node.</summary>
-    public List<T> GetComponents<T>() where T : class
+    public List<T> FindAll<T>() where T : class
     {
         var found = new List<T>();
         foreach (var c in components)
@@ -119,7 +119,7 @@ public sealed class SceneNode
     public T? FindInSubtree<T>(bool alsoInactive = false) where T : class
     {
         if (!alsoInactive && !IsActiveInTree) return null;
-        var own = GetComponent<T>();
+        var own = Find<T>();
         if (own != null) return own;
         foreach (var child in children)
         {
@@ -143,7 +143,7 @@ public sealed class SceneNode
         for (var n = this; n != null; n = n.Parent)
         {
             if (!alsoInactive && !n.IsActiveInTree) continue;
-            var found = n.GetComponent<T>();
+            var found = n.Find<T>();
             if (found != null) return found;
         }
         return null;
@@ -184,7 +184,7 @@ public sealed class SceneNode
     }
 
     /// <summary>A copy of a node and its subtree with their components, put under <paramref name="parent"/>.</summary>
-    public static SceneNode Instantiate(SceneNode template, SceneNode? parent = null) => NodeCopier.Copy(template, parent);
+    public static SceneNode Copy(SceneNode template, SceneNode? parent = null) => NodeCopier.Copy(template, parent);
 
     public override string ToString() => Name;
 
@@ -199,19 +199,19 @@ public sealed class SceneNode
     {
         bool now = ownActive && (Parent == null || Parent.IsActiveInTree);
         if (now == IsActiveInTree) return;
-        SetActiveInTree(now);
+        SetIsActiveInTree(now);
         if (Engine == null) return;
         if (now) Engine.Activated(this);
         else Engine.Deactivated(this);
     }
 
-    void SetActiveInTree(bool value)
+    void SetIsActiveInTree(bool value)
     {
         IsActiveInTree = value;
         foreach (var child in children)
         {
             bool childNow = value && child.ownActive;
-            if (child.IsActiveInTree != childNow) child.SetActiveInTree(childNow);
+            if (child.IsActiveInTree != childNow) child.SetIsActiveInTree(childNow);
         }
     }
 

@@ -12,8 +12,8 @@ public interface ICanvasCamera
     /// The world ray through a screen point (pixels, y down from the top-left corner, as
     /// <see cref="Screen"/> says); the direction need not be normalised.
     /// </summary>
-    (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screenPoint);
+    (Vector3 Origin, Vector3 Direction) RayThroughScreen(Vector2 screenPoint);
 
     /// <summary>The screen point (y down) where a world point is seen.</summary>
-    Vector2 WorldToScreenPoint(Vector3 worldPoint);
+    Vector2 ProjectToScreen(Vector3 worldPoint);
 }

@@ -97,7 +97,7 @@ public sealed class UISystem
     static bool HasCanvasAbove(Canvas canvas)
     {
         for (var n = canvas.Node.Parent; n != null; n = n.Parent)
-            if (n.GetComponent<Canvas>() != null) return true;
+            if (n.Find<Canvas>() != null) return true;
         return false;
     }
 

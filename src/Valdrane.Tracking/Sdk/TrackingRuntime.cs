@@ -169,7 +169,7 @@ public sealed class TrackingRuntime : IDisposable
     // model then lands on the paper as it is seen in the background
     void MatchLens(Geometry.CameraIntrinsics lens)
     {
-        if (camera?.GetComponent<Camera>() is not { } view) return;
+        if (camera?.Find<Camera>() is not { } view) return;
         var size = view.ScreenSize;
         var crop = lens.CroppedToFill(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
         view.FieldOfView = (float)Math.Clamp(crop.VerticalFieldOfView, 1, 179);

@@ -173,10 +173,10 @@ public static class TourCommand
     static bool Tap(Engine engine, string nodeName)
     {
         var node = FindShown(engine, nodeName);
-        var rect = node?.GetComponent<LayoutRect>();
+        var rect = node?.Find<LayoutRect>();
         if (rect == null) return false;
         // 3D labels are world-space canvases, seen through the scene's camera
-        var corners = rect.GetScreenCorners(Platform.Rendering.Camera.Main(engine));
+        var corners = rect.GetScreenCorners(Platform.Rendering.Camera.Primary(engine));
         var centre = (corners[0] + corners[2]) / 2f;
         var input = PointerInput.Of(engine);
         input.Move(centre);

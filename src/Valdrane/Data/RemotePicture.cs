@@ -61,7 +61,7 @@ public static class RemotePicture
         ArgumentNullException.ThrowIfNull(image);
         image.Texture = texture;
         if (texture == null || texture.Height == 0) return;
-        if (image.Node.GetComponent<AspectRatioFitter>() is { } fitter)
+        if (image.Node.Find<AspectFit>() is { } fitter)
             fitter.AspectRatio = (float)texture.Width / (float)texture.Height;
     }
 }

@@ -19,9 +19,9 @@ public sealed class AnimationEvents : Component
     /// </summary>
     public void PanelOpeningAnimationDidFinish()
     {
-        var panel = Node.GetComponent<AOCPanel>();
+        var panel = Node.Find<AOCPanel>();
         if (panel == null) return;
-        var controller = Node.GetComponent<AnimationController>();
+        var controller = Node.Find<AnimationController>();
         if (controller?.GetBool(AOC.OpenParameter) == true) panel.PanelDidOpen();
         else panel.PanelDidClose();
     }
@@ -30,11 +30,11 @@ public sealed class AnimationEvents : Component
     /// Animation event at the end of the sun animation, on a direct child of the climate layer's node:
     /// starts a wind task of the <see cref="Climat"/> on the parent node. Nothing without one.
     /// </summary>
-    public void SunAnimationDidFinish() => Node.Parent?.GetComponent<Climat>()?.StartWind();
+    public void SunAnimationDidFinish() => Node.Parent?.Find<Climat>()?.StartWind();
 
     /// <summary>
     /// Animation event at the end of the climate panel's sequence: shows the panel's close button. Nothing
     /// on a node without a <see cref="ClimatPanel"/>.
     /// </summary>
-    public void ClimatPanelDidFinish() => Node.GetComponent<ClimatPanel>()?.ClimatPanelDidFinish();
+    public void ClimatPanelDidFinish() => Node.Find<ClimatPanel>()?.ClimatPanelDidFinish();
 }

@@ -17,7 +17,7 @@ public sealed class LocalizedAudio : Component
 
     protected override void OnStarted()
     {
-        var source = GetComponent<AudioSource>();
+        var source = Find<SoundChannel>();
         if (source == null)
         {
             Log.Warning($"LocalizedAudio on '{Node.Name}' has no audio source beside it");

@@ -17,7 +17,7 @@ public sealed class LocalizedVideo : Component
 
     protected override void OnStarted()
     {
-        var player = GetComponent<VideoPlayer>();
+        var player = Find<VideoPlayback>();
         if (player == null)
         {
             Log.Warning($"LocalizedVideo on '{Node.Name}' has no video player beside it");

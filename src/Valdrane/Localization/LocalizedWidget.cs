@@ -34,7 +34,7 @@ public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
     {
         if (applied) return;
         applied = true;
-        var widget = GetComponent<TWidget>();
+        var widget = Find<TWidget>();
         if (widget == null)
         {
             Log.Warning($"{GetType().Name} on '{Node.Name}' has no {WidgetKind} beside it");

@@ -79,44 +79,44 @@ public sealed class ARMapManager : Component
 
     public void toggleAOCLayer(bool enable)
     {
-        if (!enable) AOCLayer.GetComponent<AOC>()!.Reset();
-        AOCLayer.SetActive(enable);
-        AOCCanvas.SetActive(enable);
+        if (!enable) AOCLayer.Find<AOC>()!.Reset();
+        AOCLayer.SetIsActive(enable);
+        AOCCanvas.SetIsActive(enable);
     }
 
     public void toggleMilieuNaturelLayer(bool enable)
     {
-        if (!enable) MilieuNaturelLayer.GetComponent<MilieuNaturel>()!.Reset();
-        MilieuNaturelLayer.SetActive(enable);
-        MilieuNaturelCanvas.SetActive(enable);
+        if (!enable) MilieuNaturelLayer.Find<MilieuNaturel>()!.Reset();
+        MilieuNaturelLayer.SetIsActive(enable);
+        MilieuNaturelCanvas.SetIsActive(enable);
     }
 
     public void toggleClimatLayer(bool enable)
     {
-        if (!enable) ClimatLayer.GetComponent<Climat>()!.Reset();
-        ClimatLayer.SetActive(enable);
-        ClimatCanvas.SetActive(enable);
+        if (!enable) ClimatLayer.Find<Climat>()!.Reset();
+        ClimatLayer.SetIsActive(enable);
+        ClimatCanvas.SetIsActive(enable);
     }
 
-    public void toggleVinsLayer(bool enable) => VinsCanvas.SetActive(enable);
+    public void toggleVinsLayer(bool enable) => VinsCanvas.SetIsActive(enable);
 
     public void toggleOenotourismeLayer(bool enable)
     {
-        OenotourismeLayer.SetActive(enable);
-        OenotourismeCanvas.SetActive(enable);
+        OenotourismeLayer.SetIsActive(enable);
+        OenotourismeCanvas.SetIsActive(enable);
         directionalLight.Intensity = enable ? DimmedIntensity : NormalIntensity;
     }
 
     public void toggleEvenementLayer(bool enable)
     {
-        EvenementLayer.SetActive(enable);
-        EvenementCanvas.SetActive(enable);
+        EvenementLayer.SetIsActive(enable);
+        EvenementCanvas.SetIsActive(enable);
         directionalLight.Intensity = enable ? DimmedIntensity : NormalIntensity;
     }
 
-    public void toggleLanguagesPanel(bool enable) => LanguagesPanel.SetActive(enable);
+    public void toggleLanguagesPanel(bool enable) => LanguagesPanel.SetIsActive(enable);
 
-    public void toggleCreditsPanel(bool enable) => CreditsPanel.SetActive(enable);
+    public void toggleCreditsPanel(bool enable) => CreditsPanel.SetIsActive(enable);
 
     /// <summary>
     /// The start sequence, run when the switcher starts: clears the preferences (so the one-time hints show
@@ -125,7 +125,7 @@ public sealed class ARMapManager : Component
     public void InitLayers()
     {
         ResetPreferences();
-        map.SetActive(true);
+        map.SetIsActive(true);
         ApplyToggles(chosen: null, enable: false);
     }
 
@@ -134,7 +134,7 @@ public sealed class ARMapManager : Component
     {
         // a host that gave no store gets one in memory: there is nothing to clear on disk then
         var preferences = Engine.GetService(static _ => Preferences.InMemory());
-        preferences.DeleteAll();
+        preferences.Clear();
         preferences.Save();
     }
 
@@ -146,14 +146,14 @@ public sealed class ARMapManager : Component
     }
 
     /// <summary>Called by the event catalogue: centres the event map on the estate at that position.</summary>
-    public void SetEvenementMapCenter(float lat, float lng) => EvenementLayer.GetComponent<Evenement>()!.SetCenter(lat, lng);
+    public void SetEvenementMapCenter(float lat, float lng) => EvenementLayer.Find<Evenement>()!.SetCenter(lat, lng);
 
     enum Layer { AOC, MilieuNaturel, Climat, Vins, Oenotourisme, Evenement }
 
     void Show(Layer layer, bool enable)
     {
         bool mapLayer = layer is Layer.Oenotourisme or Layer.Evenement;
-        map.SetActive(!(mapLayer && enable));
+        map.SetIsActive(!(mapLayer && enable));
         ApplyToggles(layer, enable);
         directionalLight.Intensity = mapLayer && enable ? DimmedIntensity : NormalIntensity;
     }

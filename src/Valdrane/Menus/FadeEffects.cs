@@ -15,17 +15,17 @@ namespace Valdrane.Menus;
 public static class FadeEffects
 {
     /// <summary>From transparent to opaque; the node is activated and touchable from the first step.</summary>
-    public static IEnumerator<Wait?> FadeIn(CanvasGroup canvas, float duration) => FadeCanvasCore(canvas, 0f, 1f, duration, false);
+    public static IEnumerator<Wait?> FadeIn(OpacityGroup canvas, float duration) => FadeCanvasCore(canvas, 0f, 1f, duration, false);
 
     /// <summary>From opaque to transparent, then the node is deactivated.</summary>
-    public static IEnumerator<Wait?> FadeOut(CanvasGroup canvas, float duration) => FadeCanvasCore(canvas, 1f, 0f, duration, false);
+    public static IEnumerator<Wait?> FadeOut(OpacityGroup canvas, float duration) => FadeCanvasCore(canvas, 1f, 0f, duration, false);
 
     /// <summary>From opaque to transparent; with <paramref name="keepActive"/> the node stays active but untouchable.</summary>
-    public static IEnumerator<Wait?> FadeOut(CanvasGroup canvas, float duration, bool keepActive) =>
+    public static IEnumerator<Wait?> FadeOut(OpacityGroup canvas, float duration, bool keepActive) =>
         FadeCanvasCore(canvas, 1f, 0f, duration, keepActive);
 
     /// <summary>Between two alphas of the caller's choice.</summary>
-    public static IEnumerator<Wait?> Fade(CanvasGroup canvas, float startAlpha, float endAlpha, float duration, bool keepActive) =>
+    public static IEnumerator<Wait?> Fade(OpacityGroup canvas, float startAlpha, float endAlpha, float duration, bool keepActive) =>
         FadeCanvasCore(canvas, startAlpha, endAlpha, duration, keepActive);
 
     /// <summary>
@@ -35,7 +35,7 @@ public static class FadeEffects
     /// <paramref name="keepActive"/> keeps it active and lets touches through. A duration that is not
     /// positive, or reduced motion, ends the fade at once.
     /// </summary>
-    public static IEnumerator<Wait?> FadeCanvasCore(CanvasGroup canvas, float startAlpha, float endAlpha, float duration, bool keepActive)
+    public static IEnumerator<Wait?> FadeCanvasCore(OpacityGroup canvas, float startAlpha, float endAlpha, float duration, bool keepActive)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var clock = canvas.Engine.Clock;
@@ -44,8 +44,8 @@ public static class FadeEffects
         canvas.Alpha = startAlpha;
         if (endAlpha > 0f)
         {
-            canvas.Node.SetActive(true);
-            canvas.BlocksRaycasts = true;
+            canvas.Node.SetIsActive(true);
+            canvas.BlocksPointer = true;
         }
 
         // reduced motion: the end state at once
@@ -62,23 +62,23 @@ public static class FadeEffects
         canvas.Alpha = endAlpha;
         if (endAlpha <= 0f)
         {
-            canvas.Node.SetActive(keepActive);
-            if (keepActive) canvas.BlocksRaycasts = false;
+            canvas.Node.SetIsActive(keepActive);
+            if (keepActive) canvas.BlocksPointer = false;
         }
     }
 
     /// <summary>Starts raising the source's volume to 1 over about <paramref name="duration"/> seconds (longer below 1 s).</summary>
-    public static void FadeIn(AudioSource audioSource, float duration) => StartOn(audioSource, FadeAudioCore(audioSource, 1f, duration));
+    public static void FadeIn(SoundChannel audioSource, float duration) => StartOn(audioSource, FadeAudioCore(audioSource, 1f, duration));
 
     /// <summary>Starts lowering the source's volume to 0 over about <paramref name="duration"/> seconds (longer below 1 s).</summary>
-    public static void FadeOut(AudioSource audioSource, float duration) => StartOn(audioSource, FadeAudioCore(audioSource, 0f, duration));
+    public static void FadeOut(SoundChannel audioSource, float duration) => StartOn(audioSource, FadeAudioCore(audioSource, 0f, duration));
 
     /// <summary>
     /// The volume fade: the progress advances by the last frame's length over <paramref name="duration"/>,
     /// and each pass then waits that same share of a second, so fades under a second last longer than asked.
     /// A duration that is not positive sets the end volume at once.
     /// </summary>
-    public static IEnumerator<Wait?> FadeAudioCore(AudioSource audioSource, float endVolume, float duration)
+    public static IEnumerator<Wait?> FadeAudioCore(SoundChannel audioSource, float endVolume, float duration)
     {
         ArgumentNullException.ThrowIfNull(audioSource);
         var clock = audioSource.Engine.Clock;
@@ -99,7 +99,7 @@ public static class FadeEffects
     }
 
     // The source itself runs the task: any component can, and the source is the one node sure to be there.
-    static void StartOn(AudioSource audioSource, IEnumerator<Wait?> routine)
+    static void StartOn(SoundChannel audioSource, IEnumerator<Wait?> routine)
     {
         ArgumentNullException.ThrowIfNull(audioSource);
         audioSource.StartTask(routine);

@@ -37,18 +37,18 @@ public sealed class LayersMenu : Component
     /// <summary>Wiring and first state, when the menu starts: everything hidden, the toggles listened to and coloured.</summary>
     public void InitMenu()
     {
-        SelectionIndicator?.Node.SetActive(false);
+        SelectionIndicator?.Node.SetIsActive(false);
         if (moreButton != null)
         {
-            moreButton.Node.Parent?.SetActive(true);
-            moreButton.Node.SetActive(false);
+            moreButton.Node.Parent?.SetIsActive(true);
+            moreButton.Node.SetIsActive(false);
         }
-        lessButton?.Node.SetActive(false);
+        lessButton?.Node.SetIsActive(false);
         mainButton?.OnValueChanged.Subscribe(_ => ToggleMenu());
         if (mainButton != null) MenuGroup.Of(Engine).Join(mainButton);
         foreach (var toggle in layersButtons)
         {
-            toggle.Node.SetActive(false);
+            toggle.Node.SetIsActive(false);
             var listened = toggle;
             toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(listened));
             toggle.Tints = MenuTints.Of(toggle.Tints, NormalColor) with { Pressed = SelectedColor };
@@ -91,7 +91,7 @@ public sealed class LayersMenu : Component
                     var indicator = SelectionIndicator.Node;
                     indicator.Transform.LocalRotation = Quaternion.Identity;
                     indicator.SetParent(toggle.Node); // keeps its local placement: the same spot on every toggle
-                    indicator.SetActive(true);
+                    indicator.SetIsActive(true);
                 }
                 colors = MenuTints.Of(colors, SelectedColor);
                 anyOn = true;
@@ -99,16 +99,16 @@ public sealed class LayersMenu : Component
             else colors = MenuTints.Of(colors, NormalColor);
             toggle.Tints = colors;
         }
-        if (SelectionIndicator != null && (!anyOn || !Required(mainButton).IsOn)) SelectionIndicator.Node.SetActive(false);
+        if (SelectionIndicator != null && (!anyOn || !Required(mainButton).IsOn)) SelectionIndicator.Node.SetIsActive(false);
     }
 
     /// <summary>Called when the main toggle changes: shows or hides the layer toggles and both buttons. The layer stays.</summary>
     public void ToggleMenu()
     {
         bool open = Required(mainButton).IsOn;
-        foreach (var toggle in layersButtons) toggle.Node.SetActive(open);
-        Required(moreButton).Node.SetActive(open);
-        Required(lessButton).Node.SetActive(open);
+        foreach (var toggle in layersButtons) toggle.Node.SetIsActive(open);
+        Required(moreButton).Node.SetIsActive(open);
+        Required(lessButton).Node.SetIsActive(open);
         UpdateSelection();
     }
 
@@ -128,7 +128,7 @@ public sealed class LayersMenu : Component
     static T Required<T>(T? widget) where T : class =>
         widget ?? throw new InvalidOperationException($"the menu's {typeof(T).Name} is not set in the scene");
 
-    static CanvasGroup GroupOf(Button button) =>
-        button.Node.Parent?.GetComponent<CanvasGroup>()
+    static OpacityGroup GroupOf(Button button) =>
+        button.Node.Parent?.Find<OpacityGroup>()
         ?? throw new InvalidOperationException($"'{button.Node.Name}' needs a parent with a canvas group");
 }

@@ -36,22 +36,22 @@ public static class MainMenuScene
     public static LayersMenu Build(SceneBuilder b, ARMapManager switcher)
     {
         var canvas = ScreenCanvas(b, "MainMenuCanvas", Canvases.MenuOrder);
-        var menu = canvas.AddComponent<LayersMenu>();
+        var menu = canvas.Attach<LayersMenu>();
         // the entries that are off in a light gray that reads on the dark chips over any picture
         menu.NormalColor = Palette.OnShadeMuted;
         menu.mainButton = MainButton(canvas);
         // at large text sizes the panels keep clear of the menu's buttons
-        menu.mainButton.Node.AddComponent<ZoomReserve>();
-        canvas.AddComponent(new ToggleCloser { toggle = menu.mainButton, rank = EscapeRanks.MainMenu });
+        menu.mainButton.Node.Attach<ZoomReserve>();
+        canvas.Attach(new ToggleCloser { toggle = menu.mainButton, rank = EscapeRanks.MainMenu });
 
         // the list: two pages of toggles, and the more and less buttons at the same place below them
         var list = Rect(canvas, "LayersList", new Vector2(0f, 1f), new Vector2(24, -100), new Vector2(ListWidth, PageSize * (EntryHeight + EntryGap) + 48));
-        var pages = list.AddComponent<MenuPages>();
+        var pages = list.Attach<MenuPages>();
         pages.less = Page(list, "PageLess", visible: true);
         pages.more = Page(list, "PageMore", visible: false);
         // one layer at a time, and one panel at a time; either may be turned off again
-        var layers = list.AddComponent(new ToggleGroup { AllowSwitchOff = true });
-        var panels = new SceneNode("Panels", list).AddComponent(new ToggleGroup { AllowSwitchOff = true });
+        var layers = list.Attach(new ToggleSet { AllowNone = true });
+        var panels = new SceneNode("Panels", list).Attach(new ToggleSet { AllowNone = true });
         for (int i = 0; i < ToggleKeys.Length; i++)
         {
             var toggle = LayerToggle(i < PageSize ? pages.less.Node : pages.more.Node, i);
@@ -84,17 +84,17 @@ public static class MainMenuScene
         var glow = Image(Fill(node, "Open"), AppArt.Pill, Palette.Accent);
         Image(Rect(node, "Icon", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(30, 30)), AppArt.MenuBars, Color.White, ImageType.Simple);
         Label(Rect(node, "Label", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(150, 40)), "menu_principal", 21, Color.White, bold: true);
-        var toggle = node.AddComponent<Toggle>();
-        toggle.TargetGraphic = background;
-        toggle.Graphic = glow;
+        var toggle = node.Attach<Toggle>();
+        toggle.TargetVisual = background;
+        toggle.Visual = glow;
         return toggle;
     }
 
-    static CanvasGroup Page(SceneNode list, string name, bool visible)
+    static OpacityGroup Page(SceneNode list, string name, bool visible)
     {
-        var group = Fill(list, name).AddComponent<CanvasGroup>();
+        var group = Fill(list, name).Attach<OpacityGroup>();
         group.Alpha = visible ? 1f : 0f;
-        group.BlocksRaycasts = visible;
+        group.BlocksPointer = visible;
         return group;
     }
 
@@ -106,9 +106,9 @@ public static class MainMenuScene
         Image(node, AppArt.Pill, Palette.Shade);
         var on = Image(Fill(node, "On"), AppArt.Pill, new Color(1f, 1f, 1f, 0.16f));
         var label = Label(Rect(node, "Label", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(ListWidth - 44, 40)), ToggleKeys[index], 19, Color.White);
-        var toggle = node.AddComponent<Toggle>();
-        toggle.TargetGraphic = label;
-        toggle.Graphic = on;
+        var toggle = node.Attach<Toggle>();
+        toggle.TargetVisual = label;
+        toggle.Visual = on;
         // a tapped entry is not kept as the selected widget, whose tint would outlast its on-state: the
         // menu's own colours say what is on
         toggle.OnValueChanged.Bind(toggle, static (t, _) => t.Node.Engine?.FindService<PointerInput>()?.Select(null));
@@ -119,16 +119,16 @@ public static class MainMenuScene
     static Button PageButton(SceneNode list, string containerName, string name, string key, float y, bool visible)
     {
         var container = Rect(list, containerName, new Vector2(0f, 1f), new Vector2(0, y), new Vector2(ListWidth, 44));
-        var group = container.AddComponent<CanvasGroup>();
+        var group = container.Attach<OpacityGroup>();
         group.Alpha = visible ? 1f : 0f;
-        group.BlocksRaycasts = visible;
+        group.BlocksPointer = visible;
         var node = Fill(container, name);
         // a dark chip under the light pill, so that the label reads over any picture
         var background = Image(node, AppArt.Pill, Palette.Shade);
-        Image(Fill(node, "Light"), AppArt.Pill, new Color(1f, 1f, 1f, 0.2f)).RaycastTarget = false;
+        Image(Fill(node, "Light"), AppArt.Pill, new Color(1f, 1f, 1f, 0.2f)).IsPointerTarget = false;
         Label(Fill(node, "Label"), key, 17, Color.White, TextAlignment.Center, bold: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
+        var button = node.Attach<Button>();
+        button.TargetVisual = background;
         return button;
     }
 
@@ -140,8 +140,8 @@ public static class MainMenuScene
         Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(510, 60)), "langues_message", 17, Palette.Ink, TextAlignment.TopLeft);
 
         var choices = Rect(card, "Choices", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(510, 64));
-        var group = choices.AddComponent(new ToggleGroup { AllowSwitchOff = false });
-        var dialog = panel.AddComponent<LanguagesAlertDialog>();
+        var group = choices.Attach(new ToggleSet { AllowNone = false });
+        var dialog = panel.Attach<LanguagesAlertDialog>();
         dialog.languageToggle = languageToggle;
         dialog.frToggle = Choice(choices, "French", "langues_fr", new Vector2(0f, 0.5f), group);
         dialog.enToggle = Choice(choices, "English", "langues_en", new Vector2(1f, 0.5f), group);
@@ -153,13 +153,13 @@ public static class MainMenuScene
         return panel;
     }
 
-    static Toggle Choice(SceneNode choices, string name, string key, Vector2 anchor, ToggleGroup group)
+    static Toggle Choice(SceneNode choices, string name, string key, Vector2 anchor, ToggleSet group)
     {
         var node = Rect(choices, name, anchor, Vector2.Zero, new Vector2(245, 64));
         // the choice not taken shows at half strength: a deep accent keeps its label readable then
         Image(node, AppArt.Pill, Palette.AccentDeep);
         Label(Fill(node, "Label"), key, 21, Color.White, TextAlignment.Center, bold: true);
-        var toggle = node.AddComponent<Toggle>();
+        var toggle = node.Attach<Toggle>();
         toggle.Group = group;
         return toggle;
     }
@@ -169,8 +169,8 @@ public static class MainMenuScene
         var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, new Vector2(140, 48));
         var background = Image(node, AppArt.Pill, fill);
         Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
+        var button = node.Attach<Button>();
+        button.TargetVisual = background;
         return button;
     }
 
@@ -180,7 +180,7 @@ public static class MainMenuScene
         var (panel, card) = Credits(b);
         var close = DialogButton(card, "Close", "credits_fermer", new Vector2(-30, 28), Palette.Accent, Color.White);
         close.OnClick.Bind(creditsToggle, static t => t.IsOn = false);
-        panel.AddComponent(new ToggleCloser { toggle = creditsToggle, rank = EscapeRanks.Credits });
+        panel.Attach(new ToggleCloser { toggle = creditsToggle, rank = EscapeRanks.Credits });
         return panel;
     }
 

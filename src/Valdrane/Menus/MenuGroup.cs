@@ -43,6 +43,6 @@ public sealed class MenuGroup
     {
         bool mainMenuOpen = members.Any(static m => m.Yielding == null && m.Main.IsAlive && m.Main.IsOn);
         foreach (var (_, yielding) in members)
-            if (yielding is { IsAlive: true }) yielding.SetActive(!mainMenuOpen);
+            if (yielding is { IsAlive: true }) yielding.SetIsActive(!mainMenuOpen);
     }
 }

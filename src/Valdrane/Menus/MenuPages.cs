@@ -11,9 +11,9 @@ namespace Valdrane.Menus;
 public sealed class MenuPages : Component
 {
     /// <summary>The first page, shown at start; set in the scene.</summary>
-    public CanvasGroup less = null!;
+    public OpacityGroup less = null!;
     /// <summary>The second page, which the more button brings; set in the scene.</summary>
-    public CanvasGroup more = null!;
+    public OpacityGroup more = null!;
 
     /// <summary>Bound to the more button.</summary>
     public void ShowMore() => Swap(less, more);
@@ -21,7 +21,7 @@ public sealed class MenuPages : Component
     /// <summary>Bound to the less button.</summary>
     public void ShowLess() => Swap(more, less);
 
-    void Swap(CanvasGroup hide, CanvasGroup show)
+    void Swap(OpacityGroup hide, OpacityGroup show)
     {
         StartTask(FadeEffects.FadeOut(hide, LayersMenu.RotationFadeDuration, true));
         StartTask(FadeEffects.FadeIn(show, LayersMenu.RotationFadeDuration));

@@ -17,7 +17,7 @@ public sealed class PanelCloser : Component, IClosable
     /// <summary>Its place in the order Escape closes things in; see <see cref="EscapeRanks"/>.</summary>
     public int rank = EscapeRanks.Panel;
 
-    public bool IsOpen => IsRunning && GetComponent<AnimationController>()?.GetBool("open") == true;
+    public bool IsOpen => IsRunning && Find<AnimationController>()?.GetBool("open") == true;
 
     public int EscapeRank => rank;
 

@@ -47,7 +47,7 @@ public abstract class SubLayerMenu : Component
         MenuGroup.Of(Engine).Join(mainButton, mainButton.Node);
         foreach (var toggle in layersButtons)
         {
-            toggle.Node.SetActive(false);
+            toggle.Node.SetIsActive(false);
             var t = toggle;
             toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(t));
             InitColours(toggle);
@@ -75,20 +75,20 @@ public abstract class SubLayerMenu : Component
                 if (SelectionIndicator != null)
                 {
                     SelectionIndicator.Transform.LocalRotation = toggle.Transform.LocalRotation;
-                    SelectionIndicator.Node.SetActive(true);
+                    SelectionIndicator.Node.SetIsActive(true);
                 }
                 Recolour(toggle, SelectedColor);
                 anyOn = true;
             }
             else Recolour(toggle, NormalColor);
         }
-        if ((!anyOn || !mainButton.IsOn) && SelectionIndicator != null) SelectionIndicator.Node.SetActive(false);
+        if ((!anyOn || !mainButton.IsOn) && SelectionIndicator != null) SelectionIndicator.Node.SetIsActive(false);
     }
 
     /// <summary>Called by the main toggle's listener: shows or hides the list with the main toggle's state.</summary>
     public virtual void ToggleMenu()
     {
-        foreach (var toggle in layersButtons) toggle.Node.SetActive(mainButton.IsOn);
+        foreach (var toggle in layersButtons) toggle.Node.SetIsActive(mainButton.IsOn);
         UpdateSelection();
     }
 
@@ -107,7 +107,7 @@ public abstract class SubLayerMenu : Component
     /// <summary>Bound to the text panel's open button: fills it for the current sub-layer and opens it; an open panel keeps its content.</summary>
     public virtual void OpenTextPanel()
     {
-        var controller = PanelText?.GetComponent<AnimationController>();
+        var controller = PanelText?.Find<AnimationController>();
         if (controller == null || controller.GetBool(OpenParameter)) return;
         FillTextPanel(PanelText!);
         controller.SetBool(OpenParameter, true);
@@ -116,7 +116,7 @@ public abstract class SubLayerMenu : Component
     /// <summary>Bound to the text panel's close button.</summary>
     public void CloseTextPanel()
     {
-        var controller = PanelText?.GetComponent<AnimationController>();
+        var controller = PanelText?.Find<AnimationController>();
         if (controller != null && controller.GetBool(OpenParameter)) controller.SetBool(OpenParameter, false);
     }
 
@@ -127,7 +127,7 @@ public abstract class SubLayerMenu : Component
     protected virtual void FillTextPanel(SceneNode panel)
     {
         var key = layersAudioKeys[currentIndex];
-        panel.GetComponent<PanelText>()?.SetContent(Translate(key + "_title"), Translate(key + "_text"));
+        panel.Find<PanelText>()?.SetContent(Translate(key + "_title"), Translate(key + "_text"));
     }
 
     /// <summary>The first narration player on the menu's parent or among its active descendants.</summary>

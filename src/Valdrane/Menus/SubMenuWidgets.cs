@@ -26,7 +26,7 @@ public static class SubMenuWidgets
         var node = Rect(parent, name, topLeft, size);
         var back = Image(node, AppArt.Pill, Palette.Accent);
         Caption(node, "Label", key, new(20, 0), new(size.X - 30, size.Y), main ? 19 : 16, Color.White, TextAlignment.MiddleLeft, bold: main);
-        return node.AddComponent(new Toggle { TargetGraphic = back });
+        return node.Attach(new Toggle { TargetVisual = back });
     }
 
     /// <summary>The name of the visible, tappable part of an arc toggle named <paramref name="toggleName"/>.</summary>
@@ -41,38 +41,38 @@ public static class SubMenuWidgets
     {
         const float radius = 92f, width = 290f, height = 40f;
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<LayoutRect>();
+        var rt = node.Attach<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
         rt.Pivot = new Vector2(-radius / width, 0.5f); // the hub, left of the rectangle
         rt.Position = new Vector2(Hub.X, -Hub.Y);
         rt.SizeOffset = new Vector2(width, height);
         node.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         var pill = new SceneNode(PillName(name), node);
-        var prt = pill.AddComponent<LayoutRect>();
+        var prt = pill.Attach<LayoutRect>();
         prt.Stretch();
         // turned back about its own left end, so that it starts where the arc puts it
         prt.Pivot = new Vector2(0f, 0.5f);
         pill.Transform.LocalEulerAngles = new Vector3(0f, 0f, -angle);
         var back = Image(pill, AppArt.Pill, Palette.Accent);
         Caption(pill, "Label", key, new(20, 0), new(width - 30, height), 16, Color.White);
-        return node.AddComponent(new Toggle { TargetGraphic = back });
+        return node.Attach(new Toggle { TargetVisual = back });
     }
 
     /// <summary>The selection needle on the hub, turning about its left end; authored hidden until a toggle is chosen.</summary>
     public static Image Needle(SceneNode menu)
     {
         var needle = Rect(menu, "Indicator", Hub - new Vector2(0, 3), new(78, 6));
-        var rect = needle.GetComponent<LayoutRect>()!;
+        var rect = needle.Find<LayoutRect>()!;
         rect.Pivot = new Vector2(0f, 0.5f);
         rect.Position = new Vector2(Hub.X, -Hub.Y);
         var indicator = Image(needle, AppArt.Pill, Palette.WhiteWine);
-        indicator.RaycastTarget = false;
+        indicator.IsPointerTarget = false;
         var hubDisc = new SceneNode("Hub", needle);
-        var hubRect = hubDisc.AddComponent<LayoutRect>();
+        var hubRect = hubDisc.Attach<LayoutRect>();
         hubRect.AnchorMin = hubRect.AnchorMax = new Vector2(0f, 0.5f);
         hubRect.SizeOffset = new Vector2(18, 18);
-        Image(hubDisc, AppArt.Circle, Palette.WhiteWine).RaycastTarget = false;
-        needle.SetActive(false);
+        Image(hubDisc, AppArt.Circle, Palette.WhiteWine).IsPointerTarget = false;
+        needle.SetIsActive(false);
         return indicator;
     }
 }

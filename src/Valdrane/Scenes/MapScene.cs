@@ -49,23 +49,23 @@ public static class MapScene
         Palette.Use(Platform.Access.AccessSettings.Of(b.Engine).Colours);
 
         // the language first: everything created after it finds it ready
-        b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-        var manager = b.Node("ARMapManager").AddComponent<ARMapManager>();
+        b.Node("LocalizationManager").Attach<LocalizationManager>();
+        var manager = b.Node("ARMapManager").Attach<ARMapManager>();
 
         // the camera at the origin, as the tracker places it, looking down the -Z axis
         var cameraNode = b.Node("ARCamera");
-        var camera = cameraNode.AddComponent<Camera>();
+        var camera = cameraNode.Attach<Camera>();
         camera.FieldOfView = 50f;
         camera.NearClip = 0.01f;
         camera.FarClip = 20f;
         camera.BackgroundColor = new Color(0.13f, 0.15f, 0.19f);
-        cameraNode.AddComponent<ARCamera>();
-        cameraNode.AddComponent<ARInitialization>();
+        cameraNode.Attach<ARCamera>();
+        cameraNode.Attach<ARInitialization>();
 
         // the light
         var lightNode = b.Node("Sun");
         lightNode.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
-        manager.directionalLight = lightNode.AddComponent(new Light { Intensity = ARMapManager.NormalIntensity });
+        manager.directionalLight = lightNode.Attach(new Light { Intensity = ARMapManager.NormalIntensity });
 
         // the content root: the relief model and the 3D layers on it, placed on the printed map's frame in
         // the target's space (paper in XZ, +Y up from it). Until the map is first found it lies on a desk
@@ -79,8 +79,8 @@ public static class MapScene
 
         // the printed map: the content moves onto it when it is first found, and shows only while it is
         var target = b.Node("ImageTarget");
-        var imageTarget = target.AddComponent(new ImageTarget { TargetName = TargetName });
-        target.AddComponent<TrackableEventHandler>().Trackable = content;
+        var imageTarget = target.Attach(new ImageTarget { TargetName = TargetName });
+        target.Attach<TrackableEventHandler>().Trackable = content;
         TrackingHint.Build(b, imageTarget);
         CameraResetButton.Build(b);
         manager.map = b.Node("Map", content);
@@ -105,7 +105,7 @@ public static class MapScene
         NatureScene.Build(b, manager.map, manager.MilieuNaturelLayer, manager.MilieuNaturelCanvas);
         TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
         EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
-        b.Node("MapTooltipStyle").AddComponent<Layers.Map.MapTooltipStyle>();
+        b.Node("MapTooltipStyle").Attach<Layers.Map.MapTooltipStyle>();
         Layers.Wines.WinesScene.Build(b, manager);
         ReliefScene.Build(b, manager.map, lightNode);
 
@@ -130,7 +130,7 @@ public static class MapScene
     static SceneNode LayerNode<T>(SceneBuilder b, string name, SceneNode parent) where T : Component, new()
     {
         var node = b.Node(name, parent);
-        node.AddComponent<T>();
+        node.Attach<T>();
         return node;
     }
 }

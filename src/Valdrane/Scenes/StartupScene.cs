@@ -26,10 +26,10 @@ public static class StartupScene
         // the map scene's pictures decode on worker threads while the dataset is copied, and its relief
         // model is made after the first frame
         AppResources.Of(b.Engine)?.PrefetchSprites(MapScene.Pictures);
-        b.Node("NextScenePreparation").AddComponent(new NextScenePreparation(e => ReliefModel.Prepare(AppResources.Of(e))));
+        b.Node("NextScenePreparation").Attach(new NextScenePreparation(e => ReliefModel.Prepare(AppResources.Of(e))));
 
-        b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-        var loader = b.Node("SceneLoader").AddComponent(new SceneLoader(SceneNames.Map));
+        b.Node("LocalizationManager").Attach<LocalizationManager>();
+        var loader = b.Node("SceneLoader").Attach(new SceneLoader(SceneNames.Map));
 
         // the splash: the app's name, what is being prepared, and the preparation's progress
         var canvas = ScreenCanvas(b, "StartCanvas", sortOrder: 0);
@@ -45,6 +45,6 @@ public static class StartupScene
         var fill = Image(Widgets.Fill(track, "Fill"), AppArt.Bar, Palette.WhiteWine, ImageType.Filled);
         fill.FillStyle = FillStyle.Horizontal;
         fill.FillAmount = 0f;
-        splash.AddComponent(new StartupSplash { Loader = loader, Fill = fill });
+        splash.Attach(new StartupSplash { Loader = loader, Fill = fill });
     }
 }

@@ -10,7 +10,7 @@ public class ARInitialization : Component
 {
     protected override void OnCreated()
     {
-        var arCamera = GetComponent<ARCamera>();
+        var arCamera = Find<ARCamera>();
         if (arCamera != null) arCamera.Enabled = true;
         TrackingRuntime.Of(Engine).Initialize();
     }

@@ -26,12 +26,12 @@ public sealed class CameraResetButton : Component
         var canvas = ScreenCanvas(b, "CameraResetCanvas", Canvases.MenuOrder - 1);
         var node = Rect(canvas, ButtonName, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(48, 48));
         var back = Image(node, AppArt.Circle, Palette.Shade);
-        node.AddComponent<RaycastMask>();
+        node.Attach<RaycastMask>();
         // at large text sizes the panels keep clear of it, as of the menu's buttons
-        node.AddComponent<Platform.UI.ZoomReserve>();
-        Image(Fill(node, "Glyph", 11), AppArt.ResetGlyph, Palette.OnShade).RaycastTarget = false;
-        var button = node.AddComponent(new Button { TargetGraphic = back });
-        var reset = canvas.AddComponent(new CameraResetButton { Button = button });
+        node.Attach<Platform.UI.ZoomReserve>();
+        Image(Fill(node, "Glyph", 11), AppArt.ResetGlyph, Palette.OnShade).IsPointerTarget = false;
+        var button = node.Attach(new Button { TargetVisual = back });
+        var reset = canvas.Attach(new CameraResetButton { Button = button });
         button.OnClick.Bind(reset, static r => r.ResetView());
         return reset;
     }
@@ -42,6 +42,6 @@ public sealed class CameraResetButton : Component
     protected override void OnFrame()
     {
         bool simulated = Engine.FindService<TrackingRuntime>()?.SimulatedCamera != null;
-        if (Button != null && Button.Node.IsActive != simulated) Button.Node.SetActive(simulated);
+        if (Button != null && Button.Node.IsActive != simulated) Button.Node.SetIsActive(simulated);
     }
 }

@@ -23,7 +23,7 @@ public sealed class FallbackText : Component
     /// <summary>Applies the built-in text when one is due; called when it starts, and by owners whose state changes.</summary>
     public void Refresh()
     {
-        if (Text(Engine) is not { } text || GetComponent<Text>() is not { } label) return;
+        if (Text(Engine) is not { } text || Find<Text>() is not { } label) return;
         label.Value = text;
         IsShown = true;
     }
@@ -32,6 +32,6 @@ public sealed class FallbackText : Component
     public static FallbackText On(SceneNode node, Func<Engine, string?> text)
     {
         ArgumentNullException.ThrowIfNull(node);
-        return node.AddComponent(new FallbackText { Text = text });
+        return node.Attach(new FallbackText { Text = text });
     }
 }

@@ -38,11 +38,11 @@ public sealed class StartAlertDialog : Platform.Scene.Component, IClosable
     /// <summary>Called by the credits' welcome button: shows the welcome again.</summary>
     public void Show()
     {
-        Root?.SetActive(true);
+        Root?.SetIsActive(true);
         if (Group is { } group)
         {
             group.Alpha = 1f;
-            group.BlocksRaycasts = true;
+            group.BlocksPointer = true;
         }
     }
 
@@ -52,10 +52,10 @@ public sealed class StartAlertDialog : Platform.Scene.Component, IClosable
     protected override void OnStarted()
     {
         // a visitor who was welcomed before goes straight to the map
-        if (WelcomeRecord.Of(Engine).Seen) Root?.SetActive(false);
+        if (WelcomeRecord.Of(Engine).Seen) Root?.SetIsActive(false);
     }
 
     Platform.Scene.SceneNode? Root => Node.Parent;
 
-    CanvasGroup? Group => Node.Parent?.GetComponent<CanvasGroup>();
+    OpacityGroup? Group => Node.Parent?.Find<OpacityGroup>();
 }

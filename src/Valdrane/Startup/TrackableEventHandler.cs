@@ -62,8 +62,8 @@ public class TrackableEventHandler : Component, ITrackingHandler
 
     protected override void OnStarted()
     {
-        Trackable?.SetActive(true);
-        mTrackableBehaviour = GetComponent<ImageTarget>();
+        Trackable?.SetIsActive(true);
+        mTrackableBehaviour = Find<ImageTarget>();
         if (mTrackableBehaviour != null && mTrackableBehaviour.IsAlive)
         {
             mTrackableBehaviour.AddHandler(this);

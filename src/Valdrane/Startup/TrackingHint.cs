@@ -66,8 +66,8 @@ public sealed class TrackingHint : Component, ITrackingHandler
         // an unusable dataset: the hint tells that tracking is unavailable rather than asking for the map
         FallbackText.On(label.Node, BuiltInTexts.TrackingFallback);
         // the hint only informs: touches go through it to the map
-        pill.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
-        return canvas.AddComponent(new TrackingHint { Target = target, HintCanvas = canvas.GetComponent<Canvas>(), Label = label });
+        pill.Attach(new OpacityGroup { BlocksPointer = false, Interactable = false });
+        return canvas.Attach(new TrackingHint { Target = target, HintCanvas = canvas.Find<Canvas>(), Label = label });
     }
 
     /// <summary>Called by the tracking runtime on each status change of the target.</summary>
@@ -79,7 +79,7 @@ public sealed class TrackingHint : Component, ITrackingHandler
 
     protected override void OnStarted()
     {
-        HintCanvas ??= GetComponent<Canvas>();
+        HintCanvas ??= Find<Canvas>();
         if (Target == null || !Target.IsAlive) return;
         Target.AddHandler(this);
         Follow(Target.CurrentStatus);
@@ -90,7 +90,7 @@ public sealed class TrackingHint : Component, ITrackingHandler
     {
         if (!IsShown || Target == null || !Target.IsAlive || Label == null) return;
         // an unusable dataset: the built-in text says so, and no advice can help
-        if (GetComponentOfLabel<FallbackText>() is { IsShown: true }) return;
+        if (FindOnLabel<FallbackText>() is { IsShown: true }) return;
         var advice = Target.CurrentAdvice;
         double now = Engine.Clock.PreciseTime;
         if (advice != candidate) (candidate, candidateSince) = (advice, now);
@@ -100,7 +100,7 @@ public sealed class TrackingHint : Component, ITrackingHandler
             Label.Value = localization.GetLocalizedValue(KeyOf(ShownAdvice));
     }
 
-    T? GetComponentOfLabel<T>() where T : Component => Label?.Node.GetComponent<T>();
+    T? FindOnLabel<T>() where T : Component => Label?.Node.Find<T>();
 
     protected override void OnDestroyed()
     {

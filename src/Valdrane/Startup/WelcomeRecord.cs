@@ -20,12 +20,12 @@ public sealed class WelcomeRecord(Preferences store)
     public static WelcomeRecord Of(Engine engine) => engine.GetService(static _ => new WelcomeRecord(Preferences.InMemory()));
 
     /// <summary>Whether the welcome was closed once already.</summary>
-    public bool Seen => store.GetInt(Key) == 1;
+    public bool Seen => store.ReadInt(Key) == 1;
 
     /// <summary>Called when the visitor closes the welcome.</summary>
     public void MarkSeen()
     {
-        store.SetInt(Key, 1);
+        store.WriteInt(Key, 1);
         store.Save();
     }
 }

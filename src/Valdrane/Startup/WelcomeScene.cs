@@ -23,9 +23,9 @@ public static class WelcomeScene
     public static StartAlertDialog Build(SceneBuilder b, SceneNode? creditsPanel)
     {
         var (canvas, card) = Canvases.Dialog(b, CanvasName, new Vector2(600, 300));
-        canvas.GetComponent<Canvas>()!.SortOrder = Canvases.PanelOrder + 1;
-        canvas.AddComponent<CanvasGroup>();
-        var dialog = card.AddComponent<StartAlertDialog>();
+        canvas.Find<Canvas>()!.SortOrder = Canvases.PanelOrder + 1;
+        canvas.Attach<OpacityGroup>();
+        var dialog = card.Attach<StartAlertDialog>();
         Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(530, 44)),
             "demarrage_titre", 28, Palette.Accent, bold: true);
         Label(Rect(card, "Message", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(530, 120)),
@@ -43,7 +43,7 @@ public static class WelcomeScene
                 new Color(0.86f, 0.85f, 0.83f), Palette.Ink);
             again.OnClick.Subscribe(() =>
             {
-                creditsPanel.GetComponent<Menus.ToggleCloser>()?.Close();
+                creditsPanel.Find<Menus.ToggleCloser>()?.Close();
                 dialog.Show();
             });
         }
@@ -55,8 +55,8 @@ public static class WelcomeScene
         var node = Rect(card, name, new Vector2(1f, 0f), fromBottomRight, size);
         var background = Image(node, AppArt.Pill, fill);
         Label(Fill(node, "Label"), key, 18, ink, TextAlignment.Center, bold: true);
-        var button = node.AddComponent<Button>();
-        button.TargetGraphic = background;
+        var button = node.Attach<Button>();
+        button.TargetVisual = background;
         return button;
     }
 }

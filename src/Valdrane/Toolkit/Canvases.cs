@@ -21,7 +21,7 @@ public static class Canvases
         var chip = Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(340, 52));
         Image(chip, AppArt.Pill, Palette.Shade);
         // the menu names the layer too: at large text sizes the chip gives way to the menu's buttons
-        chip.AddComponent<ZoomYields>();
+        chip.Attach<ZoomYields>();
         FillLabel(chip, "Label", titleKey, 22, Platform.Rendering.Color.White, TextAlignment.Center, bold: true);
         return canvas;
     }
@@ -30,7 +30,7 @@ public static class Canvases
     public static (SceneNode Canvas, SceneNode Card) Dialog(SceneBuilder b, string name, Vector2 size)
     {
         var canvas = ScreenCanvas(b, name, PanelOrder);
-        canvas.AddComponent<FocusTrap>();
+        canvas.Attach<FocusTrap>();
         Image(Fill(canvas, "Backdrop"), null, Palette.Backdrop);
         var card = Rect(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Image(card, AppArt.Panel, Palette.Paper);

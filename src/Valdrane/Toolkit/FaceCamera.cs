@@ -20,7 +20,7 @@ public sealed class FaceCamera : Component
     /// <summary>Called every frame (and by code that needs the pose at once): turns and sizes the label for the main camera.</summary>
     public void Apply()
     {
-        var camera = Camera.Main(Engine);
+        var camera = Camera.Primary(Engine);
         if (camera == null) return;
         var eye = camera.Transform;
         Transform.Rotation = eye.Rotation;

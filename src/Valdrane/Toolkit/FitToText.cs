@@ -23,7 +23,7 @@ public sealed class FitToText : Component
 
     protected override void OnFrame()
     {
-        if (Source == null || Node.GetComponent<LayoutRect>() is not { } rect) return;
+        if (Source == null || Node.Find<LayoutRect>() is not { } rect) return;
         var size = rect.SizeOffset;
         if (Width)
         {
@@ -31,7 +31,7 @@ public sealed class FitToText : Component
             if (MathF.Abs(size.X - width) <= 0.5f) return;
             rect.SizeOffset = size with { X = width };
             // a tappable label's collider covers its chip
-            if (Node.GetComponent<BoxCollider>() is { } box) box.Size = box.Size with { X = width };
+            if (Node.Find<BoxCollider>() is { } box) box.Size = box.Size with { X = width };
             return;
         }
         float height = Source.PreferredHeight + Padding;

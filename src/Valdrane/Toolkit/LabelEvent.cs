@@ -39,8 +39,8 @@ public sealed class LabelEvent : Component, IPressHandler, IFocusTargetSource
 
     Rect? ScreenBox()
     {
-        if (!IsAlive || !IsRunning || Node.GetComponent<Canvas>() is not { IsShown: true } || Node.GetComponent<LayoutRect>() is not { } rect) return null;
-        var corners = rect.GetScreenCorners(Camera.Main(Engine));
+        if (!IsAlive || !IsRunning || Node.Find<Canvas>() is not { IsShown: true } || Node.Find<LayoutRect>() is not { } rect) return null;
+        var corners = rect.GetScreenCorners(Camera.Primary(Engine));
         var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(corners[0], corners[1]), System.Numerics.Vector2.Min(corners[2], corners[3]));
         var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(corners[0], corners[1]), System.Numerics.Vector2.Max(corners[2], corners[3]));
         var screen = Screen.Of(Engine);

@@ -31,12 +31,12 @@ public sealed class OneLineText : Component
         if (Label is { } label && label.LayoutRect.Rect.Width != fittedWidth) Fit();
     }
 
-    Text? Label => GetComponent<Text>();
+    Text? Label => Find<Text>();
 
     void Fit()
     {
         if (Label is not { } label) return;
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.HorizontalOverflow = TextWrapping.Overflow;
         float room = label.LayoutRect.Rect.Width;
         fittedWidth = room;
         label.Value = value;

@@ -17,11 +17,11 @@ public static class PanelAnimations
 
     /// <summary>A canvas group's alpha, for fades.</summary>
     public static readonly PropertyBinding GroupAlpha =
-        PropertyBinding.For<CanvasGroup>("group.alpha", g => g.Alpha, (g, v) => g.Alpha = v);
+        PropertyBinding.For<OpacityGroup>("group.alpha", g => g.Alpha, (g, v) => g.Alpha = v);
 
     /// <summary>Whether a canvas group takes touches: a closed panel lets them through to the map.</summary>
-    public static readonly PropertyBinding GroupBlocksRaycasts =
-        PropertyBinding.For<CanvasGroup>("group.blocks-pointer", g => g.BlocksRaycasts ? 1f : 0f, (g, v) => g.BlocksRaycasts = v >= 0.5f);
+    public static readonly PropertyBinding GroupBlocksPointer =
+        PropertyBinding.For<OpacityGroup>("group.blocks-pointer", g => g.BlocksPointer ? 1f : 0f, (g, v) => g.BlocksPointer = v >= 0.5f);
 
     /// <summary>How far a chart is drawn, 0 to 1.</summary>
     public static readonly PropertyBinding ChartReveal =
@@ -32,16 +32,16 @@ public static class PanelAnimations
     /// fades and zooms it in over <paramref name="openSeconds"/>, false out over <paramref name="closeSeconds"/>.
     /// With <paramref name="finishEvent"/>, both clips end in <see cref="FinishedEvent"/>.
     /// </summary>
-    public static AnimatorGraph Panel(float openSeconds = 0.35f, float closeSeconds = 0.3f, bool finishEvent = true)
+    public static AnimationGraph Panel(float openSeconds = 0.35f, float closeSeconds = 0.3f, bool finishEvent = true)
     {
         var opening = new AnimationClip("PanelOpening", openSeconds)
             .AddCurve("", GroupAlpha, AnimationCurve.Smooth(0f, 0f, openSeconds, 1f))
-            .AddCurve("", GroupBlocksRaycasts, AnimationCurve.Steps((0f, 1f)))
+            .AddCurve("", GroupBlocksPointer, AnimationCurve.Steps((0f, 1f)))
             .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Smooth(0f, 0.94f, openSeconds, 1f))
             .AddCurve("", PropertyBinding.ScaleY, AnimationCurve.Smooth(0f, 0.94f, openSeconds, 1f));
         var closing = new AnimationClip("PanelClosing", closeSeconds)
             .AddCurve("", GroupAlpha, AnimationCurve.Smooth(0f, 1f, closeSeconds, 0f))
-            .AddCurve("", GroupBlocksRaycasts, AnimationCurve.Steps((0f, 0f)))
+            .AddCurve("", GroupBlocksPointer, AnimationCurve.Steps((0f, 0f)))
             .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Smooth(0f, 1f, closeSeconds, 0.94f))
             .AddCurve("", PropertyBinding.ScaleY, AnimationCurve.Smooth(0f, 1f, closeSeconds, 0.94f));
         if (finishEvent)
@@ -57,9 +57,9 @@ public static class PanelAnimations
     /// The graph of anything that opens and closes through its boolean "open": closed at first, the opening
     /// clip while it is true, the closing clip (then closed) while it is false, either turning back midway.
     /// </summary>
-    public static AnimatorGraph OpenClose(AnimationClip opening, AnimationClip closing)
+    public static AnimationGraph OpenClose(AnimationClip opening, AnimationClip closing)
     {
-        var graph = new AnimatorGraph().AddBool(AOC.OpenParameter);
+        var graph = new AnimationGraph().AddBool(AOC.OpenParameter);
         graph.AddState("Closed", null);
         graph.AddState("Opening", opening);
         graph.AddState("Closing", closing);
@@ -71,12 +71,12 @@ public static class PanelAnimations
     }
 
     /// <summary>A chart idle at its authored (hidden) pose, drawn over <paramref name="seconds"/> when <paramref name="state"/> plays.</summary>
-    public static AnimatorGraph Chart(string state, float seconds = 1.2f, float delay = 0f)
+    public static AnimationGraph Chart(string state, float seconds = 1.2f, float delay = 0f)
     {
         var reveal = new AnimationClip(state, delay + seconds)
             .AddCurve("", ChartReveal, new AnimationCurve(
                 new CurveKey(0f, 0f), new CurveKey(delay, 0f), new CurveKey(delay + seconds * 0.5f, 0.75f), new CurveKey(delay + seconds, 1f)));
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("Idle", null);
         graph.AddState(state, reveal);
         return graph;

@@ -13,7 +13,7 @@ namespace Valdrane.Toolkit;
 /// readable copy of its pixels (sprites loaded from the resource store do); an unreadable one is reported at
 /// every test and lets every touch through.
 /// </summary>
-public sealed class RaycastMask : Component, IRaycastFilter
+public sealed class RaycastMask : Component, IHitFilter
 {
     /// <summary>The error line written for a sprite whose pixels cannot be read.</summary>
     public const string NotReadableMessage = "Mask texture not readable, set your sprite to Texture Type 'Advanced' and check 'Read/Write Enabled'";
@@ -27,7 +27,7 @@ public sealed class RaycastMask : Component, IRaycastFilter
     /// </summary>
     public bool IsRaycastLocationValid(Vector2 screenPosition, ICanvasCamera? eventCamera)
     {
-        m_Image ??= Node.GetComponent<Image>();
+        m_Image ??= Node.Find<Image>();
         if (m_Image == null) return true; // nothing to narrow
         m_Sprite = m_Image.Sprite;
 
@@ -56,7 +56,7 @@ public sealed class RaycastMask : Component, IRaycastFilter
         return filled && alpha > 0f;
     }
 
-    protected override void OnStarted() => m_Image = Node.GetComponent<Image>();
+    protected override void OnStarted() => m_Image = Node.Find<Image>();
 
     /// <summary>The texture pixel under a point of the drawn rectangle (bottom-left origin), by the image's type.</summary>
     internal static (int X, int Y) Pixel(Image image, Sprite sprite, float lx, float ly, float width, float height, Vector2 normalised)

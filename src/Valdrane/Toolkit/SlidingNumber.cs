@@ -48,7 +48,7 @@ public sealed class SlidingNumber : Component
         initialNumber = initial;
         isActive = false;
         slideTime = 0;
-        numberText ??= Node.GetComponent<Text>();
+        numberText ??= Node.Find<Text>();
         Refresh();
     }
 
@@ -92,7 +92,7 @@ public sealed class SlidingNumber : Component
         }
     }
 
-    protected override void OnStarted() => numberText = Node.GetComponent<Text>();
+    protected override void OnStarted() => numberText = Node.Find<Text>();
 
     protected override void OnFixedStep()
     {

@@ -28,13 +28,13 @@ public sealed class UIHelper : Component
     /// <summary>Called by <see cref="LabelEvent"/> when its label is tapped, or by a control of the hint: hides it for this visit.</summary>
     public void Hide()
     {
-        Node.SetActive(false);
+        Node.SetIsActive(false);
         var preferences = Store;
-        preferences.SetInt(PreferencesKey, Dismissed);
+        preferences.WriteInt(PreferencesKey, Dismissed);
         preferences.Save();
     }
 
-    protected override void OnStarted() => Node.SetActive(Store.GetInt(PreferencesKey) == 0);
+    protected override void OnStarted() => Node.SetIsActive(Store.ReadInt(PreferencesKey) == 0);
 
     // the host installs the app's store; without one (a bare engine) dismissals last as long as the engine
     Preferences Store => Engine.GetService(static _ => Preferences.InMemory());

@@ -14,18 +14,18 @@ namespace Valdrane.Toolkit;
 public sealed class VideoPlayButton : Component
 {
     /// <summary>The player the button drives.</summary>
-    public VideoPlayer player = null!;
+    public VideoPlayback player = null!;
     /// <summary>The glyph's image, swapped between play and pause.</summary>
     public Image glyph = null!;
 
     /// <summary>A round button in the bottom-right corner of <paramref name="screen"/> for <paramref name="player"/>.</summary>
-    public static Button Add(SceneNode screen, VideoPlayer player)
+    public static Button Add(SceneNode screen, VideoPlayback player)
     {
         var button = RoundButton(screen, "PlayPause", Vector2.Zero, AppArt.PauseGlyph);
-        var rect = button.Node.GetComponent<LayoutRect>()!;
+        var rect = button.Node.Find<LayoutRect>()!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0f);
         rect.Position = new Vector2(-12f, 12f);
-        var control = button.Node.AddComponent(new VideoPlayButton { player = player, glyph = button.Node.Find("Glyph")!.GetComponent<Image>()! });
+        var control = button.Node.Attach(new VideoPlayButton { player = player, glyph = button.Node.Find("Glyph")!.Find<Image>()! });
         button.OnClick.Bind(control, static c => c.Toggle());
         return button;
     }

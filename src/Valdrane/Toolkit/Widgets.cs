@@ -21,9 +21,9 @@ public static class Widgets
     public static SceneNode ScreenCanvas(SceneBuilder b, string name, int sortOrder)
     {
         var node = b.Node(name);
-        node.AddComponent(new Canvas { SortOrder = sortOrder });
-        node.AddComponent(new ScreenScaler { ReferenceResolution = ReferenceResolution, HeightWeight = 0.5f });
-        node.AddComponent<LayoutRect>();
+        node.Attach(new Canvas { SortOrder = sortOrder });
+        node.Attach(new ScreenScaler { ReferenceResolution = ReferenceResolution, HeightWeight = 0.5f });
+        node.Attach<LayoutRect>();
         return node;
     }
 
@@ -48,7 +48,7 @@ public static class Widgets
     /// <summary>An image on <paramref name="node"/>; sliced when the sprite has borders to slice at.</summary>
     public static Image Image(SceneNode node, Sprite? sprite, Color color, ImageType type = ImageType.Sliced)
     {
-        var image = node.AddComponent(new Image { Sprite = sprite, Color = color });
+        var image = node.Attach(new Image { Sprite = sprite, Color = color });
         image.Type = sprite != null && (type != ImageType.Sliced || sprite.Border != Vector4.Zero) ? type : ImageType.Simple;
         return image;
     }
@@ -56,8 +56,8 @@ public static class Widgets
     /// <summary>A label showing the translation of <paramref name="key"/> once the scene starts.</summary>
     public static Text Label(SceneNode node, string key, float size, Color color, TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false)
     {
-        var text = node.AddComponent(Text(size, color, alignment, bold));
-        node.AddComponent(new LocalizedText { key = key });
+        var text = node.Attach(Text(size, color, alignment, bold));
+        node.Attach(new LocalizedText { key = key });
         return text;
     }
 
@@ -69,7 +69,7 @@ public static class Widgets
     /// <summary>A label whose text code sets, placed from the parent's top-left corner.</summary>
     public static Text TextAt(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize, Color color,
         TextAlignment alignment = TextAlignment.MiddleLeft, bool bold = false) =>
-        Rect(parent, name, topLeft, size).AddComponent(Text(fontSize, color, alignment, bold));
+        Rect(parent, name, topLeft, size).Attach(Text(fontSize, color, alignment, bold));
 
     /// <summary>A translated label placed from the parent's top-left corner.</summary>
     public static SceneNode Caption(SceneNode parent, string name, string key, Vector2 topLeft, Vector2 size, float fontSize, Color color,
@@ -95,7 +95,7 @@ public static class Widgets
         Image(node, AppArt.Card, Palette.Paper);
         if (authoredClosed)
         {
-            node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+            node.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
             node.Transform.LocalScale = new Vector3(0.94f, 0.94f, 1f);
         }
         return node;
@@ -106,9 +106,9 @@ public static class Widgets
     {
         var node = Rect(parent, name, topLeft, new(48, 48));
         var back = Image(node, AppArt.Circle, Palette.Accent);
-        node.AddComponent<RaycastMask>(); // round: the corners of its square let touches through
-        Image(Fill(node, "Glyph", 14), glyph, Color.White).RaycastTarget = false;
-        return node.AddComponent(new Button { TargetGraphic = back });
+        node.Attach<RaycastMask>(); // round: the corners of its square let touches through
+        Image(Fill(node, "Glyph", 14), glyph, Color.White).IsPointerTarget = false;
+        return node.Attach(new Button { TargetVisual = back });
     }
 
     /// <summary>An accent pill button with a translated label.</summary>
@@ -118,7 +118,7 @@ public static class Widgets
         var node = Rect(parent, name, topLeft, extent);
         var back = Image(node, AppArt.Pill, Palette.Accent);
         Caption(node, "Label", key, Vector2.Zero, extent, 15, Color.White, TextAlignment.Center, bold: true);
-        return node.AddComponent(new Button { TargetGraphic = back });
+        return node.Attach(new Button { TargetVisual = back });
     }
 
     /// <summary>The round close button in a card's top-right corner, calling <paramref name="close"/>.</summary>
@@ -126,9 +126,9 @@ public static class Widgets
     {
         var node = Rect(card, name ?? card.Name + "Close", new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(40, 40));
         var back = Image(node, AppArt.Circle, Palette.Hush);
-        node.AddComponent<RaycastMask>();
+        node.Attach<RaycastMask>();
         TextAt(node, "X", Vector2.Zero, new(40, 40), 26, Palette.Ink, TextAlignment.Center).Value = "×";
-        var button = node.AddComponent(new Button { TargetGraphic = back });
+        var button = node.Attach(new Button { TargetVisual = back });
         button.OnClick.Subscribe(close);
         return button;
     }
@@ -142,24 +142,24 @@ public static class Widgets
         var node = Rect(parent, name, topLeft, new(width, 28));
         Image(node, null, Color.Clear); // the row's touch area
         var track = Rect(node, "Track", new Vector2(0f, 0.5f), Vector2.Zero, new(width, 4));
-        track.GetComponent<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
-        Image(track, AppArt.Pill, Palette.OnShadeMuted with { A = 0.45f }).RaycastTarget = false;
+        track.Find<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
+        Image(track, AppArt.Pill, Palette.OnShadeMuted with { A = 0.45f }).IsPointerTarget = false;
         var fill = Fill(track, "Fill");
-        Image(fill, AppArt.Pill, Palette.Accent).RaycastTarget = false;
+        Image(fill, AppArt.Pill, Palette.Accent).IsPointerTarget = false;
         var knob = Rect(node, "Knob", new Vector2(0f, 0.5f), Vector2.Zero, new(18, 18));
-        knob.GetComponent<LayoutRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        Image(knob, AppArt.Circle, Color.White).RaycastTarget = false;
-        return node.AddComponent(new Slider
+        knob.Find<LayoutRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Image(knob, AppArt.Circle, Color.White).IsPointerTarget = false;
+        return node.Attach(new Slider
         {
             Minimum = minimum, Maximum = maximum, Step = step,
-            Fill = fill.GetComponent<LayoutRect>(), Handle = knob.GetComponent<LayoutRect>(),
+            Fill = fill.Find<LayoutRect>(), Handle = knob.Find<LayoutRect>(),
         });
     }
 
     /// <summary>A radial fill over the chart ring, from the top, clockwise, starting empty.</summary>
-    public static Image RingFill(SceneNode node, Color color) => node.AddComponent(new Image
+    public static Image RingFill(SceneNode node, Color color) => node.Attach(new Image
     {
         Sprite = AppArt.ChartRing, Color = color, Type = ImageType.Filled, FillStyle = FillStyle.FullTurn,
-        FillOrigin = (int)TurnOrigin.Top, FillClockwise = true, FillAmount = 0f, RaycastTarget = false,
+        FillOrigin = (int)TurnOrigin.Top, FillClockwise = true, FillAmount = 0f, IsPointerTarget = false,
     });
 }

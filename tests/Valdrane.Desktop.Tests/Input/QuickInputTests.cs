@@ -19,9 +19,9 @@ public sealed class QuickInputTests
         var engine = new Engine();
         var canvas = Scenes.Overlay(engine, Color.White);
         var box = Scenes.Box(canvas, "Button", 0, 0, 1280, 720);
-        box.AddComponent<Image>();
+        box.Attach<Image>();
         var seen = new List<string>();
-        box.AddComponent<Button>().OnClick.Subscribe(() => seen.Add("click"));
+        box.Attach<Button>().OnClick.Subscribe(() => seen.Add("click"));
         PointerInput.Of(engine).KeyPressed += key => seen.Add(key.ToString());
 
         var run = new DesktopOptions

@@ -27,10 +27,10 @@ sealed class MapFixture : IDisposable
     {
         Screen.Of(Engine).SetSize(1280, 720);
         var cameraNode = new SceneNode("Camera");
-        Camera = cameraNode.AddComponent(new Camera { FieldOfView = 60f });
+        Camera = cameraNode.Attach(new Camera { FieldOfView = 60f });
         MapNode = new SceneNode("Map");
-        View = MapNode.AddComponent(new MapView());
-        Control = MapNode.AddComponent(new MapControl3D { Width = 1.6f });
+        View = MapNode.Attach(new MapView());
+        Control = MapNode.Attach(new MapControl3D { Width = 1.6f });
         View.ViewSize = new Vector2(1280, 720);
         // the plane is 1.6 x 0.9; at 60 degrees it fills the picture from this height
         float height = 0.9f / 2f / MathF.Tan(MathF.PI / 6f);
@@ -67,10 +67,10 @@ sealed class MapFixture : IDisposable
     public SceneNode Template(string name = "Pin", float size = 0.04f)
     {
         var node = new SceneNode(name, MapNode);
-        var renderer = node.AddComponent<Renderer>();
+        var renderer = node.Attach<Renderer>();
         renderer.Mesh = MeshBuilder.Box(new Vector3(size, size, size));
         renderer.AssignedMaterial = new Material(Color.White);
-        node.SetActive(false);
+        node.SetIsActive(false);
         return node;
     }
 

@@ -32,7 +32,7 @@ public class MarkerTests
 
         Assert.False(template.IsActive);
         Assert.Equal("Estate", centre.Node.Name);
-        Assert.NotSame(template.GetComponent<Renderer>(), centre.Node.GetComponent<Renderer>());
+        Assert.NotSame(template.Find<Renderer>(), centre.Node.Find<Renderer>());
         Assert.Equal("Map markers", centre.Node.Parent!.Name);
         Assert.Equal(0, centre.Node.Transform.LocalPosition.X, 1e-4);
         Assert.Equal(0, centre.Node.Transform.LocalPosition.Z, 1e-4);

@@ -63,12 +63,12 @@ public class TooltipTests
     {
         var marker = MarkerAt(400, 300, "Cave de Valdrane");
         var canvas = new Platform.Scene.SceneNode("AppCanvas");
-        canvas.AddComponent(new Canvas { SortOrder = 10 });
-        canvas.AddComponent<LayoutRect>();
+        canvas.Attach(new Canvas { SortOrder = 10 });
+        canvas.Attach<LayoutRect>();
         // a panel over the right of the screen, reaching to x 420: over the tooltip's right part
         var panel = LayoutRect.CreateAnchored(canvas, "Panel", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(860, 700));
-        panel.AddComponent<Image>();
-        panel.SetActive(false);
+        panel.Attach<Image>();
+        panel.SetIsActive(false);
         map.Engine.AddRoot(canvas);
         map.Frames();
         map.Pointer.Tap(new Vector2(400, 300));
@@ -76,12 +76,12 @@ public class TooltipTests
         map.Frames(2);
         Assert.Same(marker, map.Control.TooltipMarker);
 
-        panel.SetActive(true);
+        panel.SetIsActive(true);
         map.Frames(2);
         Assert.Null(map.Control.TooltipMarker);
         Assert.False(map.MapNode.FindInSubtree<Canvas>(alsoInactive: true)!.IsShown);
 
-        panel.SetActive(false); // the tapped marker's tooltip comes back
+        panel.SetIsActive(false); // the tapped marker's tooltip comes back
         map.Frames(2);
         Assert.Same(marker, map.Control.TooltipMarker);
     }

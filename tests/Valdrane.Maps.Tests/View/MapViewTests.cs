@@ -13,7 +13,7 @@ public class MapViewTests
     static MapView NewView(Engine? engine = null)
     {
         var node = new SceneNode("Map");
-        var view = node.AddComponent(new MapView { ViewSize = new Vector2(1280, 720) });
+        var view = node.Attach(new MapView { ViewSize = new Vector2(1280, 720) });
         (engine ?? new Engine()).AddRoot(node);
         return view;
     }
@@ -121,8 +121,8 @@ public class MapViewTests
         var second = NewView(engine);
         engine.Frame(0.02f);
         Assert.Same(second, MapView.Current(engine));
-        first.Node.SetActive(false);
-        first.Node.SetActive(true);
+        first.Node.SetIsActive(false);
+        first.Node.SetIsActive(true);
         Assert.Same(first, MapView.Current(engine));
         first.Node.Destroy();
         engine.Frame(0.02f);

@@ -32,8 +32,8 @@ public sealed class AccessSettingsTests : IDisposable
         Assert.Equal((TextSize.Largest, ColourScheme.ColourBlindSafe, true, 2f), (again.TextSize, again.Colours, again.ReducedMotion, again.TextScale));
         // the preferences, which the map scene clears, are another file
         var prefs = Preferences.InConfigFolder(Folders);
-        prefs.SetInt("hint", 1);
-        prefs.DeleteAll();
+        prefs.WriteInt("hint", 1);
+        prefs.Clear();
         prefs.Save();
         Assert.Equal(TextSize.Largest, AccessSettings.InConfigFolder(Folders).TextSize);
         Assert.Equal(["display-settings.json", "preferences.json"], Directory.GetFiles(temp["config"]).Select(Path.GetFileName).Order());

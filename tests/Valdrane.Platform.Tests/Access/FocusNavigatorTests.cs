@@ -27,10 +27,10 @@ public class FocusNavigatorTests
         return rt.Node;
     }
 
-    static T Widget<T>(SceneNode block, string name, float y) where T : Selectable, new()
+    static T Widget<T>(SceneNode block, string name, float y) where T : InteractiveWidget, new()
     {
         var image = UIFixture.Image(name, block, new Vector2(100, 30), new Vector2(0, -y));
-        return image.Node.AddComponent(new T { TargetGraphic = image });
+        return image.Node.Attach(new T { TargetVisual = image });
     }
 
     string? FocusedName => focus.Focused?.Node.Name;
@@ -58,7 +58,7 @@ public class FocusNavigatorTests
         Widget<Toggle>(menu, "Main", -100);
         Widget<Toggle>(menu, "Climate", 0);
         var hidden = Widget<Toggle>(menu, "Hidden", 50);
-        hidden.Node.SetActive(false);
+        hidden.Node.SetIsActive(false);
         var off = Widget<Button>(menu, "Off", 100);
         off.Interactable = false;
         ui.Frames();
@@ -125,7 +125,7 @@ public class FocusNavigatorTests
             var page = UIFixture.Image($"Page{i}", content.Node, Vector2.Zero);
             Widget<Button>(page.Node, $"Entry{i}", 0);
         }
-        var paged = view.Node.AddComponent(new PagedScrollView { Content = content });
+        var paged = view.Node.Attach(new PagedScrollView { Content = content });
         ui.Frames();
 
         Assert.Equal(["Entry0"], Walk(UIKey.Tab, 1));
@@ -141,7 +141,7 @@ public class FocusNavigatorTests
         var menu = Block("Menu", 24, 24, new Vector2(200, 300));
         Widget<Toggle>(menu, "Main", -100);
         var marker = new SceneNode("Markers");
-        var offered = marker.AddComponent(new OfferedTargets());
+        var offered = marker.Attach(new OfferedTargets());
         ui.Engine.AddRoot(marker);
         ui.Frames();
         Assert.Equal(["Main", "Markers", "Main"], Walk(UIKey.Tab, 3));
@@ -151,15 +151,15 @@ public class FocusNavigatorTests
         Assert.Equal(1, offered.Activations);
 
         var dialogNode = ui.Engine.AddRoot(new SceneNode("Dialog"));
-        dialogNode.AddComponent(new LayoutRect());
-        dialogNode.AddComponent(new Canvas { SortOrder = 20 });
-        dialogNode.AddComponent<FocusTrap>();
+        dialogNode.Attach(new LayoutRect());
+        dialogNode.Attach(new Canvas { SortOrder = 20 });
+        dialogNode.Attach<FocusTrap>();
         var card = Block("Card", 400, 200, new Vector2(400, 300), dialogNode);
         Widget<Button>(card, "Cancel", 0);
         Widget<Button>(card, "OK", 50);
         ui.Frames();
         Assert.Equal(["Cancel", "OK", "Cancel"], Walk(UIKey.Tab, 3));
-        dialogNode.SetActive(false);
+        dialogNode.SetIsActive(false);
         ui.Frames();
         Assert.Null(focus.Focused); // the focused one went away with its dialog
         Assert.Equal(["Main"], Walk(UIKey.Tab, 1));
@@ -171,7 +171,7 @@ public class FocusNavigatorTests
         var menu = Block("Menu", 24, 24, new Vector2(200, 300));
         Widget<Button>(menu, "Less", -100);
         var more = Widget<Button>(menu, "More", 0);
-        more.Node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = true });
+        more.Node.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = true });
         ui.Frames();
         Assert.Equal(["Less", "Less"], Walk(UIKey.Tab, 2));
     }

@@ -50,7 +50,7 @@ public class ReducedMotionTests
         var engine = new Engine();
         AccessSettings.Of(engine).ReducedMotion = true;
         var node = engine.AddRoot(new SceneNode("Sea"));
-        var renderer = node.AddComponent(new Renderer { Material = new Material(new Color(1, 1, 1, 0)) });
+        var renderer = node.Attach(new Renderer { Material = new Material(new Color(1, 1, 1, 0)) });
         engine.Frame(0.02f);
         Tween.FadeAlpha(node, 1f, 2f);
         engine.Frame(0.02f);
@@ -65,7 +65,7 @@ public class ReducedMotionTests
         var view = ui.Rect("Pages", new Vector2(400, 300));
         var content = UIFixture.Rect("Content", view.Node, Vector2.Zero);
         for (int i = 0; i < 3; i++) UIFixture.Image($"Page{i}", content.Node, Vector2.Zero);
-        var paged = view.Node.AddComponent(new PagedScrollView { Content = content });
+        var paged = view.Node.Attach(new PagedScrollView { Content = content });
         ui.Frames();
         paged.LerpToPage(2);
         Assert.False(paged.IsGliding);
@@ -78,7 +78,7 @@ public class ReducedMotionTests
         var engine = new Engine();
         var settings = AccessSettings.Of(engine);
         settings.ReducedMotion = true;
-        var player = engine.AddRoot(new SceneNode("Video")).AddComponent(new VideoPlayer { Looping = true, TargetTexture = new RenderTexture(8, 8, "v") });
+        var player = engine.AddRoot(new SceneNode("Video")).Attach(new VideoPlayback { Looping = true, OutputTarget = new OffscreenTarget(8, 8, "v") });
         player.Clip = new VideoClip("Video/wine", "/nowhere/wine.mp4") { Length = 4 };
         engine.Frame(0.1f);
         player.Play();

@@ -38,7 +38,7 @@ public class TextZoomTests
     {
         var menu = Block("Menu", new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(300, 60));
         var label = UIFixture.Rect("Label", menu.Node, new Vector2(200, 40));
-        var text = label.Node.AddComponent(new Text { Value = "Layers", FontSize = 20 });
+        var text = label.Node.Attach(new Text { Value = "Layers", FontSize = 20 });
         Zoom(size);
         var box = OnScreen(menu);
         Assert.Equal((x, y, width, height), (box.X, box.Y, box.Width, box.Height), new Tolerance());
@@ -65,7 +65,7 @@ public class TextZoomTests
     public void A_block_taller_than_the_screen_shows_its_top_and_scrolls_to_its_bottom_with_the_wheel()
     {
         var card = Block("Card", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(500, 600));
-        var back = card.Node.AddComponent(new Image());
+        var back = card.Node.Attach(new Image());
         Zoom(TextSize.Largest);
         Assert.Equal(0f, OnScreen(card).Y, 2);
         Assert.Equal(1200f, OnScreen(card).Height, 2);
@@ -128,25 +128,25 @@ public class ZoomReserveTests
         var ui = new UIFixture();
         // the menu's canvas, drawn above, with its button at the top left
         var menuNode = ui.Engine.AddRoot(new SceneNode("Menu"));
-        menuNode.AddComponent(new LayoutRect());
-        menuNode.AddComponent(new Canvas { SortOrder = 10 });
+        menuNode.Attach(new LayoutRect());
+        menuNode.Attach(new Canvas { SortOrder = 10 });
         var button = UIFixture.Rect("Button", menuNode, new Vector2(220, 60));
         button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(0f, 1f);
         button.Position = new Vector2(24, -24);
-        button.Node.AddComponent<ZoomReserve>();
+        button.Node.Attach<ZoomReserve>();
         // the layer's canvas: a card at the right and a title chip at the top centre
         var card = ui.Rect("Card", new Vector2(500, 600), new Vector2(-24, -10));
         card.AnchorMin = card.AnchorMax = card.Pivot = new Vector2(1f, 0.5f);
         var chip = ui.Rect("Chip", new Vector2(340, 52), new Vector2(0, -24));
         chip.AnchorMin = chip.AnchorMax = chip.Pivot = new Vector2(0.5f, 1f);
-        var yields = chip.Node.AddComponent<ZoomYields>();
+        var yields = chip.Node.Attach<ZoomYields>();
 
         AccessSettings.Of(ui.Engine).TextSize = TextSize.Largest;
         ui.UI.UpdateLayout();
         float buttonBottom = 48f + 120f;
         Assert.Equal(buttonBottom + TextZoom.ReserveGap, Top(card), 2);
         Assert.True(yields.Crowded);
-        Assert.Equal(0f, chip.Node.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, chip.Node.Find<OpacityGroup>()!.Alpha);
 
         AccessSettings.Of(ui.Engine).TextSize = TextSize.Normal;
         ui.UI.UpdateLayout();

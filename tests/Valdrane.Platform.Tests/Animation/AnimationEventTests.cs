@@ -9,7 +9,7 @@ public class AnimationEventTests
 
     AnimationController Play(AnimationClip clip, bool loop = false)
     {
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("Clip", clip, loop: loop);
         var c = rig.AddController(graph);
         return c;
@@ -50,7 +50,7 @@ public class AnimationEventTests
     [Fact]
     public void ShortStatesPassedWithinOneFrameEachFireTheirEventsInOrder()
     {
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("A", new AnimationClip("A", 0.1f).AddEvent(0.05f, "Say", "a").AddEvent(0.1f, "Say", "a-end"));
         graph.AddState("B", new AnimationClip("B", 0.1f).AddEvent(0f, "Say", "b").AddEvent(0.1f, "Say", "b-end"));
         graph.AddState("C", new AnimationClip("C", 1f).AddEvent(0.05f, "Say", "c").AddEvent(0.5f, "Say", "c-late"));
@@ -104,7 +104,7 @@ public class AnimationEventTests
     [Fact]
     public void EveryComponentOfTheNodeWithTheMethodGetsTheEvent()
     {
-        rig.Panel.AddComponent(new Probe(rig.Journal, "second"));
+        rig.Panel.Attach(new Probe(rig.Journal, "second"));
         Play(new AnimationClip("Clip", 1f).AddEvent(0.5f, "Ping"));
         rig.Run(1f);
         Assert.Equal(["second.Ping", "probe.Ping"], rig.Journal);
@@ -132,7 +132,7 @@ public class AnimationEventTests
     [Fact]
     public void AFailingHandlerIsLoggedAndTheOtherHandlersAndEventsStillRun()
     {
-        rig.Panel.AddComponent(new Probe(rig.Journal, "second"));
+        rig.Panel.Attach(new Probe(rig.Journal, "second"));
         using var log = Log.Capture();
         Play(new AnimationClip("Clip", 1f).AddEvent(0.2f, "Fail").AddEvent(0.3f, "Ping"));
         rig.Run(1f);
@@ -151,7 +151,7 @@ public class AnimationEventTests
 
         rig.Run(1f);
         Assert.Empty(rig.Journal);
-        rig.Panel.SetActive(true);
+        rig.Panel.SetIsActive(true);
         rig.Engine.Frame(0.1f);
         Assert.Equal(["probe.Ping"], rig.Journal);
     }
@@ -159,11 +159,11 @@ public class AnimationEventTests
     [Fact]
     public void AnEventThatPlaysAnotherStateEndsThePassOfTheFirst()
     {
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("A", new AnimationClip("A", 1f).AddEvent(0.2f, "Next").AddEvent(0.3f, "Ping"));
         graph.AddState("B", new AnimationClip("B", 1f).AddEvent(0f, "Say", "b"));
         var c = rig.AddController(graph);
-        rig.Panel.AddComponent(new Player(c, "B"));
+        rig.Panel.Attach(new Player(c, "B"));
         rig.Engine.Frame(0.1f);
         rig.Engine.Frame(0.3f);
         Assert.Equal("B", c.CurrentStateName);
@@ -175,7 +175,7 @@ public class AnimationEventTests
     {
         var opening = new AnimationClip("Opening", 0.5f).AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 0f, 0.5f, 1f)).AddEvent(0.5f, "PanelOpeningAnimationDidFinish");
         var closing = new AnimationClip("Closing", 0.5f).AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f)).AddEvent(0.5f, "PanelOpeningAnimationDidFinish");
-        var graph = new AnimatorGraph().AddBool("open");
+        var graph = new AnimationGraph().AddBool("open");
         graph.AddState("Closed", null);
         graph.AddState("Opening", opening);
         graph.AddState("Closing", closing);
@@ -184,14 +184,14 @@ public class AnimationEventTests
         graph.AddTransition("Closing", "Closed").AtExitTime();
         graph.AddTransition("Closing", "Opening").When("open");
 
-        var chartGraph = new AnimatorGraph();
+        var chartGraph = new AnimationGraph();
         chartGraph.AddState("Idle", null);
         chartGraph.AddState("Chart", new AnimationClip("Chart", 2f).AddCurve("", PropertyBinding.ScaleY, AnimationCurve.Linear(0f, 0f, 2f, 1f)));
         var chartNode = new Platform.Scene.SceneNode("Chart", rig.Panel);
-        var chart = chartNode.AddComponent(new AnimationController(chartGraph));
+        var chart = chartNode.Attach(new AnimationController(chartGraph));
 
-        var panel = rig.Panel.AddComponent(new AnimationController(graph));
-        rig.Panel.AddComponent(new PanelEvents(panel, chart, rig.Journal));
+        var panel = rig.Panel.Attach(new AnimationController(graph));
+        rig.Panel.Attach(new PanelEvents(panel, chart, rig.Journal));
 
         panel.SetBool("open", true);
         rig.Run(1f);

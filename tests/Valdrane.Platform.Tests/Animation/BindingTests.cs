@@ -11,7 +11,7 @@ public class BindingTests
 
     AnimationController Play(AnimationClip clip)
     {
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("Clip", clip);
         return rig.AddController(graph);
     }
@@ -61,7 +61,7 @@ public class BindingTests
         Play(new AnimationClip("Clip", 1f).AddCurve("", binding, AnimationCurve.Linear(0f, 0f, 1f, 4f)));
         rig.Engine.Frame(0.1f);
         rig.Run(0.5f);
-        Assert.Equal(2f, rig.Panel.GetComponent<Probe>()!.Level, 4);
+        Assert.Equal(2f, rig.Panel.Find<Probe>()!.Level, 4);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class BindingTests
     [Fact]
     public void AGraphIsCheckedAndFrozenWhenAControllerFirstUsesIt()
     {
-        var graph = new AnimatorGraph().AddBool("open");
+        var graph = new AnimationGraph().AddBool("open");
         graph.AddState("A", new AnimationClip("A", 1f));
         graph.AddState("B", null);
         graph.AddTransition("A", "B");
@@ -102,7 +102,7 @@ public class BindingTests
     [Fact]
     public void GraphMistakesThrowWhereTheyAreMade()
     {
-        var graph = new AnimatorGraph().AddBool("open");
+        var graph = new AnimationGraph().AddBool("open");
         graph.AddState("A", null);
         Assert.Throws<ArgumentException>(() => graph.AddState("A", null));
         Assert.Throws<ArgumentException>(() => graph.AddTransition("A", "Nowhere"));

@@ -39,9 +39,9 @@ sealed class PanelRig
         .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f))
         .AddEvent(0.5f, "Say", "closed");
 
-    public static AnimatorGraph PanelGraph(float blend = 0f)
+    public static AnimationGraph PanelGraph(float blend = 0f)
     {
-        var graph = new AnimatorGraph().AddBool("open");
+        var graph = new AnimationGraph().AddBool("open");
         graph.AddState("Closed", null);
         graph.AddState("Opening", OpeningClip());
         graph.AddState("Closing", ClosingClip());
@@ -52,10 +52,10 @@ sealed class PanelRig
         return graph;
     }
 
-    public AnimationController AddController(AnimatorGraph? graph = null)
+    public AnimationController AddController(AnimationGraph? graph = null)
     {
-        Panel.AddComponent(new Probe(Journal));
-        return Panel.AddComponent(new AnimationController(graph ?? PanelGraph()));
+        Panel.Attach(new Probe(Journal));
+        return Panel.Attach(new AnimationController(graph ?? PanelGraph()));
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> more have passed.</summary>

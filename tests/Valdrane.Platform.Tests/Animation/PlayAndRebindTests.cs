@@ -94,11 +94,11 @@ public class PlayAndRebindTests
             .AddCurve("Content", PropertyBinding.Active, AnimationCurve.Steps((0f, 1f), (0.5f, 0f)))
             .AddCurve("Content", PropertyBinding.RotationY, AnimationCurve.Linear(0f, 30f, 1f, 90f))
             .AddCurve("", level, AnimationCurve.Linear(0f, 0f, 1f, 8f));
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("Idle", null);
         graph.AddState("Show", clip);
         var c = rig.AddController(graph);
-        var probe = rig.Panel.GetComponent<Probe>()!;
+        var probe = rig.Panel.Find<Probe>()!;
         probe.Level = 2f;
         // the pose is the one at creation; changes after it are not part of it
         Assert.Equal(3, c.BoundPropertyCount);
@@ -117,10 +117,10 @@ public class PlayAndRebindTests
     [Fact]
     public void TheDefaultPoseIsTakenWhenANodeThatStartedInactiveIsFirstActive()
     {
-        rig.Panel.SetActive(false);
+        rig.Panel.SetIsActive(false);
         var panel = rig.AddController();
         rig.Panel.Transform.LocalScale = new Vector3(0.25f, 1f, 1f); // authored before it is first shown
-        rig.Panel.SetActive(true);
+        rig.Panel.SetIsActive(true);
         panel.SetBool("open", true);
         rig.Run(0.5f);
 
@@ -131,11 +131,11 @@ public class PlayAndRebindTests
     [Fact]
     public void ParametersCanBeSetBeforeTheControllerIsCreated()
     {
-        rig.Panel.SetActive(false);
+        rig.Panel.SetIsActive(false);
         var panel = rig.AddController();
         panel.SetBool("open", true);
         Assert.True(panel.GetBool("open"));
-        rig.Panel.SetActive(true);
+        rig.Panel.SetIsActive(true);
         rig.Run(0.3f);
         Assert.Equal("Opening", panel.CurrentStateName);
     }
@@ -156,8 +156,8 @@ public class PlayAndRebindTests
     {
         var panel = rig.AddController();
         rig.Run(0.1f);
-        var copy = SceneNode.Instantiate(rig.Panel, rig.Canvas);
-        var copied = copy.GetComponent<AnimationController>()!;
+        var copy = SceneNode.Copy(rig.Panel, rig.Canvas);
+        var copied = copy.Find<AnimationController>()!;
 
         copied.SetBool("open", true);
         rig.Run(0.6f);

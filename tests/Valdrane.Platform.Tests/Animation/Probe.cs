@@ -13,5 +13,5 @@ public sealed class Probe(List<string> journal, string name = "probe") : Compone
     public void Count(int n) => journal.Add($"{name}.Count({n})");
     public void Weigh(float w) => journal.Add($"{name}.Weigh({w})");
     public void Fail() => throw new InvalidOperationException("broken handler");
-    public void Hide() => Node.SetActive(false);
+    public void Hide() => Node.SetIsActive(false);
 }

@@ -72,7 +72,7 @@ public class TransitionTests
     [InlineData(0.25f)]
     public void AnExitTimeStartsTheNextStateWhenTheClipEndedNotAtTheFrameThatNoticed(float dt)
     {
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("A", new AnimationClip("A", 1f).AddCurve("", PropertyBinding.PositionX, AnimationCurve.Linear(0f, 0f, 1f, 1f)));
         graph.AddState("B", new AnimationClip("B", 1f).AddCurve("", PropertyBinding.PositionX, AnimationCurve.Linear(0f, 10f, 1f, 20f)));
         graph.AddTransition("A", "B").AtExitTime();
@@ -92,7 +92,7 @@ public class TransitionTests
     [Fact]
     public void AConditionWithAnExitTimeWaitsForTheClipToGetThere()
     {
-        var graph = new AnimatorGraph().AddBool("wave");
+        var graph = new AnimationGraph().AddBool("wave");
         graph.AddState("Idle", new AnimationClip("Idle", 1f), loop: true);
         graph.AddState("Wave", new AnimationClip("Wave", 1f));
         graph.AddTransition("Idle", "Wave").When("wave").AtExitTime(1f);
@@ -110,7 +110,7 @@ public class TransitionTests
     [Fact]
     public void AnAnyStateTransitionLeavesEveryStateButDoesNotRestartItsOwnDestination()
     {
-        var graph = new AnimatorGraph().AddBool("alarm").AddBool("open");
+        var graph = new AnimationGraph().AddBool("alarm").AddBool("open");
         graph.AddState("Closed", null);
         graph.AddState("Open", new AnimationClip("Open", 2f));
         graph.AddState("Alarm", new AnimationClip("Alarm", 2f));
@@ -159,14 +159,14 @@ public class TransitionTests
         rig.Run(0.4f); // 0.3 s into the opening
         Assert.Equal(0.3f, rig.ScaleX, 4);
 
-        rig.Canvas.SetActive(false);
+        rig.Canvas.SetIsActive(false);
         rig.Run(2f);
         Assert.Equal(0.3f, panel.NormalizedTime, 4);
         Assert.Equal(0.3f, rig.ScaleX, 4);
         Assert.Empty(rig.Journal); // the end event has not fired
         Assert.Equal(0, AnimationSystem.Of(rig.Engine).ControllerCount);
 
-        rig.Canvas.SetActive(true);
+        rig.Canvas.SetIsActive(true);
         Assert.Equal(0.3f, panel.NormalizedTime, 4);
         rig.Run(0.2f);
         Assert.Equal(0.5f, rig.ScaleX, 4);

@@ -14,11 +14,11 @@ public class TweenTests
     public TweenTests()
     {
         influence = engine.AddRoot(new SceneNode("InfluenceMaritime"));
-        own = influence.AddComponent(new Renderer { AssignedMaterial = shared });
-        child = new SceneNode("Waves", influence).AddComponent(new Renderer { AssignedMaterial = shared });
+        own = influence.Attach(new Renderer { AssignedMaterial = shared });
+        child = new SceneNode("Waves", influence).Attach(new Renderer { AssignedMaterial = shared });
         var hidden = new SceneNode("Foam", influence);
-        hidden.SetActive(false);
-        hiddenChild = hidden.AddComponent(new Renderer { AssignedMaterial = shared });
+        hidden.SetIsActive(false);
+        hiddenChild = hidden.Attach(new Renderer { AssignedMaterial = shared });
         engine.Frame(0.1f);
     }
 
@@ -57,9 +57,9 @@ public class TweenTests
     {
         var tween = Tween.FadeAlpha(influence, 1f, 3f);
         for (int i = 0; i < 3; i++) engine.Frame(0.1f);
-        influence.SetActive(false);
+        influence.SetIsActive(false);
         for (int i = 0; i < 40; i++) engine.Frame(0.1f);
-        influence.SetActive(true);
+        influence.SetIsActive(true);
         engine.Frame(0.1f);
 
         Assert.True(tween.IsStopped);

@@ -15,28 +15,28 @@ public sealed class PreferencesTests : IDisposable
     public void Values_survive_a_restart_through_the_config_folder()
     {
         var prefs = Preferences.InConfigFolder(Folders);
-        Assert.Equal(0, prefs.GetInt("hint_map"));
-        Assert.False(prefs.HasKey("hint_map"));
-        prefs.SetInt("hint_map", 1);
-        prefs.SetInt("négatif \"quoted\"", -42);
+        Assert.Equal(0, prefs.ReadInt("hint_map"));
+        Assert.False(prefs.Contains("hint_map"));
+        prefs.WriteInt("hint_map", 1);
+        prefs.WriteInt("négatif \"quoted\"", -42);
         Assert.True(prefs.Save());
 
         var again = Preferences.InConfigFolder(Folders);
         Assert.Equal(temp["config/preferences.json"], again.FilePath);
-        Assert.Equal((1, -42, true), (again.GetInt("hint_map"), again.GetInt("négatif \"quoted\""), again.HasKey("hint_map")));
-        Assert.Equal(7, again.GetInt("absent", 7));
+        Assert.Equal((1, -42, true), (again.ReadInt("hint_map"), again.ReadInt("négatif \"quoted\""), again.Contains("hint_map")));
+        Assert.Equal(7, again.ReadInt("absent", 7));
     }
 
     [Fact]
     public void Delete_all_empties_the_store_and_the_saved_file()
     {
         var prefs = Preferences.InConfigFolder(Folders);
-        prefs.SetInt("a", 1);
-        prefs.SetInt("b", 2);
+        prefs.WriteInt("a", 1);
+        prefs.WriteInt("b", 2);
         prefs.Save();
 
-        prefs.DeleteAll();
-        Assert.Equal((0, false, 0), (prefs.Count, prefs.HasKey("a"), prefs.GetInt("b")));
+        prefs.Clear();
+        Assert.Equal((0, false, 0), (prefs.Count, prefs.Contains("a"), prefs.ReadInt("b")));
         prefs.Save();
         Assert.Equal(0, Preferences.InConfigFolder(Folders).Count);
     }
@@ -45,9 +45,9 @@ public sealed class PreferencesTests : IDisposable
     public void Saving_leaves_no_temporary_file_behind()
     {
         var prefs = Preferences.InConfigFolder(Folders);
-        prefs.SetInt("a", 1);
+        prefs.WriteInt("a", 1);
         prefs.Save();
-        prefs.SetInt("a", 2);
+        prefs.WriteInt("a", 2);
         prefs.Save();
         Assert.Equal(["preferences.json"], Directory.GetFiles(temp["config"]).Select(Path.GetFileName));
     }
@@ -76,11 +76,11 @@ public sealed class PreferencesTests : IDisposable
         var prefs = Preferences.InConfigFolder(Folders);
 
         Assert.Equal(0, prefs.Count);
-        Assert.Equal(0, prefs.GetInt("a"));
+        Assert.Equal(0, prefs.ReadInt("a"));
         Assert.Contains("is damaged", Assert.Single(log.Lines));
-        prefs.SetInt("a", 3);
+        prefs.WriteInt("a", 3);
         Assert.True(prefs.Save());
-        Assert.Equal(3, Preferences.InConfigFolder(Folders).GetInt("a"));
+        Assert.Equal(3, Preferences.InConfigFolder(Folders).ReadInt("a"));
     }
 
     [Fact]
@@ -91,12 +91,12 @@ public sealed class PreferencesTests : IDisposable
         var prefs = Preferences.InConfigFolder(new AppFolders(temp["data"], temp["blocked/app"], temp["cache"]));
         using var log = Log.Capture();
 
-        prefs.SetInt("hint", 1);
+        prefs.WriteInt("hint", 1);
         Assert.False(prefs.Save());
-        prefs.SetInt("other", 2);
+        prefs.WriteInt("other", 2);
         Assert.False(prefs.Save());
 
-        Assert.Equal((1, 2), (prefs.GetInt("hint"), prefs.GetInt("other")));
+        Assert.Equal((1, 2), (prefs.ReadInt("hint"), prefs.ReadInt("other")));
         Assert.Contains("Cannot save preferences", Assert.Single(log.Lines));
     }
 
@@ -116,10 +116,10 @@ public sealed class InMemoryPreferencesTests
     public void An_in_memory_store_keeps_values_and_writes_nothing()
     {
         var prefs = Preferences.InMemory();
-        prefs.SetInt("a", 5);
+        prefs.WriteInt("a", 5);
         Assert.True(prefs.Save());
-        Assert.Equal((5, null as string), (prefs.GetInt("a"), prefs.FilePath));
-        prefs.DeleteKey("a");
-        Assert.False(prefs.HasKey("a"));
+        Assert.Equal((5, null as string), (prefs.ReadInt("a"), prefs.FilePath));
+        prefs.Remove("a");
+        Assert.False(prefs.Contains("a"));
     }
 }

@@ -13,7 +13,7 @@ public class CameraTests
         var node = engine.AddRoot(new SceneNode("Camera"));
         node.Transform.LocalPosition = position;
         node.Transform.LocalEulerAngles = eulerDegrees;
-        var camera = node.AddComponent<Camera>();
+        var camera = node.Attach<Camera>();
         camera.ScreenSize = new Vector2(1280, 720);
         camera.LensShift = lensShift;
         return camera;
@@ -32,10 +32,10 @@ public class CameraTests
     public void PointsAlongAScreenRayProjectBackOntoThatScreenPoint(Vector3 position, Vector3 euler, Vector2 shift, float sx, float sy)
     {
         var camera = MakeCamera(position, euler, shift);
-        var ray = camera.ScreenPointToRay(new Vector2(sx, sy));
+        var ray = camera.RayThroughScreen(new Vector2(sx, sy));
         foreach (float distance in new[] { 0.5f, 3f, 40f })
         {
-            var screen = camera.WorldToScreenPoint(ray.GetPoint(distance));
+            var screen = camera.ProjectToScreen(ray.GetPoint(distance));
             Assert.Equal(sx, screen.X, 0.05f);
             Assert.Equal(sy, screen.Y, 0.05f);
             Assert.True(screen.Z > 0f);
@@ -46,14 +46,14 @@ public class CameraTests
     public void TheScreenCentreLooksAlongTheNodesForwardAndTheFieldOfViewReachesTheTopEdge()
     {
         var camera = MakeCamera(new Vector3(1, 2, 3), new Vector3(0, 90, 0));
-        var centre = camera.ScreenPointToRay(new Vector2(640, 360));
+        var centre = camera.RayThroughScreen(new Vector2(640, 360));
         Assert.Equal(camera.Transform.Forward.X, centre.Direction.X, 1e-4f);
         Assert.Equal(camera.Transform.Forward.Z, centre.Direction.Z, 1e-4f);
 
         // a yaw of 90 degrees looks down -X; a point 30 degrees up at a 60 degree field of view is on the top edge (y 0)
         Assert.Equal(-1f, camera.Transform.Forward.X, 1e-4f);
         var top = new Vector3(1, 2, 3) + new Vector3(-10f, 10f * MathF.Tan(MathF.PI / 6f), 0f);
-        var screen = camera.WorldToScreenPoint(top);
+        var screen = camera.ProjectToScreen(top);
         Assert.Equal(0f, screen.Y, 0.05f);
         Assert.Equal(640f, screen.X, 0.05f);
         Assert.Equal(10f, screen.Z, 1e-3f);
@@ -63,14 +63,14 @@ public class CameraTests
     public void APointBehindTheCameraHasANegativeDepth()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
-        Assert.True(camera.WorldToScreenPoint(new Vector3(0, 0, 5)).Z < 0f);
+        Assert.True(camera.ProjectToScreen(new Vector3(0, 0, 5)).Z < 0f);
     }
 
     [Fact]
     public void ALensShiftMovesThePrincipalPoint()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero, new Vector2(0.25f, 0f));
-        var axis = camera.WorldToScreenPoint(new Vector3(0, 0, -10));
+        var axis = camera.ProjectToScreen(new Vector3(0, 0, -10));
         Assert.Equal(640f + 0.25f * 1280f, axis.X, 0.05f);
         Assert.Equal(360f, axis.Y, 0.05f);
     }
@@ -81,7 +81,7 @@ public class CameraTests
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         camera.ScreenSize = Vector2.Zero;
         Assert.Equal(Vector2.One, camera.ScreenSize);
-        var ray = camera.ScreenPointToRay(new Vector2(0.5f, 0.5f));
+        var ray = camera.RayThroughScreen(new Vector2(0.5f, 0.5f));
         Assert.True(float.IsFinite(ray.Direction.X) && float.IsFinite(ray.Direction.Y) && float.IsFinite(ray.Direction.Z));
     }
 
@@ -89,7 +89,7 @@ public class CameraTests
     public void ACameraSeesTheEnginesScreenUnlessGivenASizeOfItsOwn()
     {
         var node = engine.AddRoot(new SceneNode("Camera"));
-        var camera = node.AddComponent<Camera>();
+        var camera = node.Attach<Camera>();
         Valdrane.Platform.UI.Screen.Of(engine).SetSize(800, 400);
         Assert.Equal(new Vector2(800, 400), camera.ScreenSize);
         Assert.Equal(2f, camera.Aspect);
@@ -126,15 +126,15 @@ public class CameraTests
     {
         var first = MakeCamera(Vector3.Zero, Vector3.Zero);
         var second = MakeCamera(Vector3.Zero, Vector3.Zero);
-        Assert.Same(first, Camera.Main(engine));
+        Assert.Same(first, Camera.Primary(engine));
 
         second.Depth = 1;
-        Assert.Same(second, Camera.Main(engine));
+        Assert.Same(second, Camera.Primary(engine));
 
         second.Enabled = false;
-        Assert.Same(first, Camera.Main(engine));
+        Assert.Same(first, Camera.Primary(engine));
 
-        first.Node.SetActive(false);
-        Assert.Null(Camera.Main(engine));
+        first.Node.SetIsActive(false);
+        Assert.Null(Camera.Primary(engine));
     }
 }

@@ -18,12 +18,12 @@ public class ColliderRaycasterTests
     (Taps Label, Camera Camera) LabelInFrontOfCamera()
     {
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
-        var camera = cameraNode.AddComponent<Camera>();
+        var camera = cameraNode.Attach<Camera>();
         var label = engine.AddRoot(new SceneNode("Label"));
         label.Transform.LocalPosition = new Vector3(0, 0, -5);
-        label.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.1f);
+        label.Attach<BoxCollider>().Size = new Vector3(1, 1, 0.1f);
         ColliderRaycaster.Install(engine);
-        return (label.AddComponent<Taps>(), camera);
+        return (label.Attach<Taps>(), camera);
     }
 
     [Fact]
@@ -42,19 +42,19 @@ public class ColliderRaycasterTests
     {
         var (label, _) = LabelInFrontOfCamera();
         var pointer = PointerInput.Of(engine);
-        label.Node.GetComponent<BoxCollider>()!.Enabled = false;
+        label.Node.Find<BoxCollider>()!.Enabled = false;
         pointer.Tap(new Vector2(640, 360));
         engine.Frame(0.02f);
         Assert.Equal(0, label.Count);
 
-        label.Node.GetComponent<BoxCollider>()!.Enabled = true;
+        label.Node.Find<BoxCollider>()!.Enabled = true;
         var canvasNode = new SceneNode("Canvas");
-        canvasNode.AddComponent<LayoutRect>();
-        canvasNode.AddComponent<Canvas>();
+        canvasNode.Attach<LayoutRect>();
+        canvasNode.Attach<Canvas>();
         engine.AddRoot(canvasNode);
         var panel = new SceneNode("Panel", canvasNode);
-        panel.AddComponent<LayoutRect>().Stretch();
-        panel.AddComponent<Image>();
+        panel.Attach<LayoutRect>().Stretch();
+        panel.Attach<Image>();
         pointer.Tap(new Vector2(640, 360));
         engine.Frame(0.02f);
         Assert.Equal(0, label.Count);

@@ -11,7 +11,7 @@ public class MaterialTests
     Renderer MakeRenderer(Material shared)
     {
         var node = engine.AddRoot(new SceneNode("R"));
-        var renderer = node.AddComponent<Renderer>();
+        var renderer = node.Attach<Renderer>();
         renderer.AssignedMaterial = shared;
         return renderer;
     }
@@ -53,7 +53,7 @@ public class MaterialTests
     {
         var template = MakeRenderer(new Material(Color.White));
         template.Material.Color = Color.Gray;
-        var copy = SceneNode.Instantiate(template.Node).GetComponent<Renderer>()!;
+        var copy = SceneNode.Copy(template.Node).Find<Renderer>()!;
 
         copy.Material.Color = Color.Black;
         Assert.Equal(Color.Gray, template.Material.Color);
@@ -79,9 +79,9 @@ public class MaterialTests
         r.Enabled = false;
         Assert.DoesNotContain(r, scene.Renderers);
         r.Enabled = true;
-        r.Node.SetActive(false);
+        r.Node.SetIsActive(false);
         Assert.DoesNotContain(r, scene.Renderers);
-        r.Node.SetActive(true);
+        r.Node.SetIsActive(true);
         Assert.Contains(r, scene.Renderers);
     }
 

@@ -14,7 +14,7 @@ public class PickingTests
         var node = new SceneNode(name, parent);
         if (parent == null) engine.AddRoot(node);
         node.Transform.LocalPosition = position;
-        var box = node.AddComponent<BoxCollider>();
+        var box = node.Attach<BoxCollider>();
         box.Size = Vector3.One;
         return box;
     }
@@ -37,10 +37,10 @@ public class PickingTests
         Assert.Same(far, Scene.Raycast(DownZ)?.Collider);
 
         near.Enabled = true;
-        near.Node.SetActive(false);
+        near.Node.SetIsActive(false);
         Assert.Same(far, Scene.Raycast(DownZ)?.Collider);
 
-        near.Node.SetActive(true);
+        near.Node.SetIsActive(true);
         Assert.Same(near, Scene.Raycast(DownZ)?.Collider);
 
         engine.Destroy(near.Node);
@@ -53,7 +53,7 @@ public class PickingTests
         var parent = engine.AddRoot(new SceneNode("Parent"));
         var box = Box("Child", Vector3.Zero, parent);
         Assert.Same(box, Scene.Raycast(DownZ)?.Collider);
-        parent.SetActive(false);
+        parent.SetIsActive(false);
         Assert.Null(Scene.Raycast(DownZ));
     }
 
@@ -95,8 +95,8 @@ public class PickingTests
         var heights = new float[3 * 3];
         for (int r = 0; r < 3; r++) for (int c = 0; c < 3; c++) heights[r * 3 + c] = c / 2f;
         var node = engine.AddRoot(new SceneNode("Terrain"));
-        node.AddComponent<Renderer>().Mesh = MeshBuilder.HeightMap(heights, 3, 3, new Vector3(2, 1, 2));
-        var collider = node.AddComponent<MeshCollider>();
+        node.Attach<Renderer>().Mesh = MeshBuilder.HeightMap(heights, 3, 3, new Vector3(2, 1, 2));
+        var collider = node.Attach<MeshCollider>();
 
         var hit = Scene.Raycast(new Ray(new Vector3(0.5f, 5f, 0.2f), -Vector3.UnitY));
         Assert.Same(collider, hit?.Collider);
@@ -111,8 +111,8 @@ public class PickingTests
     public void ABoxColliderWithoutASizeFitsTheRenderersMesh()
     {
         var node = new SceneNode("Label");
-        node.AddComponent<Renderer>().Mesh = MeshBuilder.Box(new Vector3(2, 0.5f, 1));
-        var box = node.AddComponent<BoxCollider>();
+        node.Attach<Renderer>().Mesh = MeshBuilder.Box(new Vector3(2, 0.5f, 1));
+        var box = node.Attach<BoxCollider>();
         engine.AddRoot(node);
         Assert.Equal(new Vector3(2, 0.5f, 1), box.Size);
     }
@@ -122,10 +122,10 @@ public class PickingTests
     {
         var target = Box("Target", new Vector3(2, 0, -10));
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));
-        var camera = cameraNode.AddComponent<Camera>();
+        var camera = cameraNode.Attach<Camera>();
         camera.ScreenSize = new Vector2(800, 600);
 
-        var onScreen = camera.WorldToScreenPoint(target.Transform.Position);
+        var onScreen = camera.ProjectToScreen(target.Transform.Position);
         Assert.Same(target, Scene.Pick(camera, new Vector2(onScreen.X, onScreen.Y))?.Collider);
         Assert.Null(Scene.Pick(camera, new Vector2(10, 10)));
     }

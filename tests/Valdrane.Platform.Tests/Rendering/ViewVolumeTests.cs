@@ -14,7 +14,7 @@ public class ViewVolumeTests
         var node = engine.AddRoot(new SceneNode("Camera"));
         node.Transform.LocalPosition = new Vector3(0, 2, 5);
         node.Transform.LocalEulerAngles = new Vector3(-20, 0, 0);
-        var camera = node.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 100f });
+        var camera = node.Attach(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 100f });
         camera.ScreenSize = new Vector2(1280, 720);
         return camera;
     }
@@ -48,7 +48,7 @@ public class ViewVolumeTests
         float depth = Vector3.Distance(camera.Transform.Position, Vector3.Zero);
         float edge = depth * MathF.Tan(MathF.PI / 6f) * camera.Aspect;
         var node = engine.AddRoot(new SceneNode("Box"));
-        var renderer = node.AddComponent(new Renderer { Mesh = MeshBuilder.Box(Vector3.One) });
+        var renderer = node.Attach(new Renderer { Mesh = MeshBuilder.Box(Vector3.One) });
 
         node.Transform.LocalPosition = new Vector3(edge + 2f, 0, 0);
         Assert.False(volume.MaySee(renderer));

@@ -13,13 +13,13 @@ public class LifecycleTests
         engine.Scenes.Register("Map", b =>
         {
             var root = b.Node("Root");
-            root.AddComponent(new Recorder(journal, "root"));
+            root.Attach(new Recorder(journal, "root"));
             var child = b.Node("Child", root);
-            child.AddComponent(new Recorder(journal, "child"));
+            child.Attach(new Recorder(journal, "child"));
             var hidden = b.Node("Hidden", root);
-            hidden.SetActive(false);
-            hidden.AddComponent(new Recorder(journal, "hidden"));
-            b.Node("Second").AddComponent(new Recorder(journal, "second"));
+            hidden.SetIsActive(false);
+            hidden.Attach(new Recorder(journal, "hidden"));
+            b.Node("Second").Attach(new Recorder(journal, "second"));
         });
 
         engine.Scenes.Load("Map");
@@ -35,16 +35,16 @@ public class LifecycleTests
     {
         var root = engine.AddRoot(new SceneNode("Root"));
         var hidden = new SceneNode("Hidden", root);
-        hidden.SetActive(false);
-        var recorder = hidden.AddComponent(new Recorder(journal, "r"));
+        hidden.SetIsActive(false);
+        var recorder = hidden.Attach(new Recorder(journal, "r"));
         engine.Frame(0.02f);
         Assert.Empty(journal);
 
-        hidden.SetActive(true);
+        hidden.SetIsActive(true);
         Assert.Equal(["r.Created", "r.Enabled"], journal);
         engine.Frame(0.02f);
-        root.SetActive(false);
-        root.SetActive(true);
+        root.SetIsActive(false);
+        root.SetIsActive(true);
         Assert.Equal(["r.Created", "r.Enabled", "r.Started", "r.Disabled", "r.Enabled"], journal);
         Assert.Equal(1, recorder.Frames);
     }
@@ -53,7 +53,7 @@ public class LifecycleTests
     public void ComponentGetsNoFrameBeforeItsStartAndNoneWhileDisabled()
     {
         var node = engine.AddRoot(new SceneNode("N"));
-        var r = node.AddComponent(new Recorder(journal, "r"));
+        var r = node.Attach(new Recorder(journal, "r"));
         engine.Frame(0.02f);
         engine.Frame(0.02f);
         Assert.Equal(2, r.Frames);
@@ -72,10 +72,10 @@ public class LifecycleTests
     {
         var root = engine.AddRoot(new SceneNode("Root"));
         var child = new SceneNode("Child", root);
-        var r = child.AddComponent(new Recorder(journal, "r"));
+        var r = child.Attach(new Recorder(journal, "r"));
         engine.Frame(0.02f);
 
-        var killer = root.AddComponent(new ActionComponent(() => child.Destroy()));
+        var killer = root.Attach(new ActionComponent(() => child.Destroy()));
         engine.Frame(0.02f); // the killer starts
         engine.Frame(0.02f); // the killer's frame destroys the child
         Assert.False(child.IsAlive);
@@ -91,10 +91,10 @@ public class LifecycleTests
         var a = engine.AddRoot(new SceneNode("A"));
         var b = engine.AddRoot(new SceneNode("B"));
         a.Transform.LocalPosition = new(10, 0, 0);
-        b.SetActive(false);
+        b.SetIsActive(false);
         var child = new SceneNode("C", a);
         child.Transform.LocalPosition = new(1, 2, 3);
-        child.AddComponent(new Recorder(journal, "c"));
+        child.Attach(new Recorder(journal, "c"));
 
         child.SetParent(b);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), child.Transform.LocalPosition);
@@ -110,11 +110,11 @@ public class LifecycleTests
         var first = new SceneNode("First", root);
         var deep = new SceneNode("Deep", first);
         var second = new SceneNode("Second", root);
-        var deepRec = deep.AddComponent(new Recorder(journal, "deep"));
-        var secondRec = second.AddComponent(new Recorder(journal, "second"));
+        var deepRec = deep.Attach(new Recorder(journal, "deep"));
+        var secondRec = second.Attach(new Recorder(journal, "second"));
 
         Assert.Same(deepRec, root.FindInSubtree<Recorder>());
-        first.SetActive(false);
+        first.SetIsActive(false);
         Assert.Same(secondRec, root.FindInSubtree<Recorder>());
         Assert.Same(deepRec, root.FindInSubtree<Recorder>(alsoInactive: true));
         Assert.Equal([deepRec, secondRec], root.FindAllInSubtree<Recorder>(alsoInactive: true));

@@ -24,14 +24,14 @@ public class NodeCopyTests
         var list = engine.AddRoot(new SceneNode("List"));
         var outside = engine.AddRoot(new SceneNode("Outside"));
         var template = new SceneNode("Template", list);
-        template.SetActive(false);
+        template.SetIsActive(false);
         template.Transform.LocalPosition = new Vector3(1, 2, 3);
         var label = new SceneNode("Label", template);
-        var entry = template.AddComponent(new Entry { Label = label, Outside = outside, Value = 7, Items = [label], Listeners = ["bound"] });
+        var entry = template.Attach(new Entry { Label = label, Outside = outside, Value = 7, Items = [label], Listeners = ["bound"] });
         entry.Sibling = entry;
 
-        var copy = SceneNode.Instantiate(template, list);
-        var copied = copy.GetComponent<Entry>()!;
+        var copy = SceneNode.Copy(template, list);
+        var copied = copy.Find<Entry>()!;
         copied.Listeners.Add("added");
 
         Assert.NotSame(entry, copied);
@@ -53,12 +53,12 @@ public class NodeCopyTests
         var journal = new List<string>();
         var root = engine.AddRoot(new SceneNode("Root"));
         var template = new SceneNode("Template", root);
-        template.SetActive(false);
-        template.AddComponent(new Recorder(journal, "t"));
+        template.SetIsActive(false);
+        template.Attach(new Recorder(journal, "t"));
 
-        var copy = SceneNode.Instantiate(template, root);
+        var copy = SceneNode.Copy(template, root);
         Assert.Empty(journal);
-        copy.SetActive(true);
+        copy.SetIsActive(true);
         Assert.Equal(["t.Created", "t.Enabled"], journal);
     }
 }

@@ -12,11 +12,11 @@ public class SceneManagerTests
 
     public SceneManagerTests()
     {
-        engine.Scenes.Register("Start", b => b.Node("Splash").AddComponent(new Recorder(journal, "splash")));
+        engine.Scenes.Register("Start", b => b.Node("Splash").Attach(new Recorder(journal, "splash")));
         engine.Scenes.Register("Map", b =>
         {
             builds++;
-            b.Node("Model").AddComponent(new Recorder(journal, $"model{builds}"));
+            b.Node("Model").Attach(new Recorder(journal, $"model{builds}"));
         });
     }
 
@@ -25,7 +25,7 @@ public class SceneManagerTests
     {
         engine.Scenes.Load("Start");
         var kept = engine.AddRoot(new SceneNode("Manager") { SurvivesSceneLoad = true });
-        var keptRecorder = kept.AddComponent(new Recorder(journal, "manager"));
+        var keptRecorder = kept.Attach(new Recorder(journal, "manager"));
         engine.Frame(0.02f);
 
         engine.Scenes.Load("Map");
@@ -60,7 +60,7 @@ public class SceneManagerTests
     {
         engine.Scenes.Load("Start");
         var splash = engine.FindNode("Splash")!;
-        splash.AddComponent(new Once(() =>
+        splash.Attach(new Once(() =>
         {
             engine.Scenes.Load("Map");
             Assert.Equal("Start", engine.Scenes.ActiveSceneName);
@@ -93,8 +93,8 @@ public class SceneManagerTests
     {
         engine.Scenes.Register("Twice", b =>
         {
-            b.Node("Switcher").AddComponent(new Recorder(journal, "switcher"));
-            b.Node("Copy").AddComponent(new Duplicate(journal));
+            b.Node("Switcher").Attach(new Recorder(journal, "switcher"));
+            b.Node("Copy").Attach(new Duplicate(journal));
         });
         using var log = Log.Capture();
         if (swappedInDuringAFrame) engine.Scenes.LoadAsync("Twice");
@@ -114,7 +114,7 @@ public class SceneManagerTests
         engine.Scenes.Load("Start");
         var splash = engine.FindNode("Splash")!;
         engine.Frame(0.02f);
-        var kept = engine.AddRoot(new SceneNode("Loader") { SurvivesSceneLoad = true }).AddComponent(new Once(() => { }));
+        var kept = engine.AddRoot(new SceneNode("Loader") { SurvivesSceneLoad = true }).Attach(new Once(() => { }));
         SceneLoad? load = null;
         bool resumed = false;
         kept.StartTask(LoadAndWait());

@@ -13,7 +13,7 @@ public class FrameTaskTests
 
     public FrameTaskTests()
     {
-        host = engine.AddRoot(new SceneNode("Host")).AddComponent(new Host());
+        host = engine.AddRoot(new SceneNode("Host")).Attach(new Host());
         engine.Frame(Dt);
     }
 
@@ -74,7 +74,7 @@ public class FrameTaskTests
     {
         var order = new List<string>();
         engine.AddStage(FrameStage.Draw, () => order.Add("draw"));
-        engine.AddRoot(new SceneNode("Driver")).AddComponent(new Driver(() =>
+        engine.AddRoot(new SceneNode("Driver")).Attach(new Driver(() =>
         {
             if (engine.Clock.FrameCount == 3) host.StartTask(EndOfFrameRoutine(order));
         }));
@@ -111,9 +111,9 @@ public class FrameTaskTests
     public void TaskStopsForGoodWhenItsNodeIsDeactivatedOrDestroyed()
     {
         var deactivated = host.StartTask(Steps(Wait.NextFrame, Wait.NextFrame));
-        host.Node.SetActive(false);
+        host.Node.SetIsActive(false);
         Frames(1);
-        host.Node.SetActive(true);
+        host.Node.SetIsActive(true);
         Frames(3);
         Assert.True(deactivated.IsStopped);
         Assert.Equal(["step0@1"], journal);
@@ -130,13 +130,13 @@ public class FrameTaskTests
     public void TaskOnAnInactiveNodeDoesNotStartAndAFailingStepIsLogged()
     {
         using var log = Log.Capture();
-        host.Node.SetActive(false);
+        host.Node.SetIsActive(false);
         var refused = host.StartTask(Steps());
         Assert.True(refused.IsDone);
         Assert.Empty(journal);
         Assert.True(log.Contains("not started"));
 
-        host.Node.SetActive(true);
+        host.Node.SetIsActive(true);
         var failing = host.StartTask(Failing());
         Frames(1);
         Assert.True(failing.IsStopped);

@@ -11,7 +11,7 @@ public class FrameOrderTests
         var engine = new Engine();
         var order = new List<string>();
         foreach (var stage in Enum.GetValues<FrameStage>()) engine.AddStage(stage, () => order.Add(stage.ToString()));
-        var probe = engine.AddRoot(new SceneNode("Probe")).AddComponent(new Probe(order));
+        var probe = engine.AddRoot(new SceneNode("Probe")).Attach(new Probe(order));
         probe.StartTask(Routine(order));
         order.Clear();
 
@@ -44,7 +44,7 @@ public class FrameOrderTests
     {
         var engine = new Engine();
         engine.Clock.FixedDeltaTime = fixedDt;
-        var counter = engine.AddRoot(new SceneNode("N")).AddComponent(new FixedCounter());
+        var counter = engine.AddRoot(new SceneNode("N")).Attach(new FixedCounter());
         engine.Frame(0f); // start
         engine.Frame(dt);
         Assert.Equal(expected, counter.Steps);
@@ -55,7 +55,7 @@ public class FrameOrderTests
     public void LeftoverTimeCarriesIntoLaterFixedSteps()
     {
         var engine = new Engine();
-        var counter = engine.AddRoot(new SceneNode("N")).AddComponent(new FixedCounter());
+        var counter = engine.AddRoot(new SceneNode("N")).Attach(new FixedCounter());
         engine.Frame(0f);
         for (int i = 0; i < 4; i++) engine.Frame(0.015f); // 0.06 s in all: three steps
         Assert.Equal(3, counter.Steps);

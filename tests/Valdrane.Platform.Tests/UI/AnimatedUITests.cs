@@ -12,23 +12,23 @@ public class AnimatedUITests
     {
         var ui = new UIFixture();
         var panel = ui.Rect("Panel", new Vector2(200, 200), new Vector2(100, 0));
-        var group = panel.Node.AddComponent(new CanvasGroup { Alpha = 0f });
+        var group = panel.Node.Attach(new OpacityGroup { Alpha = 0f });
         var gauge = UIFixture.Image("Gauge", panel.Node, new Vector2(100, 100));
         gauge.Type = ImageType.Filled;
         gauge.FillStyle = FillStyle.Horizontal;
         gauge.FillAmount = 0f;
 
         // the bindings are found by name, as clips built from data name them
-        Assert.Same(CanvasGroup.AlphaBinding, PropertyBinding.Find("group.alpha"));
+        Assert.Same(OpacityGroup.AlphaBinding, PropertyBinding.Find("group.alpha"));
         Assert.Same(Image.FillAmountBinding, PropertyBinding.Find("image.fill"));
         var clip = new AnimationClip("Open", 1f)
             .AddCurve("", PropertyBinding.Find("group.alpha")!, AnimationCurve.Linear(0f, 0f, 1f, 1f))
             .AddCurve("Gauge", PropertyBinding.Find("image.fill")!, AnimationCurve.Linear(0f, 0f, 1f, 0.5f))
             .AddCurve("", PropertyBinding.PositionY, AnimationCurve.Linear(0f, 0f, 1f, 50f));
-        var graph = new AnimatorGraph();
+        var graph = new AnimationGraph();
         graph.AddState("Open", clip);
         ui.Frames(); // laid out once before the clip moves the node
-        panel.Node.AddComponent(new AnimationController(graph));
+        panel.Node.Attach(new AnimationController(graph));
         ui.Frames(26); // 0.5 s of the clip
 
         Assert.InRange(group.Alpha, 0.4f, 0.6f);

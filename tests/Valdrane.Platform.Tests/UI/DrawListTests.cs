@@ -34,9 +34,9 @@ public class DrawListTests
     {
         var ui = new UIFixture();
         var panel = ui.Rect("Panel", new Vector2(400, 400));
-        var outer = panel.Node.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var outer = panel.Node.Attach(new OpacityGroup { Alpha = 0.5f });
         var inner = UIFixture.Rect("Inner", panel.Node, new Vector2(100, 100));
-        var innerGroup = inner.Node.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var innerGroup = inner.Node.Attach(new OpacityGroup { Alpha = 0.5f });
         UIFixture.Image("Dot", inner.Node, new Vector2(10, 10), color: new Color(1, 1, 1, 0.8f));
 
         var list = ui.UI.BuildDrawLists()[0];
@@ -57,7 +57,7 @@ public class DrawListTests
         var child = UIFixture.Image("Child", back.Node, new Vector2(50, 50), color: new Color(0, 1, 0));
         ui.Image("Front", new Vector2(20, 20), color: new Color(0, 0, 1));
         var inactive = ui.Image("Inactive", new Vector2(20, 20));
-        inactive.Node.SetActive(false);
+        inactive.Node.SetIsActive(false);
 
         var list = ui.UI.BuildDrawLists().Single();
         var colours = list.Vertices.Where((_, i) => i % 4 == 0).Select(v => v.Color).ToList();
@@ -67,7 +67,7 @@ public class DrawListTests
         ui.Canvas.Enabled = false;
         Assert.Empty(ui.UI.BuildDrawLists());
         ui.Canvas.Enabled = true;
-        ui.CanvasNode.SetActive(false);
+        ui.CanvasNode.SetIsActive(false);
         Assert.Empty(ui.UI.BuildDrawLists());
         Assert.NotNull(child);
     }
@@ -76,9 +76,9 @@ public class DrawListTests
     public void ScaledCanvasesDrawTextAtScreenSize()
     {
         var ui = new UIFixture(1920, 1080);
-        ui.CanvasNode.AddComponent(new ScreenScaler()); // 1.5 pixels per unit
+        ui.CanvasNode.Attach(new ScreenScaler()); // 1.5 pixels per unit
         var label = ui.Rect("Label", new Vector2(200, 40), new Vector2(0, 0));
-        label.Node.AddComponent(new Text { Value = "Cuvée", FontSize = 20, Alignment = TextAlignment.TopLeft });
+        label.Node.Attach(new Text { Value = "Cuvée", FontSize = 20, Alignment = TextAlignment.TopLeft });
         var run = ui.UI.BuildDrawLists().Single().Commands.Single().Text!;
         Assert.Equal(30f, run.Size, 3);
         Assert.Equal(new Vector2(960 - 150, 540 - 30), run.Position, new Vector2Comparer(1e-3f));

@@ -59,7 +59,7 @@ public class LayoutRectTests
     public void ScalerBlendsWidthAndHeightInLogSpace(int width, int height, float match, float expected)
     {
         var ui = new UIFixture(width, height);
-        ui.CanvasNode.AddComponent(new ScreenScaler { HeightWeight = match });
+        ui.CanvasNode.Attach(new ScreenScaler { HeightWeight = match });
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
         var root = ui.Canvas.RootRect;
         Assert.Equal(width / expected, root.Width, 1);
@@ -70,7 +70,7 @@ public class LayoutRectTests
     public void ScreenPointsMapToLocalPointsThroughScalePivotAndRotation()
     {
         var ui = new UIFixture(1920, 1080);
-        ui.CanvasNode.AddComponent(new ScreenScaler());   // factor 1.5
+        ui.CanvasNode.Attach(new ScreenScaler());   // factor 1.5
         var panel = ui.Rect("Panel", new Vector2(200, 100), new Vector2(100, 50));
         panel.Pivot = new Vector2(0, 0);
         // screen centre (960, 540) is the canvas origin; the panel's pivot is 100, 50 canvas units right and up
@@ -93,9 +93,9 @@ public class LayoutRectTests
     {
         var engine = new Engine();
         var node = new SceneNode("World");
-        var rt = node.AddComponent(new LayoutRect { SizeOffset = new Vector2(4, 2) });
+        var rt = node.Attach(new LayoutRect { SizeOffset = new Vector2(4, 2) });
         var camera = new OrthoCamera(); // looks down -z, one world unit per 100 pixels, centred on 640,360
-        var canvas = node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, WorldCamera = camera });
+        var canvas = node.Attach(new Canvas { Mode = CanvasMode.WorldSpace, WorldCamera = camera });
         node.Transform.LocalPosition = new Vector3(1, 0, -5);
         engine.AddRoot(node);
         var child = UIFixture.Rect("Child", node, new Vector2(1, 1), new Vector2(0.5f, 0.5f));
@@ -116,10 +116,10 @@ public class LayoutRectTests
 /// <summary>A camera looking down -z with one world unit per 100 pixels, the screen centre on the z axis.</summary>
 internal sealed class OrthoCamera : ICanvasCamera
 {
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 p) =>
+    public (Vector3 Origin, Vector3 Direction) RayThroughScreen(Vector2 p) =>
         (new Vector3((p.X - 640) / 100f, (360 - p.Y) / 100f, 10f), -Vector3.UnitZ);
 
-    public Vector2 WorldToScreenPoint(Vector3 w) => new(640 + w.X * 100f, 360 - w.Y * 100f);
+    public Vector2 ProjectToScreen(Vector3 w) => new(640 + w.X * 100f, 360 - w.Y * 100f);
 }
 
 internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

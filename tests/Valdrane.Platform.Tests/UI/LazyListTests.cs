@@ -16,16 +16,16 @@ public class LazyListTests
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        var list = content.Node.AddComponent(new LazyListLayout { EntryHeight = 40, Spacing = 10, Lookahead = 0.5f });
+        var list = content.Node.Attach(new LazyListLayout { EntryHeight = 40, Spacing = 10, Lookahead = 0.5f });
         var template = UIFixture.Image("Entry", ui.CanvasNode, new Vector2(100, 40));
-        template.Node.AddComponent(new Button());
-        template.Node.SetActive(false);
+        template.Node.Attach(new Button());
+        template.Node.SetIsActive(false);
         list.MakeEntry = i =>
         {
-            var entry = Valdrane.Platform.Scene.SceneNode.Instantiate(template.Node, content.Node);
+            var entry = Valdrane.Platform.Scene.SceneNode.Copy(template.Node, content.Node);
             entry.Name = $"Entry{i}";
-            entry.SetActive(true);
-            entry.GetComponent<Button>()!.OnClick.Subscribe(() => clicks.Add(i));
+            entry.SetIsActive(true);
+            entry.Find<Button>()!.OnClick.Subscribe(() => clicks.Add(i));
             return entry;
         };
         list.Count = 1000;
@@ -35,8 +35,8 @@ public class LazyListTests
         track.AnchorMax = new Vector2(1, 1);
         var handle = UIFixture.Image("Handle", track.Node, Vector2.Zero).LayoutRect;
         handle.SizeOffset = Vector2.Zero;
-        var bar = track.Node.AddComponent(new Scrollbar { Handle = handle });
-        var scroll = view.Node.AddComponent(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
+        var bar = track.Node.Attach(new Scrollbar { Handle = handle });
+        var scroll = view.Node.Attach(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
         ui.Frames();
         bar.Value = 1f;
         ui.Frames();
@@ -45,7 +45,7 @@ public class LazyListTests
 
     static Vector2 Screen(float canvasX, float canvasY) => new(640 + canvasX, 360 - canvasY);
 
-    static float TopOf(LazyListLayout list, int index) => list.Made[index].GetComponent<LayoutRect>()!.GetScreenCorners()[1].Y;
+    static float TopOf(LazyListLayout list, int index) => list.Made[index].Find<LayoutRect>()!.GetScreenCorners()[1].Y;
 
     [Fact]
     public void Only_the_entries_in_and_near_the_view_are_made_but_the_column_measures_every_one()
@@ -53,7 +53,7 @@ public class LazyListTests
         var (_, bar, list) = LazyView();
         // 400 of view and 200 ahead below: entries 0..11
         Assert.Equal(Enumerable.Range(0, 12), list.Made.Keys.Order());
-        Assert.Equal(1000 * 50 - 10, list.Node.GetComponent<LayoutRect>()!.Size.Y, 1);
+        Assert.Equal(1000 * 50 - 10, list.Node.Find<LayoutRect>()!.Size.Y, 1);
         Assert.Equal(400f / (1000 * 50 - 10), bar.Size, 4);
         Assert.Equal(Screen(0, 200).Y, TopOf(list, 0), 2);
         Assert.Equal(Screen(0, 200 - 5 * 50).Y, TopOf(list, 5), 2);
@@ -61,7 +61,7 @@ public class LazyListTests
         // the scrollbar dragged to the bottom: the last entries, at their place, and none between
         bar.Value = 0f;
         ui.Frames();
-        Assert.Equal(Screen(0, -200).Y, list.Made[999].GetComponent<LayoutRect>()!.GetScreenCorners()[0].Y, 2);
+        Assert.Equal(Screen(0, -200).Y, list.Made[999].Find<LayoutRect>()!.GetScreenCorners()[0].Y, 2);
         Assert.InRange(list.Made.Count, 12, 30);
         Assert.DoesNotContain(500, list.Made.Keys);
     }

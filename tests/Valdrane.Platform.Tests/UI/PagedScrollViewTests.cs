@@ -12,13 +12,13 @@ public class PagedScrollViewTests
         var view = ui.Rect("Pages", new Vector2(400, 300));
         var content = UIFixture.Rect("Content", view.Node, Vector2.Zero);
         for (int i = 0; i < count; i++) UIFixture.Image($"Page{i}", content.Node, Vector2.Zero);
-        var paged = view.Node.AddComponent(new PagedScrollView { Content = content });
+        var paged = view.Node.Attach(new PagedScrollView { Content = content });
         ui.Frames();
         return paged;
     }
 
     float PageLeftOnScreen(int page) =>
-        ui.CanvasNode.Find($"Pages/Content/Page{page}")!.GetComponent<LayoutRect>()!.GetScreenCorners()[0].X;
+        ui.CanvasNode.Find($"Pages/Content/Page{page}")!.Find<LayoutRect>()!.GetScreenCorners()[0].X;
 
     [Theory]
     [InlineData(1, 1)]
@@ -104,7 +104,7 @@ public class PagedScrollViewTests
         var page = ui.CanvasNode.Find("Pages/Content/Page0")!;
         var view = UIFixture.Rect("ListView", page, new Vector2(300, 200));
         var content = UIFixture.Rect("ListContent", view.Node, new Vector2(300, 1000));
-        var scroll = view.Node.AddComponent(new ScrollRect { Content = content, Inertia = false });
+        var scroll = view.Node.Attach(new ScrollRect { Content = content, Inertia = false });
         ui.Frames();
         float before = scroll.VerticalPosition;
         var input = PointerInput.Of(ui.Engine);
@@ -129,22 +129,22 @@ public class PagedScrollViewTests
     }
 }
 
-public class AspectRatioFitterTests
+public class AspectFitTests
 {
     [Theory]
-    [InlineData(AspectMode.WidthControlsHeight, 200f, 100f, 0.75f, 200f, 266.667f)]
-    [InlineData(AspectMode.HeightControlsWidth, 200f, 100f, 2f, 200f, 100f)]
-    [InlineData(AspectMode.FitInParent, 0f, 0f, 2f, 400f, 200f)]
-    [InlineData(AspectMode.FitInParent, 0f, 0f, 0.5f, 150f, 300f)]
-    [InlineData(AspectMode.EnvelopeParent, 0f, 0f, 2f, 600f, 300f)]
-    public void FitterKeepsTheRatio(AspectMode mode, float width, float height, float ratio, float expectedWidth, float expectedHeight)
+    [InlineData(AspectFitMode.WidthControlsHeight, 200f, 100f, 0.75f, 200f, 266.667f)]
+    [InlineData(AspectFitMode.HeightControlsWidth, 200f, 100f, 2f, 200f, 100f)]
+    [InlineData(AspectFitMode.FitInParent, 0f, 0f, 2f, 400f, 200f)]
+    [InlineData(AspectFitMode.FitInParent, 0f, 0f, 0.5f, 150f, 300f)]
+    [InlineData(AspectFitMode.EnvelopeParent, 0f, 0f, 2f, 600f, 300f)]
+    public void FitterKeepsTheRatio(AspectFitMode mode, float width, float height, float ratio, float expectedWidth, float expectedHeight)
     {
         var ui = new UIFixture();
         var parent = ui.Rect("Parent", new Vector2(400, 300));
         var image = UIFixture.Rect("Picture", parent.Node, new Vector2(width, height));
-        var fitter = image.Node.AddComponent(new AspectRatioFitter { AspectMode = mode, AspectRatio = ratio });
+        var fitter = image.Node.Attach(new AspectFit { AspectFitMode = mode, AspectRatio = ratio });
         ui.UI.UpdateLayout();
-        if (mode == AspectMode.HeightControlsWidth) Assert.Equal(new Vector2(200, 100), image.Size);
+        if (mode == AspectFitMode.HeightControlsWidth) Assert.Equal(new Vector2(200, 100), image.Size);
         else
         {
             Assert.Equal(expectedWidth, image.Size.X, 2);

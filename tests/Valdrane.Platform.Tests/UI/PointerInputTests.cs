@@ -13,7 +13,7 @@ public class PointerInputTests
     Button ButtonAt(SceneNode parent, string name, Vector2 size, Vector2 position = default)
     {
         var image = UIFixture.Image(name, parent, size, position);
-        var button = image.Node.AddComponent(new Button { TargetGraphic = image });
+        var button = image.Node.Attach(new Button { TargetVisual = image });
         button.OnClick.Subscribe(() => clicks.Add(name));
         return button;
     }
@@ -36,8 +36,8 @@ public class PointerInputTests
 
         // a second canvas, later in the hierarchy, wins at equal order; a lower order sends it behind
         var other = new SceneNode("Other");
-        other.AddComponent(new LayoutRect());
-        var canvas = other.AddComponent(new Canvas());
+        other.Attach(new LayoutRect());
+        var canvas = other.Attach(new Canvas());
         ui.Engine.AddRoot(other);
         ButtonAt(other, "Overlay", new Vector2(50, 50));
         clicks.Clear();
@@ -60,13 +60,13 @@ public class PointerInputTests
     public void ChildGraphicsPassTheirEventsToTheHandlerAbove()
     {
         var button = ButtonAt(ui.CanvasNode, "Button", new Vector2(200, 60));
-        var label = UIFixture.Rect("Label", button.Node, new Vector2(180, 40)).Node.AddComponent(new Text { Value = "OK" });
-        label.RaycastTarget = true;
+        var label = UIFixture.Rect("Label", button.Node, new Vector2(180, 40)).Node.Attach(new Text { Value = "OK" });
+        label.IsPointerTarget = true;
         var icon = UIFixture.Image("Icon", button.Node, new Vector2(20, 20));
         ui.Frames();
         TapAt(Centre);
         Assert.Equal(["Button"], clicks);
-        Assert.Same(icon.Node, PointerInput.Of(ui.Engine).RaycastUI(Centre)!.Value.Graphic.Node);
+        Assert.Same(icon.Node, PointerInput.Of(ui.Engine).RaycastUI(Centre)!.Value.Visual.Node);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class PointerInputTests
     {
         ButtonAt(ui.CanvasNode, "Behind", new Vector2(300, 300));
         var front = ButtonAt(ui.CanvasNode, "Front", new Vector2(100, 100));
-        var filter = front.Node.AddComponent(new HalfFilter());
+        var filter = front.Node.Attach(new HalfFilter());
         ui.Frames();
 
         TapAt(Centre + new Vector2(-20, 0)); // the filter's left half says yes
@@ -86,12 +86,12 @@ public class PointerInputTests
         TapAt(Centre + new Vector2(120, 0));
         Assert.Equal(asked, filter.Asked.Count);
 
-        var group = front.Node.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var group = front.Node.Attach(new OpacityGroup { BlocksPointer = false });
         clicks.Clear();
         TapAt(Centre + new Vector2(-20, 0));
         Assert.Equal(["Behind"], clicks);
-        group.BlocksRaycasts = true;
-        front.GetComponent<Image>()!.RaycastTarget = false;
+        group.BlocksPointer = true;
+        front.Find<Image>()!.IsPointerTarget = false;
         TapAt(Centre + new Vector2(-20, 0));
         Assert.Equal(["Behind", "Behind"], clicks);
     }
@@ -114,7 +114,7 @@ public class PointerInputTests
     {
         ButtonAt(ui.CanvasNode, "Panel", new Vector2(100, 100));
         var label = new SceneNode("Label");
-        var tap = label.AddComponent(new TapRecorder());
+        var tap = label.Attach(new TapRecorder());
         ui.Engine.AddRoot(label);
         var picker = new FakePicker(label);
         PointerInput.Of(ui.Engine).AddWorldRaycaster(picker);
@@ -133,11 +133,11 @@ public class PointerInputTests
     public void WorldCanvasesAreHitThroughTheMainCameraAndBelowOverlays()
     {
         var cameraNode = new SceneNode("Camera");
-        cameraNode.AddComponent(new Valdrane.Platform.Rendering.Camera());
+        cameraNode.Attach(new Valdrane.Platform.Rendering.Camera());
         ui.Engine.AddRoot(cameraNode);
         var panel = new SceneNode("WorldPanel");
-        panel.AddComponent(new LayoutRect { SizeOffset = new Vector2(2, 2) });
-        panel.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
+        panel.Attach(new LayoutRect { SizeOffset = new Vector2(2, 2) });
+        panel.Attach(new Canvas { Mode = CanvasMode.WorldSpace });
         panel.Transform.LocalPosition = new Vector3(0, 0, -5);
         ui.Engine.AddRoot(panel);
         ButtonAt(panel, "InWorld", new Vector2(1, 1));
@@ -164,7 +164,7 @@ public class PointerInputTests
         Assert.Equal([UIKey.Escape, UIKey.F11], keys);
     }
 
-    sealed class HalfFilter : Component, IRaycastFilter
+    sealed class HalfFilter : Component, IHitFilter
     {
         public readonly List<(Vector2, ICanvasCamera?)> Asked = [];
         public bool IsRaycastLocationValid(Vector2 screenPosition, ICanvasCamera? eventCamera)

@@ -54,7 +54,7 @@ public class RichTextTests
     {
         var ui = new UIFixture();
         var rt = ui.Rect("Label", new Vector2(400, 100));
-        var text = rt.Node.AddComponent(new Text { Value = "<b><color=#F6A99B>%</color>  13,5</b>", FontSize = 20, Color = new Color(0, 0, 1, 0.5f) });
+        var text = rt.Node.Attach(new Text { Value = "<b><color=#F6A99B>%</color>  13,5</b>", FontSize = 20, Color = new Color(0, 0, 1, 0.5f) });
         var runs = ui.UI.BuildDrawLists().Single().Commands.Select(c => c.Text!).ToList();
         Assert.Equal(["%", "  13,5"], runs.Select(r => r.Text));
         Assert.All(runs, r => Assert.True(r.Bold));
@@ -69,7 +69,7 @@ public class TextLayoutTests
 {
     const float Char = 10f * HeadlessFontMetrics.AdvanceRatio; // 5 units per character at size 10
 
-    static TextLayout Lay(string markup, Rect rect, TextAlignment anchor = TextAlignment.TopLeft, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap, float spacing = 1f) =>
+    static TextLayout Lay(string markup, Rect rect, TextAlignment anchor = TextAlignment.TopLeft, TextWrapping wrap = TextWrapping.Wrap, float spacing = 1f) =>
         TextLayouter.Layout(RichText.Parse(markup), rect,
             new TextLayouter.Settings(10f, false, null, anchor, wrap, VerticalWrapMode.Overflow, spacing), HeadlessFontMetrics.Instance);
 
@@ -93,7 +93,7 @@ public class TextLayoutTests
     [Fact]
     public void LineBreaksAndOverflowKeepLinesWhole()
     {
-        var layout = Lay("first line\nsecond", new Rect(0, 0, 10, 100), wrap: HorizontalWrapMode.Overflow);
+        var layout = Lay("first line\nsecond", new Rect(0, 0, 10, 100), wrap: TextWrapping.Overflow);
         Assert.Equal(2, layout.Lines.Count);
         Assert.Equal(10 * Char, layout.Width, 3);
     }
@@ -127,8 +127,8 @@ public class TextLayoutTests
     public void LabelsOfNoSizeDrawNothingAndDoNotFail(float size)
     {
         var ui = new UIFixture();
-        ui.Rect("Label", new Vector2(100, 30)).Node.AddComponent(new Text { Value = "<b>vin</b> rouge", FontSize = size });
-        ui.Rect("Narrow", new Vector2(0.001f, 30)).Node.AddComponent(new Text { Value = "appellation" });
+        ui.Rect("Label", new Vector2(100, 30)).Node.Attach(new Text { Value = "<b>vin</b> rouge", FontSize = size });
+        ui.Rect("Narrow", new Vector2(0.001f, 30)).Node.Attach(new Text { Value = "appellation" });
         var runs = ui.UI.BuildDrawLists().Single().Commands.Where(c => c.Text != null).Select(c => c.Text!.Text).ToList();
         Assert.Equal("appellation".Select(c => c.ToString()), runs); // one character a line when nothing fits
     }

@@ -17,17 +17,17 @@ public class ScrollTests
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        var list = content.Node.AddComponent(new VerticalListLayout());
+        var list = content.Node.Attach(new VerticalListLayout());
         var template = UIFixture.Image("Entry", ui.CanvasNode, new Vector2(100, 50));
-        var button = template.Node.AddComponent(new Button());
-        template.Node.SetActive(false);
+        var button = template.Node.Attach(new Button());
+        template.Node.SetIsActive(false);
         list.Template = template.Node;
         for (int i = 0; i < entries; i++)
         {
             var entry = list.AddEntry();
             entry.Name = $"Entry{i}";
             int n = i;
-            entry.GetComponent<Button>()!.OnClick.Subscribe(() => clicks.Add($"Entry{n}"));
+            entry.Find<Button>()!.OnClick.Subscribe(() => clicks.Add($"Entry{n}"));
         }
 
         var track = UIFixture.Rect("Track", view.Node, new Vector2(20, 0));
@@ -35,8 +35,8 @@ public class ScrollTests
         track.AnchorMax = new Vector2(1, 1);
         var handle = UIFixture.Image("Handle", track.Node, Vector2.Zero).LayoutRect;
         handle.SizeOffset = Vector2.Zero;
-        var bar = track.Node.AddComponent(new Scrollbar { Handle = handle, Value = 0.5f });
-        var scroll = view.Node.AddComponent(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
+        var bar = track.Node.Attach(new Scrollbar { Handle = handle, Value = 0.5f });
+        var scroll = view.Node.Attach(new ScrollRect { Content = content, VerticalScrollbar = bar, Inertia = false });
         ui.Frames();
         return (scroll, bar, list);
     }
@@ -52,7 +52,7 @@ public class ScrollTests
         Assert.Equal(1f, bar.Value, 4);
         Assert.Equal(0.4f, bar.Size, 4);
         // the first entry's top is the view's top
-        var first = ui.CanvasNode.Find("View/Content/Entry0")!.GetComponent<LayoutRect>()!;
+        var first = ui.CanvasNode.Find("View/Content/Entry0")!.Find<LayoutRect>()!;
         var corners = first.GetScreenCorners();
         Assert.Equal(Screen(-150, 200), corners[1], new Vector2Comparer(1e-3f));
         Assert.Equal(300f, first.Size.X, 3);
@@ -99,7 +99,7 @@ public class ScrollTests
         var (scroll, bar, _) = ScrollView();
         bar.Value = 0f;
         Assert.Equal(0f, scroll.VerticalPosition, 4);
-        var last = ui.CanvasNode.Find("View/Content/Entry19")!.GetComponent<LayoutRect>()!;
+        var last = ui.CanvasNode.Find("View/Content/Entry19")!.Find<LayoutRect>()!;
         Assert.Equal(Screen(-150, -200), last.GetScreenCorners()[0], new Vector2Comparer(1e-2f));
         bar.Value = 1f;
         Assert.Equal(1f, scroll.VerticalPosition, 4);
@@ -185,12 +185,12 @@ public class ContentSizeFitterTests
         body.AnchorMax = new Vector2(1, 1);
         body.Pivot = new Vector2(0.5f, 1);
         // 20 characters a line at size 10: five lines of 12
-        body.Node.AddComponent(new Text { Value = "les coteaux du sud\nla rivière\nles crêtes\net les vignes\ndu plateau", FontSize = 10, VerticalOverflow = VerticalWrapMode.Truncate });
-        body.Node.AddComponent(new ContentFitter());
+        body.Node.Attach(new Text { Value = "les coteaux du sud\nla rivière\nles crêtes\net les vignes\ndu plateau", FontSize = 10, VerticalOverflow = VerticalWrapMode.Truncate });
+        body.Node.Attach(new ContentFitter());
         var track = UIFixture.Rect("Track", view.Node, new Vector2(10, 40));
         var handle = UIFixture.Rect("Handle", track.Node, Vector2.Zero);
-        var bar = track.Node.AddComponent(new Scrollbar { Handle = handle });
-        var scroll = view.Node.AddComponent(new ScrollRect { Content = body, VerticalScrollbar = bar });
+        var bar = track.Node.Attach(new Scrollbar { Handle = handle });
+        var scroll = view.Node.Attach(new ScrollRect { Content = body, VerticalScrollbar = bar });
         ui.Frames();
 
         Assert.Equal(60f, body.Size.Y, 3);
@@ -202,7 +202,7 @@ public class ContentSizeFitterTests
         Assert.Equal(0f, scroll.VerticalPosition, 4);
 
         // a longer text makes a taller body, in the same frame's layout
-        body.GetComponent<Text>()!.Value += "\nencore\nune ligne";
+        body.Find<Text>()!.Value += "\nencore\nune ligne";
         ui.UI.UpdateLayout();
         Assert.Equal(84f, body.Size.Y, 3);
     }
@@ -212,17 +212,17 @@ public class ContentSizeFitterTests
     {
         var ui = new UIFixture();
         var content = ui.Rect("Content", new Vector2(100, 0));
-        var list = content.Node.AddComponent(new VerticalListLayout { Spacing = 5 });
+        var list = content.Node.Attach(new VerticalListLayout { Spacing = 5 });
         foreach (var text in new[] { "one", "two lines of text here", "three" })
         {
             var entry = UIFixture.Rect(text, content.Node, new Vector2(0, 0));
-            entry.Node.AddComponent(new Text { Value = text, FontSize = 10 });
-            entry.Node.AddComponent(new ContentFitter());
+            entry.Node.Attach(new Text { Value = text, FontSize = 10 });
+            entry.Node.Attach(new ContentFitter());
         }
         ui.UI.UpdateLayout();
         // 12, 24 (wrapped at 20 characters), 12, with two gaps of 5
         Assert.Equal(12f + 5f + 24f + 5f + 12f, list.ContentHeight, 3);
-        var third = ui.CanvasNode.Find("Content/three")!.GetComponent<LayoutRect>()!;
+        var third = ui.CanvasNode.Find("Content/three")!.Find<LayoutRect>()!;
         Assert.Equal(360f - list.ContentHeight / 2f + 12f + 5f + 24f + 5f, third.GetScreenCorners()[1].Y, 3); // y down from the list's top
     }
 }

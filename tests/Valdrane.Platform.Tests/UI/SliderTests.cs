@@ -16,7 +16,7 @@ public class SliderTests
         var fill = UIFixture.Rect("Fill", track.Node, Vector2.Zero);
         fill.Stretch();
         var knob = UIFixture.Rect("Knob", track.Node, new Vector2(10, 10));
-        var slider = track.Node.AddComponent(new Slider { Minimum = 1f, Maximum = 5f, Step = step, Fill = fill, Handle = knob });
+        var slider = track.Node.Attach(new Slider { Minimum = 1f, Maximum = 5f, Step = step, Fill = fill, Handle = knob });
         slider.OnValueChanged.Subscribe(changes.Add);
         ui.Frames();
         return slider;

@@ -10,13 +10,13 @@ public class ToggleTests
     readonly UIFixture ui = new();
     readonly List<string> journal = [];
 
-    Toggle MakeToggle(string name, Vector2 position, ToggleGroup? group = null)
+    Toggle MakeToggle(string name, Vector2 position, ToggleSet? group = null)
     {
         var background = ui.Image(name, new Vector2(100, 40), position);
-        var toggle = background.Node.AddComponent(new Toggle { TargetGraphic = background, Group = group });
+        var toggle = background.Node.Attach(new Toggle { TargetVisual = background, Group = group });
         var check = UIFixture.Image("Check", background.Node, new Vector2(20, 20));
-        check.RaycastTarget = false;
-        toggle.Graphic = check;
+        check.IsPointerTarget = false;
+        toggle.Visual = check;
         return toggle;
     }
 
@@ -26,7 +26,7 @@ public class ToggleTests
     public void ClickFlipsTheStateAndCallsBoundListenersThenAddedOnes()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
-        var owner = ui.CanvasNode.AddComponent(new Journal(journal));
+        var owner = ui.CanvasNode.Attach(new Journal(journal));
         toggle.OnValueChanged.Bind(owner, static (j, on) => j.Write($"bound {on}"));
         toggle.OnValueChanged.Subscribe(on => journal.Add($"added {on}"));
         ui.Frames();
@@ -44,9 +44,9 @@ public class ToggleTests
         toggle.IsOn = true; // no change, no event
         Assert.Equal(4, journal.Count);
         Assert.True(toggle.IsOn);
-        Assert.Equal(1f, toggle.Graphic!.FadeAlphaValue);
+        Assert.Equal(1f, toggle.Visual!.FadeAlphaValue);
         toggle.IsOn = false;
-        Assert.Equal(0f, toggle.Graphic.FadeAlphaValue);
+        Assert.Equal(0f, toggle.Visual.FadeAlphaValue);
         Assert.Equal("journal: bound False", journal[4]);
     }
 
@@ -60,11 +60,11 @@ public class ToggleTests
         PointerInput.Of(ui.Engine).Tap(Screen(Vector2.Zero));
         ui.Frames();
         Assert.False(toggle.IsOn);
-        Assert.Equal(StateTints.Default.Unavailable, toggle.TargetGraphic!.TintColor);
+        Assert.Equal(StateTints.Default.Unavailable, toggle.TargetVisual!.TintColor);
 
         // a canvas group above can forbid it too
         toggle.Interactable = true;
-        var group = ui.CanvasNode.AddComponent(new CanvasGroup { Interactable = false });
+        var group = ui.CanvasNode.Attach(new OpacityGroup { Interactable = false });
         ui.Frames();
         Assert.Equal(WidgetState.Unavailable, toggle.CurrentState);
         group.Interactable = true;
@@ -74,7 +74,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void ColourBlockTintsTheTargetGraphicPerStateAfterItsFade()
+    public void ColourBlockTintsTheTargetVisualPerStateAfterItsFade()
     {
         var gray = new Color(0.5f, 0.5f, 0.5f);
         var toggle = MakeToggle("T", Vector2.Zero);
@@ -83,7 +83,7 @@ public class ToggleTests
         // a menu's colours: off toggles gray, pressed white, the rest as they were
         toggle.Tints = toggle.Tints with { Idle = gray, Hover = gray, Pressed = Color.White, Chosen = new Color(0, 1, 0) };
         ui.Frames(10); // past the 0.1 s fade
-        Assert.Equal(gray, toggle.TargetGraphic!.TintColor);
+        Assert.Equal(gray, toggle.TargetVisual!.TintColor);
 
         var input = PointerInput.Of(ui.Engine);
         input.Move(Screen(Vector2.Zero));
@@ -92,21 +92,21 @@ public class ToggleTests
         input.Press(Screen(Vector2.Zero));
         ui.Frames(1);
         // halfway through the fade to pressed
-        var mid = toggle.TargetGraphic.TintColor;
+        var mid = toggle.TargetVisual.TintColor;
         Assert.InRange(mid.R, 0.5f, 1f);
         ui.Frames(10);
-        Assert.Equal(Color.White, toggle.TargetGraphic.TintColor);
+        Assert.Equal(Color.White, toggle.TargetVisual.TintColor);
         input.Release(Screen(Vector2.Zero));
         ui.Frames(10);
         Assert.Equal(WidgetState.Chosen, toggle.CurrentState);
-        Assert.Equal(new Color(0, 1, 0), toggle.TargetGraphic.TintColor);
+        Assert.Equal(new Color(0, 1, 0), toggle.TargetVisual.TintColor);
 
         // a press elsewhere takes the selection away
         input.Move(Screen(new Vector2(-400, 0)));
         input.Tap(Screen(new Vector2(-400, 0)));
         ui.Frames(10);
         Assert.Equal(WidgetState.Idle, toggle.CurrentState);
-        Assert.Equal(gray, toggle.TargetGraphic.TintColor);
+        Assert.Equal(gray, toggle.TargetVisual.TintColor);
         Assert.NotNull(other);
     }
 
@@ -114,7 +114,7 @@ public class ToggleTests
     public void GroupKeepsOneToggleOnAndTellsTheOnesItTurnsOff()
     {
         var groupNode = new SceneNode("Group", ui.CanvasNode);
-        var group = groupNode.AddComponent(new ToggleGroup());
+        var group = groupNode.Attach(new ToggleSet());
         var a = MakeToggle("A", new Vector2(-200, 0), group);
         var b = MakeToggle("B", new Vector2(0, 0), group);
         var c = MakeToggle("C", new Vector2(200, 0), group);
@@ -133,17 +133,17 @@ public class ToggleTests
         Assert.True(b.IsOn);
         Assert.Equal(2, journal.Count);
 
-        group.AllowSwitchOff = true;
+        group.AllowNone = true;
         b.IsOn = false;
-        Assert.False(group.AnyTogglesOn());
+        Assert.False(group.AnyOn());
 
         // a hidden toggle leaves the group: turning it on elsewhere does not touch the others
         c.IsOn = true;
-        c.Node.SetActive(false);
+        c.Node.SetIsActive(false);
         a.IsOn = true;
         Assert.True(c.IsOn);
         Assert.Equal([a], group.ActiveToggles());
-        c.Node.SetActive(true);
+        c.Node.SetIsActive(true);
         c.IsOn = false;
         b.IsOn = true;
         Assert.Equal([b], group.ActiveToggles());
@@ -154,16 +154,16 @@ public class ToggleTests
     {
         // template: a row with a toggle whose bound listener targets a component of the row, and one outside
         var template = ui.Rect("Row", new Vector2(300, 40)).Node;
-        var rowJournal = template.AddComponent(new Journal(journal) { Name = "template" });
-        var outside = ui.CanvasNode.AddComponent(new Journal(journal) { Name = "outside" });
-        var toggle = UIFixture.Image("Toggle", template, new Vector2(40, 40)).Node.AddComponent(new Toggle());
+        var rowJournal = template.Attach(new Journal(journal) { Name = "template" });
+        var outside = ui.CanvasNode.Attach(new Journal(journal) { Name = "outside" });
+        var toggle = UIFixture.Image("Toggle", template, new Vector2(40, 40)).Node.Attach(new Toggle());
         toggle.OnValueChanged.Bind(rowJournal, static (j, on) => j.Write($"row {on}"));
         toggle.OnValueChanged.Bind(outside, static (j, on) => j.Write($"outside {on}"));
         toggle.OnValueChanged.Subscribe(on => journal.Add($"template added {on}"));
 
-        var copyNode = SceneNode.Instantiate(template, ui.CanvasNode);
-        var copy = copyNode.Find("Toggle")!.GetComponent<Toggle>()!;
-        copyNode.GetComponent<Journal>()!.Name = "copy";
+        var copyNode = SceneNode.Copy(template, ui.CanvasNode);
+        var copy = copyNode.Find("Toggle")!.Find<Toggle>()!;
+        copyNode.Find<Journal>()!.Name = "copy";
         Assert.Equal(2, copy.OnValueChanged.BoundCount);
         Assert.Equal(0, copy.OnValueChanged.ListenerCount);
         copy.OnValueChanged.Subscribe(on => journal.Add($"copy added {on}"));
@@ -180,16 +180,16 @@ public class ToggleTests
     public void ACopiedGroupKeepsItsOwnCopiedToggles()
     {
         var menu = ui.Rect("Menu", new Vector2(400, 100)).Node;
-        var group = menu.AddComponent(new ToggleGroup { AllowSwitchOff = true });
-        var a = UIFixture.Image("A", menu, new Vector2(40, 40)).Node.AddComponent(new Toggle { Group = group });
-        var b = UIFixture.Image("B", menu, new Vector2(40, 40)).Node.AddComponent(new Toggle { Group = group });
+        var group = menu.Attach(new ToggleSet { AllowNone = true });
+        var a = UIFixture.Image("A", menu, new Vector2(40, 40)).Node.Attach(new Toggle { Group = group });
+        var b = UIFixture.Image("B", menu, new Vector2(40, 40)).Node.Attach(new Toggle { Group = group });
         ui.Frames();
 
-        var copy = SceneNode.Instantiate(menu, ui.CanvasNode);
+        var copy = SceneNode.Copy(menu, ui.CanvasNode);
         ui.Frames();
-        var copyGroup = copy.GetComponent<ToggleGroup>()!;
-        var copyA = copy.Find("A")!.GetComponent<Toggle>()!;
-        var copyB = copy.Find("B")!.GetComponent<Toggle>()!;
+        var copyGroup = copy.Find<ToggleSet>()!;
+        var copyA = copy.Find("A")!.Find<Toggle>()!;
+        var copyB = copy.Find("B")!.Find<Toggle>()!;
         Assert.Same(copyGroup, copyA.Group);
         Assert.Equal([copyA, copyB], copyGroup.Toggles);
         Assert.Equal([a, b], group.Toggles);

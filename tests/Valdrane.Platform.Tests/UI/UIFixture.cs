@@ -16,8 +16,8 @@ internal sealed class UIFixture
     {
         Screen.Of(Engine).SetSize(width, height);
         CanvasNode = new SceneNode("Canvas");
-        CanvasNode.AddComponent(new LayoutRect());
-        Canvas = CanvasNode.AddComponent(new Canvas());
+        CanvasNode.Attach(new LayoutRect());
+        Canvas = CanvasNode.Attach(new Canvas());
         Engine.AddRoot(CanvasNode);
     }
 
@@ -27,7 +27,7 @@ internal sealed class UIFixture
     public static LayoutRect Rect(string name, SceneNode parent, Vector2 size, Vector2 position = default)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent(new LayoutRect());
+        var rt = node.Attach(new LayoutRect());
         rt.SizeOffset = size;
         rt.Position = position;
         return rt;
@@ -39,7 +39,7 @@ internal sealed class UIFixture
     public static Image Image(string name, SceneNode parent, Vector2 size, Vector2 position = default, Color? color = null)
     {
         var rt = Rect(name, parent, size, position);
-        var image = rt.Node.AddComponent(new Image());
+        var image = rt.Node.Attach(new Image());
         if (color is { } c) image.Color = c;
         return image;
     }

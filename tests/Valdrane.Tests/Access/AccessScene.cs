@@ -92,8 +92,8 @@ public sealed class AccessScene : IDisposable
 
     static bool Seen(SceneNode node, string name, float alpha)
     {
-        if (!node.IsActiveInTree || node.GetComponent<Canvas>() is { Enabled: false }) return false;
-        if (node.GetComponent<CanvasGroup>() is { Enabled: true } g) alpha *= g.Alpha;
+        if (!node.IsActiveInTree || node.Find<Canvas>() is { Enabled: false }) return false;
+        if (node.Find<OpacityGroup>() is { Enabled: true } g) alpha *= g.Alpha;
         if (alpha < 0.5f) return false;
         return node.Name == name || node.Children.Any(c => Seen(c, name, alpha));
     }

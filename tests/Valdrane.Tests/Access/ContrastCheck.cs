@@ -23,19 +23,19 @@ public static class ContrastCheck
         foreach (var canvas in UISystem.Of(engine).CanvasesInDrawOrder())
         {
             // overlay canvases share the screen's space; a 3D label is its own little screen
-            var drawn = new List<(Graphic Graphic, Rect Box, float Alpha)>();
+            var drawn = new List<(Visual Visual, Rect Box, float Alpha)>();
             Collect(canvas.Node, 1f, null, drawn, isRoot: true);
             var screen = canvas.RootRect;
             var below = canvas.Mode == CanvasMode.ScreenOverlay ? overlayBelow(engine, canvas) : [];
             for (int i = 0; i < drawn.Count; i++)
             {
-                if (drawn[i].Graphic is not Text text || string.IsNullOrWhiteSpace(text.Value)) continue;
+                if (drawn[i].Visual is not Text text || string.IsNullOrWhiteSpace(text.Value)) continue;
                 var box = drawn[i].Box;
                 var middle = box.Center;
                 // what is not seen needs no contrast: off the screen, or text of a control that is off
                 if (canvas.Mode == CanvasMode.ScreenOverlay && !screen.Contains(middle)) continue;
-                if (text.Node.FindInAncestors<Selectable>() is { } control && !control.IsInteractable()) continue;
-                var behind = below.Concat(drawn.Take(i)).Where(d => d.Graphic is Image && d.Box.Contains(middle)).ToList();
+                if (text.Node.FindInAncestors<InteractiveWidget>() is { } control && !control.IsInteractable()) continue;
+                var behind = below.Concat(drawn.Take(i)).Where(d => d.Visual is Image && d.Box.Contains(middle)).ToList();
                 foreach (var span in text.Spans)
                 {
                     if (string.IsNullOrWhiteSpace(span.Text)) continue;
@@ -63,7 +63,7 @@ public static class ContrastCheck
 
     public static Color Over(Color under, Color top) => Contrast.Over(under, top);
 
-    static Color Composite(Color camera, List<(Graphic Graphic, Rect Box, float Alpha)> behind, Vector2 at)
+    static Color Composite(Color camera, List<(Visual Visual, Rect Box, float Alpha)> behind, Vector2 at)
     {
         var colour = camera;
         foreach (var (graphic, box, alpha) in behind)
@@ -89,9 +89,9 @@ public static class ContrastCheck
         return sprite.Texture.GetPixel(x, y).A;
     }
 
-    static List<(Graphic Graphic, Rect Box, float Alpha)> overlayBelow(Platform.Engine engine, Canvas canvas)
+    static List<(Visual Visual, Rect Box, float Alpha)> overlayBelow(Platform.Engine engine, Canvas canvas)
     {
-        var below = new List<(Graphic Graphic, Rect Box, float Alpha)>();
+        var below = new List<(Visual Visual, Rect Box, float Alpha)>();
         foreach (var c in UISystem.Of(engine).CanvasesInDrawOrder())
         {
             if (c == canvas) break;
@@ -104,19 +104,19 @@ public static class ContrastCheck
     /// The shown graphics under <paramref name="node"/> in drawing order, with their bounds (canvas root
     /// space, y up) and the groups' alpha; what a mask (a scroll view's viewport) hides is left out.
     /// </summary>
-    static void Collect(SceneNode node, float alpha, Rect? clip, List<(Graphic Graphic, Rect Box, float Alpha)> into, bool isRoot = false)
+    static void Collect(SceneNode node, float alpha, Rect? clip, List<(Visual Visual, Rect Box, float Alpha)> into, bool isRoot = false)
     {
         if (!node.IsActiveInTree) return;
-        if (!isRoot && node.GetComponent<Canvas>() != null) return;
-        if (node.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha = group.IgnoreOuterGroups ? group.Alpha : alpha * group.Alpha;
+        if (!isRoot && node.Find<Canvas>() != null) return;
+        if (node.Find<OpacityGroup>() is { Enabled: true } group) alpha = group.IgnoreOuterGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0.01f) return;
-        if (node.GetComponent<LayoutRect>() is { } rect && !isRoot)
+        if (node.Find<LayoutRect>() is { } rect && !isRoot)
         {
             var box = TextZoom.Bounds(rect);
             foreach (var c in node.Components)
-                if (c is Graphic g && g.IsAlive && g.Enabled && (g is Text || g.Color.A > 0f) && (clip is not { } k || k.Contains(box.Center)))
+                if (c is Visual g && g.IsAlive && g.Enabled && (g is Text || g.Color.A > 0f) && (clip is not { } k || k.Contains(box.Center)))
                     into.Add((g, box, alpha));
-            if (node.GetComponent<RectMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(box) : box;
+            if (node.Find<RectMask>() is { Enabled: true }) clip = clip is { } outer ? outer.Intersect(box) : box;
         }
         foreach (var child in node.Children) Collect(child, alpha, clip, into);
     }

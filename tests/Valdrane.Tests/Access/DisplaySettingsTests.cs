@@ -16,11 +16,11 @@ public sealed class DisplaySettingsTests
     public void The_panel_shows_the_settings_and_applies_each_choice_at_once_by_keyboard()
     {
         using var scene = new AccessScene("en");
-        var button = scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.GetComponent<Toggle>()!;
+        var button = scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.Find<Toggle>()!;
         button.IsOn = true;
         scene.Run(0.2f);
         Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
-        Assert.True(scene.Engine.FindNode("TextSize0")!.GetComponent<Toggle>()!.IsOn);
+        Assert.True(scene.Engine.FindNode("TextSize0")!.Find<Toggle>()!.IsOn);
 
         // the keyboard stays in the dialog: Tab to 200 % and Enter
         var target = scene.Engine.FindNode("TextSize2")!;
@@ -33,7 +33,7 @@ public sealed class DisplaySettingsTests
         scene.Key(UIKey.Space);
         Assert.True(scene.Settings.ReducedMotion);
         // laid out at 200 % from the next frame on, the panel's card with it
-        Assert.Equal(2f, scene.Engine.FindNode(DisplaySettingsScene.PanelName)!.Find("Card")!.GetComponent<LayoutRect>()!.Zoom);
+        Assert.Equal(2f, scene.Engine.FindNode(DisplaySettingsScene.PanelName)!.Find("Card")!.Find<LayoutRect>()!.Zoom);
         scene.Key(UIKey.Escape);
         Assert.False(button.IsOn);
     }
@@ -42,21 +42,21 @@ public sealed class DisplaySettingsTests
     public void Other_colours_build_the_scene_again_in_them_and_open_the_panel_where_it_was()
     {
         using var scene = new AccessScene("en");
-        scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.GetComponent<Toggle>()!.IsOn = true;
+        scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.Find<Toggle>()!.IsOn = true;
         scene.Run(0.2f);
-        var standardChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.GetComponent<Image>()!.Color;
+        var standardChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.Find<Image>()!.Color;
 
-        scene.Engine.FindNode("Colours2")!.GetComponent<Toggle>()!.IsOn = true;
+        scene.Engine.FindNode("Colours2")!.Find<Toggle>()!.IsOn = true;
         scene.Run(0.3f);
         Assert.Equal(ColourScheme.ColourBlindSafe, scene.Settings.Colours);
         Assert.Equal(ColourScheme.ColourBlindSafe, Palette.Scheme);
         Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
-        Assert.True(scene.Engine.FindNode("Colours2")!.GetComponent<Toggle>()!.IsOn);
-        var safeChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.GetComponent<Image>()!.Color;
+        Assert.True(scene.Engine.FindNode("Colours2")!.Find<Toggle>()!.IsOn);
+        var safeChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.Find<Image>()!.Color;
         Assert.NotEqual(standardChip, safeChip);
         Assert.Equal(PaletteColours.ColourBlindSafe.AreaCotes, safeChip);
 
-        scene.Engine.FindNode("Colours0")!.GetComponent<Toggle>()!.IsOn = true;
+        scene.Engine.FindNode("Colours0")!.Find<Toggle>()!.IsOn = true;
         scene.Run(0.3f);
         Assert.Equal(ColourScheme.Standard, Palette.Scheme);
     }
@@ -67,10 +67,10 @@ public sealed class DisplaySettingsTests
         var engine = new Engine();
         AccessSettings.Of(engine).ReducedMotion = true;
         var node = engine.AddRoot(new SceneNode("Count"));
-        var text = node.AddComponent<Text>();
-        var number = node.AddComponent(new SlidingNumber { format = "{0} %" });
+        var text = node.Attach<Text>();
+        var number = node.Attach(new SlidingNumber { format = "{0} %" });
         var box = engine.AddRoot(new SceneNode("Box"));
-        var group = box.AddComponent<CanvasGroup>();
+        var group = box.Attach<OpacityGroup>();
         engine.Frame(0.02f);
         number.Init(0);
         number.SetNumber(73f);
@@ -89,9 +89,9 @@ public sealed class DisplaySettingsTests
     {
         var engine = new Engine();
         var screen = engine.AddRoot(new SceneNode("Screen"));
-        screen.AddComponent(new LayoutRect());
-        screen.AddComponent(new Canvas());
-        var player = screen.AddComponent(new VideoPlayer { Looping = true, TargetTexture = new RenderTexture(8, 8, "v") });
+        screen.Attach(new LayoutRect());
+        screen.Attach(new Canvas());
+        var player = screen.Attach(new VideoPlayback { Looping = true, OutputTarget = new OffscreenTarget(8, 8, "v") });
         player.Clip = new VideoClip("Video/wine", "/nowhere/wine.mp4") { Length = 4 };
         var button = VideoPlayButton.Add(screen, player);
         AccessSettings.Of(engine).ReducedMotion = true;
@@ -101,11 +101,11 @@ public sealed class DisplaySettingsTests
         button.Press();
         Assert.True(player.IsPlaying);
         engine.Frame(0.02f);
-        Assert.Equal(AppArt.PauseGlyph, button.Node.Find("Glyph")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(AppArt.PauseGlyph, button.Node.Find("Glyph")!.Find<Image>()!.Sprite);
         button.Press();
         engine.Frame(0.02f);
         Assert.False(player.IsPlaying);
-        Assert.Equal(AppArt.PlayGlyph, button.Node.Find("Glyph")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(AppArt.PlayGlyph, button.Node.Find("Glyph")!.Find<Image>()!.Sprite);
     }
 
     [Fact]

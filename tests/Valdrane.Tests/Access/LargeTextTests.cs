@@ -35,8 +35,8 @@ public sealed class LayoutCheckTests
         var engine = new Platform.Engine();
         Platform.UI.Screen.Of(engine).SetSize(1280, 720);
         var canvas = new Platform.Scene.SceneNode("Canvas");
-        canvas.AddComponent<Platform.UI.LayoutRect>();
-        canvas.AddComponent<Platform.UI.Canvas>();
+        canvas.Attach<Platform.UI.LayoutRect>();
+        canvas.Attach<Platform.UI.Canvas>();
         engine.AddRoot(canvas);
         var card = Valdrane.Toolkit.Widgets.Rect(canvas, "Card", new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(400, 300));
         var first = Valdrane.Toolkit.Widgets.TextAt(card, "First", new(20, 20), new(300, 30), 18, Platform.Rendering.Color.Black);
@@ -44,7 +44,7 @@ public sealed class LayoutCheckTests
         var second = Valdrane.Toolkit.Widgets.TextAt(card, "Second", new(20, fault == "overlap" ? 30 : 80), new(300, fault is "cut" or "overlap" ? 30 : 90), 18, Platform.Rendering.Color.Black);
         second.Value = fault == "cut" ? "A text far too long for the one line of room that its rectangle gives it" : "Second";
         second.VerticalOverflow = Platform.UI.VerticalWrapMode.Truncate;
-        if (fault == "out") second.Node.GetComponent<Platform.UI.LayoutRect>()!.Position = new System.Numerics.Vector2(20, -290);
+        if (fault == "out") second.Node.Find<Platform.UI.LayoutRect>()!.Position = new System.Numerics.Vector2(20, -290);
         engine.Frame(0.02f);
 
         var problems = LayoutCheck.Problems(engine);

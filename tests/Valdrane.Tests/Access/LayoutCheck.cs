@@ -25,7 +25,7 @@ public static class LayoutCheck
             if (canvas.Mode != CanvasMode.ScreenOverlay) continue;
             foreach (var block in canvas.Node.Children)
             {
-                if (!block.IsActiveInTree || block.GetComponent<LayoutRect>() is not { } blockRect) continue;
+                if (!block.IsActiveInTree || block.Find<LayoutRect>() is not { } blockRect) continue;
                 var blockBox = TextZoom.Bounds(blockRect);
                 // what lies under the menu's buttons at large sizes is not seen either
                 var room = TextZoom.RoomFor(block);
@@ -77,13 +77,13 @@ public static class LayoutCheck
     // a box kept relative to its text's corner, where that text is now (its block may have scrolled)
     static Rect At(Text text, Rect relative)
     {
-        var corner = TextZoom.Bounds(text.Node.GetComponent<LayoutRect>()!).Min;
+        var corner = TextZoom.Bounds(text.Node.Find<LayoutRect>()!).Min;
         return relative with { X = relative.X + corner.X, Y = relative.Y + corner.Y };
     }
 
     static Rect Relative(Text text, Rect box)
     {
-        var corner = TextZoom.Bounds(text.Node.GetComponent<LayoutRect>()!).Min;
+        var corner = TextZoom.Bounds(text.Node.Find<LayoutRect>()!).Min;
         return box with { X = box.X - corner.X, Y = box.Y - corner.Y };
     }
 
@@ -94,7 +94,7 @@ public static class LayoutCheck
 
     static (Rect, Matrix4x4) Resolve(Text text)
     {
-        var rect = text.Node.GetComponent<LayoutRect>()!;
+        var rect = text.Node.Find<LayoutRect>()!;
         var local = rect.Rect;
         var corners = rect.GetWorldCorners();
         // the matrix from the text's space to the canvas's: from its rectangle's corners
@@ -122,11 +122,11 @@ public static class LayoutCheck
 
     static IEnumerable<(Text Text, Rect? Clip)> ShownTexts(SceneNode node, Rect? clip, float alpha = 1f)
     {
-        if (!node.IsActiveInTree || node.GetComponent<Canvas>() != null) yield break;
-        if (node.GetComponent<CanvasGroup>() is { Enabled: true } g) alpha *= g.Alpha;
+        if (!node.IsActiveInTree || node.Find<Canvas>() != null) yield break;
+        if (node.Find<OpacityGroup>() is { Enabled: true } g) alpha *= g.Alpha;
         if (alpha <= 0.01f) yield break;
-        if (node.GetComponent<Text>() is { Enabled: true } t && !string.IsNullOrWhiteSpace(t.Value) && t.Color.A > 0f) yield return (t, clip);
-        if (node.GetComponent<RectMask>() is { Enabled: true } && node.GetComponent<LayoutRect>() is { } r)
+        if (node.Find<Text>() is { Enabled: true } t && !string.IsNullOrWhiteSpace(t.Value) && t.Color.A > 0f) yield return (t, clip);
+        if (node.Find<RectMask>() is { Enabled: true } && node.Find<LayoutRect>() is { } r)
         {
             var box = TextZoom.Bounds(r);
             clip = clip is { } outer ? outer.Intersect(box) : box;

@@ -170,9 +170,9 @@ public sealed class AOCPanelTests
     {
         var rig = new AppellationRig();
         var p = rig.Panel;
-        var counter = p.ProductionPourcentage!.Node.GetComponent<SlidingNumber>()!;
-        var distribution = p.RepartitionCouleursImage!.Node.GetComponent<Valdrane.Platform.Animation.AnimationController>()!;
-        var chart = p.ProductionImageAocOrsel!.GetComponent<Valdrane.Platform.Animation.AnimationController>()!;
+        var counter = p.ProductionPourcentage!.Node.Find<SlidingNumber>()!;
+        var distribution = p.RepartitionCouleursImage!.Node.Find<Valdrane.Platform.Animation.AnimationController>()!;
+        var chart = p.ProductionImageAocOrsel!.Find<Valdrane.Platform.Animation.AnimationController>()!;
 
         rig.Aoc.OpenPanel(AppellationRecords.Orsel); // 12.5 %
         Assert.Equal("0", p.ProductionPourcentage.Value);
@@ -189,21 +189,21 @@ public sealed class AOCPanelTests
         rig.Run(0.7f);
         Assert.Equal(12.5f, counter.currentNumber);
         Assert.Equal("13", p.ProductionPourcentage.Value);
-        Assert.True(p.RepartitionCouleursImage.Node.GetComponent<ShareChart>()!.Reveal > 0.9f);
+        Assert.True(p.RepartitionCouleursImage.Node.Find<ShareChart>()!.Reveal > 0.9f);
 
         rig.Aoc.ClosePanel();
         rig.Run(0.5f);
         Assert.Equal("0", p.ProductionPourcentage.Value);
         Assert.Equal("Idle", distribution.CurrentStateName);
         Assert.Equal("Idle", chart.CurrentStateName);
-        Assert.Equal(0f, p.RepartitionCouleursImage.Node.GetComponent<ShareChart>()!.Reveal);
+        Assert.Equal(0f, p.RepartitionCouleursImage.Node.Find<ShareChart>()!.Reveal);
     }
 
     [Fact]
     public void The_panel_event_does_nothing_on_a_node_without_appellation_panel()
     {
         var node = new Valdrane.Platform.Scene.SceneNode("other");
-        var events = node.AddComponent<AnimationEvents>();
+        var events = node.Attach<AnimationEvents>();
         using var log = Valdrane.Platform.Diagnostics.Log.Capture();
         Assert.Null(Record.Exception(events.PanelOpeningAnimationDidFinish));
         Assert.Empty(log.Lines);

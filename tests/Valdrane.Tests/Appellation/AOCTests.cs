@@ -69,11 +69,11 @@ public sealed class AOCHighlightTests
     public void DGC_is_available_while_the_Cotes_or_DGC_overlay_is_on_whatever_the_layer(bool cotes, bool dgc, bool available)
     {
         var rig = new AppellationRig();
-        rig.Cotes.SetActive(cotes);
-        rig.Dgc.SetActive(dgc);
-        rig.Orsel.SetActive(true);
+        rig.Cotes.SetIsActive(cotes);
+        rig.Dgc.SetIsActive(dgc);
+        rig.Orsel.SetIsActive(true);
         Assert.Equal(available, rig.Aoc.IsDGCAvailable());
-        rig.Layer.SetActive(false);
+        rig.Layer.SetIsActive(false);
         Assert.Equal(available, rig.Aoc.IsDGCAvailable());
     }
 
@@ -188,7 +188,7 @@ public sealed class AOCPanelOpeningTests
         Assert.False(rig.AOCOpen);
         Assert.Null(rig.Aoc.currentPanelIdentifier);
         Assert.Equal("Closed", rig.AOCController!.CurrentStateName);
-        Assert.Equal(0f, rig.PanelAOCNode.GetComponent<Valdrane.Platform.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, rig.PanelAOCNode.Find<Valdrane.Platform.UI.OpacityGroup>()!.Alpha);
         Assert.False(rig.Lissois.IsActive);
         Assert.Same(rig.Base, rig.Look);
 
@@ -203,9 +203,9 @@ public sealed class AOCPanelOpeningTests
         rig.Aoc.OpenPanel(AppellationRecords.Orsel);
         rig.Aoc.OpenPanel(AppellationRig.DGC);
         rig.Run(0.2f);
-        rig.Layer.SetActive(false);
+        rig.Layer.SetIsActive(false);
         rig.Run(1f);
-        rig.Layer.SetActive(true);
+        rig.Layer.SetIsActive(true);
         rig.Run(1f);
         Assert.False(rig.DGCOpen);
         Assert.False(rig.AOCOpen);

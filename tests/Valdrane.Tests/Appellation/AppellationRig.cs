@@ -34,21 +34,21 @@ sealed class AppellationRig
         Content = new SceneNode("MapContent");
         Layer = new SceneNode("AOCLayer", Content);
         Map = new SceneNode("Map", Content);
-        Model = Map.AddComponent(new Renderer { AssignedMaterial = Base });
+        Model = Map.Attach(new Renderer { AssignedMaterial = Base });
         Orsel = new SceneNode("Orsel", Layer);
         Lissois = new SceneNode("Lissois", Layer);
         Cotes = new SceneNode("Cotes", Layer);
         Dgc = new SceneNode("DGC", Layer);
 
         var canvas = new SceneNode("AOCCanvas", Content);
-        canvas.AddComponent<Canvas>();
+        canvas.Attach<Canvas>();
         PanelAOCNode = new SceneNode("PanelAOC", canvas);
-        PanelAOCNode.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        Panel = PanelAOCNode.AddComponent(BuildPanel(PanelAOCNode));
-        PanelAOCNode.AddComponent<AnimationEvents>();
+        PanelAOCNode.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        Panel = PanelAOCNode.Attach(BuildPanel(PanelAOCNode));
+        PanelAOCNode.Attach<AnimationEvents>();
         PanelDGCNode = new SceneNode("PanelDGC", canvas);
-        PanelDGCNode.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        DgcPanel = PanelDGCNode.AddComponent(new DGCPanel
+        PanelDGCNode.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        DgcPanel = PanelDGCNode.Attach(new DGCPanel
         {
             Titre = Label(PanelDGCNode, "Titre"), Superficie = Label(PanelDGCNode, "Superficie"),
             ProductionHl = Label(PanelDGCNode, "Hl"), ProductionBouteilles = Label(PanelDGCNode, "Bouteilles"),
@@ -56,11 +56,11 @@ sealed class AppellationRig
         });
         if (panelControllers)
         {
-            PanelAOCNode.AddComponent(new AnimationController(PanelAnimations.Panel()));
-            PanelDGCNode.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+            PanelAOCNode.Attach(new AnimationController(PanelAnimations.Panel()));
+            PanelDGCNode.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         }
 
-        Aoc = Layer.AddComponent(new AOC
+        Aoc = Layer.Attach(new AOC
         {
             Map = Map, CoteauxOrselEnValdrane = Orsel, CoteauxLissois = Lissois, CoteDeValdrane = Cotes, DGCValdrane = Dgc,
             BaseMaterial = Base, CoteauxOrselEnValdraneMaterial = OrselLook, CoteauxLissoisMaterial = LissoisLook,
@@ -71,8 +71,8 @@ sealed class AppellationRig
         Engine.Frame(Step);
     }
 
-    public AnimationController? AOCController => PanelAOCNode.GetComponent<AnimationController>();
-    public AnimationController? DGCController => PanelDGCNode.GetComponent<AnimationController>();
+    public AnimationController? AOCController => PanelAOCNode.Find<AnimationController>();
+    public AnimationController? DGCController => PanelDGCNode.Find<AnimationController>();
     public bool AOCOpen => AOCController?.GetBool("open") == true;
     public bool DGCOpen => DGCController?.GetBool("open") == true;
     public Material? Look => Model.AssignedMaterial;
@@ -114,16 +114,16 @@ sealed class AppellationRig
         SceneNode Chart(string name)
         {
             var chart = Child(name);
-            chart.AddComponent<ShareChart>();
-            chart.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ChartState)));
+            chart.Attach<ShareChart>();
+            chart.Attach(new AnimationController(PanelAnimations.Chart(AOCPanel.ChartState)));
             return chart;
         }
         var percentage = Label(node, "Pourcentage");
-        percentage.Node.AddComponent<SlidingNumber>();
+        percentage.Node.Attach<SlidingNumber>();
         var distribution = Child("Repartition");
-        var distributionImage = distribution.AddComponent<Image>();
-        distribution.AddComponent<ShareChart>();
-        distribution.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState)));
+        var distributionImage = distribution.Attach<Image>();
+        distribution.Attach<ShareChart>();
+        distribution.Attach(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState)));
         var four = Child("Chiffres4Cols");
         var five = Child("Chiffres5Cols");
         return new AOCPanel
@@ -144,5 +144,5 @@ sealed class AppellationRig
         };
     }
 
-    static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).AddComponent<Text>();
+    static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).Attach<Text>();
 }

@@ -61,7 +61,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         if (RenderScene.Of(engine).MainCamera == null)
         {
             var node = new SceneNode("TestCamera");
-            node.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 20f });
+            node.Attach(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 20f });
             engine.AddRoot(node);
             var content = engine.FindNode("MapContent")!;
             content.Transform.LocalPosition = new Vector3(0f, -0.12f, -1.1f);
@@ -81,7 +81,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         var label = engine.FindNode(name)!;
         var camera = RenderScene.Of(engine).MainCamera!;
         var input = PointerInput.Of(engine);
-        var corners = label.GetComponent<LayoutRect>()!.GetScreenCorners(camera);
+        var corners = label.Find<LayoutRect>()!.GetScreenCorners(camera);
         for (float t = 0.5f; t < 1f; t += 0.05f)
             foreach (var u in new[] { t, 1f - t })
             {
@@ -103,7 +103,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         var manager = engine.FindComponent<ARMapManager>()!;
         var aoc = engine.FindComponent<AOC>(alsoInactive: true)!;
         var menu = engine.FindComponent<AOCMenu>(alsoInactive: true)!;
-        var panel = aoc.PanelAOC!.GetComponent<AOCPanel>()!;
+        var panel = aoc.PanelAOC!.Find<AOCPanel>()!;
         var hint = engine.FindNode("Hint_Labels")!;
 
         // (1, 2) the appellation layer and its canvas are shown
@@ -117,9 +117,9 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Run(0.1f);
         menu.layersButtons[0].IsOn = true;
         Assert.True(aoc.CoteauxOrselEnValdrane!.IsActive);
-        Assert.Same(aoc.CoteauxOrselEnValdraneMaterial, aoc.Map!.GetComponent<Renderer>()!.AssignedMaterial);
+        Assert.Same(aoc.CoteauxOrselEnValdraneMaterial, aoc.Map!.Find<Renderer>()!.AssignedMaterial);
         Assert.True(menu.audioPlayer!.Node.IsActiveInTree);
-        Assert.Equal(narration, menu.audioPlayer.Title!.Node.GetComponent<OneLineText>()!.Value);
+        Assert.Equal(narration, menu.audioPlayer.Title!.Node.Find<OneLineText>()!.Value);
         Run(0.1f);
         // on one line: all of it, or as much as fits and an ellipsis
         var shown = menu.audioPlayer.Title;
@@ -131,7 +131,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         // (5, 6) a tap on the area's label opens the panel with its record
         TapLabel("Label_Orsel");
         Assert.Equal(AppellationRecords.Orsel, aoc.currentPanelIdentifier);
-        Assert.True(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
+        Assert.True(aoc.PanelAOC.Find<AnimationController>()!.GetBool("open"));
         Assert.Equal(title, panel.Titre!.Value);
         Assert.Equal((0x7A, 0x1F, 0x3D, 0xFF), Bytes(panel.Titre.Color));
         Assert.True(panel.Chiffres4Cols!.IsActive);
@@ -143,15 +143,15 @@ public sealed class AppellationWalkthroughTests : IDisposable
 
         // (7) at the end of the opening clip the charts play and the share counts up
         Run(0.5f);
-        var colours = panel.RepartitionCouleursImage!.Node.GetComponent<AnimationController>()!;
+        var colours = panel.RepartitionCouleursImage!.Node.Find<AnimationController>()!;
         Assert.Equal(AOCPanel.ColorDistributionState, colours.CurrentStateName);
         Run(2f);
         Assert.Equal("10" + percent, panel.ProductionPourcentage.Value); // 9.7
-        Assert.Equal(1f, panel.RepartitionCouleursImage.Node.GetComponent<ShareChart>()!.Reveal);
+        Assert.Equal(1f, panel.RepartitionCouleursImage.Node.Find<ShareChart>()!.Reveal);
 
         // another area's label: closes, then 0.5 s later opens with the five-column row
         TapLabel("Label_Cotes");
-        Assert.False(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
+        Assert.False(aoc.PanelAOC.Find<AnimationController>()!.GetBool("open"));
         Run(0.6f);
         Assert.Equal(AppellationRecords.Valdrane, aoc.currentPanelIdentifier);
         Assert.True(panel.Chiffres5Cols!.IsActive);
@@ -160,9 +160,9 @@ public sealed class AppellationWalkthroughTests : IDisposable
         manager.ShowAOCLayer(false);
         Run(0.1f);
         Assert.Null(aoc.currentPanelIdentifier);
-        Assert.False(aoc.PanelAOC.GetComponent<AnimationController>()!.GetBool("open"));
+        Assert.False(aoc.PanelAOC.Find<AnimationController>()!.GetBool("open"));
         Assert.False(aoc.CoteauxOrselEnValdrane.IsActive);
-        Assert.Same(aoc.BaseMaterial, aoc.Map.GetComponent<Renderer>()!.AssignedMaterial);
+        Assert.Same(aoc.BaseMaterial, aoc.Map.Find<Renderer>()!.AssignedMaterial);
         Assert.All(menu.layersButtons, t => Assert.False(t.IsOn));
         Assert.False(menu.mainButton.IsOn);
     }
@@ -180,10 +180,10 @@ public sealed class AppellationWalkthroughTests : IDisposable
         menu.layersButtons[0].IsOn = true;
         menu.OpenTextPanel();
         Run(0.6f);
-        var scroll = menu.PanelText!.GetComponent<AOCPanelText>()!.ScrollRect!;
+        var scroll = menu.PanelText!.Find<AOCPanelText>()!.ScrollRect!;
         Assert.Equal(1f, scroll.VerticalPosition, 3);
 
-        var corners = scroll.Node.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var corners = scroll.Node.Find<LayoutRect>()!.GetScreenCorners();
         var middle = (corners[0] + corners[2]) / 2f;
         var input = PointerInput.Of(engine);
         if (gesture == "wheel") input.Wheel(middle, -3f);
@@ -216,7 +216,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.True(source.Length > 5, $"length {source.Length}");
         Assert.True(source.IsPlaying, "playing");
 
-        var corners = engine.FindNode(AppellationPanels.ProgressName)!.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var corners = engine.FindNode(AppellationPanels.ProgressName)!.Find<LayoutRect>()!.GetScreenCorners();
         float left = corners.Min(c => c.X), right = corners.Max(c => c.X), middle = (corners.Min(c => c.Y) + corners.Max(c => c.Y)) / 2f;
         PointerInput.Of(engine).Tap(new Vector2(left + 0.75f * (right - left), middle));
         engine.Frame(Step);
@@ -230,7 +230,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
     {
         Start("en");
         var map = engine.FindNode("Map")!;
-        var mesh = map.GetComponent<Renderer>()!.Mesh!;
+        var mesh = map.Find<Renderer>()!.Mesh!;
         var bounds = mesh.Bounds;
         // nothing below the paper, and the outer ring on it: the foot of the model is its outline on the sheet
         Assert.True(bounds.Min.Y >= 0f, $"the model reaches {bounds.Min.Y} below the paper");
@@ -254,7 +254,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
     {
         Start("fr");
         var aoc = engine.FindComponent<AOC>(alsoInactive: true)!;
-        var records = aoc.PanelAOC!.GetComponent<AOCPanel>()!.dataAOC!.items.Select(i => i.id).ToHashSet();
+        var records = aoc.PanelAOC!.Find<AOCPanel>()!.dataAOC!.items.Select(i => i.id).ToHashSet();
         engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
         Run(0.1f); // the layer starts
         var opened = new List<string>();
@@ -285,12 +285,12 @@ public sealed class AppellationWalkthroughTests : IDisposable
         var manager = engine.FindComponent<ARMapManager>()!;
         manager.ShowAOCLayer(true);
         Run(0.1f);
-        engine.FindNode("Label_Cotes")!.GetComponent<LabelEvent>()!.Tapped();
-        Assert.Equal(1, engine.FindService<Preferences>()!.GetInt("hint_aoc_labels"));
+        engine.FindNode("Label_Cotes")!.Find<LabelEvent>()!.Tapped();
+        Assert.Equal(1, engine.FindService<Preferences>()!.ReadInt("hint_aoc_labels"));
 
         engine.Scenes.Reload();
         Run(0.2f);
-        Assert.Equal(0, engine.FindService<Preferences>()!.GetInt("hint_aoc_labels"));
+        Assert.Equal(0, engine.FindService<Preferences>()!.ReadInt("hint_aoc_labels"));
         engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
         Run(0.1f);
         Assert.True(engine.FindNode("Hint_Labels")!.IsActiveInTree);
@@ -305,13 +305,13 @@ public sealed class AppellationWalkthroughTests : IDisposable
         engine.FindComponent<AOCMenu>()!.layersButtons[0].IsOn = true;
         Run(0.1f);
         var play = engine.FindNode(AppellationPanels.PauseButtonName)!; // shown while the narration plays
-        var corners = play.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var corners = play.Find<LayoutRect>()!.GetScreenCorners();
         var input = PointerInput.Of(engine);
         var centre = (corners[0] + corners[2]) / 2f;
-        Assert.Same(play, input.RaycastUI(centre)?.Graphic.Node);
+        Assert.Same(play, input.RaycastUI(centre)?.Visual.Node);
         // just inside the square's corner, outside the disc: the player's card behind takes it
         var corner = corners[1] + (centre - corners[1]) * 0.08f;
-        Assert.NotSame(play, input.RaycastUI(corner)?.Graphic.Node);
+        Assert.NotSame(play, input.RaycastUI(corner)?.Visual.Node);
     }
 
     static (int, int, int, int) Bytes(Color c)

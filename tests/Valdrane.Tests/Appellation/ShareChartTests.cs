@@ -28,8 +28,8 @@ public sealed class ShareChartTests
     public void Each_arc_reaches_the_sum_of_the_shares_before_it_times_the_reveal()
     {
         var node = new SceneNode("Chart");
-        var chart = node.AddComponent<ShareChart>();
-        var arcs = Enumerable.Range(0, 3).Select(i => new SceneNode("Arc" + i, node).AddComponent(new Image { Type = ImageType.Filled })).ToList();
+        var chart = node.Attach<ShareChart>();
+        var arcs = Enumerable.Range(0, 3).Select(i => new SceneNode("Arc" + i, node).Attach(new Image { Type = ImageType.Filled })).ToList();
         chart.Segments.AddRange(arcs);
         float[] shares = [60f, 30f, 10f];
         chart.Shares = () => shares;
@@ -54,7 +54,7 @@ public sealed class LabelPlacementTests
     public LabelPlacementTests()
     {
         var eye = new SceneNode("Camera");
-        camera = eye.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 50f });
+        camera = eye.Attach(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 50f });
         engine.AddRoot(eye);
     }
 
@@ -65,9 +65,9 @@ public sealed class LabelPlacementTests
         root.Transform.LocalEulerAngles = new Vector3(35f, 10f, 0f);
         var node = new SceneNode("Label", root);
         node.Transform.Position = position;
-        node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        node.AddComponent(new LayoutRect { SizeOffset = new Vector2(200, 40) });
-        node.AddComponent<FaceCamera>();
+        node.Attach(new Canvas { Mode = CanvasMode.WorldSpace });
+        node.Attach(new LayoutRect { SizeOffset = new Vector2(200, 40) });
+        node.Attach<FaceCamera>();
         engine.AddRoot(root);
         return node;
     }
@@ -81,7 +81,7 @@ public sealed class LabelPlacementTests
 
         float Width(SceneNode n)
         {
-            var corners = n.GetComponent<LayoutRect>()!.GetScreenCorners(camera);
+            var corners = n.Find<LayoutRect>()!.GetScreenCorners(camera);
             return Vector2.Distance(corners[0], corners[3]);
         }
         float expected = 200f * camera.ScreenSize.Y / FaceCamera.ReferenceHeight;
@@ -94,14 +94,14 @@ public sealed class LabelPlacementTests
     public void A_chip_follows_its_text_and_so_does_its_collider()
     {
         var node = new SceneNode("Chip");
-        node.AddComponent(new LayoutRect { SizeOffset = new Vector2(50, 30) });
-        var text = new SceneNode("Text", node).AddComponent(new Text { Value = "Coteaux d'Orsel-en-Valdrane", FontSize = 16, HorizontalOverflow = HorizontalWrapMode.Overflow });
-        text.Node.AddComponent<LayoutRect>().Stretch();
-        var box = node.AddComponent(new BoxCollider { Size = new Vector3(50, 30, 8) });
-        node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
+        node.Attach(new LayoutRect { SizeOffset = new Vector2(50, 30) });
+        var text = new SceneNode("Text", node).Attach(new Text { Value = "Coteaux d'Orsel-en-Valdrane", FontSize = 16, HorizontalOverflow = TextWrapping.Overflow });
+        text.Node.Attach<LayoutRect>().Stretch();
+        var box = node.Attach(new BoxCollider { Size = new Vector3(50, 30, 8) });
+        node.Attach(new FitToText { Source = text, Width = true, Padding = 32f });
         engine.AddRoot(node);
         engine.Frame(1f / 60f);
-        float width = node.GetComponent<LayoutRect>()!.SizeOffset.X;
+        float width = node.Find<LayoutRect>()!.SizeOffset.X;
         Assert.Equal(text.PreferredWidth + 32f, width, 0.5f);
         Assert.True(width > 150f);
         Assert.Equal(width, box.Size.X);

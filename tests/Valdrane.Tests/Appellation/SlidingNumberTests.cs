@@ -17,8 +17,8 @@ public sealed class SlidingNumberTests
     public SlidingNumberTests()
     {
         var node = new SceneNode("Pourcentage");
-        label = node.AddComponent<Text>();
-        number = node.AddComponent<SlidingNumber>();
+        label = node.Attach<Text>();
+        number = node.Attach<SlidingNumber>();
         engine.AddRoot(node);
         engine.Frame(Step);
     }
@@ -166,7 +166,7 @@ public sealed class SlidingNumberTests
     public void Without_a_label_only_the_numbers_change()
     {
         var node = new SceneNode("bare");
-        var bare = node.AddComponent<SlidingNumber>();
+        var bare = node.Attach<SlidingNumber>();
         engine.AddRoot(node);
         bare.Init(5);
         bare.SetNumber(10);

@@ -25,10 +25,10 @@ public sealed class ClimatPanelTests
     {
         using var rig = new ClimatRig();
         var text = rig.ClimatPanel.PanelText!;
-        var controller = text.GetComponent<AnimationController>()!;
+        var controller = text.Find<AnimationController>()!;
         rig.ClimatPanel.OpenTextPanel();
         Assert.True(controller.GetBool("open"));
-        var panelText = text.GetComponent<PanelText>()!;
+        var panelText = text.Find<PanelText>()!;
         Assert.Equal((ClimatRig.Title, ClimatRig.Body), (panelText.Titre!.Value, panelText.Texte!.Value));
 
         // an open panel keeps its content
@@ -64,7 +64,7 @@ public sealed class ClimatPanelTests
     {
         using var rig = new ClimatRig();
         var stray = new SceneNode("Stray", rig.Canvas);
-        var events = stray.AddComponent<AnimationEvents>();
+        var events = stray.Attach<AnimationEvents>();
         rig.App.Frames(1);
         events.ClimatPanelDidFinish();
         events.SunAnimationDidFinish(); // its parent, the canvas, has no climate layer
@@ -73,7 +73,7 @@ public sealed class ClimatPanelTests
         Assert.False(rig.WindsShown);
 
         // the sun display's receiver starts a wind task of the layer
-        rig.Climat.Ensoleillement.GetComponent<AnimationEvents>()!.SunAnimationDidFinish();
+        rig.Climat.Ensoleillement.Find<AnimationEvents>()!.SunAnimationDidFinish();
         rig.Run(20.05);
         Assert.True(rig.WindsShown);
     }

@@ -39,28 +39,28 @@ sealed class ClimatRig : IDisposable
 
     void Build(SceneBuilder b)
     {
-        b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+        b.Node("LocalizationManager").Attach<LocalizationManager>();
         var content = b.Node("MapContent");
         var map = b.Node("Map", content);
         Layer = b.Node("ClimatLayer", content);
-        Layer.AddComponent<Climat>();
+        Layer.Attach<Climat>();
         Canvas = b.Node("ClimatCanvas");
-        Canvas.AddComponent<Canvas>();
-        Canvas.AddComponent<LayoutRect>();
+        Canvas.Attach<Canvas>();
+        Canvas.Attach<LayoutRect>();
         Climat = ClimatScene.Build(b, map, Layer, Canvas);
     }
 
     public AnimationController Sun => Climat.sunAnimator!;
     public AnimationController Panel => Climat.panelAnimator!;
-    public ClimatPanel ClimatPanel => Climat.Panel.GetComponent<ClimatPanel>()!;
-    public SlidingNumber Days => Climat.NbJoursEnsoleillement.GetComponent<SlidingNumber>()!;
-    public SlidingNumber Hours => Climat.NbHeuresEnsoleillement.GetComponent<SlidingNumber>()!;
-    public string DaysText => Climat.NbJoursEnsoleillement.GetComponent<Text>()!.Value;
-    public float SeaAlpha => Climat.InfluenceMaritime.GetComponent<Renderer>()!.Material.Color.A;
+    public ClimatPanel ClimatPanel => Climat.Panel.Find<ClimatPanel>()!;
+    public SlidingNumber Days => Climat.NbJoursEnsoleillement.Find<SlidingNumber>()!;
+    public SlidingNumber Hours => Climat.NbHeuresEnsoleillement.Find<SlidingNumber>()!;
+    public string DaysText => Climat.NbJoursEnsoleillement.Find<Text>()!.Value;
+    public float SeaAlpha => Climat.InfluenceMaritime.Find<Renderer>()!.Material.Color.A;
     public bool WindsShown => Climat.Vents.IsActiveInTree;
     public bool SeaShown => Climat.InfluenceMaritime.IsActiveInTree;
     public bool CloseButtonShown => ClimatPanel.CloseButton!.Node.IsActive;
-    public AudioSource Narration => ClimatPanel.audioPlayer!.GetComponent<AudioSource>()!;
+    public SoundChannel Narration => ClimatPanel.audioPlayer!.Find<SoundChannel>()!;
 
     /// <summary>The panel's four parameters, in the order "open", "wind", "see", "close".</summary>
     public bool[] PanelParameters => [.. new[] { Climat.OpenParameter, Climat.WindParameter, Climat.SeeParameter, Climat.CloseParameter }.Select(Panel.GetBool)];
@@ -69,15 +69,15 @@ sealed class ClimatRig : IDisposable
     public void Hide()
     {
         Climat.Reset();
-        Layer.SetActive(false);
-        Canvas.SetActive(false);
+        Layer.SetIsActive(false);
+        Canvas.SetIsActive(false);
     }
 
     /// <summary>The layer turned on as the switcher does it.</summary>
     public void Show()
     {
-        Layer.SetActive(true);
-        Canvas.SetActive(true);
+        Layer.SetIsActive(true);
+        Canvas.SetIsActive(true);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> more have passed.</summary>

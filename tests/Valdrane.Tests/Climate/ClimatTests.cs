@@ -59,7 +59,7 @@ public sealed class ClimatTests
         Assert.Equal(0f, rig.SeaAlpha);
 
         // the frame it shows in, it is still fully transparent
-        var renderer = rig.Climat.InfluenceMaritime.GetComponent<Platform.Rendering.Renderer>()!;
+        var renderer = rig.Climat.InfluenceMaritime.Find<Platform.Rendering.Renderer>()!;
         renderer.Material.Color = new Platform.Rendering.Color(0.2f, 0.4f, 0.6f, 0f);
         while (!rig.SeaShown) rig.App.Frames(1);
         Assert.Equal(0f, rig.SeaAlpha);
@@ -85,7 +85,7 @@ public sealed class ClimatTests
         rig.Run(44.5);
         Assert.True(rig.CloseButtonShown);
         Assert.Equal(1f, rig.SeaAlpha);
-        rig.Climat.Ensoleillement.SetActive(false);
+        rig.Climat.Ensoleillement.SetIsActive(false);
 
         rig.Climat.Reset();
         Assert.False(rig.CloseButtonShown);
@@ -102,7 +102,7 @@ public sealed class ClimatTests
         // rebound without animation: both at their default state, the panel closed again
         rig.App.Frames(1);
         Assert.Equal("Closed", rig.Panel.CurrentStateName);
-        Assert.Equal(0f, rig.Climat.Panel.GetComponent<Platform.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, rig.Climat.Panel.Find<Platform.UI.OpacityGroup>()!.Alpha);
     }
 
     [Fact]
@@ -175,9 +175,9 @@ public sealed class ClimatTests
         rig.Climat.ClosePanel();
         rig.Run(0.5);
         Assert.Equal("Close", rig.Panel.CurrentStateName);
-        var group = rig.Climat.Panel.GetComponent<Platform.UI.CanvasGroup>()!;
+        var group = rig.Climat.Panel.Find<Platform.UI.OpacityGroup>()!;
         Assert.Equal(0f, group.Alpha);
-        Assert.False(group.BlocksRaycasts);
+        Assert.False(group.BlocksPointer);
 
         rig.Hide();
         rig.Show();

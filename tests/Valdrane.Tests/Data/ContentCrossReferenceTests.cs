@@ -38,7 +38,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     public void TheLocalizationManagerLoadsTheSampleTableOfTheDeviceLanguage(string language, string hint)
     {
         content.Engine.ProvideService(new DeviceLanguage(language));
-        content.Engine.Scenes.Register("Scene", b => b.Node("LocalizationManager").AddComponent<LocalizationManager>());
+        content.Engine.Scenes.Register("Scene", b => b.Node("LocalizationManager").Attach<LocalizationManager>());
         using var log = Valdrane.Platform.Diagnostics.Log.Capture();
         content.Engine.Scenes.Load("Scene");
         content.Engine.Frame(1f / 60f);

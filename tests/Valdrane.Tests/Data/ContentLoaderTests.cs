@@ -45,8 +45,8 @@ public sealed class ContentLoaderTests
         FixturePanel panel = null!;
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-            panel = b.Node("Panel").AddComponent<FixturePanel>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
+            panel = b.Node("Panel").Attach<FixturePanel>();
         });
         app.Engine.Scenes.Load("Scene");
 
@@ -60,13 +60,13 @@ public sealed class ContentLoaderTests
     {
         using var app = new TestApp("en", Files());
         FixturePanel panel = null!;
-        app.Engine.Scenes.Register("Scene", b => panel = b.Node("Panel").AddComponent<FixturePanel>());
+        app.Engine.Scenes.Register("Scene", b => panel = b.Node("Panel").Attach<FixturePanel>());
         app.Engine.Scenes.Load("Scene");
         app.Frames(3);
         Assert.Null(panel.data);
 
         var managerNode = new SceneNode("LocalizationManager");
-        managerNode.AddComponent<LocalizationManager>();
+        managerNode.Attach<LocalizationManager>();
         app.Engine.AddRoot(managerNode);
         app.Frames(1);
         Assert.Equal("en-1", panel.data!.items[0].id);
@@ -79,8 +79,8 @@ public sealed class ContentLoaderTests
         FixturePanel panel = null!;
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-            panel = b.Node("Panel").AddComponent<FixturePanel>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
+            panel = b.Node("Panel").Attach<FixturePanel>();
         });
         app.Engine.Scenes.Load("Scene");
         app.Frames(2);
@@ -99,8 +99,8 @@ public sealed class ContentLoaderTests
         FixturePanel panel = null!;
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-            panel = b.Node("Panel").AddComponent<FixturePanel>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
+            panel = b.Node("Panel").Attach<FixturePanel>();
         });
         app.Engine.Scenes.Load("Scene");
         app.Frames(2);
@@ -118,8 +118,8 @@ public sealed class ContentLoaderTests
         FixturePanel panel = null!;
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-            panel = b.Node("Panel").AddComponent<FixturePanel>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
+            panel = b.Node("Panel").Attach<FixturePanel>();
         });
         app.Engine.Scenes.Load("Scene");
         app.Frames(2);
@@ -140,15 +140,15 @@ public sealed class ContentLoaderTests
         {
             var switcher = MapScene.Create(b);
             var node = b.Node("FixturePanel", switcher.AOCCanvas);
-            node.SetActive(panelActiveInScene);
-            panel = node.AddComponent<FixturePanel>();
+            node.SetIsActive(panelActiveInScene);
+            panel = node.Attach<FixturePanel>();
         });
         app.Engine.Scenes.Load(SceneNames.Map);
         app.Frames(5);
         Assert.False(panel.Node.IsActiveInTree); // the switcher's start hid the layer
 
         Valdrane.Menus.ARMapManager.Instance!.ShowAOCLayer(true);
-        panel.Node.SetActive(true);
+        panel.Node.SetIsActive(true);
         Assert.Equal("en-1", panel.data!.items[0].id);
     }
 

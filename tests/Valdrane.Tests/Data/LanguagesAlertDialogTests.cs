@@ -64,7 +64,7 @@ public sealed class LanguagesAlertDialogTests
         Assert.NotSame(switcher, ARMapManager.Instance);
         Assert.False(switcher.IsAlive);
         Assert.False(scene.App.Engine.FindNode("LanguagesPanel")!.IsActiveInTree);
-        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.Find<Text>()!.Value);
     }
 
     [Fact]

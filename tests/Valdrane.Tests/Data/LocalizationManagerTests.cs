@@ -19,8 +19,8 @@ public sealed class LocalizationManagerTests
         Probe.Starts.Clear();
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-            b.Node("Probe").AddComponent<Probe>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
+            b.Node("Probe").Attach<Probe>();
         });
         app.Engine.Scenes.Load("Scene");
         app.Frames(1);
@@ -97,7 +97,7 @@ public sealed class LocalizationManagerTests
         using var app = StartScene("fr");
         var first = LocalizationManager.Instance!;
         var second = new SceneNode("Second");
-        second.AddComponent<LocalizationManager>();
+        second.Attach<LocalizationManager>();
         app.Engine.AddRoot(second);
         app.Frames(1);
 
@@ -155,7 +155,7 @@ public sealed class LocalizationManagerTests
         using var app = StartScene("fr");
         var probe = app.Engine.FindNode("Probe")!;
         var caller = new SceneNode("Caller");
-        caller.AddComponent(new CallOnFrame(() => LocalizationManager.Instance!.SetLanguage("en")));
+        caller.Attach(new CallOnFrame(() => LocalizationManager.Instance!.SetLanguage("en")));
         app.Engine.AddRoot(caller);
         app.Frames(1);
         Assert.False(probe.IsAlive);

@@ -34,7 +34,7 @@ public sealed class LocalizedComponentsTests
         app.WriteBytes("Video/film-en.mp4", [0, 0, 0, 24]);
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
             build(b);
         });
         app.Engine.Scenes.Load("Scene");
@@ -45,8 +45,8 @@ public sealed class LocalizedComponentsTests
     static T Widget<T>(SceneBuilder b, string name, Component localizer) where T : Component, new()
     {
         var node = b.Node(name);
-        var widget = node.AddComponent<T>();
-        node.AddComponent(localizer);
+        var widget = node.Attach<T>();
+        node.Attach(localizer);
         return widget;
     }
 
@@ -78,12 +78,12 @@ public sealed class LocalizedComponentsTests
     [InlineData("en", "voix", false, false)]
     [InlineData("fr", "voix", true, false)]
     [InlineData("en", "logo", true, false)]  // a sprite's path is no audio clip
-    public void AnAudioSourceTakesItsClipAndPlaysOnlyWhenSetToPlay(string device, string key, bool playOnEnable, bool plays)
+    public void AnSoundChannelTakesItsClipAndPlaysOnlyWhenSetToPlay(string device, string key, bool playOnEnable, bool plays)
     {
-        AudioSource source = null!;
+        SoundChannel source = null!;
         using var app = Start(device, b =>
         {
-            source = Widget<AudioSource>(b, "Voice", new LocalizedAudio { key = key });
+            source = Widget<SoundChannel>(b, "Voice", new LocalizedAudio { key = key });
             source.AutoPlay = playOnEnable;
         });
         Assert.Equal(key == "voix" && device == "en", source.Clip != null);
@@ -94,12 +94,12 @@ public sealed class LocalizedComponentsTests
     [InlineData("en", "film", true, true)]
     [InlineData("en", "film", false, true)]
     [InlineData("fr", "film", true, false)]
-    public void AVideoPlayerTakesTheClipAtTheTranslatedPathAndPlaysItWhenSetToPlayWhenEnabled(string device, string key, bool playOnEnable, bool hasClip)
+    public void AVideoPlaybackTakesTheClipAtTheTranslatedPathAndPlaysItWhenSetToPlayWhenEnabled(string device, string key, bool playOnEnable, bool hasClip)
     {
-        VideoPlayer player = null!;
+        VideoPlayback player = null!;
         using var app = Start(device, b =>
         {
-            player = Widget<VideoPlayer>(b, "Film", new LocalizedVideo { key = key });
+            player = Widget<VideoPlayback>(b, "Film", new LocalizedVideo { key = key });
             player.AutoPlay = playOnEnable;
         });
         Assert.Equal(hasClip, player.Clip != null);
@@ -113,7 +113,7 @@ public sealed class LocalizedComponentsTests
         Text label = null!;
         using var app = Start("en", b =>
         {
-            b.Node("Lonely").AddComponent(new LocalizedText { key = "titre" });
+            b.Node("Lonely").Attach(new LocalizedText { key = "titre" });
             label = Widget<Text>(b, "Label", new LocalizedText { key = "titre" });
         });
         Assert.Equal("Layers", label.Value);
@@ -126,6 +126,6 @@ public sealed class LocalizedComponentsTests
         using var app = Start("fr", b => Widget<Text>(b, "Label", new LocalizedText { key = "titre" }));
         LocalizationManager.Instance!.SetLanguage("en");
         app.Frames(1);
-        Assert.Equal("Layers", app.Engine.FindNode("Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Layers", app.Engine.FindNode("Label")!.Find<Text>()!.Value);
     }
 }

@@ -33,9 +33,9 @@ public sealed class PictureDownloadTests : IDisposable
         client = app.Engine.ProvideService(webClient);
         app.Engine.Scenes.Register("Pictures", b =>
         {
-            details = b.Node("Details").AddComponent(new EventBottleDetails { image = Picture(b.Node("DetailsImage")) });
-            entry = b.Node("Entry").AddComponent(new EventBottleItem { image = Picture(b.Node("EntryImage")), number = b.Node("Number").AddComponent<Text>() });
-            point = b.Node("Point").AddComponent(new OenotourismeItemPanel { RawImage = b.Node("PointImage").AddComponent(new RawImage()) });
+            details = b.Node("Details").Attach(new EventBottleDetails { image = Picture(b.Node("DetailsImage")) });
+            entry = b.Node("Entry").Attach(new EventBottleItem { image = Picture(b.Node("EntryImage")), number = b.Node("Number").Attach<Text>() });
+            point = b.Node("Point").Attach(new OenotourismeItemPanel { RawImage = b.Node("PointImage").Attach(new RawImage()) });
         });
         app.Engine.Scenes.Load("Pictures");
         app.Frames(1);
@@ -44,8 +44,8 @@ public sealed class PictureDownloadTests : IDisposable
 
     static RawImage Picture(SceneNode node)
     {
-        node.AddComponent<AspectRatioFitter>();
-        return node.AddComponent<RawImage>();
+        node.Attach<AspectFit>();
+        return node.Attach<RawImage>();
     }
 
     public void Dispose()
@@ -75,7 +75,7 @@ public sealed class PictureDownloadTests : IDisposable
         point.SetContent("P", "", "", "", url, "", "");
     }
 
-    float Ratio(RawImage image) => image.Node.GetComponent<AspectRatioFitter>()!.AspectRatio;
+    float Ratio(RawImage image) => image.Node.Find<AspectFit>()!.AspectRatio;
 
     [Fact]
     public void A_1000_by_500_picture_is_shown_at_ratio_2_by_the_event_owners_and_without_ratio_by_the_point_panel()
@@ -194,13 +194,13 @@ public sealed class PictureDownloadTests : IDisposable
         entry.SetContent("7", server.Url("/wide.png"));
         point.SetContent("P", "", "", "", server.Url("/wide.png"), "", "");
 
-        entry.Node.SetActive(false);
-        point.Node.SetActive(false);
+        entry.Node.SetIsActive(false);
+        point.Node.SetIsActive(false);
         app.Frames(1);
         gate.SetResult();
         Settle();
-        entry.Node.SetActive(true);
-        point.Node.SetActive(true);
+        entry.Node.SetIsActive(true);
+        point.Node.SetIsActive(true);
         app.Frames(3);
 
         Assert.Null(entry.image!.Texture);

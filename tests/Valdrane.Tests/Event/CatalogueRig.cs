@@ -14,39 +14,39 @@ static class CatalogueRig
     public static SceneNode Build(SceneNode canvas, out EvenementPanel panel)
     {
         var node = new SceneNode("EvenementPanel", canvas);
-        node.AddComponent(new LayoutRect { SizeOffset = new(500, 600) });
-        panel = node.AddComponent<EvenementPanel>();
-        node.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        node.Attach(new LayoutRect { SizeOffset = new(500, 600) });
+        panel = node.Attach<EvenementPanel>();
+        node.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         var content = new SceneNode("Content", node);
-        var contentRect = content.AddComponent<LayoutRect>();
-        node.AddComponent(new PagedScrollView { Content = contentRect });
+        var contentRect = content.Attach<LayoutRect>();
+        node.Attach(new PagedScrollView { Content = contentRect });
 
         var template = new SceneNode("Entry", node);
-        template.AddComponent<LayoutRect>();
-        template.AddComponent<Image>();
-        template.AddComponent<Button>();
+        template.Attach<LayoutRect>();
+        template.Attach<Image>();
+        template.Attach<Button>();
         var picture = new SceneNode("Picture", template);
-        picture.AddComponent<AspectRatioFitter>();
-        template.AddComponent(new EventBottleItem { number = MapRig.Label(template, "Number"), image = picture.AddComponent<RawImage>() });
-        template.SetActive(false);
+        picture.Attach<AspectFit>();
+        template.Attach(new EventBottleItem { number = MapRig.Label(template, "Number"), image = picture.Attach<RawImage>() });
+        template.SetIsActive(false);
 
         var list = Page(content, "BottlesList");
-        list.AddComponent(new EventBottlesList { panel = panel, title = MapRig.Label(list, "Title"), subtitle = MapRig.Label(list, "Subtitle"), listContent = new SceneNode("List", list), listItemTemplate = template });
+        list.Attach(new EventBottlesList { panel = panel, title = MapRig.Label(list, "Title"), subtitle = MapRig.Label(list, "Subtitle"), listContent = new SceneNode("List", list), listItemTemplate = template });
 
         var details = Page(content, "BottleDetails");
         var row = new SceneNode("LabelsRow", details);
         var image = new SceneNode("Image", details);
-        image.AddComponent<AspectRatioFitter>();
-        panel.bottleDetails = details.AddComponent(new EventBottleDetails
+        image.Attach<AspectFit>();
+        panel.bottleDetails = details.Attach(new EventBottleDetails
         {
-            panel = panel, image = image.AddComponent<RawImage>(), number = MapRig.Label(details, "Number"), price = MapRig.Label(details, "Price"),
+            panel = panel, image = image.Attach<RawImage>(), number = MapRig.Label(details, "Number"), price = MapRig.Label(details, "Price"),
             title = MapRig.Label(details, "Title"), cepages = MapRig.Label(details, "Cepages"), degre = MapRig.Label(details, "Degre"),
             labels = MapRig.Label(row, "Labels"), boise = new SceneNode("Boise", details), bottlesVolume = MapRig.Label(details, "Volume"),
             stand = MapRig.Label(details, "Stand"), domain = MapRig.Label(details, "Domain"),
         });
 
         var domain = Page(content, "DomainDetails");
-        panel.domainDetails = domain.AddComponent(new EventDomainDetails
+        panel.domainDetails = domain.Attach(new EventDomainDetails
         {
             panel = panel, title = MapRig.Label(domain, "Title"), address = MapRig.Label(domain, "Address"), website = MapRig.Label(domain, "Website"),
             stand = MapRig.Label(domain, "Stand"), listContent = new SceneNode("List", domain), listItemTemplate = template,
@@ -57,7 +57,7 @@ static class CatalogueRig
     static SceneNode Page(SceneNode content, string name)
     {
         var page = new SceneNode(name, content);
-        page.AddComponent<LayoutRect>();
+        page.Attach<LayoutRect>();
         return page;
     }
 }

@@ -32,7 +32,7 @@ public sealed class CatalogueTests
     public void One_marker_per_placed_position_holds_its_first_record()
     {
         using var rig = new MapRig(eventFile: Event);
-        rig.EventLayer.SetActive(true);
+        rig.EventLayer.SetIsActive(true);
         rig.App.Frames(2);
         Assert.Equal(["Domaine A", "Domaine B"], rig.Event.markers!.Select(m => m.Label));
         Assert.Equal([new Vector2(3.3f, 43.62f), new Vector2(3.7f, 43.8f)], rig.Event.markersPosition);
@@ -43,7 +43,7 @@ public sealed class CatalogueTests
     public void A_marker_tap_opens_the_estate_page_with_exactly_its_bottles_on_the_tinted_background()
     {
         using var rig = new MapRig(eventFile: Event);
-        rig.EventLayer.SetActive(true);
+        rig.EventLayer.SetIsActive(true);
         rig.App.Frames(2);
         rig.Tap(rig.EventLayer, rig.Event.markers![0]);
         rig.App.Frames(1);
@@ -52,12 +52,12 @@ public sealed class CatalogueTests
         Assert.Equal(2, rig.Catalogue.scrollview!.CurrentPage);
         var page = rig.Catalogue.domainDetails!;
         Assert.Equal(("DOMAINE A", "4 chemin\nOrsel 96140", "STAND B1", "1"), (page.title!.Value, page.address!.Value, page.stand!.Value, rig.Event.currentPanelIdentifier));
-        var entries = page.listContent!.Children.Select(c => c.GetComponent<EventBottleItem>()!).ToArray();
+        var entries = page.listContent!.Children.Select(c => c.Find<EventBottleItem>()!).ToArray();
         Assert.Equal(["1", "3", "6"], entries.Select(e => e.number!.Value));
-        Assert.All(entries, e => Assert.Equal(new Platform.Rendering.Color(252 / 255f, 235 / 255f, 232 / 255f), e.GetComponent<Image>()!.Color));
+        Assert.All(entries, e => Assert.Equal(new Platform.Rendering.Color(252 / 255f, 235 / 255f, 232 / 255f), e.Find<Image>()!.Color));
 
         // an entry's tap: its details, a glide to page 1
-        entries[1].GetComponent<Button>()!.Press();
+        entries[1].Find<Button>()!.Press();
         rig.App.Frames(1);
         Assert.Equal(1, rig.Catalogue.scrollview.CurrentPage);
         Assert.Equal(3, rig.Catalogue.bottleDetails!.item!.id);
@@ -100,7 +100,7 @@ public sealed class CatalogueTests
     public void Centring_on_an_estate_zooms_to_15_and_enlarges_its_marker_for_5_seconds()
     {
         using var rig = new MapRig(eventFile: Event);
-        rig.EventLayer.SetActive(true);
+        rig.EventLayer.SetIsActive(true);
         rig.App.Frames(2);
         var marker = rig.Event.markers![1];
 

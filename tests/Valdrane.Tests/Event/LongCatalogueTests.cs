@@ -34,7 +34,7 @@ public sealed class LongCatalogueTests
         EvenementPanel panel = null!;
         app.Engine.Scenes.Register("Catalogue", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
             EventScene.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
         });
         app.Engine.Scenes.Load("Catalogue");
@@ -47,11 +47,11 @@ public sealed class LongCatalogueTests
         Assert.Equal(Enumerable.Range(0, list.Made.Count), list.Made.Keys.Order());
         Assert.InRange(list.Made.Count, 5, 12);
         Assert.Equal(list.Made.Count, client.InFlight);
-        Assert.All(list.Made, e => Assert.Equal($"N{e.Key}", e.Value.GetComponent<EventBottleItem>()!.number!.Value));
+        Assert.All(list.Made, e => Assert.Equal($"N{e.Key}", e.Value.Find<EventBottleItem>()!.number!.Value));
         int atTop = list.Made.Count;
 
         // scrolled to the end: the last entries come, their pictures are asked, those between are not
-        list.Node.Parent!.GetComponent<ScrollRect>()!.VerticalPosition = 0f;
+        list.Node.Parent!.Find<ScrollRect>()!.VerticalPosition = 0f;
         app.Frames(30);
         Assert.Contains(499, list.Made.Keys);
         Assert.DoesNotContain(250, list.Made.Keys);
@@ -59,7 +59,7 @@ public sealed class LongCatalogueTests
         Assert.Equal(list.Made.Count, client.InFlight);
 
         // the last entry opens the last bottle
-        list.Made[499].GetComponent<Button>()!.Press();
+        list.Made[499].Find<Button>()!.Press();
         app.Frames(1);
         Assert.Equal(499, panel.bottleDetails!.item!.id);
     }

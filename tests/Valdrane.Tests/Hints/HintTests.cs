@@ -21,7 +21,7 @@ public sealed class HintTests : IDisposable
     SceneNode Hint(string name, string key, SceneNode? parent = null)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent(new UIHelper(key));
+        node.Attach(new UIHelper(key));
         return node;
     }
 
@@ -38,7 +38,7 @@ public sealed class HintTests : IDisposable
     [InlineData(7, false)]
     public void A_hint_starts_hidden_only_when_its_key_holds_a_value_other_than_0(int? stored, bool shown)
     {
-        if (stored is { } v) preferences.SetInt("hint_aoc", v);
+        if (stored is { } v) preferences.WriteInt("hint_aoc", v);
         var hint = Hint("Hint", "hint_aoc");
         Start(hint);
         Assert.Equal(shown, hint.IsActive);
@@ -49,10 +49,10 @@ public sealed class HintTests : IDisposable
     {
         var hint = Hint("Hint", "hint_aoc");
         Start(hint);
-        hint.GetComponent<UIHelper>()!.Hide();
+        hint.Find<UIHelper>()!.Hide();
         Assert.False(hint.IsActive);
-        Assert.Equal(1, preferences.GetInt("hint_aoc"));
-        Assert.Equal(1, new Preferences(preferences.FilePath!).GetInt("hint_aoc"));
+        Assert.Equal(1, preferences.ReadInt("hint_aoc"));
+        Assert.Equal(1, new Preferences(preferences.FilePath!).ReadInt("hint_aoc"));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class HintTests : IDisposable
     {
         var first = Hint("First", "hint_labels");
         Start(first);
-        first.GetComponent<UIHelper>()!.Hide();
+        first.Find<UIHelper>()!.Hide();
         var second = Hint("Second", "hint_labels");
         Start(second);
         Assert.False(second.IsActive);
@@ -69,8 +69,8 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void Once_the_store_is_cleared_a_new_visit_shows_the_hint_again()
     {
-        preferences.SetInt("hint_aoc", 1);
-        preferences.DeleteAll();
+        preferences.WriteInt("hint_aoc", 1);
+        preferences.Clear();
         var hint = Hint("Hint", "hint_aoc");
         Start(hint);
         Assert.True(hint.IsActive);
@@ -91,14 +91,14 @@ public sealed class LabelEventTests
         var relief = new SceneNode("Relief", root);
         var higherBranch = new SceneNode("Branch", relief);
         var higher = new SceneNode("HigherHint", higherBranch);
-        higher.AddComponent(new UIHelper("hint_higher"));
+        higher.Attach(new UIHelper("hint_higher"));
         var labels = new SceneNode("Labels", relief);
         var labelNode = new SceneNode("Label", labels);
-        var label = labelNode.AddComponent<LabelEvent>();
+        var label = labelNode.Attach<LabelEvent>();
         label.OnTap.Subscribe(() => taps.Add("open"));
         label.OnTap.Subscribe(() => taps.Add("second"));
         var sibling = new SceneNode("SiblingHint", labels);
-        sibling.AddComponent(new UIHelper("hint_sibling"));
+        sibling.Attach(new UIHelper("hint_sibling"));
         engine.AddRoot(root);
         engine.Frame(1f / 60f);
         return (label, sibling, higher, root);
@@ -112,7 +112,7 @@ public sealed class LabelEventTests
         Assert.Equal(["open", "second"], taps);
         Assert.False(sibling.IsActive);
         Assert.True(higher.IsActive);
-        Assert.Equal(1, engine.FindService<Preferences>()!.GetInt("hint_sibling"));
+        Assert.Equal(1, engine.FindService<Preferences>()!.ReadInt("hint_sibling"));
     }
 
     [Fact]
@@ -132,13 +132,13 @@ public sealed class LabelEventTests
     {
         var root = new SceneNode("Root");
         var far = new SceneNode("FarHint", root);
-        far.AddComponent(new UIHelper("hint_far"));
+        far.Attach(new UIHelper("hint_far"));
         var a = new SceneNode("A", root);
         var b = new SceneNode("B", a);
         var labelNode = new SceneNode("Label", b);
-        var label = labelNode.AddComponent<LabelEvent>();
+        var label = labelNode.Attach<LabelEvent>();
         var own = new SceneNode("OwnHint", labelNode);
-        own.AddComponent(new UIHelper("hint_own"));
+        own.Attach(new UIHelper("hint_own"));
         engine.AddRoot(root);
         engine.Frame(1f / 60f);
 

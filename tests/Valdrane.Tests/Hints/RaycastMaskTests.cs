@@ -19,11 +19,11 @@ public sealed class RaycastMaskTests
     public RaycastMaskTests()
     {
         var canvas = new SceneNode("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.Attach<Canvas>();
         var node = new SceneNode("Image", canvas);
-        node.AddComponent(new LayoutRect());
-        image = node.AddComponent<Image>();
-        mask = node.AddComponent<RaycastMask>();
+        node.Attach(new LayoutRect());
+        image = node.Attach<Image>();
+        mask = node.Attach<RaycastMask>();
         engine.AddRoot(canvas);
         engine.Frame(1f / 60f);
         Resize(100, 100);

@@ -30,7 +30,7 @@ public sealed class MapLayerTests
     public void The_zones_come_first_without_label_then_the_placed_points_in_file_order_with_their_templates()
     {
         using var rig = new MapRig(tourismFile: Points);
-        rig.TourismLayer.SetActive(true);
+        rig.TourismLayer.SetIsActive(true);
         rig.App.Frames(1);
 
         var markers = rig.Tourism.markers!;
@@ -42,15 +42,15 @@ public sealed class MapLayerTests
         Assert.Equal(new Vector2(3.3f, 43.62f), markers[3].Position);
         var view = rig.Control(rig.TourismLayer).View;
         Assert.Equal((8, 20), (view.ZoomRange.Min, view.ZoomRange.Max));
-        Assert.True(rig.Intro.GetComponent<CanvasGroup>()!.Alpha > 0f); // the introduction fades in
+        Assert.True(rig.Intro.Find<OpacityGroup>()!.Alpha > 0f); // the introduction fades in
     }
 
     [Fact]
     public void Without_a_3D_control_the_error_is_logged_and_no_marker_is_made()
     {
         using var rig = new MapRig(tourismFile: Points, eventFile: new { items = Array.Empty<object>() }, withMaps: false);
-        rig.TourismLayer.SetActive(true);
-        rig.EventLayer.SetActive(true);
+        rig.TourismLayer.SetIsActive(true);
+        rig.EventLayer.SetIsActive(true);
         rig.App.Frames(2);
         Assert.Null(rig.Tourism.markers);
         Assert.Null(rig.Event.markers);
@@ -71,7 +71,7 @@ public sealed class MapLayerTests
     public void Point_taps_open_close_and_reopen_the_point_panel_and_a_zone_tap_swaps_panels()
     {
         using var rig = new MapRig(tourismFile: Points);
-        rig.TourismLayer.SetActive(true);
+        rig.TourismLayer.SetIsActive(true);
         rig.App.Frames(2);
         var m = rig.Tourism.markers!;
 
@@ -99,7 +99,7 @@ public sealed class MapLayerTests
     public void Two_points_sharing_an_id_leave_the_panel_on_the_first()
     {
         using var rig = new MapRig(tourismFile: Points);
-        rig.TourismLayer.SetActive(true);
+        rig.TourismLayer.SetIsActive(true);
         rig.App.Frames(2);
         rig.Tap(rig.TourismLayer, rig.Tourism.markers![5]);
         rig.Tap(rig.TourismLayer, rig.Tourism.markers[6]);
@@ -148,11 +148,11 @@ public sealed class MapLayerTests
     {
         using var app = new TestApp();
         Screen.Of(app.Engine).SetSize(width, 720);
-        app.Engine.Scenes.Register("S", b => b.Node("Style").AddComponent<MapTooltipStyle>());
+        app.Engine.Scenes.Register("S", b => b.Node("Style").Attach<MapTooltipStyle>());
         app.Engine.Scenes.Load("S");
         app.Frames(1);
         var style = new TooltipTextStyle();
-        app.Engine.Roots.Single(r => r.Name == "Style").GetComponent<MapTooltipStyle>()!.OnPrepareTooltipStyle(style);
+        app.Engine.Roots.Single(r => r.Name == "Style").Find<MapTooltipStyle>()!.OnPrepareTooltipStyle(style);
         Assert.Equal(size, style.FontSize);
     }
 }

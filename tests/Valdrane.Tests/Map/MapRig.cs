@@ -44,18 +44,18 @@ sealed class MapRig : IDisposable
 
     void Build(SceneBuilder b, bool withMaps)
     {
-        b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+        b.Node("LocalizationManager").Attach<LocalizationManager>();
         var camera = b.Node("Camera");
-        camera.AddComponent(new Camera { FieldOfView = 60f });
+        camera.Attach(new Camera { FieldOfView = 60f });
         camera.Transform.LocalPosition = new Vector3(0, 0.9f / 2f / MathF.Tan(MathF.PI / 6f), 0);
         camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
         var canvas = b.Node("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<LayoutRect>();
+        canvas.Attach<Canvas>();
+        canvas.Attach<LayoutRect>();
 
         TourismLayer = b.Node("OenotourismeLayer");
-        Tourism = TourismLayer.AddComponent<Oenotourisme>();
+        Tourism = TourismLayer.Attach<Oenotourisme>();
         if (withMaps) Map(TourismLayer);
         Tourism.RouteVinsMarker = GeoArt.Pin(TourismLayer, "RouteVinsMarker", Color.White);
         Tourism.MaisonsVinsMarker = GeoArt.Pin(TourismLayer, "MaisonsVinsMarker", Color.White);
@@ -63,45 +63,45 @@ sealed class MapRig : IDisposable
         Tourism.ValdraneVerteMarker = GeoArt.Pin(TourismLayer, "ValdraneVerteMarker", Color.White);
         Tourism.BellerieMarker = GeoArt.Pin(TourismLayer, "BellerieMarker", Color.White);
         Intro = new SceneNode("Intro", canvas);
-        Intro.AddComponent(new CanvasGroup { Alpha = 0f });
+        Intro.Attach(new OpacityGroup { Alpha = 0f });
         Tourism.PanelIntro = Intro;
         Tourism.PanelRV = Panel(canvas, "PanelRV", out PointPanel);
         Tourism.PanelVD = Panel(canvas, "PanelVD", out ZonePanel);
-        PointPanel.RawImage = new SceneNode("Raw", PointPanel.Node).AddComponent<RawImage>();
-        ZonePanel.Image = new SceneNode("Image", ZonePanel.Node).AddComponent<Image>();
-        TourismLayer.SetActive(false);
+        PointPanel.RawImage = new SceneNode("Raw", PointPanel.Node).Attach<RawImage>();
+        ZonePanel.Image = new SceneNode("Image", ZonePanel.Node).Attach<Image>();
+        TourismLayer.SetIsActive(false);
 
         EventLayer = b.Node("EvenementLayer");
-        Event = EventLayer.AddComponent<Evenement>();
+        Event = EventLayer.Attach<Evenement>();
         if (withMaps) Map(EventLayer);
         Event.RouteVinsMarker = GeoArt.Pin(EventLayer, "DomaineMarker", Color.White);
         Event.Panel = CatalogueRig.Build(canvas, out Catalogue);
-        EventLayer.SetActive(false);
+        EventLayer.SetIsActive(false);
     }
 
     static void Map(SceneNode layer)
     {
         var node = new SceneNode("Map", layer);
-        var view = node.AddComponent(new MapView { ViewSize = new Vector2(1280, 720) });
+        var view = node.Attach(new MapView { ViewSize = new Vector2(1280, 720) });
         view.SetPosition(RegionBounds.Centre);
         view.SetZoom(10);
-        node.AddComponent(new MapControl3D { Width = 1.6f });
+        node.Attach(new MapControl3D { Width = 1.6f });
     }
 
     static SceneNode Panel(SceneNode canvas, string name, out OenotourismeItemPanel panel)
     {
         var node = new SceneNode(name, canvas);
-        node.AddComponent<LayoutRect>();
-        panel = node.AddComponent(new OenotourismeItemPanel
+        node.Attach<LayoutRect>();
+        panel = node.Attach(new OenotourismeItemPanel
         {
             Title = Label(node, "Title"), Address = Label(node, "Address"), PhoneNumber = Label(node, "Phone"),
             Website = Label(node, "Website"), Credits = Label(node, "Credits"),
         });
-        node.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        node.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         return node;
     }
 
-    public static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).AddComponent<Text>();
+    public static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).Attach<Text>();
 
     public MapControl3D Control(SceneNode layer) => layer.FindInSubtree<MapControl3D>()!;
 
@@ -119,7 +119,7 @@ sealed class MapRig : IDisposable
 
     public void Seconds(float seconds) => App.Frames((int)MathF.Ceiling(seconds / TestApp.Step) + 1);
 
-    public static bool IsOpen(SceneNode panel) => panel.GetComponent<AnimationController>()!.GetBool("open");
+    public static bool IsOpen(SceneNode panel) => panel.Find<AnimationController>()!.GetBool("open");
 
     public void Dispose() => App.Dispose();
 

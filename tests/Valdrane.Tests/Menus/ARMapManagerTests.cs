@@ -32,10 +32,10 @@ public sealed class ARMapManagerTests : IDisposable
         resets.Clear();
         app.Engine.Scenes.Register("Map", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
-            manager = b.Node("ARMapManager").AddComponent<ARMapManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
+            manager = b.Node("ARMapManager").Attach<ARMapManager>();
             manager.map = b.Node("Map");
-            manager.directionalLight = b.Node("Light").AddComponent(new Light { Intensity = 3f });
+            manager.directionalLight = b.Node("Light").Attach(new Light { Intensity = 3f });
             manager.AOCLayer = Layer<RecordingAOC>(b, "AOCLayer");
             manager.MilieuNaturelLayer = Layer<RecordingMilieuNaturel>(b, "MilieuNaturelLayer");
             manager.ClimatLayer = Layer<RecordingClimat>(b, "ClimatLayer");
@@ -44,7 +44,7 @@ public sealed class ARMapManagerTests : IDisposable
             foreach (var name in (string[])["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas", "LanguagesPanel", "CreditsPanel"])
                 typeof(ARMapManager).GetField(name)!.SetValue(manager, b.Node(name));
         });
-        app.Preferences.SetInt("hint", 1);
+        app.Preferences.WriteInt("hint", 1);
         app.Engine.Scenes.Load("Map");
         app.Frames(1);
     }
@@ -54,7 +54,7 @@ public sealed class ARMapManagerTests : IDisposable
     static SceneNode Layer<T>(SceneBuilder b, string name) where T : Component, new()
     {
         var node = b.Node(name);
-        node.AddComponent<T>();
+        node.Attach<T>();
         return node;
     }
 
@@ -157,7 +157,7 @@ public sealed class ARMapManagerTests : IDisposable
     public void ResetsReachLayerComponentsThatNeverStarted()
     {
         // the layers were hidden by the switcher's start before their own start: they never ran
-        var aoc = manager.AOCLayer.GetComponent<AOC>()!;
+        var aoc = manager.AOCLayer.Find<AOC>()!;
         resets.Clear();
         manager.toggleAOCLayer(false);
         Assert.Equal(["AOC"], resets);
@@ -168,7 +168,7 @@ public sealed class ARMapManagerTests : IDisposable
     public void TheEventMapCentreIsForwardedLatitudeFirst()
     {
         manager.SetEvenementMapCenter(43.5f, 3.25f);
-        Assert.Equal([(43.5f, 3.25f)], ((RecordingEvenement)manager.EvenementLayer.GetComponent<Evenement>()!).Centres);
+        Assert.Equal([(43.5f, 3.25f)], ((RecordingEvenement)manager.EvenementLayer.Find<Evenement>()!).Centres);
     }
 
     [Theory]
@@ -180,7 +180,7 @@ public sealed class ARMapManagerTests : IDisposable
         LocalizationManager.Instance!.SetLanguage(from);
         app.Frames(1);
         var before = manager;
-        app.Preferences.SetInt("hint", 1);
+        app.Preferences.WriteInt("hint", 1);
 
         before.SwitchLanguage();
         app.Frames(1);
@@ -197,7 +197,7 @@ public sealed class ARMapManagerTests : IDisposable
     public void ASecondSwitcherDestroysItsNodeAndTheFirstKeepsServing()
     {
         var second = new SceneNode("Second");
-        second.AddComponent<ARMapManager>();
+        second.Attach<ARMapManager>();
         app.Engine.AddRoot(second);
         app.Frames(1);
         Assert.False(second.IsAlive);

@@ -15,14 +15,14 @@ public sealed class FadeEffectsTests
 
     readonly Engine engine = new();
     readonly Runner runner;
-    readonly CanvasGroup group;
+    readonly OpacityGroup group;
 
     public FadeEffectsTests()
     {
         var runnerNode = new SceneNode("Runner");
-        runner = runnerNode.AddComponent<Runner>();
+        runner = runnerNode.Attach<Runner>();
         var container = new SceneNode("Container");
-        group = container.AddComponent<CanvasGroup>();
+        group = container.Attach<OpacityGroup>();
         engine.AddRoot(runnerNode);
         engine.AddRoot(container);
         engine.Frame(Step);
@@ -37,12 +37,12 @@ public sealed class FadeEffectsTests
     [Fact]
     public void FadeInActivatesAnInactiveContainerAtOnceAndEndsOpaque()
     {
-        group.Node.SetActive(false);
-        group.BlocksRaycasts = false;
+        group.Node.SetIsActive(false);
+        group.BlocksPointer = false;
         var task = runner.StartTask(FadeEffects.FadeIn(group, 0.5f));
 
         Assert.True(group.Node.IsActive);
-        Assert.True(group.BlocksRaycasts);
+        Assert.True(group.BlocksPointer);
         Assert.Equal(0f, group.Alpha);
 
         Run(0.26f);
@@ -67,7 +67,7 @@ public sealed class FadeEffectsTests
         Assert.True(task.IsFinished);
         Assert.Equal(0f, group.Alpha);
         Assert.Equal(keepActive, group.Node.IsActive);
-        Assert.Equal(!keepActive, group.BlocksRaycasts); // without keepActive it keeps the value it had
+        Assert.Equal(!keepActive, group.BlocksPointer); // without keepActive it keeps the value it had
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class FadeEffectsTests
     {
         var task = runner.StartTask(FadeEffects.FadeOut(group, 0.5f));
         Run(0.2f);
-        runner.Node.SetActive(false);
+        runner.Node.SetIsActive(false);
         var alpha = group.Alpha;
         Run(1f);
         Assert.True(task.IsStopped);
@@ -133,7 +133,7 @@ public sealed class FadeEffectsTests
     [Fact]
     public void AnAudioFadeOfTwoSecondsReachesSilenceAfterAboutTwoSeconds()
     {
-        var source = runner.Node.AddComponent<AudioSource>();
+        var source = runner.Node.Attach<SoundChannel>();
         source.Volume = 1f;
         FadeEffects.FadeOut(source, 2f);
 
@@ -147,7 +147,7 @@ public sealed class FadeEffectsTests
     [Fact]
     public void AShortAudioFadeLastsLongerThanAsked()
     {
-        var source = runner.Node.AddComponent<AudioSource>();
+        var source = runner.Node.Attach<SoundChannel>();
         source.Volume = 0f;
         FadeEffects.FadeIn(source, 0.5f);
         Run(0.5f);

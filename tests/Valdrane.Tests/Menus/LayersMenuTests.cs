@@ -83,7 +83,7 @@ public sealed class LayersMenuTests : IDisposable
         scene.Tap("MainButton");
         scene.Tap(MainMenuScene.ToggleName(3));
         scene.Run(0.2f);
-        var label = scene.LayerToggle(3).TargetGraphic!;
+        var label = scene.LayerToggle(3).TargetVisual!;
         // the pointer still rests on the entry: the hover shade of the state's colour
         Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Color.White), label.TintColor);
 
@@ -134,25 +134,25 @@ public sealed class LayersMenuTests : IDisposable
     public void TheMoreAndLessContainersCrossFadeAndSwapTouchability()
     {
         scene.Tap("MainButton");
-        var more = Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!;
-        var less = Menu.lessButton!.Node.Parent!.GetComponent<CanvasGroup>()!;
+        var more = Menu.moreButton!.Node.Parent!.Find<OpacityGroup>()!;
+        var less = Menu.lessButton!.Node.Parent!.Find<OpacityGroup>()!;
         Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));
 
         scene.Tap("MoreButton");
         scene.Run(0.25f);
         Assert.Equal((0f, 1f), (more.Alpha, less.Alpha));
         Assert.True(more.Node.IsActive);
-        Assert.False(more.BlocksRaycasts);
-        Assert.True(less.BlocksRaycasts);
+        Assert.False(more.BlocksPointer);
+        Assert.True(less.BlocksPointer);
         // the page of the last four toggles came with it
-        Assert.Equal(1f, scene.LayerToggle(4).Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal(0f, scene.LayerToggle(0).Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, scene.LayerToggle(4).Node.Parent!.Find<OpacityGroup>()!.Alpha);
+        Assert.Equal(0f, scene.LayerToggle(0).Node.Parent!.Find<OpacityGroup>()!.Alpha);
 
         scene.Tap("LessButton"); // the less button lies where the more button was
         scene.Run(0.25f);
         Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));
-        Assert.True(more.BlocksRaycasts);
-        Assert.False(less.BlocksRaycasts);
+        Assert.True(more.BlocksPointer);
+        Assert.False(less.BlocksPointer);
     }
 
     [Fact]
@@ -182,15 +182,15 @@ public sealed class LayersMenuTests : IDisposable
             {
                 var switcher = MapScene.Create(b);
                 var node = b.Node("FixtureMenu");
-                menu = node.AddComponent<LayersMenu>();
+                menu = node.Attach<LayersMenu>();
                 menu.NormalColor = new Color(0.2f, 0.2f, 0.2f);
-                menu.mainButton = new SceneNode("Main", node).AddComponent<Toggle>();
-                menu.moreButton = new SceneNode("More", new SceneNode("MoreBox", node)).AddComponent<Button>();
-                menu.lessButton = new SceneNode("Less", new SceneNode("LessBox", node)).AddComponent<Button>();
-                menu.moreButton.Node.Parent!.AddComponent<CanvasGroup>();
-                menu.lessButton.Node.Parent!.AddComponent<CanvasGroup>().Alpha = 0f;
-                for (int i = 0; i < 9; i++) menu.layersButtons.Add(new SceneNode("T" + i, node).AddComponent<Toggle>());
-                if (withIndicator) menu.SelectionIndicator = new SceneNode("Indicator", node).AddComponent<Image>();
+                menu.mainButton = new SceneNode("Main", node).Attach<Toggle>();
+                menu.moreButton = new SceneNode("More", new SceneNode("MoreBox", node)).Attach<Button>();
+                menu.lessButton = new SceneNode("Less", new SceneNode("LessBox", node)).Attach<Button>();
+                menu.moreButton.Node.Parent!.Attach<OpacityGroup>();
+                menu.lessButton.Node.Parent!.Attach<OpacityGroup>().Alpha = 0f;
+                for (int i = 0; i < 9; i++) menu.layersButtons.Add(new SceneNode("T" + i, node).Attach<Toggle>());
+                if (withIndicator) menu.SelectionIndicator = new SceneNode("Indicator", node).Attach<Image>();
             });
             App.Engine.Scenes.Load("Menu");
             App.Frames(1);
@@ -210,7 +210,7 @@ public sealed class LayersMenuTests : IDisposable
         Assert.Equal(Color.White, f.Menu.layersButtons[1].Tints.Idle);
         f.Menu.ToggleMenuRotation();
         f.App.Frames(20);
-        Assert.Equal(0f, f.Menu.moreButton!.Node.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, f.Menu.moreButton!.Node.Parent!.Find<OpacityGroup>()!.Alpha);
     }
 
     [Fact]

@@ -155,12 +155,12 @@ public sealed class AOCMenuTests
         rig.Main.IsOn = true;
         rig.Toggles[1].IsOn = true;
         rig.App.Frames(1);
-        rig.Canvas.SetActive(false);
+        rig.Canvas.SetIsActive(false);
         Assert.False(rig.Toggles[1].IsOn);
         Assert.False(rig.Aoc.CoteauxLissois!.IsActive);
         Assert.False(rig.Main.IsOn);
         Assert.False(rig.Player.Node.IsActive);
-        rig.Canvas.SetActive(true);
+        rig.Canvas.SetIsActive(true);
         rig.App.Frames(1);
         Assert.All(rig.Toggles, t => Assert.False(t.Node.IsActive));
         Assert.False(rig.Player.Node.IsActive);
@@ -174,7 +174,7 @@ public sealed class AOCMenuTests
         rig.Toggles[1].IsOn = true;
         rig.Scroll.VerticalScrollbar!.Value = 0f;
         rig.Menu.OpenTextPanel();
-        var text = rig.TextPanel.GetComponent<Valdrane.Layers.Appellation.AOCPanelText>()!;
+        var text = rig.TextPanel.Find<Valdrane.Layers.Appellation.AOCPanelText>()!;
         Assert.Equal("Lissois", text.Titre!.Value);
         Assert.Equal("sous Lissois", text.SousTitre!.Value);
         Assert.Equal("texte Lissois", text.Texte!.Value);
@@ -190,7 +190,7 @@ public sealed class AOCMenuTests
         Assert.Equal("Lissois", text.Titre.Value);
         rig.Menu.CloseTextPanel();
         rig.Menu.CloseTextPanel();
-        Assert.False(rig.TextPanel.GetComponent<Valdrane.Platform.Animation.AnimationController>()!.GetBool("open"));
+        Assert.False(rig.TextPanel.Find<Valdrane.Platform.Animation.AnimationController>()!.GetBool("open"));
         rig.Menu.OpenTextPanel();
         Assert.Equal("Orsel", text.Titre.Value);
     }
@@ -199,7 +199,7 @@ public sealed class AOCMenuTests
     public void The_reading_text_of_an_index_past_the_file_changes_nothing()
     {
         using var rig = new MenuRig();
-        var text = rig.TextPanel.GetComponent<Valdrane.Layers.Appellation.AOCPanelText>()!;
+        var text = rig.TextPanel.Find<Valdrane.Layers.Appellation.AOCPanelText>()!;
         text.Titre!.Value = "authored";
         text.SetContent(7);
         text.SetContent(-1);

@@ -74,9 +74,9 @@ public sealed class AOCSelectionTests
         rig.App.Frames(1);
         rig.Dgc.IsOn = true;
         rig.Aoc.OpenPanel("DGC_Sarvignac");
-        Assert.True(rig.PanelDGC.GetComponent<Platform.Animation.AnimationController>()!.GetBool("open"));
+        Assert.True(rig.PanelDGC.Find<Platform.Animation.AnimationController>()!.GetBool("open"));
         rig.Dgc.IsOn = false;
-        Assert.False(rig.PanelDGC.GetComponent<Platform.Animation.AnimationController>()!.GetBool("open"));
+        Assert.False(rig.PanelDGC.Find<Platform.Animation.AnimationController>()!.GetBool("open"));
     }
 
     [Fact]
@@ -102,11 +102,11 @@ public sealed class AOCSelectionTests
         switch (step)
         {
             case "leave":
-                rig.Canvas.SetActive(false);
+                rig.Canvas.SetIsActive(false);
                 rig.Aoc.Reset();
                 break;
             case "back":
-                rig.Canvas.SetActive(true);
+                rig.Canvas.SetIsActive(true);
                 rig.Main.IsOn = true;
                 break;
             case ['D', var sign]:

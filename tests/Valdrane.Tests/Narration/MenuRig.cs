@@ -22,7 +22,7 @@ sealed class MenuRig : IDisposable
     public AOC Aoc = null!;
     public AOCMenu Menu = null!;
     public AudioPlayer Player = null!;
-    public AudioSource Source = null!;
+    public SoundChannel Source = null!;
     public SceneNode Canvas = null!, TextPanel = null!;
     public Toggle Main = null!, Dgc = null!;
     public readonly List<Toggle> Toggles = [];
@@ -32,8 +32,8 @@ sealed class MenuRig : IDisposable
     public SceneNode CaptionBox = null!;
     public SceneNode PanelAOC = null!, PanelDGC = null!;
 
-    public bool AOCOpen => PanelAOC.GetComponent<AnimationController>()!.GetBool("open");
-    public bool TextOpen => TextPanel.GetComponent<AnimationController>()!.GetBool("open");
+    public bool AOCOpen => PanelAOC.Find<AnimationController>()!.GetBool("open");
+    public bool TextOpen => TextPanel.Find<AnimationController>()!.GetBool("open");
 
     /// <summary>The name of the model's look.</summary>
     public string Look => Model.AssignedMaterial?.Name ?? "";
@@ -71,22 +71,22 @@ sealed class MenuRig : IDisposable
 
     void Build(Platform.Scene.SceneBuilder b, bool autoplay)
     {
-        b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+        b.Node("LocalizationManager").Attach<LocalizationManager>();
         var layer = b.Node("AOCLayer");
         var map = b.Node("Map");
-        Model = map.AddComponent(new Renderer { AssignedMaterial = new Material(Color.White, name: "base") });
+        Model = map.Attach(new Renderer { AssignedMaterial = new Material(Color.White, name: "base") });
         Canvas = b.Node("AOCCanvas");
-        Canvas.AddComponent<Canvas>();
+        Canvas.Attach<Canvas>();
         SceneNode Panel(string name)
         {
             var panel = new SceneNode(name, Canvas);
-            panel.AddComponent(new CanvasGroup { Alpha = 0f });
-            panel.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+            panel.Attach(new OpacityGroup { Alpha = 0f });
+            panel.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
             return panel;
         }
         PanelAOC = Panel("PanelAOC");
         PanelDGC = Panel("PanelDGC");
-        Aoc = layer.AddComponent(new AOC
+        Aoc = layer.Attach(new AOC
         {
             CoteauxOrselEnValdrane = new SceneNode("Orsel", layer), CoteauxLissois = new SceneNode("Lissois", layer),
             CoteDeValdrane = new SceneNode("Cotes", layer), DGCValdrane = new SceneNode("DGC", layer),
@@ -95,46 +95,46 @@ sealed class MenuRig : IDisposable
             DGCValdraneMaterial = new Material(Color.Gray, name: "dgc"), PanelAOC = PanelAOC, PanelDGC = PanelDGC,
         });
         var playerNode = new SceneNode("AudioPlayer", Canvas);
-        Source = playerNode.AddComponent(new AudioSource { AutoPlay = autoplay });
-        var play = new SceneNode("Play", playerNode).AddComponent<Button>();
-        var pause = new SceneNode("Pause", playerNode).AddComponent<Button>();
+        Source = playerNode.Attach(new SoundChannel { AutoPlay = autoplay });
+        var play = new SceneNode("Play", playerNode).Attach<Button>();
+        var pause = new SceneNode("Pause", playerNode).Attach<Button>();
         var bar = new SceneNode("Bar", playerNode);
         CaptionBox = new SceneNode("CaptionBox", Canvas);
-        Player = playerNode.AddComponent(new AudioPlayer
+        Player = playerNode.Attach(new AudioPlayer
         {
-            Title = new SceneNode("Title", playerNode).AddComponent<Text>(), PlayButton = play, PauseButton = pause,
-            Status = new SceneNode("Status", playerNode).AddComponent<Text>(), Progress = new SceneNode("Fill", bar).AddComponent<Image>(),
-            CaptionBox = CaptionBox, Caption = new SceneNode("Caption", CaptionBox).AddComponent<Text>(),
-            CaptionsToggle = new SceneNode("CC", playerNode).AddComponent(new Toggle { IsOn = true }),
+            Title = new SceneNode("Title", playerNode).Attach<Text>(), PlayButton = play, PauseButton = pause,
+            Status = new SceneNode("Status", playerNode).Attach<Text>(), Progress = new SceneNode("Fill", bar).Attach<Image>(),
+            CaptionBox = CaptionBox, Caption = new SceneNode("Caption", CaptionBox).Attach<Text>(),
+            CaptionsToggle = new SceneNode("CC", playerNode).Attach(new Toggle { IsOn = true }),
         });
         play.OnClick.Bind(Player, p => p.Play());
         pause.OnClick.Bind(Player, p => p.Pause());
 
         TextPanel = new SceneNode("PanelText", Canvas);
-        TextPanel.AddComponent(new CanvasGroup { Alpha = 0f });
+        TextPanel.Attach(new OpacityGroup { Alpha = 0f });
         var scrollNode = new SceneNode("Scroll", TextPanel);
-        Scroll = scrollNode.AddComponent<ScrollRect>();
-        Scroll.VerticalScrollbar = new SceneNode("Scrollbar", scrollNode).AddComponent<Scrollbar>();
-        TextPanel.AddComponent(new AOCPanelText
+        Scroll = scrollNode.Attach<ScrollRect>();
+        Scroll.VerticalScrollbar = new SceneNode("Scrollbar", scrollNode).Attach<Scrollbar>();
+        TextPanel.Attach(new AOCPanelText
         {
-            Titre = new SceneNode("Titre", TextPanel).AddComponent<Text>(),
-            SousTitre = new SceneNode("SousTitre", TextPanel).AddComponent<Text>(),
-            Texte = new SceneNode("Texte", scrollNode).AddComponent<Text>(),
+            Titre = new SceneNode("Titre", TextPanel).Attach<Text>(),
+            SousTitre = new SceneNode("SousTitre", TextPanel).Attach<Text>(),
+            Texte = new SceneNode("Texte", scrollNode).Attach<Text>(),
             ScrollRect = Scroll,
         });
-        TextPanel.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        TextPanel.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
 
         var menuNode = new SceneNode("AOCMenu", Canvas);
-        Main = new SceneNode("Main", menuNode).AddComponent<Toggle>();
+        Main = new SceneNode("Main", menuNode).Attach<Toggle>();
         foreach (var name in new[] { "Orsel", "Lissois", "Cotes" })
         {
-            var t = new SceneNode(name, menuNode).AddComponent<Toggle>();
+            var t = new SceneNode(name, menuNode).Attach<Toggle>();
             t.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, Toggles.Count * 30f);
             Toggles.Add(t);
         }
-        Dgc = new SceneNode("DGC", menuNode).AddComponent<Toggle>();
-        Indicator = new SceneNode("Indicator", menuNode).AddComponent<Image>();
-        Menu = menuNode.AddComponent(new AOCMenu
+        Dgc = new SceneNode("DGC", menuNode).Attach<Toggle>();
+        Indicator = new SceneNode("Indicator", menuNode).Attach<Image>();
+        Menu = menuNode.Attach(new AOCMenu
         {
             Layer = layer, PanelText = TextPanel, mainButton = Main, layersButtons = [.. Toggles], DGCButton = Dgc,
             SelectionIndicator = Indicator, layersAudioKeys = ["n_orsel", "n_lissois", "n_cotes"],

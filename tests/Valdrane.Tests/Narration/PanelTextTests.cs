@@ -34,15 +34,15 @@ public sealed class PanelTextTests : IDisposable
         SceneNode panel = null!;
         app.Engine.Scenes.Register("Scene", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
             panel = b.Node("PanelText");
-            var scroll = new SceneNode("Scroll", panel).AddComponent<ScrollRect>();
-            bar = new SceneNode("Bar", scroll.Node).AddComponent<Scrollbar>();
+            var scroll = new SceneNode("Scroll", panel).Attach<ScrollRect>();
+            bar = new SceneNode("Bar", scroll.Node).Attach<Scrollbar>();
             scroll.VerticalScrollbar = bar;
-            text = panel.AddComponent(new PanelText
+            text = panel.Attach(new PanelText
             {
-                Titre = new SceneNode("Titre", panel).AddComponent<Text>(),
-                Texte = new SceneNode("Texte", scroll.Node).AddComponent<Text>(),
+                Titre = new SceneNode("Titre", panel).Attach<Text>(),
+                Texte = new SceneNode("Texte", scroll.Node).Attach<Text>(),
                 ScrollRect = scroll,
             });
             more?.Invoke(b);
@@ -94,16 +94,16 @@ public sealed class PanelTextTests : IDisposable
         var (text, _, panel) = Build(b =>
         {
             var canvas = b.Node("Canvas");
-            player = new SceneNode("Player", canvas).AddComponent(new AudioPlayer { Title = new SceneNode("T", canvas).AddComponent<Text>() });
+            player = new SceneNode("Player", canvas).Attach(new AudioPlayer { Title = new SceneNode("T", canvas).Attach<Text>() });
             var node = new SceneNode("Menu", canvas);
-            var toggles = new List<Toggle> { new SceneNode("A", node).AddComponent<Toggle>(), new SceneNode("B", node).AddComponent<Toggle>() };
-            menu = node.AddComponent(new TranslatedMenu
+            var toggles = new List<Toggle> { new SceneNode("A", node).Attach<Toggle>(), new SceneNode("B", node).Attach<Toggle>() };
+            menu = node.Attach(new TranslatedMenu
             {
-                mainButton = new SceneNode("Main", node).AddComponent<Toggle>(), layersButtons = toggles,
+                mainButton = new SceneNode("Main", node).Attach<Toggle>(), layersButtons = toggles,
                 layersAudioKeys = ["n_relief", "n_geologie"], audioPlayer = player,
             });
         });
-        panel.AddComponent(new AnimationController(Valdrane.Toolkit.PanelAnimations.Panel(finishEvent: false)));
+        panel.Attach(new AnimationController(Valdrane.Toolkit.PanelAnimations.Panel(finishEvent: false)));
         menu.PanelText = panel;
         app.Frames(1);
 
@@ -122,8 +122,8 @@ public sealed class PanelTextTests : IDisposable
     public void A_player_without_audio_source_shows_the_title_and_plays_nothing()
     {
         var node = new SceneNode("Player");
-        var play = new SceneNode("Play", node).AddComponent<Button>();
-        var player = node.AddComponent(new AudioPlayer { Title = new SceneNode("T", node).AddComponent<Text>(), PlayButton = play });
+        var play = new SceneNode("Play", node).Attach<Button>();
+        var player = node.Attach(new AudioPlayer { Title = new SceneNode("T", node).Attach<Text>(), PlayButton = play });
         app.Engine.AddRoot(node);
         app.Frames(1);
         player.InitAudioPlayer("Sans source", new AudioClip("clip", 1.0));
@@ -139,10 +139,10 @@ public sealed class PanelTextTests : IDisposable
     public void The_player_takes_the_source_of_its_own_node_when_none_is_assigned()
     {
         var node = new SceneNode("Player");
-        var source = node.AddComponent(new AudioSource());
-        var play = new SceneNode("Play", node).AddComponent<Button>();
-        var pause = new SceneNode("Pause", node).AddComponent<Button>();
-        var player = node.AddComponent(new AudioPlayer { PlayButton = play, PauseButton = pause });
+        var source = node.Attach(new SoundChannel());
+        var play = new SceneNode("Play", node).Attach<Button>();
+        var pause = new SceneNode("Pause", node).Attach<Button>();
+        var player = node.Attach(new AudioPlayer { PlayButton = play, PauseButton = pause });
         app.Engine.AddRoot(node);
         app.Frames(1);
         Assert.Same(source, player.audioPlayer);

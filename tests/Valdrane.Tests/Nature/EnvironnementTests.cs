@@ -20,7 +20,7 @@ public sealed class EnvironnementViewTests
 
         rig.Run(0.1f);
         Assert.Equal(1f, rig.EnvironnementGroup.Alpha);
-        Assert.True(rig.EnvironnementGroup.BlocksRaycasts);
+        Assert.True(rig.EnvironnementGroup.BlocksPointer);
         Assert.True(rig.CounterFrance.isActive && rig.CounterValdrane.isActive);
         Assert.Equal(EnvironnementPanel.ChartState, rig.ChartFrance.CurrentStateName);
         Assert.Equal(EnvironnementPanel.ChartState, rig.ChartValdrane.CurrentStateName);

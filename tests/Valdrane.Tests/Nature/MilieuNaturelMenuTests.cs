@@ -24,20 +24,20 @@ public sealed class MilieuNaturelMenuTests
         MilieuNaturel milieu = null!;
         app.Engine.Scenes.Register("Map", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
             var layer = b.Node("MilieuNaturelLayer");
-            milieu = layer.AddComponent(new MilieuNaturel { Relief = new SceneNode("Relief", layer), Geologie = new SceneNode("Geologie", layer) });
+            milieu = layer.Attach(new MilieuNaturel { Relief = new SceneNode("Relief", layer), Geologie = new SceneNode("Geologie", layer) });
             var canvas = b.Node("MilieuNaturelCanvas");
-            canvas.AddComponent<Canvas>();
+            canvas.Attach<Canvas>();
             if (player)
             {
                 var bar = new SceneNode("AudioPlayer", canvas);
-                bar.AddComponent(new AudioSource());
-                bar.AddComponent(new AudioPlayer { Title = new SceneNode("Title", bar).AddComponent<Text>() });
+                bar.Attach(new SoundChannel());
+                bar.Attach(new AudioPlayer { Title = new SceneNode("Title", bar).Attach<Text>() });
             }
             var node = new SceneNode("Menu", canvas);
-            Toggle Toggle(string name) => new SceneNode(name, node).AddComponent<Toggle>();
-            menu = node.AddComponent(new MilieuNaturelMenu
+            Toggle Toggle(string name) => new SceneNode(name, node).Attach<Toggle>();
+            menu = node.Attach(new MilieuNaturelMenu
             {
                 Layer = layer, mainButton = Toggle("Main"), layersButtons = [Toggle("Relief"), Toggle("Geologie"), Toggle("Env")],
                 layersAudioKeys = ["n_relief", "n_geologie", "n_env"],
@@ -94,7 +94,7 @@ public sealed class MilieuNaturelMenuTests
         {
             menu.mainButton.IsOn = true;
             menu.layersButtons[1].IsOn = true;
-            menu.Node.Parent!.SetActive(false);
+            menu.Node.Parent!.SetIsActive(false);
             Assert.False(menu.mainButton.IsOn);
             Assert.True(menu.layersButtons[1].IsOn);
         }

@@ -45,7 +45,7 @@ public sealed class MilieuNaturelViewTests
         rig.Run(0.5f);
         rig.Milieu.ShowGeologie(true);
         Assert.False(rig.ReliefOpen);
-        Assert.Equal("Closed", rig.PanelRelief.GetComponent<Platform.Animation.AnimationController>()!.CurrentStateName);
+        Assert.Equal("Closed", rig.PanelRelief.Find<Platform.Animation.AnimationController>()!.CurrentStateName);
 
         rig.Milieu.OpenSol(rig.SolA);
         rig.Milieu.OpenGeologiePanel("Sol_A");
@@ -176,7 +176,7 @@ public sealed class ReliefPanelOpeningTests
         rig.Milieu.Reset();
         Assert.False(rig.GeologieOpen);
         Assert.False(NatureRig.IsOpen(rig.SolA));
-        Assert.Equal("Closed", rig.SolA.GetComponent<Platform.Animation.AnimationController>()!.CurrentStateName);
+        Assert.Equal("Closed", rig.SolA.Find<Platform.Animation.AnimationController>()!.CurrentStateName);
         Assert.False(rig.SolA.Find(SolAnimations.CloseupName)!.IsActive);
         Assert.Null(rig.Milieu.currentSolOpened);
         Assert.Null(rig.Milieu.currentPanelIdentifier);
@@ -221,8 +221,8 @@ public sealed class SoilTests
         Assert.Same(rig.SolB, rig.Milieu.currentSolOpened);
         rig.Engine.Frame(NatureRig.Step);
         // both animations play together
-        Assert.Equal("Closing", rig.SolA.GetComponent<Platform.Animation.AnimationController>()!.CurrentStateName);
-        Assert.Equal("Opening", rig.SolB.GetComponent<Platform.Animation.AnimationController>()!.CurrentStateName);
+        Assert.Equal("Closing", rig.SolA.Find<Platform.Animation.AnimationController>()!.CurrentStateName);
+        Assert.Equal("Opening", rig.SolB.Find<Platform.Animation.AnimationController>()!.CurrentStateName);
     }
 
     [Fact]
@@ -263,8 +263,8 @@ public sealed class SoilTests
     {
         var rig = new NatureRig();
         rig.Milieu.ShowGeologie(true);
-        var a = rig.SolA.AddComponent(new SolElement { Layer = rig.Milieu, Identifier = "Sol_A" });
-        var bare = rig.SolBare.AddComponent(new SolElement { Layer = rig.Milieu, Identifier = "Sol_Bare" });
+        var a = rig.SolA.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_A" });
+        var bare = rig.SolBare.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_Bare" });
         rig.Engine.Frame(NatureRig.Step);
 
         a.Tapped();

@@ -47,16 +47,16 @@ public sealed class NaturePanelsTests
         GeologiePanel geologie = null!;
         app.Engine.Scenes.Register("Map", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
             var r = b.Node("PanelRelief");
-            relief = r.AddComponent(new ReliefPanel
+            relief = r.Attach(new ReliefPanel
             {
-                Image = new SceneNode("Picture", r).AddComponent<Image>(), Title = Label(r, "Title"), Altitude = Label(r, "Altitude"),
+                Image = new SceneNode("Picture", r).Attach<Image>(), Title = Label(r, "Title"), Altitude = Label(r, "Altitude"),
             });
             var g = b.Node("PanelGeologie");
-            geologie = g.AddComponent(new GeologiePanel
+            geologie = g.Attach(new GeologiePanel
             {
-                Image = new SceneNode("Picture", g).AddComponent<Image>(), Title = Label(g, "Title"), Description = Label(g, "Description"),
+                Image = new SceneNode("Picture", g).Attach<Image>(), Title = Label(g, "Title"), Description = Label(g, "Description"),
             });
         });
         app.Engine.Scenes.Load("Map");
@@ -156,10 +156,10 @@ public sealed class NaturePanelsTests
     {
         using var app = new TestApp("fr");
         var node = new SceneNode("PanelRelief");
-        var r = node.AddComponent(new ReliefPanel { Title = node.AddComponent<Text>() });
+        var r = node.Attach(new ReliefPanel { Title = node.Attach<Text>() });
         app.Engine.Scenes.Register("Map", b =>
         {
-            b.Node("LocalizationManager").AddComponent<LocalizationManager>();
+            b.Node("LocalizationManager").Attach<LocalizationManager>();
             b.Root(node);
         });
         app.Engine.Scenes.Load("Map");
@@ -171,5 +171,5 @@ public sealed class NaturePanelsTests
         Assert.DoesNotContain(app.Log.Lines, l => l.Contains("relief", StringComparison.OrdinalIgnoreCase));
     }
 
-    static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).AddComponent<Text>();
+    static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).Attach<Text>();
 }

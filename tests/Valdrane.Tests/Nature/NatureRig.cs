@@ -26,7 +26,7 @@ sealed class NatureRig
     public readonly ReliefPanel ReliefPanel;
     public readonly GeologiePanel GeologiePanel;
     public readonly EnvironnementPanel Environnement;
-    public readonly CanvasGroup EnvironnementGroup;
+    public readonly OpacityGroup EnvironnementGroup;
     public readonly SlidingNumber CounterFrance, CounterValdrane;
     public readonly AnimationController ChartFrance, ChartValdrane;
 
@@ -42,11 +42,11 @@ sealed class NatureRig
         SolBare = new SceneNode("Sol_Bare", Geologie);
 
         var canvas = new SceneNode("MilieuNaturelCanvas", Content);
-        canvas.AddComponent<Canvas>();
+        canvas.Attach<Canvas>();
         PanelRelief = Panel(canvas, "PanelRelief", panelControllers);
-        ReliefPanel = PanelRelief.AddComponent(new ReliefPanel
+        ReliefPanel = PanelRelief.Attach(new ReliefPanel
         {
-            Image = new SceneNode("Picture", PanelRelief).AddComponent<Image>(),
+            Image = new SceneNode("Picture", PanelRelief).Attach<Image>(),
             Title = Label(PanelRelief, "Title"), Altitude = Label(PanelRelief, "Altitude"),
             dataRelief = new ReliefItemData
             {
@@ -58,30 +58,30 @@ sealed class NatureRig
             },
         });
         PanelGeologie = Panel(canvas, "PanelGeologie", panelControllers);
-        GeologiePanel = PanelGeologie.AddComponent(new GeologiePanel
+        GeologiePanel = PanelGeologie.Attach(new GeologiePanel
         {
-            Image = new SceneNode("Picture", PanelGeologie).AddComponent<Image>(),
+            Image = new SceneNode("Picture", PanelGeologie).Attach<Image>(),
             Title = Label(PanelGeologie, "Title"), Description = Label(PanelGeologie, "Description"),
             dataGeologie = new GeologieItemData { items = [new() { id = "Sol_A", titre = "Schistes", description = "Feuilletés" }] },
         });
 
         PanelEnvironnement = new SceneNode("PanelEnvironnement", canvas);
-        EnvironnementGroup = PanelEnvironnement.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        EnvironnementGroup = PanelEnvironnement.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
         (var textFrance, CounterFrance) = Counter("France");
         (var textValdrane, CounterValdrane) = Counter("Valdrane");
         var chartFrance = new SceneNode("ChartFrance", PanelEnvironnement);
-        ChartFrance = chartFrance.AddComponent(new AnimationController(PanelAnimations.Chart(EnvironnementPanel.ChartState)));
-        chartFrance.AddComponent<ShareChart>();
+        ChartFrance = chartFrance.Attach(new AnimationController(PanelAnimations.Chart(EnvironnementPanel.ChartState)));
+        chartFrance.Attach<ShareChart>();
         var chartValdrane = new SceneNode("ChartValdrane", PanelEnvironnement);
-        ChartValdrane = chartValdrane.AddComponent(new AnimationController(PanelAnimations.Chart(EnvironnementPanel.ChartState)));
-        chartValdrane.AddComponent<ShareChart>();
-        Environnement = PanelEnvironnement.AddComponent(new EnvironnementPanel
+        ChartValdrane = chartValdrane.Attach(new AnimationController(PanelAnimations.Chart(EnvironnementPanel.ChartState)));
+        chartValdrane.Attach<ShareChart>();
+        Environnement = PanelEnvironnement.Attach(new EnvironnementPanel
         {
             PourcentageFrance = France, PourcentageTextFrance = textFrance, PourcentageImageFrance = chartFrance,
             PourcentageValdrane = Valdrane, PourcentageTextValdrane = textValdrane, PourcentageImageValdrane = chartValdrane,
         });
 
-        Milieu = Layer.AddComponent(new MilieuNaturel
+        Milieu = Layer.Attach(new MilieuNaturel
         {
             Relief = Relief, PanelRelief = PanelRelief, Geologie = Geologie, PanelGeologie = PanelGeologie, PanelEnvironnement = PanelEnvironnement,
         });
@@ -89,9 +89,9 @@ sealed class NatureRig
         Engine.Frame(Step);
     }
 
-    public bool ReliefOpen => PanelRelief.GetComponent<AnimationController>()?.GetBool("open") == true;
-    public bool GeologieOpen => PanelGeologie.GetComponent<AnimationController>()?.GetBool("open") == true;
-    public static bool IsOpen(SceneNode sol) => sol.GetComponent<AnimationController>()?.GetBool("open") == true;
+    public bool ReliefOpen => PanelRelief.Find<AnimationController>()?.GetBool("open") == true;
+    public bool GeologieOpen => PanelGeologie.Find<AnimationController>()?.GetBool("open") == true;
+    public static bool IsOpen(SceneNode sol) => sol.Find<AnimationController>()?.GetBool("open") == true;
 
     /// <summary>Which views are shown: relief, geology, environment panel (their own flags).</summary>
     public (bool Relief, bool Geologie, bool Environnement) Views => (Relief.IsActive, Geologie.IsActive, PanelEnvironnement.IsActive);
@@ -100,20 +100,20 @@ sealed class NatureRig
     public void Leave()
     {
         Milieu.Reset();
-        Layer.SetActive(false);
-        PanelEnvironnement.Parent!.SetActive(false);
+        Layer.SetIsActive(false);
+        PanelEnvironnement.Parent!.SetIsActive(false);
     }
 
     /// <summary>The layer switcher showing the layer again.</summary>
     public void Return()
     {
-        Layer.SetActive(true);
-        PanelEnvironnement.Parent!.SetActive(true);
+        Layer.SetIsActive(true);
+        PanelEnvironnement.Parent!.SetIsActive(true);
     }
 
     /// <summary>The two counting labels' texts.</summary>
     public (string France, string Valdrane) Counts =>
-        (CounterFrance.Node.GetComponent<Text>()!.Value, CounterValdrane.Node.GetComponent<Text>()!.Value);
+        (CounterFrance.Node.Find<Text>()!.Value, CounterValdrane.Node.Find<Text>()!.Value);
 
     /// <summary>Runs frames until <paramref name="seconds"/> more have passed.</summary>
     public void Run(float seconds)
@@ -127,25 +127,25 @@ sealed class NatureRig
         var node = new SceneNode(name, Geologie);
         var closeup = new SceneNode(SolAnimations.CloseupName, node);
         closeup.Transform.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
-        closeup.SetActive(false);
-        node.AddComponent(new AnimationController(SolAnimations.Element()));
+        closeup.SetIsActive(false);
+        node.Attach(new AnimationController(SolAnimations.Element()));
         return node;
     }
 
     static SceneNode Panel(SceneNode canvas, string name, bool controller)
     {
         var node = new SceneNode(name, canvas);
-        node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        if (controller) node.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        node.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        if (controller) node.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         return node;
     }
 
     (SceneNode, SlidingNumber) Counter(string name)
     {
         var node = new SceneNode("Pourcentage" + name, PanelEnvironnement);
-        node.AddComponent<Text>();
-        return (node, node.AddComponent(new SlidingNumber { format = "{0} %" }));
+        node.Attach<Text>();
+        return (node, node.Attach(new SlidingNumber { format = "{0} %" }));
     }
 
-    static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).AddComponent<Text>();
+    static Text Label(SceneNode parent, string name) => new SceneNode(name, parent).Attach<Text>();
 }

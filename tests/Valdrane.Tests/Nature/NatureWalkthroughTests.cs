@@ -58,12 +58,12 @@ public sealed class NatureWalkthroughTests : IDisposable
     /// <summary>A tap at the centre of a screen widget, through the pointer input, then a frame.</summary>
     void Tap(string name)
     {
-        var corners = engine.FindNode(name)!.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var corners = engine.FindNode(name)!.Find<LayoutRect>()!.GetScreenCorners();
         PointerInput.Of(engine).Tap((corners[0] + corners[2]) / 2f);
         engine.Frame(Step);
     }
 
-    static bool Open(SceneNode? node) => node?.GetComponent<AnimationController>()?.GetBool("open") == true;
+    static bool Open(SceneNode? node) => node?.Find<AnimationController>()?.GetBool("open") == true;
 
     [Theory]
     [InlineData("fr", "Pic de Rougeval", "1\u00A0377\u00A0m", "Le relief de la Valdrane", "Schistes de Rougeval")]
@@ -74,8 +74,8 @@ public sealed class NatureWalkthroughTests : IDisposable
         var manager = engine.FindComponent<ARMapManager>()!;
         var milieu = engine.FindComponent<MilieuNaturel>(alsoInactive: true)!;
         var menu = engine.FindComponent<MilieuNaturelMenu>(alsoInactive: true)!;
-        var relief = milieu.PanelRelief!.GetComponent<ReliefPanel>()!;
-        var geologie = milieu.PanelGeologie!.GetComponent<GeologiePanel>()!;
+        var relief = milieu.PanelRelief!.Find<ReliefPanel>()!;
+        var geologie = milieu.PanelGeologie!.Find<GeologiePanel>()!;
 
         // the layer shown: the relief view, its labels named after their records, the relief narration
         manager.ShowMilieuNaturelLayer(true);
@@ -90,7 +90,7 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.NotNull(menu.audioPlayer.audioPlayer!.Clip);
 
         // a feature's label opens its panel with its picture
-        label.GetComponent<LabelEvent>()!.Tapped();
+        label.Find<LabelEvent>()!.Tapped();
         Assert.True(Open(milieu.PanelRelief));
         Assert.Equal((summit, altitude), (relief.Title!.Value, relief.Altitude!.Value));
         Assert.NotNull(relief.Image!.Sprite);
@@ -116,8 +116,8 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.All(soils, s => Assert.NotEqual("", s.FindInSubtree<Text>()!.Value));
         var schistes = engine.FindNode("Sol_Schistes")!;
         Assert.Equal(schists, schistes.FindInSubtree<Text>()!.Value);
-        Assert.NotNull(schistes.GetComponent<SolPictures>()!.Closeup!.Sprite);
-        schistes.GetComponent<LabelEvent>()!.Tapped();
+        Assert.NotNull(schistes.Find<SolPictures>()!.Closeup!.Sprite);
+        schistes.Find<LabelEvent>()!.Tapped();
         Assert.Same(schistes, milieu.currentSolOpened);
         Assert.True(Open(milieu.PanelGeologie));
         Assert.Equal(schists, geologie.Title!.Value);
@@ -126,7 +126,7 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.True(schistes.Find(SolAnimations.CloseupName)!.IsActive);
 
         // another soil: the first closes at once, the panel shows the other one half a second later
-        engine.FindNode("Sol_Gres")!.GetComponent<LabelEvent>()!.Tapped();
+        engine.FindNode("Sol_Gres")!.Find<LabelEvent>()!.Tapped();
         Assert.False(Open(schistes));
         Run(0.6f);
         Assert.True(Open(milieu.PanelGeologie));
@@ -137,10 +137,10 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.False(Open(milieu.PanelGeologie));
         Assert.Null(milieu.currentSolOpened);
         Run(2.2f);
-        var panel = milieu.PanelEnvironnement!.GetComponent<EnvironnementPanel>()!;
-        Assert.Equal(1f, milieu.PanelEnvironnement.GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal($"{NaturePanels.PourcentageFrance} %", panel.PourcentageTextFrance!.GetComponent<Text>()!.Value);
-        Assert.Equal($"{NaturePanels.PourcentageValdrane} %", panel.PourcentageTextValdrane!.GetComponent<Text>()!.Value);
+        var panel = milieu.PanelEnvironnement!.Find<EnvironnementPanel>()!;
+        Assert.Equal(1f, milieu.PanelEnvironnement.Find<OpacityGroup>()!.Alpha);
+        Assert.Equal($"{NaturePanels.PourcentageFrance} %", panel.PourcentageTextFrance!.Find<Text>()!.Value);
+        Assert.Equal($"{NaturePanels.PourcentageValdrane} %", panel.PourcentageTextValdrane!.Find<Text>()!.Value);
         Tap(NaturePanels.EnvironnementCloseName);
         Assert.False(menu.layersButtons[2].IsOn);
         Run(0.6f);
@@ -149,7 +149,7 @@ public sealed class NatureWalkthroughTests : IDisposable
         // the reading text of the last narration
         Tap(NaturePanels.ReadButtonName);
         Assert.True(Open(menu.PanelText));
-        Assert.NotEqual("Localized text not found", menu.PanelText!.GetComponent<PanelText>()!.Texte!.Value);
+        Assert.NotEqual("Localized text not found", menu.PanelText!.Find<PanelText>()!.Texte!.Value);
         Tap(NaturePanels.TextCloseName);
         Assert.False(Open(menu.PanelText));
     }
@@ -165,7 +165,7 @@ public sealed class NatureWalkthroughTests : IDisposable
         Run(0.1f);
         menu.mainButton.IsOn = true;
         menu.layersButtons[1].IsOn = true;
-        engine.FindNode("Sol_Galets")!.GetComponent<LabelEvent>()!.Tapped();
+        engine.FindNode("Sol_Galets")!.Find<LabelEvent>()!.Tapped();
         Run(0.5f);
 
         manager.ShowClimatLayer(true);

@@ -95,7 +95,7 @@ public static class ReliefFixture
             var camera = b.Node("Camera");
             camera.Transform.LocalPosition = new Vector3(0f, 2f, 2f);
             camera.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
-            camera.AddComponent<Camera>();
+            camera.Attach<Camera>();
             map = b.Node("Map", b.Node("MapContent"));
             surface = ReliefModel.AddTo(map, Valdrane.Data.AppResources.Of(b.Engine));
             build?.Invoke(b, map);

@@ -45,7 +45,7 @@ public class ReliefModelTests
         using var owned = app;
         app.Frames(3); // the scene goes on
         Assert.Equal(built, surface != null);
-        Assert.Equal(built, map.GetComponent<Renderer>() != null);
+        Assert.Equal(built, map.Find<Renderer>() != null);
         Assert.Single(app.Log.Lines);
         Assert.Contains(logged, app.Log.Lines[0]);
         // the 8-bit read keeps only 256 steps: the neighbouring columns of the fixture merge
@@ -61,10 +61,10 @@ public class ReliefModelTests
         var (app, map, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, model) =>
         {
             var layer = b.Node("Layer", model.Parent);
-            top = model.GetComponent<ReliefSurface>()!.PointAt(new Vector2(0.5f, 0.5f));
+            top = model.Find<ReliefSurface>()!.PointAt(new Vector2(0.5f, 0.5f));
             label = b.Node("Label", layer);
             label.Transform.LocalPosition = top + new Vector3(0f, 0.05f, 0f);
-            label.AddComponent<StandsOnRelief>();
+            label.Attach<StandsOnRelief>();
         });
         using var owned = app;
         Assert.NotNull(surface);
@@ -115,7 +115,7 @@ public class ReliefModelTests
         using var owned = app;
         Assert.NotNull(surface);
         // the camera just above the north-west corner, looking south-east along the model
-        var camera = Camera.Main(app.Engine)!;
+        var camera = Camera.Primary(app.Engine)!;
         camera.Transform.LocalPosition = new Vector3(-0.74f, 0.5f, -0.49f);
         camera.Transform.LocalEulerAngles = new Vector3(-30f, -135f, 0f);
         app.Frames(2);

@@ -17,8 +17,8 @@ public class ReliefSunAndReadoutTests
         var (app, _, _) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
         {
             var light = b.Node("Sun");
-            light.AddComponent<Light>();
-            light.AddComponent(new ReliefSun { Surface = map.GetComponent<ReliefSurface>() });
+            light.Attach<Light>();
+            light.Attach(new ReliefSun { Surface = map.Find<ReliefSurface>() });
         });
         using var owned = app;
         var relief = app.Engine.FindComponent<ReliefSun>()!;
@@ -33,8 +33,8 @@ public class ReliefSunAndReadoutTests
         var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
         {
             var light = b.Node("Sun");
-            light.AddComponent<Light>();
-            light.AddComponent(new ReliefSun { Surface = map.GetComponent<ReliefSurface>() });
+            light.Attach<Light>();
+            light.Attach(new ReliefSun { Surface = map.Find<ReliefSurface>() });
         });
         using var owned = app;
         surface!.Terrain.Settings.Day = 172;
@@ -60,8 +60,8 @@ public class ReliefSunAndReadoutTests
             var light = b.Node("Sun");
             light.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
             authored = light.Transform.LocalRotation;
-            light.AddComponent<Light>();
-            light.AddComponent(new ReliefSun { Surface = map.GetComponent<ReliefSurface>() });
+            light.Attach<Light>();
+            light.Attach(new ReliefSun { Surface = map.Find<ReliefSurface>() });
         });
         using var owned = app;
         var light = app.Engine.FindComponent<Light>()!;
@@ -69,11 +69,11 @@ public class ReliefSunAndReadoutTests
         app.Frames(1);
         Assert.Equal(0f, light.Color.R);
 
-        map.SetActive(false); // as the map layers hide the model over their tiles
+        map.SetIsActive(false); // as the map layers hide the model over their tiles
         app.Frames(1);
         Assert.Equal(Color.White, light.Color);
         Assert.Equal(authored, light.Transform.LocalRotation);
-        map.SetActive(true);
+        map.SetIsActive(true);
         app.Frames(1);
         Assert.Equal(0f, light.Color.R);
     }
@@ -107,7 +107,7 @@ public class ReliefSunAndReadoutTests
         var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
         {
             var canvas = b.Node("Canvas");
-            canvas.AddComponent(new ReliefControl { Surface = map.GetComponent<ReliefSurface>() });
+            canvas.Attach(new ReliefControl { Surface = map.Find<ReliefSurface>() });
         });
         using var owned = app;
         var input = PointerInput.Of(app.Engine);

@@ -18,7 +18,7 @@ public sealed class EscapeOrderTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    bool Open(string name) => scene.App.Engine.FindNode(name)!.GetComponent<AnimationController>()!.GetBool("open");
+    bool Open(string name) => scene.App.Engine.FindNode(name)!.Find<AnimationController>()!.GetBool("open");
     bool MainMenuOpen => scene.Menu.mainButton!.IsOn;
     bool SubMenuOpen => scene.Widget<Toggle>(AppellationPanels.MenuButtonName).IsOn;
 
@@ -59,7 +59,7 @@ public sealed class EscapeOrderTests : IDisposable
     public void A_panel_then_the_main_menu_opened_over_it_then_the_language_dialog()
     {
         ChooseAppellations();
-        scene.Switcher.AOCLayer!.GetComponent<AOC>()!.OpenPanel(AppellationRecords.Orsel);
+        scene.Switcher.AOCLayer!.Find<AOC>()!.OpenPanel(AppellationRecords.Orsel);
         scene.Run(0.6f);
         scene.Tap("MainButton");
         Assert.False(SubMenuOpen, "opening the main menu closed the sub-menu");

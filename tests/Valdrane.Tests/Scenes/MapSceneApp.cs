@@ -27,12 +27,12 @@ public sealed class MapSceneApp : IDisposable
 
     public Toggle LayerToggle(int index) => Menu.layersButtons[index];
 
-    public T Widget<T>(string nodeName) where T : class => App.Engine.FindNode(nodeName)!.GetComponent<T>()!;
+    public T Widget<T>(string nodeName) where T : class => App.Engine.FindNode(nodeName)!.Find<T>()!;
 
     /// <summary>A tap at the centre of a widget, through the pointer input as the window delivers it, then a frame.</summary>
     public void Tap(string nodeName)
     {
-        var corners = App.Engine.FindNode(nodeName)!.GetComponent<LayoutRect>()!.GetScreenCorners();
+        var corners = App.Engine.FindNode(nodeName)!.Find<LayoutRect>()!.GetScreenCorners();
         PointerInput.Of(App.Engine).Tap((corners[0] + corners[2]) / 2f);
         App.Frames(1);
     }

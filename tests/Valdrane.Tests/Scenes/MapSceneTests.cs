@@ -20,11 +20,11 @@ public sealed class MapSceneTests
         var s = scene.Switcher;
         foreach (var field in typeof(ARMapManager).GetFields().Where(f => !f.IsStatic && !f.IsLiteral))
             Assert.NotNull(field.GetValue(s));
-        Assert.NotNull(s.AOCLayer.GetComponent<AOC>());
-        Assert.NotNull(s.MilieuNaturelLayer.GetComponent<MilieuNaturel>());
-        Assert.NotNull(s.ClimatLayer.GetComponent<Climat>());
-        Assert.NotNull(s.OenotourismeLayer.GetComponent<Oenotourisme>());
-        Assert.NotNull(s.EvenementLayer.GetComponent<Evenement>());
+        Assert.NotNull(s.AOCLayer.Find<AOC>());
+        Assert.NotNull(s.MilieuNaturelLayer.Find<MilieuNaturel>());
+        Assert.NotNull(s.ClimatLayer.Find<Climat>());
+        Assert.NotNull(s.OenotourismeLayer.Find<Oenotourisme>());
+        Assert.NotNull(s.EvenementLayer.Find<Evenement>());
         Assert.Equal(8, scene.Menu.layersButtons.Count);
         Assert.NotNull(scene.Menu.SelectionIndicator);
     }
@@ -39,16 +39,16 @@ public sealed class MapSceneTests
         Assert.Equal(["TrackingHintCanvas", "CameraResetCanvas", "MainMenuCanvas"], shown);
         Assert.True(scene.Switcher.map.IsActiveInTree);
         Assert.Equal(1.2f, scene.Switcher.directionalLight.Intensity);
-        Assert.NotNull(Camera.Main(scene.App.Engine));
+        Assert.NotNull(Camera.Primary(scene.App.Engine));
     }
 
     [Fact]
     public void TheMenuLabelsComeFromTheTranslationTable()
     {
         using var scene = new MapSceneApp("en");
-        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
-        Assert.Equal("Climate", scene.LayerToggle(2).Node.Find("Label")!.GetComponent<Text>()!.Value);
-        Assert.Equal("Localized text not found", scene.LayerToggle(0).Node.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.Find<Text>()!.Value);
+        Assert.Equal("Climate", scene.LayerToggle(2).Node.Find("Label")!.Find<Text>()!.Value);
+        Assert.Equal("Localized text not found", scene.LayerToggle(0).Node.Find("Label")!.Find<Text>()!.Value);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class MapSceneTests
         using var scene = new MapSceneApp("fr");
         var manager = LocalizationManager.Instance!;
         var oldMenu = scene.Menu;
-        scene.App.Preferences.SetInt("astuce_menu", 1);
+        scene.App.Preferences.WriteInt("astuce_menu", 1);
         scene.Switcher.SwitchLanguage();
         scene.App.Frames(2);
 
@@ -115,7 +115,7 @@ public sealed class MapSceneTests
         Assert.False(oldMenu.IsAlive);
         Assert.True(scene.Menu.IsAlive);
         Assert.Equal(0, scene.App.Preferences.Count);
-        Assert.Single(scene.App.Engine.Roots, r => r.GetComponent<LocalizationManager>() != null);
-        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.Single(scene.App.Engine.Roots, r => r.Find<LocalizationManager>() != null);
+        Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.Find<Text>()!.Value);
     }
 }

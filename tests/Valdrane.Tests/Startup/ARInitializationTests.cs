@@ -47,14 +47,14 @@ public sealed class ARInitializationTests : IDisposable
         engine.Scenes.Register("Map", b =>
         {
             var cameraNode = b.Node("ARCamera");
-            cameraNode.AddComponent(new Camera { ScreenSize = new Vector2(1280, 720) });
-            cameraNode.AddComponent(new ARCamera());
-            cameraNode.AddComponent(new ARInitialization());
+            cameraNode.Attach(new Camera { ScreenSize = new Vector2(1280, 720) });
+            cameraNode.Attach(new ARCamera());
+            cameraNode.Attach(new ARInitialization());
             var content = b.Node("Trackable");
-            model = b.Node("Relief", content).AddComponent(new Renderer());
+            model = b.Node("Relief", content).Attach(new Renderer());
             targetNode = b.Node("ImageTarget");
-            targetNode.AddComponent(new ImageTarget { TargetName = "vendrix" });
-            targetNode.AddComponent(new TrackableEventHandler { Trackable = content });
+            targetNode.Attach(new ImageTarget { TargetName = "vendrix" });
+            targetNode.Attach(new TrackableEventHandler { Trackable = content });
         });
         engine.Scenes.Load("Map");
         return (targetNode!, model!, camera);
@@ -73,7 +73,7 @@ public sealed class ARInitializationTests : IDisposable
         using var camera = new SimulatedCamera(picture, 0.3) { Paced = false, LookAwaySeconds = 0 };
         camera.ToggleLookAway();
         var (_, model, _) = Build(WriteDataset(), camera);
-        var label = engine.FindNode("Trackable")!.AddComponent(new Platform.UI.Canvas { Mode = Platform.UI.CanvasMode.WorldSpace });
+        var label = engine.FindNode("Trackable")!.Attach(new Platform.UI.Canvas { Mode = Platform.UI.CanvasMode.WorldSpace });
         for (int i = 0; i < 3; i++) engine.Frame(1 / 30f);
         Assert.False(model.Enabled || label.Enabled, "nothing floats in front of the camera before the map is seen");
 
@@ -104,9 +104,9 @@ public sealed class ARInitializationTests : IDisposable
         // with the simulated camera, the reset button shows and puts the view back
         var camera = TrackingRuntime.Of(engine).SimulatedCamera!;
         var node = engine.AddRoot(new SceneNode("Reset"));
-        var button = new SceneNode("Button", node).AddComponent<Platform.UI.Button>();
-        button.Node.SetActive(false);
-        var reset = node.AddComponent(new CameraResetButton { Button = button });
+        var button = new SceneNode("Button", node).Attach<Platform.UI.Button>();
+        button.Node.SetIsActive(false);
+        var reset = node.Attach(new CameraResetButton { Button = button });
         button.OnClick.Subscribe(reset.ResetView);
         engine.Frame(1 / 30f);
         Assert.True(button.Node.IsActive);
@@ -130,7 +130,7 @@ public sealed class ARInitializationTests : IDisposable
         Assert.Same(target, engine.FindNode("Trackable")!.Parent);
 
         // the 3D camera sees what the window shows: the 4:3 frame cropped to 16:9, so the same width and less height
-        var view = engine.FindNode("ARCamera")!.GetComponent<Camera>()!;
+        var view = engine.FindNode("ARCamera")!.Find<Camera>()!;
         Assert.Equal(2 * Math.Atan(360 / (640 / Math.Tan(Math.PI / 6))) * 180 / Math.PI, view.FieldOfView, 2);
         Assert.Equal(Vector2.Zero, view.LensShift);
         // and the model's origin lands on the paper's centre as the window shows the frame (scaled 2x, 120 px cut off the top)
@@ -138,7 +138,7 @@ public sealed class ARInitializationTests : IDisposable
         {
             var paper = camera.LastTruth!.Value;
             var centre = Crossing(paper.TopLeft, paper.BottomRight, paper.TopRight, paper.BottomLeft) * 2 - new Vector2(0, 120);
-            var onScreen = view.WorldToScreenPoint(target.Transform.Position);
+            var onScreen = view.ProjectToScreen(target.Transform.Position);
             Assert.True(Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), centre) < 6, $"model at {onScreen}, paper at {centre}");
         }
         ModelOnPaper();
@@ -161,7 +161,7 @@ public sealed class ARInitializationTests : IDisposable
         // without extrapolating it, and the handler hides the model with the lost line
         for (int i = 0; i < 30 && model.Enabled; i++) engine.Frame(1 / 30f);
         Assert.False(model.Enabled);
-        Assert.Equal(Valdrane.Tracking.TrackingStatus.NoPose, target.GetComponent<ImageTarget>()!.CurrentStatus);
+        Assert.Equal(Valdrane.Tracking.TrackingStatus.NoPose, target.Find<ImageTarget>()!.CurrentStatus);
         Assert.Contains("Trackable vendrix lost", log.Lines);
     }
 

@@ -42,7 +42,7 @@ public sealed class SceneLoaderTests : IDisposable
         }
         engine.ProvideService(ContentPackage.Open(packagePath)!);
         engine.ProvideService(new AppFolders(persistent ?? Persistent, Path.Combine(folder, "config"), Path.Combine(folder, "cache")));
-        engine.Scenes.Register("Startup", b => b.Node("Loader").AddComponent(new SceneLoader("Map", files)));
+        engine.Scenes.Register("Startup", b => b.Node("Loader").Attach(new SceneLoader("Map", files)));
         engine.Scenes.Register("Map", b => b.Node("Model"));
         engine.Scenes.Load("Startup");
     }
@@ -83,7 +83,7 @@ public sealed class SceneLoaderTests : IDisposable
         }
         engine.ProvideService(ContentPackage.Open(archive)!);
         engine.ProvideService(new AppFolders(Persistent, Path.Combine(folder, "config"), Path.Combine(folder, "cache")));
-        engine.Scenes.Register("Startup", b => b.Node("Loader").AddComponent(new SceneLoader("Map")));
+        engine.Scenes.Register("Startup", b => b.Node("Loader").Attach(new SceneLoader("Map")));
         engine.Scenes.Register("Map", b => b.Node("Model"));
         engine.Scenes.Load("Startup");
 

@@ -16,8 +16,8 @@ public class StartAlertDialogTests
     public StartAlertDialogTests()
     {
         root = engine.AddRoot(new SceneNode("StartDialog"));
-        root.AddComponent<CanvasGroup>();
-        dialog = new SceneNode("Dialog", root).AddComponent<StartAlertDialog>();
+        root.Attach<OpacityGroup>();
+        dialog = new SceneNode("Dialog", root).Attach<StartAlertDialog>();
         engine.Frame(0.02f);
     }
 
@@ -27,7 +27,7 @@ public class StartAlertDialogTests
         dialog.ButtonOKAction();
         for (int i = 0; i < 20; i++) engine.Frame(0.02f);
         Assert.True(root.IsActive);
-        Assert.InRange(root.GetComponent<CanvasGroup>()!.Alpha, 0.05f, 0.4f);
+        Assert.InRange(root.Find<OpacityGroup>()!.Alpha, 0.05f, 0.4f);
         for (int i = 0; i < 10; i++) engine.Frame(0.02f);
         Assert.False(root.IsActive);
     }
@@ -106,7 +106,7 @@ public class StartAlertDialogTests
         StartAlertDialog.ShowAgain(engine);
         engine.Frame(0.02f);
         Assert.True(root.IsActive && dialog.IsOpen);
-        Assert.Equal(1f, root.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, root.Find<OpacityGroup>()!.Alpha);
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public class StartAlertDialogTests
         var again = new Engine();
         WelcomeRecord.Of(again).MarkSeen();
         var card = again.AddRoot(new SceneNode("WelcomeCanvas"));
-        card.AddComponent<CanvasGroup>();
-        var welcome = new SceneNode("Card", card).AddComponent<StartAlertDialog>();
+        card.Attach<OpacityGroup>();
+        var welcome = new SceneNode("Card", card).Attach<StartAlertDialog>();
         again.Frame(0.02f);
         Assert.False(card.IsActive);
         Assert.False(welcome.IsOpen);

@@ -19,8 +19,8 @@ public class StartupSceneTests
         app.Engine.Scenes.Load(SceneNames.Startup);
         app.Frames(2);
         var splash = app.Engine.FindNode("Splash")!;
-        Assert.Equal("Valdrane", splash.FindInSubtree("Name")!.GetComponent<Text>()!.Value);
-        Assert.Equal("Preparing the map…", splash.FindInSubtree("Status")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Valdrane", splash.FindInSubtree("Name")!.Find<Text>()!.Value);
+        Assert.Equal("Preparing the map…", splash.FindInSubtree("Status")!.Find<Text>()!.Value);
         Assert.Null(app.Engine.FindComponent<Button>(alsoInactive: true));
         Assert.Equal(SceneNames.Startup, app.Engine.Scenes.ActiveSceneName); // no archive: the scene stays
     }
@@ -65,7 +65,7 @@ public class StartupFallbackTests
         Assert.False(Valdrane.Startup.BuiltInTexts.IsContentUnreadable(app.Engine));
     }
 
-    static string Status(TestApp app) => app.Engine.FindNode("Splash")!.FindInSubtree("Status")!.GetComponent<Text>()!.Value;
+    static string Status(TestApp app) => app.Engine.FindNode("Splash")!.FindInSubtree("Status")!.Find<Text>()!.Value;
 }
 
 public class NextScenePreparationTests
@@ -75,7 +75,7 @@ public class NextScenePreparationTests
     {
         var engine = new Valdrane.Platform.Engine();
         int runs = 0;
-        engine.AddRoot(new Valdrane.Platform.Scene.SceneNode("P")).AddComponent(new Valdrane.Startup.NextScenePreparation(_ => runs++));
+        engine.AddRoot(new Valdrane.Platform.Scene.SceneNode("P")).Attach(new Valdrane.Startup.NextScenePreparation(_ => runs++));
         engine.Frame(0.02f);
         Assert.Equal(0, runs);
         engine.Frame(0.02f);

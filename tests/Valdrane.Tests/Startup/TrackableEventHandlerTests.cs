@@ -32,15 +32,15 @@ public sealed class TrackableEventHandlerTests : IDisposable
         content = new SceneNode("Trackable", root);
         content.Transform.LocalPosition = new(1, 2, 3);
         layer = new SceneNode("Layer", content);
-        layerRenderer = layer.AddComponent(new Renderer());
-        layerCollider = layer.AddComponent(new BoxCollider());
-        worldCanvas = new SceneNode("Panels", content).AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        screenCanvas = new SceneNode("Menu", root).AddComponent(new Canvas());
+        layerRenderer = layer.Attach(new Renderer());
+        layerCollider = layer.Attach(new BoxCollider());
+        worldCanvas = new SceneNode("Panels", content).Attach(new Canvas { Mode = CanvasMode.WorldSpace });
+        screenCanvas = new SceneNode("Menu", root).Attach(new Canvas());
 
         targetNode = new SceneNode("ImageTarget", root);
-        target = targetNode.AddComponent(new ImageTarget { TargetName = "vendrix" });
-        targetRenderer = targetNode.AddComponent(new Renderer());
-        handler = targetNode.AddComponent(new TrackableEventHandler { Trackable = content });
+        target = targetNode.Attach(new ImageTarget { TargetName = "vendrix" });
+        targetRenderer = targetNode.Attach(new Renderer());
+        handler = targetNode.Attach(new TrackableEventHandler { Trackable = content });
         engine.Frame(0.02f);
     }
 
@@ -99,9 +99,9 @@ public sealed class TrackableEventHandlerTests : IDisposable
     public void A_layer_activated_while_lost_stays_hidden_until_found_again()
     {
         target.SetStatus(Tracked);
-        layer.SetActive(false);
+        layer.SetIsActive(false);
         target.SetStatus(NoPose);
-        layer.SetActive(true);
+        layer.SetIsActive(true);
         Assert.False(layerRenderer.Enabled);
         target.SetStatus(Detected);
         Assert.True(layerRenderer.Enabled);
@@ -121,8 +121,8 @@ public sealed class TrackableEventHandlerTests : IDisposable
     {
         var lone = engine.AddRoot(new SceneNode("Lone"));
         var other = new SceneNode("Other", engine.Roots[0]);
-        other.SetActive(false);
-        var h = lone.AddComponent(new TrackableEventHandler { Trackable = other });
+        other.SetIsActive(false);
+        var h = lone.Attach(new TrackableEventHandler { Trackable = other });
         engine.Frame(0.02f);
         Assert.True(other.IsActive, "the content root is activated when the handler starts");
         target.SetStatus(Tracked);
@@ -134,8 +134,8 @@ public sealed class TrackableEventHandlerTests : IDisposable
     public void A_subclass_replaces_found_and_lost_but_keeps_the_status_rule()
     {
         var node = engine.AddRoot(new SceneNode("Custom"));
-        var t = node.AddComponent(new ImageTarget { TargetName = "vendrix" });
-        var custom = node.AddComponent(new CountingHandler());
+        var t = node.Attach(new ImageTarget { TargetName = "vendrix" });
+        var custom = node.Attach(new CountingHandler());
         engine.Frame(0.02f);
         t.SetStatus(Detected);
         t.SetStatus(Limited);

@@ -43,9 +43,9 @@ public sealed class TrackingHintTests : IDisposable
         Assert.True(hint.IsShown);
         Assert.Same(target, hint.Target);
         var node = app.Engine.FindNode("TrackingHint")!;
-        Assert.Equal("Show the printed map to the camera.", node.Find("Label")!.GetComponent<Text>()!.Value);
-        var corners = node.GetComponent<LayoutRect>()!.GetScreenCorners();
-        var menu = app.Engine.FindNode("MainButton")!.GetComponent<LayoutRect>()!.GetScreenCorners();
+        Assert.Equal("Show the printed map to the camera.", node.Find("Label")!.Find<Text>()!.Value);
+        var corners = node.Find<LayoutRect>()!.GetScreenCorners();
+        var menu = app.Engine.FindNode("MainButton")!.Find<LayoutRect>()!.GetScreenCorners();
         var screen = Screen.Of(app.Engine);
         // inside the screen, in its right half and lower half, well clear of the menu button
         Assert.All(corners, c => Assert.InRange(c.X, screen.Width / 2f, screen.Width));
@@ -93,7 +93,7 @@ public sealed class TrackingHintTests : IDisposable
     [InlineData(TrackingAdvice.PartlyInView, "Part of it")]
     public void The_hint_says_why_once_the_reason_has_held_half_a_second(TrackingAdvice advice, string words)
     {
-        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.GetComponent<Text>()!;
+        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.Find<Text>()!;
         target.SetStatus(NoPose, advice);
         app.Frames(10); // 0.2 s: a passing reason is not said
         Assert.Equal("Show the printed map to the camera.", label.Value);
@@ -110,7 +110,7 @@ public sealed class TrackingHintTests : IDisposable
     [Fact]
     public void A_reason_that_flickers_is_never_said()
     {
-        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.GetComponent<Text>()!;
+        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.Find<Text>()!;
         for (int i = 0; i < 20; i++)
         {
             target.SetStatus(NoPose, i % 2 == 0 ? TrackingAdvice.TooDark : TrackingAdvice.TooBlurred);
@@ -123,8 +123,8 @@ public sealed class TrackingHintTests : IDisposable
     public void A_hint_without_a_target_stays_shown()
     {
         var lone = app.Engine.AddRoot(new SceneNode("Lone"));
-        lone.AddComponent(new Canvas());
-        var alone = lone.AddComponent(new TrackingHint());
+        lone.Attach(new Canvas());
+        var alone = lone.Attach(new TrackingHint());
         app.Frames(1);
         Assert.True(alone.IsShown);
     }
@@ -175,7 +175,7 @@ public sealed class TrackingUnavailableHintTests : IDisposable
         app.Engine.Scenes.Load(SceneNames.Map);
         app.Frames(1);
 
-        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.GetComponent<Text>()!;
+        var label = app.Engine.FindNode("TrackingHint")!.Find("Label")!.Find<Text>()!;
         Assert.Equal(shown, label.Value);
         Assert.True(app.Engine.FindComponent<TrackingHint>()!.IsShown);
         Assert.Single(app.Log.Lines, l => l.StartsWith("Tracking dataset " + dataset + " cannot be used", StringComparison.Ordinal));

@@ -13,28 +13,28 @@ public sealed class VinsMenuPanelTests : IDisposable
 {
     readonly TestApp app = new();
     VinsMenu menu = null!;
-    readonly List<CanvasGroup> groups = [];
-    VideoPlayer video = null!;
+    readonly List<OpacityGroup> groups = [];
+    VideoPlayback video = null!;
 
     public VinsMenuPanelTests()
     {
         app.Engine.Scenes.Register("Wines", b =>
         {
             var canvas = b.Node("VinsCanvas");
-            canvas.AddComponent<Canvas>();
+            canvas.Attach<Canvas>();
             var panels = new List<SceneNode>();
             for (int i = 0; i < 2; i++)
             {
                 var panel = new SceneNode("Panel" + i, canvas);
-                groups.Add(panel.AddComponent(new CanvasGroup { Alpha = 0f }));
+                groups.Add(panel.Attach(new OpacityGroup { Alpha = 0f }));
                 panels.Add(panel);
             }
-            video = new SceneNode("Video", panels[0]).AddComponent(new VideoPlayer { TargetTexture = new RenderTexture(16, 9) });
+            video = new SceneNode("Video", panels[0]).Attach(new VideoPlayback { OutputTarget = new OffscreenTarget(16, 9) });
             var node = new SceneNode("VinsMenu", canvas);
-            menu = node.AddComponent(new VinsMenu
+            menu = node.Attach(new VinsMenu
             {
-                mainButton = new SceneNode("Main", node).AddComponent<Toggle>(),
-                layersButtons = [new SceneNode("Wine0", node).AddComponent<Toggle>(), new SceneNode("Wine1", node).AddComponent<Toggle>()],
+                mainButton = new SceneNode("Main", node).Attach<Toggle>(),
+                layersButtons = [new SceneNode("Wine0", node).Attach<Toggle>(), new SceneNode("Wine1", node).Attach<Toggle>()],
                 layersPanels = panels,
             });
         });
@@ -73,7 +73,7 @@ public sealed class VinsMenuPanelTests : IDisposable
         Run(0.7f);
 
         Assert.Equal((true, 1f), (groups[0].Node.IsActive, groups[0].Alpha));
-        Assert.True(video.TargetTexture!.IsCreated);
+        Assert.True(video.OutputTarget!.IsCreated);
     }
 
     [Fact]

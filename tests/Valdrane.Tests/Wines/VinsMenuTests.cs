@@ -20,7 +20,7 @@ public sealed class VinsMenuTests : IDisposable
         Assert.Equal([true, false, false], rig.Menu.layersButtons.Select(t => t.IsOn));
         Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => rig.Panel(i).IsActive));
         Assert.InRange(rig.Group(0).Alpha, 0f, 0.1f);
-        Assert.True(rig.Group(0).BlocksRaycasts);
+        Assert.True(rig.Group(0).BlocksPointer);
         rig.Run(0.25f);
         Assert.InRange(rig.Group(0).Alpha, 0.4f, 0.6f);
         rig.Run(0.3f);
@@ -28,7 +28,7 @@ public sealed class VinsMenuTests : IDisposable
 
         // its clip plays into its screen; the hidden panels' clips are not even opened
         Assert.True(rig.Player(0).IsPlaying);
-        Assert.Same(rig.Player(0).TargetTexture!.ColorBuffer, rig.Screen(0).MainTexture);
+        Assert.Same(rig.Player(0).OutputTarget!.ColorBuffer, rig.Screen(0).MainTexture);
         Assert.All([1, 2], i => Assert.False(rig.Player(i).IsPrepared || rig.Player(i).IsPreparing));
     }
 
@@ -37,7 +37,7 @@ public sealed class VinsMenuTests : IDisposable
     {
         rig.ShowLayer();
         rig.Run(0.6f);
-        var oldTexture = rig.Player(0).TargetTexture!;
+        var oldTexture = rig.Player(0).OutputTarget!;
         Assert.True(oldTexture.IsCreated);
 
         rig.Menu.mainButton.IsOn = true; // the list open: its toggles are exclusive
@@ -54,7 +54,7 @@ public sealed class VinsMenuTests : IDisposable
         Assert.Equal((false, false, false), (rig.Player(0).IsPlaying, rig.Player(0).IsPrepared, oldTexture.IsCreated));
         Assert.Equal((true, 1f), (rig.Panel(1).IsActive, rig.Group(1).Alpha));
         Assert.True(rig.Player(1).IsPlaying);
-        Assert.True(rig.Player(1).TargetTexture!.IsCreated);
+        Assert.True(rig.Player(1).OutputTarget!.IsCreated);
     }
 
     [Fact]
@@ -68,9 +68,9 @@ public sealed class VinsMenuTests : IDisposable
         Assert.Equal((0, "Vins (fr)"), (rig.Menu.currentIndex, rig.Narration.Title!.Value));
 
         rig.Menu.OpenTextPanel();
-        var text = rig.Menu.PanelText!.GetComponent<PanelText>()!;
+        var text = rig.Menu.PanelText!.Find<PanelText>()!;
         Assert.Equal(("Vins (fr)", "Texte des vins (fr)"), (text.Titre!.Value, text.Texte!.Value));
-        Assert.True(rig.Menu.PanelText.GetComponent<AnimationController>()!.GetBool("open"));
+        Assert.True(rig.Menu.PanelText.Find<AnimationController>()!.GetBool("open"));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class VinsMenuTests : IDisposable
 
         Assert.All([0, 1, 2], i => Assert.False(rig.Panel(i).IsActive));
         Assert.False(rig.Player(0).IsPlaying);
-        Assert.False(rig.Player(0).TargetTexture!.IsCreated);
+        Assert.False(rig.Player(0).OutputTarget!.IsCreated);
         Assert.Null(rig.Screen(0).MainTexture);
         Assert.False(rig.Menu.SelectionIndicator!.Node.IsActive);
     }

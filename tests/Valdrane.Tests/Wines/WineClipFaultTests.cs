@@ -26,12 +26,12 @@ public sealed class WineClipFaultTests
             Assert.Equal((true, 1f), (rig.Panel(2).IsActive, rig.Group(2).Alpha));
             Assert.False(rig.Player(2).IsPlaying);
             Assert.Null(rig.Screen(2).MainTexture); // nothing drawn over the screen's own background
-            Assert.True(rig.Screen(2).Node.Parent!.GetComponent<Image>()!.IsRunning);
+            Assert.True(rig.Screen(2).Node.Parent!.Find<Image>()!.IsRunning);
 
             rig.Toggle(1).IsOn = true;
             rig.Run(0.6f);
             Assert.True(rig.Player(1).IsPlaying);
-            Assert.True(rig.Player(1).TargetTexture!.IsCreated);
+            Assert.True(rig.Player(1).OutputTarget!.IsCreated);
         }
         Assert.Single(rig.App.Log.Lines, l => l.Contains("blanc"));
         Assert.Contains(rig.App.Log.Lines, l => l.StartsWith(logged));

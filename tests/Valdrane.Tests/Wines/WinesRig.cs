@@ -50,9 +50,9 @@ sealed class WinesRig : IDisposable
 
     public SceneNode Panel(int index) => Menu.layersPanels[index];
 
-    public CanvasGroup Group(int index) => Panel(index).GetComponent<CanvasGroup>()!;
+    public OpacityGroup Group(int index) => Panel(index).Find<OpacityGroup>()!;
 
-    public VideoPlayer Player(int index) => Panel(index).FindInSubtree<VideoPlayer>(alsoInactive: true)!;
+    public VideoPlayback Player(int index) => Panel(index).FindInSubtree<VideoPlayback>(alsoInactive: true)!;
 
     public RawImage Screen(int index) => Panel(index).FindInSubtree<RawImage>(alsoInactive: true)!;
 

@@ -42,7 +42,7 @@ public sealed class Canvas : Component
     /// <summary>The camera pointer tests of this canvas go through: none for an overlay, else <see cref="WorldCamera"/> or the main camera.</summary>
     public ICanvasCamera? EventCamera =>
         Mode == CanvasMode.ScreenOverlay ? null
-        : WorldCamera ?? (Node?.Engine is { } e ? Rendering.Camera.Main(e) : null);
+        : WorldCamera ?? (Node?.Engine is { } e ? Rendering.Camera.Primary(e) : null);
 
     /// <summary>Canvas units per screen pixel's inverse: screen pixels per canvas unit (set by a scaler).</summary>
     public float ScaleFactor
@@ -50,13 +50,13 @@ public sealed class Canvas : Component
         get
         {
             if (Mode == CanvasMode.WorldSpace) return 1f;
-            var scaler = Node?.GetComponent<ScreenScaler>();
+            var scaler = Node?.Find<ScreenScaler>();
             return scaler == null || Node?.Engine == null ? 1f : scaler.ComputeScaleFactor(Screen.Of(Node.Engine));
         }
     }
 
     /// <summary>The canvas node's rectangle, added when missing.</summary>
-    public LayoutRect LayoutRect => Node.GetComponent<LayoutRect>() ?? Node.AddComponent(new LayoutRect());
+    public LayoutRect LayoutRect => Node.Find<LayoutRect>() ?? Node.Attach(new LayoutRect());
 
     /// <summary>The root rectangle relative to its pivot, y up, in canvas units.</summary>
     public Rect RootRect

@@ -51,7 +51,7 @@ public sealed class EscapeCloser
     {
         if (!node.IsActiveInTree) return;
         // a disabled canvas inside this one hides its subtree
-        if (!isRoot && node.GetComponent<Canvas>() is { Enabled: false }) return;
+        if (!isRoot && node.Find<Canvas>() is { Enabled: false }) return;
         foreach (var component in node.Components)
             if (component is IClosable closable && component.IsAlive && component.Enabled) found.Add(closable);
         foreach (var child in node.Children) Collect(child);

@@ -66,7 +66,7 @@ internal sealed class DrawListBuilder
             switch (c)
             {
                 case LayoutRect r: rt = r; break;
-                case CanvasGroup g when g.Enabled:
+                case OpacityGroup g when g.Enabled:
                     alpha = g.IgnoreOuterGroups ? g.Alpha : alpha * g.Alpha;
                     break;
                 case Canvas nested when !isRoot && !nested.Enabled: return;
@@ -88,7 +88,7 @@ internal sealed class DrawListBuilder
         }
 
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsAlive && g.Enabled) DrawGraphic(g, rect, toList, alpha, clip);
+            if (components[i] is Visual g && g.IsAlive && g.Enabled) DrawVisual(g, rect, toList, alpha, clip);
 
         if (masks)
         {
@@ -100,7 +100,7 @@ internal sealed class DrawListBuilder
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], rect, toList, alpha, clip, isRoot: false);
     }
 
-    void DrawGraphic(Graphic graphic, Rect rect, Matrix4x4 toList, float alpha, Rect? clip)
+    void DrawVisual(Visual graphic, Rect rect, Matrix4x4 toList, float alpha, Rect? clip)
     {
         alpha *= graphic.FadeAlphaValue;
         var color = graphic.Color * graphic.TintColor;

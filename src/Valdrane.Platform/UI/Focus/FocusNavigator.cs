@@ -56,7 +56,7 @@ public sealed class FocusNavigator
         var canvases = UISystem.Of(engine).CanvasesInDrawOrder();
         var scope = new List<Canvas>();
         for (int i = canvases.Count - 1; i >= 0; i--)
-            if (canvases[i].Mode == CanvasMode.ScreenOverlay && canvases[i].Node.GetComponent<FocusTrap>() is { Enabled: true })
+            if (canvases[i].Mode == CanvasMode.ScreenOverlay && canvases[i].Node.Find<FocusTrap>() is { Enabled: true })
             {
                 scope.Add(canvases[i]);
                 break;
@@ -191,10 +191,10 @@ public sealed class FocusNavigator
     void CollectWidgets(SceneNode node, List<FocusTarget> into)
     {
         if (!node.IsActiveInTree) return;
-        if (node.GetComponent<Canvas>() is { Enabled: false }) return;
-        if (!CanvasGroup.AllowsInteraction(node) || !IsVisible(node)) return;
+        if (node.Find<Canvas>() is { Enabled: false }) return;
+        if (!OpacityGroup.AllowsInteraction(node) || !IsVisible(node)) return;
         foreach (var c in node.Components)
-            if (c is Selectable s && s.IsRunning && s.IsInteractable() && s.Node.GetComponent<LayoutRect>() is { } rt)
+            if (c is InteractiveWidget s && s.IsRunning && s.IsInteractable() && s.Node.Find<LayoutRect>() is { } rt)
                 into.Add(new FocusTarget(s, node, () => s.IsAlive && s.IsRunning && s.IsInteractable() && IsVisible(s.Node) ? ScreenBox(rt) : null, s.Activate));
             else if (c is IFocusTargetSource source && c.IsRunning) source.CollectFocusTargets(into);
         foreach (var child in node.Children) CollectWidgets(child, into);
@@ -203,7 +203,7 @@ public sealed class FocusNavigator
     static bool OnScreenCanvas(SceneNode node)
     {
         for (var n = node; n != null; n = n.Parent)
-            if (n.GetComponent<Canvas>() is { Mode: CanvasMode.ScreenOverlay }) return true;
+            if (n.Find<Canvas>() is { Mode: CanvasMode.ScreenOverlay }) return true;
         return false;
     }
 
@@ -211,7 +211,7 @@ public sealed class FocusNavigator
     static bool IsVisible(SceneNode node)
     {
         for (var n = node; n != null; n = n.Parent)
-            if (n.GetComponent<CanvasGroup>() is { Enabled: true, Alpha: <= 0.01f }) return false;
+            if (n.Find<OpacityGroup>() is { Enabled: true, Alpha: <= 0.01f }) return false;
         return true;
     }
 
@@ -225,7 +225,7 @@ public sealed class FocusNavigator
     }
 
     static Rect BoxOf(SceneNode block, List<FocusTarget> items) =>
-        block.GetComponent<LayoutRect>() is { } rt && ScreenBox(rt) is { } box ? box : items[0].Measure() ?? default;
+        block.Find<LayoutRect>() is { } rt && ScreenBox(rt) is { } box ? box : items[0].Measure() ?? default;
 
     static int IndexOf(List<FocusTarget> all, FocusTarget? target) =>
         target == null ? -1 : all.FindIndex(t => Equals(t.Key, target.Key));

@@ -8,10 +8,10 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// Draws a sprite (or plain colour when it has none) in its rectangle: simple, sliced with the sprite's
 /// borders, tiled, or filled (horizontal, vertical, radial 90/180/360 from an origin, by an amount,
-/// clockwise or not). Pointer tests inside the rectangle also ask every <see cref="IRaycastFilter"/> on the
+/// clockwise or not). Pointer tests inside the rectangle also ask every <see cref="IHitFilter"/> on the
 /// node.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Visual
 {
     /// <summary>The fill amount as an animated property, for clips that grow gauges and charts.</summary>
     public static readonly PropertyBinding FillAmountBinding =

@@ -9,7 +9,7 @@ namespace Valdrane.Platform.UI;
 /// rectangle in normalised texture space (v from the bottom). No texture: nothing is drawn, though the
 /// rectangle still takes pointer events when it is a raycast target.
 /// </summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : Visual
 {
     /// <summary>The picture shown when no <see cref="RenderSource"/> is set.</summary>
     public Bitmap? Texture { get; set; }
@@ -19,7 +19,7 @@ public sealed class RawImage : Graphic
     /// read at each draw, so nothing is drawn while it is released (before the first frame, after the
     /// panel is hidden) and a storage made anew is shown at once.
     /// </summary>
-    public RenderTexture? RenderSource { get; set; }
+    public OffscreenTarget? RenderSource { get; set; }
 
     /// <summary>The part of the texture shown, (0, 0, 1, 1) for all of it.</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);

@@ -40,7 +40,7 @@ public sealed class PointerInput
     public bool IsPressed => pressed;
 
     /// <summary>The selectable chosen last by a press (shown in its selected colour), or null.</summary>
-    public Selectable? Selected { get; private set; }
+    public InteractiveWidget? Selected { get; private set; }
 
     /// <summary>Raised at the input step for each key pressed, in order.</summary>
     public event Action<UIKey>? KeyPressed;
@@ -102,7 +102,7 @@ public sealed class PointerInput
     public bool IsPointerOverUI(Vector2 screenPoint) => RaycastUI(screenPoint) != null;
 
     /// <summary>Makes a selectable the selected one (null: none), telling the old and new ones.</summary>
-    public void Select(Selectable? selectable)
+    public void Select(InteractiveWidget? selectable)
     {
         if (Selected == selectable) return;
         var old = Selected;
@@ -158,7 +158,7 @@ public sealed class PointerInput
         data.PointerDrag = EventRouting.Find<IDragMoveHandler>(hitNode);
         dragCandidate = data.PointerDrag != null;
 
-        var selectable = data.PointerPress?.GetComponent<Selectable>();
+        var selectable = data.PointerPress?.Find<InteractiveWidget>();
         Select(selectable != null && selectable.IsInteractable() ? selectable : null);
     }
 
@@ -262,7 +262,7 @@ public sealed class PointerInput
         {
             data.EventCamera = hit.Camera;
             data.WorldHit = null;
-            data.HitNode = hit.Graphic.Node;
+            data.HitNode = hit.Visual.Node;
             return data.HitNode;
         }
         data.EventCamera = null;

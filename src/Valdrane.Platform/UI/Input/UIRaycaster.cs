@@ -5,20 +5,20 @@ using Valdrane.Platform.Scene;
 namespace Valdrane.Platform.UI;
 
 /// <summary>A UI graphic under a screen point.</summary>
-public readonly record struct UIRaycastHit(Graphic Graphic, Canvas Canvas, Vector2 ScreenPosition, ICanvasCamera? Camera);
+public readonly record struct UIRaycastHit(Visual Visual, Canvas Canvas, Vector2 ScreenPosition, ICanvasCamera? Camera);
 
 /// <summary>
 /// Finds the top-most raycast target under a screen point: canvases from the top-most down, and in each
 /// the graphics in reverse drawing order (later siblings and children first). A graphic is hit when it is a
 /// raycast target, the point lies in its rectangle and inside the masks above it, no canvas group at or
-/// above it has blocks-raycasts off, and every <see cref="IRaycastFilter"/> at or above it (up to its
+/// above it has blocks-raycasts off, and every <see cref="IHitFilter"/> at or above it (up to its
 /// canvas) answers true. A miss there lets the test go on to what lies behind.
 /// </summary>
 internal static class UIRaycaster
 {
     public static UIRaycastHit? Raycast(IReadOnlyList<Canvas> canvasesInDrawOrder, Vector2 screenPoint)
     {
-        var filters = new List<IRaycastFilter>();
+        var filters = new List<IHitFilter>();
         for (int i = canvasesInDrawOrder.Count - 1; i >= 0; i--)
         {
             var canvas = canvasesInDrawOrder[i];
@@ -31,8 +31,8 @@ internal static class UIRaycaster
         return null;
     }
 
-    static Graphic? Visit(SceneNode node, Rect parentRect, Vector2 parentPoint, bool blocks, bool isRoot,
-        Vector2 screenPoint, ICanvasCamera? camera, List<IRaycastFilter> filters)
+    static Visual? Visit(SceneNode node, Rect parentRect, Vector2 parentPoint, bool blocks, bool isRoot,
+        Vector2 screenPoint, ICanvasCamera? camera, List<IHitFilter> filters)
     {
         if (!node.IsActiveInTree) return null;
         LayoutRect? rt = null;
@@ -45,11 +45,11 @@ internal static class UIRaycaster
             switch (c)
             {
                 case LayoutRect r: rt = r; break;
-                case CanvasGroup g when g.Enabled: blocks = g.IgnoreOuterGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts; break;
+                case OpacityGroup g when g.Enabled: blocks = g.IgnoreOuterGroups ? g.BlocksPointer : blocks && g.BlocksPointer; break;
                 case Canvas nested when !isRoot && !nested.Enabled: return null;
                 case RectMask m when m.Enabled: masks = true; break;
             }
-            if (c is IRaycastFilter f && (c is not Component comp || comp.Enabled)) filters.Add(f);
+            if (c is IHitFilter f && (c is not Component comp || comp.Enabled)) filters.Add(f);
         }
         try
         {
@@ -87,7 +87,7 @@ internal static class UIRaycaster
             var components = node.Components;
             for (int i = components.Count - 1; i >= 0; i--)
             {
-                if (components[i] is not Graphic g || !g.IsAlive || !g.Enabled || !g.RaycastTarget) continue;
+                if (components[i] is not Visual g || !g.IsAlive || !g.Enabled || !g.IsPointerTarget) continue;
                 if (!rect.Contains(point)) continue;
                 if (Passes(filters, screenPoint, camera)) return g;
             }
@@ -99,7 +99,7 @@ internal static class UIRaycaster
         }
     }
 
-    static bool Passes(List<IRaycastFilter> filters, Vector2 screenPoint, ICanvasCamera? camera)
+    static bool Passes(List<IHitFilter> filters, Vector2 screenPoint, ICanvasCamera? camera)
     {
         // nearest first, as they were met going down
         for (int i = filters.Count - 1; i >= 0; i--)

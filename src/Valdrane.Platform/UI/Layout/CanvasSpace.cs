@@ -18,7 +18,7 @@ internal static class CanvasSpace
         for (var n = node; n != null; n = n.Parent)
         {
             chain.Add(n);
-            if (n.GetComponent<Canvas>() != null) break;
+            if (n.Find<Canvas>() != null) break;
         }
         var root = chain[^1];
         var rect = RootRect(root);
@@ -26,7 +26,7 @@ internal static class CanvasSpace
         for (int i = chain.Count - 2; i >= 0; i--)
         {
             var n = chain[i];
-            var rt = n.GetComponent<LayoutRect>();
+            var rt = n.Find<LayoutRect>();
             Matrix4x4 local;
             if (rt != null)
             {
@@ -43,9 +43,9 @@ internal static class CanvasSpace
     /// <summary>The rectangle of a canvas root or of the topmost node of a chain without canvas.</summary>
     public static Rect RootRect(SceneNode root)
     {
-        var canvas = root.GetComponent<Canvas>();
+        var canvas = root.Find<Canvas>();
         if (canvas != null) return canvas.RootRect;
-        var rt = root.GetComponent<LayoutRect>();
+        var rt = root.Find<LayoutRect>();
         return rt?.ComputeRect(default) ?? default;
     }
 
@@ -77,7 +77,7 @@ internal static class CanvasSpace
         }
         var cam = camera ?? canvas.EventCamera;
         var world = Vector3.Transform(new Vector3(canvasPoint, 0), canvas.Node.Transform.LocalToWorld);
-        return cam?.WorldToScreenPoint(world) ?? new Vector2(world.X, world.Y);
+        return cam?.ProjectToScreen(world) ?? new Vector2(world.X, world.Y);
     }
 
     /// <summary>A screen point (y down) in the canvas's root space; for world space through the camera's ray.</summary>
@@ -93,7 +93,7 @@ internal static class CanvasSpace
         }
         var cam = camera ?? canvas.EventCamera;
         if (cam == null) return false;
-        var (origin, direction) = cam.ScreenPointToRay(screenPoint);
+        var (origin, direction) = cam.RayThroughScreen(screenPoint);
         var toLocal = canvas.Node.Transform.WorldToLocal;
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(direction, toLocal);

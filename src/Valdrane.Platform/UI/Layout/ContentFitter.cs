@@ -25,11 +25,11 @@ public sealed class ContentFitter : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        var rt = Node.GetComponent<LayoutRect>();
+        var rt = Node.Find<LayoutRect>();
         if (rt == null) return;
         var size = rt.Size;
-        var text = Node.GetComponent<Text>();
-        var list = Node.GetComponent<VerticalListLayout>();
+        var text = Node.Find<Text>();
+        var list = Node.Find<VerticalListLayout>();
         if (HorizontalFit == FitMode.PreferredSize && text != null) size.X = text.PreferredWidth;
         if (VerticalFit == FitMode.PreferredSize)
         {

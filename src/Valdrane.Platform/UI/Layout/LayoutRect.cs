@@ -100,7 +100,7 @@ public sealed class LayoutRect : Component
     public static SceneNode CreateAnchored(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var node = new SceneNode(name, parent);
-        var rt = node.AddComponent<LayoutRect>();
+        var rt = node.Attach<LayoutRect>();
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
         rt.Position = position;
         rt.SizeOffset = size;
@@ -111,7 +111,7 @@ public sealed class LayoutRect : Component
     public static SceneNode CreateFilling(SceneNode parent, string name, float inset = 0f)
     {
         var node = new SceneNode(name, parent);
-        node.AddComponent<LayoutRect>().Stretch(inset);
+        node.Attach<LayoutRect>().Stretch(inset);
         return node;
     }
 
@@ -231,7 +231,7 @@ public sealed class LayoutRect : Component
     Rect ParentRect()
     {
         var parent = Node?.Parent;
-        if (parent == null || Node!.GetComponent<Canvas>() != null) return default;
+        if (parent == null || Node!.Find<Canvas>() != null) return default;
         return CanvasSpace.Resolve(parent).Rect;
     }
 }

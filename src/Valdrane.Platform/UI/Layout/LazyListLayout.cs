@@ -38,7 +38,7 @@ public sealed class LazyListLayout : Component, ILayoutController
             // hidden at once, gone at the end of the frame
             foreach (var entry in made.Values)
             {
-                entry.SetActive(false);
+                entry.SetIsActive(false);
                 entry.Destroy();
             }
             made.Clear();
@@ -61,8 +61,8 @@ public sealed class LazyListLayout : Component, ILayoutController
     /// </summary>
     public void MakeVisibleEntries()
     {
-        if (MakeEntry == null || count == 0 || Node.GetComponent<LayoutRect>() is not { } own) return;
-        float viewHeight = Node.Parent?.GetComponent<LayoutRect>()?.Rect.Height ?? 0f;
+        if (MakeEntry == null || count == 0 || Node.Find<LayoutRect>() is not { } own) return;
+        float viewHeight = Node.Parent?.Find<LayoutRect>()?.Rect.Height ?? 0f;
         float ahead = viewHeight * Lookahead;
         // the content moves up as the view scrolls down; its top stands at the viewport's top at rest
         float top = own.Position.Y - ahead, bottom = own.Position.Y + viewHeight + ahead;
@@ -79,16 +79,16 @@ public sealed class LazyListLayout : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        if (Node.GetComponent<LayoutRect>() is not { } own) return;
+        if (Node.Find<LayoutRect>() is not { } own) return;
         var size = own.SizeOffset;
-        float parentHeight = Node.Parent?.GetComponent<LayoutRect>()?.Rect.Height ?? 0f;
+        float parentHeight = Node.Parent?.Find<LayoutRect>()?.Rect.Height ?? 0f;
         own.SizeOffset = new Vector2(size.X, ColumnHeight - (own.AnchorMax.Y - own.AnchorMin.Y) * parentHeight);
         foreach (var (index, entry) in made) Place(entry, index);
     }
 
     void Place(SceneNode entry, int index)
     {
-        if (entry.GetComponent<LayoutRect>() is not { } rt) return;
+        if (entry.Find<LayoutRect>() is not { } rt) return;
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(1f, 1f);
         rt.SizeOffset = new Vector2(-(Padding.Left + Padding.Right), EntryHeight);

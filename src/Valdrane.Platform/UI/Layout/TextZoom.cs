@@ -26,15 +26,15 @@ public static class TextZoom
         var room = Room(root, reserved);
         foreach (var child in canvas.Node.Children)
         {
-            if (!child.IsActiveInTree || child.GetComponent<LayoutRect>() is not { } rt) continue;
+            if (!child.IsActiveInTree || child.Find<LayoutRect>() is not { } rt) continue;
             if (rt.AnchorMin != rt.AnchorMax)
             {
                 rt.Zoom = 1f;
                 rt.ZoomShift = Vector2.Zero;
                 continue;
             }
-            bool reserves = child.GetComponent<ZoomReserve>() != null;
-            if (child.GetComponent<ZoomYields>() is { } yields)
+            bool reserves = child.Find<ZoomReserve>() != null;
+            if (child.Find<ZoomYields>() is { } yields)
             {
                 // crowded where it would lie, magnified, before it is kept out of the band
                 Place(rt, root, zoom);
@@ -50,10 +50,10 @@ public static class TextZoom
     /// </summary>
     public static Rect RoomFor(SceneNode block)
     {
-        if (block.Parent?.GetComponent<Canvas>() is not { } canvas || canvas.Node.Engine is not { } engine) return default;
+        if (block.Parent?.Find<Canvas>() is not { } canvas || canvas.Node.Engine is not { } engine) return default;
         var root = canvas.RootRect;
         float zoom = canvas.ZoomsWithText ? AccessSettings.Of(engine).TextScale : 1f;
-        if (zoom <= 1f || block.GetComponent<ZoomReserve>() != null) return root;
+        if (zoom <= 1f || block.Find<ZoomReserve>() != null) return root;
         return Room(root, ReservedBoxes(engine, zoom));
     }
 
@@ -76,7 +76,7 @@ public static class TextZoom
         {
             if (canvas.Mode != CanvasMode.ScreenOverlay || !canvas.ZoomsWithText) continue;
             foreach (var child in canvas.Node.Children)
-                if (child.IsActiveInTree && child.GetComponent<ZoomReserve>() != null && child.GetComponent<LayoutRect>() is { } rt && rt.AnchorMin == rt.AnchorMax)
+                if (child.IsActiveInTree && child.Find<ZoomReserve>() != null && child.Find<LayoutRect>() is { } rt && rt.AnchorMin == rt.AnchorMax)
                 {
                     Place(rt, canvas.RootRect, zoom);
                     boxes.Add(Bounds(rt));
@@ -93,18 +93,18 @@ public static class TextZoom
     /// </summary>
     public static void ScrollIntoView(SceneNode node)
     {
-        if (node.GetComponent<LayoutRect>() is { } target) ScrollIntoView(node, Bounds(target));
+        if (node.Find<LayoutRect>() is { } target) ScrollIntoView(node, Bounds(target));
     }
 
     /// <summary>Scrolls the magnified block holding <paramref name="node"/> so that <paramref name="shown"/> (canvas root space: a line of its text) is on screen.</summary>
     public static void ScrollIntoView(SceneNode node, Rect shown)
     {
         var block = BlockOf(node);
-        if (block?.Parent?.GetComponent<Canvas>() is not { } canvas) return;
+        if (block?.Parent?.Find<Canvas>() is not { } canvas) return;
         // a block shown since the last layout takes its zoom first
         Apply(canvas);
-        if (block.GetComponent<LayoutRect>() is not { Zoom: > 1f } rt) return;
-        var scroll = block.GetComponent<ZoomScroll>() ?? block.AddComponent<ZoomScroll>();
+        if (block.Find<LayoutRect>() is not { Zoom: > 1f } rt) return;
+        var scroll = block.Find<ZoomScroll>() ?? block.Attach<ZoomScroll>();
         var room = RoomFor(block);
         // how far the node sticks out of the canvas, in canvas units: scrolled by as much, the other way
         float dy = shown.YMax > room.YMax ? shown.YMax - room.YMax : shown.Y < room.Y ? shown.Y - room.Y : 0f;
@@ -118,7 +118,7 @@ public static class TextZoom
     public static SceneNode? BlockOf(SceneNode node)
     {
         for (var n = node; n.Parent != null; n = n.Parent)
-            if (n.Parent.GetComponent<Canvas>() is { Mode: CanvasMode.ScreenOverlay }) return n;
+            if (n.Parent.Find<Canvas>() is { Mode: CanvasMode.ScreenOverlay }) return n;
         return null;
     }
 
@@ -136,7 +136,7 @@ public static class TextZoom
     {
         var bounds = room ?? root;
         rt.Zoom = zoom;
-        var scroll = rt.Node.GetComponent<ZoomScroll>();
+        var scroll = rt.Node.Find<ZoomScroll>();
         if (zoom == 1f)
         {
             rt.ZoomShift = Vector2.Zero;
@@ -154,7 +154,7 @@ public static class TextZoom
         float shiftY = Fit(min.Y, size.Y, bounds.Y, bounds.YMax, ref offset.Y, fromStart: false);
         offset.Y = -offset.Y;
         if (scroll != null) scroll.Offset = offset;
-        else rt.Node.AddComponent<ZoomScroll>(); // the wheel reaches what lies beyond the screen
+        else rt.Node.Attach<ZoomScroll>(); // the wheel reaches what lies beyond the screen
         rt.ZoomShift = new Vector2(shiftX, shiftY);
     }
 

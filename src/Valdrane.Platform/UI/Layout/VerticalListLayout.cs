@@ -35,8 +35,8 @@ public sealed class VerticalListLayout : Component, ILayoutController
     public SceneNode AddEntry()
     {
         if (Template == null) throw new InvalidOperationException($"'{Node.Name}' has no entry template");
-        var entry = SceneNode.Instantiate(Template, Node);
-        entry.SetActive(true);
+        var entry = SceneNode.Copy(Template, Node);
+        entry.SetIsActive(true);
         return entry;
     }
 
@@ -49,7 +49,7 @@ public sealed class VerticalListLayout : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        var own = Node.GetComponent<LayoutRect>();
+        var own = Node.Find<LayoutRect>();
         if (own == null) return;
         var children = Node.Children;
 
@@ -65,7 +65,7 @@ public sealed class VerticalListLayout : Component, ILayoutController
                 rt.SizeOffset = new Vector2(-(Padding.Left + Padding.Right), rt.SizeOffset.Y);
             }
             else rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-            if (child.GetComponent<ContentFitter>() != null || child.GetComponent<AspectRatioFitter>() != null)
+            if (child.Find<ContentFitter>() != null || child.Find<AspectFit>() != null)
                 RectMath.LayoutNow(child);
         }
 
@@ -96,11 +96,11 @@ public sealed class VerticalListLayout : Component, ILayoutController
     {
         rt = null!;
         if (!child.IsActive || !child.IsAlive || child.IsPendingDestroy) return false;
-        var found = child.GetComponent<LayoutRect>();
+        var found = child.Find<LayoutRect>();
         if (found == null) return false;
         rt = found;
         return true;
     }
 
-    static float ParentHeight(LayoutRect rt) => rt.Node.Parent?.GetComponent<LayoutRect>()?.Rect.Height ?? 0f;
+    static float ParentHeight(LayoutRect rt) => rt.Node.Parent?.Find<LayoutRect>()?.Rect.Height ?? 0f;
 }

@@ -15,7 +15,7 @@ public sealed class ZoomReserve : Component { }
 /// </summary>
 public sealed class ZoomYields : Component
 {
-    CanvasGroup? group;
+    OpacityGroup? group;
 
     /// <summary>Set by <see cref="TextZoom"/> at each layout: whether the block is hidden for want of room.</summary>
     public bool Crowded
@@ -24,9 +24,9 @@ public sealed class ZoomYields : Component
         internal set
         {
             if (!value && group == null) return;
-            group ??= Node.GetComponent<CanvasGroup>() ?? Node.AddComponent(new CanvasGroup());
+            group ??= Node.Find<OpacityGroup>() ?? Node.Attach(new OpacityGroup());
             group.Alpha = value ? 0f : 1f;
-            group.BlocksRaycasts = !value;
+            group.BlocksPointer = !value;
         }
     }
 }

@@ -20,6 +20,6 @@ public sealed class ZoomScroll : Component, IWheelHandler
     {
         Offset -= new Vector2(0f, eventData.ScrollDelta * NotchLength);
         // placed again at once, so that the next event in this frame hits where the block is now
-        if (Node.Parent?.GetComponent<Canvas>() is { } canvas) TextZoom.Apply(canvas);
+        if (Node.Parent?.Find<Canvas>() is { } canvas) TextZoom.Apply(canvas);
     }
 }

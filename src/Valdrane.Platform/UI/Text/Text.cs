@@ -8,14 +8,14 @@ namespace Valdrane.Platform.UI;
 /// <see cref="SupportRichText"/> is on), font, size, colour, alignment, wrapping and line spacing. It is
 /// laid out with the engine's <see cref="IFontMetrics"/> and drawn as text runs.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Visual
 {
     string text = "";
     string? parsedFor;
     bool parsedRich;
     List<StyledSpan> spans = [];
 
-    public Text() => RaycastTarget = false;
+    public Text() => IsPointerTarget = false;
 
     /// <summary>The label's text, markup included; null is taken as empty.</summary>
     public string Value
@@ -33,7 +33,7 @@ public sealed class Text : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
 
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public TextWrapping HorizontalOverflow { get; set; } = TextWrapping.Wrap;
 
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
 
@@ -86,7 +86,7 @@ public sealed class Text : Graphic
 
     /// <summary>The width of the widest line without wrapping.</summary>
     public float PreferredWidth => TextLayouter.Layout(Spans, new Rect(0, 0, 0, 0),
-        new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment, HorizontalWrapMode.Overflow,
+        new TextLayouter.Settings(FontSize, FontStyle == FontStyle.Bold, Font, Alignment, TextWrapping.Overflow,
             VerticalWrapMode.Overflow, LineSpacing), Metrics).Width;
 
     public override void PopulateMesh(UIMesh mesh, Rect rect) { }

@@ -9,7 +9,7 @@ public enum TextAlignment
 }
 
 /// <summary>What happens to lines wider than the rectangle.</summary>
-public enum HorizontalWrapMode { Wrap = 0, Overflow = 1 }
+public enum TextWrapping { Wrap = 0, Overflow = 1 }
 
 /// <summary>What happens to lines below the rectangle's bottom.</summary>
 public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }

@@ -22,7 +22,7 @@ public sealed record TextLayout(IReadOnlyList<LaidOutLine> Lines, float Width, f
 public static class TextLayouter
 {
     public readonly record struct Settings(float FontSize, bool Bold, Font? Font, TextAlignment Alignment,
-        HorizontalWrapMode HorizontalOverflow, VerticalWrapMode VerticalOverflow, float LineSpacing);
+        TextWrapping HorizontalOverflow, VerticalWrapMode VerticalOverflow, float LineSpacing);
 
     readonly record struct Piece(string Text, float Size, bool Bold, Color? Color, float Width);
 
@@ -30,7 +30,7 @@ public static class TextLayouter
     public static TextLayout Layout(IReadOnlyList<StyledSpan> spans, Rect rect, Settings settings, IFontMetrics metrics)
     {
         if (spans.Count == 0) return TextLayout.Empty;
-        bool wrap = settings.HorizontalOverflow == HorizontalWrapMode.Wrap && rect.Width > 0f;
+        bool wrap = settings.HorizontalOverflow == TextWrapping.Wrap && rect.Width > 0f;
         var lines = new List<List<Piece>> { new() };
         var lineWidths = new List<float> { 0f };
 

@@ -1,7 +1,7 @@
 namespace Valdrane.Platform.UI;
 
 /// <summary>A pressable widget: a click on it (press and release on it, no drag taking over) raises <see cref="OnClick"/>.</summary>
-public sealed class Button : Selectable, IClickHandler
+public sealed class Button : InteractiveWidget, IClickHandler
 {
     UIEvent onClick = new();
 

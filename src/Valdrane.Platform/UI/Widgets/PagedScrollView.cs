@@ -56,7 +56,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
     /// <summary>Raised with the new page when <see cref="CurrentPage"/> changes.</summary>
     public UIEvent<int> OnPageChanged => onPageChanged;
 
-    LayoutRect? View => Viewport ?? Node.GetComponent<LayoutRect>();
+    LayoutRect? View => Viewport ?? Node.Find<LayoutRect>();
 
     float Now => Node.Engine?.Clock.Time ?? 0f;
 
@@ -95,7 +95,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
         foreach (var child in Content.Node.Children)
         {
             if (!child.IsActive || !child.IsAlive) continue;
-            var page = child.GetComponent<LayoutRect>();
+            var page = child.Find<LayoutRect>();
             if (page == null) continue;
             page.AnchorMin = new Vector2(0f, 0f);
             page.AnchorMax = new Vector2(0f, 1f);
@@ -115,7 +115,7 @@ public sealed class PagedScrollView : Component, ILayoutController, IDragStartHa
     protected internal override void OnCreated()
     {
         var view = View;
-        if (view != null && view.Node.GetComponent<RectMask>() == null) view.Node.AddComponent(new RectMask());
+        if (view != null && view.Node.Find<RectMask>() == null) view.Node.Attach(new RectMask());
     }
 
     protected internal override void OnFrame()

@@ -77,7 +77,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
         set => SetNormalizedPosition(0, value);
     }
 
-    LayoutRect? View => Viewport ?? Node.GetComponent<LayoutRect>();
+    LayoutRect? View => Viewport ?? Node.Find<LayoutRect>();
 
     float Now => Node.Engine?.Clock.Time ?? 0f;
 
@@ -92,7 +92,7 @@ public sealed class ScrollRect : Component, IDragStartHandler, IDragMoveHandler,
     protected internal override void OnCreated()
     {
         var view = View;
-        if (view != null && view.Node.GetComponent<RectMask>() == null) view.Node.AddComponent(new RectMask());
+        if (view != null && view.Node.Find<RectMask>() == null) view.Node.Attach(new RectMask());
     }
 
     protected internal override void OnEnabled() => Hook();

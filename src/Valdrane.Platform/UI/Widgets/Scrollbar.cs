@@ -8,7 +8,7 @@ namespace Valdrane.Platform.UI;
 /// handle's share of the track (<see cref="Size"/>), and a value-changed event. The handle is a child
 /// rectangle of the track (the handle's parent); dragging it or pressing the track moves the value.
 /// </summary>
-public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler, IDragMoveHandler
+public sealed class Scrollbar : InteractiveWidget, ILayoutController, IDragStartHandler, IDragMoveHandler
 {
     float value = 1f;
     float size = 0.2f;
@@ -78,7 +78,7 @@ public sealed class Scrollbar : Selectable, ILayoutController, IDragStartHandler
 
     protected internal override void OnCloned(Component template) => onValueChanged = ((Scrollbar)template).onValueChanged.CopyFor(template, this);
 
-    LayoutRect? Track => Handle?.Node.Parent?.GetComponent<LayoutRect>();
+    LayoutRect? Track => Handle?.Node.Parent?.Find<LayoutRect>();
 
     void MoveTo(float handleCentre)
     {

@@ -9,7 +9,7 @@ namespace Valdrane.Platform.UI;
 /// rectangle, its track. The optional <see cref="Fill"/> stretches from the left to the value and the
 /// optional <see cref="Handle"/> stands at it; a change raises <see cref="OnValueChanged"/>.
 /// </summary>
-public sealed class Slider : Selectable, ILayoutController, IDragStartHandler, IDragMoveHandler
+public sealed class Slider : InteractiveWidget, ILayoutController, IDragStartHandler, IDragMoveHandler
 {
     float value;
     UIEvent<float> onValueChanged = new();
@@ -75,7 +75,7 @@ public sealed class Slider : Selectable, ILayoutController, IDragStartHandler, I
 
     void MoveTo(PointerEvent eventData)
     {
-        if (!IsInteractable() || Node.GetComponent<LayoutRect>() is not { } track) return;
+        if (!IsInteractable() || Node.Find<LayoutRect>() is not { } track) return;
         var local = RectMath.LocalPoint(track, eventData.Position, eventData.PressEventCamera);
         var rect = track.Rect;
         if (local == null || rect.Width <= 0f) return;

@@ -5,14 +5,14 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// An on/off widget. A click flips <see cref="IsOn"/>; every change made through <see cref="IsOn"/>
 /// raises <see cref="OnValueChanged"/> with the new state (bound listeners first, then added ones);
-/// <see cref="SetIsOnQuietly"/> changes it silently. In a <see cref="ToggleGroup"/>, turning one on
+/// <see cref="SetIsOnQuietly"/> changes it silently. In a <see cref="ToggleSet"/>, turning one on
 /// turns the others off, and the last one on cannot be turned off unless the group allows it.
-/// <see cref="Graphic"/>, when set, shows only while the toggle is on.
+/// <see cref="Visual"/>, when set, shows only while the toggle is on.
 /// </summary>
-public sealed class Toggle : Selectable, IClickHandler
+public sealed class Toggle : InteractiveWidget, IClickHandler
 {
     bool isOn;
-    ToggleGroup? group;
+    ToggleSet? group;
     UIEvent<bool> onValueChanged = new();
 
     /// <summary>The on state; setting it to a new value raises <see cref="OnValueChanged"/>.</summary>
@@ -26,10 +26,10 @@ public sealed class Toggle : Selectable, IClickHandler
     public UIEvent<bool> OnValueChanged => onValueChanged;
 
     /// <summary>The check mark or fill shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Visual? Visual { get; set; }
 
     /// <summary>The group that keeps its toggles exclusive, or none.</summary>
-    public ToggleGroup? Group
+    public ToggleSet? Group
     {
         get => group;
         set
@@ -65,7 +65,7 @@ public sealed class Toggle : Selectable, IClickHandler
     {
         base.OnEnabled();
         group?.Register(this);
-        ShowGraphic();
+        ShowVisual();
     }
 
     protected internal override void OnDisabled()
@@ -83,13 +83,13 @@ public sealed class Toggle : Selectable, IClickHandler
     {
         if (isOn == value) return;
         // the last toggle on in a group that forbids switching off stays on
-        if (!value && group != null && group.IsRunning && IsRunning && !group.AllowSwitchOff && !group.AnyOtherOn(this))
+        if (!value && group != null && group.IsRunning && IsRunning && !group.AllowNone && !group.AnyOtherOn(this))
             return;
         isOn = value;
-        ShowGraphic();
+        ShowVisual();
         if (isOn && group != null && group.IsRunning && IsRunning) group.NotifyToggleOn(this, notify);
         if (notify) onValueChanged.Invoke(isOn);
     }
 
-    void ShowGraphic() => Graphic?.FadeAlpha(isOn ? 1f : 0f, 0f);
+    void ShowVisual() => Visual?.FadeAlpha(isOn ? 1f : 0f, 0f);
 }

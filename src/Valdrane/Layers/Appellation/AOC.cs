@@ -51,30 +51,30 @@ public class AOC : Component
     /// <summary>Called by the sub-menu's toggle 0: highlights Coteaux d'Orsel-en-Valdrane, or the base look.</summary>
     public void ShowCoteauxOrselEnValdrane(bool enable)
     {
-        CoteauxOrselEnValdrane?.SetActive(enable);
-        CoteauxLissois?.SetActive(false);
-        CoteDeValdrane?.SetActive(false);
-        DGCValdrane?.SetActive(false);
+        CoteauxOrselEnValdrane?.SetIsActive(enable);
+        CoteauxLissois?.SetIsActive(false);
+        CoteDeValdrane?.SetIsActive(false);
+        DGCValdrane?.SetIsActive(false);
         SelectionChanged();
     }
 
     /// <summary>Called by the sub-menu's toggle 1: highlights Coteaux Lissois, or the base look.</summary>
     public void ShowCoteauxLissois(bool enable)
     {
-        CoteauxOrselEnValdrane?.SetActive(false);
-        CoteauxLissois?.SetActive(enable);
-        CoteDeValdrane?.SetActive(false);
-        DGCValdrane?.SetActive(false);
+        CoteauxOrselEnValdrane?.SetIsActive(false);
+        CoteauxLissois?.SetIsActive(enable);
+        CoteDeValdrane?.SetIsActive(false);
+        DGCValdrane?.SetIsActive(false);
         SelectionChanged();
     }
 
     /// <summary>Called by the sub-menu's toggle 2: highlights Côtes de Valdrane, or the base look.</summary>
     public void ShowCoteDeValdrane(bool enable)
     {
-        CoteauxOrselEnValdrane?.SetActive(false);
-        CoteauxLissois?.SetActive(false);
-        CoteDeValdrane?.SetActive(enable);
-        DGCValdrane?.SetActive(false);
+        CoteauxOrselEnValdrane?.SetIsActive(false);
+        CoteauxLissois?.SetIsActive(false);
+        CoteDeValdrane?.SetIsActive(enable);
+        DGCValdrane?.SetIsActive(false);
         SelectionChanged();
     }
 
@@ -84,17 +84,17 @@ public class AOC : Component
     /// </summary>
     public void ShowDGCValdrane(bool enable)
     {
-        DGCValdrane?.SetActive(enable);
+        DGCValdrane?.SetIsActive(enable);
         SelectionChanged();
     }
 
     /// <summary>Every overlay off and the base look; part of <see cref="Reset"/>.</summary>
     public void ShowDefaultMaterial()
     {
-        CoteauxOrselEnValdrane?.SetActive(false);
-        CoteauxLissois?.SetActive(false);
-        CoteDeValdrane?.SetActive(false);
-        DGCValdrane?.SetActive(false);
+        CoteauxOrselEnValdrane?.SetIsActive(false);
+        CoteauxLissois?.SetIsActive(false);
+        CoteDeValdrane?.SetIsActive(false);
+        DGCValdrane?.SetIsActive(false);
         SetMaterial(BaseMaterial);
     }
 
@@ -156,10 +156,10 @@ public class AOC : Component
 
     protected override void OnStarted()
     {
-        CoteauxOrselEnValdrane?.SetActive(false);
-        CoteauxLissois?.SetActive(false);
-        CoteDeValdrane?.SetActive(false);
-        DGCValdrane?.SetActive(false);
+        CoteauxOrselEnValdrane?.SetIsActive(false);
+        CoteauxLissois?.SetIsActive(false);
+        CoteDeValdrane?.SetIsActive(false);
+        DGCValdrane?.SetIsActive(false);
     }
 
     IEnumerator<Wait?> Opening(string identifier)
@@ -178,8 +178,8 @@ public class AOC : Component
         var controller = Controller(panel);
         if (controller == null || controller.GetBool(OpenParameter)) yield break;
 
-        if (isDGC) panel!.GetComponent<DGCPanel>()?.SetContent(identifier);
-        else panel!.GetComponent<AOCPanel>()?.SetContent(identifier);
+        if (isDGC) panel!.Find<DGCPanel>()?.SetContent(identifier);
+        else panel!.Find<AOCPanel>()?.SetContent(identifier);
         currentPanelIdentifier = identifier;
         controller.SetBool(OpenParameter, true);
         PanelOpened?.Invoke();
@@ -215,12 +215,12 @@ public class AOC : Component
         currentPanelIdentifier = null;
     }
 
-    static AnimationController? Controller(SceneNode? panel) => panel is { IsAlive: true } ? panel.GetComponent<AnimationController>() : null;
+    static AnimationController? Controller(SceneNode? panel) => panel is { IsAlive: true } ? panel.Find<AnimationController>() : null;
 
     void SetMaterial(Material? material)
     {
         // a look that is not wired leaves the model as it is
-        if (material == null || Map?.GetComponent<Renderer>() is not { } renderer) return;
+        if (material == null || Map?.Find<Renderer>() is not { } renderer) return;
         renderer.Material = material;
     }
 }

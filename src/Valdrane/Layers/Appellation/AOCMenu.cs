@@ -19,10 +19,10 @@ public sealed class AOCMenu : SubLayerMenu
     /// <summary>The DGC toggle. Required.</summary>
     public Toggle DGCButton = null!;
 
-    AOC Aoc => Layer.GetComponent<AOC>() ?? throw new InvalidOperationException($"AOCMenu on '{Node.Name}': '{Layer.Name}' has no AOC layer");
+    AOC Aoc => Layer.Find<AOC>() ?? throw new InvalidOperationException($"AOCMenu on '{Node.Name}': '{Layer.Name}' has no AOC layer");
 
     /// <summary>The layer while it lives: the toggles turned off as the scene is taken down find it gone.</summary>
-    AOC? LiveAoc => Layer is { IsAlive: true } ? Layer.GetComponent<AOC>() : null;
+    AOC? LiveAoc => Layer is { IsAlive: true } ? Layer.Find<AOC>() : null;
 
     /// <summary>The list wired and closed; the DGC toggle hidden and wired with its own colours.</summary>
     public override void InitMenu()
@@ -31,7 +31,7 @@ public sealed class AOCMenu : SubLayerMenu
         if (Layer == null) throw new InvalidOperationException($"AOCMenu on '{Node.Name}' has no layer");
         base.InitMenu();
         Aoc.PanelOpened += CloseTextPanel;
-        DGCButton.Node.SetActive(false);
+        DGCButton.Node.SetIsActive(false);
         DGCButton.OnValueChanged.Subscribe(_ => DGCToggleValueChanged(DGCButton));
         InitColours(DGCButton);
     }
@@ -39,8 +39,8 @@ public sealed class AOCMenu : SubLayerMenu
     /// <summary>The list and the DGC toggle shown or hidden with the main toggle.</summary>
     public override void ToggleMenu()
     {
-        foreach (var toggle in layersButtons) toggle.Node.SetActive(mainButton.IsOn);
-        DGCButton.Node.SetActive(mainButton.IsOn);
+        foreach (var toggle in layersButtons) toggle.Node.SetIsActive(mainButton.IsOn);
+        DGCButton.Node.SetIsActive(mainButton.IsOn);
         UpdateSelection();
     }
 
@@ -86,7 +86,7 @@ public sealed class AOCMenu : SubLayerMenu
     public override void InitAudioForLayer(int index)
     {
         currentIndex = index;
-        audioPlayer!.Node.SetActive(true);
+        audioPlayer!.Node.SetIsActive(true);
         base.InitAudioForLayer(index);
     }
 
@@ -100,21 +100,21 @@ public sealed class AOCMenu : SubLayerMenu
         }
     }
 
-    protected override void FillTextPanel(SceneNode panel) => panel.GetComponent<AOCPanelText>()?.SetContent(currentIndex);
+    protected override void FillTextPanel(SceneNode panel) => panel.Find<AOCPanelText>()?.SetContent(currentIndex);
 
     protected override void OnStarted()
     {
         InitMenu();
         audioPlayer = FindAudioPlayer() ?? throw new InvalidOperationException($"AOCMenu on '{Node.Name}' finds no narration player under '{Node.Parent?.Name}'");
         // the appellation narration stays hidden until an appellation is chosen
-        audioPlayer.Node.SetActive(false);
+        audioPlayer.Node.SetIsActive(false);
     }
 
     protected override void OnFrame() => UpdateDGCAvailability();
 
     protected override void OnDestroyed()
     {
-        if (Layer?.GetComponent<AOC>() is { } aoc) aoc.PanelOpened -= CloseTextPanel;
+        if (Layer?.Find<AOC>() is { } aoc) aoc.PanelOpened -= CloseTextPanel;
     }
 
     protected override void OnDisabled()
@@ -124,6 +124,6 @@ public sealed class AOCMenu : SubLayerMenu
             if (toggle.IsAlive) toggle.IsOn = false;
         if (DGCButton is { IsAlive: true }) DGCButton.IsOn = false;
         if (mainButton is { IsAlive: true }) mainButton.IsOn = false;
-        if (audioPlayer is { IsAlive: true }) audioPlayer.Node.SetActive(false);
+        if (audioPlayer is { IsAlive: true }) audioPlayer.Node.SetIsActive(false);
     }
 }

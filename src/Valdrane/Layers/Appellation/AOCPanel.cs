@@ -118,7 +118,7 @@ public sealed class AOCPanel : AppellationRecordPanel
         Controller(ProductionImageAocValdrane)?.Rebind();
     }
 
-    SlidingNumber? Counter => ProductionPourcentage?.Node.GetComponent<SlidingNumber>();
+    SlidingNumber? Counter => ProductionPourcentage?.Node.Find<SlidingNumber>();
 
     /// <summary>The subtitle, figures row and chart of one of the three appellations; any other record keeps the layout.</summary>
     void ApplyLayout(string? id)
@@ -131,16 +131,16 @@ public sealed class AOCPanel : AppellationRecordPanel
             _ => -1,
         };
         if (which < 0) return;
-        SousTitreAocOrsel?.SetActive(which == 0);
-        SousTitreAocLissois?.SetActive(which == 1);
-        SousTitreAocValdrane?.SetActive(which == 2);
-        Chiffres4Cols?.SetActive(which == 0);
-        Chiffres5Cols?.SetActive(which != 0);
-        ProductionImageAocOrsel?.SetActive(which == 0);
-        ProductionImageAocLissois?.SetActive(which == 1);
-        ProductionImageAocValdrane?.SetActive(which == 2);
+        SousTitreAocOrsel?.SetIsActive(which == 0);
+        SousTitreAocLissois?.SetIsActive(which == 1);
+        SousTitreAocValdrane?.SetIsActive(which == 2);
+        Chiffres4Cols?.SetIsActive(which == 0);
+        Chiffres5Cols?.SetIsActive(which != 0);
+        ProductionImageAocOrsel?.SetIsActive(which == 0);
+        ProductionImageAocLissois?.SetIsActive(which == 1);
+        ProductionImageAocValdrane?.SetIsActive(which == 2);
     }
 
 
-    static AnimationController? Controller(SceneNode? node) => node?.GetComponent<AnimationController>();
+    static AnimationController? Controller(SceneNode? node) => node?.Find<AnimationController>();
 }

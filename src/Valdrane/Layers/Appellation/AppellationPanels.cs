@@ -56,14 +56,14 @@ public static class AppellationPanels
         p.ProductionImageAocLissois = ProductionChart(shareBox, "ProductionLissois", 1, p);
         p.ProductionImageAocValdrane = ProductionChart(shareBox, "ProductionValdrane", 2, p);
         p.ProductionPourcentage = TextAt(shareBox, "Pourcentage", new(0, 45), new(130, 40), 28, Palette.Ink, TextAlignment.Center, bold: true);
-        p.ProductionPourcentage.Node.AddComponent(new SlidingNumber { format = Figures.PercentFormat("fr"), animationSpeed = 0.8f });
+        p.ProductionPourcentage.Node.Attach(new SlidingNumber { format = Figures.PercentFormat("fr"), animationSpeed = 0.8f });
         Caption(card, "PartCaption", "aoc_panel_part_production", new(24, 300), new(140, 50), 12, Palette.Muted);
 
         // the colours: a ring and its legend
         Caption(card, "CouleursCaption", "aoc_panel_couleurs", new(200, 166), new(280, 20), 13, Palette.Muted);
         var colourBox = Rect(card, "Repartition", new(200, 192), new(110, 110));
         Image(Fill(colourBox, "Palette.Track"), AppArt.ChartRing, Palette.Track);
-        var colourChart = colourBox.AddComponent<ShareChart>();
+        var colourChart = colourBox.Attach<ShareChart>();
         // each wine colour has its pattern too, in the ring and in the legend
         foreach (var (name, colour, pattern) in new[] { ("Palette.WhiteWine", Palette.WhiteWine, WhitePattern), ("Palette.Accent", Palette.RedWine, RedPattern), ("Palette.RoseWine", Palette.RoseWine, RosePattern) })
         {
@@ -71,8 +71,8 @@ public static class AppellationPanels
             arc.Sprite = AppArt.PatternedRing(pattern);
             colourChart.Segments.Insert(0, arc);
         }
-        p.RepartitionCouleursImage = colourBox.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
-        colourBox.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState, 1.2f)));
+        p.RepartitionCouleursImage = colourBox.Attach(new Image { Color = Color.Clear, IsPointerTarget = false });
+        colourBox.Attach(new AnimationController(PanelAnimations.Chart(AOCPanel.ColorDistributionState, 1.2f)));
         colourChart.Shares = () => p.currentAOC is { } r
             ? [ShareChart.ParseShare(r.rose_pourcentage), ShareChart.ParseShare(r.rouge_pourcentage), ShareChart.ParseShare(r.blanc_pourcentage)]
             : [];
@@ -97,7 +97,7 @@ public static class AppellationPanels
             Caption(row, key + "Caption", key, new(index * width + 6, 40), new(width - 12, 28), 11, Palette.Muted, TextAlignment.TopCenter);
             // figures keep to one line: a narrower column takes a smaller size
             var value = TextAt(row, key + "Value", new(index * width + 2, 8), new(width - 4, 30), count > 4 ? 16 : 19, Palette.Ink, TextAlignment.Center, bold: true);
-            value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            value.HorizontalOverflow = TextWrapping.Overflow;
             return value;
         }
         p.CavesParticulieres4Cols = Column(p.Chiffres4Cols, 0, 4, "aoc_panel_caves_particulieres");
@@ -116,10 +116,10 @@ public static class AppellationPanels
         Caption(card, "BlancsCaption", "aoc_panel_cepages_blancs", new(24, 516), new(452, 20), 13, Palette.Muted);
         p.CepagesBlancs = TextAt(card, "CepagesBlancs", new(24, 536), new(452, 44), 15, Palette.Ink, TextAlignment.TopLeft);
 
-        card.AddComponent(p);
-        card.AddComponent<AnimationEvents>();
-        card.AddComponent(new AnimationController(PanelAnimations.Panel()));
-        card.AddComponent(new PanelCloser { close = aoc.ClosePanel });
+        card.Attach(p);
+        card.Attach<AnimationEvents>();
+        card.Attach(new AnimationController(PanelAnimations.Panel()));
+        card.Attach(new PanelCloser { close = aoc.ClosePanel });
         return card;
     }
 
@@ -135,9 +135,9 @@ public static class AppellationPanels
         p.ProductionHl = TextAt(card, "ProductionHl", new(210, 118), new(190, 32), 24, Palette.Ink, bold: true);
         p.ProductionBouteilles = TextAt(card, "ProductionBouteilles", new(210, 154), new(190, 26), 17, Palette.Ink);
         Caption(card, "BouteillesCaption", "aoc_panel_bouteilles", new(210, 180), new(190, 18), 12, Palette.Muted);
-        card.AddComponent(p);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
-        card.AddComponent(new PanelCloser { close = aoc.ClosePanel });
+        card.Attach(p);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(new PanelCloser { close = aoc.ClosePanel });
         return card;
     }
 
@@ -145,7 +145,7 @@ public static class AppellationPanels
     public static SceneNode TextPanelCard(SceneNode canvas, AOCMenu menu)
     {
         var parts = NarrationWidgets.TextCard(canvas, menu.CloseTextPanel, TextCloseName, subtitle: true);
-        parts.Card.AddComponent(new AOCPanelText { Titre = parts.Titre, SousTitre = parts.SousTitre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        parts.Card.Attach(new AOCPanelText { Titre = parts.Titre, SousTitre = parts.SousTitre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
         return parts.Card;
     }
 
@@ -167,13 +167,13 @@ public static class AppellationPanels
             toggles.Add(SubMenuWidgets.ArcToggle(menuNode, "AOCToggle_" + name, key, SubMenuWidgets.ArcAngles[place]));
         var dgc = SubMenuWidgets.PillToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
         var indicator = SubMenuWidgets.Needle(menuNode);
-        var menu = menuNode.AddComponent(new AOCMenu
+        var menu = menuNode.Attach(new AOCMenu
         {
             Layer = layer, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
             SelectionIndicator = indicator, layersAudioKeys = [.. AppellationScene.NarrationKeys],
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
-        menuNode.AddComponent(new ToggleCloser { toggle = mainToggle, rank = EscapeRanks.SubMenu });
+        menuNode.Attach(new ToggleCloser { toggle = mainToggle, rank = EscapeRanks.SubMenu });
         return menu;
     }
 
@@ -184,7 +184,7 @@ public static class AppellationPanels
     {
         var node = Fill(parent, name);
         Image(Fill(node, "Palette.Track"), AppArt.ChartRing, Palette.Track);
-        var chart = node.AddComponent<ShareChart>();
+        var chart = node.Attach<ShareChart>();
         var colours = new[] { Palette.Muted.WithAlpha(0.55f), Palette.Muted.WithAlpha(0.3f) };
         var segments = new Image[3];
         for (int k = 2; k >= 0; k--) segments[k] = RingFill(Fill(node, "Segment" + k), k == 0 ? Palette.Accent : colours[k - 1]);
@@ -198,7 +198,7 @@ public static class AppellationPanels
             if (own == null && HtmlColor.TryParse(items[index].couleur, out var c)) segments[0].Color = (own = c).Value;
             return [.. order.Select(i => items[i].production_pourcentage)];
         };
-        node.AddComponent(new AnimationController(PanelAnimations.Chart(AOCPanel.ChartState, 1.4f, 0.1f)));
+        node.Attach(new AnimationController(PanelAnimations.Chart(AOCPanel.ChartState, 1.4f, 0.1f)));
         return node;
     }
 

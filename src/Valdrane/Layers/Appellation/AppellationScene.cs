@@ -38,10 +38,10 @@ public static class AppellationScene
     public static AOCMenu Build(SceneBuilder b, SceneNode map, SceneNode layer, SceneNode canvas)
     {
         var resources = AppResources.Of(b.Engine);
-        var aoc = layer.GetComponent<AOC>() ?? layer.AddComponent<AOC>();
+        var aoc = layer.Find<AOC>() ?? layer.Attach<AOC>();
 
         // the model's five looks: the base one is the relief model's own, the four others are swapped in whole
-        var model = map.GetComponent<Renderer>();
+        var model = map.Find<Renderer>();
         var mesh = model?.Mesh ?? MeshBuilder.Plane(ModelSize.X, ModelSize.Z, 8, "relief");
         Material Look(string file, Color fallback)
         {
@@ -71,7 +71,7 @@ public static class AppellationScene
         aoc.PanelDGC = AppellationPanels.DGCPanelCard(canvas, aoc);
         menu.PanelText = AppellationPanels.TextPanelCard(canvas, menu);
 
-        Labels(layer, aoc, aoc.PanelDGC.GetComponent<DGCPanel>()!, resources, mesh);
+        Labels(layer, aoc, aoc.PanelDGC.Find<DGCPanel>()!, resources, mesh);
         return menu;
     }
 
@@ -79,12 +79,12 @@ public static class AppellationScene
     static void Labels(SceneNode layer, AOC aoc, DGCPanel dgcPanel, Platform.Content.ResourceStore? resources, Mesh mesh)
     {
         var labels = new SceneNode("Labels", layer);
-        labels.AddComponent<ColliderTaps>();
+        labels.Attach<ColliderTaps>();
 
         void Label(string name, string key, string identifier, Vector2 uv, Color accent)
         {
             var node = WorldLabel(labels, name, key, Place(mesh, uv, 0.06f), accent, 16, new Vector2(240, 34));
-            var label = node.AddComponent<LabelEvent>();
+            var label = node.Attach<LabelEvent>();
             label.OnTap.Subscribe(() => aoc.OpenPanel(identifier));
         }
 
@@ -98,13 +98,13 @@ public static class AppellationScene
         {
             var id = DGCIdentifiers[i];
             var node = WorldLabel(aoc.DGCValdrane!, "Label_" + id, "", Place(mesh, areas[i], 0.1f), Palette.AreaDGC, 14, new Vector2(140, 30));
-            node.AddComponent(new DGCLabel { Identifier = id, Panel = dgcPanel });
-            node.AddComponent<LabelEvent>().OnTap.Subscribe(() => aoc.OpenPanel(id));
+            node.Attach(new DGCLabel { Identifier = id, Panel = dgcPanel });
+            node.Attach<LabelEvent>().OnTap.Subscribe(() => aoc.OpenPanel(id));
         }
 
         // the hint off the coast, clear of the labels, dismissed by the first tap on any of them
         var hint = WorldLabel(labels, "Hint_Labels", "aoc_toucher_zone", Place(mesh, new Vector2(0.5f, 0.05f), 0.05f), new Color(1f, 1f, 1f, 0.92f), 14, new Vector2(400, 30), dark: true, tappable: false);
-        hint.AddComponent(new UIHelper("hint_aoc_labels"));
+        hint.Attach(new UIHelper("hint_aoc_labels"));
     }
 
     /// <summary>The middle of an overlay's painted pixels (u right, v up), or <paramref name="fallback"/>.</summary>
@@ -164,8 +164,8 @@ public static class AppellationScene
 
     static void EnsureScreenCanvas(SceneNode canvas)
     {
-        if (canvas.GetComponent<Canvas>() == null) canvas.AddComponent(new Canvas());
-        if (canvas.GetComponent<ScreenScaler>() == null) canvas.AddComponent(new ScreenScaler { ReferenceResolution = new Vector2(1280, 720), HeightWeight = 0.5f });
-        if (canvas.GetComponent<LayoutRect>() == null) canvas.AddComponent<LayoutRect>();
+        if (canvas.Find<Canvas>() == null) canvas.Attach(new Canvas());
+        if (canvas.Find<ScreenScaler>() == null) canvas.Attach(new ScreenScaler { ReferenceResolution = new Vector2(1280, 720), HeightWeight = 0.5f });
+        if (canvas.Find<LayoutRect>() == null) canvas.Attach<LayoutRect>();
     }
 }

@@ -22,7 +22,7 @@ public static class AppellationTour
     static void ScrollReadingText(Platform.Engine engine, int frame)
     {
         if (frame != 2 || engine.FindComponent<AOCMenu>()?.PanelText?.FindInSubtree("Viewport") is not { } viewport) return;
-        var corners = viewport.GetComponent<Platform.UI.LayoutRect>()!.GetScreenCorners();
+        var corners = viewport.Find<Platform.UI.LayoutRect>()!.GetScreenCorners();
         var centre = (corners[0] + corners[2]) / 2f;
         var input = Platform.UI.PointerInput.Of(engine);
         input.Move(centre);

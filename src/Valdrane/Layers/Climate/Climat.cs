@@ -51,8 +51,8 @@ public class Climat : Component
 
     protected override void OnCreated()
     {
-        sunAnimator ??= Ensoleillement?.GetComponent<AnimationController>();
-        panelAnimator ??= Panel?.GetComponent<AnimationController>();
+        sunAnimator ??= Ensoleillement?.Find<AnimationController>();
+        panelAnimator ??= Panel?.Find<AnimationController>();
     }
 
     protected override void OnStarted()
@@ -73,14 +73,14 @@ public class Climat : Component
     /// </summary>
     public virtual void Reset()
     {
-        Panel?.GetComponent<ClimatPanel>()?.ClimatPanelWillStart();
-        Ensoleillement?.SetActive(true);
+        Panel?.Find<ClimatPanel>()?.ClimatPanelWillStart();
+        Ensoleillement?.SetIsActive(true);
         DaysCounter?.Init(0);
         HoursCounter?.Init(0);
-        Vents?.SetActive(false);
-        if (InfluenceMaritime?.GetComponent<Renderer>() is { } sea)
+        Vents?.SetIsActive(false);
+        if (InfluenceMaritime?.Find<Renderer>() is { } sea)
             sea.Material.Color = sea.Material.Color.WithAlpha(0f);
-        InfluenceMaritime?.SetActive(false);
+        InfluenceMaritime?.SetIsActive(false);
         sunAnimator?.Rebind();
         panelAnimator?.Rebind();
     }
@@ -98,8 +98,8 @@ public class Climat : Component
         panelAnimator.SetBool(OpenParameter, false);
     }
 
-    SlidingNumber? DaysCounter => NbJoursEnsoleillement?.GetComponent<SlidingNumber>();
-    SlidingNumber? HoursCounter => NbHeuresEnsoleillement?.GetComponent<SlidingNumber>();
+    SlidingNumber? DaysCounter => NbJoursEnsoleillement?.Find<SlidingNumber>();
+    SlidingNumber? HoursCounter => NbHeuresEnsoleillement?.Find<SlidingNumber>();
 
     IEnumerator<Wait?> StartSequence()
     {
@@ -114,7 +114,7 @@ public class Climat : Component
     IEnumerator<Wait?> WindSequence()
     {
         yield return Wait.Seconds(WindDelay);
-        Vents?.SetActive(true);
+        Vents?.SetIsActive(true);
         yield return Wait.Seconds(PanelStepDelay);
         panelAnimator?.SetBool(WindParameter, true);
         StartTask(MaritimeSequence());
@@ -125,7 +125,7 @@ public class Climat : Component
         yield return Wait.Seconds(MaritimeDelay);
         if (InfluenceMaritime != null)
         {
-            InfluenceMaritime.SetActive(true);
+            InfluenceMaritime.SetIsActive(true);
             Tween.FadeAlpha(InfluenceMaritime, 1f, MaritimeFadeSeconds);
         }
         // the fade goes on meanwhile

@@ -33,7 +33,7 @@ public static class ClimatAnimations
     /// rises to <paramref name="high"/> from <paramref name="low"/> when "play" is on, ends its rise with
     /// <see cref="SunFinishedEvent"/>, then shines on, its rays turning slowly.
     /// </summary>
-    public static AnimatorGraph Sun(Vector3 low, Vector3 high)
+    public static AnimationGraph Sun(Vector3 low, Vector3 high)
     {
         const float turn = 60f; // seconds a full turn of the rays takes while it shines
         var rise = new AnimationClip("SunRise", SunRiseSeconds)
@@ -54,7 +54,7 @@ public static class ClimatAnimations
             .AddCurve(DiscPath, PropertyBinding.ScaleY, Breathing(turn))
             .AddCurve(DiscPath, PropertyBinding.RotationZ, AnimationCurve.Linear(0f, 0f, turn, -360f));
 
-        var graph = new AnimatorGraph().AddBool(Climat.PlayParameter);
+        var graph = new AnimationGraph().AddBool(Climat.PlayParameter);
         graph.AddState("Idle", null);
         graph.AddState("Rise", rise);
         graph.AddState("Shine", shine, loop: true);
@@ -67,7 +67,7 @@ public static class ClimatAnimations
     /// The climate panel's graph, authored closed: "open" fades it in with the sunshine section, "wind"
     /// reveals the winds, "see" the maritime influence and ends with <see cref="PanelFinishedEvent"/>; "close" fades it out from any step, for good until a rebind.
     /// </summary>
-    public static AnimatorGraph Panel()
+    public static AnimationGraph Panel()
     {
         const float open = 0.45f, step = 0.8f, close = 0.3f;
         var opening = PanelPose("ClimatOpen", open, cardFrom: 0f, cardTo: 1f, wind: (PendingAlpha, PendingAlpha), sea: (PendingAlpha, PendingAlpha));
@@ -76,7 +76,7 @@ public static class ClimatAnimations
             .AddEvent(step, PanelFinishedEvent);
         var closing = PanelPose("ClimatClose", close, 1f, 0f, wind: (1f, 1f), sea: (1f, 1f));
 
-        var graph = new AnimatorGraph()
+        var graph = new AnimationGraph()
             .AddBool(Climat.OpenParameter).AddBool(Climat.WindParameter).AddBool(Climat.SeeParameter).AddBool(Climat.CloseParameter);
         graph.AddState("Closed", null);
         graph.AddState("Open", opening);
@@ -99,7 +99,7 @@ public static class ClimatAnimations
         float scaleFrom = cardFrom > 0f ? 1f : 0.94f, scaleTo = cardTo > 0f ? 1f : 0.94f;
         return new AnimationClip(name, seconds)
             .AddCurve("", PanelAnimations.GroupAlpha, AnimationCurve.Smooth(0f, cardFrom, seconds, cardTo))
-            .AddCurve("", PanelAnimations.GroupBlocksRaycasts, AnimationCurve.Steps((0f, cardTo > 0f ? 1f : 0f)))
+            .AddCurve("", PanelAnimations.GroupBlocksPointer, AnimationCurve.Steps((0f, cardTo > 0f ? 1f : 0f)))
             .AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Smooth(0f, scaleFrom, seconds, scaleTo))
             .AddCurve("", PropertyBinding.ScaleY, AnimationCurve.Smooth(0f, scaleFrom, seconds, scaleTo))
             .AddCurve(WindSection, PanelAnimations.GroupAlpha, AnimationCurve.Smooth(0f, wind.From, seconds, wind.To))

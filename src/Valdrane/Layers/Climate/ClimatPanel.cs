@@ -14,8 +14,8 @@ public sealed class ClimatPanel : NarratedPanel
     public Button? CloseButton;
 
     /// <summary>Called by the climate layer's reset: hides the close button.</summary>
-    public void ClimatPanelWillStart() => CloseButton?.Node.SetActive(false);
+    public void ClimatPanelWillStart() => CloseButton?.Node.SetIsActive(false);
 
     /// <summary>Called by the animation event at the end of the panel's sequence: shows the close button.</summary>
-    public void ClimatPanelDidFinish() => CloseButton?.Node.SetActive(true);
+    public void ClimatPanelDidFinish() => CloseButton?.Node.SetIsActive(true);
 }

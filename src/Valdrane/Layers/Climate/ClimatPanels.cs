@@ -46,7 +46,7 @@ public static class ClimatPanels
         Caption(card, "Titre", "climat_titre", new(24, 20), new(352, 40), 26, Palette.Ink, bold: true);
 
         // sunshine: the two counters side by side
-        if (sun != null) Image(Rect(card, "SoleilIcon", new(20, 66), new(40, 40)), sun, Color.White, ImageType.Simple).RaycastTarget = false;
+        if (sun != null) Image(Rect(card, "SoleilIcon", new(20, 66), new(40, 40)), sun, Color.White, ImageType.Simple).IsPointerTarget = false;
         Caption(card, "Ensoleillement", "climat_ensoleillement", new(68, 70), new(300, 32), 18, Palette.Ink, bold: true);
         climat.NbJoursEnsoleillement = Figure(card, "Jours", "climat_jours", new(24, 114));
         climat.NbHeuresEnsoleillement = Figure(card, "Heures", "climat_heures", new(204, 114));
@@ -59,9 +59,9 @@ public static class ClimatPanels
         var close = PillButton(card, CloseButtonName, "climat_fermer", new(CardSize.X - 24 - 150, CardSize.Y - 24 - 40));
         close.OnClick.Subscribe(climat.ClosePanel);
 
-        var panel = card.AddComponent(new ClimatPanel { CloseButton = close, layersAudioKeys = [.. ClimatScene.NarrationKeys] });
-        card.AddComponent<AnimationEvents>();
-        card.AddComponent(new AnimationController(ClimatAnimations.Panel()));
+        var panel = card.Attach(new ClimatPanel { CloseButton = close, layersAudioKeys = [.. ClimatScene.NarrationKeys] });
+        card.Attach<AnimationEvents>();
+        card.Attach(new AnimationController(ClimatAnimations.Panel()));
         climat.Panel = card;
         return panel;
     }
@@ -72,8 +72,8 @@ public static class ClimatPanels
         var tile = Rect(card, name, topLeft, new(172, 104));
         Image(Fill(tile, "Back"), AppArt.Card, Palette.Sun.WithAlpha(0.14f));
         var number = TextAt(tile, "Nombre", new(12, 10), new(148, 46), 36, Palette.Ink, TextAlignment.Center, bold: true);
-        number.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        number.Node.AddComponent(new SlidingNumber { animationSpeed = CounterSpeed });
+        number.HorizontalOverflow = TextWrapping.Overflow;
+        number.Node.Attach(new SlidingNumber { animationSpeed = CounterSpeed });
         Caption(tile, "Caption", captionKey, new(10, 58), new(152, 40), 13, Palette.Muted, TextAlignment.TopCenter);
         return number.Node;
     }
@@ -82,11 +82,11 @@ public static class ClimatPanels
     static void Section(SceneNode card, string name, string titleKey, string textKey, Color colour, float top, float textHeight)
     {
         var section = Rect(card, name, new(24, top), new(352, 34 + textHeight));
-        section.AddComponent(new CanvasGroup { Alpha = ClimatAnimations.PendingAlpha, BlocksRaycasts = false });
-        Image(Rect(section, "Pastille", new(2, 9), new(16, 16)), AppArt.Circle, colour).RaycastTarget = false;
+        section.Attach(new OpacityGroup { Alpha = ClimatAnimations.PendingAlpha, BlocksPointer = false });
+        Image(Rect(section, "Pastille", new(2, 9), new(16, 16)), AppArt.Circle, colour).IsPointerTarget = false;
         Caption(section, "Titre", titleKey, new(28, 0), new(324, 34), 18, Palette.Ink, bold: true);
         var text = Rect(section, "Texte", new(0, 38), new(352, textHeight));
-        text.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        text.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
         var body = Label(Fill(text, "Corps"), textKey, 15, Palette.Ink, TextAlignment.TopLeft);
         body.LineSpacing = 1.15f;
     }

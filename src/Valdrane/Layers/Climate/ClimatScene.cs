@@ -34,8 +34,8 @@ public static class ClimatScene
     public static Climat Build(SceneBuilder b, SceneNode map, SceneNode layer, SceneNode canvas)
     {
         var resources = AppResources.Of(b.Engine);
-        var climat = layer.GetComponent<Climat>() ?? layer.AddComponent<Climat>();
-        var mesh = map.GetComponent<Renderer>()?.Mesh ?? MeshBuilder.Plane(ReliefModel.ModelWidth, 1f, 8, "relief");
+        var climat = layer.Find<Climat>() ?? layer.Attach<Climat>();
+        var mesh = map.Find<Renderer>()?.Mesh ?? MeshBuilder.Plane(ReliefModel.ModelWidth, 1f, 8, "relief");
         var sun = resources?.LoadSprite(SunPicture);
 
         // the sun first, then the overlays: the winds over the sea's tint
@@ -43,7 +43,7 @@ public static class ClimatScene
         climat.InfluenceMaritime = ReliefOverlay.Create(layer, "InfluenceMaritime", mesh, resources, SeaPicture);
         climat.Vents = ReliefOverlay.Create(layer, "Vents", mesh, resources, WindsPicture);
         climat.Vents.Transform.LocalPosition += new Vector3(0f, ReliefOverlay.Lift, 0f);
-        climat.Vents.AddComponent<FadeInWhenShown>();
+        climat.Vents.Attach<FadeInWhenShown>();
         climat.JoursEnsoleillement = SunnyDays;
         climat.HeuresEnsoleillement = SunnyHours;
 
@@ -69,16 +69,16 @@ public static class ClimatScene
         var billboard = new SceneNode(ClimatAnimations.SunPath, display);
         billboard.Transform.LocalPosition = low;
         billboard.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
-        billboard.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        billboard.AddComponent(new LayoutRect { SizeOffset = SunSize });
-        billboard.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        billboard.AddComponent(new FaceCamera());
+        billboard.Attach(new Canvas { Mode = CanvasMode.WorldSpace });
+        billboard.Attach(new LayoutRect { SizeOffset = SunSize });
+        billboard.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
+        billboard.Attach(new FaceCamera());
         var disc = Widgets.Fill(billboard, "Disc");
         disc.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
-        disc.AddComponent(new Image { Sprite = sun ?? AppArt.Circle, Color = sun != null ? Color.White : Palette.Sun, RaycastTarget = false });
+        disc.Attach(new Image { Sprite = sun ?? AppArt.Circle, Color = sun != null ? Color.White : Palette.Sun, IsPointerTarget = false });
 
-        display.AddComponent(new AnimationController(ClimatAnimations.Sun(low, high)));
-        display.AddComponent<AnimationEvents>();
+        display.Attach(new AnimationController(ClimatAnimations.Sun(low, high)));
+        display.Attach<AnimationEvents>();
         return display;
     }
 }

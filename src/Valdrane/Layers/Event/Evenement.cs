@@ -53,7 +53,7 @@ public class Evenement : Component
     /// <summary>Closes the catalogue when it is open.</summary>
     public void ClosePanel()
     {
-        if (Panel?.GetComponent<AnimationController>() is not { } controller || !controller.GetBool(SubLayerMenu.OpenParameter)) return;
+        if (Panel?.Find<AnimationController>() is not { } controller || !controller.GetBool(SubLayerMenu.OpenParameter)) return;
         controller.SetBool(SubLayerMenu.OpenParameter, false);
         currentPanelIdentifier = null;
     }
@@ -104,10 +104,10 @@ public class Evenement : Component
     /// <summary>Opens the catalogue on the estate of <paramref name="item"/>, or on the bottle list for none.</summary>
     IEnumerator<Wait?> OpenPanel(VendrixEventItem? item)
     {
-        if (Panel?.GetComponent<AnimationController>() is not { } controller) yield break;
+        if (Panel?.Find<AnimationController>() is not { } controller) yield break;
         if (!controller.GetBool(SubLayerMenu.OpenParameter))
         {
-            var panel = Panel.GetComponent<EvenementPanel>();
+            var panel = Panel.Find<EvenementPanel>();
             if (item != null)
             {
                 panel?.GoToDomainDetails(item, false);

@@ -47,9 +47,9 @@ public sealed class EventBottleDetails : Component
         Set(cepages, item.cepages ?? "");
         Set(degre, EventFormats.DegreeOf(item));
 
-        labels?.Node.Parent?.SetActive(!string.IsNullOrEmpty(item.label));
+        labels?.Node.Parent?.SetIsActive(!string.IsNullOrEmpty(item.label));
         Set(labels, item.label ?? "");
-        boise?.SetActive(item.boise == EventFormats.OakAged);
+        boise?.SetIsActive(item.boise == EventFormats.OakAged);
 
         Set(bottlesVolume, EventFormats.BottlesVolumeOf(item));
         Set(stand, EventFormats.StandOf(item));

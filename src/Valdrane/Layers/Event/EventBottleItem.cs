@@ -29,7 +29,7 @@ public sealed class EventBottleItem : Component
     /// <summary>Colours the background: the image widget on the entry's own node.</summary>
     public void SetBackgroundColor(Color color)
     {
-        if (GetComponent<Image>() is { } background) background.Color = color;
+        if (Find<Image>() is { } background) background.Color = color;
     }
 
     /// <summary>The picture at its own ratio; none after a failed download.</summary>

@@ -46,10 +46,10 @@ public sealed class EventBottlesList : Component
         SceneNode Entry(int index)
         {
             var entry = AddEntry(content, template, items[index]);
-            entry.GetComponent<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(index));
+            entry.Find<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(index));
             return entry;
         }
-        if (content.GetComponent<LazyListLayout>() is { } column)
+        if (content.Find<LazyListLayout>() is { } column)
         {
             column.MakeEntry = Entry;
             column.Count = items.Length;
@@ -64,9 +64,9 @@ public sealed class EventBottlesList : Component
     /// </summary>
     internal static SceneNode AddEntry(SceneNode parent, SceneNode template, VendrixEventItem record)
     {
-        var entry = SceneNode.Instantiate(template, parent);
-        entry.SetActive(true);
-        entry.GetComponent<EventBottleItem>()?.SetContent(record.numero, record.image);
+        var entry = SceneNode.Copy(template, parent);
+        entry.SetIsActive(true);
+        entry.Find<EventBottleItem>()?.SetContent(record.numero, record.image);
         return entry;
     }
 

@@ -41,7 +41,7 @@ public sealed class EventDomainDetails : Component
         foreach (var child in listContent.Children.ToArray())
         {
             // hidden at once, gone at the end of the frame
-            child.SetActive(false);
+            child.SetIsActive(false);
             child.Destroy();
         }
         HtmlColor.TryParse(EventFormats.DomainEntryColor, out var tint);
@@ -49,9 +49,9 @@ public sealed class EventDomainDetails : Component
         {
             if ((record.domaine ?? "") != domaine) continue;
             var entry = EventBottlesList.AddEntry(listContent, listItemTemplate, record);
-            entry.GetComponent<EventBottleItem>()?.SetBackgroundColor(tint);
+            entry.Find<EventBottleItem>()?.SetBackgroundColor(tint);
             var shown = record;
-            entry.GetComponent<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(shown));
+            entry.Find<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(shown));
         }
     }
 }

@@ -26,13 +26,13 @@ public static class EventScene
 
     public static Evenement Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
     {
-        layer.SetActive(false);
-        var ev = layer.GetComponent<Evenement>() ?? layer.AddComponent<Evenement>();
+        layer.SetIsActive(false);
+        var ev = layer.Find<Evenement>() ?? layer.Attach<Evenement>();
         GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
         ev.RouteVinsMarker = GeoArt.Pin(new SceneNode("MarkerTemplates", layer), "DomaineMarker", Palette.Accent, 0.017f, GeoArt.PinHead.Diamond);
 
         var open = PillButton(canvas, OpenButtonName, "evenement_ouvrir_catalogue", new(24, 640), new(220, 52));
-        open.Node.GetComponent<LayoutRect>()!.AnchorMin = open.Node.GetComponent<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);
+        open.Node.Find<LayoutRect>()!.AnchorMin = open.Node.Find<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);
         open.OnClick.Subscribe(ev.OpenPanel);
         // beside the catalogue button, clear of the open catalogue at the right
         var hint = Rect(canvas, "Hint", Vector2.Zero, new Vector2(264, 34), new Vector2(440, 40));
@@ -49,15 +49,15 @@ public static class EventScene
         var panel = new EvenementPanel();
         var viewport = Rect(card, "Pages", new(0, 0), new(Width, Height));
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent<LayoutRect>();
-        viewport.AddComponent(new PagedScrollView { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
+        var contentRect = content.Attach<LayoutRect>();
+        viewport.Attach(new PagedScrollView { Content = contentRect, Viewport = viewport.Find<LayoutRect>() });
 
         var template = EntryTemplate(card);
         BottlesList(Page(content, "BottlesList"), panel, template);
         panel.bottleDetails = BottleDetails(Page(content, "BottleDetails"), panel);
         panel.domainDetails = DomainDetails(Page(content, "DomainDetails"), panel, template);
-        card.AddComponent(panel);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(panel);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, ev.ClosePanel, CloseName);
         return card;
     }
@@ -65,7 +65,7 @@ public static class EventScene
     static SceneNode Page(SceneNode content, string name)
     {
         var page = new SceneNode(name, content);
-        page.AddComponent<LayoutRect>();
+        page.Attach<LayoutRect>();
         return page;
     }
 
@@ -75,13 +75,13 @@ public static class EventScene
         var entry = Rect(card, "BottleEntry", Vector2.Zero, new(Width - 60, EntryHeight));
         var back = Image(entry, AppArt.Card, Color.White);
         var picture = Rect(entry, "Picture", new(12, 8), new(60, 76));
-        var image = picture.AddComponent(new RawImage { RaycastTarget = false });
-        picture.AddComponent(new AspectRatioFitter { AspectMode = AspectMode.HeightControlsWidth, AspectRatio = 0.75f });
+        var image = picture.Attach(new RawImage { IsPointerTarget = false });
+        picture.Attach(new AspectFit { AspectFitMode = AspectFitMode.HeightControlsWidth, AspectRatio = 0.75f });
         TextAt(entry, "NumeroCaption", new(100, 14), new(300, 20), 12, Palette.Muted).Value = "N°";
         var number = TextAt(entry, "Number", new(100, 34), new(300, 40), 26, Palette.Accent, bold: true);
-        entry.AddComponent(new EventBottleItem { number = number, image = image });
-        entry.AddComponent(new Button { TargetGraphic = back });
-        entry.SetActive(false);
+        entry.Attach(new EventBottleItem { number = number, image = image });
+        entry.Attach(new Button { TargetVisual = back });
+        entry.SetIsActive(false);
         return entry;
     }
 
@@ -97,7 +97,7 @@ public static class EventScene
         Caption(page, "ListCaption", "evenement_liste", new(28, 92), new(460, 22), 14, Palette.Ink, bold: true);
         var (column, _) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140), EntryHeight);
         list.listContent = column.Node;
-        page.AddComponent(list);
+        page.Attach(list);
         return list;
     }
 
@@ -111,8 +111,8 @@ public static class EventScene
         var d = new EventBottleDetails { panel = panel };
         var frame = Rect(page, "Picture", new(28, 64), new(150, 220));
         var picture = Rect(frame, "Image", new Vector2(0.5f, 0.5f), Vector2.Zero, new(150, 220));
-        d.image = picture.AddComponent(new RawImage { RaycastTarget = false });
-        picture.AddComponent(new AspectRatioFitter { AspectMode = AspectMode.FitInParent, AspectRatio = 0.68f });
+        d.image = picture.Attach(new RawImage { IsPointerTarget = false });
+        picture.Attach(new AspectFit { AspectFitMode = AspectFitMode.FitInParent, AspectRatio = 0.68f });
         d.number = TextAt(page, "Number", new(196, 64), new(120, 34), 26, Palette.Accent, bold: true);
         d.price = TextAt(page, "Price", new(330, 60), new(164, 44), 13, Palette.Ink, TextAlignment.TopRight);
         d.title = TextAt(page, "Title", new(196, 108), new(300, 90), 15, Palette.Ink, TextAlignment.TopLeft);
@@ -134,8 +134,8 @@ public static class EventScene
         d.stand = TextAt(estate, "Stand", new(16, 12), new(200, 24), 14, Palette.Accent, bold: true);
         d.domain = TextAt(estate, "Domain", new(16, 42), new(440, 56), 14, Palette.Ink, TextAlignment.TopLeft);
         Caption(estate, "Go", "evenement_voir_domaine", new(16, 108), new(440, 28), 15, Palette.Accent, bold: true);
-        estate.AddComponent(new Button { TargetGraphic = estateBack }).OnClick.Bind(d, x => x.GoToDomain());
-        page.AddComponent(d);
+        estate.Attach(new Button { TargetVisual = estateBack }).OnClick.Bind(d, x => x.GoToDomain());
+        page.Attach(d);
         return d;
     }
 
@@ -161,7 +161,7 @@ public static class EventScene
         Image(tinted, AppArt.Card, new Color(0.988f, 0.922f, 0.91f, 0.55f));
         Caption(page, "ListCaption", "evenement_vins_du_domaine", new(32, 214), new(440, 24), 14, Palette.Ink, bold: true);
         (d.listContent, _) = GeoWidgets.ScrollColumn(page, "List", new(28, 244), new(Width - 52, Height - 262));
-        page.AddComponent(d);
+        page.Attach(d);
         return d;
     }
 }

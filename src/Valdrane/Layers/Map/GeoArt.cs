@@ -26,10 +26,10 @@ public static class GeoArt
     public static MapControl3D Map(SceneNode layer, ContentPackage? package, ContentCache? cache)
     {
         var node = new SceneNode("Map", layer);
-        var view = node.AddComponent(new MapView { ViewSize = new Vector2(1200, 800) });
+        var view = node.Attach(new MapView { ViewSize = new Vector2(1200, 800) });
         view.SetCentre(Maps.Geo.GeoPosition.FromVector(RegionBounds.Centre));
         view.SetZoom(StartZoom);
-        var control = node.AddComponent(new MapControl3D { Width = 1.5f, TileCacheCapacity = 160, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
+        var control = node.Attach(new MapControl3D { Width = 1.5f, TileCacheCapacity = 160, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
         if (package != null)
             control.UseSource(MbTilesSource.OpenPackaged(package.Source, TilePack, cache));
         return control;
@@ -52,7 +52,7 @@ public static class GeoArt
         // a square stands on its side; a diamond is a square on its corner
         float turn = head == PinHead.Square ? 45f : 0f;
         rim.Transform.LocalEulerAngles = top.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, turn, 0f);
-        node.SetActive(false);
+        node.SetIsActive(false);
         return node;
     }
 
@@ -60,7 +60,7 @@ public static class GeoArt
     {
         var part = new SceneNode(name, pin);
         part.Transform.LocalPosition = new Vector3(0f, lift, 0f);
-        part.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(colour, null, name) });
+        part.Attach(new Renderer { Mesh = mesh, AssignedMaterial = new Material(colour, null, name) });
         return part;
     }
 

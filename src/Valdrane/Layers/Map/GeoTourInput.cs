@@ -57,9 +57,9 @@ public static class GeoTourInput
     {
         if (frame != 2) return;
         var scope = engine.Roots.Select(r => Find(r, within)).FirstOrDefault(n => n != null);
-        if (scope != null && Find(scope, name)?.GetComponent<LayoutRect>() is { } rect)
+        if (scope != null && Find(scope, name)?.Find<LayoutRect>() is { } rect)
         {
-            var corners = rect.GetScreenCorners(Camera.Main(engine));
+            var corners = rect.GetScreenCorners(Camera.Primary(engine));
             Tap(engine, (corners[0] + corners[2]) / 2f);
         }
     };

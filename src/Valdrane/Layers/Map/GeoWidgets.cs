@@ -33,16 +33,16 @@ public static class GeoWidgets
     static (SceneNode Content, ScrollRect Scroll) Column(SceneNode parent, string name, Vector2 topLeft, Vector2 size, Component layout)
     {
         var viewport = Rect(parent, name, topLeft, size - new Vector2(12, 0));
-        viewport.AddComponent<RectMask>();
+        viewport.Attach<RectMask>();
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, size.Y) });
-        content.AddComponent(layout);
-        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
+        var contentRect = content.Attach(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, size.Y) });
+        content.Attach(layout);
+        var scroll = viewport.Attach(new ScrollRect { Content = contentRect, Viewport = viewport.Find<LayoutRect>() });
         var bar = Rect(parent, name + "Bar", topLeft + new Vector2(size.X - 6, 0), new(6, size.Y));
         Image(bar, AppArt.Pill, Palette.Track);
         var handle = Fill(bar, "Handle");
         Image(handle, AppArt.Pill, Palette.Accent with { A = 0.6f });
-        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
+        scroll.VerticalScrollbar = bar.Attach(new Scrollbar { Handle = handle.Find<LayoutRect>() });
         return (content, scroll);
     }
 
@@ -50,8 +50,8 @@ public static class GeoWidgets
     public static (Text Text, Button Button) Link(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize = 15)
     {
         var text = TextAt(parent, name, topLeft, size, fontSize, Palette.Accent, bold: true);
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var button = text.Node.AddComponent(new Button { TargetGraphic = text });
+        text.HorizontalOverflow = TextWrapping.Overflow;
+        var button = text.Node.Attach(new Button { TargetVisual = text });
         return (text, button);
     }
 
@@ -70,11 +70,11 @@ public static class GeoWidgets
         var panel = new PanelText { Titre = TextAt(card, "Titre", new(28, 22), new(520, 40), 26, Palette.Ink, bold: true) };
         var (content, scroll) = ScrollColumn(card, "Viewport", new(28, 80), new(576, 450));
         var body = Rect(content, "Texte", Vector2.Zero, new(540, 40));
-        panel.Texte = body.AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
-        body.AddComponent(new FitToText { Source = panel.Texte });
+        panel.Texte = body.Attach(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
+        body.Attach(new FitToText { Source = panel.Texte });
         panel.ScrollRect = scroll;
-        card.AddComponent(panel);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(panel);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, close, closeName);
         return card;
     }

@@ -52,7 +52,7 @@ public sealed class EnvironnementPanel : Component
         Counter(PourcentageTextValdrane)?.Init(0);
     }
 
-    static SlidingNumber? Counter(SceneNode? node) => node is { IsAlive: true } ? node.GetComponent<SlidingNumber>() : null;
+    static SlidingNumber? Counter(SceneNode? node) => node is { IsAlive: true } ? node.Find<SlidingNumber>() : null;
 
-    static AnimationController? Controller(SceneNode? node) => node is { IsAlive: true } ? node.GetComponent<AnimationController>() : null;
+    static AnimationController? Controller(SceneNode? node) => node is { IsAlive: true } ? node.Find<AnimationController>() : null;
 }

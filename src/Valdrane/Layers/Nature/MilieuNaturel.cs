@@ -37,7 +37,7 @@ public class MilieuNaturel : Component
     public SceneNode? Geologie;
     /// <summary>The geology panel: an <see cref="AnimationController"/> with "open" and a <see cref="GeologiePanel"/>.</summary>
     public SceneNode? PanelGeologie;
-    /// <summary>The environment panel: a <see cref="CanvasGroup"/> and an <see cref="EnvironnementPanel"/>.</summary>
+    /// <summary>The environment panel: a <see cref="OpacityGroup"/> and an <see cref="EnvironnementPanel"/>.</summary>
     public SceneNode? PanelEnvironnement;
     /// <summary>The soil element opened last; null when none is known to be open.</summary>
     public SceneNode? currentSolOpened;
@@ -93,7 +93,7 @@ public class MilieuNaturel : Component
     /// that record, closing it first (and waiting 0.5 s) when it shows another. Returns at once.
     /// </summary>
     public void OpenReliefPanel(string identifier) =>
-        StartTask(Opening(PanelRelief, identifier, id => PanelRelief!.GetComponent<ReliefPanel>()?.SetContent(id)));
+        StartTask(Opening(PanelRelief, identifier, id => PanelRelief!.Find<ReliefPanel>()?.SetContent(id)));
 
     /// <summary>Bound to the relief panel's close button.</summary>
     public void CloseReliefPanel() => Close(PanelRelief);
@@ -103,7 +103,7 @@ public class MilieuNaturel : Component
     /// same way as the relief panel. Returns at once.
     /// </summary>
     public void OpenGeologiePanel(string identifier) =>
-        StartTask(Opening(PanelGeologie, identifier, id => PanelGeologie!.GetComponent<GeologiePanel>()?.SetContent(id)));
+        StartTask(Opening(PanelGeologie, identifier, id => PanelGeologie!.Find<GeologiePanel>()?.SetContent(id)));
 
     /// <summary>Bound to the geology panel's close button, and called by a soil element that closes.</summary>
     public void CloseGeologiePanel() => Close(PanelGeologie);
@@ -120,9 +120,9 @@ public class MilieuNaturel : Component
 
     protected override void OnCreated()
     {
-        Relief?.SetActive(false);
-        Geologie?.SetActive(false);
-        PanelEnvironnement?.SetActive(false);
+        Relief?.SetIsActive(false);
+        Geologie?.SetIsActive(false);
+        PanelEnvironnement?.SetIsActive(false);
     }
 
     protected override void OnStarted()
@@ -140,19 +140,19 @@ public class MilieuNaturel : Component
     void ToggleRelief(bool enable)
     {
         if (!enable) ResetRelief();
-        Relief?.SetActive(enable);
+        Relief?.SetIsActive(enable);
     }
 
     void ToggleGeologie(bool enable)
     {
         if (!enable) ResetGeologie();
-        Geologie?.SetActive(enable);
+        Geologie?.SetIsActive(enable);
     }
 
     void ToggleEnvironnement(bool enable)
     {
         environnementShown = enable;
-        var group = PanelEnvironnement?.GetComponent<CanvasGroup>();
+        var group = PanelEnvironnement?.Find<OpacityGroup>();
         if (enable)
         {
             if (group != null) Fade(FadeEffects.FadeIn(group, FadeDuration));
@@ -207,12 +207,12 @@ public class MilieuNaturel : Component
             ToggleEnvironnement(true);
             return;
         }
-        if (PanelEnvironnement.GetComponent<CanvasGroup>() is { } group) group.Alpha = 0f;
-        PanelEnvironnement.SetActive(false);
+        if (PanelEnvironnement.Find<OpacityGroup>() is { } group) group.Alpha = 0f;
+        PanelEnvironnement.SetIsActive(false);
         Environnement?.ResetAnimations();
     }
 
-    EnvironnementPanel? Environnement => PanelEnvironnement is { IsAlive: true } panel ? panel.GetComponent<EnvironnementPanel>() : null;
+    EnvironnementPanel? Environnement => PanelEnvironnement is { IsAlive: true } panel ? panel.Find<EnvironnementPanel>() : null;
 
     /// <summary>The opening task of the relief or geology panel.</summary>
     IEnumerator<Wait?> Opening(SceneNode? panel, string identifier, Action<string> fill)
@@ -267,5 +267,5 @@ public class MilieuNaturel : Component
         currentPanelIdentifier = null;
     }
 
-    static AnimationController? Controller(SceneNode? node) => node is { IsAlive: true } ? node.GetComponent<AnimationController>() : null;
+    static AnimationController? Controller(SceneNode? node) => node is { IsAlive: true } ? node.Find<AnimationController>() : null;
 }

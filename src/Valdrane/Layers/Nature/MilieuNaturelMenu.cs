@@ -17,7 +17,7 @@ public sealed class MilieuNaturelMenu : SubLayerMenu
     /// <summary>The natural-environment layer node, carrying the <see cref="MilieuNaturel"/> component. Required.</summary>
     public SceneNode Layer = null!;
 
-    MilieuNaturel Milieu => Layer?.GetComponent<MilieuNaturel>()
+    MilieuNaturel Milieu => Layer?.Find<MilieuNaturel>()
         ?? throw new InvalidOperationException($"MilieuNaturelMenu on '{Node.Name}' has no natural-environment layer");
 
     /// <summary>The list wired and closed; then the first sub-layer's narration, when a player is found.</summary>

@@ -40,8 +40,8 @@ public static class NaturePanels
         panel.Image = Picture(card, new(24, 86), new(372, 232));
         Caption(card, "AltitudeCaption", "relief_panel_altitude", new(24, 330), new(200, 20), 13, Palette.Muted);
         panel.Altitude = TextAt(card, "Altitude", new(24, 350), new(372, 36), 28, Palette.Accent, bold: true);
-        card.AddComponent(panel);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(panel);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         return card;
     }
 
@@ -55,8 +55,8 @@ public static class NaturePanels
         panel.Image = Picture(card, new(24, 86), new(372, 279));
         panel.Description = TextAt(card, "Description", new(24, 381), new(372, 196), 15, Palette.Ink, TextAlignment.TopLeft);
         panel.Description.LineSpacing = 1.2f;
-        card.AddComponent(panel);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(panel);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         return card;
     }
 
@@ -68,17 +68,17 @@ public static class NaturePanels
     {
         var card = Rect(canvas, "PanelEnvironnement", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(460, 420));
         Image(card, AppArt.Card, Palette.Paper);
-        card.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        card.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
         Caption(card, "Titre", "environnement_titre", new(24, 22), new(412, 34), 24, Palette.Ink, bold: true);
         var texte = Caption(card, "Texte", "environnement_texte", new(24, 62), new(412, 44), 14, Palette.Muted, TextAlignment.TopLeft);
-        texte.GetComponent<Text>()!.LineSpacing = 1.15f;
+        texte.Find<Text>()!.LineSpacing = 1.15f;
 
         var panel = new EnvironnementPanel { PourcentageFrance = PourcentageFrance, PourcentageValdrane = PourcentageValdrane };
         (panel.PourcentageTextFrance, panel.PourcentageImageFrance) = Share(card, "France", "environnement_france", new(44, 124), PourcentageFrance, Palette.Muted);
         (panel.PourcentageTextValdrane, panel.PourcentageImageValdrane) = Share(card, "Valdrane", "environnement_valdrane", new(256, 124), PourcentageValdrane, Palette.Accent);
         var close = PillButton(card, EnvironnementCloseName, "environnement_fermer", new(155, 352));
         close.OnClick.Bind(menu, m => m.CloseEnvironnement());
-        card.AddComponent(panel);
+        card.Attach(panel);
         return card;
     }
 
@@ -90,7 +90,7 @@ public static class NaturePanels
     {
         var node = Rect(canvas, "MilieuMenu", new(24, 110), new(400, 400));
         var main = SubMenuWidgets.PillToggle(node, MenuButtonName, "milieu_menu_titre", new(0, 0), new(300, 48), main: true);
-        var group = node.AddComponent(new ToggleGroup { AllowSwitchOff = true });
+        var group = node.Attach(new ToggleSet { AllowNone = true });
         var keys = new[] { "milieu_menu_relief", "milieu_menu_geologie", "milieu_menu_environnement" };
         var toggles = new List<Toggle>();
         for (int i = 0; i < keys.Length; i++)
@@ -100,7 +100,7 @@ public static class NaturePanels
             toggles.Add(toggle);
         }
         toggles[0].SetIsOnQuietly(true);
-        return node.AddComponent(new MilieuNaturelMenu
+        return node.Attach(new MilieuNaturelMenu
         {
             Layer = layer, mainButton = main, layersButtons = toggles,
             SelectionIndicator = SubMenuWidgets.Needle(node), layersAudioKeys = [.. narrationKeys],
@@ -120,7 +120,7 @@ public static class NaturePanels
     {
         Image(Rect(card, "PictureFrame", topLeft, size), AppArt.Card, Palette.Track);
         var image = Image(Rect(card, "Picture", topLeft, size), null, Color.White, ImageType.Simple);
-        image.RaycastTarget = false;
+        image.IsPointerTarget = false;
         return image;
     }
 
@@ -129,12 +129,12 @@ public static class NaturePanels
     {
         var box = Rect(card, "Share" + name, topLeft, new(160, 160));
         Image(Fill(box, "Track"), AppArt.ChartRing, Palette.Track);
-        var chart = box.AddComponent<ShareChart>();
+        var chart = box.Attach<ShareChart>();
         chart.Segments.Add(RingFill(Fill(box, "Segment"), colour));
         chart.Shares = () => [percentage, 100f - percentage];
-        box.AddComponent(new AnimationController(PanelAnimations.Chart(EnvironnementPanel.ChartState, 1.25f)));
+        box.Attach(new AnimationController(PanelAnimations.Chart(EnvironnementPanel.ChartState, 1.25f)));
         var number = TextAt(box, "Pourcentage" + name, new(0, 56), new(160, 48), 30, Palette.Ink, TextAlignment.Center, bold: true);
-        number.Node.AddComponent(new SlidingNumber { format = "{0} %", animationSpeed = 0.8f });
+        number.Node.Attach(new SlidingNumber { format = "{0} %", animationSpeed = 0.8f });
         Caption(card, "Caption" + name, key, new(topLeft.X - 20, topLeft.Y + 172), new(200, 24), 16, Palette.Ink, TextAlignment.Center, bold: true);
         return (number.Node, box);
     }

@@ -25,11 +25,11 @@ public static class NatureRecords
         if (image == null) return;
         if (path == null)
         {
-            image.Node.SetActive(false);
+            image.Node.SetIsActive(false);
             return;
         }
         image.Sprite = AppResources.Of(engine)?.LoadSprite(path);
-        image.Node.SetActive(true);
+        image.Node.SetIsActive(true);
     }
 
     /// <summary>Shows <paramref name="value"/> on a label, a missing value as empty text.</summary>

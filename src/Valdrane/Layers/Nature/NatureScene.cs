@@ -24,8 +24,8 @@ public static class NatureScene
     /// <summary>Builds the layer into the scene's nodes and wires its components; returns the sub-menu.</summary>
     public static MilieuNaturelMenu Build(SceneBuilder b, SceneNode map, SceneNode layer, SceneNode canvas)
     {
-        var milieu = layer.GetComponent<MilieuNaturel>() ?? layer.AddComponent<MilieuNaturel>();
-        var mesh = map.GetComponent<Renderer>()?.Mesh ?? MeshBuilder.Plane(ReliefModel.ModelWidth, 1f, 8, "relief");
+        var milieu = layer.Find<MilieuNaturel>() ?? layer.Attach<MilieuNaturel>();
+        var mesh = map.Find<Renderer>()?.Mesh ?? MeshBuilder.Plane(ReliefModel.ModelWidth, 1f, 8, "relief");
         var places = NaturePlaces.Load(b.Engine);
 
         // the screen: menu and narration first, the panels above them, the reading text on top
@@ -37,8 +37,8 @@ public static class NatureScene
         NaturePanels.ReadingText(canvas, menu);
 
         // the views on the model
-        var relief = milieu.PanelRelief.GetComponent<ReliefPanel>()!;
-        var geologie = milieu.PanelGeologie.GetComponent<GeologiePanel>()!;
+        var relief = milieu.PanelRelief.Find<ReliefPanel>()!;
+        var geologie = milieu.PanelGeologie.Find<GeologiePanel>()!;
         milieu.Relief = ReliefView(layer, milieu, relief, places, mesh);
         milieu.Geologie = GeologieView(layer, milieu, geologie, places, mesh);
         return menu;
@@ -48,16 +48,16 @@ public static class NatureScene
     static SceneNode ReliefView(SceneNode layer, MilieuNaturel milieu, ReliefPanel panel, NaturePlaces places, Mesh mesh)
     {
         var view = new SceneNode("Relief", layer);
-        view.AddComponent<ColliderTaps>();
+        view.Attach<ColliderTaps>();
         foreach (var (id, uv) in NaturePlaces.OnModel(places.relief))
         {
             var node = WorldLabel(view, "Label_" + id, "", Place(mesh, uv, 0.05f), Palette.Shade, 15, new Vector2(200, 32));
-            node.AddComponent(new RecordLabel
+            node.Attach(new RecordLabel
             {
                 Source = () => NatureRecords.Find(panel.dataRelief?.items, id, r => r.id) is { } r
                     ? $"{r.titre}  <color=#{AltitudeColour}>{r.altitude}</color>" : null,
             });
-            node.AddComponent<LabelEvent>().OnTap.Subscribe(() => milieu.OpenReliefPanel(id));
+            node.Attach<LabelEvent>().OnTap.Subscribe(() => milieu.OpenReliefPanel(id));
         }
         Hint(view, "Hint_Relief", "relief_toucher", "hint_relief_labels", mesh);
         return view;
@@ -67,33 +67,33 @@ public static class NatureScene
     static SceneNode GeologieView(SceneNode layer, MilieuNaturel milieu, GeologiePanel panel, NaturePlaces places, Mesh mesh)
     {
         var view = new SceneNode("Geologie", layer);
-        view.AddComponent<ColliderTaps>();
+        view.Attach<ColliderTaps>();
         foreach (var (id, uv) in NaturePlaces.OnModel(places.soils))
         {
             var node = WorldLabel(view, id, "", Place(mesh, uv, 0.04f), Palette.Shade, 15, new Vector2(200, 34));
-            node.AddComponent(new RecordLabel { Source = () => NatureRecords.Find(panel.dataGeologie?.items, id, g => g.id)?.titre });
+            node.Attach(new RecordLabel { Source = () => NatureRecords.Find(panel.dataGeologie?.items, id, g => g.id)?.titre });
 
             // the thumbnail at the chip's left, the name moved over to make room
             var thumb = Widgets.Rect(node, "Thumb", new Vector2(0f, 0.5f), new Vector2(5, 0), new Vector2(26, 26));
-            thumb.GetComponent<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
+            thumb.Find<LayoutRect>()!.Pivot = new Vector2(0f, 0.5f);
             var text = node.FindInSubtree<Text>(alsoInactive: true)!;
-            text.Node.GetComponent<LayoutRect>()!.CornerMin = new Vector2(34, 6);
-            node.GetComponent<FitToText>()!.Padding = 60f;
+            text.Node.Find<LayoutRect>()!.CornerMin = new Vector2(34, 6);
+            node.Find<FitToText>()!.Padding = 60f;
 
             // the close-up, authored hidden and shrunk: the element's animation opens it
             var up = Widgets.Rect(node, SolAnimations.CloseupName, new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(150, 150));
-            up.GetComponent<LayoutRect>()!.Pivot = new Vector2(0.5f, 0f);
+            up.Find<LayoutRect>()!.Pivot = new Vector2(0.5f, 0f);
             up.Transform.LocalScale = new Vector3(0f, 0f, 1f);
-            up.SetActive(false);
-            node.AddComponent(new SolPictures
+            up.SetIsActive(false);
+            node.Attach(new SolPictures
             {
                 Panel = panel, Identifier = id,
                 Thumb = Disc(thumb, Palette.OnShadeMuted), Closeup = Disc(up, Palette.Paper),
             });
 
-            node.AddComponent(new AnimationController(SolAnimations.Element()));
-            var element = node.AddComponent(new SolElement { Layer = milieu, Identifier = id });
-            node.AddComponent<LabelEvent>().OnTap.Subscribe(element.Tapped);
+            node.Attach(new AnimationController(SolAnimations.Element()));
+            var element = node.Attach(new SolElement { Layer = milieu, Identifier = id });
+            node.Attach<LabelEvent>().OnTap.Subscribe(element.Tapped);
         }
         Hint(view, "Hint_Geologie", "geologie_toucher", "hint_geologie_sols", mesh);
         return view;
@@ -103,14 +103,14 @@ public static class NatureScene
     static void Hint(SceneNode view, string name, string key, string preferencesKey, Mesh mesh)
     {
         var hint = WorldLabel(view, name, key, Place(mesh, new Vector2(0.5f, 0.02f), 0.05f), new Color(1f, 1f, 1f, 0.92f), 14, new Vector2(400, 30), dark: true, tappable: false);
-        hint.AddComponent(new UIHelper(preferencesKey));
+        hint.Attach(new UIHelper(preferencesKey));
     }
 
     /// <summary>A plain disc until the soil's close-up is known.</summary>
     static Image Disc(SceneNode node, Color colour)
     {
         var image = Widgets.Image(node, AppArt.Circle, colour, ImageType.Simple);
-        image.RaycastTarget = false;
+        image.IsPointerTarget = false;
         return image;
     }
 

@@ -19,7 +19,7 @@ public sealed class RecordLabel : Component
         var label = Node.FindInSubtree<Text>(alsoInactive: true);
         if (text == null || label == null)
         {
-            Node.SetActive(false);
+            Node.SetIsActive(false);
             return;
         }
         label.Value = text;

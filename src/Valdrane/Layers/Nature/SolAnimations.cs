@@ -14,7 +14,7 @@ public static class SolAnimations
     public const string CloseupName = "Closeup";
 
     /// <summary>The graph of a soil element authored closed.</summary>
-    public static AnimatorGraph Element(float openSeconds = 0.35f, float closeSeconds = 0.25f)
+    public static AnimationGraph Element(float openSeconds = 0.35f, float closeSeconds = 0.25f)
     {
         var opening = new AnimationClip("SolOpening", openSeconds)
             .AddCurve(CloseupName, PropertyBinding.Active, AnimationCurve.Steps((0f, 1f)))

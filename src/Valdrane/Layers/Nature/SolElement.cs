@@ -22,7 +22,7 @@ public sealed class SolElement : Component
         if (Layer == null) return;
         // the soil task has no wait: the element's state is known when it returns
         Layer.OpenSol(Node);
-        if (Node.GetComponent<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true) Layer.OpenGeologiePanel(Identifier);
+        if (Node.Find<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true) Layer.OpenGeologiePanel(Identifier);
         else Layer.CloseGeologiePanel();
     }
 }

@@ -31,14 +31,14 @@ public sealed class AltitudeReadout : Component
     {
         language = LocalizationManager.Instance is { IsAlive: true } m ? m.GetCurrentLanguage() : "en";
         if (Surface != null) places = ReliefPlaces.Load(Engine, language, Surface.Terrain);
-        Chip?.Node.SetActive(false);
+        Chip?.Node.SetIsActive(false);
     }
 
     protected override void OnFrame()
     {
         Shown = Read();
         if (Chip == null) return;
-        Chip.Node.SetActive(Shown != null);
+        Chip.Node.SetIsActive(Shown != null);
         if (Shown is not { } point || Label == null) return;
         var name = point.AltitudeMetres < 0f ? LocalizationManager.Instance?.GetLocalizedValue("relief_mer") : places?.NameNear(point.Uv);
         var altitude = ReliefFormats.Altitude(point.AltitudeMetres, language);
@@ -49,16 +49,16 @@ public sealed class AltitudeReadout : Component
     /// <summary>The relief's point under the pointer, or none (no relief drawn, the pointer over a widget or off the model).</summary>
     ReliefPoint? Read()
     {
-        if (Surface is not { IsAlive: true } surface || surface.Node.GetComponent<Renderer>() is not { IsRunning: true, Enabled: true }) return null;
+        if (Surface is not { IsAlive: true } surface || surface.Node.Find<Renderer>() is not { IsRunning: true, Enabled: true }) return null;
         var pointer = PointerInput.Of(Engine);
-        if (pointer.IsPointerOverUI(pointer.Position) || Camera.Main(Engine) is not { } camera) return null;
-        return surface.Pick(camera.ScreenPointToRay(pointer.Position), out var point) ? point : null;
+        if (pointer.IsPointerOverUI(pointer.Position) || Camera.Primary(Engine) is not { } camera) return null;
+        return surface.Pick(camera.RayThroughScreen(pointer.Position), out var point) ? point : null;
     }
 
     /// <summary>Puts the chip beside the pointer, on the side that keeps it on screen.</summary>
     void Place(Vector2 screenPoint)
     {
-        var canvas = Chip!.Node.Parent?.GetComponent<LayoutRect>();
+        var canvas = Chip!.Node.Parent?.Find<LayoutRect>();
         if (canvas == null || !canvas.ScreenPointToLocalPoint(screenPoint, null, out var local)) return;
         var area = canvas.Rect;
         var at = local - new Vector2(area.X, area.Y);

@@ -24,20 +24,20 @@ public static class ModelLabels
         var node = new SceneNode(name, parent);
         node.Transform.LocalPosition = position;
         node.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
-        node.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        node.AddComponent(new LayoutRect { SizeOffset = size });
+        node.Attach(new Canvas { Mode = CanvasMode.WorldSpace });
+        node.Attach(new LayoutRect { SizeOffset = size });
         var chip = Widgets.Fill(node, "Chip");
-        chip.AddComponent(new Image { Sprite = AppArt.Pill, Type = ImageType.Sliced, Color = colour, RaycastTarget = false });
-        var text = Widgets.Fill(chip, "Text", 6).AddComponent(new Text
+        chip.Attach(new Image { Sprite = AppArt.Pill, Type = ImageType.Sliced, Color = colour, IsPointerTarget = false });
+        var text = Widgets.Fill(chip, "Text", 6).Attach(new Text
         {
             FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAlignment.Center,
-            Color = dark ? Palette.Ink : Color.White, HorizontalOverflow = HorizontalWrapMode.Overflow,
+            Color = dark ? Palette.Ink : Color.White, HorizontalOverflow = TextWrapping.Overflow,
         });
-        if (key.Length > 0) text.Node.AddComponent(new LocalizedText { key = key });
-        if (tappable) node.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
-        node.AddComponent(new FitToText { Source = text, Width = true, Padding = 32f });
-        node.AddComponent(new FaceCamera());
-        node.AddComponent(new Relief.StandsOnRelief());
+        if (key.Length > 0) text.Node.Attach(new LocalizedText { key = key });
+        if (tappable) node.Attach(new BoxCollider { Size = new Vector3(size.X, size.Y, 8f) });
+        node.Attach(new FitToText { Source = text, Width = true, Padding = 32f });
+        node.Attach(new FaceCamera());
+        node.Attach(new Relief.StandsOnRelief());
         return node;
     }
 

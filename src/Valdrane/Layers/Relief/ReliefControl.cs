@@ -27,7 +27,7 @@ public sealed class ReliefControl : Component
     (float Exaggeration, int Day, float Hour)? shown;
 
     /// <summary>Opens the card when closed and closes it when open; called by the chip's button.</summary>
-    public void ToggleCard() => Card?.SetActive(!(Card?.IsActive ?? true));
+    public void ToggleCard() => Card?.SetIsActive(!(Card?.IsActive ?? true));
 
     /// <summary>Steps the exaggeration up or down by <see cref="KeyStep"/>; called by the keys.</summary>
     public void StepExaggeration(int direction)
@@ -63,13 +63,13 @@ public sealed class ReliefControl : Component
     protected override void OnFrame()
     {
         bool shown = IsShown;
-        if (Chip != null && Chip.IsActive != shown) Chip.SetActive(shown);
-        if (!shown && Card is { IsActive: true }) Card.SetActive(false);
+        if (Chip != null && Chip.IsActive != shown) Chip.SetIsActive(shown);
+        if (!shown && Card is { IsActive: true }) Card.SetIsActive(false);
         Show();
     }
 
     /// <summary>Whether the relief model is drawn now (not under the map layers, not with the map out of sight).</summary>
-    public bool IsShown => Surface is { IsAlive: true } s && s.Node.GetComponent<Renderer>() is { IsRunning: true, Enabled: true };
+    public bool IsShown => Surface is { IsAlive: true } s && s.Node.Find<Renderer>() is { IsRunning: true, Enabled: true };
 
     /// <summary>Brings the texts and sliders to the settings, when they have changed.</summary>
     void Show()

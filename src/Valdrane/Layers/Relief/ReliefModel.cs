@@ -63,8 +63,8 @@ public static class ReliefModel
     {
         if (Terrain(store) is not { } terrain) return null;
         var surface = new ReliefSurface(terrain);
-        node.AddComponent(new Renderer { Mesh = surface.Mesh, AssignedMaterial = terrain.Look });
-        return node.AddComponent(surface);
+        node.Attach(new Renderer { Mesh = surface.Mesh, AssignedMaterial = terrain.Look });
+        return node.Attach(surface);
     }
 
     /// <summary>The terrain of <paramref name="store"/>, read on first use; null when it cannot be read (logged once).</summary>

@@ -31,7 +31,7 @@ public static class ReliefOverlay
         // marks about a hundredth of the picture apart: a few millimetres on the printed map
         if (texture != null && (pattern != Pattern.Solid || recolour != null))
             texture = Patterns.Apply(texture, pattern, MathF.Max(6f, texture.Width / 90f), recolour, file);
-        node.AddComponent(new Renderer { Mesh = mesh, AssignedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
+        node.Attach(new Renderer { Mesh = mesh, AssignedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
         return node;
     }
 }

@@ -20,11 +20,11 @@ public static class ReliefScene
     /// <summary>Builds the relief's pieces; does nothing without a relief model on <paramref name="map"/>.</summary>
     public static ReliefControl? Build(SceneBuilder b, SceneNode map, SceneNode light)
     {
-        if (map.GetComponent<ReliefSurface>() is not { } surface) return null;
-        light.AddComponent(new ReliefSun { Surface = surface });
+        if (map.Find<ReliefSurface>() is not { } surface) return null;
+        light.Attach(new ReliefSun { Surface = surface });
 
         var canvas = ScreenCanvas(b, "ReliefCanvas", CanvasOrder);
-        var control = canvas.AddComponent(new ReliefControl { Surface = surface });
+        var control = canvas.Attach(new ReliefControl { Surface = surface });
 
         // the chip low in the bottom right corner, below the layers' panels: the control's name and the
         // exaggeration, opening the card
@@ -32,7 +32,7 @@ public static class ReliefScene
         var back = Image(chip, AppArt.Pill, Palette.Shade);
         Caption(chip, "Title", "relief_titre", new(20, 0), new(90, 40), 16, Palette.OnShade, bold: true);
         control.ChipValue = TextAt(chip, "Value", new(90, 0), new(70, 40), 16, Palette.OnShadeMuted, TextAlignment.MiddleRight, bold: true);
-        chip.AddComponent(new Button { TargetGraphic = back }).OnClick.Subscribe(control.ToggleCard);
+        chip.Attach(new Button { TargetVisual = back }).OnClick.Subscribe(control.ToggleCard);
         control.Chip = chip;
 
         // the card above it: the exaggeration, then the sun's day and hour
@@ -45,19 +45,19 @@ public static class ReliefScene
         control.SunValue = TextAt(card, "SunValue", new(110, 84), new(190, 24), 15, Palette.OnShadeMuted, TextAlignment.MiddleRight, bold: true);
         control.DaySlider = Slider(card, "DaySlider", new(20, 112), 280, 1, 365, 1);
         control.HourSlider = Slider(card, "HourSlider", new(20, 150), 280, 0, 24, 0.25f);
-        card.SetActive(false);
+        card.SetIsActive(false);
         control.Card = card;
 
         // the read-out: a chip that follows the pointer over the relief
-        var readout = canvas.AddComponent(new AltitudeReadout { Surface = surface });
+        var readout = canvas.Attach(new AltitudeReadout { Surface = surface });
         var bubble = Rect(canvas, "AltitudeChip", Vector2.Zero, Vector2.Zero, new Vector2(210, 50));
-        Image(bubble, AppArt.Card, Palette.Shade).RaycastTarget = false;
+        Image(bubble, AppArt.Card, Palette.Shade).IsPointerTarget = false;
         var text = Fill(bubble, "Text");
-        text.GetComponent<LayoutRect>()!.CornerMin = new Vector2(12, 4);
-        text.GetComponent<LayoutRect>()!.CornerMax = new Vector2(-12, -4);
-        readout.Label = text.AddComponent(new Text { FontSize = 15, Color = Palette.OnShade, Alignment = TextAlignment.MiddleLeft, HorizontalOverflow = HorizontalWrapMode.Overflow });
-        bubble.AddComponent(new FitToText { Source = readout.Label, Width = true, Padding = 24f });
-        readout.Chip = bubble.GetComponent<LayoutRect>();
+        text.Find<LayoutRect>()!.CornerMin = new Vector2(12, 4);
+        text.Find<LayoutRect>()!.CornerMax = new Vector2(-12, -4);
+        readout.Label = text.Attach(new Text { FontSize = 15, Color = Palette.OnShade, Alignment = TextAlignment.MiddleLeft, HorizontalOverflow = TextWrapping.Overflow });
+        bubble.Attach(new FitToText { Source = readout.Label, Width = true, Padding = 24f });
+        readout.Chip = bubble.Find<LayoutRect>();
         return control;
     }
 }

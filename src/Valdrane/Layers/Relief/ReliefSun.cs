@@ -42,7 +42,7 @@ public sealed class ReliefSun : Component
 
     protected override void OnCreated()
     {
-        light = Node.GetComponent<Light>();
+        light = Node.Find<Light>();
         authoredRotation = Transform.LocalRotation;
         authoredColor = light?.Color ?? Color.White;
         try { zone = TimeZoneInfo.FindSystemTimeZoneById(TimeZoneId); }
@@ -56,7 +56,7 @@ public sealed class ReliefSun : Component
     {
         if (Surface is not { IsAlive: true } surface || light == null || Settings is not { } settings) return;
         // without the relief in sight (the map layers' tiles, the map lost) the light is the scene's own again
-        if (surface.Node.GetComponent<Renderer>() is not { IsRunning: true, Enabled: true })
+        if (surface.Node.Find<Renderer>() is not { IsRunning: true, Enabled: true })
         {
             if (lighting)
             {

@@ -186,7 +186,7 @@ public sealed class ReliefSurface : Component
             if (LightMask != null && SunDirection is { } sun) ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, sun);
         }
         // whichever look the model wears (the layers swap them) shades with the surface's normals
-        if (Node.GetComponent<Renderer>()?.AssignedMaterial is { } look)
+        if (Node.Find<Renderer>()?.AssignedMaterial is { } look)
         {
             look.NormalMap = NormalMap;
             look.LightMask = LightMask;
@@ -202,7 +202,7 @@ public sealed class ReliefSurface : Component
     /// <summary>Picks each chunk's level from the main camera; true when any changed.</summary>
     bool ChooseLevels()
     {
-        var camera = Camera.Main(Engine);
+        var camera = Camera.Primary(Engine);
         if (camera == null) return false;
         var toWorld = Transform.LocalToWorld;
         float scale = Transform.WorldScale.X;

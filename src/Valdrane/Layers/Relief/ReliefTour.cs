@@ -49,7 +49,7 @@ public static class ReliefTour
     /// <summary>A tap on a slider where it shows <paramref name="value"/>.</summary>
     static void TapAt(Engine engine, Slider? slider, float value)
     {
-        if (slider?.Node.GetComponent<LayoutRect>() is not { } rect) return;
+        if (slider?.Node.Find<LayoutRect>() is not { } rect) return;
         var corners = rect.GetScreenCorners();
         float left = corners.Min(c => c.X), right = corners.Max(c => c.X), middle = corners.Average(c => c.Y);
         float share = (value - slider.Minimum) / (slider.Maximum - slider.Minimum);
@@ -62,11 +62,11 @@ public static class ReliefTour
     /// <summary>Keeps the pointer over the massif's summit (the camera moves a little while tracking).</summary>
     static void PointAtSummit(Engine engine, int frame)
     {
-        if (ReliefSurface.Of(engine) is not { } surface || Camera.Main(engine) is not { } camera) return;
+        if (ReliefSurface.Of(engine) is not { } surface || Camera.Primary(engine) is not { } camera) return;
         if (frame == 1) summit = ContentLoader.Load<ReliefPlacesData>(engine, ReliefPlaces.PlacesPath)?.relief.FirstOrDefault(p => p.id == SummitId);
         if (summit == null) return;
         var world = surface.Transform.TransformPoint(surface.PointAt(new Vector2(summit.u, summit.v)));
-        var screen = camera.WorldToScreenPoint(world);
+        var screen = camera.ProjectToScreen(world);
         if (screen.Z > 0f) PointerInput.Of(engine).Move(new Vector2(screen.X, screen.Y));
     }
 }

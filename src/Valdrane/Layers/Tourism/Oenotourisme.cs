@@ -50,7 +50,7 @@ public sealed class Oenotourisme : Component
 
     protected override void OnEnabled()
     {
-        if (PanelIntro?.GetComponent<CanvasGroup>() is { } intro) StartTask(FadeEffects.FadeIn(intro, FadeSeconds));
+        if (PanelIntro?.Find<OpacityGroup>() is { } intro) StartTask(FadeEffects.FadeIn(intro, FadeSeconds));
     }
 
     protected override void OnStarted()
@@ -62,7 +62,7 @@ public sealed class Oenotourisme : Component
     /// <summary>Bound to the introduction panel's close button: fades it out.</summary>
     public void ClosePanelIntro()
     {
-        if (PanelIntro?.GetComponent<CanvasGroup>() is { } intro) StartTask(FadeEffects.FadeOut(intro, FadeSeconds));
+        if (PanelIntro?.Find<OpacityGroup>() is { } intro) StartTask(FadeEffects.FadeOut(intro, FadeSeconds));
     }
 
     /// <summary>Closes the point panel when it is open.</summary>
@@ -127,7 +127,7 @@ public sealed class Oenotourisme : Component
             CloseVDPanel();
             yield return Wait.Seconds(ReopenWait);
         }
-        if (PanelRV?.GetComponent<AnimationController>() is not { } controller) yield break;
+        if (PanelRV?.Find<AnimationController>() is not { } controller) yield break;
         var id = item.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (controller.GetBool(SubLayerMenu.OpenParameter))
         {
@@ -137,7 +137,7 @@ public sealed class Oenotourisme : Component
             StartTask(OpenPanel(item));
             yield break;
         }
-        PanelRV.GetComponent<OenotourismeItemPanel>()?.SetContent(item.name, item.address, item.phone, item.website, item.image, item.credits, item.url);
+        PanelRV.Find<OenotourismeItemPanel>()?.SetContent(item.name, item.address, item.phone, item.website, item.image, item.credits, item.url);
         currentPanelIdentifier = id;
         controller.SetBool(SubLayerMenu.OpenParameter, true);
     }
@@ -150,10 +150,10 @@ public sealed class Oenotourisme : Component
             ClosePanel();
             yield return Wait.Seconds(ReopenWait);
         }
-        if (PanelVD?.GetComponent<AnimationController>() is not { } controller) yield break;
+        if (PanelVD?.Find<AnimationController>() is not { } controller) yield break;
         if (!controller.GetBool(SubLayerMenu.OpenParameter))
         {
-            PanelVD.GetComponent<OenotourismeItemPanel>()?.SetVDContent(item.name, item.website, item.image);
+            PanelVD.Find<OenotourismeItemPanel>()?.SetVDContent(item.name, item.website, item.image);
             currentVDPanelIdentifier = item.type;
             controller.SetBool(SubLayerMenu.OpenParameter, true);
         }
@@ -165,7 +165,7 @@ public sealed class Oenotourisme : Component
         }
     }
 
-    static bool IsOpen(SceneNode? panel) => panel?.GetComponent<AnimationController>()?.GetBool(SubLayerMenu.OpenParameter) == true;
+    static bool IsOpen(SceneNode? panel) => panel?.Find<AnimationController>()?.GetBool(SubLayerMenu.OpenParameter) == true;
 
-    static void SetOpen(SceneNode? panel, bool open) => panel?.GetComponent<AnimationController>()?.SetBool(SubLayerMenu.OpenParameter, open);
+    static void SetOpen(SceneNode? panel, bool open) => panel?.Find<AnimationController>()?.SetBool(SubLayerMenu.OpenParameter, open);
 }

@@ -32,8 +32,8 @@ public static class TourismScene
 
     public static Oenotourisme Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
     {
-        layer.SetActive(false);
-        var tourism = layer.GetComponent<Oenotourisme>() ?? layer.AddComponent<Oenotourisme>();
+        layer.SetIsActive(false);
+        var tourism = layer.Find<Oenotourisme>() ?? layer.Attach<Oenotourisme>();
         GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
         var templates = new SceneNode("MarkerTemplates", layer);
         tourism.RouteVinsMarker = GeoArt.Pin(templates, "RouteVinsMarker", RouteColour, 0.013f, GeoArt.PinHead.Round);
@@ -44,7 +44,7 @@ public static class TourismScene
 
         // the screen: the player and its text, the two detail panels, the introduction on top
         // the narration's component finds the player among its parent's descendants
-        var narration = Fill(canvas, "Narration").AddComponent(new OenotourismePanel { layersAudioKeys = [NarrationKey] });
+        var narration = Fill(canvas, "Narration").Attach(new OenotourismePanel { layersAudioKeys = [NarrationKey] });
         GeoWidgets.Player(canvas, ReadButtonName, narration.OpenTextPanel);
         tourism.PanelRV = PointPanel(canvas, tourism);
         tourism.PanelVD = ZonePanel(canvas, tourism);
@@ -56,7 +56,7 @@ public static class TourismScene
     static SceneNode Intro(SceneNode canvas, Oenotourisme tourism)
     {
         var card = Card(canvas, "PanelIntro", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(580, 330), authoredClosed: false);
-        card.AddComponent(new CanvasGroup { Alpha = 0f });
+        card.Attach(new OpacityGroup { Alpha = 0f });
         Caption(card, "Titre", "oenotourisme_intro_titre", new(30, 26), new(520, 40), 26, Palette.Accent, bold: true);
         Caption(card, "Texte", "oenotourisme_intro_texte", new(30, 76), new(520, 110), 16, Palette.Ink, TextAlignment.TopLeft);
         (string Key, Color Colour)[] legend = [("oenotourisme_legende_zones", ZoneColour), ("oenotourisme_legende_mdv", HouseColour), ("oenotourisme_legende_rdv", RouteColour)];
@@ -76,7 +76,7 @@ public static class TourismScene
         var panel = new OenotourismeItemPanel();
         var frame = Rect(card, "Picture", new(20, 20), new(380, 214));
         Image(Fill(frame, "Back"), AppArt.Card, Palette.Track);
-        panel.RawImage = Fill(frame, "RawImage").AddComponent(new RawImage { RaycastTarget = false });
+        panel.RawImage = Fill(frame, "RawImage").Attach(new RawImage { IsPointerTarget = false });
         panel.Credits = TextAt(card, "Credits", new(20, 238), new(380, 18), 11, Palette.Muted);
         panel.Title = TextAt(card, "Title", new(20, 266), new(330, 56), 21, Palette.Ink, TextAlignment.TopLeft, bold: true);
         Caption(card, "AddressCaption", "oenotourisme_adresse", new(20, 332), new(380, 18), 12, Palette.Muted);
@@ -88,8 +88,8 @@ public static class TourismScene
         panel.Website = website;
         link.OnClick.Bind(panel, p => p.OpenWebsite());
         PillButton(card, "RouteButton", "oenotourisme_voir_route", new(20, 528), new(380, 44)).OnClick.Bind(panel, p => p.OpenRVWebsite());
-        card.AddComponent(panel);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(panel);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, tourism.ClosePanel, PointCloseName);
         return card;
     }
@@ -109,8 +109,8 @@ public static class TourismScene
         var (website, link) = GeoWidgets.Link(card, "Website", new(20, 378), new(380, 26));
         panel.Website = website;
         link.OnClick.Bind(panel, p => p.OpenWebsite());
-        card.AddComponent(panel);
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        card.Attach(panel);
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, tourism.CloseVDPanel, ZoneCloseName);
         return card;
     }

@@ -50,7 +50,7 @@ public sealed class VinsMenu : SubLayerMenu
         int index = layersButtons.IndexOf(toggle);
         bool enable = toggle.IsOn;
         var panel = index >= 0 && index < layersPanels.Count ? layersPanels[index] : null;
-        var canvas = panel?.GetComponent<CanvasGroup>()
+        var canvas = panel?.Find<OpacityGroup>()
             ?? throw new InvalidOperationException($"VinsMenu on '{Node.Name}': wine toggle '{toggle.Node.Name}' has no panel with a canvas group");
 
         if (enable)
@@ -62,13 +62,13 @@ public sealed class VinsMenu : SubLayerMenu
         if (toggle.IsOn)
         {
             // turned on again while it faded out: its fade-in, still running, brings it back; it stays shown
-            panel!.SetActive(true);
+            panel!.SetIsActive(true);
             yield break;
         }
-        if (panel!.FindInSubtree<VideoPlayer>(alsoInactive: true) is { } video)
+        if (panel!.FindInSubtree<VideoPlayback>(alsoInactive: true) is { } video)
         {
             video.Stop();
-            video.TargetTexture?.Release();
+            video.OutputTarget?.Release();
         }
     }
 
@@ -91,6 +91,6 @@ public sealed class VinsMenu : SubLayerMenu
     void PrepareVideos()
     {
         foreach (var panel in layersPanels)
-            panel.FindInSubtree<VideoPlayer>()?.Prepare();
+            panel.FindInSubtree<VideoPlayback>()?.Prepare();
     }
 }

@@ -60,7 +60,7 @@ public static class WinesScene
         var menuNode = Rect(canvas, "VinsMenu", new(24, 110), new(400, 400));
         var mainToggle = SubMenuWidgets.PillToggle(menuNode, MenuButtonName, "vins_menu_titre", new(0, 0), new(300, 48), main: true);
         // one wine at a time; the one shown may be turned off again
-        var group = menuNode.AddComponent(new ToggleGroup { AllowSwitchOff = true });
+        var group = menuNode.Attach(new ToggleSet { AllowNone = true });
         var toggles = new List<Toggle>();
         for (int i = 0; i < Wines.Length; i++)
         {
@@ -68,7 +68,7 @@ public static class WinesScene
             toggle.Group = group;
             toggles.Add(toggle);
         }
-        var menu = menuNode.AddComponent(new VinsMenu
+        var menu = menuNode.Attach(new VinsMenu
         {
             mainButton = mainToggle, layersButtons = toggles, layersPanels = panels,
             SelectionIndicator = SubMenuWidgets.Needle(menuNode), layersAudioKeys = [NarrationKey],
@@ -90,16 +90,16 @@ public static class WinesScene
         var size = new Vector2(VideoSize.X + 2 * margin, VideoSize.Y + 130);
         var panel = Rect(canvas, PanelName(index), new Vector2(1f, 0.5f), new Vector2(-24, -10), size);
         Image(panel, AppArt.Card, Palette.Paper);
-        panel.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        panel.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
 
         var screen = Rect(panel, "Screen", new(margin, margin), VideoSize);
         // one opaque colour, the dark of the chips tinted by the wine: the frames cover it with no blending cost
-        Image(screen, null, Color.Lerp(Palette.Shade.WithAlpha(1f), wine.Tint.WithAlpha(1f), 0.35f)).RaycastTarget = false;
-        var target = new RenderTexture((int)VideoSize.X, (int)VideoSize.Y, "Video_" + wine.Name);
+        Image(screen, null, Color.Lerp(Palette.Shade.WithAlpha(1f), wine.Tint.WithAlpha(1f), 0.35f)).IsPointerTarget = false;
+        var target = new OffscreenTarget((int)VideoSize.X, (int)VideoSize.Y, "Video_" + wine.Name);
         var video = Fill(screen, "Video");
-        video.AddComponent(new RawImage { RenderSource = target, RaycastTarget = false });
-        var player = video.AddComponent(new VideoPlayer { TargetTexture = target, AutoPlay = true, Looping = true });
-        video.AddComponent(new LocalizedVideo { key = wine.VideoKey });
+        video.Attach(new RawImage { RenderSource = target, IsPointerTarget = false });
+        var player = video.Attach(new VideoPlayback { OutputTarget = target, AutoPlay = true, Looping = true });
+        video.Attach(new LocalizedVideo { key = wine.VideoKey });
         VideoPlayButton.Add(screen, player);
 
         float y = margin + VideoSize.Y + 14;
@@ -107,7 +107,7 @@ public static class WinesScene
         Caption(panel, "Titre", wine.TitleKey, new(margin + 28, y), new(VideoSize.X - 28, 34), 24, Palette.Ink, bold: true);
         Caption(panel, "Texte", wine.TextKey, new(margin + 4, y + 42), new(VideoSize.X - 8, 48), 16, Palette.Muted, TextAlignment.TopLeft);
 
-        if (index > 0) panel.SetActive(false);
+        if (index > 0) panel.SetIsActive(false);
         return panel;
     }
 }

@@ -33,7 +33,7 @@ public static class WinesTour
     static void AwaitOpening(Engine engine)
     {
         if (engine.FindNode("VinsCanvas") is not { IsActiveInTree: true } canvas) return;
-        foreach (var player in canvas.FindAllInSubtree<VideoPlayer>())
+        foreach (var player in canvas.FindAllInSubtree<VideoPlayback>())
             if (player.IsPreparing) player.WaitForPreparation(TimeSpan.FromSeconds(5));
     }
 }

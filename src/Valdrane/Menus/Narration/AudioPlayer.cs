@@ -25,7 +25,7 @@ public sealed class AudioPlayer : Component
     /// <summary>Shown while the clip plays; bound to <see cref="Pause"/>.</summary>
     public Button? PauseButton;
     /// <summary>The source that plays the clip; the one on this node when not assigned.</summary>
-    public AudioSource? audioPlayer;
+    public SoundChannel? audioPlayer;
     /// <summary>The line under the title: the hint, the time, paused, or unavailable.</summary>
     public Text? Status;
     /// <summary>The progress bar's fill (a horizontally filled image); its node's parent carries the <see cref="SeekBar"/>.</summary>
@@ -51,8 +51,8 @@ public sealed class AudioPlayer : Component
     public void InitAudioPlayer(string title, AudioClip? audioClip)
     {
         Log.Info("InitAudioPlayer " + title);
-        audioPlayer ??= Node.GetComponent<AudioSource>();
-        if (Title?.Node.GetComponent<OneLineText>() is { } line) line.Value = title;
+        audioPlayer ??= Node.Find<SoundChannel>();
+        if (Title?.Node.Find<OneLineText>() is { } line) line.Value = title;
         else if (Title != null) Title.Value = title;
         captions = null;
         if (audioPlayer == null) return;
@@ -84,7 +84,7 @@ public sealed class AudioPlayer : Component
     public string CurrentCaption => audioPlayer is { } source && source.Clip != null && (source.IsPlaying || source.IsPaused)
         ? (captions ??= new NarrationCaptions(captionText, source.Length)).At(source.Time) : "";
 
-    protected override void OnStarted() => audioPlayer ??= Node.GetComponent<AudioSource>();
+    protected override void OnStarted() => audioPlayer ??= Node.Find<SoundChannel>();
 
     protected override void OnFrame()
     {
@@ -93,9 +93,9 @@ public sealed class AudioPlayer : Component
         // without a device the clip would only keep time: say so, and offer nothing to press
         if (!device && source.IsPlaying) source.Stop();
         bool playing = device && source.IsPlaying;
-        PlayButton?.Node.SetActive(!playing);
+        PlayButton?.Node.SetIsActive(!playing);
         if (PlayButton != null) PlayButton.Interactable = device && source.Clip != null;
-        PauseButton?.Node.SetActive(playing);
+        PauseButton?.Node.SetIsActive(playing);
 
         bool started = playing || source.IsPaused;
         if (Status != null) Status.Value = !device ? Translate(UnavailableKey)
@@ -103,17 +103,17 @@ public sealed class AudioPlayer : Component
             : playing ? Times(source) : Translate(PausedKey) + " · " + Times(source);
         if (Progress != null)
         {
-            Progress.Node.Parent?.SetActive(device && source.Clip != null);
+            Progress.Node.Parent?.SetIsActive(device && source.Clip != null);
             Progress.FillAmount = source.Length > 0 && started ? (float)Math.Clamp(source.Time / source.Length, 0, 1) : 0f;
         }
 
         string sentence = playing && CaptionsToggle?.IsOn != false ? CurrentCaption : "";
         if (Caption != null && Caption.Value != sentence) Caption.Value = sentence;
-        CaptionBox?.SetActive(sentence.Length > 0);
+        CaptionBox?.SetIsActive(sentence.Length > 0);
     }
 
     /// <summary>"0:12 / 1:05": the elapsed and the total time.</summary>
-    static string Times(AudioSource source) => MinutesSeconds(source.Time) + " / " + MinutesSeconds(source.Length);
+    static string Times(SoundChannel source) => MinutesSeconds(source.Time) + " / " + MinutesSeconds(source.Length);
 
     static string MinutesSeconds(double seconds)
     {

@@ -44,17 +44,17 @@ public abstract class NarratedPanel : Component
     /// <summary>Bound to the reading button: fills the reading text for the current index and opens it; an open panel keeps its content.</summary>
     public void OpenTextPanel()
     {
-        var controller = PanelText?.GetComponent<AnimationController>();
+        var controller = PanelText?.Find<AnimationController>();
         if (controller == null || controller.GetBool(OpenParameter)) return;
         var key = layersAudioKeys[currentIndex];
-        PanelText!.GetComponent<PanelText>()?.SetContent(Translate(key + "_title"), Translate(key + "_text"));
+        PanelText!.Find<PanelText>()?.SetContent(Translate(key + "_title"), Translate(key + "_text"));
         controller.SetBool(OpenParameter, true);
     }
 
     /// <summary>Bound to the reading text's close button.</summary>
     public void CloseTextPanel()
     {
-        var controller = PanelText?.GetComponent<AnimationController>();
+        var controller = PanelText?.Find<AnimationController>();
         if (controller != null && controller.GetBool(OpenParameter)) controller.SetBool(OpenParameter, false);
     }
 

@@ -34,23 +34,23 @@ public static class NarrationWidgets
     public static Bar Player(SceneNode canvas, string readButtonName, string pauseButtonName, bool autoPlay = true, string progressName = "NarrationProgress")
     {
         var bar = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(600, 76), authoredClosed: false);
-        bar.GetComponent<Image>()!.Color = Palette.Shade;
-        bar.AddComponent(new AudioSource { AutoPlay = autoPlay });
+        bar.Find<Image>()!.Color = Palette.Shade;
+        bar.Attach(new SoundChannel { AutoPlay = autoPlay });
         var play = RoundButton(bar, "Play", new(14, 14), AppArt.PlayGlyph);
         var pause = RoundButton(bar, pauseButtonName, new(14, 14), AppArt.PauseGlyph);
         // the title on one line, what is happening under it, and the progress along the bottom
         var title = TextAt(bar, "Title", new(76, 8), new(296, 26), 16, Palette.OnShade, bold: true);
-        title.Node.AddComponent<OneLineText>();
+        title.Node.Attach<OneLineText>();
         var status = TextAt(bar, "Status", new(76, 32), new(296, 20), 12, Palette.OnShadeMuted);
-        status.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        status.HorizontalOverflow = TextWrapping.Overflow;
         var strip = Rect(bar, progressName, new(76, 52), new(296, 16));
-        strip.AddComponent(new Image { Color = Color.Clear }); // the whole strip takes presses, not just the thin track
+        strip.Attach(new Image { Color = Color.Clear }); // the whole strip takes presses, not just the thin track
         var track = Rect(strip, "Track", new(0, 6), new(296, 4));
         Image(track, AppArt.Pill, Palette.OnShade.WithAlpha(0.25f));
         var fill = Image(Fill(track, "Fill"), AppArt.Bar, Palette.WhiteWine, ImageType.Filled);
         fill.FillStyle = FillStyle.Horizontal;
         fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
+        fill.IsPointerTarget = false;
         var captionsToggle = CaptionsSwitch(bar, new(380, 22));
         var read = PillButton(bar, readButtonName, "lecture_ouvrir", new(432, 18));
 
@@ -58,18 +58,18 @@ public static class NarrationWidgets
         var captionBox = Rect(canvas, "NarrationCaption", new Vector2(0f, 0f), new Vector2(24, 108), new Vector2(600, 60));
         Image(captionBox, AppArt.Card, Palette.Shade);
         var captionRect = Fill(captionBox, "Text", 10);
-        captionRect.GetComponent<LayoutRect>()!.SizeOffset = new Vector2(-32, -20); // 16 on the sides, 10 above and below
-        var caption = captionRect.AddComponent(new Text { FontSize = 15, Color = Palette.OnShade, Alignment = TextAlignment.MiddleLeft });
+        captionRect.Find<LayoutRect>()!.SizeOffset = new Vector2(-32, -20); // 16 on the sides, 10 above and below
+        var caption = captionRect.Attach(new Text { FontSize = 15, Color = Palette.OnShade, Alignment = TextAlignment.MiddleLeft });
         // a long sentence takes the lines it needs: the band grows upwards from the bar
-        captionBox.AddComponent(new FitToText { Source = caption, Padding = 20f });
-        captionBox.SetActive(false);
+        captionBox.Attach(new FitToText { Source = caption, Padding = 20f });
+        captionBox.SetIsActive(false);
 
-        var audio = bar.AddComponent(new AudioPlayer
+        var audio = bar.Attach(new AudioPlayer
         {
             Title = title, PlayButton = play, PauseButton = pause, Status = status, Progress = fill,
             CaptionBox = captionBox, Caption = caption, CaptionsToggle = captionsToggle,
         });
-        strip.AddComponent(new SeekBar { Player = audio });
+        strip.Attach(new SeekBar { Player = audio });
         play.OnClick.Bind(audio, a => a.Play());
         pause.OnClick.Bind(audio, a => a.Pause());
         return new Bar(audio, read);
@@ -81,7 +81,7 @@ public static class NarrationWidgets
         var node = Rect(bar, "CaptionsToggle", topLeft, new(42, 32));
         var back = Image(node, AppArt.Pill, Color.White);
         TextAt(node, "Label", Vector2.Zero, new(42, 32), 13, Palette.Ink, TextAlignment.Center, bold: true).Value = "CC";
-        var toggle = node.AddComponent(new Toggle { TargetGraphic = back, IsOn = true });
+        var toggle = node.Attach(new Toggle { TargetVisual = back, IsOn = true });
         // off: a darker gray, still opaque, so that its dark "CC" reads
         void Tint(bool on) => toggle.Tints = MenuTints.Of(toggle.Tints, on ? Palette.OnShade : Palette.OnShadeMuted);
         Tint(true);
@@ -101,23 +101,23 @@ public static class NarrationWidgets
         var sousTitre = subtitle ? TextAt(card, "SousTitre", new(28, 64), new(560, 26), 16, Palette.Muted) : null;
         float top = subtitle ? 104 : 80, height = 534 - top;
         var viewport = Rect(card, "Viewport", new(28, top), new(564, height));
-        viewport.AddComponent<RectMask>();
+        viewport.Attach<RectMask>();
         // the text itself takes no touches: a clear surface behind it gives the wheel and drags to the scroll view
-        viewport.AddComponent(new Image { Color = Color.Clear });
+        viewport.Attach(new Image { Color = Color.Clear });
         var content = new SceneNode("Content", viewport);
-        var contentRect = content.AddComponent(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
-        var texte = Fill(content, "Texte").AddComponent(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
-        content.AddComponent(new FitToText { Source = texte });
-        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect, Viewport = viewport.GetComponent<LayoutRect>() });
+        var contentRect = content.Attach(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
+        var texte = Fill(content, "Texte").Attach(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
+        content.Attach(new FitToText { Source = texte });
+        var scroll = viewport.Attach(new ScrollRect { Content = contentRect, Viewport = viewport.Find<LayoutRect>() });
         var bar = Rect(card, "Scrollbar", new(598, top), new(6, height));
         Image(bar, AppArt.Pill, Palette.Track);
         var handle = Fill(bar, "Handle");
         Image(handle, AppArt.Pill, Palette.Accent.WithAlpha(0.6f));
-        scroll.VerticalScrollbar = bar.AddComponent(new Scrollbar { Handle = handle.GetComponent<LayoutRect>() });
-        card.AddComponent(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
+        scroll.VerticalScrollbar = bar.Attach(new Scrollbar { Handle = handle.Find<LayoutRect>() });
+        card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, close, closeName);
         // Escape closes the reading text before anything else
-        card.AddComponent(new PanelCloser { close = close, rank = EscapeRanks.ReadingText });
+        card.Attach(new PanelCloser { close = close, rank = EscapeRanks.ReadingText });
         return new ReadingCard(card, titre, sousTitre, texte, scroll);
     }
 
@@ -125,7 +125,7 @@ public static class NarrationWidgets
     public static SceneNode PanelTextCard(SceneNode canvas, Action close, string closeName)
     {
         var parts = TextCard(canvas, close, closeName);
-        parts.Card.AddComponent(new PanelText { Titre = parts.Titre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        parts.Card.Attach(new PanelText { Titre = parts.Titre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
         return parts.Card;
     }
 }

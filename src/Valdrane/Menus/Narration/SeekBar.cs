@@ -23,7 +23,7 @@ public sealed class SeekBar : Component, IPressHandler, IDragStartHandler, IDrag
     /// <summary>The share (0 to 1) of the bar's width at a screen point.</summary>
     public float ShareAt(Vector2 screenPoint)
     {
-        var corners = Node.GetComponent<LayoutRect>()?.GetScreenCorners(null);
+        var corners = Node.Find<LayoutRect>()?.GetScreenCorners(null);
         if (corners == null) return 0f;
         float left = corners.Min(c => c.X), right = corners.Max(c => c.X);
         return right > left ? Math.Clamp((screenPoint.X - left) / (right - left), 0f, 1f) : 0f;

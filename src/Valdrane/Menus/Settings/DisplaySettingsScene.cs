@@ -28,9 +28,9 @@ public static class DisplaySettingsScene
         var toggle = DisplayButton(menuCanvas);
         var (panel, card) = Canvases.Dialog(b, PanelName, new Vector2(Width, 470));
         // on the button, which is always active: it starts with the scene, the panel opens later
-        var settings = toggle.Node.AddComponent(new DisplaySettingsPanel { displayToggle = toggle });
-        panel.AddComponent(new ToggleCloser { toggle = toggle, rank = EscapeRanks.DisplaySettings });
-        toggle.OnValueChanged.Bind(panel, static (p, on) => p.SetActive(on));
+        var settings = toggle.Node.Attach(new DisplaySettingsPanel { displayToggle = toggle });
+        panel.Attach(new ToggleCloser { toggle = toggle, rank = EscapeRanks.DisplaySettings });
+        toggle.OnValueChanged.Bind(panel, static (p, on) => p.SetIsActive(on));
 
         Label(Rect(card, "Title", new Vector2(Margin, 24), new Vector2(Width - 2 * Margin, 44)), "affichage_titre", 28, Palette.Accent, bold: true);
         settings.textSizeToggles = Row(card, "TextSize", "affichage_taille", SizeKeys, 84);
@@ -39,7 +39,7 @@ public static class DisplaySettingsScene
 
         var close = PillButton(card, "Close", "affichage_fermer", new Vector2(Width - Margin - 150, 470 - 28 - 48), new Vector2(150, 48));
         close.OnClick.Bind(settings, static s => s.Close());
-        panel.SetActive(false);
+        panel.SetIsActive(false);
         return settings;
     }
 
@@ -51,10 +51,10 @@ public static class DisplaySettingsScene
         var glow = Image(Fill(node, "Open"), AppArt.Pill, Palette.Accent);
         TextAt(node, "Glyph", new Vector2(14, 10), new Vector2(40, 40), 22, Color.White, TextAlignment.Center, bold: true).Value = "Aa";
         Caption(node, "Label", "menu_affichage", new Vector2(58, 10), new Vector2(112, 40), 19, Color.White, bold: true);
-        var toggle = node.AddComponent<Toggle>();
-        toggle.TargetGraphic = background;
-        toggle.Graphic = glow;
-        node.AddComponent<ZoomReserve>();
+        var toggle = node.Attach<Toggle>();
+        toggle.TargetVisual = background;
+        toggle.Visual = glow;
+        node.Attach<ZoomReserve>();
         return toggle;
     }
 
@@ -63,7 +63,7 @@ public static class DisplaySettingsScene
     {
         Caption(card, name + "Caption", captionKey, new Vector2(Margin, y), new Vector2(Width - 2 * Margin, 30), 18, Palette.Ink, bold: true);
         var row = Rect(card, name, new Vector2(Margin, y + 36), new Vector2(Width - 2 * Margin, ChoiceHeight));
-        var group = row.AddComponent(new ToggleGroup { AllowSwitchOff = false });
+        var group = row.Attach(new ToggleSet { AllowNone = false });
         float gap = 12f, width = (Width - 2 * Margin - gap * (keys.Length - 1)) / keys.Length;
         var toggles = new List<Toggle>();
         for (int i = 0; i < keys.Length; i++)
@@ -71,7 +71,7 @@ public static class DisplaySettingsScene
         return toggles;
     }
 
-    static Toggle Choice(SceneNode row, string name, string key, Vector2 topLeft, Vector2 size, ToggleGroup group)
+    static Toggle Choice(SceneNode row, string name, string key, Vector2 topLeft, Vector2 size, ToggleSet group)
     {
         var node = Rect(row, name, topLeft, size);
         var back = Image(node, AppArt.Pill, Palette.Track);
@@ -79,12 +79,12 @@ public static class DisplaySettingsScene
         // on: the accent pill, a check mark and the label in white over the off look
         var on = Fill(node, "On");
         var onBack = Image(on, AppArt.Pill, Palette.Accent);
-        Image(Rect(on, "Check", new Vector2(16, (size.Y - 20) / 2), new Vector2(20, 20)), AppArt.Check, Color.White, ImageType.Simple).RaycastTarget = false;
+        Image(Rect(on, "Check", new Vector2(16, (size.Y - 20) / 2), new Vector2(20, 20)), AppArt.Check, Color.White, ImageType.Simple).IsPointerTarget = false;
         Caption(on, "Label", key, new Vector2(28, 0), new Vector2(size.X - 34, size.Y), 16, Color.White, TextAlignment.Center, bold: true);
-        var toggle = node.AddComponent(new Toggle { TargetGraphic = back });
+        var toggle = node.Attach(new Toggle { TargetVisual = back });
         toggle.Group = group;
-        on.AddComponent(new ShownWhileOn { toggle = toggle, whenOn = on.AddComponent<CanvasGroup>(), whenOff = off.AddComponent<CanvasGroup>() });
-        onBack.RaycastTarget = false;
+        on.Attach(new ShownWhileOn { toggle = toggle, whenOn = on.Attach<OpacityGroup>(), whenOff = off.Attach<OpacityGroup>() });
+        onBack.IsPointerTarget = false;
         return toggle;
     }
 }

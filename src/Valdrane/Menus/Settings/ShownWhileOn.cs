@@ -10,8 +10,8 @@ namespace Valdrane.Menus.Settings;
 public sealed class ShownWhileOn : Component
 {
     public Toggle toggle = null!;
-    public CanvasGroup whenOn = null!;
-    public CanvasGroup whenOff = null!;
+    public OpacityGroup whenOn = null!;
+    public OpacityGroup whenOff = null!;
 
     protected override void OnFrame()
     {
@@ -19,10 +19,10 @@ public sealed class ShownWhileOn : Component
         Show(whenOff, !toggle.IsOn);
     }
 
-    static void Show(CanvasGroup group, bool shown)
+    static void Show(OpacityGroup group, bool shown)
     {
         float alpha = shown ? 1f : 0f;
         if (group.Alpha != alpha) group.Alpha = alpha;
-        if (group.BlocksRaycasts) group.BlocksRaycasts = false;
+        if (group.BlocksPointer) group.BlocksPointer = false;
     }
 }

@@ -5,17 +5,17 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// Settings for a node's whole subtree: its <see cref="Alpha"/> multiplies the colour of everything drawn
 /// below (nested groups multiply), <see cref="Interactable"/> off makes every widget below non-interactable,
-/// and <see cref="BlocksRaycasts"/> off lets pointer events pass through the subtree to what lies behind. A
+/// and <see cref="BlocksPointer"/> off lets pointer events pass through the subtree to what lies behind. A
 /// subtree at alpha 0 is not drawn at all.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class OpacityGroup : Component
 {
     /// <summary>The group's alpha as an animated property, for clips that fade panels.</summary>
     public static readonly PropertyBinding AlphaBinding =
-        PropertyBinding.For<CanvasGroup>("group.alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
+        PropertyBinding.For<OpacityGroup>("group.alpha", static g => g.Alpha, static (g, v) => g.Alpha = v);
 
     // an explicit static constructor registers the binding before the first group exists
-    static CanvasGroup() { }
+    static OpacityGroup() { }
 
     float alpha = 1f;
 
@@ -36,12 +36,12 @@ public sealed class CanvasGroup : Component
         {
             if (interactable == value) return;
             interactable = value;
-            TellSelectables();
+            TellInteractiveWidgets();
         }
     }
 
     /// <summary>Whether graphics below can be hit by the pointer.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksPointer { get; set; } = true;
 
     /// <summary>When set, groups above this node have no effect on the subtree.</summary>
     public bool IgnoreOuterGroups { get; set; }
@@ -49,19 +49,19 @@ public sealed class CanvasGroup : Component
     // only a group that forbids input changes anything by coming or going
     protected internal override void OnEnabled()
     {
-        if (!interactable) TellSelectables();
+        if (!interactable) TellInteractiveWidgets();
     }
 
     protected internal override void OnDisabled()
     {
-        if (!interactable) TellSelectables();
+        if (!interactable) TellInteractiveWidgets();
     }
 
     // the widgets below show their new state at once
-    void TellSelectables()
+    void TellInteractiveWidgets()
     {
         if (Node == null) return;
-        foreach (var s in Node.FindAllInSubtree<Selectable>(alsoInactive: true)) s.GroupChanged();
+        foreach (var s in Node.FindAllInSubtree<InteractiveWidget>(alsoInactive: true)) s.GroupChanged();
     }
 
     /// <summary>The product of the enabled groups' alphas at and above a node, up to one that ignores its parents.</summary>
@@ -71,7 +71,7 @@ public sealed class CanvasGroup : Component
         for (var n = node; n != null; n = n.Parent)
         {
             for (int ci = 0; ci < n.Components.Count; ci++)
-                if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
+                if (n.Components[ci] is OpacityGroup g && g.IsAlive && g.Enabled)
                 {
                     a *= g.Alpha;
                     if (g.IgnoreOuterGroups) return a;
@@ -85,7 +85,7 @@ public sealed class CanvasGroup : Component
     {
         for (var n = node; n != null; n = n.Parent)
             for (int ci = 0; ci < n.Components.Count; ci++)
-                if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
+                if (n.Components[ci] is OpacityGroup g && g.IsAlive && g.Enabled)
                 {
                     if (!g.Interactable) return false;
                     if (g.IgnoreOuterGroups) return true;
@@ -98,9 +98,9 @@ public sealed class CanvasGroup : Component
     {
         for (var n = node; n != null; n = n.Parent)
             for (int ci = 0; ci < n.Components.Count; ci++)
-                if (n.Components[ci] is CanvasGroup g && g.IsAlive && g.Enabled)
+                if (n.Components[ci] is OpacityGroup g && g.IsAlive && g.Enabled)
                 {
-                    if (!g.BlocksRaycasts) return false;
+                    if (!g.BlocksPointer) return false;
                     if (g.IgnoreOuterGroups) return true;
                 }
         return true;

@@ -4,12 +4,12 @@ using Valdrane.Platform.Scene;
 namespace Valdrane.Platform.Media;
 
 /// <summary>
-/// Plays a <see cref="VideoClip"/> into a <see cref="RenderTexture"/> that a raw-image widget shows: the
+/// Plays a <see cref="VideoClip"/> into a <see cref="OffscreenTarget"/> that a raw-image widget shows: the
 /// wines layer's video panels. <see cref="Prepare"/> opens the clip in the background;
 /// <see cref="Play"/> prepares first when needed and starts as soon as the clip is ready. Disabling the
 /// node stops playback. Decoding goes through the engine's <see cref="IVideoBackend"/>.
 /// </summary>
-public sealed class VideoPlayer : Component
+public sealed class VideoPlayback : Component
 {
     VideoClip? clip;
     Task<(IVideoStream? Stream, string Error)>? opening;
@@ -37,7 +37,7 @@ public sealed class VideoPlayer : Component
     }
 
     /// <summary>Where frames are drawn; none means the video plays unseen.</summary>
-    public RenderTexture? TargetTexture { get; set; }
+    public OffscreenTarget? OutputTarget { get; set; }
 
     /// <summary>Whether the video plays each time its node becomes active (a scene setting).</summary>
     public bool AutoPlay { get; set; }
@@ -78,7 +78,7 @@ public sealed class VideoPlayer : Component
     public string Error { get; private set; } = "";
 
     /// <summary>Raised on the main thread when the video reaches its end (also each time it loops).</summary>
-    public event Action<VideoPlayer>? ClipEnded;
+    public event Action<VideoPlayback>? ClipEnded;
 
     /// <summary>
     /// Opens the clip in the background so that playing can start at once. Called when a panel's menu
@@ -183,12 +183,12 @@ public sealed class VideoPlayer : Component
             }
             Time %= length;
         }
-        if (TargetTexture != null && !stream.Render(Time, TargetTexture))
+        if (OutputTarget != null && !stream.Render(Time, OutputTarget))
         {
             if (Looping && Time > 0)
             {
                 Time = 0;
-                stream.Render(0, TargetTexture);
+                stream.Render(0, OutputTarget);
             }
             else playing = false;
         }
@@ -234,14 +234,14 @@ public sealed class VideoPlayer : Component
         if (holdFrame && stream != null)
         {
             holdFrame = false;
-            if (TargetTexture != null) stream.Render(Time, TargetTexture);
+            if (OutputTarget != null) stream.Render(Time, OutputTarget);
         }
         if (playRequested && stream != null)
         {
             playRequested = false;
             playing = true;
             startedFrame = Clock.FrameCount;
-            if (TargetTexture != null) stream.Render(Time, TargetTexture);
+            if (OutputTarget != null) stream.Render(Time, OutputTarget);
         }
     }
 

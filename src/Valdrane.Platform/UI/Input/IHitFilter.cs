@@ -7,7 +7,7 @@ namespace Valdrane.Platform.UI;
 /// pointer events. The raycaster asks it for every pointer test that falls inside the graphic's rectangle;
 /// false makes the graphic ignore that event, which then reaches what lies behind.
 /// </summary>
-public interface IRaycastFilter
+public interface IHitFilter
 {
     /// <summary>
     /// <paramref name="screenPosition"/> is in screen pixels (y down); <paramref name="eventCamera"/> is the

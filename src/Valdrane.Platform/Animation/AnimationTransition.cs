@@ -4,29 +4,29 @@ namespace Valdrane.Platform.Animation;
 /// A way from a state (or from any state) to another: it fires when all its conditions hold and, when it
 /// has an exit time, once the source state's clip has reached that point. The change blends from the pose
 /// the transition starts at to the destination over <see cref="Duration"/> seconds (0: at once).
-/// Made by <see cref="AnimatorGraph.AddTransition(string, string)"/> and
-/// <see cref="AnimatorGraph.AddAnyStateTransition"/>, and set up with the fluent calls below.
+/// Made by <see cref="AnimationGraph.AddTransition(string, string)"/> and
+/// <see cref="AnimationGraph.AddAnyStateTransition"/>, and set up with the fluent calls below.
 /// </summary>
-public sealed class AnimatorTransition
+public sealed class AnimationTransition
 {
-    readonly List<AnimatorCondition> conditions = [];
+    readonly List<TransitionCondition> conditions = [];
     int[] parameterIndices = [];
 
-    internal AnimatorTransition(AnimatorGraph graph, AnimatorState? from, AnimatorState to)
+    internal AnimationTransition(AnimationGraph graph, AnimationState? from, AnimationState to)
     {
         Graph = graph;
         From = from;
         To = to;
     }
 
-    public AnimatorGraph Graph { get; }
+    public AnimationGraph Graph { get; }
 
     /// <summary>The source state; null for a transition from any state.</summary>
-    public AnimatorState? From { get; }
+    public AnimationState? From { get; }
 
-    public AnimatorState To { get; }
+    public AnimationState To { get; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions => conditions;
+    public IReadOnlyList<TransitionCondition> Conditions => conditions;
 
     /// <summary>
     /// Where in the source clip the transition may fire, as a fraction of one pass (1: at the clip's end;
@@ -38,16 +38,16 @@ public sealed class AnimatorTransition
     public float Duration { get; private set; }
 
     /// <summary>Fires only while the boolean parameter has the given value.</summary>
-    public AnimatorTransition When(string parameter, bool value = true)
+    public AnimationTransition When(string parameter, bool value = true)
     {
         Graph.ThrowIfSealed();
         if (!Graph.HasParameter(parameter)) throw new ArgumentException($"the graph has no boolean parameter '{parameter}'", nameof(parameter));
-        conditions.Add(new AnimatorCondition(parameter, value));
+        conditions.Add(new TransitionCondition(parameter, value));
         return this;
     }
 
     /// <summary>Fires only once the source clip has played this fraction of a pass (1: its end).</summary>
-    public AnimatorTransition AtExitTime(float normalizedTime = 1f)
+    public AnimationTransition AtExitTime(float normalizedTime = 1f)
     {
         Graph.ThrowIfSealed();
         if (From == null) throw new InvalidOperationException("a transition from any state has no source clip to wait for");
@@ -57,7 +57,7 @@ public sealed class AnimatorTransition
     }
 
     /// <summary>Blends to the destination over this many seconds.</summary>
-    public AnimatorTransition WithDuration(float seconds)
+    public AnimationTransition WithDuration(float seconds)
     {
         Graph.ThrowIfSealed();
         if (!float.IsFinite(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a blend must be finite and not negative");

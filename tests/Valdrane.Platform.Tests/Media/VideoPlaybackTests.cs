@@ -4,19 +4,19 @@ using Valdrane.Platform.Scene;
 
 namespace Valdrane.Platform.Tests.Media;
 
-public sealed class VideoPlayerTests
+public sealed class VideoPlaybackTests
 {
     const float Dt = 0.1f;
     readonly Engine engine = new();
     readonly SceneNode panel;
-    readonly VideoPlayer player;
-    readonly RenderTexture target = new(32, 18, "wine");
+    readonly VideoPlayback player;
+    readonly OffscreenTarget target = new(32, 18, "wine");
 
-    public VideoPlayerTests()
+    public VideoPlaybackTests()
     {
         panel = engine.AddRoot(new SceneNode("Panel"));
-        player = panel.AddComponent<VideoPlayer>();
-        player.TargetTexture = target;
+        player = panel.Attach<VideoPlayback>();
+        player.OutputTarget = target;
         engine.Frame(Dt);
     }
 
@@ -109,9 +109,9 @@ public sealed class VideoPlayerTests
         UntilPrepared();
         engine.Frame(Dt);
 
-        panel.SetActive(false);
+        panel.SetIsActive(false);
         Assert.Equal((false, false), (player.IsPlaying, player.IsPrepared));
-        panel.SetActive(true);
+        panel.SetIsActive(true);
         Assert.True(player.IsPlaying);
     }
 
@@ -123,7 +123,7 @@ public sealed class VideoPlayerTests
         Assert.Equal((false, false, false), (player.IsPlaying, player.IsPreparing, player.IsPrepared));
 
         player.Clip = Clip();
-        panel.SetActive(false);
+        panel.SetIsActive(false);
         player.Play();
         Assert.False(player.IsPlaying);
     }
@@ -195,18 +195,18 @@ public sealed class VideoPlayerTests
             public int Width => 1;
             public int Height => 1;
             public double Length => 0;
-            public bool Render(double time, RenderTexture target) => true;
+            public bool Render(double time, OffscreenTarget target) => true;
             public void Dispose() => owner.Disposed.Set();
         }
     }
 }
 
-public sealed class RenderTextureTests
+public sealed class OffscreenTargetTests
 {
     [Fact]
     public void Storage_exists_from_first_use_to_release()
     {
-        var rt = new RenderTexture(4, 2);
+        var rt = new OffscreenTarget(4, 2);
         Assert.False(rt.IsCreated);
         var first = rt.ColorBuffer;
         Assert.Equal((4, 2, true, 1), (first.Width, first.Height, rt.IsCreated, rt.Generation));
@@ -221,7 +221,7 @@ public sealed class RenderTextureTests
     [Fact]
     public void A_raw_image_shows_the_storage_of_its_render_source_only_while_it_exists()
     {
-        var rt = new RenderTexture(4, 2);
+        var rt = new OffscreenTarget(4, 2);
         var raw = new Valdrane.Platform.UI.RawImage { RenderSource = rt, Texture = new Valdrane.Platform.Rendering.Bitmap(1, 1) };
         Assert.Null(raw.MainTexture);
         var first = rt.ColorBuffer;
@@ -236,5 +236,5 @@ public sealed class RenderTextureTests
     [InlineData(0, 1)]
     [InlineData(1, -1)]
     public void Sizes_must_be_positive(int w, int h) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTexture(w, h));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new OffscreenTarget(w, h));
 }

@@ -8,7 +8,7 @@ namespace Valdrane.Platform.Animation;
 /// </summary>
 /// <example>
 /// <code>
-/// var graph = new AnimatorGraph();
+/// var graph = new AnimationGraph();
 /// graph.AddBool("open");
 /// graph.AddState("Closed", closedClip);
 /// graph.AddState("Open", openClip);
@@ -16,25 +16,25 @@ namespace Valdrane.Platform.Animation;
 /// graph.AddTransition("Open", "Closed").When("open", false);
 /// </code>
 /// </example>
-public sealed class AnimatorGraph
+public sealed class AnimationGraph
 {
-    readonly List<AnimatorState> states = [];
-    readonly List<AnimatorTransition> anyStateTransitions = [];
+    readonly List<AnimationState> states = [];
+    readonly List<AnimationTransition> anyStateTransitions = [];
     readonly List<(string Name, bool Default)> parameters = [];
     readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
-    readonly Dictionary<string, AnimatorState> stateByName = new(StringComparer.Ordinal);
-    AnimatorState? defaultState;
+    readonly Dictionary<string, AnimationState> stateByName = new(StringComparer.Ordinal);
+    AnimationState? defaultState;
 
-    public IReadOnlyList<AnimatorState> States => states;
+    public IReadOnlyList<AnimationState> States => states;
 
     /// <summary>Transitions tried before the current state's own, whatever that state is.</summary>
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
+    public IReadOnlyList<AnimationTransition> AnyStateTransitions => anyStateTransitions;
 
     /// <summary>The boolean parameters and their default values, in the order they were added.</summary>
     public IReadOnlyList<(string Name, bool Default)> Parameters => parameters;
 
     /// <summary>The state a controller starts in and goes back to on rebind; the first state unless set.</summary>
-    public AnimatorState? DefaultState
+    public AnimationState? DefaultState
     {
         get => defaultState ?? (states.Count > 0 ? states[0] : null);
         set
@@ -49,7 +49,7 @@ public sealed class AnimatorGraph
     public bool IsSealed { get; private set; }
 
     /// <summary>Adds a boolean parameter with its default value.</summary>
-    public AnimatorGraph AddBool(string name, bool defaultValue = false)
+    public AnimationGraph AddBool(string name, bool defaultValue = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ThrowIfSealed();
@@ -60,46 +60,46 @@ public sealed class AnimatorGraph
     }
 
     /// <summary>Adds a state playing <paramref name="clip"/> (none: it holds the default pose).</summary>
-    public AnimatorState AddState(string name, AnimationClip? clip, float speed = 1f, bool loop = false)
+    public AnimationState AddState(string name, AnimationClip? clip, float speed = 1f, bool loop = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ThrowIfSealed();
         if (stateByName.ContainsKey(name)) throw new ArgumentException($"the graph already has a state '{name}'", nameof(name));
         if (!float.IsFinite(speed) || speed < 0f) throw new ArgumentOutOfRangeException(nameof(speed), speed, "a state's speed must be finite and not negative");
-        var state = new AnimatorState(this, states.Count, name, clip, speed, loop);
+        var state = new AnimationState(this, states.Count, name, clip, speed, loop);
         states.Add(state);
         stateByName[name] = state;
         return state;
     }
 
     /// <summary>Adds a transition between two states of this graph, tried in the order added.</summary>
-    public AnimatorTransition AddTransition(AnimatorState from, AnimatorState to)
+    public AnimationTransition AddTransition(AnimationState from, AnimationState to)
     {
         ThrowIfSealed();
         Own(from);
         Own(to);
-        var t = new AnimatorTransition(this, from, to);
+        var t = new AnimationTransition(this, from, to);
         from.AddTransition(t);
         return t;
     }
 
     /// <summary>Adds a transition between two states named in this graph.</summary>
-    public AnimatorTransition AddTransition(string from, string to) => AddTransition(StateOrThrow(from), StateOrThrow(to));
+    public AnimationTransition AddTransition(string from, string to) => AddTransition(StateOrThrow(from), StateOrThrow(to));
 
     /// <summary>
     /// Adds a transition that may fire from whatever state plays (except its own destination, which it
     /// does not restart), tried before the current state's transitions.
     /// </summary>
-    public AnimatorTransition AddAnyStateTransition(string to)
+    public AnimationTransition AddAnyStateTransition(string to)
     {
         ThrowIfSealed();
-        var t = new AnimatorTransition(this, null, StateOrThrow(to));
+        var t = new AnimationTransition(this, null, StateOrThrow(to));
         anyStateTransitions.Add(t);
         return t;
     }
 
     /// <summary>The state of that name, or null.</summary>
-    public AnimatorState? FindState(string name) => stateByName.GetValueOrDefault(name);
+    public AnimationState? FindState(string name) => stateByName.GetValueOrDefault(name);
 
     public bool HasParameter(string name) => parameterIndex.ContainsKey(name);
 
@@ -123,10 +123,10 @@ public sealed class AnimatorGraph
         if (IsSealed) throw new InvalidOperationException("the animator graph is in use by a controller and can no longer change");
     }
 
-    AnimatorState StateOrThrow(string name) =>
+    AnimationState StateOrThrow(string name) =>
         FindState(name) ?? throw new ArgumentException($"the graph has no state '{name}'", nameof(name));
 
-    void Own(AnimatorState state)
+    void Own(AnimationState state)
     {
         ArgumentNullException.ThrowIfNull(state);
         if (state.Graph != this) throw new ArgumentException($"state '{state.Name}' belongs to another graph");

@@ -7,11 +7,11 @@ namespace Valdrane.Platform.Media;
 /// <see cref="ColorBuffer"/>) exists from <see cref="Create"/> or the first draw until
 /// <see cref="Release"/>, which frees it when its panel is hidden; drawing again creates it anew.
 /// </summary>
-public sealed class RenderTexture
+public sealed class OffscreenTarget
 {
     Bitmap? buffer;
 
-    public RenderTexture(int width, int height, string name = "")
+    public OffscreenTarget(int width, int height, string name = "")
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);

@@ -3,8 +3,8 @@ using Valdrane.Platform.Scene;
 
 namespace Valdrane.Platform.UI;
 
-/// <summary>How an <see cref="AspectRatioFitter"/> sizes its rectangle.</summary>
-public enum AspectMode
+/// <summary>How an <see cref="AspectFit"/> sizes its rectangle.</summary>
+public enum AspectFitMode
 {
     None = 0,
     /// <summary>The width stays, the height follows the ratio.</summary>
@@ -18,11 +18,11 @@ public enum AspectMode
 }
 
 /// <summary>Keeps its node's rectangle at a width-to-height <see cref="AspectRatio"/> (a 600 x 800 picture: 0.75).</summary>
-public sealed class AspectRatioFitter : Component, ILayoutController
+public sealed class AspectFit : Component, ILayoutController
 {
     float aspectRatio = 1f;
 
-    public AspectMode AspectMode { get; set; } = AspectMode.WidthControlsHeight;
+    public AspectFitMode AspectFitMode { get; set; } = AspectFitMode.WidthControlsHeight;
 
     /// <summary>Width divided by height; values that are not positive and finite are ignored.</summary>
     public float AspectRatio
@@ -36,17 +36,17 @@ public sealed class AspectRatioFitter : Component, ILayoutController
 
     public void ApplyLayout()
     {
-        var rt = Node.GetComponent<LayoutRect>();
-        if (rt == null || AspectMode == AspectMode.None) return;
-        switch (AspectMode)
+        var rt = Node.Find<LayoutRect>();
+        if (rt == null || AspectFitMode == AspectFitMode.None) return;
+        switch (AspectFitMode)
         {
-            case AspectMode.WidthControlsHeight:
+            case AspectFitMode.WidthControlsHeight:
             {
                 var size = rt.Size;
                 rt.SetSize(new Vector2(size.X, size.X / aspectRatio));
                 break;
             }
-            case AspectMode.HeightControlsWidth:
+            case AspectFitMode.HeightControlsWidth:
             {
                 var size = rt.Size;
                 rt.SetSize(new Vector2(size.Y * aspectRatio, size.Y));
@@ -54,11 +54,11 @@ public sealed class AspectRatioFitter : Component, ILayoutController
             }
             default:
             {
-                var parent = Node.Parent?.GetComponent<LayoutRect>();
+                var parent = Node.Parent?.Find<LayoutRect>();
                 if (parent == null) return;
                 var p = parent.Rect.Size;
                 if (!(p.X > 0f) || !(p.Y > 0f)) return;
-                bool fitWidth = (p.X / p.Y > aspectRatio) == (AspectMode == AspectMode.EnvelopeParent);
+                bool fitWidth = (p.X / p.Y > aspectRatio) == (AspectFitMode == AspectFitMode.EnvelopeParent);
                 var size = fitWidth ? new Vector2(p.X, p.X / aspectRatio) : new Vector2(p.Y * aspectRatio, p.Y);
                 rt.AnchorMin = Vector2.Zero;
                 rt.AnchorMax = Vector2.One;

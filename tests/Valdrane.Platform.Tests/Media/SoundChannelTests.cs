@@ -3,17 +3,17 @@ using Valdrane.Platform.Scene;
 
 namespace Valdrane.Platform.Tests.Media;
 
-public sealed class AudioSourceTests
+public sealed class SoundChannelTests
 {
     const float Dt = 0.1f;
     readonly Engine engine = new();
     readonly SceneNode node;
-    readonly AudioSource source;
+    readonly SoundChannel source;
 
-    public AudioSourceTests()
+    public SoundChannelTests()
     {
         node = engine.AddRoot(new SceneNode("Player"));
-        source = node.AddComponent<AudioSource>();
+        source = node.Attach<SoundChannel>();
         engine.Frame(Dt);
     }
 
@@ -88,7 +88,7 @@ public sealed class AudioSourceTests
         Assert.False(source.IsPlaying);
 
         source.Clip = new AudioClip("narration", 1.0);
-        node.SetActive(false);
+        node.SetIsActive(false);
         source.Play();
         Assert.False(source.IsPlaying);
     }
@@ -101,9 +101,9 @@ public sealed class AudioSourceTests
         source.Play();
         Frames(5);
 
-        node.SetActive(false);
+        node.SetIsActive(false);
         Assert.False(source.IsPlaying);
-        node.SetActive(true);
+        node.SetIsActive(true);
         Assert.True(source.IsPlaying);
         Assert.Equal(0, source.Time);
     }
@@ -112,13 +112,13 @@ public sealed class AudioSourceTests
     public void A_source_set_to_play_on_enable_plays_when_its_node_first_becomes_active()
     {
         var other = new SceneNode("Other");
-        other.SetActive(false);
-        var s = other.AddComponent(new AudioSource { AutoPlay = true, Clip = new AudioClip("intro", 1.0) });
+        other.SetIsActive(false);
+        var s = other.Attach(new SoundChannel { AutoPlay = true, Clip = new AudioClip("intro", 1.0) });
         engine.AddRoot(other);
         engine.Frame(Dt);
         Assert.False(s.IsPlaying);
 
-        other.SetActive(true);
+        other.SetIsActive(true);
         engine.Frame(Dt);
         Assert.True(s.IsPlaying);
     }

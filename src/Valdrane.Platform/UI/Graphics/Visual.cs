@@ -8,19 +8,19 @@ namespace Valdrane.Platform.UI;
 /// hit it, and the geometry it draws in its rectangle. Widgets such as toggles tint it through
 /// <see cref="TintColor"/>, which multiplies <see cref="Color"/> without changing it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Visual : Component
 {
     /// <summary>The element's own colour (its alpha included).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether pointer events can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool IsPointerTarget { get; set; } = true;
 
     /// <summary>The tint a selectable widget applies (its colour block), white when none.</summary>
     public Color TintColor => tint.Evaluate(Node?.Engine?.Clock.Time ?? 0f);
 
     /// <summary>The node's rectangle, added when missing.</summary>
-    public LayoutRect LayoutRect => Node.GetComponent<LayoutRect>() ?? Node.AddComponent(new LayoutRect());
+    public LayoutRect LayoutRect => Node.Find<LayoutRect>() ?? Node.Attach(new LayoutRect());
 
     /// <summary>The texture the geometry samples, or none for plain colour.</summary>
     public virtual Bitmap? MainTexture => null;

@@ -4,15 +4,15 @@ namespace Valdrane.Platform.UI;
 
 /// <summary>
 /// Keeps at most one of its toggles on: a toggle turning on turns the others off (each raising its event
-/// unless the change was silent). Without <see cref="AllowSwitchOff"/> the last one on stays on, and when
+/// unless the change was silent). Without <see cref="AllowNone"/> the last one on stays on, and when
 /// the group starts with none on, its first toggle is turned on. Only enabled toggles on active nodes count.
 /// </summary>
-public sealed class ToggleGroup : Component
+public sealed class ToggleSet : Component
 {
     readonly List<Toggle> toggles = [];
 
     /// <summary>Whether every toggle of the group may be off.</summary>
-    public bool AllowSwitchOff { get; set; }
+    public bool AllowNone { get; set; }
 
     /// <summary>The group's active toggles, in the order they joined.</summary>
     public IReadOnlyList<Toggle> Toggles => toggles;
@@ -20,20 +20,20 @@ public sealed class ToggleGroup : Component
     /// <summary>The toggles that are on.</summary>
     public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
 
-    public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
+    public bool AnyOn() => toggles.Any(t => t.IsOn);
 
-    /// <summary>Turns every toggle off, even without <see cref="AllowSwitchOff"/>.</summary>
-    public void SetAllTogglesOff(bool notify = true)
+    /// <summary>Turns every toggle off, even without <see cref="AllowNone"/>.</summary>
+    public void TurnAllOff(bool notify = true)
     {
-        bool allow = AllowSwitchOff;
-        AllowSwitchOff = true;
+        bool allow = AllowNone;
+        AllowNone = true;
         try
         {
             foreach (var t in toggles.ToArray())
                 if (notify) t.IsOn = false;
                 else t.SetIsOnQuietly(false);
         }
-        finally { AllowSwitchOff = allow; }
+        finally { AllowNone = allow; }
     }
 
     protected internal override void OnStarted() => EnsureValidState();
@@ -54,14 +54,14 @@ public sealed class ToggleGroup : Component
         foreach (var other in toggles.ToArray())
         {
             if (other == toggle || !other.IsOn) continue;
-            bool allow = AllowSwitchOff;
-            AllowSwitchOff = true;
+            bool allow = AllowNone;
+            AllowNone = true;
             try
             {
                 if (notify) other.IsOn = false;
                 else other.SetIsOnQuietly(false);
             }
-            finally { AllowSwitchOff = allow; }
+            finally { AllowNone = allow; }
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class ToggleGroup : Component
     {
         if (toggles.Count == 0) return;
         var on = toggles.Where(t => t.IsOn).ToList();
-        if (on.Count == 0 && !AllowSwitchOff) toggles[0].IsOn = true;
+        if (on.Count == 0 && !AllowNone) toggles[0].IsOn = true;
         else if (on.Count > 1) NotifyToggleOn(on[0], notify: true);
     }
 }

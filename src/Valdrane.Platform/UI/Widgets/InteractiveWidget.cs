@@ -6,9 +6,9 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// The base of widgets that take input (toggles, buttons, scrollbars): interactable or not (a canvas group
 /// above can also forbid it), and a state (normal, highlighted under the pointer, pressed, selected after a
-/// press, disabled) shown by tinting <see cref="TargetGraphic"/> with the <see cref="Tints"/> block.
+/// press, disabled) shown by tinting <see cref="TargetVisual"/> with the <see cref="Tints"/> block.
 /// </summary>
-public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IHoverStartHandler, IHoverEndHandler
+public abstract class InteractiveWidget : Component, IPressHandler, IReleaseHandler, IHoverStartHandler, IHoverEndHandler
 {
     bool interactable = true;
     StateTints colors = StateTints.Default;
@@ -30,7 +30,7 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
     }
 
     /// <summary>The graphic tinted by the state's colour.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Visual? TargetVisual { get; set; }
 
     /// <summary>The tints per state; writing it shows the current state's new colour.</summary>
     public StateTints Tints
@@ -60,7 +60,7 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
     public virtual void Activate() { }
 
     /// <summary>Interactable, and no canvas group at or above the node forbids it.</summary>
-    public bool IsInteractable() => interactable && (Node == null || CanvasGroup.AllowsInteraction(Node));
+    public bool IsInteractable() => interactable && (Node == null || OpacityGroup.AllowsInteraction(Node));
 
     /// <summary>Whether this is the input's selected widget.</summary>
     public bool IsSelected => Node?.Engine?.FindService<PointerInput>()?.Selected == this;
@@ -114,6 +114,6 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
         if (shown == state && shownColor == color && !instant) return;
         shown = state;
         shownColor = color;
-        TargetGraphic?.CrossFadeTint(color, instant || Node.Engine == null ? 0f : colors.BlendSeconds);
+        TargetVisual?.CrossFadeTint(color, instant || Node.Engine == null ? 0f : colors.BlendSeconds);
     }
 }

@@ -7,7 +7,7 @@ namespace Valdrane.Platform.Media;
 /// Playback needs an active node: disabling the node stops it, and enabling it plays again when
 /// <see cref="AutoPlay"/> is set. Device work goes through the engine's <see cref="IAudioBackend"/>.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class SoundChannel : Component
 {
     AudioClip? clip;
     float volume = 1f;

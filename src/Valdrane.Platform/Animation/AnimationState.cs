@@ -1,14 +1,14 @@
 namespace Valdrane.Platform.Animation;
 
 /// <summary>
-/// A state of an <see cref="AnimatorGraph"/>: the clip it plays, how fast, and whether it loops. A state
-/// without a clip holds the default pose. Made by <see cref="AnimatorGraph.AddState"/>.
+/// A state of an <see cref="AnimationGraph"/>: the clip it plays, how fast, and whether it loops. A state
+/// without a clip holds the default pose. Made by <see cref="AnimationGraph.AddState"/>.
 /// </summary>
-public sealed class AnimatorState
+public sealed class AnimationState
 {
-    readonly List<AnimatorTransition> transitions = [];
+    readonly List<AnimationTransition> transitions = [];
 
-    internal AnimatorState(AnimatorGraph graph, int index, string name, AnimationClip? clip, float speed, bool loop)
+    internal AnimationState(AnimationGraph graph, int index, string name, AnimationClip? clip, float speed, bool loop)
     {
         Graph = graph;
         Index = index;
@@ -18,7 +18,7 @@ public sealed class AnimatorState
         Loop = loop;
     }
 
-    public AnimatorGraph Graph { get; }
+    public AnimationGraph Graph { get; }
 
     public string Name { get; }
 
@@ -31,7 +31,7 @@ public sealed class AnimatorState
     public bool Loop { get; }
 
     /// <summary>The transitions out of this state, in the order they are tried.</summary>
-    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+    public IReadOnlyList<AnimationTransition> Transitions => transitions;
 
     /// <summary>Position in the graph's list of states.</summary>
     internal int Index { get; }
@@ -39,7 +39,7 @@ public sealed class AnimatorState
     /// <summary>Seconds of one pass of the clip (0 without a clip).</summary>
     internal float Length => Clip?.Length ?? 0f;
 
-    internal void AddTransition(AnimatorTransition t) => transitions.Add(t);
+    internal void AddTransition(AnimationTransition t) => transitions.Add(t);
 
     public override string ToString() => Name;
 }
