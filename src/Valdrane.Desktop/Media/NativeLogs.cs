@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Valdrane.Commands;
+namespace Valdrane.Desktop.Media;
 
 /// <summary>
 /// Keeps the video library's own lines (camera probes, a clip it cannot open) off standard error, which
 /// carries our log lines; our readers log each failure in a line of ours. A value the user has set stays.
 /// </summary>
-static class NativeLogs
+public static class NativeLogs
 {
     /// <summary>Called once at the start of the program, before any native library reads its environment.</summary>
     public static void Quiet()
