@@ -35,7 +35,7 @@ public sealed class RaycastMask : Component, IHitFilter
         if (!rectTransform.ScreenPointToLocalPoint(screenPosition, eventCamera, out var local)) return false;
         var rect = rectTransform.Rect;
         if (!(rect.Width > 0f) || !(rect.Height > 0f)) return false;
-        var shown = ShownRect(m_Image, rect);
+        var shown = ImageGeometry.ShownRect(m_Image, rect);
         if (!(shown.Width > 0f) || !(shown.Height > 0f) || !shown.Contains(local)) return false;
 
         // bottom-left origin and normalised position in what is drawn
@@ -134,22 +134,4 @@ public sealed class RaycastMask : Component, IHitFilter
     static float PixelsPerUnit(Image image) => image.BorderScale > 0f ? image.BorderScale : 1f;
 
     static float Repeat(float v, float length) => v - MathF.Floor(v / length) * length;
-
-    /// <summary>The part of the rectangle a simple or filled image draws into: all of it, or its preserved aspect.</summary>
-    static Rect ShownRect(Image image, Rect rect)
-    {
-        var sprite = image.Sprite;
-        if (!image.PreserveAspect || sprite == null || image.Type is not (ImageType.Simple or ImageType.Filled)
-            || !(sprite.Width > 0f) || !(sprite.Height > 0f))
-            return rect;
-        float spriteRatio = sprite.Width / sprite.Height, rectRatio = rect.Width / rect.Height;
-        var pivot = new Vector2(-rect.X / rect.Width, -rect.Y / rect.Height);
-        if (spriteRatio > rectRatio)
-        {
-            float h = rect.Width / spriteRatio;
-            return new Rect(rect.X, rect.Y + (rect.Height - h) * pivot.Y, rect.Width, h);
-        }
-        float w = rect.Height * spriteRatio;
-        return new Rect(rect.X + (rect.Width - w) * pivot.X, rect.Y, w, rect.Height);
-    }
 }

@@ -29,10 +29,10 @@ public static class ImageGeometry
                 Tiled(mesh, rect, sprite, image.PixelsPerUnit);
                 break;
             case ImageType.Filled:
-                Filled(mesh, Aspect(image, rect), uvMin, uvMax, image.FillStyle, image.FillOrigin, image.FillAmount, image.FillClockwise);
+                Filled(mesh, ShownRect(image, rect), uvMin, uvMax, image.FillStyle, image.FillOrigin, image.FillAmount, image.FillClockwise);
                 break;
             default:
-                var r = image.Type == ImageType.Simple ? Aspect(image, rect) : rect;
+                var r = ShownRect(image, rect);
                 mesh.AddQuad(r.Min, r.Max, uvMin, uvMax);
                 break;
         }
@@ -46,11 +46,17 @@ public static class ImageGeometry
         return (sprite.Rect.Min / size, sprite.Rect.Max / size);
     }
 
-    /// <summary>The part of the rectangle a preserved aspect leaves, placed by the pivot like the rectangle.</summary>
-    static Rect Aspect(Image image, Rect rect)
+    /// <summary>
+    /// The part of the rectangle an image draws into: all of it, or for a simple or filled image that preserves
+    /// its sprite's aspect, the largest part of that aspect, placed by the pivot like the rectangle. Also asked
+    /// by hit tests that follow what is drawn.
+    /// </summary>
+    public static Rect ShownRect(Image image, Rect rect)
     {
         var sprite = image.Sprite;
-        if (!image.PreserveAspect || sprite == null) return rect;
+        if (!image.PreserveAspect || sprite == null || image.Type is not (ImageType.Simple or ImageType.Filled)
+            || !(sprite.Width > 0f) || !(sprite.Height > 0f) || !(rect.Width > 0f) || !(rect.Height > 0f))
+            return rect;
         float spriteRatio = sprite.Width / sprite.Height, rectRatio = rect.Width / rect.Height;
         var pivot = new Vector2(-rect.X / rect.Width, -rect.Y / rect.Height);
         if (spriteRatio > rectRatio)
