@@ -57,6 +57,13 @@ public readonly record struct DesktopOptions
     /// </summary>
     public Func<int, bool>? ShootWhen { get; init; }
 
+    /// <summary>
+    /// Closes the window after the first frame at which this holds (given the frame's number), so that a
+    /// driver that waits for something ends as soon as it came; <see cref="Frames"/> with
+    /// <see cref="ExitAfterFrames"/> stays the bound.
+    /// </summary>
+    public Func<int, bool>? StopWhen { get; init; }
+
     /// <summary>Called after each drawn frame with the frame's statistics.</summary>
     public Action<FrameStats>? AfterFrame { get; init; }
 }

@@ -98,6 +98,7 @@ internal sealed class DesktopSession : IDisposable
             options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, ui.CommandCount));
             if (screenshotDone) return screenshotSaved ? 0 : 1;
             if (options.ExitAfterFrames && frame >= options.Frames) return 0;
+            if (options.StopWhen?.Invoke(frame) == true) return 0;
         }
         return 0;
     }

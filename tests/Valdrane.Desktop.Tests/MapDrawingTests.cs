@@ -33,7 +33,7 @@ public class MapDrawingTests : IDisposable
         view.SetZoom(zoom);
         view.SetPosition(new Vector2(5, 47));
         control.UseSource(MbTilesSource.Open(FixturePack.WriteFull(temp.File($"map{zoom}.mbtiles"))));
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(60); // only ends a broken run; a slow machine just takes more frames
         do engine.Frame(1f / 60f);
         while (!(control.Coverage is { Covered: > 0, FromAncestor: 0 } c && c.Covered == c.Wanted) && DateTime.UtcNow < until);
         return (engine, view, control);

@@ -18,26 +18,38 @@ public sealed class ScriptedPointerTests
         var engine = new Engine();
         Scenes.Overlay(engine, Color.White);
         var pointer = PointerInput.Of(engine);
-        var seen = new Dictionary<int, Vector2>();
+        Vector2 Mouse(float x, float y) => new Vector2(x, y) * (Screen.Of(engine).Width / 1280f);
+        // each step waits for the X server to deliver the move, however long a loaded machine takes (the run's frames are the bound)
+        int phase = 0, heldSince = 0;
+        var held = new List<Vector2>();
         var run = new DesktopOptions
         {
-            Frames = 12, ExitAfterFrames = true, ConfigFolder = "",
+            Frames = 3000, ExitAfterFrames = true, ConfigFolder = "",
             BeforeFrame = frame =>
             {
-                seen[frame] = pointer.Position; // where the last frame left it
-                if (frame == 2) { fake.MoveTo(100, 80); fake.Flush(); }
-                if (frame == 4) pointer.Move(new Vector2(900, 500));
-                if (frame == 9) { fake.MoveTo(300, 200); fake.Flush(); }
+                switch (phase)
+                {
+                    case 0 when frame >= 2:
+                        fake.MoveTo(100, 80); fake.Flush(); phase = 1; break;
+                    case 1 when pointer.Position == Mouse(100, 80):
+                        pointer.Move(new Vector2(900, 500)); heldSince = frame; phase = 2; break;
+                    case 2:
+                        // the script's point holds over the frames the mouse rests
+                        held.Add(pointer.Position);
+                        if (frame - heldSince >= 5) { fake.MoveTo(300, 200); fake.Flush(); phase = 3; }
+                        break;
+                    case 3 when pointer.Position == Mouse(300, 200):
+                        phase = 4; break;
+                }
             },
+            StopWhen = _ => phase == 4,
         };
         int result = DesktopHost.Run(engine, run);
         if (result == DesktopHost.NoDisplay) Assert.Skip("The window could not be opened on this display");
 
-        float scale = Screen.Of(engine).Width / 1280f;
-        Assert.Equal(new Vector2(100, 80) * scale, seen[4]);
-        // the script's point holds over the frames the mouse rests
-        Assert.All(Enumerable.Range(5, 5), f => Assert.Equal(new Vector2(900, 500), seen[f]));
+        Assert.True(phase >= 2, $"the mouse's move to (100, 80) never reached the window; the pointer stayed at {pointer.Position}");
+        Assert.All(held, p => Assert.Equal(new Vector2(900, 500), p));
         // the mouse moved: the pointer follows it
-        Assert.Equal(new Vector2(300, 200) * scale, seen[11]);
+        Assert.Equal(4, phase);
     }
 }

@@ -52,7 +52,7 @@ sealed class MapFixture : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; the wall-clock bound only stops a broken test from hanging.</summary>
-    public void FramesUntil(Func<bool> condition, double seconds = 10)
+    public void FramesUntil(Func<bool> condition, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

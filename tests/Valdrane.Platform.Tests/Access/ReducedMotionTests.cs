@@ -92,7 +92,7 @@ public class ReducedMotionTests
         player.Stop();
         player.Play();
         Assert.True(player.IsPlaying);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60); // only ends a broken run
         while (!player.IsPrepared && DateTime.UtcNow < deadline) Thread.Sleep(1);
         engine.Frame(0.1f);
         settings.ReducedMotion = true;

@@ -50,12 +50,12 @@ public sealed class SceneLoaderTests : IDisposable
     /// <summary>
     /// Runs frames until the map scene is in, returning how many ran, or -1 after <paramref name="maxFrames"/>.
     /// The file reads run off the main thread: however slow the machine, the frames go on until they end
-    /// (ten seconds at the most, a bound that only a broken read reaches).
+    /// (a minute at the most, a bound that only a broken read reaches).
     /// </summary>
     int RunUntilMapLoaded(int maxFrames = int.MaxValue)
     {
         var bound = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 1; i <= maxFrames && bound.Elapsed < TimeSpan.FromSeconds(10); i++)
+        for (int i = 1; i <= maxFrames && bound.Elapsed < TimeSpan.FromSeconds(60); i++)
         {
             engine.Frame(0.02f);
             if (engine.Scenes.ActiveSceneName == "Map") return i;
