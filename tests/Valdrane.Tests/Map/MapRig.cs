@@ -124,7 +124,7 @@ sealed class MapRig : IDisposable
     public void Dispose() => App.Dispose();
 
     /// <summary>Picture downloads end at once, refused, without a network.</summary>
-    sealed class RefusingHandler : HttpMessageHandler
+    internal sealed class RefusingHandler : HttpMessageHandler
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
             Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.NotFound) { RequestMessage = request });

@@ -10,7 +10,8 @@ namespace Valdrane.Platform.UI;
 /// layout order: the screen's blocks (the cards, menus and bars that are children of a canvas) from left to
 /// right in columns, top to bottom within a column, and each block's widgets in their order of building.
 /// Enter and Space activate the focused one as a click would; Up and Down move inside its block (a menu's
-/// entries), Left and Right turn the pages of the paged view it sits in, else move like Up and Down. A
+/// entries), Left and Right turn the pages of the paged view it sits in (or of its block, or the one shown
+/// when nothing is focused), else move like Up and Down. A
 /// shown <see cref="FocusTrap"/> canvas keeps the focus inside it. The focus moved by keys brings its
 /// block on screen (<see cref="TextZoom.ScrollIntoView"/>) and shows the ring the backend draws round
 /// <see cref="RingRect"/>; a pointer press hides the ring. Escape is left to the <see cref="EscapeCloser"/>.
@@ -138,7 +139,7 @@ public sealed class FocusNavigator
             case UIKey.Down: MoveInBlock(1); break;
             case UIKey.Left or UIKey.Right:
                 int step = key == UIKey.Left ? -1 : 1;
-                if (Focused?.Node.FindInAncestors<PagedScrollView>() is { } pages) TurnPage(pages, step);
+                if (PagesFor(Focused) is { } pages) TurnPage(pages, step);
                 else MoveInBlock(step);
                 break;
         }
@@ -159,6 +160,21 @@ public sealed class FocusNavigator
         int next = at + step;
         if (next >= 0 && next < all.Count && (TextZoom.BlockOf(all[next].Node) ?? all[next].Node) == block) Focus(all[next]);
         else RingVisible = true;
+    }
+
+    /// <summary>
+    /// The paged view Left and Right turn: the one the focused target sits in, else the one in its block
+    /// (the paged card's own close button), else, with nothing focused, the last one shown.
+    /// </summary>
+    PagedScrollView? PagesFor(FocusTarget? target)
+    {
+        if (target != null)
+            return target.Node.FindInAncestors<PagedScrollView>()
+                ?? (TextZoom.BlockOf(target.Node) is { } block ? block.FindInSubtree<PagedScrollView>() : null);
+        PagedScrollView? shown = null;
+        foreach (var t in Targets())
+            if (t.Node.FindInAncestors<PagedScrollView>() is { } pages) shown = pages;
+        return shown;
     }
 
     void TurnPage(PagedScrollView pages, int step)

@@ -47,8 +47,20 @@ public class Evenement : Component
         if (control != null) LoadData();
     }
 
-    /// <summary>Bound to the catalogue button: opens the catalogue on its bottle list.</summary>
+    /// <summary>Opens the catalogue on its bottle list; nothing while it is open.</summary>
     public void OpenPanel() => StartTask(OpenPanel(null));
+
+    /// <summary>
+    /// Bound to the catalogue button: opens the catalogue on its bottle list, or, while it is open on
+    /// another page, glides back to the list (opening alone would do nothing then).
+    /// </summary>
+    public void ShowCatalogue()
+    {
+        if (Panel?.Find<AnimationController>() is { } controller && controller.GetBool(SubLayerMenu.OpenParameter)
+            && Panel.Find<EvenementPanel>() is { scrollview.CurrentPage: not EvenementPanel.BottlesListPage } panel)
+            panel.GoToBottlesList(true);
+        else OpenPanel();
+    }
 
     /// <summary>Closes the catalogue when it is open.</summary>
     public void ClosePanel()

@@ -24,6 +24,9 @@ public static class EventScene
 
     public const float Width = 520, Height = 610, EntryHeight = 92;
 
+    /// <summary>An entry and the gap below it: how far one wheel notch moves a list.</summary>
+    public const float EntryPitch = EntryHeight + 8;
+
     public static Evenement Build(SceneBuilder b, SceneNode layer, SceneNode canvas)
     {
         layer.SetIsActive(false);
@@ -33,7 +36,7 @@ public static class EventScene
 
         var open = PillButton(canvas, OpenButtonName, "evenement_ouvrir_catalogue", new(24, 640), new(220, 52));
         open.Node.Find<LayoutRect>()!.AnchorMin = open.Node.Find<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);
-        open.OnClick.Subscribe(ev.OpenPanel);
+        open.OnClick.Subscribe(ev.ShowCatalogue);
         // beside the catalogue button, clear of the open catalogue at the right
         var hint = Rect(canvas, "Hint", Vector2.Zero, new Vector2(264, 34), new Vector2(440, 40));
         Image(hint, AppArt.Pill, Palette.Shade);
@@ -95,7 +98,8 @@ public static class EventScene
             listItemTemplate = template,
         };
         Caption(page, "ListCaption", "evenement_liste", new(28, 92), new(460, 22), 14, Palette.Ink, bold: true);
-        var (column, _) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140), EntryHeight);
+        var (column, scroll) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140), EntryHeight);
+        scroll.ScrollSensitivity = EntryPitch;
         list.listContent = column.Node;
         page.Attach(list);
         return list;
@@ -160,7 +164,8 @@ public static class EventScene
         var tinted = Rect(page, "Tinted", new(16, 206), new(Width - 32, Height - 222));
         Image(tinted, AppArt.Card, new Color(0.988f, 0.922f, 0.91f, 0.55f));
         Caption(page, "ListCaption", "evenement_vins_du_domaine", new(32, 214), new(440, 24), 14, Palette.Ink, bold: true);
-        (d.listContent, _) = GeoWidgets.ScrollColumn(page, "List", new(28, 244), new(Width - 52, Height - 262));
+        (d.listContent, var scroll) = GeoWidgets.ScrollColumn(page, "List", new(28, 244), new(Width - 52, Height - 262));
+        scroll.ScrollSensitivity = EntryPitch;
         page.Attach(d);
         return d;
     }

@@ -51,6 +51,8 @@ public static class GeoWidgets
     {
         var text = TextAt(parent, name, topLeft, size, fontSize, Palette.Accent, bold: true);
         text.HorizontalOverflow = TextWrapping.Overflow;
+        // a label takes no pointer by itself: the link's text is where it is clicked
+        text.IsPointerTarget = true;
         var button = text.Node.Attach(new Button { TargetVisual = text });
         return (text, button);
     }
