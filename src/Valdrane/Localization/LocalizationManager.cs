@@ -56,6 +56,13 @@ public sealed class LocalizationManager : Component
         return localizedText != null && localizedText.TryGetValue(key, out var value) ? value : missingTextString;
     }
 
+    /// <summary>The translation of <paramref name="key"/>, or null when the table has none: for texts that are better left out than shown as missing.</summary>
+    public string? FindLocalizedValue(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return localizedText != null && localizedText.TryGetValue(key, out var value) ? value : null;
+    }
+
     protected override void OnCreated()
     {
         if (Instance == null || !Instance.IsAlive)

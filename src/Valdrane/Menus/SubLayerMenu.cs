@@ -101,7 +101,8 @@ public abstract class SubLayerMenu : Component
         var clip = AppResources.Of(Engine)?.LoadAudioClip(path);
         var title = Translate(key + "_title");
         audioPlayer!.InitAudioPlayer(title, clip);
-        audioPlayer.SetCaptions(Translate(key + "_text"));
+        // a narration without its written text has no captions, rather than a line saying the text is missing
+        audioPlayer.SetCaptions(LocalizationManager.Instance is { IsAlive: true } texts ? texts.FindLocalizedValue(key + "_text") : null);
     }
 
     /// <summary>Bound to the text panel's open button: fills it for the current sub-layer and opens it; an open panel keeps its content.</summary>

@@ -135,6 +135,21 @@ public sealed class AOCPanelOpeningTests
     }
 
     [Fact]
+    public void Three_label_taps_a_quarter_second_apart_end_on_the_last()
+    {
+        var rig = new AppellationRig();
+        foreach (var id in new[] { AppellationRecords.Orsel, AppellationRecords.Lissois, AppellationRecords.Valdrane })
+        {
+            rig.Aoc.OpenPanel(id);
+            rig.Run(0.25f);
+        }
+        rig.Run(1.5f);
+        Assert.True(rig.AOCOpen);
+        Assert.Equal(AppellationRecords.Valdrane, rig.Aoc.currentPanelIdentifier);
+        Assert.Equal("Côtes de Valdrane", rig.Panel.Titre!.Value);
+    }
+
+    [Fact]
     public void Another_appellation_reopens_the_same_panel_with_the_new_record()
     {
         var rig = new AppellationRig();
@@ -212,19 +227,23 @@ public sealed class AOCPanelOpeningTests
     }
 
     [Fact]
-    public void Two_requests_within_the_wait_each_run_to_their_end()
+    public void A_later_request_within_the_wait_calls_off_the_reopening_and_a_close_too()
     {
         var rig = new AppellationRig();
         rig.Aoc.OpenPanel(AppellationRecords.Orsel);
         rig.Aoc.OpenPanel(AppellationRig.DGC);     // closes Orsel, waits
         rig.Aoc.OpenPanel(AppellationRecords.Valdrane); // nothing open any more: opens at once
         Assert.True(rig.AOCOpen);
-        rig.Run(0.55f);
-        // the DGC request came back, found Côtes de Valdrane open, closed it and waits again
-        Assert.False(rig.AOCOpen);
-        rig.Run(0.55f);
-        Assert.True(rig.DGCOpen);
-        Assert.Equal(AppellationRig.DGC, rig.Aoc.currentPanelIdentifier);
+        rig.Run(1.2f);
+        // the DGC request was overtaken: Côtes de Valdrane, the last one asked for, stays
+        Assert.True(rig.AOCOpen);
+        Assert.False(rig.DGCOpen);
+        Assert.Equal(AppellationRecords.Valdrane, rig.Aoc.currentPanelIdentifier);
+
+        rig.Aoc.OpenPanel(AppellationRig.DGC);
+        rig.Aoc.ClosePanel();
+        rig.Run(1.2f);
+        Assert.False(rig.AOCOpen || rig.DGCOpen);
     }
 
     [Fact]

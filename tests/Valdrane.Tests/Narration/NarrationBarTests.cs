@@ -33,6 +33,18 @@ public sealed class NarrationBarTests
     }
 
     [Fact]
+    public void A_narration_without_its_written_text_shows_no_caption()
+    {
+        using var rig = new MenuRig();
+        rig.Main.IsOn = true;
+        rig.Toggles[0].IsOn = true; // Orsel: a clip and a title, no "_text"
+        rig.App.Frames(12);
+        Assert.True(rig.Source.IsPlaying);
+        Assert.False(rig.CaptionBox.IsActive && rig.Player.Caption!.Value.Length > 0);
+        Assert.DoesNotContain("not found", rig.Player.Caption!.Value);
+    }
+
+    [Fact]
     public void Playing_shows_the_time_the_progress_and_the_caption_and_paused_says_so()
     {
         using var rig = new MenuRig();

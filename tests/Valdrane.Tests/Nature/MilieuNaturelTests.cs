@@ -283,4 +283,49 @@ public sealed class SoilTests
         Assert.False(NatureRig.IsOpen(rig.SolA));
         Assert.False(rig.GeologieOpen);
     }
+
+    public static TheoryData<string[], string?> QuickTaps => new()
+    {
+        // a quarter second apart: the panel ends on the last label tapped, whatever was pending
+        { ["R1", "R2", "R3"], "Col" },
+        { ["R1", "R2", "R1"], "Pic" },
+        // a close during the wait for a reopening stays closed
+        { ["R1", "R2", "close"], null },
+    };
+
+    [Theory, MemberData(nameof(QuickTaps))]
+    public void Quick_label_taps_end_on_the_last_one(string[] taps, string? shown)
+    {
+        var rig = new NatureRig();
+        foreach (var tap in taps)
+        {
+            if (tap == "close") rig.Milieu.CloseReliefPanel();
+            else rig.Milieu.OpenReliefPanel(tap);
+            rig.Run(0.25f);
+        }
+        rig.Run(1.5f);
+        Assert.Equal(shown != null, rig.ReliefOpen);
+        if (shown != null) Assert.Equal(shown, rig.ReliefPanel.Title!.Value);
+    }
+
+    [Fact]
+    public void Soils_tapped_A_B_A_quickly_show_A_in_the_panel_with_A_open()
+    {
+        var rig = new NatureRig();
+        rig.Milieu.ShowGeologie(true);
+        var a = rig.SolA.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_A" });
+        var b = rig.SolB.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_B" });
+        rig.Engine.Frame(NatureRig.Step);
+
+        a.Tapped();
+        rig.Run(0.1f);
+        b.Tapped();
+        rig.Run(0.1f);
+        a.Tapped();
+        rig.Run(1.5f);
+        Assert.True(NatureRig.IsOpen(rig.SolA));
+        Assert.False(NatureRig.IsOpen(rig.SolB));
+        Assert.True(rig.GeologieOpen);
+        Assert.Equal("Schistes", rig.GeologiePanel.Title!.Value);
+    }
 }

@@ -54,6 +54,7 @@ sealed class NatureRig
                 [
                     new() { id = "R1", titre = "Pic", altitude = "1 377 m", image = "Images/pic" },
                     new() { id = "R2", titre = "Cap", altitude = "3 m" },
+                    new() { id = "R3", titre = "Col", altitude = "640 m" },
                 ],
             },
         });
@@ -62,7 +63,10 @@ sealed class NatureRig
         {
             Image = new SceneNode("Picture", PanelGeologie).Attach<Image>(),
             Title = Label(PanelGeologie, "Title"), Description = Label(PanelGeologie, "Description"),
-            dataGeologie = new GeologieItemData { items = [new() { id = "Sol_A", titre = "Schistes", description = "Feuilletés" }] },
+            dataGeologie = new GeologieItemData
+            {
+                items = [new() { id = "Sol_A", titre = "Schistes", description = "Feuilletés" }, new() { id = "Sol_B", titre = "Marnes", description = "Grasses" }],
+            },
         });
 
         PanelEnvironnement = new SceneNode("PanelEnvironnement", canvas);

@@ -89,7 +89,7 @@ public sealed class VinsMenuTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheLayerMidFadeKeepsBothPanelsWhereTheyWereAndComingBackDoesNotStartAgain()
+    public void Leaving_the_layer_mid_cross_fade_and_coming_back_shows_the_chosen_wine_alone()
     {
         rig.ShowLayer();
         rig.Run(0.6f);
@@ -105,8 +105,10 @@ public sealed class VinsMenuTests : IDisposable
         rig.ShowLayer();
         rig.Run(1f);
 
-        Assert.Equal(alphas, (rig.Group(0).Alpha, rig.Group(1).Alpha));
-        Assert.Equal((true, true), (rig.Panel(0).IsActive, rig.Panel(1).IsActive));
+        // not two half-seen panels with both videos playing: the chosen wine faded in anew, the other put away
+        Assert.Equal((0f, 1f), (rig.Group(0).Alpha, rig.Group(1).Alpha));
+        Assert.Equal((false, true), (rig.Panel(0).IsActive, rig.Panel(1).IsActive));
+        Assert.False(rig.Player(0).IsPlaying);
         Assert.Equal([false, true, false], rig.Menu.layersButtons.Select(t => t.IsOn));
         Assert.False(rig.Menu.layersButtons[0].Node.IsActive); // the list stays closed
     }

@@ -125,14 +125,14 @@ public class AOC : Component
     public void OpenPanel(string identifier)
     {
         ArgumentNullException.ThrowIfNull(identifier);
-        StartTask(Opening(identifier));
+        StartTask(Opening(identifier, requests.Next()));
     }
 
-    /// <summary>Bound to the panels' close buttons: closes whichever panel is open.</summary>
+    /// <summary>Bound to the panels' close buttons: closes whichever panel is open, and calls off a reopening still waiting.</summary>
     public void ClosePanel()
     {
-        Close(PanelAOC);
-        Close(PanelDGC);
+        requests.Next();
+        CloseBoth();
     }
 
     /// <summary>Puts both panels back in their closed pose at once, without a closing animation; part of <see cref="Reset"/>.</summary>
@@ -162,14 +162,23 @@ public class AOC : Component
         DGCValdrane?.SetIsActive(false);
     }
 
-    IEnumerator<Wait?> Opening(string identifier)
+    // the labels' taps in order: a reopening that a later tap or a close overtook does not happen
+    readonly Toolkit.PanelRequests requests = new();
+
+    void CloseBoth()
+    {
+        Close(PanelAOC);
+        Close(PanelDGC);
+    }
+
+    IEnumerator<Wait?> Opening(string identifier, int request)
     {
         if (currentPanelIdentifier != null && !string.Equals(currentPanelIdentifier, identifier, StringComparison.Ordinal))
         {
-            // leave the open panel its closing animation, then ask again
-            ClosePanel();
+            // leave the open panel its closing animation, then ask again, unless a later tap came meanwhile
+            CloseBoth();
             yield return Wait.Seconds(ReopenDelay);
-            StartTask(Opening(identifier));
+            if (requests.IsLatest(request)) StartTask(Opening(identifier, request));
             yield break;
         }
 

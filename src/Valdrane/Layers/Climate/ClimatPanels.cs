@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
@@ -58,6 +59,8 @@ public static class ClimatPanels
         // the close button at the bottom, shown once the sequence has finished
         var close = PillButton(card, CloseButtonName, "climat_fermer", new(CardSize.X - 24 - 150, CardSize.Y - 24 - 40));
         close.OnClick.Subscribe(climat.ClosePanel);
+        // Escape closes it at any step, as its button does once shown
+        card.Attach(new PanelCloser { close = climat.ClosePanel, isOpen = () => climat.panelAnimator?.GetBool(Climat.OpenParameter) == true });
 
         var panel = card.Attach(new ClimatPanel { CloseButton = close, layersAudioKeys = [.. ClimatScene.NarrationKeys] });
         card.Attach<AnimationEvents>();

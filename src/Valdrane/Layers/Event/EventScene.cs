@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdrane.Layers.Map;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Rendering;
@@ -62,6 +63,7 @@ public static class EventScene
         card.Attach(panel);
         card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, ev.ClosePanel, CloseName);
+        card.Attach(new PanelCloser { close = ev.ClosePanel });
         return card;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
@@ -78,6 +79,7 @@ public static class GeoWidgets
         card.Attach(panel);
         card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, close, closeName);
+        card.Attach(new PanelCloser { close = close, rank = EscapeRanks.ReadingText });
         return card;
     }
 }

@@ -51,6 +51,8 @@ public class MilieuNaturel : Component
     // the environment panel's running fade: a newer one takes over from it, or a fade-out ending after
     // a quick show again would hide the panel that was just asked for
     int environnementFade;
+    // each panel's taps in order: a reopening that a later tap or a close overtook does not happen
+    readonly Toolkit.PanelRequests reliefRequests = new(), geologieRequests = new();
 
     /// <summary>Called by the sub-menu's toggle 0: the relief view alone, or no view.</summary>
     public void ShowRelief(bool enable)
@@ -93,20 +95,28 @@ public class MilieuNaturel : Component
     /// that record, closing it first (and waiting 0.5 s) when it shows another. Returns at once.
     /// </summary>
     public void OpenReliefPanel(string identifier) =>
-        StartTask(Opening(PanelRelief, identifier, id => PanelRelief!.Find<ReliefPanel>()?.SetContent(id)));
+        StartTask(Opening(PanelRelief, identifier, id => PanelRelief!.Find<ReliefPanel>()?.SetContent(id), reliefRequests, reliefRequests.Next()));
 
-    /// <summary>Bound to the relief panel's close button.</summary>
-    public void CloseReliefPanel() => Close(PanelRelief);
+    /// <summary>Bound to the relief panel's close button; a reopening still waiting is called off.</summary>
+    public void CloseReliefPanel()
+    {
+        reliefRequests.Next();
+        Close(PanelRelief);
+    }
 
     /// <summary>
     /// Called by the geology view's soil elements: opens the geology panel on that soil's record, the
     /// same way as the relief panel. Returns at once.
     /// </summary>
     public void OpenGeologiePanel(string identifier) =>
-        StartTask(Opening(PanelGeologie, identifier, id => PanelGeologie!.Find<GeologiePanel>()?.SetContent(id)));
+        StartTask(Opening(PanelGeologie, identifier, id => PanelGeologie!.Find<GeologiePanel>()?.SetContent(id), geologieRequests, geologieRequests.Next()));
 
-    /// <summary>Bound to the geology panel's close button, and called by a soil element that closes.</summary>
-    public void CloseGeologiePanel() => Close(PanelGeologie);
+    /// <summary>Bound to the geology panel's close button, and called by a soil element that closes; a reopening still waiting is called off.</summary>
+    public void CloseGeologiePanel()
+    {
+        geologieRequests.Next();
+        Close(PanelGeologie);
+    }
 
     /// <summary>
     /// Called by a soil element with its own node: opens it and closes the one opened before (both
@@ -214,8 +224,11 @@ public class MilieuNaturel : Component
 
     EnvironnementPanel? Environnement => PanelEnvironnement is { IsAlive: true } panel ? panel.Find<EnvironnementPanel>() : null;
 
-    /// <summary>The opening task of the relief or geology panel.</summary>
-    IEnumerator<Wait?> Opening(SceneNode? panel, string identifier, Action<string> fill)
+    /// <summary>
+    /// The opening task of the relief or geology panel, for request <paramref name="request"/>: after the
+    /// wait for the panel to close it asks again only while no later tap or close came.
+    /// </summary>
+    IEnumerator<Wait?> Opening(SceneNode? panel, string identifier, Action<string> fill, Toolkit.PanelRequests requests, int request)
     {
         var controller = Controller(panel);
         if (controller == null) yield break;
@@ -231,7 +244,7 @@ public class MilieuNaturel : Component
         // leave the open panel its closing animation, then ask again: the new task finds it closed
         Close(panel);
         yield return Wait.Seconds(ReopenDelay);
-        StartTask(Opening(panel, identifier, fill));
+        if (requests.IsLatest(request)) StartTask(Opening(panel, identifier, fill, requests, request));
     }
 
     /// <summary>The soil task: the previous soil closed (unless it is the same one), then this one flipped.</summary>

@@ -37,6 +37,7 @@ public static class NaturePanels
         Caption(card, "Eyebrow", "milieu_menu_relief", new(24, 18), new(300, 20), 13, Palette.Muted, bold: true);
         var panel = new ReliefPanel { Title = TextAt(card, "Title", new(24, 38), new(320, 34), 24, Palette.Ink, bold: true) };
         CloseButton(card, layer.CloseReliefPanel);
+        card.Attach(new PanelCloser { close = layer.CloseReliefPanel });
         panel.Image = Picture(card, new(24, 86), new(372, 232));
         Caption(card, "AltitudeCaption", "relief_panel_altitude", new(24, 330), new(200, 20), 13, Palette.Muted);
         panel.Altitude = TextAt(card, "Altitude", new(24, 350), new(372, 36), 28, Palette.Accent, bold: true);
@@ -52,6 +53,7 @@ public static class NaturePanels
         Caption(card, "Eyebrow", "geologie_panel_titre", new(24, 18), new(300, 20), 13, Palette.Muted, bold: true);
         var panel = new GeologiePanel { Title = TextAt(card, "Title", new(24, 38), new(320, 34), 24, Palette.Ink, bold: true) };
         CloseButton(card, layer.CloseGeologiePanel);
+        card.Attach(new PanelCloser { close = layer.CloseGeologiePanel });
         panel.Image = Picture(card, new(24, 86), new(372, 279));
         panel.Description = TextAt(card, "Description", new(24, 381), new(372, 196), 15, Palette.Ink, TextAlignment.TopLeft);
         panel.Description.LineSpacing = 1.2f;
@@ -78,6 +80,8 @@ public static class NaturePanels
         (panel.PourcentageTextValdrane, panel.PourcentageImageValdrane) = Share(card, "Valdrane", "environnement_valdrane", new(256, 124), PourcentageValdrane, Palette.Accent);
         var close = PillButton(card, EnvironnementCloseName, "environnement_fermer", new(155, 352));
         close.OnClick.Bind(menu, m => m.CloseEnvironnement());
+        // open while its toggle is on: a panel fading out is already closed
+        card.Attach(new PanelCloser { close = menu.CloseEnvironnement, isOpen = () => menu.layersButtons is [_, _, { IsOn: true }, ..] });
         card.Attach(panel);
         return card;
     }
@@ -100,6 +104,7 @@ public static class NaturePanels
             toggles.Add(toggle);
         }
         toggles[0].SetIsOnQuietly(true);
+        node.Attach(new ToggleCloser { toggle = main, rank = EscapeRanks.SubMenu });
         return node.Attach(new MilieuNaturelMenu
         {
             Layer = layer, mainButton = main, layersButtons = toggles,

@@ -47,10 +47,16 @@ public sealed class Oenotourisme : Component
     public List<MapMarker3D>? markers;
 
     MapControl3D? control;
+    bool introOpen;
+
+    /// <summary>Whether the introduction panel is shown and not yet asked to close.</summary>
+    public bool IsIntroOpen => introOpen && PanelIntro is { IsActiveInTree: true };
 
     protected override void OnEnabled()
     {
-        if (PanelIntro?.Find<OpacityGroup>() is { } intro) StartTask(FadeEffects.FadeIn(intro, FadeSeconds));
+        if (PanelIntro?.Find<OpacityGroup>() is not { } intro) return;
+        introOpen = true;
+        StartTask(FadeEffects.FadeIn(intro, FadeSeconds));
     }
 
     protected override void OnStarted()
@@ -62,6 +68,7 @@ public sealed class Oenotourisme : Component
     /// <summary>Bound to the introduction panel's close button: fades it out.</summary>
     public void ClosePanelIntro()
     {
+        introOpen = false;
         if (PanelIntro?.Find<OpacityGroup>() is { } intro) StartTask(FadeEffects.FadeOut(intro, FadeSeconds));
     }
 
@@ -109,23 +116,27 @@ public sealed class Oenotourisme : Component
         markers!.Add(marker);
     }
 
+    // the markers' taps in order: a panel's reopening that a later tap overtook does not happen
+    readonly Toolkit.PanelRequests requests = new();
+
     void OnMarkerClick(MapMarker3D marker)
     {
-        if (marker.GetData(DataKey) is OenotourismeItem item) StartTask(OpenPanel(item));
+        if (marker.GetData(DataKey) is OenotourismeItem item) StartTask(OpenPanel(item, requests.Next()));
     }
 
     void OnVDMarkerClick(MapMarker3D marker)
     {
-        if (marker.GetData(DataKey) is OenotourismeItem item) StartTask(OpenVDPanel(item));
+        if (marker.GetData(DataKey) is OenotourismeItem item) StartTask(OpenVDPanel(item, requests.Next()));
     }
 
     /// <summary>Opens the point panel on <paramref name="item"/>, closing the zone panel or another point first.</summary>
-    IEnumerator<Wait?> OpenPanel(OenotourismeItem item)
+    IEnumerator<Wait?> OpenPanel(OenotourismeItem item, int request)
     {
         if (IsOpen(PanelVD))
         {
             CloseVDPanel();
             yield return Wait.Seconds(ReopenWait);
+            if (!requests.IsLatest(request)) yield break;
         }
         if (PanelRV?.Find<AnimationController>() is not { } controller) yield break;
         var id = item.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -134,7 +145,7 @@ public sealed class Oenotourisme : Component
             if (id == currentPanelIdentifier) yield break;
             ClosePanel();
             yield return Wait.Seconds(ReopenWait);
-            StartTask(OpenPanel(item));
+            if (requests.IsLatest(request)) StartTask(OpenPanel(item, request));
             yield break;
         }
         PanelRV.Find<OenotourismeItemPanel>()?.SetContent(item.name, item.address, item.phone, item.website, item.image, item.credits, item.url);
@@ -143,12 +154,13 @@ public sealed class Oenotourisme : Component
     }
 
     /// <summary>Opens the zone panel on <paramref name="item"/>, closing the point panel or another zone first.</summary>
-    IEnumerator<Wait?> OpenVDPanel(OenotourismeItem item)
+    IEnumerator<Wait?> OpenVDPanel(OenotourismeItem item, int request)
     {
         if (IsOpen(PanelRV))
         {
             ClosePanel();
             yield return Wait.Seconds(ReopenWait);
+            if (!requests.IsLatest(request)) yield break;
         }
         if (PanelVD?.Find<AnimationController>() is not { } controller) yield break;
         if (!controller.GetBool(SubLayerMenu.OpenParameter))
@@ -161,7 +173,7 @@ public sealed class Oenotourisme : Component
         {
             CloseVDPanel();
             yield return Wait.Seconds(ReopenWait);
-            StartTask(OpenVDPanel(item));
+            if (requests.IsLatest(request)) StartTask(OpenVDPanel(item, request));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdrane.Layers.Map;
 using Valdrane.Menus.Narration;
+using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Rendering;
@@ -66,6 +67,7 @@ public static class TourismScene
             Caption(card, "Legende" + i, legend[i].Key, new(54 + i * 178, 196), new(150, 28), 14, Palette.Ink);
         }
         PillButton(card, IntroCloseName, "oenotourisme_intro_fermer", new(190, 256), new(200, 44)).OnClick.Subscribe(tourism.ClosePanelIntro);
+        card.Attach(new PanelCloser { close = tourism.ClosePanelIntro, isOpen = () => tourism.IsIntroOpen });
         return card;
     }
 
@@ -91,6 +93,7 @@ public static class TourismScene
         card.Attach(panel);
         card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, tourism.ClosePanel, PointCloseName);
+        card.Attach(new PanelCloser { close = tourism.ClosePanel });
         return card;
     }
 
@@ -112,6 +115,7 @@ public static class TourismScene
         card.Attach(panel);
         card.Attach(new AnimationController(PanelAnimations.Panel(finishEvent: false)));
         CloseButton(card, tourism.CloseVDPanel, ZoneCloseName);
+        card.Attach(new PanelCloser { close = tourism.CloseVDPanel });
         return card;
     }
 }

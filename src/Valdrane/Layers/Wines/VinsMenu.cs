@@ -65,11 +65,14 @@ public sealed class VinsMenu : SubLayerMenu
             panel!.SetIsActive(true);
             yield break;
         }
-        if (panel!.FindInSubtree<VideoPlayback>(alsoInactive: true) is { } video)
-        {
-            video.Stop();
-            video.OutputTarget?.Release();
-        }
+        StopVideo(panel!);
+    }
+
+    static void StopVideo(SceneNode panel)
+    {
+        if (panel.FindInSubtree<VideoPlayback>(alsoInactive: true) is not { } video) return;
+        video.Stop();
+        video.OutputTarget?.Release();
     }
 
     // the toggles' action is the panel task, started by LayerToggleValueChanged for every index
@@ -80,6 +83,37 @@ public sealed class VinsMenu : SubLayerMenu
         InitMenu();
         PrepareVideos();
         if (layersButtons.Count > 0) layersButtons[0].IsOn = true;
+        started = true;
+    }
+
+    bool started;
+
+    protected override void OnEnabled()
+    {
+        if (started) ResumePanels();
+    }
+
+    /// <summary>
+    /// The layer shown again: leaving it stopped its fades where they were (a cross-fade would leave two
+    /// half-seen panels, both videos playing), so each panel is put in step with its toggle: the chosen
+    /// wine's panel fades in anew unless it was fully shown, the others are hidden and their videos stopped.
+    /// </summary>
+    void ResumePanels()
+    {
+        for (int i = 0; i < layersButtons.Count && i < layersPanels.Count; i++)
+        {
+            var panel = layersPanels[i];
+            if (panel.Find<OpacityGroup>() is not { } group) continue;
+            if (layersButtons[i].IsOn)
+            {
+                if (!panel.IsActive || group.Alpha < 1f) StartTask(UpdateLayer(layersButtons[i]));
+                continue;
+            }
+            if (!panel.IsActive) continue;
+            group.Alpha = 0f;
+            panel.SetIsActive(false);
+            StopVideo(panel);
+        }
     }
 
     protected override void OnDisabled()

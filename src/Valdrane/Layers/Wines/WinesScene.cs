@@ -74,6 +74,7 @@ public static class WinesScene
             SelectionIndicator = SubMenuWidgets.Needle(menuNode), layersAudioKeys = [NarrationKey],
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
+        menuNode.Attach(new ToggleCloser { toggle = mainToggle, rank = EscapeRanks.SubMenu });
 
         menu.PanelText = NarrationWidgets.PanelTextCard(canvas, menu.CloseTextPanel, TextCloseName);
         return menu;

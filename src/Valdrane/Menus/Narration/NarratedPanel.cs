@@ -38,7 +38,8 @@ public abstract class NarratedPanel : Component
         var key = layersAudioKeys[index];
         var clip = AppResources.Of(Engine)?.LoadAudioClip(Translate(key));
         audioPlayer!.InitAudioPlayer(Translate(key + "_title"), clip);
-        audioPlayer.SetCaptions(Translate(key + "_text"));
+        // a narration without its written text has no captions, rather than a line saying the text is missing
+        audioPlayer.SetCaptions(LocalizationManager.Instance is { IsAlive: true } texts ? texts.FindLocalizedValue(key + "_text") : null);
     }
 
     /// <summary>Bound to the reading button: fills the reading text for the current index and opens it; an open panel keeps its content.</summary>
