@@ -6,7 +6,7 @@ namespace Valdrane.Desktop.Media;
 /// Keeps the video library's own lines (camera probes, a clip it cannot open) off standard error, which
 /// carries our log lines; our readers log each failure in a line of ours. A value the user has set stays.
 /// </summary>
-public static class NativeLogs
+public static partial class NativeLogs
 {
     /// <summary>Called once at the start of the program, before any native library reads its environment.</summary>
     public static void Quiet()
@@ -24,6 +24,6 @@ public static class NativeLogs
         Environment.SetEnvironmentVariable(name, value);
     }
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    static extern int setenv(string name, string value, int overwrite);
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -9,7 +9,7 @@ namespace Valdrane.Desktop.Window;
 /// a window opened during that reset fails, so between two windows (tests, benchmarks) the server must
 /// never be left without a client. Elsewhere it trusts the system.
 /// </summary>
-internal static class DisplayProbe
+internal static partial class DisplayProbe
 {
     static readonly Lock gate = new();
     static nint held;
@@ -37,7 +37,7 @@ internal static class DisplayProbe
                     reason = $"the X display {name} cannot be reached";
                     return false;
                 }
-                if (held != 0) XCloseDisplay(held);
+                if (held != 0) _ = XCloseDisplay(held);
                 held = display;
                 heldName = name;
                 return true;
@@ -71,12 +71,12 @@ internal static class DisplayProbe
         }
     }
 
-    [DllImport("libX11.so.6")]
-    static extern nint XOpenDisplay(string? name);
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
 
-    [DllImport("libX11.so.6")]
+    [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]
-    static extern bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(nint display);

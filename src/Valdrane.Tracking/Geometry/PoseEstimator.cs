@@ -15,7 +15,7 @@ public static class PoseEstimator
     /// </summary>
     public static TargetPose? FromHomography(Homography h, CameraIntrinsics camera, float pictureWidth, float pictureHeight, double widthMetres)
     {
-        if (widthMetres <= 0) throw new ArgumentOutOfRangeException(nameof(widthMetres));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(widthMetres);
         double s = widthMetres / pictureWidth;
 
         // picture pixels from target metres, then K^-1: M = K^-1 * H * A

@@ -24,6 +24,8 @@ namespace Valdrane.Commands;
 /// </summary>
 public static class TourCommand
 {
+    static readonly JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
+
     /// <summary>A step as written to tour.json.</summary>
     public readonly record struct TourShot(int Index, string Name, string Language, string File);
 
@@ -51,7 +53,7 @@ public static class TourCommand
             if (code != 0) return code;
         }
         var json = JsonSerializer.Serialize(shots.Select(s => new { index = s.Index, name = s.Name, language = s.Language, file = s.File }),
-            new JsonSerializerOptions { WriteIndented = true });
+            IndentedJson);
         File.WriteAllText(Path.Combine(folder, "tour.json"), json + "\n");
         Console.Out.WriteLine(Path.Combine(folder, "tour.json"));
         return 0;

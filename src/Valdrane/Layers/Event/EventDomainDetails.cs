@@ -44,7 +44,7 @@ public sealed class EventDomainDetails : Component
             child.SetIsActive(false);
             child.Destroy();
         }
-        HtmlColor.TryParse(EventFormats.DomainEntryColor, out var tint);
+        _ = HtmlColor.TryParse(EventFormats.DomainEntryColor, out var tint); // a constant of ours: it parses
         foreach (var record in panel?.getEvent()?.items ?? [])
         {
             if ((record.domaine ?? "") != domaine) continue;
