@@ -2,7 +2,8 @@ namespace Valdrane.Desktop.Typography;
 
 /// <summary>
 /// The characters the font atlases hold: printable ASCII, Latin-1, Latin Extended-A (œ, Œ, Ÿ and the
-/// accented capitals) and the typographic punctuation French text uses. Anything else is drawn as '?'.
+/// accented capitals), the typographic punctuation French text uses and the minus sign figures are written
+/// with. Anything else is drawn as '?'.
 /// </summary>
 internal static class CodePoints
 {
@@ -11,7 +12,7 @@ internal static class CodePoints
     static readonly int[] punctuation =
     [
         0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2020, 0x2021, 0x2022,
-        0x2026, 0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x202F, 0x2009, 0x2007,
+        0x2026, 0x2030, 0x2039, 0x203A, 0x20AC, 0x2122, 0x202F, 0x2009, 0x2007, 0x2212,
     ];
 
     /// <summary>Every code point loaded into an atlas, ascending.</summary>
