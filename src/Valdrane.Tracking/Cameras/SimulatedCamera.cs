@@ -17,8 +17,11 @@ namespace Valdrane.Tracking.Cameras;
 /// </remarks>
 public sealed class SimulatedCamera : ICameraSource
 {
-    const double TurnDegreesPerPixel = 0.25;
+    // a drag across the whole view walks half way round the paper; from straight above to the steepest
+    // tilt takes a little under half the view's height at 720 px
+    const double TurnDegreesPerWidth = 180;
     const double TiltDegreesPerPixel = 0.15;
+    const double ReferenceWidth = 1280;
     // a person holding a camera over a desk looks down on the paper, never along it
     const double MaxTilt = 50;
 
@@ -102,16 +105,18 @@ public sealed class SimulatedCamera : ICameraSource
     public Quad? LastTruth { get; private set; }
 
     /// <summary>
-    /// A mouse drag of (dx, dy) pixels: sideways walks around the paper (the tilt stays), up and down
-    /// tilts between straight above and <see cref="MaxTiltDegrees"/>.
+    /// A mouse drag of (dx, dy) pixels on a view <paramref name="viewWidth"/> pixels wide: sideways walks
+    /// around the paper, half way round for a drag across the whole view (the tilt stays); up and down
+    /// tilts between straight above and <see cref="MaxTiltDegrees"/> (the side stays).
     /// </summary>
-    public void Orbit(double dx, double dy)
+    public void Orbit(double dx, double dy, double viewWidth = ReferenceWidth)
     {
+        if (!(viewWidth > 0)) viewWidth = ReferenceWidth;
         lock (gate)
             view = view with
             {
-                AzimuthDegrees = (view.AzimuthDegrees - dx * TurnDegreesPerPixel) % 360,
-                TiltDegrees = Math.Clamp(view.TiltDegrees + dy * TiltDegreesPerPixel, 0, MaxTilt),
+                AzimuthDegrees = (view.AzimuthDegrees - dx / viewWidth * TurnDegreesPerWidth) % 360,
+                TiltDegrees = Math.Clamp(view.TiltDegrees + dy * ReferenceWidth / viewWidth * TiltDegreesPerPixel, 0, MaxTilt),
             };
     }
 

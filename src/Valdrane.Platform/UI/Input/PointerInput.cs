@@ -101,6 +101,17 @@ public sealed class PointerInput
     /// <summary>Whether a UI raycast target lies under the point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint) => RaycastUI(screenPoint) != null;
 
+    /// <summary>
+    /// Whether a drag pressed at the point goes to something of its own: a widget, or a 3D node that
+    /// handles drags (a map that pans). Whoever steers the view behind leaves such a drag alone.
+    /// </summary>
+    public bool TakesDragAt(Vector2 screenPoint) =>
+        IsPointerOverUI(screenPoint) || (RaycastWorld(screenPoint) is { } hit && EventRouting.Find<IDragMoveHandler>(hit.Node) != null);
+
+    /// <summary>Whether a wheel turn at the point goes to something of its own: a widget, or a 3D node that handles the wheel.</summary>
+    public bool TakesWheelAt(Vector2 screenPoint) =>
+        IsPointerOverUI(screenPoint) || (RaycastWorld(screenPoint) is { } hit && EventRouting.Find<IWheelHandler>(hit.Node) != null);
+
     /// <summary>Makes a selectable the selected one (null: none), telling the old and new ones.</summary>
     public void Select(InteractiveWidget? selectable)
     {
