@@ -95,8 +95,9 @@ public sealed class TerrainPainter
     }
 
     /// <summary>
-    /// Past the region's edge the terrain is only the edge stretched outwards, so it fades into a
-    /// plain wash over the first two kilometres: the map shows where the region ends.
+    /// Past the region's edge the terrain is only the edge stretched outwards, which reads as streaks, so
+    /// it fades into a plain wash over the first <see cref="BeyondFadeKm"/>: the map shows where the
+    /// region ends, and no streak runs on beyond.
     /// </summary>
     private SKColor Beyond(LocalPoint p, SKColor c)
     {
@@ -104,9 +105,16 @@ public sealed class TerrainPainter
         double dy = Math.Max(Math.Max(-p.Y, p.Y - region.HeightKm), 0);
         double d = Math.Sqrt((dx * dx) + (dy * dy));
         if (d <= 0) return c;
-        var wash = region.Terrain.AltitudeAt(p) > 0 ? new SKColor(0xE4, 0xE1, 0xD8) : new SKColor(0xC6, 0xD8, 0xE2);
-        return TerrainStyle.Mix(c, wash, Math.Min(d / 2, 1) * 0.8);
+        var wash = region.Terrain.AltitudeAt(p) > 0 ? LandWash : SeaWash;
+        double t = Math.Min(d / BeyondFadeKm, 1);
+        return TerrainStyle.Mix(c, wash, t * t * (3 - (2 * t)));
     }
+
+    /// <summary>How far past the region's edge the terrain fades into the plain wash.</summary>
+    public const double BeyondFadeKm = 1.5;
+
+    /// <summary>The plain colours of the land and of the sea past the region's edge.</summary>
+    public static readonly SKColor LandWash = new(0xE4, 0xE1, 0xD8), SeaWash = new(0xC6, 0xD8, 0xE2);
 
     private static SKColor Shade(SKColor c, double factor)
     {
