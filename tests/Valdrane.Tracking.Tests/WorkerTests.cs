@@ -190,6 +190,11 @@ public sealed class WorkerTests(TestScene scene) : IClassFixture<TestScene>
     [InlineData("2", CameraSources.Kind.Webcam)]
     [InlineData("-1", CameraSources.Kind.Video)]
     [InlineData("clip.mp4", CameraSources.Kind.Video)]
+    [InlineData("http://192.0.2.1:8080/video", CameraSources.Kind.Network)]
+    [InlineData("HTTPS://phone.local/stream", CameraSources.Kind.Network)]
+    [InlineData("rtsp://127.0.0.1:8554/live", CameraSources.Kind.Network)]
+    [InlineData("ftp://127.0.0.1/clip.mp4", CameraSources.Kind.Unsupported)]
+    [InlineData("file:///dev/video0", CameraSources.Kind.Unsupported)]
     public void Camera_values_name_their_source(string? value, CameraSources.Kind kind) =>
         Assert.Equal(kind, CameraSources.Parse(value).Kind);
 

@@ -142,8 +142,11 @@ public sealed class TrackingRuntime : IDisposable
     ITrackingFeed OpenWorker(TargetModel model, ImageTracker t)
     {
         SimulatedCamera Simulated() => SimulatedCamera = new SimulatedCamera(model.Colour ?? model.Picture, model.WidthMetres);
-        ICameraSource source = CameraSources.OpenDevice(Settings.Camera) ?? Simulated();
-        return new WorkerFeed(new TrackingWorker(source, t, Simulated));
+        var device = CameraSources.OpenDevice(Settings.Camera);
+        // a phone's stream that is not there yet is looked for again while the simulated camera stands in
+        Func<ICameraSource?>? reopen = device is null && CameraSources.Parse(Settings.Camera).Kind == CameraSources.Kind.Network
+            ? () => NetworkCameraSource.Open(Settings.Camera, quiet: true) : null;
+        return new WorkerFeed(new TrackingWorker(device ?? Simulated(), t, Simulated) { Reopen = reopen });
     }
 
     // step 3 of the frame: the newest result reaches the targets, on the main thread

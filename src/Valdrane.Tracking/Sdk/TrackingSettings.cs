@@ -13,7 +13,7 @@ public sealed record TrackingSettings
     /// <summary>The dataset's description file; by default <c>Tracking/vendrix.xml</c> in the persistent data folder.</summary>
     public string? DatasetPath { get; init; }
 
-    /// <summary>The camera: "sim", a webcam index or a video file (the <c>--camera</c> value).</summary>
+    /// <summary>The camera: "sim", a webcam index, a network camera's URL or a video file (the <c>--camera</c> value).</summary>
     public string Camera { get; init; } = "sim";
 
     /// <summary>The webcam's calibration, when known.</summary>

@@ -10,7 +10,9 @@ namespace Valdrane.Tracking.Worker;
 /// gives frames and keeps only the newest; a tracking thread tracks the newest frame whenever it is free;
 /// the main loop takes the newest result with <see cref="TryTakeLatest"/> once per frame and never waits.
 /// A source that fails (a webcam unplugged), or that gives no frame for <see cref="StallSeconds"/> (a
-/// driver that hangs), is reported once and replaced by the fallback, when there is one.
+/// driver that hangs), is reported once and replaced by the fallback, when there is one. A source that can
+/// be opened again (a phone's stream, <see cref="IReopenableSource"/>) is retried in the background with
+/// growing waits, and takes over from the fallback again as soon as it is back.
 /// </summary>
 /// <remarks>
 /// The tracker sees frames with the source's own times, so dropping frames under load changes which frames
@@ -21,6 +23,9 @@ public sealed class TrackingWorker : IDisposable
 {
     /// <summary>How long a source may give no frame before the watchdog replaces it, in seconds.</summary>
     public const double StallSeconds = 2;
+
+    /// <summary>The first and the longest wait between attempts to reopen a source that stopped.</summary>
+    public static readonly TimeSpan FirstReconnectWait = TimeSpan.FromSeconds(0.5), LongestReconnectWait = TimeSpan.FromSeconds(8);
 
     static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(2);
     static readonly TimeSpan WatchInterval = TimeSpan.FromMilliseconds(100);
@@ -75,6 +80,12 @@ public sealed class TrackingWorker : IDisposable
     /// <summary>Frames read but never tracked, because a newer one came first.</summary>
     public long DroppedFrames => frames.Dropped;
 
+    /// <summary>
+    /// Opens the source that was asked for when it could not be opened at start (the worker then begins on
+    /// the fallback and keeps trying this, with growing waits, until it gives a source); null for none.
+    /// </summary>
+    public Func<ICameraSource?>? Reopen { get; init; }
+
     /// <summary>Starts both threads; called once by whoever owns the worker.</summary>
     public void Start()
     {
@@ -83,6 +94,47 @@ public sealed class TrackingWorker : IDisposable
         trackingThread = new Thread(TrackingLoop) { IsBackground = true, Name = "image tracking" };
         StartCapture(Source);
         trackingThread.Start();
+        if (Reopen is { } reopen) StartReconnecting(reopen);
+    }
+
+    // tries to reopen a stopped source in the background, with waits that double up to the longest, and
+    // puts it back in place of the fallback once it opens
+    void StartReconnecting(Func<ICameraSource?> reopen)
+    {
+        var thread = new Thread(() =>
+        {
+            var wait = FirstReconnectWait;
+            while (!stop.Token.WaitHandle.WaitOne(wait))
+            {
+                ICameraSource? back;
+                try
+                {
+                    back = reopen();
+                }
+                catch (Exception e) // a source that cannot even try again is given up
+                {
+                    Log.Warning($"The camera cannot be reopened: {e.Message}.");
+                    return;
+                }
+                if (back is not null)
+                {
+                    lock (switching)
+                    {
+                        if (stop.IsCancellationRequested) { back.Dispose(); return; }
+                        lock (gate) source = back;
+                        Interlocked.Exchange(ref lastFrameStamp, clock.GetTimestamp());
+                        stallReported = false;
+                        Interlocked.Exchange(ref resetPending, 1);
+                    }
+                    Log.Info($"The {back.Description} is back.");
+                    StartCapture(back);
+                    return;
+                }
+                wait = wait * 2 > LongestReconnectWait ? LongestReconnectWait : wait * 2;
+            }
+        }) { IsBackground = true, Name = "camera reconnect" };
+        lock (gate) captureThreads.Add(thread);
+        thread.Start();
     }
 
     /// <summary>The newest tracked frame since the last call, or null; the caller disposes it. Called by the main loop.</summary>
@@ -198,6 +250,7 @@ public sealed class TrackingWorker : IDisposable
             Interlocked.Exchange(ref lastFrameStamp, clock.GetTimestamp());
             // the tracker starts afresh on the new source: the tracking thread resets it before its next frame
             Interlocked.Exchange(ref resetPending, 1);
+            if (failed is IReopenableSource reopenable) StartReconnecting(reopenable.Reopen);
             return true;
         }
     }

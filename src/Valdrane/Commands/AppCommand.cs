@@ -8,7 +8,7 @@ using Valdrane.Tracking.Sdk;
 namespace Valdrane.Commands;
 
 /// <summary>
-/// The root command, <c>valdrane [--lang fr|en] [--camera sim|INDEX|VIDEO] [--screenshot PATH --frames N]</c>:
+/// The root command, <c>valdrane [--lang fr|en] [--camera sim|INDEX|URL|VIDEO] [--screenshot PATH --frames N]</c>:
 /// the app in its window. Subcommands are added beside it by the program.
 /// </summary>
 public static class AppCommand
@@ -31,7 +31,7 @@ public static class AppCommand
         var lang = LanguageOption();
         var camera = new Option<string>("--camera")
         {
-            Description = "Camera: sim (the simulated camera), a webcam index, or a video file",
+            Description = "Camera: sim (the simulated camera), a webcam index, a phone's stream (http, https or rtsp URL), or a video file",
             DefaultValueFactory = _ => "sim",
         };
         var screenshot = CommandOptions.Screenshot();

@@ -27,20 +27,41 @@ static class Conditions
 
     const int Length = 80;
 
-    public static IReadOnlyList<Condition> All(float pictureWidth, float pictureHeight) =>
-    [
-        HandHeld("640x480, sheet about 440 px wide", 640, 480, 440, 0.11, pictureWidth, pictureHeight),
-        HandHeld("640x480, far: sheet 250-300 px wide", 640, 480, 275, 0.12, pictureWidth, pictureHeight),
-        HandHeld("1280x720, sheet about 700 px wide", 1280, 720, 700, 0.13, pictureWidth, pictureHeight),
-        HandHeld("sibling sheet alone in view", 640, 480, 420, 0.14, pictureWidth, pictureHeight, expect: Expect.None) with { Sibling = true },
-        Glare(pictureWidth, pictureHeight),
-        Steep(pictureWidth, pictureHeight),
-        Defocus(pictureWidth, pictureHeight),
-        Bent(pictureWidth, pictureHeight),
-        FastEntries(pictureWidth, pictureHeight),
-        HandHeld("dim room", 640, 480, 420, 0.15, pictureWidth, pictureHeight, light: 0.35),
-        Still(pictureWidth, pictureHeight),
-    ];
+    /// <summary>
+    /// Every condition. <paramref name="seed"/> shifts every motion's phases and the sensor's noise: tune on
+    /// one seed and measure on another, so that the measured frames are ones the tuning never saw.
+    /// </summary>
+    public static IReadOnlyList<Condition> All(float pictureWidth, float pictureHeight, int seed = 1)
+    {
+        shift = 1.7 * (seed - 1);
+        return
+        [
+            HandHeld("640x480, sheet about 440 px wide", 640, 480, 440, 0.11, pictureWidth, pictureHeight),
+            HandHeld("640x480, far: sheet 250-300 px wide", 640, 480, 275, 0.12, pictureWidth, pictureHeight),
+            HandHeld("640x480, far: sheet about 160 px wide", 640, 480, 160, 0.22, pictureWidth, pictureHeight),
+            HandHeld("1280x720, sheet about 700 px wide", 1280, 720, 700, 0.13, pictureWidth, pictureHeight),
+            HandHeld("1280x720, far: sheet about 250 px wide", 1280, 720, 250, 0.16, pictureWidth, pictureHeight),
+            HandHeld("1280x720, far: sheet about 200 px wide", 1280, 720, 200, 0.17, pictureWidth, pictureHeight),
+            HandHeld("1280x720, far: sheet about 150 px wide", 1280, 720, 150, 0.18, pictureWidth, pictureHeight),
+            HandHeld("1280x720, far: sheet about 120 px wide", 1280, 720, 120, 0.19, pictureWidth, pictureHeight),
+            HandHeld("1280x720, far: sheet about 90 px wide", 1280, 720, 90, 0.21, pictureWidth, pictureHeight, expect: Expect.Either),
+            HandHeld("sibling sheet alone in view", 640, 480, 420, 0.14, pictureWidth, pictureHeight, expect: Expect.None) with { Sibling = true },
+            HandHeld("sibling sheet far, 1280x720", 1280, 720, 150, 0.23, pictureWidth, pictureHeight, expect: Expect.None) with { Sibling = true },
+            Glare(pictureWidth, pictureHeight),
+            Steep(pictureWidth, pictureHeight),
+            Slant("slant 70-75° from the normal", 70, 75, Expect.Pose, pictureWidth, pictureHeight),
+            Slant("slant 78-86° from the normal", 78, 86, Expect.Either, pictureWidth, pictureHeight),
+            Defocus(pictureWidth, pictureHeight),
+            Bent(pictureWidth, pictureHeight),
+            Bent1280(pictureWidth, pictureHeight),
+            FastEntries(pictureWidth, pictureHeight),
+            HandHeld("dim room", 640, 480, 420, 0.15, pictureWidth, pictureHeight, light: 0.35),
+            Still(pictureWidth, pictureHeight),
+        ];
+    }
+
+    // the seed's shift of every phase
+    static double shift;
 
     static CameraIntrinsics Lens(int w, int h) => CameraIntrinsics.FromFieldOfView(w, h);
 
@@ -58,7 +79,7 @@ static class Conditions
     {
         var lens = Lens(w, h);
         double d = DistanceFor(pixels, lens);
-        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, phase * 37, d), _ => expect, light: _ => light);
+        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, phase * 37 + shift, d), _ => expect, light: _ => light);
         return new Condition(name, w, h, false, frames);
     }
 
@@ -66,11 +87,11 @@ static class Conditions
     {
         var lens = Lens(640, 480);
         double d = DistanceFor(420, lens);
-        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 5.1, d), _ => Expect.Pose,
+        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 5.1 + shift, d), _ => Expect.Pose,
             highlight: (i, truth) =>
             {
                 // the lamp's reflection slides across the sheet as the camera moves
-                double u = 0.2 + 0.6 * (0.5 + 0.5 * Math.Sin(i * 0.09));
+                double u = 0.2 + 0.6 * (0.5 + 0.5 * Math.Sin(i * 0.09 + shift));
                 var top = truth.TopLeft + (truth.TopRight - truth.TopLeft) * (float)u;
                 var bottom = truth.BottomLeft + (truth.BottomRight - truth.BottomLeft) * (float)u;
                 return (top + (bottom - top) * 0.45f, 55);
@@ -84,9 +105,19 @@ static class Conditions
         double d = DistanceFor(460, lens);
         // tilted steadily from 45° to a grazing 82° over the condition, as a visitor leaning over would
         double Tilt(int i) => 45 + 37 * Ease(i / (Length - 1.0));
-        var frames = Frames(lens, pw, ph, i => new SimulatedView(d, Tilt(i), 90 + 10 * Math.Sin(i * 0.1)),
+        var frames = Frames(lens, pw, ph, i => new SimulatedView(d, Tilt(i), 90 + 10 * Math.Sin(i * 0.1 + shift)),
             i => Tilt(i) <= 65 ? Expect.Pose : Expect.Either);
         return new Condition("steep views, 45-82° from the normal", 640, 480, false, frames);
+    }
+
+    // a camera low over the table: the tilt swings between two slants while the camera wanders a little
+    static Condition Slant(string name, double from, double to, Expect expect, float pw, float ph)
+    {
+        var lens = Lens(640, 480);
+        double d = DistanceFor(460, lens);
+        double Tilt(int i) => from + (to - from) * (0.5 + 0.5 * Math.Sin(i * 0.08 + shift));
+        var frames = Frames(lens, pw, ph, i => new SimulatedView(d, Tilt(i), 90 + 8 * Math.Sin(i * 0.11 + 2 * shift)), _ => expect);
+        return new Condition(name, 640, 480, false, frames);
     }
 
     static Condition Defocus(float pw, float ph)
@@ -95,7 +126,7 @@ static class Conditions
         double d = DistanceFor(430, lens);
         // autofocus hunting for a second, then settling a little soft
         double Blur(int i) => i < 30 ? 3.2 * Math.Abs(Math.Sin(i * 0.21)) : 2.2;
-        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 7.7, d), _ => Expect.Pose, defocus: Blur);
+        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 7.7 + shift, d), _ => Expect.Pose, defocus: Blur);
         return new Condition("autofocus hunting, then soft", 640, 480, false, frames);
     }
 
@@ -103,8 +134,16 @@ static class Conditions
     {
         var lens = Lens(640, 480);
         double d = DistanceFor(440, lens);
-        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 9.3, d), _ => Expect.Pose, bend: i => 0.022 + 0.008 * Math.Sin(i * 0.07));
+        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 9.3 + shift, d), _ => Expect.Pose, bend: i => 0.022 + 0.008 * Math.Sin(i * 0.07 + shift));
         return new Condition("bent sheet, edges 0.7-1.2 cm up", 640, 480, false, frames, Tolerance: 8);
+    }
+
+    static Condition Bent1280(float pw, float ph)
+    {
+        var lens = Lens(1280, 720);
+        double d = DistanceFor(600, lens);
+        var frames = Frames(lens, pw, ph, i => Wander(i / 30.0, 3.9 + shift, d), _ => Expect.Pose, bend: i => 0.022 + 0.008 * Math.Sin(i * 0.05 + shift));
+        return new Condition("bent sheet at 1280x720, sheet about 600 px wide", 1280, 720, false, frames, Tolerance: 8);
     }
 
     static Condition FastEntries(float pw, float ph)

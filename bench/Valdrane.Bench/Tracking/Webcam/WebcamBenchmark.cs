@@ -14,7 +14,8 @@ namespace Valdrane.Bench.Tracking.Webcam;
 /// core. Per condition: precision (frames whose outcome is right: a pose within the tolerance where one is
 /// due, none where the sheet is not the target), false detections (poses off by more than the tolerance,
 /// or shown over the desk when the sheet is out of view, or any pose of a sibling sheet), median
-/// milliseconds. Run: <c>dotnet run -c Release --project bench/Valdrane.Bench -- webcam [--threads N] [--only TEXT]</c>.
+/// milliseconds. Run: <c>dotnet run -c Release --project bench/Valdrane.Bench -- webcam [--threads N] [--only TEXT] [--seed N]</c>
+/// (tuned on seed 1; seed 2 gives frames the tuning never saw).
 /// </summary>
 static class WebcamBenchmark
 {
@@ -24,10 +25,12 @@ static class WebcamBenchmark
     {
         int threads = 1;
         string? only = null;
+        int seed = 1;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--threads") threads = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--only") only = args[i + 1];
+            if (args[i] == "--seed") seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
         Cv2.SetNumThreads(threads);
 
@@ -41,15 +44,15 @@ static class WebcamBenchmark
         using var baselineTarget = new TargetModel("baseline", Conditions.SheetWidthMetres, target.Picture.Clone(),
             TargetFeatures.Compute(target.Picture, baselineOrb, [1.0]));
 
-        Console.WriteLine($"Webcam conditions: {threads} thread(s), A3 sheet, 60° lens, {target.Features.Count} target features ({baselineTarget.Features.Count} for the baseline)");
+        Console.WriteLine($"Webcam conditions: seed {seed}, {threads} thread(s), A3 sheet, 60° lens, {target.Features.Count} target features ({baselineTarget.Features.Count} for the baseline)");
         Console.WriteLine();
         Console.WriteLine("| condition | frames | precision | baseline | false detections | baseline | median ms | baseline | first pose |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var all = new List<(Score Ours, Score Theirs)>();
-        foreach (var condition in Conditions.All(picture.Width, picture.Height))
+        foreach (var condition in Conditions.All(picture.Width, picture.Height, seed))
         {
             if (only is not null && !condition.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
-            using var model = new WebcamModel(condition.Sibling ? sibling : printed, new Size(condition.Width, condition.Height), picture.Width, picture.Height, seed: condition.Name.Length);
+            using var model = new WebcamModel(condition.Sibling ? sibling : printed, new Size(condition.Width, condition.Height), picture.Width, picture.Height, seed: condition.Name.Length + 1000 * (seed - 1));
             var frames = condition.Frames.Select(f => model.Render(f.Shot)).ToList();
             try
             {
