@@ -24,4 +24,7 @@ public enum TrackingAdvice
 
     /// <summary>Only part of the sheet is in view: move back or centre it.</summary>
     PartlyInView,
+
+    /// <summary>The map was seen at too slant an angle to follow: tilt the camera less.</summary>
+    TooSteep,
 }

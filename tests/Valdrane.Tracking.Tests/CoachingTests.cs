@@ -1,5 +1,6 @@
 using System.Numerics;
 using OpenCvSharp;
+using Valdrane.Tracking.Cameras;
 using Valdrane.Tracking.Planar;
 using Valdrane.Tracking.Simulation;
 
@@ -71,6 +72,43 @@ public sealed class CoachingTests(TestScene scene) : IClassFixture<TestScene>
         }
         Assert.False(last.IsFound, $"{last.Status}");
         Assert.Equal(TrackingAdvice.TooFar, last.Advice);
+    }
+
+    [Fact]
+    public void A_sheet_followed_until_it_is_seen_edge_on_asks_to_tilt_the_camera_less()
+    {
+        using var tracker = ImageTracker.Create(scene.Target);
+        TrackResult last = default;
+        bool found = false;
+        for (int i = 0; i < 70; i++)
+        {
+            double tilt = Math.Min(88, 30 + i * 1.2);
+            var (frame, _) = scene.Render(new SimulatedView(scene.DistanceFor(0.6), tilt), frame: i);
+            using (frame) last = tracker.Track(frame, i / 30.0);
+            found |= last.IsFound;
+        }
+        Assert.True(found);
+        Assert.False(last.IsFound, $"{last.Status}");
+        Assert.Equal(TrackingAdvice.TooSteep, last.Advice);
+    }
+
+    [Fact]
+    public void Looking_away_from_the_map_with_the_camera_still_asks_for_the_map()
+    {
+        // the simulated camera's look-away: the paper leaves the frame, and the desk's edge comes in view
+        using var camera = new SimulatedCamera(scene.Picture, TestScene.WidthMetres) { Paced = false, LookAwaySeconds = 0 };
+        using var tracker = ImageTracker.Create(scene.Target);
+        using var frame = new Mat();
+        TrackResult last = default;
+        for (int i = 0; i < 90; i++)
+        {
+            if (i == 10) camera.ToggleLookAway();
+            camera.Read(frame);
+            last = tracker.Track(frame, i / 30.0);
+            if (i == 9) Assert.True(last.IsFound);
+        }
+        Assert.False(last.IsFound);
+        Assert.Equal(TrackingAdvice.None, last.Advice);
     }
 
     [Fact]

@@ -183,7 +183,8 @@ public sealed class ImageTracker : IDisposable
         {
             if (before is TrackingStatus.NoPose or TrackingStatus.ExtendedTracked) smoother.Reset();
             raw = Quad.Of(h, target.Width, target.Height);
-            advisor.Seen(raw.Value, time, camera.Width, camera.Height);
+            double tilt = PoseEstimator.FromHomography(h, camera, target.Width, target.Height, target.WidthMetres)?.TiltDegrees ?? 0;
+            advisor.Seen(raw.Value, time, camera.Width, camera.Height, tilt);
             var smooth = smoother.Smooth(raw.Value, time);
             shown = smooth;
             shownHomography = smooth == raw ? h : Homography.FromCorners(pictureCorners, smooth.ToArray());

@@ -45,6 +45,7 @@ public sealed class TrackingHint : Component, ITrackingHandler
         TrackingAdvice.TooFar => "suivi_conseil_loin",
         TrackingAdvice.Glare => "suivi_conseil_reflet",
         TrackingAdvice.PartlyInView => "suivi_conseil_partielle",
+        TrackingAdvice.TooSteep => "suivi_conseil_incline",
         _ => TextKey,
     };
 

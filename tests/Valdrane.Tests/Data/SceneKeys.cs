@@ -83,9 +83,10 @@ public static class SceneKeys
         ["hints"] = ["astuce_menu", "astuce_sous_menu", "astuce_lecture", "astuce_narration", "astuce_carte"],
     };
 
-    /// <summary>Every key above, narration keys with their "_title" and "_text" entries.</summary>
+    /// <summary>Every key above, narration keys with their "_title" and "_text" entries, and every reason the tracking hint can give.</summary>
     public static IEnumerable<string> All() =>
         Texts.Values.SelectMany(k => k)
+            .Concat(Enum.GetValues<Valdrane.Tracking.TrackingAdvice>().Select(Valdrane.Startup.TrackingHint.KeyOf))
             .Concat(Videos)
             .Concat(Narration.Values.SelectMany(k => k).SelectMany(k => new[] { k, k + "_title", k + "_text" }));
 }
