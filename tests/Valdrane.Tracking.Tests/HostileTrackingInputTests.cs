@@ -95,9 +95,10 @@ public sealed class HostileTrackingInputTests(TestScene scene) : IClassFixture<T
         File.WriteAllBytes(Path.Combine(folder, "vendrix.dat"), DataFile(width, height, PngClaiming(small, pngWidth, pngHeight)));
         using var log = Log.Capture();
 
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        // counted on this thread only: the tests that run beside it allocate too
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Null(DatasetReader.Load(xml, out var problem));
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 16 << 20);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 << 20);
         Assert.Contains(why, problem);
     }
 

@@ -241,12 +241,12 @@ public sealed class PhoneCameraTests(TestScene scene) : IClassFixture<TestScene>
         }
         Assert.NotNull(source);
         using var frame = new Mat();
-        long before = GC.GetTotalMemory(false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var read = source.Read(frame);
         Assert.True(read.Status == CameraReadStatus.Failed, what);
         Assert.True(frame.Empty(), what);
         // nothing near the announced or claimed sizes was ever held
-        Assert.True(GC.GetTotalMemory(false) - before < 64L * 1024 * 1024, what);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L * 1024 * 1024, what);
     }
 
     [Fact]
