@@ -8,7 +8,8 @@ namespace Valdrane.Desktop.Graphics;
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded when first drawn, uploaded again when a texture's
 /// version changes, and released when a texture has not been drawn for a while (so pictures that are
-/// dropped by the program do not pile up on the GPU). Main thread only, between window open and close.
+/// dropped by the program do not pile up on the GPU), or at the next sweep once the program released
+/// it (<see cref="PlatformTexture.Release"/>). Main thread only, between window open and close.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -36,6 +37,11 @@ internal sealed class GpuTextures : IDisposable
         {
             gpu = White;
             return true;
+        }
+        if (texture.IsReleased)
+        {
+            gpu = default;
+            return false;
         }
         if (texture.Width == 0 || texture.Height == 0)
         {
@@ -70,7 +76,7 @@ internal sealed class GpuTextures : IDisposable
         if (frame % 60 != 0) return;
         expired.Clear();
         foreach (var (texture, entry) in entries)
-            if (frame - entry.LastUsed > IdleFrames) expired.Add(texture);
+            if (texture.IsReleased || frame - entry.LastUsed > IdleFrames) expired.Add(texture);
         foreach (var texture in expired)
         {
             Raylib.UnloadTexture(entries[texture].Texture);

@@ -18,6 +18,9 @@ public interface ITileSource : IDisposable
     /// <summary>The attribution to show with the map, or empty.</summary>
     string Attribution { get; }
 
+    /// <summary>The credit shown on the map for this source: its attribution as text, with the link it names.</summary>
+    TileCredit Credit => TileCredit.Parse(Attribution);
+
     /// <summary>Whether tiles come from this machine (a pack), quick enough to read the first ones at once.</summary>
     bool IsOffline { get; }
 

@@ -1,5 +1,6 @@
 using Valdrane.Maps.Sources;
 using Valdrane.Platform.Content;
+using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Rendering;
 
 namespace Valdrane.Maps.Tiles;
@@ -8,11 +9,18 @@ namespace Valdrane.Maps.Tiles;
 /// Fetches and decodes tiles off the main thread. Each frame the map says which tiles it wants, most
 /// wanted first (<see cref="Want"/>, then <see cref="Publish"/>); the workers take them in that order,
 /// and tiles no longer wanted are dropped before they are fetched, so a fast pan never queues a backlog.
-/// Finished tiles are collected on the main thread with <see cref="TakeFinished"/>.
+/// Finished tiles are collected on the main thread with <see cref="TakeFinished"/>. A worker outlives
+/// whatever a source throws (its own cancellations included): the tile comes back failed, never left
+/// in flight, and the first such throw is logged. Tiles are decoded only when their header gives a
+/// tile's size (<see cref="MaxTileSide"/> a side at most), so a pack of huge pictures costs no memory.
 /// </summary>
 public sealed class TileLoader : IDisposable
 {
+    /// <summary>The largest width or height a tile picture may have: tiles are 256 px, or 512 px for sharp screens.</summary>
+    public const int MaxTileSide = 512;
+
     readonly ITileSource source;
+    int throwLogged;
     readonly Lock gate = new();
     readonly List<TileIndex> wanted = [];
     readonly HashSet<TileIndex> wantedSet = [];
@@ -76,7 +84,25 @@ public sealed class TileLoader : IDisposable
     }
 
     /// <summary>Fetches and decodes a tile on the calling thread (the store's first tiles).</summary>
-    public TileResult LoadNow(TileIndex tile) => Load(tile, CancellationToken.None).GetAwaiter().GetResult();
+    public TileResult LoadNow(TileIndex tile)
+    {
+        try
+        {
+            return Load(tile, CancellationToken.None).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            return new TileResult(tile, TileResultKind.Failed, null, $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the wants not yet taken by a worker (the map was hidden); tiles in flight still come back.</summary>
+    public void Forget()
+    {
+        lock (gate) pending.Clear();
+        wanted.Clear();
+        wantedSet.Clear();
+    }
 
     public void Dispose()
     {
@@ -111,13 +137,17 @@ public sealed class TileLoader : IDisposable
                 {
                     result = await Load(tile, token).ConfigureAwait(false);
                 }
-                catch (OperationCanceledException)
+                catch (OperationCanceledException) when (token.IsCancellationRequested)
                 {
+                    lock (gate) inFlight.Remove(tile);
                     return;
                 }
                 catch (Exception e)
                 {
-                    result = new TileResult(tile, TileResultKind.Failed, null, e.Message);
+                    // a source's own failure, a cancellation of its own included: the tile may be asked again
+                    if (Interlocked.Exchange(ref throwLogged, 1) == 0)
+                        Log.Warning($"Tile source {source.Name} threw {e.GetType().Name} for tile {tile} ({e.Message}); the tile is asked again later");
+                    result = new TileResult(tile, TileResultKind.Failed, null, $"{e.GetType().Name}: {e.Message}");
                 }
                 // still counted in flight until the main thread takes it, so it is not asked for twice
                 lock (gate) finished.Enqueue(result);
@@ -149,6 +179,10 @@ public sealed class TileLoader : IDisposable
             case TileFetchStatus.Missing: return new TileResult(tile, TileResultKind.Missing, null, fetch.Error);
             case TileFetchStatus.Failed: return new TileResult(tile, TileResultKind.Failed, null, fetch.Error);
         }
+        if (PictureDecoder.Measure(fetch.Bytes) is not { } size)
+            return new TileResult(tile, TileResultKind.NotAPicture, null, "not a PNG or JPEG picture");
+        if (size.Width > MaxTileSide || size.Height > MaxTileSide || size.Width < 1 || size.Height < 1)
+            return new TileResult(tile, TileResultKind.NotAPicture, null, $"a picture of {size.Width}x{size.Height} px, not a tile of at most {MaxTileSide} px a side");
         var picture = PictureDecoder.Decode(fetch.Bytes, tile.ToString(), out var error, readable: false);
         return picture == null
             ? new TileResult(tile, TileResultKind.NotAPicture, null, error)

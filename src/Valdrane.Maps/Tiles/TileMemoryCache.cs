@@ -3,8 +3,9 @@ using Valdrane.Platform.Rendering;
 namespace Valdrane.Maps.Tiles;
 
 /// <summary>
-/// Decoded tiles in memory, bounded by count: the least recently used go first, but never one used in
-/// the current frame (the map may briefly hold more than the bound rather than drop a tile it shows).
+/// Decoded tiles in memory, bounded by the bytes of their pixels (a 512 px tile weighs four 256 px ones):
+/// the least recently used go first, but never one used in the current frame (the map may briefly hold
+/// more than the bound rather than drop a tile it shows).
 /// Evicted pictures are handed to <see cref="Evicted"/> so that their storage can be reused. Main thread only.
 /// </summary>
 public sealed class TileMemoryCache
@@ -13,16 +14,22 @@ public sealed class TileMemoryCache
     readonly LinkedList<Entry> order = new(); // most recently used first
     long frame;
 
-    public TileMemoryCache(int capacity)
+    public TileMemoryCache(long capacityBytes)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        Capacity = capacity;
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacityBytes, 1);
+        CapacityBytes = capacityBytes;
     }
 
-    /// <summary>The number of tiles kept at most (outside the tiles used this frame).</summary>
-    public int Capacity { get; }
+    /// <summary>The bytes of pixels kept at most (outside the tiles used this frame).</summary>
+    public long CapacityBytes { get; }
+
+    /// <summary>The bytes of pixels kept now.</summary>
+    public long Bytes { get; private set; }
 
     public int Count => entries.Count;
+
+    /// <summary>The bytes a decoded picture holds.</summary>
+    public static long BytesOf(Bitmap picture) => (long)picture.Width * picture.Height * 4;
 
     /// <summary>Told of each picture dropped from the cache.</summary>
     public event Action<TileIndex, Bitmap>? Evicted;
@@ -47,7 +54,7 @@ public sealed class TileMemoryCache
 
     public bool Contains(TileIndex tile) => entries.ContainsKey(tile);
 
-    /// <summary>Keeps a tile's picture (replacing an older one), then evicts down to the capacity.</summary>
+    /// <summary>Keeps a tile's picture (replacing an older one), then evicts down to the bound.</summary>
     public void Add(TileIndex tile, Bitmap picture)
     {
         ArgumentNullException.ThrowIfNull(picture);
@@ -55,10 +62,12 @@ public sealed class TileMemoryCache
         {
             order.Remove(existing);
             entries.Remove(tile);
+            Bytes -= BytesOf(existing.Value.Picture);
             if (!ReferenceEquals(existing.Value.Picture, picture)) Evicted?.Invoke(tile, existing.Value.Picture);
         }
         var node = order.AddFirst(new Entry(tile, picture) { LastUsed = frame });
         entries[tile] = node;
+        Bytes += BytesOf(picture);
         Trim();
     }
 
@@ -68,18 +77,20 @@ public sealed class TileMemoryCache
         foreach (var entry in order) Evicted?.Invoke(entry.Tile, entry.Picture);
         order.Clear();
         entries.Clear();
+        Bytes = 0;
     }
 
     void Trim()
     {
         var node = order.Last;
-        while (entries.Count > Capacity && node != null)
+        while (Bytes > CapacityBytes && node != null)
         {
             var previous = node.Previous;
             if (node.Value.LastUsed != frame)
             {
                 order.Remove(node);
                 entries.Remove(node.Value.Tile);
+                Bytes -= BytesOf(node.Value.Picture);
                 Evicted?.Invoke(node.Value.Tile, node.Value.Picture);
             }
             else break; // everything nearer the front was used this frame too

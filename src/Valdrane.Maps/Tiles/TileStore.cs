@@ -9,7 +9,8 @@ namespace Valdrane.Maps.Tiles;
 /// thread on request, and for a tile not there yet the nearest loaded ancestor to show in its place
 /// (<see cref="Resolve"/>), so a view is never blank while tiles arrive. Tiles the source lacks, or that
 /// are not pictures, are remembered and not asked for again; failed downloads are asked again after
-/// <see cref="RetryAfterSeconds"/>. Main thread only, but for the loader's workers.
+/// <see cref="RetryAfterSeconds"/>. A source whose tiles are not pictures is told of in one line, not
+/// one per tile. Main thread only, but for the loader's workers.
 /// </summary>
 public sealed class TileStore : IDisposable
 {
@@ -23,13 +24,17 @@ public sealed class TileStore : IDisposable
     readonly HashSet<TileIndex> absent = [];
     readonly Dictionary<TileIndex, float> failedAt = [];
     readonly Stack<Bitmap> pool = new();
-    bool failureLogged;
+    /// <summary>The default bound of the decoded tiles: 256 tiles of 256 px.</summary>
+    public const long DefaultCacheBytes = 256L * 256 * 256 * 4;
+
+    bool failureLogged, badTileLogged, releasing;
+    int badTiles;
     float now;
 
-    public TileStore(ITileSource source, int capacity = 256, int workers = 2)
+    public TileStore(ITileSource source, long cacheBytes = DefaultCacheBytes, int workers = 2)
     {
         Source = source ?? throw new ArgumentNullException(nameof(source));
-        Cache = new TileMemoryCache(capacity);
+        Cache = new TileMemoryCache(cacheBytes);
         Cache.Evicted += (_, picture) => Recycle(picture);
         if (source.Pyramid != null) loader = new TileLoader(source, workers);
     }
@@ -99,6 +104,23 @@ public sealed class TileStore : IDisposable
         return false;
     }
 
+    /// <summary>Tiles found not to be drawable pictures so far.</summary>
+    public int BadTileCount => badTiles;
+
+    /// <summary>
+    /// Gives back every decoded picture (the map was hidden): the cache and the recycled pictures are
+    /// emptied, each picture released so that the backend frees its GPU copy, and the wants not yet
+    /// fetched are forgotten. The source stays open; what it lacks stays known.
+    /// </summary>
+    public void Release()
+    {
+        loader?.Forget();
+        releasing = true;
+        Cache.Clear();
+        releasing = false;
+        while (pool.Count > 0) pool.Pop().Release();
+    }
+
     /// <summary>Whether the source has said it holds no such tile (or it was not a picture).</summary>
     public bool IsAbsent(TileIndex tile) => absent.Contains(tile);
 
@@ -122,8 +144,11 @@ public sealed class TileStore : IDisposable
                 absent.Add(result.Tile);
                 break;
             case TileResultKind.NotAPicture:
-                if (absent.Add(result.Tile))
-                    Log.Warning($"Tile {result.Tile} of {Source.Name} is not a picture ({result.Error}); the tile above it is shown");
+                if (absent.Add(result.Tile)) badTiles++;
+                // one line for the source: a damaged pack holds many such tiles
+                if (!badTileLogged)
+                    Log.Warning($"Tile pack {Source.Name} holds tiles that cannot be drawn, tile {result.Tile} the first ({result.Error}); the tiles above them are shown, and no other is told of");
+                badTileLogged = true;
                 break;
             case TileResultKind.Failed:
                 failedAt[result.Tile] = now;
@@ -148,6 +173,7 @@ public sealed class TileStore : IDisposable
 
     void Recycle(Bitmap picture)
     {
-        if (pool.Count < PoolLimit) pool.Push(picture);
+        if (!releasing && pool.Count < PoolLimit) pool.Push(picture);
+        else picture.Release();
     }
 }

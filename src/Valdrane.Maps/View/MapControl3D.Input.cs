@@ -6,14 +6,29 @@ using Valdrane.Platform.UI;
 
 namespace Valdrane.Maps.View;
 
-// Pointer input on the map: the plane and its markers are found under the pointer by the control's own
-// world raycaster; drags pan, the wheel zooms around the pointer, taps raise markers' click events, and
-// the tooltip follows the hovered or tapped marker, unless it would fall on the app's widgets.
+// Pointer and key input on the map: the plane and its markers are found under the pointer by the
+// control's own world raycaster; drags pan and fling the map on as they end, the wheel and a double
+// click glide the zoom around the pointer, taps raise markers' click events, + and - glide the zoom,
+// the arrows pan while the map has the focus, and the tooltip follows the hovered or tapped marker,
+// unless it would fall on the app's widgets.
 public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, IDragEndHandler, IWheelHandler, IClickHandler
 {
+    /// <summary>Seconds and screen pixels within which a second click makes a double click.</summary>
+    public const float DoubleClickSeconds = 0.35f, DoubleClickReach = 16f;
+
+    /// <summary>View pixels an arrow key pans the map by.</summary>
+    public const float ArrowStep = 80f;
+
+    /// <summary>The last part of a drag its fling speed is measured over, in seconds.</summary>
+    const float FlingWindow = 0.1f;
+
+    /// <summary>View pixels per second under which a released drag just stops.</summary>
+    const float FlingMinSpeed = 60f;
+
     GeoPosition? grabbed;
-    float wheelRest;
     MapRaycaster? raycaster;
+    readonly List<(float Time, ViewPoint Point)> dragTrail = [];
+    (float Time, Vector2 At)? lastClick;
 
     MapRaycaster Raycaster => raycaster ??= new MapRaycaster(this);
 
@@ -35,24 +50,41 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
 
     public void OnDragStart(PointerEvent e)
     {
+        View.StopGliding();
+        dragTrail.Clear();
         grabbed = ScreenToView(e.PressPosition) is { } point ? View.ToGeo(point) : null;
+        if (grabbed != null && ScreenToView(e.Position) is { } now) dragTrail.Add((e.Time, now));
     }
 
     public void OnDragMove(PointerEvent e)
     {
-        if (grabbed is { } place && ScreenToView(e.Position) is { } point) View.PanTo(place, point);
+        if (grabbed is not { } place || ScreenToView(e.Position) is not { } point) return;
+        View.PanTo(place, point);
+        Trail(e.Time, point);
     }
 
-    public void OnDragEnd(PointerEvent e) => grabbed = null;
+    public void OnDragEnd(PointerEvent e)
+    {
+        if (grabbed != null && ScreenToView(e.Position) is { } point)
+        {
+            Trail(e.Time, point);
+            // the pointer's speed over the drag's last moments: the map slides on the other way
+            var (t0, p0) = dragTrail[0];
+            float span = e.Time - t0;
+            if (span > 1e-4f)
+            {
+                var speed = new Vector2((float)((point.X - p0.X) / span), (float)((point.Y - p0.Y) / span));
+                if (speed.Length() >= FlingMinSpeed) View.Fling(-speed);
+            }
+        }
+        grabbed = null;
+        dragTrail.Clear();
+    }
 
     public void OnWheel(PointerEvent e)
     {
-        // whole levels: a touchpad's small turns add up until they make one
-        wheelRest += e.ScrollDelta;
-        int levels = (int)MathF.Truncate(wheelRest);
-        if (levels == 0) return;
-        wheelRest -= levels;
-        if (ScreenToView(e.Position) is { } point) View.ZoomAround(point, levels);
+        // a notch is a level; a touchpad's small turns glide by as little
+        if (ScreenToView(e.Position) is { } point) View.GlideZoom(e.ScrollDelta, point);
     }
 
     public void OnClicked(PointerEvent e)
@@ -60,8 +92,50 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
         if (e.IsDragging) return; // the end of a pan, not a tap
         var marker = markers?.Find(e.HitNode);
         tapped = marker;
-        marker?.RaiseClicked();
+        if (marker != null)
+        {
+            lastClick = null;
+            marker.RaiseClicked();
+            return;
+        }
+        // two quick clicks on the map itself: one level closer, around the place clicked
+        if (lastClick is { } previous && e.Time - previous.Time <= DoubleClickSeconds && Vector2.Distance(previous.At, e.Position) <= DoubleClickReach)
+        {
+            lastClick = null;
+            if (ScreenToView(e.Position) is { } point) View.GlideZoom(1, point);
+            return;
+        }
+        lastClick = (e.Time, e.Position);
     }
+
+    void Trail(float time, ViewPoint point)
+    {
+        dragTrail.Add((time, point));
+        while (dragTrail.Count > 2 && time - dragTrail[1].Time >= FlingWindow) dragTrail.RemoveAt(0);
+    }
+
+    /// <summary>+ and - glide the zoom while the map is shown; the arrows pan it while it has the keyboard focus.</summary>
+    void OnKey(UIKey key)
+    {
+        if (!IsAlive || !IsRunning || !IsShown || !Node.IsActiveInTree) return;
+        switch (key)
+        {
+            case UIKey.Plus: View.GlideZoom(1); break;
+            case UIKey.Minus: View.GlideZoom(-1); break;
+            case UIKey.Left or UIKey.Right or UIKey.Up or UIKey.Down when HasFocus:
+                View.GlidePan(key switch
+                {
+                    UIKey.Left => new Vector2(-ArrowStep, 0),
+                    UIKey.Right => new Vector2(ArrowStep, 0),
+                    UIKey.Up => new Vector2(0, -ArrowStep),
+                    _ => new Vector2(0, ArrowStep),
+                });
+                break;
+        }
+    }
+
+    /// <summary>Whether the keyboard focus is on the map itself.</summary>
+    public bool HasFocus => Engine.FindService<FocusNavigator>()?.Focused?.Key == (object)this;
 
     /// <summary>The local point where a world ray meets the plane, and the distance along it.</summary>
     internal Vector3? PlanePoint(Ray ray, out float distance)

@@ -15,9 +15,11 @@ namespace Valdrane.Maps.View;
 /// Draws a <see cref="MapView"/> in the 3D scene: a plane in its node's XZ plane (x east, z south, centred
 /// on the node, <see cref="Width"/> units across and as deep as the view's proportions ask) with the
 /// view's background colour and the visible tiles on it, the 3D markers standing on it, and the tooltip of
-/// the marker under the pointer or last tapped. Pointer input on the plane pans (drag) and zooms around
-/// the pointer (wheel); a tap on a marker raises its click event. Sits on the map view's node; the map
-/// shows nothing but its background until a tile source is given (<see cref="UseSource"/>).
+/// the marker under the pointer or last tapped. Pointer input on the plane pans (a drag, flung on with
+/// inertia) and glides the zoom around the pointer (the wheel, a double click); the keys + and - glide
+/// the zoom and, while the map has the keyboard focus, the arrows pan it; a tap on a marker raises its
+/// click event. While hidden it holds no decoded tile. Sits on the map view's node; the map shows
+/// nothing but its background until a tile source is given (<see cref="UseSource"/>).
 /// </summary>
 public sealed partial class MapControl3D : Component
 {
@@ -31,7 +33,7 @@ public sealed partial class MapControl3D : Component
     MarkerTooltip? tooltip;
     MapMarkerSet3D? markers;
     TileStore? store;
-    bool ownsSource;
+    bool ownsSource, released;
     long laidOutVersion = -1;
     Vector2 hoverPoint = new(float.NaN);
     long hoverVersion = -1;
@@ -43,8 +45,14 @@ public sealed partial class MapControl3D : Component
     /// <summary>The colour drawn where no tile is (outside the pack, or with no pack at all).</summary>
     public Color BackgroundColor { get; set; } = new(0.86f, 0.85f, 0.8f);
 
-    /// <summary>Tiles kept decoded in memory at most.</summary>
-    public int TileCacheCapacity { get; set; } = 256;
+    /// <summary>The bytes of decoded tiles kept in memory at most (256 tiles of 256 px by default).</summary>
+    public long TileCacheBytes { get; set; } = TileStore.DefaultCacheBytes;
+
+    /// <summary>
+    /// Levels the zoom may go past the source's deepest one, its tiles scaled up: two (4x), beyond which
+    /// a scaled tile is only blur. The zoom range is capped there.
+    /// </summary>
+    public const int OverZoomLevels = 2;
 
     /// <summary>The view this control draws: the one on its node.</summary>
     public MapView View => Node.Find<MapView>() ?? throw new InvalidOperationException($"'{Node.Name}' has a map control but no map view");
@@ -91,14 +99,22 @@ public sealed partial class MapControl3D : Component
     {
         ArgumentNullException.ThrowIfNull(source);
         ReleaseStore();
-        store = new TileStore(source, TileCacheCapacity);
+        store = new TileStore(source, TileCacheBytes);
         ownsSource = owns;
         laidOutVersion = -1;
-        if (source.IsOffline && source.Pyramid is { } pyramid)
-        {
-            var first = pyramid.RangeAt(pyramid.MinZoom);
-            if (first.Count <= 16) store.LoadNow(first.Tiles());
-        }
+        View.SetZoomCap(source.Pyramid is { } pyramid ? pyramid.MaxZoom + OverZoomLevels : null);
+        LoadCoarsest();
+    }
+
+    /// <summary>The credits of the sources the map draws from, in order (empty texts left out); shown in the map's corner by the app.</summary>
+    public IReadOnlyList<TileCredit> Credits => store == null ? [] : TileCredit.Of(store.Source);
+
+    // the coarsest level of a pack (when small, as a region's is) read at once, so no frame shows a blank map
+    void LoadCoarsest()
+    {
+        if (store?.Source is not { IsOffline: true, Pyramid: { } pyramid }) return;
+        var first = pyramid.RangeAt(pyramid.MinZoom);
+        if (first.Count <= 16) store.LoadNow(first.Tiles());
     }
 
     /// <summary>The local point of the plane under a view point (y 0).</summary>
@@ -138,13 +154,35 @@ public sealed partial class MapControl3D : Component
         tooltip = new MarkerTooltip(Node);
     }
 
-    protected override void OnEnabled() => PointerInput.Of(Engine).AddWorldRaycaster(Raycaster);
+    protected override void OnEnabled()
+    {
+        var input = PointerInput.Of(Engine);
+        input.AddWorldRaycaster(Raycaster);
+        input.KeyPressed += OnKey;
+        // back from hidden: the coarse cover at once, the rest as the loader brings it
+        if (released)
+        {
+            released = false;
+            LoadCoarsest();
+        }
+    }
 
     protected override void OnDisabled()
     {
-        Node.Engine?.FindService<PointerInput>()?.RemoveWorldRaycaster(Raycaster);
+        if (Node.Engine?.FindService<PointerInput>() is { } input)
+        {
+            input.RemoveWorldRaycaster(Raycaster);
+            input.KeyPressed -= OnKey;
+        }
         tooltip?.Hide();
         hovered = null;
+        grabbed = null;
+        View.StopGliding();
+        // a hidden map keeps its source open but gives back its pictures and their GPU copies
+        surface?.Release();
+        store?.Release();
+        released = true;
+        laidOutVersion = -1;
     }
 
     protected override void OnFrame()
@@ -159,7 +197,7 @@ public sealed partial class MapControl3D : Component
         if (store != null)
         {
             store.BeginFrame(Clock.Time);
-            surface!.Layout(view, store, shown);
+            surface!.Layout(view, store, shown, Clock.PreciseTime);
             store.EndFrame();
         }
         markers!.Layout(view, viewChanged);

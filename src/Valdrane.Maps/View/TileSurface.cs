@@ -26,6 +26,8 @@ internal sealed class TileSurface
     readonly HashSet<TileIndex> seen = [];
     readonly List<TileIndex> gone = [];
     readonly List<TileIndex> visible = [];
+    long restVersion = -1;
+    double restSince;
 
     public TileSurface(MapControl3D control, SceneNode root)
     {
@@ -46,53 +48,78 @@ internal sealed class TileSurface
     public IEnumerable<(TileIndex Tile, Bitmap? Picture, Vector4 Uv)> Drawn =>
         slots.Select(s => (s.Key, s.Value.Material.Texture, s.Value.Uv));
 
-    /// <summary>Lays out the tiles of the view and asks the store for those missing; once per frame.</summary>
-    public void Layout(MapView view, TileStore store, bool shown)
+    /// <summary>Seconds the view must rest before the ring of tiles around it is asked for an online source.</summary>
+    public const double IdleSeconds = 1.0;
+
+    /// <summary>The whole level tiles are drawn from at a fractional zoom: the nearest one.</summary>
+    public static int LevelFor(double zoom) => (int)Math.Floor(zoom + 0.5);
+
+    /// <summary>
+    /// Lays out the tiles of the view and asks the store for those missing; once per frame. While the view
+    /// glides, the tiles asked for are those of the view where it comes to rest: the frames between show
+    /// what is loaded, scaled (an ancestor's part for a tile not there yet). The ring of tiles around the
+    /// view is asked only of an offline pack, or of an online server once the view has rested for
+    /// <see cref="IdleSeconds"/>, so that a public server sees no request beyond what the view needs.
+    /// </summary>
+    public void Layout(MapView view, TileStore store, bool shown, double now)
     {
         seen.Clear();
         CoveredCount = WantedCount = FallbackCount = 0;
+        if (view.Version != restVersion || view.IsGliding)
+        {
+            restVersion = view.Version;
+            restSince = now;
+        }
         if (store.Pyramid is { } pyramid)
         {
-            int level = pyramid.DrawLevel(view.Zoom);
-            double scale = Math.Pow(2, view.Zoom - level); // view pixels per level pixel
-            var centre = WebMercator.ToPixel(view.Centre, level);
-            double left = centre.X - view.ViewSize.X / 2 / scale, top = centre.Y - view.ViewSize.Y / 2 / scale;
-            double right = left + view.ViewSize.X / scale, bottom = top + view.ViewSize.Y / scale;
-            var range = Cover(level, left, top, right, bottom).Intersect(pyramid.RangeAt(level));
+            bool offline = store.Source.IsOffline;
+            int level = pyramid.DrawLevel(LevelFor(view.Zoom));
+            var area = Area.Of(view, view.Centre, view.Zoom, level);
+            var range = area.Range.Intersect(pyramid.RangeAt(level));
 
-            // the coarse cover first, with a margin, so that a pan always finds an ancestor to show
-            int coarse = Math.Max(pyramid.MinZoom, level - CoverLevels);
-            if (coarse < level)
+            // where the view comes to rest: what is asked for
+            var (restCentre, restZoom) = view.RestingView;
+            int restLevel = pyramid.DrawLevel(LevelFor(restZoom));
+            var rest = view.IsGliding ? Area.Of(view, restCentre, restZoom, restLevel) : area;
+            var restRange = rest.Range.Intersect(pyramid.RangeAt(restLevel));
+
+            // the coarse cover first (with a margin for a pack), so that a pan always finds an ancestor to show
+            int coarse = Math.Max(pyramid.MinZoom, restLevel - CoverLevels);
+            if (coarse < restLevel)
             {
-                double k = Math.Pow(2, coarse - level), margin = WebMercator.TileSize / k;
-                var cover = Cover(coarse, (left - margin) * k, (top - margin) * k, (right + margin) * k, (bottom + margin) * k)
-                    .Intersect(pyramid.RangeAt(coarse));
-                foreach (var tile in cover.Tiles())
+                double margin = offline ? WebMercator.TileSize * Math.Pow(2, restLevel - coarse) : 0;
+                foreach (var tile in rest.Grown(margin).At(coarse).Range.Intersect(pyramid.RangeAt(coarse)).Tiles())
                 {
                     store.Get(tile); // keeps it from eviction while it stands under the view
                     store.Want(tile);
                 }
             }
+            // what the view will show, from its centre out
+            visible.Clear();
+            visible.AddRange(restRange.Tiles());
+            visible.Sort((a, b) => Distance(a, rest.CentreTileX, rest.CentreTileY).CompareTo(Distance(b, rest.CentreTileX, rest.CentreTileY)));
+            foreach (var tile in visible)
+            {
+                store.Want(tile);
+                if (store.IsAbsent(tile)) WantNearestAncestor(store, tile, pyramid.MinZoom);
+            }
 
+            // what the view shows now
             visible.Clear();
             visible.AddRange(range.Tiles());
-            double cx = (left + right) / 2 / WebMercator.TileSize, cy = (top + bottom) / 2 / WebMercator.TileSize;
-            visible.Sort((a, b) => Distance(a, cx, cy).CompareTo(Distance(b, cx, cy)));
             foreach (var tile in visible)
             {
                 WantedCount++;
-                store.Want(tile);
-                if (store.IsAbsent(tile)) WantNearestAncestor(store, tile, pyramid.MinZoom);
                 if (!store.Resolve(tile, pyramid.MinZoom, out var picture, out var part)) continue;
                 CoveredCount++;
                 if (picture != null && part.Size < 1) FallbackCount++;
-                Place(tile, picture!, part, view, scale, left, top, shown);
+                Place(tile, picture!, part, view, area.Scale, area.Left, area.Top, shown);
                 seen.Add(tile);
             }
             // a ring around the view, asked last, so a slow pan finds its tiles ready
-            foreach (var tile in Cover(level, left - WebMercator.TileSize, top - WebMercator.TileSize, right + WebMercator.TileSize, bottom + WebMercator.TileSize)
-                         .Intersect(pyramid.RangeAt(level)).Tiles())
-                if (!range.Contains(tile)) store.Want(tile);
+            if (!view.IsGliding && (offline || now - restSince >= IdleSeconds))
+                foreach (var tile in area.Grown(WebMercator.TileSize).Range.Intersect(pyramid.RangeAt(level)).Tiles())
+                    if (!range.Contains(tile)) store.Want(tile);
         }
 
         gone.Clear();
@@ -106,6 +133,18 @@ internal sealed class TileSurface
             slot.Material.Texture = null;
             free.Push(slot);
         }
+    }
+
+    /// <summary>Drops every picture from the slots (the map is hidden); the slots are kept for when it shows again.</summary>
+    public void Release()
+    {
+        foreach (var slot in slots.Values)
+        {
+            slot.Node.SetIsActive(false);
+            slot.Material.Texture = null;
+            free.Push(slot);
+        }
+        slots.Clear();
     }
 
     /// <summary>For a tile the source lacks: asks for its nearest ancestor not known to be lacking, to show in its place.</summary>
@@ -173,12 +212,44 @@ internal sealed class TileSurface
         slot.Uv = uv;
     }
 
-    static TileRange Cover(int zoom, double left, double top, double right, double bottom)
+    /// <summary>
+    /// The part of the world a view shows, in world pixels of a whole <see cref="Level"/> (left, top,
+    /// right, bottom), and how many view pixels make one of them.
+    /// </summary>
+    readonly record struct Area(int Level, double Left, double Top, double Right, double Bottom, double Scale)
     {
-        int last = (1 << zoom) - 1;
-        int T(double v) => (int)Math.Clamp(Math.Floor(v / WebMercator.TileSize), 0, last);
-        // the right and bottom edges belong to the tile before them
-        return new TileRange(zoom, T(left), T(top), T(Math.BitDecrement(right)), T(Math.BitDecrement(bottom)));
+        public static Area Of(MapView view, Geo.GeoPosition centre, double zoom, int level)
+        {
+            double scale = Math.Pow(2, zoom - level); // view pixels per level pixel
+            var c = WebMercator.ToPixel(centre, level);
+            double halfW = view.ViewSize.X / 2 / scale, halfH = view.ViewSize.Y / 2 / scale;
+            return new Area(level, c.X - halfW, c.Y - halfH, c.X + halfW, c.Y + halfH, scale);
+        }
+
+        public double CentreTileX => (Left + Right) / 2 / WebMercator.TileSize;
+        public double CentreTileY => (Top + Bottom) / 2 / WebMercator.TileSize;
+
+        /// <summary>The area with <paramref name="margin"/> level pixels more on every side.</summary>
+        public Area Grown(double margin) => this with { Left = Left - margin, Top = Top - margin, Right = Right + margin, Bottom = Bottom + margin };
+
+        /// <summary>The same area in the pixels of another level.</summary>
+        public Area At(int level)
+        {
+            double k = Math.Pow(2, level - Level);
+            return new Area(level, Left * k, Top * k, Right * k, Bottom * k, Scale / k);
+        }
+
+        /// <summary>The tiles of its level the area touches.</summary>
+        public TileRange Range
+        {
+            get
+            {
+                int last = (1 << Level) - 1;
+                int T(double v) => (int)Math.Clamp(Math.Floor(v / WebMercator.TileSize), 0, last);
+                // the right and bottom edges belong to the tile before them
+                return new TileRange(Level, T(Left), T(Top), T(Math.BitDecrement(Right)), T(Math.BitDecrement(Bottom)));
+            }
+        }
     }
 
     static double Distance(TileIndex t, double cx, double cy) => Math.Abs(t.X + 0.5 - cx) + Math.Abs(t.Y + 0.5 - cy);

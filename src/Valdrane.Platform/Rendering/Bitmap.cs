@@ -53,10 +53,28 @@ public sealed class Bitmap
     /// <summary>Replaces every pixel (width * height * 4 bytes, top row first).</summary>
     public void SetPixels(byte[] rgba)
     {
+        if (IsReleased) throw new InvalidOperationException($"texture '{Name}' was released");
         if (rgba.Length != Width * Height * 4)
             throw new ArgumentException($"expected {Width * Height * 4} bytes, got {rgba.Length}", nameof(rgba));
         UploadPixels = rgba;
         if (pixels != null) pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>Whether the picture was given back (<see cref="Release"/>): it has no pixels and is drawn no more.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>
+    /// Gives the picture's memory back, when its owner is done with it for good (a hidden map's tiles):
+    /// the pixels are dropped and the backend frees its GPU copy at its next sweep. Drawing it afterwards
+    /// draws nothing.
+    /// </summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        UploadPixels = [];
+        pixels = null;
         Version++;
     }
 

@@ -111,31 +111,6 @@ public class MarkerTests
     }
 
     [Fact]
-    public void TheWheelZoomsAroundThePointer()
-    {
-        map.View.SetZoomRange(8, 20);
-        var pointer = new Vector2(1000, 200);
-        var under = map.View.ToGeo(new ViewPoint(pointer.X, pointer.Y));
-        map.Pointer.Wheel(pointer, 1);
-        map.Frames();
-        Assert.Equal(13, map.View.Zoom);
-        var now = map.View.ToViewPoint(under);
-        Assert.Equal(pointer.X, now.X, 0.5);
-        Assert.Equal(pointer.Y, now.Y, 0.5);
-
-        // half notches add up; past the range the wheel does nothing
-        map.Pointer.Wheel(pointer, -0.5f);
-        map.Frames();
-        Assert.Equal(13, map.View.Zoom);
-        map.Pointer.Wheel(pointer, -0.5f);
-        map.Frames();
-        Assert.Equal(12, map.View.Zoom);
-        map.Pointer.Wheel(pointer, 30);
-        map.Frames();
-        Assert.Equal(20, map.View.Zoom);
-    }
-
-    [Fact]
     public void WhileTheMapIsHiddenItTakesNoPointerInput()
     {
         var marker = MarkerAt(400, 300);

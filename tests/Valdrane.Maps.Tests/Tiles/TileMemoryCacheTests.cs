@@ -12,7 +12,7 @@ public class TileMemoryCacheTests
     [Fact]
     public void TheLeastRecentlyUsedGoFirstAndTheBoundHolds()
     {
-        var cache = new TileMemoryCache(3);
+        var cache = new TileMemoryCache(3 * 4);
         var evicted = new List<TileIndex>();
         cache.Evicted += (t, _) => evicted.Add(t);
         for (int x = 0; x < 3; x++)
@@ -32,9 +32,25 @@ public class TileMemoryCacheTests
     }
 
     [Fact]
+    public void The_bound_is_in_bytes_so_a_large_tile_takes_the_room_of_several_small_ones()
+    {
+        var cache = new TileMemoryCache(256 * 256 * 4 * 4); // four 256 px tiles
+        for (int x = 0; x < 4; x++)
+        {
+            cache.NextFrame();
+            cache.Add(T(x), new Bitmap(256, 256));
+        }
+        cache.NextFrame();
+        cache.Add(T(9), new Bitmap(512, 512)); // the room of all four
+        Assert.Equal(1, cache.Count);
+        Assert.True(cache.Contains(T(9)));
+        Assert.Equal(512L * 512 * 4, cache.Bytes);
+    }
+
+    [Fact]
     public void TilesUsedThisFrameAreNeverDroppedEvenPastTheBound()
     {
-        var cache = new TileMemoryCache(2);
+        var cache = new TileMemoryCache(2 * 4);
         cache.NextFrame();
         for (int x = 0; x < 5; x++) cache.Add(T(x), new Bitmap(1, 1));
         // all five are shown this frame: the cache holds them rather than drop a tile on screen
@@ -49,7 +65,7 @@ public class TileMemoryCacheTests
     [Fact]
     public void ReplacingATileHandsOverTheOldPicture()
     {
-        var cache = new TileMemoryCache(4);
+        var cache = new TileMemoryCache(4 * 4);
         var old = new Bitmap(1, 1);
         Bitmap? handed = null;
         cache.Evicted += (_, p) => handed = p;

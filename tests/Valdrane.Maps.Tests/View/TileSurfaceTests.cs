@@ -54,14 +54,15 @@ public class TileSurfaceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 2)]
-    [InlineData(7, 8)]
-    [InlineData(12, 256)]
-    public void PastTheDeepestLevelTheDeepestTilesAreScaledUp(int zoom, int factor)
+    [InlineData(5, 5, 2)]
+    [InlineData(6, 6, 4)]
+    [InlineData(12, 6, 4)] // capped two levels past the pack's deepest: more would only be blur
+    public void Past_the_deepest_level_the_deepest_tiles_are_scaled_up_two_levels_at_most(int asked, int zoom, int factor)
     {
-        using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("deep.mbtiles"))), zoom: zoom, centre: new Vector2(5.1f, 47.1f));
+        using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("deep.mbtiles"))), zoom: asked, centre: new Vector2(5.1f, 47.1f));
         map.FramesUntil(() => map.Control.Coverage is { Covered: > 0, FromAncestor: 0 } c && c.Covered == c.Wanted);
         Assert.Equal(zoom, map.View.Zoom);
+        Assert.Equal(6, map.View.MaxZoom);
         var drawn = Drawn(map).ToList();
         Assert.All(drawn, d => Assert.Equal(4, d.Tile.Zoom));
         Assert.All(drawn, d => Assert.Equal(FixturePack.ColourOf(d.Tile), ColourShown(d.Picture!)));
@@ -71,23 +72,27 @@ public class TileSurfaceTests : IDisposable
     }
 
     [Fact]
-    public void ATileThatIsNotAPictureIsLoggedOnceAndItsParentStays()
+    public void Tiles_that_cannot_be_drawn_are_told_of_in_one_line_for_the_pack_and_their_parents_stay()
     {
+        // a page of HTML, and a valid PNG far larger than any tile: neither is decoded
         var bad = new TileIndex(4, 8, 5);
-        var path = FixturePack.WriteFull(temp.File("bad.mbtiles"), leaveOut: t => t == bad);
+        var huge = new TileIndex(4, 9, 5);
+        var path = FixturePack.WriteFull(temp.File("bad.mbtiles"), leaveOut: t => t == bad || t == huge);
         using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = $"INSERT INTO tiles VALUES (4, 8, {bad.TmsRow}, x'3c68746d6c3e')"; // "<html>"
+            cmd.CommandText = $"INSERT INTO tiles VALUES (4, 8, {bad.TmsRow}, x'3c68746d6c3e'); INSERT INTO tiles VALUES (4, 9, {huge.TmsRow}, $png)";
+            cmd.Parameters.AddWithValue("$png", Valdrane.Platform.Tests.Content.TestFiles.Png(4096, 4096, (_, _) => (1, 2, 3, 255)));
             cmd.ExecuteNonQuery();
         }
         using var log = Log.Capture();
         using var map = new MapFixture(MbTilesSource.Open(path), zoom: 4);
-        map.FramesUntil(() => map.Control.Tiles!.IsAbsent(bad) && map.Control.Tiles.Get(bad.Parent) != null);
+        map.FramesUntil(() => map.Control.Tiles!.IsAbsent(bad) && map.Control.Tiles.IsAbsent(huge) && map.Control.Tiles.Get(bad.Parent) != null);
         map.Frames(30);
 
-        Assert.Contains("Tile 4/8/5 of bad.mbtiles is not a picture", Assert.Single(log.Lines));
+        Assert.Contains("Tile pack bad.mbtiles holds tiles that cannot be drawn", Assert.Single(log.Lines));
+        Assert.Equal(2, map.Control.Tiles!.BadTileCount);
         var (_, picture, _) = Drawn(map).Single(d => d.Tile == bad);
         Assert.Equal(FixturePack.ColourOf(bad.Parent), ColourShown(picture!));
     }

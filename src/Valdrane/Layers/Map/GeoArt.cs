@@ -29,7 +29,7 @@ public static class GeoArt
         var view = node.Attach(new MapView { ViewSize = new Vector2(1200, 800) });
         view.SetCentre(Maps.Geo.GeoPosition.FromVector(RegionBounds.Centre));
         view.SetZoom(StartZoom);
-        var control = node.Attach(new MapControl3D { Width = 1.5f, TileCacheCapacity = 160, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
+        var control = node.Attach(new MapControl3D { Width = 1.5f, TileCacheBytes = 40L << 20, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
         if (package != null)
             control.UseSource(MbTilesSource.OpenPackaged(package.Source, TilePack, cache));
         return control;
