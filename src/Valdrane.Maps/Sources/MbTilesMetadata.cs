@@ -22,11 +22,15 @@ public sealed record MbTilesMetadata
     /// <summary>Whether the tiles are pictures this map can draw (PNG or JPEG).</summary>
     public bool HasPictureTiles => Format is "png" or "jpg" or "jpeg" || Format.Length == 0;
 
-    /// <summary>The metadata of name and value rows; names are matched exactly, the first row of a name wins.</summary>
+    /// <summary>
+    /// The metadata of name and value rows. Packs made by other tools differ: names are matched in any
+    /// letter case and without surrounding spaces, the first row of a name wins, rows of other names are
+    /// ignored, and a missing row is an absent value.
+    /// </summary>
     public static MbTilesMetadata From(IEnumerable<(string Name, string Value)> rows)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (name, value) in rows) values.TryAdd(name, value);
+        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, value) in rows) values.TryAdd(name.Trim(), value);
         string Text(string key) => values.TryGetValue(key, out var v) ? v.Trim() : "";
 
         var centre = Numbers(Text("center"));

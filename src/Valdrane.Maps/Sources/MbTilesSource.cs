@@ -18,6 +18,7 @@ public sealed class MbTilesSource : ITileSource
 {
     readonly string connectionString;
     volatile bool broken;
+    int oddRowLogged;
 
     MbTilesSource(string path, string name)
     {
@@ -96,7 +97,16 @@ public sealed class MbTilesSource : ITileSource
             command.Parameters.AddWithValue("$z", tile.Zoom);
             command.Parameters.AddWithValue("$x", tile.X);
             command.Parameters.AddWithValue("$y", tile.TmsRow);
-            return command.ExecuteScalar() is byte[] { Length: > 0 } bytes ? TileFetch.Found(bytes) : TileFetch.Missing();
+            switch (command.ExecuteScalar())
+            {
+                case byte[] { Length: > 0 } bytes: return TileFetch.Found(bytes);
+                case null or DBNull or byte[]: return TileFetch.Missing();
+                case var other:
+                    // a text or a number where a picture belongs: told once for the pack
+                    if (Interlocked.Exchange(ref oddRowLogged, 1) == 0)
+                        Log.Warning($"Tile pack {Name} holds a {KindOf(other)} instead of a picture in tile {tile}'s row; such tiles show the tile above them");
+                    return TileFetch.Missing("not a picture's bytes");
+            }
         }
         catch (SqliteException e)
         {
@@ -137,6 +147,11 @@ public sealed class MbTilesSource : ITileSource
             if (!Metadata.HasPictureTiles)
             {
                 MarkUnavailable($"its tiles are '{Metadata.Format}', not PNG or JPEG pictures");
+                return;
+            }
+            if (ColumnProblem(connection) is { } columns)
+            {
+                MarkUnavailable(columns);
                 return;
             }
             Pyramid = PyramidOf(connection, Metadata);
@@ -182,6 +197,30 @@ public sealed class MbTilesSource : ITileSource
         Log.Error($"Tile pack {Name} cannot be used: {reason}; the map shows its background");
     }
 
+    static string KindOf(object value) => value switch
+    {
+        string => "text",
+        long or int => "whole number",
+        double => "number",
+        _ => value.GetType().Name,
+    };
+
+    /// <summary>
+    /// Why the tiles table cannot be read as tiles, or null: its first row must hold whole numbers for
+    /// the zoom, column and row and a picture's bytes (a pack written with other column types shows
+    /// nothing, and must say so rather than draw a silent background).
+    /// </summary>
+    static string? ColumnProblem(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT typeof(zoom_level), typeof(tile_column), typeof(tile_row), typeof(tile_data) FROM tiles LIMIT 1";
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) return null; // an empty table is told of as holding no tiles
+        string[] types = [reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3)];
+        if (types[0] == "integer" && types[1] == "integer" && types[2] == "integer" && types[3] == "blob") return null;
+        return $"its tiles table holds {types[0]}, {types[1]}, {types[2]} and {types[3]} values where whole numbers and a picture are expected (zoom_level, tile_column, tile_row, tile_data)";
+    }
+
     static IEnumerable<(string, string)> ReadMetadata(SqliteConnection connection)
     {
         var rows = new List<(string, string)>();
@@ -216,7 +255,35 @@ public sealed class MbTilesSource : ITileSource
             probe.CommandText = "SELECT 1 FROM tiles LIMIT 1";
             if (probe.ExecuteScalar() == null) return null;
         }
-        return new TilePyramid(min.Value, max.Value, metadata.Bounds ?? GeoRect.World);
+        return new TilePyramid(min.Value, max.Value, metadata.Bounds ?? BoundsOfRows(connection, min.Value, max.Value) ?? GeoRect.World);
+    }
+
+    /// <summary>
+    /// The rectangle the pack's tiles cover, level by level, for a pack whose metadata gives no bounds
+    /// (its rows count from the south; rows outside the grid are left out); null when there is none.
+    /// </summary>
+    static GeoRect? BoundsOfRows(SqliteConnection connection, int minZoom, int maxZoom)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT zoom_level, MIN(tile_column), MAX(tile_column), MIN(tile_row), MAX(tile_row) FROM tiles " +
+                              "WHERE zoom_level BETWEEN $min AND $max AND tile_column >= 0 AND tile_row >= 0 " +
+                              "AND tile_column < (1 << zoom_level) AND tile_row < (1 << zoom_level) GROUP BY zoom_level";
+        command.Parameters.AddWithValue("$min", minZoom);
+        command.Parameters.AddWithValue("$max", maxZoom);
+        using var reader = command.ExecuteReader();
+        GeoRect? bounds = null;
+        while (reader.Read())
+        {
+            int zoom = reader.GetInt32(0), last = (1 << zoom) - 1;
+            var nw = Projection.WebMercator.TileBounds(new TileIndex(zoom, reader.GetInt32(1), last - reader.GetInt32(4)));
+            var se = Projection.WebMercator.TileBounds(new TileIndex(zoom, reader.GetInt32(2), last - reader.GetInt32(3)));
+            var level = new GeoRect(nw.MinLongitude, se.MinLatitude, se.MaxLongitude, nw.MaxLatitude);
+            bounds = bounds is { } b
+                ? new GeoRect(Math.Min(b.MinLongitude, level.MinLongitude), Math.Min(b.MinLatitude, level.MinLatitude),
+                    Math.Max(b.MaxLongitude, level.MaxLongitude), Math.Max(b.MaxLatitude, level.MaxLatitude))
+                : level;
+        }
+        return bounds;
     }
 
 }
