@@ -47,7 +47,7 @@ static class BottleListBenchmark
             engine.Scenes.Register("Catalogue", b =>
             {
                 b.Node("LocalizationManager").Attach<LocalizationManager>();
-                EventScene.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
+                EventBuilder.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
             });
             engine.Scenes.Load("Catalogue");
             engine.Frame(1f / 60f);

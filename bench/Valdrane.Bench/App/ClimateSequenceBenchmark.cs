@@ -18,7 +18,7 @@ static class ClimateSequenceBenchmark
     const float Dt = 1f / 60f;
 
     /// <summary>Seconds of one showing: the whole sequence and a little more.</summary>
-    const float ShowingSeconds = ClimatAnimations.SunRiseSeconds + Climat.WindDelay + Climat.PanelStepDelay
+    const float ShowingSeconds = ClimateAnimations.SunRiseSeconds + Climat.WindDelay + Climat.PanelStepDelay
         + Climat.MaritimeDelay + Climat.MaritimeFadeSeconds + 2f;
 
     public static int Run(string[] args)

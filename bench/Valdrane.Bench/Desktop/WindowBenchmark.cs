@@ -16,7 +16,7 @@ namespace Valdrane.Bench.Desktop;
 /// turning slowly, drawn through the relief model's levels of detail (<c>relief</c>) or whole as one mesh
 /// (<c>relief-full</c>), a wine clip playing alone in a raw image, and the app's map scene on its wines layer
 /// with the first wine's clip playing in its panel, and the same scene with no layer shown, to compare
-/// (<see cref="WinesScene"/>). Run under a virtual screen:
+/// (<see cref="WinesCase"/>). Run under a virtual screen:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- window [list|relief|relief-full|video|wines|map] [--frames N]</c>.
 /// Prints frames per second, the wall time of a frame and the process CPU time of a frame (which, with a
 /// software renderer, includes the renderer's own threads).
@@ -45,13 +45,13 @@ public static class WindowBenchmark
         foreach (var name in cases)
         {
             bool app = name is "wines" or "map";
-            var engine = app ? WinesScene.CreateEngine() : new Platform.Engine();
+            var engine = app ? WinesCase.CreateEngine() : new Platform.Engine();
             Action<int> drive = name switch
             {
                 "list" => ListScene(engine),
                 "video" => VideoScene(engine),
-                "wines" or "map" => WinesScene.Drive(engine, showWines: name == "wines"),
-                _ => ReliefScene(engine, levelsOfDetail: name == "relief"),
+                "wines" or "map" => WinesCase.Drive(engine, showWines: name == "wines"),
+                _ => ReliefBuilder(engine, levelsOfDetail: name == "relief"),
             };
             var stats = new List<FrameStats>();
             var mainThread = new List<double>();
@@ -82,7 +82,7 @@ public static class WindowBenchmark
                 },
             });
             clock.Stop();
-            if (app) WinesScene.Discard(engine, showWines: name == "wines");
+            if (app) WinesCase.Discard(engine, showWines: name == "wines");
             if (result != 0) return result;
             var surface = engine.FindService<ReliefSurface>();
             Report(name, stats, clock.Elapsed.TotalSeconds, mainThread);
@@ -164,7 +164,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>A lit, textured relief of 512 x 512 heights, turning a little each frame.</summary>
-    static Action<int> ReliefScene(Platform.Engine engine, bool levelsOfDetail)
+    static Action<int> ReliefBuilder(Platform.Engine engine, bool levelsOfDetail)
     {
         SceneNode? relief = null;
         engine.Scenes.Register("Relief", b =>

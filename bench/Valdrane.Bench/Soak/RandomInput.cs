@@ -15,7 +15,7 @@ namespace Valdrane.Bench.Soak;
 sealed class RandomInput(Platform.Engine engine, int seed)
 {
     readonly Random random = new(seed);
-    readonly HashSet<string> mainToggles = [.. Enumerable.Range(0, Menus.MainMenuScene.ToggleKeys.Length).Select(Menus.MainMenuScene.ToggleName)];
+    readonly HashSet<string> mainToggles = [.. Enumerable.Range(0, Menus.MainMenuBuilder.ToggleKeys.Count).Select(Menus.MainMenuBuilder.ToggleName)];
     Vector2? dragFrom;
 
     /// <summary>How many actions were played.</summary>

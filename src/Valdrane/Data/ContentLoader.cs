@@ -20,11 +20,11 @@ public static class ContentLoader
     /// <summary>The relief features of a language.</summary>
     public const string ReliefPath = "Data/{0}/relief";
     /// <summary>The soils of a language.</summary>
-    public const string GeologiePath = "Data/{0}/geologie";
+    public const string GeologyPath = "Data/{0}/geologie";
     /// <summary>The wine-tourism points, the same in every language.</summary>
-    public const string OenotourismePath = "Data/oenotourisme";
+    public const string TourismPath = "Data/oenotourisme";
     /// <summary>The wine event and its catalogue, the same in every language.</summary>
-    public const string EvenementPath = "Data/evenement";
+    public const string EventPath = "Data/evenement";
 
     /// <summary>
     /// The language-dependent loader: waits until the localization manager is ready (tested at once, then

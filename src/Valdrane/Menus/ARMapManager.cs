@@ -1,8 +1,5 @@
-using Valdrane.Layers.Appellation;
-using Valdrane.Layers.Climate;
+using Valdrane.Layers;
 using Valdrane.Layers.Event;
-using Valdrane.Layers.Nature;
-using Valdrane.Layers.Tourism;
 using Valdrane.Localization;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Rendering;
@@ -17,6 +14,8 @@ namespace Valdrane.Menus;
 /// state of its own: what is shown is the nodes' active flags and the light's intensity.
 /// The main menu calls the show operations, the language dialog <see cref="SwitchLanguage"/>, the event
 /// catalogue <see cref="SetEvenementMapCenter"/>. Every reference is assigned by the scene.
+/// The layers are the rows of <see cref="LayerTable"/>: each named operation and node of a layer is the
+/// generic one (<see cref="Show"/>, <see cref="Toggle"/>, <see cref="LayerNode"/>) for its row.
 /// </summary>
 public sealed class ARMapManager : Component
 {
@@ -30,19 +29,37 @@ public sealed class ARMapManager : Component
 
     public SceneNode map = null!;
     public Light directionalLight = null!;
-    public SceneNode AOCLayer = null!;
-    public SceneNode AOCCanvas = null!;
-    public SceneNode MilieuNaturelLayer = null!;
-    public SceneNode MilieuNaturelCanvas = null!;
-    public SceneNode ClimatLayer = null!;
-    public SceneNode ClimatCanvas = null!;
-    public SceneNode VinsCanvas = null!;
-    public SceneNode OenotourismeLayer = null!;
-    public SceneNode OenotourismeCanvas = null!;
-    public SceneNode EvenementLayer = null!;
-    public SceneNode EvenementCanvas = null!;
+
+    // the layers' nodes, by the table's rows; the properties below are their names in the scene
+    readonly Dictionary<LayerEntry, SceneNode> layerNodes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<LayerEntry, SceneNode> canvasNodes = new(ReferenceEqualityComparer.Instance);
+
+    public SceneNode AOCLayer { get => LayerNode(LayerTable.Appellation); set => SetLayerNode(LayerTable.Appellation, value); }
+    public SceneNode AOCCanvas { get => CanvasNode(LayerTable.Appellation); set => SetCanvasNode(LayerTable.Appellation, value); }
+    public SceneNode MilieuNaturelLayer { get => LayerNode(LayerTable.Nature); set => SetLayerNode(LayerTable.Nature, value); }
+    public SceneNode MilieuNaturelCanvas { get => CanvasNode(LayerTable.Nature); set => SetCanvasNode(LayerTable.Nature, value); }
+    public SceneNode ClimatLayer { get => LayerNode(LayerTable.Climate); set => SetLayerNode(LayerTable.Climate, value); }
+    public SceneNode ClimatCanvas { get => CanvasNode(LayerTable.Climate); set => SetCanvasNode(LayerTable.Climate, value); }
+    public SceneNode VinsCanvas { get => CanvasNode(LayerTable.Wines); set => SetCanvasNode(LayerTable.Wines, value); }
+    public SceneNode OenotourismeLayer { get => LayerNode(LayerTable.Tourism); set => SetLayerNode(LayerTable.Tourism, value); }
+    public SceneNode OenotourismeCanvas { get => CanvasNode(LayerTable.Tourism); set => SetCanvasNode(LayerTable.Tourism, value); }
+    public SceneNode EvenementLayer { get => LayerNode(LayerTable.Event); set => SetLayerNode(LayerTable.Event, value); }
+    public SceneNode EvenementCanvas { get => CanvasNode(LayerTable.Event); set => SetCanvasNode(LayerTable.Event, value); }
+
     public SceneNode LanguagesPanel = null!;
     public SceneNode CreditsPanel = null!;
+
+    /// <summary>The 3D node of a layer, as the scene assigned it.</summary>
+    public SceneNode LayerNode(LayerEntry layer) => layerNodes.GetValueOrDefault(layer)!;
+
+    /// <summary>The canvas of a layer, as the scene assigned it.</summary>
+    public SceneNode CanvasNode(LayerEntry layer) => canvasNodes.GetValueOrDefault(layer)!;
+
+    /// <summary>Assigns a layer's 3D node; called by the scene as it builds.</summary>
+    public void SetLayerNode(LayerEntry layer, SceneNode node) => layerNodes[layer] = node;
+
+    /// <summary>Assigns a layer's canvas; called by the scene as it builds.</summary>
+    public void SetCanvasNode(LayerEntry layer, SceneNode node) => canvasNodes[layer] = node;
 
     protected override void OnCreated()
     {
@@ -54,12 +71,25 @@ public sealed class ARMapManager : Component
 
     // the exclusive show operations, called by the main menu with the toggle's new state
 
-    public void ShowAOCLayer(bool enable) => Show(Layer.AOC, enable);
-    public void ShowMilieuNaturelLayer(bool enable) => Show(Layer.MilieuNaturel, enable);
-    public void ShowClimatLayer(bool enable) => Show(Layer.Climat, enable);
-    public void ShowVinsLayer(bool enable) => Show(Layer.Vins, enable);
-    public void ShowOenotourismeLayer(bool enable) => Show(Layer.Oenotourisme, enable);
-    public void ShowEvenementLayer(bool enable) => Show(Layer.Evenement, enable);
+    public void ShowAOCLayer(bool enable) => Show(LayerTable.Appellation, enable);
+    public void ShowMilieuNaturelLayer(bool enable) => Show(LayerTable.Nature, enable);
+    public void ShowClimatLayer(bool enable) => Show(LayerTable.Climate, enable);
+    public void ShowVinsLayer(bool enable) => Show(LayerTable.Wines, enable);
+    public void ShowOenotourismeLayer(bool enable) => Show(LayerTable.Tourism, enable);
+    public void ShowEvenementLayer(bool enable) => Show(LayerTable.Event, enable);
+
+    /// <summary>
+    /// The exclusive show operation of a layer: the relief model shows unless a map layer is being shown,
+    /// every layer is turned off (and reset) but this one, which gets <paramref name="enable"/>, both panels
+    /// are hidden, and last the light is set: dimmed exactly while a map layer is shown.
+    /// </summary>
+    public void Show(LayerEntry layer, bool enable)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        map.SetIsActive(!(layer.UsesMap && enable));
+        ApplyToggles(layer, enable);
+        directionalLight.Intensity = layer.UsesMap && enable ? DimmedIntensity : NormalIntensity;
+    }
 
     /// <summary>Shows or hides the languages panel and hides the credits panel; the layers stay as they are.</summary>
     public void ShowLanguagesPanel(bool enable)
@@ -77,41 +107,24 @@ public sealed class ARMapManager : Component
 
     // the per-layer toggles: each sets one layer; turning a layer off resets its component first
 
-    public void toggleAOCLayer(bool enable)
-    {
-        if (!enable) AOCLayer.Find<AOC>()!.Reset();
-        AOCLayer.SetIsActive(enable);
-        AOCCanvas.SetIsActive(enable);
-    }
+    public void toggleAOCLayer(bool enable) => Toggle(LayerTable.Appellation, enable);
+    public void toggleMilieuNaturelLayer(bool enable) => Toggle(LayerTable.Nature, enable);
+    public void toggleClimatLayer(bool enable) => Toggle(LayerTable.Climate, enable);
+    public void toggleVinsLayer(bool enable) => Toggle(LayerTable.Wines, enable);
+    public void toggleOenotourismeLayer(bool enable) => Toggle(LayerTable.Tourism, enable);
+    public void toggleEvenementLayer(bool enable) => Toggle(LayerTable.Event, enable);
 
-    public void toggleMilieuNaturelLayer(bool enable)
+    /// <summary>
+    /// The toggle of one layer: turned off, its component is reset first (whether it was shown or not);
+    /// then its 3D node and canvas take <paramref name="enable"/>; a map layer also sets the light.
+    /// </summary>
+    public void Toggle(LayerEntry layer, bool enable)
     {
-        if (!enable) MilieuNaturelLayer.Find<MilieuNaturel>()!.Reset();
-        MilieuNaturelLayer.SetIsActive(enable);
-        MilieuNaturelCanvas.SetIsActive(enable);
-    }
-
-    public void toggleClimatLayer(bool enable)
-    {
-        if (!enable) ClimatLayer.Find<Climat>()!.Reset();
-        ClimatLayer.SetIsActive(enable);
-        ClimatCanvas.SetIsActive(enable);
-    }
-
-    public void toggleVinsLayer(bool enable) => VinsCanvas.SetIsActive(enable);
-
-    public void toggleOenotourismeLayer(bool enable)
-    {
-        OenotourismeLayer.SetIsActive(enable);
-        OenotourismeCanvas.SetIsActive(enable);
-        directionalLight.Intensity = enable ? DimmedIntensity : NormalIntensity;
-    }
-
-    public void toggleEvenementLayer(bool enable)
-    {
-        EvenementLayer.SetIsActive(enable);
-        EvenementCanvas.SetIsActive(enable);
-        directionalLight.Intensity = enable ? DimmedIntensity : NormalIntensity;
+        ArgumentNullException.ThrowIfNull(layer);
+        if (!enable && layer.Reset != null) layer.Reset(LayerNode(layer));
+        if (layer.HasModelNode) LayerNode(layer).SetIsActive(enable);
+        CanvasNode(layer).SetIsActive(enable);
+        if (layer.UsesMap) directionalLight.Intensity = enable ? DimmedIntensity : NormalIntensity;
     }
 
     public void toggleLanguagesPanel(bool enable) => LanguagesPanel.SetIsActive(enable);
@@ -148,25 +161,10 @@ public sealed class ARMapManager : Component
     /// <summary>Called by the event catalogue: centres the event map on the estate at that position.</summary>
     public void SetEvenementMapCenter(float lat, float lng) => EvenementLayer.Find<Evenement>()!.SetCenter(lat, lng);
 
-    enum Layer { AOC, MilieuNaturel, Climat, Vins, Oenotourisme, Evenement }
-
-    void Show(Layer layer, bool enable)
+    /// <summary>The layers' toggles in the table's order, then both panels': the chosen layer's gets <paramref name="enable"/>, all others false.</summary>
+    void ApplyToggles(LayerEntry? chosen, bool enable)
     {
-        bool mapLayer = layer is Layer.Oenotourisme or Layer.Evenement;
-        map.SetIsActive(!(mapLayer && enable));
-        ApplyToggles(layer, enable);
-        directionalLight.Intensity = mapLayer && enable ? DimmedIntensity : NormalIntensity;
-    }
-
-    /// <summary>The eight toggles in their fixed order: the chosen layer's gets <paramref name="enable"/>, all others false.</summary>
-    void ApplyToggles(Layer? chosen, bool enable)
-    {
-        toggleAOCLayer(chosen == Layer.AOC && enable);
-        toggleMilieuNaturelLayer(chosen == Layer.MilieuNaturel && enable);
-        toggleClimatLayer(chosen == Layer.Climat && enable);
-        toggleVinsLayer(chosen == Layer.Vins && enable);
-        toggleOenotourismeLayer(chosen == Layer.Oenotourisme && enable);
-        toggleEvenementLayer(chosen == Layer.Evenement && enable);
+        foreach (var layer in LayerTable.All) Toggle(layer, ReferenceEquals(layer, chosen) && enable);
         toggleLanguagesPanel(false);
         toggleCreditsPanel(false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdrane.Layers;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
@@ -29,6 +30,10 @@ public sealed class LayersMenu : Component
     /// <summary>The layer toggles, in the order of the switcher's layers, then the languages and credits panels.</summary>
     public List<Toggle> layersButtons = [];
 
+    /// <summary>The positions of the languages and credits panels' toggles, after the layers'.</summary>
+    public static int LanguagesIndex => LayerTable.All.Count;
+    public static int CreditsIndex => LayerTable.All.Count + 1;
+
     /// <summary>How long the more and less containers take to cross-fade.</summary>
     public const float RotationFadeDuration = 0.2f;
 
@@ -55,23 +60,21 @@ public sealed class LayersMenu : Component
         }
     }
 
-    /// <summary>Called when a layer toggle changes: recolours, then makes the call of its position with its state.</summary>
+    /// <summary>
+    /// Called when a layer toggle changes: recolours, then makes the call of its position with its state:
+    /// the layers' show operations in the table's order, then the languages and the credits panels; any
+    /// other position only updates the selection.
+    /// </summary>
     public void LayerToggleValueChanged(Toggle toggle)
     {
         UpdateSelection();
         var switcher = ARMapManager.Instance ?? throw new InvalidOperationException("no layer switcher in the scene");
         bool on = toggle.IsOn;
-        switch (layersButtons.IndexOf(toggle))
-        {
-            case 0: switcher.ShowAOCLayer(on); break;
-            case 1: switcher.ShowMilieuNaturelLayer(on); break;
-            case 2: switcher.ShowClimatLayer(on); break;
-            case 3: switcher.ShowVinsLayer(on); break;
-            case 4: switcher.ShowOenotourismeLayer(on); break;
-            case 5: switcher.ShowEvenementLayer(on); break;
-            case 6: switcher.ShowLanguagesPanel(on); break;
-            case 7: switcher.ShowCreditsPanel(on); break;
-        }
+        int index = layersButtons.IndexOf(toggle);
+        var layers = LayerTable.All;
+        if (index >= 0 && index < layers.Count) switcher.Show(layers[index], on);
+        else if (index == LanguagesIndex) switcher.ShowLanguagesPanel(on);
+        else if (index == CreditsIndex) switcher.ShowCreditsPanel(on);
     }
 
     /// <summary>

@@ -1,13 +1,8 @@
 using System.Numerics;
 using Valdrane.Data;
-using Valdrane.Layers.Appellation;
-using Valdrane.Layers.Climate;
-using Valdrane.Layers.Event;
+using Valdrane.Layers;
 using Valdrane.Layers.Map;
-using Valdrane.Layers.Nature;
 using Valdrane.Layers.Relief;
-using Valdrane.Layers.Tourism;
-using Valdrane.Layers.Wines;
 using Valdrane.Localization;
 using Valdrane.Menus;
 using Valdrane.Platform.Rendering;
@@ -34,7 +29,7 @@ public static class MapScene
 {
     /// <summary>The pictures the scene decodes while it builds.</summary>
     public static IReadOnlyList<string> Pictures { get; } =
-        [ReliefModel.BaseLookPath, .. AppellationScene.Pictures, .. ClimatScene.Pictures];
+        [ReliefModel.BaseLookPath, .. LayerTable.All.SelectMany(l => l.Pictures)];
 
     /// <summary>The scene's definition, registered under <see cref="SceneNames.Map"/>.</summary>
     public static void Build(SceneBuilder b) => Create(b);
@@ -85,33 +80,22 @@ public static class MapScene
         CameraResetButton.Build(b);
         manager.map = b.Node("Map", content);
         ReliefModel.AddTo(manager.map, AppResources.Of(b.Engine));
-        manager.AOCLayer = LayerNode<AOC>(b, "AOCLayer", content);
-        manager.MilieuNaturelLayer = LayerNode<MilieuNaturel>(b, "MilieuNaturelLayer", content);
-        manager.ClimatLayer = LayerNode<Climat>(b, "ClimatLayer", content);
-        manager.OenotourismeLayer = LayerNode<Oenotourisme>(b, "OenotourismeLayer", content);
-        manager.EvenementLayer = LayerNode<Evenement>(b, "EvenementLayer", content);
 
-        // the layers' screen canvases
-        manager.AOCCanvas = Canvases.LayerCanvas(b, "AOCCanvas", "menu_appellations");
-        manager.MilieuNaturelCanvas = Canvases.LayerCanvas(b, "MilieuNaturelCanvas", "menu_milieu_naturel");
-        manager.ClimatCanvas = Canvases.LayerCanvas(b, "ClimatCanvas", "menu_climat");
-        manager.VinsCanvas = Canvases.LayerCanvas(b, "VinsCanvas", "menu_vins");
-        manager.OenotourismeCanvas = Canvases.LayerCanvas(b, "OenotourismeCanvas", "menu_oenotourisme");
-        manager.EvenementCanvas = Canvases.LayerCanvas(b, "EvenementCanvas", "menu_evenement");
-
-        // the layers' own models, overlays, labels, panels and menus
-        AppellationScene.Build(b, manager.map, manager.AOCLayer, manager.AOCCanvas);
-        ClimatScene.Build(b, manager.map, manager.ClimatLayer, manager.ClimatCanvas);
-        NatureScene.Build(b, manager.map, manager.MilieuNaturelLayer, manager.MilieuNaturelCanvas);
-        TourismScene.Build(b, manager.OenotourismeLayer, manager.OenotourismeCanvas);
-        EventScene.Build(b, manager.EvenementLayer, manager.EvenementCanvas);
-        b.Node("MapTooltipStyle").Attach<Layers.Map.MapTooltipStyle>();
-        Layers.Wines.WinesScene.Build(b, manager);
-        ReliefScene.Build(b, manager.map, lightNode);
+        // each layer's 3D node on the content root and its screen canvas, then its models, overlays,
+        // labels, panels and menus
+        foreach (var layer in LayerTable.All)
+        {
+            if (layer.HasModelNode) manager.SetLayerNode(layer, b.Node(layer.LayerNodeName, content));
+            manager.SetCanvasNode(layer, Canvases.LayerCanvas(b, layer.CanvasNodeName, layer.MenuKey));
+        }
+        foreach (var layer in LayerTable.All)
+            layer.Build(new LayerSite(b, manager.map, layer.HasModelNode ? manager.LayerNode(layer) : null, manager.CanvasNode(layer)));
+        b.Node("MapTooltipStyle").Attach<MapTooltipStyle>();
+        ReliefBuilder.Build(b, manager.map, lightNode);
 
         // the main menu, and the panels it opens
-        MainMenuScene.Build(b, manager);
-        WelcomeScene.Build(b, manager.CreditsPanel);
+        MainMenuBuilder.Build(b, manager);
+        WelcomeBuilder.Build(b, manager.CreditsPanel);
         return manager;
     }
 
@@ -125,12 +109,5 @@ public static class MapScene
         public const float FrameWidthMetres = 0.37125f;
         /// <summary>How far the frame's centre lies below the sheet's centre, towards its bottom edge (+Z).</summary>
         public const float FrameOffsetMetres = 0.01025f;
-    }
-
-    static SceneNode LayerNode<T>(SceneBuilder b, string name, SceneNode parent) where T : Component, new()
-    {
-        var node = b.Node(name, parent);
-        node.Attach<T>();
-        return node;
     }
 }

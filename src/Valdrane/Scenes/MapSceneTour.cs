@@ -1,10 +1,5 @@
-using Valdrane.Layers.Appellation;
-using Valdrane.Layers.Climate;
-using Valdrane.Layers.Event;
-using Valdrane.Layers.Nature;
+using Valdrane.Layers;
 using Valdrane.Layers.Relief;
-using Valdrane.Layers.Tourism;
-using Valdrane.Layers.Wines;
 using Valdrane.Menus.Settings;
 using Valdrane.Menus;
 using Valdrane.Startup;
@@ -20,30 +15,26 @@ public static class MapSceneTour
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
         new("start", null),
-        new("welcome-closed", WelcomeScene.StartName),
+        new("welcome-closed", WelcomeBuilder.StartName),
         .. TrackingTour.Steps,
-        .. Layers.Relief.ReliefTour.Steps,
-        .. Menus.Settings.DisplaySettingsTour.Steps,
+        .. ReliefTour.Steps,
+        .. DisplaySettingsTour.Steps,
         new("menu", "MainButton"),
-        new("appellations", MainMenuScene.ToggleName(0)),
-        .. AppellationTour.Steps,
-        new("milieu-naturel", MainMenuScene.ToggleName(1)),
-        .. NatureTour.Steps,
-        new("climat", MainMenuScene.ToggleName(2)),
-        .. ClimatTour.Steps,
-        new("vins", MainMenuScene.ToggleName(3)),
-        .. Layers.Wines.WinesTour.Steps,
-        new("more", "MoreButton"),
-        new("oenotourisme", MainMenuScene.ToggleName(4)),
-        .. Layers.Tourism.TourismTour.Steps,
-        new("evenement", MainMenuScene.ToggleName(5), Layers.Event.EventTour.LayerFrames),
-        .. Layers.Event.EventTour.Steps,
-        new("credits", MainMenuScene.ToggleName(7)),
+        .. LayerTable.All.SelectMany(LayerSteps),
+        new("credits", MainMenuBuilder.ToggleName(LayersMenu.CreditsIndex)),
         new("credits-closed", "Close"),
         new("less", "LessButton"),
         new("more-again", "MoreButton"),
-        new("languages", MainMenuScene.ToggleName(6)),
+        new("languages", MainMenuBuilder.ToggleName(LayersMenu.LanguagesIndex)),
         new("other-language", "{other}"),
         new("switched", "OK"),
     ];
+
+    /// <summary>A layer's steps: its toggle in the main menu (after the more button where a page starts), then its own.</summary>
+    static IEnumerable<TourStep> LayerSteps(LayerEntry layer, int index)
+    {
+        if (index > 0 && index % MainMenuBuilder.PageSize == 0) yield return new("more", "MoreButton");
+        yield return new(layer.TourName, MainMenuBuilder.ToggleName(index), layer.TourFrames);
+        foreach (var step in layer.TourSteps) yield return step;
+    }
 }

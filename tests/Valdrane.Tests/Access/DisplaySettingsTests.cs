@@ -16,10 +16,10 @@ public sealed class DisplaySettingsTests
     public void The_panel_shows_the_settings_and_applies_each_choice_at_once_by_keyboard()
     {
         using var scene = new AccessScene("en");
-        var button = scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.Find<Toggle>()!;
+        var button = scene.Engine.FindNode(DisplaySettingsBuilder.ButtonName)!.Find<Toggle>()!;
         button.IsOn = true;
         scene.Run(0.2f);
-        Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
+        Assert.True(scene.IsSeen(DisplaySettingsBuilder.PanelName));
         Assert.True(scene.Engine.FindNode("TextSize0")!.Find<Toggle>()!.IsOn);
 
         // the keyboard stays in the dialog: Tab to 200 % and Enter
@@ -33,7 +33,7 @@ public sealed class DisplaySettingsTests
         scene.Key(UIKey.Space);
         Assert.True(scene.Settings.ReducedMotion);
         // laid out at 200 % from the next frame on, the panel's card with it
-        Assert.Equal(2f, scene.Engine.FindNode(DisplaySettingsScene.PanelName)!.Find("Card")!.Find<LayoutRect>()!.Zoom);
+        Assert.Equal(2f, scene.Engine.FindNode(DisplaySettingsBuilder.PanelName)!.Find("Card")!.Find<LayoutRect>()!.Zoom);
         scene.Key(UIKey.Escape);
         Assert.False(button.IsOn);
     }
@@ -42,7 +42,7 @@ public sealed class DisplaySettingsTests
     public void Other_colours_build_the_scene_again_in_them_and_open_the_panel_where_it_was()
     {
         using var scene = new AccessScene("en");
-        scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.Find<Toggle>()!.IsOn = true;
+        scene.Engine.FindNode(DisplaySettingsBuilder.ButtonName)!.Find<Toggle>()!.IsOn = true;
         scene.Run(0.2f);
         var standardChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.Find<Image>()!.Color;
 
@@ -50,7 +50,7 @@ public sealed class DisplaySettingsTests
         scene.Run(0.3f);
         Assert.Equal(ColourScheme.ColourBlindSafe, scene.Settings.Colours);
         Assert.Equal(ColourScheme.ColourBlindSafe, Palette.Scheme);
-        Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
+        Assert.True(scene.IsSeen(DisplaySettingsBuilder.PanelName));
         Assert.True(scene.Engine.FindNode("Colours2")!.Find<Toggle>()!.IsOn);
         var safeChip = scene.Engine.FindNode("Label_Cotes")!.Find("Chip")!.Find<Image>()!.Color;
         Assert.NotEqual(standardChip, safeChip);

@@ -266,7 +266,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
             Assert.NotNull(aoc.currentPanelIdentifier);
             opened.Add(aoc.currentPanelIdentifier!);
         }
-        Assert.Equal(3 + AppellationScene.DGCIdentifiers.Length, opened.Count);
+        Assert.Equal(3 + AppellationBuilder.DGCIdentifiers.Length, opened.Count);
         Assert.All(opened, id => Assert.Contains(id, records));
         Assert.Equal(opened.Count, opened.Distinct().Count());
 
@@ -274,7 +274,7 @@ public sealed class AppellationWalkthroughTests : IDisposable
         aoc.ShowCoteDeValdrane(true);
         aoc.ShowDGCValdrane(true);
         Run(0.1f);
-        var names = AppellationScene.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.FindInSubtree<Text>(alsoInactive: true)!.Value);
+        var names = AppellationBuilder.DGCIdentifiers.Select(id => engine.FindNode("Label_" + id)!.FindInSubtree<Text>(alsoInactive: true)!.Value);
         Assert.Equal(["Sarvignac", "Brassanel", "Roubiès"], names);
     }
 

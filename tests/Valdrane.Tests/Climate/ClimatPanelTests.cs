@@ -11,10 +11,10 @@ public sealed class ClimatPanelTests
     [Fact]
     public void WhenItStartsThePanelLoadsItsNarrationIntoThePlayerOfItsCanvas()
     {
-        using var rig = new ClimatRig();
-        Assert.Contains("InitAudioPlayer " + ClimatRig.Title, rig.App.Log.Lines);
+        using var rig = new ClimateRig();
+        Assert.Contains("InitAudioPlayer " + ClimateRig.Title, rig.App.Log.Lines);
         Assert.Same(rig.Canvas.FindInSubtree<AudioPlayer>(), rig.ClimatPanel.audioPlayer);
-        Assert.Equal(ClimatRig.Title, rig.ClimatPanel.audioPlayer!.Title!.Value);
+        Assert.Equal(ClimateRig.Title, rig.ClimatPanel.audioPlayer!.Title!.Value);
         Assert.NotNull(rig.Narration.Clip);
         Assert.True(rig.Narration.IsPlaying);
         Assert.Equal(0, rig.ClimatPanel.currentIndex);
@@ -23,13 +23,13 @@ public sealed class ClimatPanelTests
     [Fact]
     public void TheReadingTextOpensOnceWithTheNarrationsTextsAndClosesOnce()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         var text = rig.ClimatPanel.PanelText!;
         var controller = text.Find<AnimationController>()!;
         rig.ClimatPanel.OpenTextPanel();
         Assert.True(controller.GetBool("open"));
         var panelText = text.Find<PanelText>()!;
-        Assert.Equal((ClimatRig.Title, ClimatRig.Body), (panelText.Titre!.Value, panelText.Texte!.Value));
+        Assert.Equal((ClimateRig.Title, ClimateRig.Body), (panelText.Titre!.Value, panelText.Texte!.Value));
 
         // an open panel keeps its content
         panelText.Texte.Value = "scrolled and read";
@@ -44,7 +44,7 @@ public sealed class ClimatPanelTests
     [Fact]
     public void TheCloseButtonShowsOnlyOnceThePanelsSequenceHasFinished()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         Assert.False(rig.CloseButtonShown);
         rig.RunUntilSunRisen();
         rig.Run(42.05);
@@ -62,7 +62,7 @@ public sealed class ClimatPanelTests
     [Fact]
     public void TheEventsDoNothingOnNodesWithoutTheirComponents()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         var stray = new SceneNode("Stray", rig.Canvas);
         var events = stray.Attach<AnimationEvents>();
         rig.App.Frames(1);

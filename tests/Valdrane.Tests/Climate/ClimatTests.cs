@@ -7,7 +7,7 @@ public sealed class ClimatTests
     [Fact]
     public void OnTheFirstShowingTheSunAndTheCountersWaitForTheLayerToStart()
     {
-        using var rig = new ClimatRig(firstFrame: false);
+        using var rig = new ClimateRig(firstFrame: false);
         Assert.False(rig.Climat.isStarted);
         Assert.False(rig.Sun.GetBool(Climat.PlayParameter));
 
@@ -15,16 +15,16 @@ public sealed class ClimatTests
         Assert.True(rig.Climat.isStarted);
         Assert.True(rig.Sun.GetBool(Climat.PlayParameter));
         Assert.Equal([true, false, false, false], rig.PanelParameters);
-        Assert.Equal(ClimatScene.SunnyDays, rig.Days.desiredNumber);
-        Assert.Equal(ClimatScene.SunnyHours, rig.Hours.desiredNumber);
+        Assert.Equal(ClimateBuilder.SunnyDays, rig.Days.desiredNumber);
+        Assert.Equal(ClimateBuilder.SunnyHours, rig.Hours.desiredNumber);
         Assert.True(rig.Days.isActive && rig.Hours.isActive);
 
         // the counters climb for as long as the sun rises, and end on their figures
-        rig.Run(ClimatAnimations.SunRiseSeconds / 2);
-        Assert.InRange(rig.Days.currentNumber, 0.4f * ClimatScene.SunnyDays, 0.6f * ClimatScene.SunnyDays);
-        rig.Run(ClimatAnimations.SunRiseSeconds / 2 + 0.1);
+        rig.Run(ClimateAnimations.SunRiseSeconds / 2);
+        Assert.InRange(rig.Days.currentNumber, 0.4f * ClimateBuilder.SunnyDays, 0.6f * ClimateBuilder.SunnyDays);
+        rig.Run(ClimateAnimations.SunRiseSeconds / 2 + 0.1);
         Assert.Equal("300", rig.DaysText);
-        Assert.Equal(ClimatScene.SunnyHours, rig.Hours.currentNumber);
+        Assert.Equal(ClimateBuilder.SunnyHours, rig.Hours.currentNumber);
     }
 
     // seconds after the end of the sun's rise: winds shown, panel "wind", maritime influence shown, panel "see"
@@ -39,7 +39,7 @@ public sealed class ClimatTests
     [InlineData(42.05, true, true, true, true)]
     public void AfterTheSunHasRisenTheSequenceKeepsItsTimeline(double seconds, bool winds, bool wind, bool sea, bool see)
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         rig.RunUntilSunRisen();
         rig.Run(seconds);
         Assert.Equal(winds, rig.WindsShown);
@@ -52,7 +52,7 @@ public sealed class ClimatTests
     [Fact]
     public void TheMaritimeInfluenceFadesInFromTransparentToOpaqueOverThreeSecondsEasingOut()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         rig.RunUntilSunRisen();
         rig.Run(40.95);
         Assert.False(rig.SeaShown);
@@ -80,7 +80,7 @@ public sealed class ClimatTests
     [Fact]
     public void ResetPutsEveryElementBackToItsStartState()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         rig.RunUntilSunRisen();
         rig.Run(44.5);
         Assert.True(rig.CloseButtonShown);
@@ -108,7 +108,7 @@ public sealed class ClimatTests
     [Fact]
     public void ResetSkipsControllersThatAreNotSet()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         rig.Climat.sunAnimator = null;
         rig.Climat.panelAnimator = null;
         rig.Climat.Reset();
@@ -118,7 +118,7 @@ public sealed class ClimatTests
     [Fact]
     public void LeavingTheLayerMidSequenceAndComingBackPlaysItAgainFromTheStart()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         double risen = rig.RunUntilSunRisen();
         rig.Run(10 - risen); // the first wind task waits until 24 s after the first showing
         rig.Hide();
@@ -133,7 +133,7 @@ public sealed class ClimatTests
 
         // no winds before the second rise has ended and 20 more seconds have passed, the first task's time included
         double secondRise = rig.RunUntilSunRisen();
-        Assert.InRange(secondRise, ClimatAnimations.SunRiseSeconds - 0.1, ClimatAnimations.SunRiseSeconds + 0.1);
+        Assert.InRange(secondRise, ClimateAnimations.SunRiseSeconds - 0.1, ClimateAnimations.SunRiseSeconds + 0.1);
         rig.Run(19.95);
         Assert.False(rig.WindsShown);
         Assert.False(rig.Panel.GetBool(Climat.WindParameter));
@@ -144,7 +144,7 @@ public sealed class ClimatTests
     [Fact]
     public void TwoWindTasksRunSideBySideAndEachSetsItsStepsWhenItsOwnWaitsEnd()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         rig.Climat.StartWind();
         rig.Run(5);
         rig.Climat.StartWind();
@@ -169,7 +169,7 @@ public sealed class ClimatTests
     [Fact]
     public void ClosingThePanelFadesItOutFromAnyStepAndItStaysClosedUntilAReset()
     {
-        using var rig = new ClimatRig();
+        using var rig = new ClimateRig();
         rig.Run(1);
         Assert.Equal("Open", rig.Panel.CurrentStateName);
         rig.Climat.ClosePanel();

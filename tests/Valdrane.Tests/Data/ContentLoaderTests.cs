@@ -157,8 +157,8 @@ public sealed class ContentLoaderTests
     {
         using var app = new TestApp("fr", Files());
         app.Write("Data/evenement.json", """{ "items": [ { "id": "x", "unknown": [1, 2] } ] }""");
-        var data = ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.EvenementPath);
+        var data = ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.EventPath);
         Assert.Equal("x", data!.items[0].id);
-        Assert.Null(ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.OenotourismePath));
+        Assert.Null(ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.TourismPath));
     }
 }

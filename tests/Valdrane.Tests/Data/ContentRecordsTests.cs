@@ -13,9 +13,9 @@ public sealed class ContentRecordsTests
     {
         { typeof(AOCItemData), ContentLoader.AOCPath },
         { typeof(ReliefItemData), ContentLoader.ReliefPath },
-        { typeof(GeologieItemData), ContentLoader.GeologiePath },
-        { typeof(OenotourismeItemData), ContentLoader.OenotourismePath },
-        { typeof(VendrixEvent), ContentLoader.EvenementPath },
+        { typeof(GeologieItemData), ContentLoader.GeologyPath },
+        { typeof(OenotourismeItemData), ContentLoader.TourismPath },
+        { typeof(VendrixEvent), ContentLoader.EventPath },
     };
 
     /// <summary>The root record read from a file holding <paramref name="json"/> at the path of its kind (in French).</summary>
@@ -133,7 +133,7 @@ public sealed class ContentRecordsTests
     {
         var aoc = (AOCItemData)Read(typeof(AOCItemData), ContentLoader.AOCPath, """{ "items": [ { "id": "AOC_Coteaux_Lissois", "production_pourcentage": null } ] }""")!;
         Assert.Equal(0f, aoc.items[0].production_pourcentage);
-        var points = (OenotourismeItemData)Read(typeof(OenotourismeItemData), ContentLoader.OenotourismePath,
+        var points = (OenotourismeItemData)Read(typeof(OenotourismeItemData), ContentLoader.TourismPath,
             """{ "items": [ { "id": 1, "latitude": 0, "longitude": -3.5 }, { "id": 2, "latitude": 43.6, "longitude": 3.5 } ] }""")!;
         Assert.Equal([0f, 43.6f], points.items.Select(p => p.latitude));
         Assert.Equal(-3.5f, points.items[0].longitude);

@@ -14,7 +14,7 @@ public sealed class LanguagesAlertDialogTests
         scene.Tap("MainButton");
         scene.Tap("MoreButton");
         scene.Run(0.3f);
-        scene.Tap(Valdrane.Menus.MainMenuScene.ToggleName(6));
+        scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(6));
         return scene.App.Engine.FindComponent<LanguagesAlertDialog>()!;
     }
 
@@ -78,7 +78,7 @@ public sealed class LanguagesAlertDialogTests
         Assert.Equal("fr", LocalizationManager.Instance!.GetCurrentLanguage());
         Assert.True(dialog.enToggle.IsOn); // left as the user put them
 
-        scene.Tap(Valdrane.Menus.MainMenuScene.ToggleName(6));
+        scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(6));
         Assert.True(dialog.frToggle.IsOn);
         Assert.False(dialog.enToggle.IsOn);
     }
@@ -95,8 +95,8 @@ public sealed class EscapeKeyTests
         scene.Tap("MainButton");
         scene.Tap("MoreButton");
         scene.Run(0.3f);
-        scene.Tap(Valdrane.Menus.MainMenuScene.ToggleName(5));
-        scene.Tap(Valdrane.Menus.MainMenuScene.ToggleName(7));
+        scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(5));
+        scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(7));
         Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
 
         // the menu first, then what it opened
@@ -112,7 +112,7 @@ public sealed class EscapeKeyTests
         Assert.True(scene.App.Engine.FindNode("EvenementCanvas")!.IsActiveInTree); // the layer stays
 
         scene.Tap("MainButton");
-        scene.Tap(Valdrane.Menus.MainMenuScene.ToggleName(6));
+        scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(6));
         input.Key(UIKey.Escape);
         scene.App.Frames(1);
         Assert.False(scene.Menu.mainButton!.IsOn);

@@ -52,11 +52,11 @@ public sealed class SampleContent : IDisposable
 
     public ReliefItemData Relief(string language) => Read<ReliefItemData>(string.Format(ContentLoader.ReliefPath, language));
 
-    public GeologieItemData Geology(string language) => Read<GeologieItemData>(string.Format(ContentLoader.GeologiePath, language));
+    public GeologieItemData Geology(string language) => Read<GeologieItemData>(string.Format(ContentLoader.GeologyPath, language));
 
-    public OenotourismeItemData Tourism() => Read<OenotourismeItemData>(ContentLoader.OenotourismePath);
+    public OenotourismeItemData Tourism() => Read<OenotourismeItemData>(ContentLoader.TourismPath);
 
-    public VendrixEvent Event() => Read<VendrixEvent>(ContentLoader.EvenementPath);
+    public VendrixEvent Event() => Read<VendrixEvent>(ContentLoader.EventPath);
 
     public void Dispose()
     {

@@ -12,7 +12,7 @@ public sealed class CatalogueNavigationTests : IDisposable
 
     void OpenOnABottle()
     {
-        scene.Tap(EventScene.OpenButtonName);
+        scene.Tap(EventBuilder.OpenButtonName);
         Assert.True(scene.IsOpen);
         Assert.Equal(EvenementPanel.BottlesListPage, scene.Page);
         scene.Tap(scene.Node("BottlesList").FindAllInSubtree<EventBottleItem>().First().Node);
@@ -23,13 +23,13 @@ public sealed class CatalogueNavigationTests : IDisposable
     public void Back_to_the_list_clicked_on_the_bottle_page_and_on_the_estate_page_returns_to_the_list()
     {
         OpenOnABottle();
-        scene.Tap(EventScene.ListBackName);
+        scene.Tap(EventBuilder.ListBackName);
         Assert.Equal(EvenementPanel.BottlesListPage, scene.Page);
 
         scene.Tap(scene.Node("BottlesList").FindAllInSubtree<EventBottleItem>().First().Node);
-        scene.Tap(EventScene.DomainButtonName);
+        scene.Tap(EventBuilder.DomainButtonName);
         Assert.Equal(EvenementPanel.DomainDetailsPage, scene.Page);
-        scene.Tap(EventScene.DetailsBackName);
+        scene.Tap(EventBuilder.DetailsBackName);
         Assert.Equal(EvenementPanel.BottlesListPage, scene.Page);
         Assert.True(scene.IsOpen);
     }
@@ -38,12 +38,12 @@ public sealed class CatalogueNavigationTests : IDisposable
     public void The_catalogue_button_brings_an_open_catalogue_back_to_its_list()
     {
         OpenOnABottle();
-        scene.Tap(EventScene.OpenButtonName);
+        scene.Tap(EventBuilder.OpenButtonName);
         Assert.Equal(EvenementPanel.BottlesListPage, scene.Page);
         Assert.True(scene.IsOpen);
 
         // on the list already: it stays open there
-        scene.Tap(EventScene.OpenButtonName);
+        scene.Tap(EventBuilder.OpenButtonName);
         Assert.True(scene.IsOpen);
         Assert.Equal(EvenementPanel.BottlesListPage, scene.Page);
     }
@@ -68,12 +68,12 @@ public sealed class CatalogueNavigationTests : IDisposable
     [Fact]
     public void A_wheel_notch_over_the_list_moves_it_by_one_entry()
     {
-        scene.Tap(EventScene.OpenButtonName);
+        scene.Tap(EventBuilder.OpenButtonName);
         scene.Run(1.2f); // the list put back at its top
         var list = scene.Node("BottlesList").FindInSubtree<LazyListLayout>()!;
         float before = list.Node.Find<LayoutRect>()!.Position.Y;
         PointerInput.Of(scene.App.Engine).Wheel(scene.Centre(list.Node.Parent!), -1f);
         scene.Run(0.2f);
-        Assert.Equal(EventScene.EntryPitch, list.Node.Find<LayoutRect>()!.Position.Y - before, 1f);
+        Assert.Equal(EventBuilder.EntryPitch, list.Node.Find<LayoutRect>()!.Position.Y - before, 1f);
     }
 }

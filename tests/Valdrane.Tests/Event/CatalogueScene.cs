@@ -25,7 +25,7 @@ sealed class CatalogueScene : IDisposable
         App.Engine.Scenes.Register("Catalogue", b =>
         {
             b.Node("LocalizationManager").Attach<LocalizationManager>();
-            Event = EventScene.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
+            Event = EventBuilder.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
         });
         App.Engine.Scenes.Load("Catalogue");
         App.Frames(1);

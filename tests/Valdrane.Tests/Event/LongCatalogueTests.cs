@@ -35,7 +35,7 @@ public sealed class LongCatalogueTests
         app.Engine.Scenes.Register("Catalogue", b =>
         {
             b.Node("LocalizationManager").Attach<LocalizationManager>();
-            EventScene.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
+            EventBuilder.Build(b, b.Node("EvenementLayer"), Toolkit.Widgets.ScreenCanvas(b, "EvenementCanvas", 0));
         });
         app.Engine.Scenes.Load("Catalogue");
         app.Frames(1);

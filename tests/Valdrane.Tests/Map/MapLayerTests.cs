@@ -137,7 +137,7 @@ public sealed class MapLayerTests
         rig.PointPanel.SetContent("P", "", "", "", "", "", "route.example/p1");
         rig.PointPanel.OpenRVWebsite();
         Assert.Equal("http://route.example/p1", rig.PointPanel.itemUrl);
-        Assert.Equal([OenotourismeItemPanel.DefaultRouteVinsWebsite + "/", "http://route.example/p1"], browser.Opened);
+        Assert.Equal([OenotourismeItemPanel.DefaultWineRouteWebsite + "/", "http://route.example/p1"], browser.Opened);
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public sealed class ARMapManagerTests : IDisposable
             manager.OenotourismeLayer = Layer<Oenotourisme>(b, "OenotourismeLayer");
             manager.EvenementLayer = Layer<RecordingEvenement>(b, "EvenementLayer");
             foreach (var name in (string[])["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas", "LanguagesPanel", "CreditsPanel"])
-                typeof(ARMapManager).GetField(name)!.SetValue(manager, b.Node(name));
+                Assign(manager, name, b.Node(name));
         });
         app.Preferences.WriteInt("hint", 1);
         app.Engine.Scenes.Load("Map");
@@ -50,6 +50,13 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     public void Dispose() => app.Dispose();
+
+    /// <summary>Sets the switcher's scene reference of that name, a field or a property.</summary>
+    static void Assign(ARMapManager manager, string name, SceneNode node)
+    {
+        if (typeof(ARMapManager).GetProperty(name) is { } property) property.SetValue(manager, node);
+        else typeof(ARMapManager).GetField(name)!.SetValue(manager, node);
+    }
 
     static SceneNode Layer<T>(SceneBuilder b, string name) where T : Component, new()
     {

@@ -62,14 +62,14 @@ public sealed class LayersMenuTests : IDisposable
     {
         scene.Tap("MainButton");
         var local = Indicator.Transform.LocalPosition;
-        scene.Tap(MainMenuScene.ToggleName(1));
+        scene.Tap(MainMenuBuilder.ToggleName(1));
 
         Assert.True(Shown("MilieuNaturelLayer"));
         Assert.True(Shown("MilieuNaturelCanvas"));
         Assert.Same(scene.LayerToggle(1).Node, Indicator.Parent);
         Assert.Equal(local, Indicator.Transform.LocalPosition);
 
-        scene.Tap(MainMenuScene.ToggleName(0)); // the layer toggles are exclusive in the scene
+        scene.Tap(MainMenuBuilder.ToggleName(0)); // the layer toggles are exclusive in the scene
         Assert.False(scene.LayerToggle(1).IsOn);
         Assert.True(Shown("AOCLayer"));
         Assert.False(Shown("MilieuNaturelLayer"));
@@ -81,13 +81,13 @@ public sealed class LayersMenuTests : IDisposable
     public void ATappedEntryShowsTheMenusColoursNotTheSelectedTint()
     {
         scene.Tap("MainButton");
-        scene.Tap(MainMenuScene.ToggleName(3));
+        scene.Tap(MainMenuBuilder.ToggleName(3));
         scene.Run(0.2f);
         var label = scene.LayerToggle(3).TargetVisual!;
         // the pointer still rests on the entry: the hover shade of the state's colour
         Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Color.White), label.TintColor);
 
-        scene.Tap(MainMenuScene.ToggleName(3)); // off again
+        scene.Tap(MainMenuBuilder.ToggleName(3)); // off again
         scene.Run(0.2f);
         Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Gray), label.TintColor);
         Assert.Null(PointerInput.Of(scene.App.Engine).Selected);
@@ -97,7 +97,7 @@ public sealed class LayersMenuTests : IDisposable
     public void ClosingTheMenuHidesItButLeavesTheLayer()
     {
         scene.Tap("MainButton");
-        scene.Tap(MainMenuScene.ToggleName(2));
+        scene.Tap(MainMenuBuilder.ToggleName(2));
         scene.Tap("MainButton");
 
         Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
@@ -111,8 +111,8 @@ public sealed class LayersMenuTests : IDisposable
     public void TurningTheOnToggleOffHidesEveryLayerAndTheIndicator()
     {
         scene.Tap("MainButton");
-        scene.Tap(MainMenuScene.ToggleName(3));
-        scene.Tap(MainMenuScene.ToggleName(3));
+        scene.Tap(MainMenuBuilder.ToggleName(3));
+        scene.Tap(MainMenuBuilder.ToggleName(3));
 
         Assert.False(Shown("VinsCanvas"));
         Assert.False(Indicator.IsActive);

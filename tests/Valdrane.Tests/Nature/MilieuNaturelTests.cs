@@ -48,14 +48,14 @@ public sealed class MilieuNaturelViewTests
         Assert.Equal("Closed", rig.PanelRelief.Find<Platform.Animation.AnimationController>()!.CurrentStateName);
 
         rig.Milieu.OpenSol(rig.SolA);
-        rig.Milieu.OpenGeologiePanel("Sol_A");
+        rig.Milieu.OpenGeologyPanel("Sol_A");
         rig.Run(0.5f);
         Assert.True(rig.GeologieOpen);
         rig.Milieu.ShowEnvironnement(true);
         Assert.False(rig.GeologieOpen);
         Assert.False(NatureRig.IsOpen(rig.SolA));
         Assert.Null(rig.Milieu.currentSolOpened);
-        Assert.False(rig.SolA.Find(SolAnimations.CloseupName)!.IsActive);
+        Assert.False(rig.SolA.Find(SoilAnimations.CloseupName)!.IsActive);
     }
 
     static void Show(Layers.Nature.MilieuNaturel milieu, string view, bool enable)
@@ -152,7 +152,7 @@ public sealed class ReliefPanelOpeningTests
     {
         var rig = new NatureRig(panelControllers: false);
         rig.Milieu.OpenReliefPanel("R1");
-        rig.Milieu.OpenGeologiePanel("Sol_A");
+        rig.Milieu.OpenGeologyPanel("Sol_A");
         rig.Milieu.CloseReliefPanel();
         rig.Milieu.CloseGeologiePanel();
         rig.Milieu.ShowGeologie(true);
@@ -169,7 +169,7 @@ public sealed class ReliefPanelOpeningTests
         rig.Milieu.OpenReliefPanel("R1");
         rig.Milieu.ShowGeologie(true);
         rig.Milieu.OpenSol(rig.SolA);
-        rig.Milieu.OpenGeologiePanel("Sol_A");
+        rig.Milieu.OpenGeologyPanel("Sol_A");
         rig.Run(0.5f);
         Assert.True(rig.GeologieOpen);
 
@@ -177,7 +177,7 @@ public sealed class ReliefPanelOpeningTests
         Assert.False(rig.GeologieOpen);
         Assert.False(NatureRig.IsOpen(rig.SolA));
         Assert.Equal("Closed", rig.SolA.Find<Platform.Animation.AnimationController>()!.CurrentStateName);
-        Assert.False(rig.SolA.Find(SolAnimations.CloseupName)!.IsActive);
+        Assert.False(rig.SolA.Find(SoilAnimations.CloseupName)!.IsActive);
         Assert.Null(rig.Milieu.currentSolOpened);
         Assert.Null(rig.Milieu.currentPanelIdentifier);
         // the views are left as they are
@@ -199,13 +199,13 @@ public sealed class SoilTests
         Assert.True(NatureRig.IsOpen(rig.SolA));
         Assert.Same(rig.SolA, rig.Milieu.currentSolOpened);
         rig.Run(0.5f);
-        Assert.True(rig.SolA.Find(SolAnimations.CloseupName)!.IsActive);
+        Assert.True(rig.SolA.Find(SoilAnimations.CloseupName)!.IsActive);
 
         rig.Milieu.OpenSol(rig.SolA);
         Assert.False(NatureRig.IsOpen(rig.SolA));
         Assert.Null(rig.Milieu.currentSolOpened);
         rig.Run(0.5f);
-        Assert.False(rig.SolA.Find(SolAnimations.CloseupName)!.IsActive);
+        Assert.False(rig.SolA.Find(SoilAnimations.CloseupName)!.IsActive);
     }
 
     [Fact]
@@ -263,8 +263,8 @@ public sealed class SoilTests
     {
         var rig = new NatureRig();
         rig.Milieu.ShowGeologie(true);
-        var a = rig.SolA.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_A" });
-        var bare = rig.SolBare.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_Bare" });
+        var a = rig.SolA.Attach(new SoilElement { Layer = rig.Milieu, Identifier = "Sol_A" });
+        var bare = rig.SolBare.Attach(new SoilElement { Layer = rig.Milieu, Identifier = "Sol_Bare" });
         rig.Engine.Frame(NatureRig.Step);
 
         a.Tapped();
@@ -313,8 +313,8 @@ public sealed class SoilTests
     {
         var rig = new NatureRig();
         rig.Milieu.ShowGeologie(true);
-        var a = rig.SolA.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_A" });
-        var b = rig.SolB.Attach(new SolElement { Layer = rig.Milieu, Identifier = "Sol_B" });
+        var a = rig.SolA.Attach(new SoilElement { Layer = rig.Milieu, Identifier = "Sol_A" });
+        var b = rig.SolB.Attach(new SoilElement { Layer = rig.Milieu, Identifier = "Sol_B" });
         rig.Engine.Frame(NatureRig.Step);
 
         a.Tapped();

@@ -129,10 +129,10 @@ sealed class NatureRig
     SceneNode Sol(string name)
     {
         var node = new SceneNode(name, Geologie);
-        var closeup = new SceneNode(SolAnimations.CloseupName, node);
+        var closeup = new SceneNode(SoilAnimations.CloseupName, node);
         closeup.Transform.LocalScale = new System.Numerics.Vector3(0f, 0f, 1f);
         closeup.SetIsActive(false);
-        node.Attach(new AnimationController(SolAnimations.Element()));
+        node.Attach(new AnimationController(SoilAnimations.Element()));
         return node;
     }
 

@@ -111,19 +111,19 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.True(milieu.Geologie.IsActiveInTree);
         Assert.Equal(1, menu.currentIndex);
         Run(0.1f);
-        var soils = milieu.Geologie.FindAllInSubtree<SolElement>().Select(s => s.Node).ToList();
+        var soils = milieu.Geologie.FindAllInSubtree<SoilElement>().Select(s => s.Node).ToList();
         Assert.Equal(5, soils.Count);
         Assert.All(soils, s => Assert.NotEqual("", s.FindInSubtree<Text>()!.Value));
         var schistes = engine.FindNode("Sol_Schistes")!;
         Assert.Equal(schists, schistes.FindInSubtree<Text>()!.Value);
-        Assert.NotNull(schistes.Find<SolPictures>()!.Closeup!.Sprite);
+        Assert.NotNull(schistes.Find<SoilPictures>()!.Closeup!.Sprite);
         schistes.Find<LabelEvent>()!.Tapped();
         Assert.Same(schistes, milieu.currentSolOpened);
         Assert.True(Open(milieu.PanelGeologie));
         Assert.Equal(schists, geologie.Title!.Value);
         Assert.NotNull(geologie.Image!.Sprite);
         Run(0.5f);
-        Assert.True(schistes.Find(SolAnimations.CloseupName)!.IsActive);
+        Assert.True(schistes.Find(SoilAnimations.CloseupName)!.IsActive);
 
         // another soil: the first closes at once, the panel shows the other one half a second later
         engine.FindNode("Sol_Gres")!.Find<LabelEvent>()!.Tapped();
@@ -141,7 +141,7 @@ public sealed class NatureWalkthroughTests : IDisposable
         Assert.Equal(1f, milieu.PanelEnvironnement.Find<OpacityGroup>()!.Alpha);
         Assert.Equal($"{NaturePanels.PourcentageFrance} %", panel.PourcentageTextFrance!.Find<Text>()!.Value);
         Assert.Equal($"{NaturePanels.PourcentageValdrane} %", panel.PourcentageTextValdrane!.Find<Text>()!.Value);
-        Tap(NaturePanels.EnvironnementCloseName);
+        Tap(NaturePanels.EnvironmentCloseName);
         Assert.False(menu.layersButtons[2].IsOn);
         Run(0.6f);
         Assert.False(milieu.PanelEnvironnement.IsActive);

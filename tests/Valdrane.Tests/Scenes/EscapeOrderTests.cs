@@ -31,7 +31,7 @@ public sealed class EscapeOrderTests : IDisposable
     void ChooseAppellations()
     {
         scene.Tap("MainButton");
-        scene.Tap(MainMenuScene.ToggleName(0));
+        scene.Tap(MainMenuBuilder.ToggleName(0));
         scene.Run(0.5f);
         Assert.False(scene.App.Engine.FindNode(AppellationPanels.MenuButtonName)!.IsActiveInTree, "the sub-menu's button steps aside for the main menu");
         scene.Tap("MainButton");
@@ -66,7 +66,7 @@ public sealed class EscapeOrderTests : IDisposable
         Assert.True(Open("PanelAOC"));
         scene.Tap("MoreButton");
         scene.Run(0.3f);
-        scene.Tap(MainMenuScene.ToggleName(6));
+        scene.Tap(MainMenuBuilder.ToggleName(6));
         var languages = scene.Menu.layersButtons[6];
         Assert.True(languages.IsOn && Open("PanelAOC") && MainMenuOpen);
 
@@ -86,7 +86,7 @@ public sealed class EscapeOrderTests : IDisposable
         scene.Tap("MainButton");
         scene.Tap("MoreButton");
         scene.Run(0.3f);
-        scene.Tap(MainMenuScene.ToggleName(7));
+        scene.Tap(MainMenuBuilder.ToggleName(7));
         var credits = scene.Menu.layersButtons[7];
         Assert.True(credits.IsOn && MainMenuOpen);
 

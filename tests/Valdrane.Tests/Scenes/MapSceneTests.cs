@@ -20,6 +20,8 @@ public sealed class MapSceneTests
         var s = scene.Switcher;
         foreach (var field in typeof(ARMapManager).GetFields().Where(f => !f.IsStatic && !f.IsLiteral))
             Assert.NotNull(field.GetValue(s));
+        foreach (var property in typeof(ARMapManager).GetProperties().Where(p => p.PropertyType == typeof(Platform.Scene.SceneNode)))
+            Assert.NotNull(property.GetValue(s));
         Assert.NotNull(s.AOCLayer.Find<AOC>());
         Assert.NotNull(s.MilieuNaturelLayer.Find<MilieuNaturel>());
         Assert.NotNull(s.ClimatLayer.Find<Climat>());
@@ -55,12 +57,12 @@ public sealed class MapSceneTests
     public void A_first_visit_opens_on_the_welcome_which_Start_closes_for_good()
     {
         using var scene = new MapSceneApp("en", welcomed: false);
-        var welcome = scene.App.Engine.FindNode(Valdrane.Startup.WelcomeScene.CanvasName)!;
+        var welcome = scene.App.Engine.FindNode(Valdrane.Startup.WelcomeBuilder.CanvasName)!;
         Assert.True(welcome.IsActiveInTree);
         scene.Tap("MainButton");
         Assert.False(scene.Menu.mainButton!.IsOn, "the welcome stands over the menu");
 
-        scene.Tap(Valdrane.Startup.WelcomeScene.StartName);
+        scene.Tap(Valdrane.Startup.WelcomeBuilder.StartName);
         scene.Run(0.6f);
         Assert.False(welcome.IsActiveInTree);
         scene.Tap("MainButton");
@@ -69,7 +71,7 @@ public sealed class MapSceneTests
         // the language switch reloads the scene: the welcome stays away
         scene.App.Engine.Scenes.Reload();
         scene.App.Frames(1);
-        Assert.False(scene.App.Engine.FindNode(Valdrane.Startup.WelcomeScene.CanvasName)!.IsActiveInTree);
+        Assert.False(scene.App.Engine.FindNode(Valdrane.Startup.WelcomeBuilder.CanvasName)!.IsActiveInTree);
     }
 
     [Fact]
@@ -89,12 +91,12 @@ public sealed class MapSceneTests
         string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas"];
         for (int i = 0; i < canvases.Length; i++)
         {
-            if (i == MainMenuScene.PageSize)
+            if (i == MainMenuBuilder.PageSize)
             {
                 scene.Tap("MoreButton");
                 scene.Run(0.3f);
             }
-            scene.Tap(MainMenuScene.ToggleName(i));
+            scene.Tap(MainMenuBuilder.ToggleName(i));
             var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
                 .Where(c => c.Mode == CanvasMode.ScreenOverlay).Select(c => c.Node.Name);
             Assert.Equal([canvases[i], "TrackingHintCanvas", "CameraResetCanvas", "MainMenuCanvas"], shown);

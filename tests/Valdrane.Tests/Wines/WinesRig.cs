@@ -39,7 +39,7 @@ sealed class WinesRig : IDisposable
     /// <summary>A table whose video keys name the clips of its own language's folder, with the wines narration.</summary>
     static string Table(string language) => TestApp.Table(
     [
-        .. WinesScene.Wines.Select((w, i) => (w.VideoKey, $"Video/{language}/{Clips[i]}")),
+        .. WinesBuilder.Wines.Select((w, i) => (w.VideoKey, $"Video/{language}/{Clips[i]}")),
         ("narration_vins", $"Audio/{language}/vins"), ("narration_vins_title", $"Vins ({language})"),
         ("narration_vins_text", $"Texte des vins ({language})"),
     ]);

@@ -70,7 +70,7 @@ public static class CrossReferences
                 foreach (var r in relief.items.Where(r => r.image != null && !pack.Resources.Contains(r.image, ResourceKind.Sprite)))
                     pack.Report(reliefFile, $"names the picture {r.image}, which the pack does not hold", $"id {r.id}");
             }
-            var geologyFile = FileOf(ContentLoader.GeologiePath, language);
+            var geologyFile = FileOf(ContentLoader.GeologyPath, language);
             if (Present(pack, geologyFile) && pack.Record<GeologieItemData>(geologyFile) is { } geology)
             {
                 Remember(ids, "geologie", language, geology.items.Select(i => i.id));
@@ -92,14 +92,14 @@ public static class CrossReferences
 
     static void CheckNeutralRecords(PackUnderCheck pack)
     {
-        var tourismFile = FileOf(ContentLoader.OenotourismePath, "");
+        var tourismFile = FileOf(ContentLoader.TourismPath, "");
         if (Present(pack, tourismFile) && pack.Record<OenotourismeItemData>(tourismFile) is { } tourism)
         {
             Unique(pack, tourismFile, tourism.items.Select(i => (string?)i.id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             foreach (var i in tourism.items.Where(i => !IsWebAddress(i.image)))
                 pack.Report(tourismFile, $"the picture address '{i.image}' is not an http or https URL", $"id {i.id}");
         }
-        var eventFile = FileOf(ContentLoader.EvenementPath, "");
+        var eventFile = FileOf(ContentLoader.EventPath, "");
         if (Present(pack, eventFile) && pack.Record<VendrixEvent>(eventFile) is { } fair)
         {
             Unique(pack, eventFile, fair.items.Select(i => (string?)i.id.ToString(System.Globalization.CultureInfo.InvariantCulture)));

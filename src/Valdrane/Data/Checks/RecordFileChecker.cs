@@ -36,8 +36,8 @@ public sealed class RecordFileChecker : IContentChecker
     /// <summary>Which content file a resource path is: "aoc", "relief", "geologie" per language, the neutral ones, or "".</summary>
     static string KindOf(string resource)
     {
-        if (resource == ContentLoader.OenotourismePath) return "oenotourisme";
-        if (resource == ContentLoader.EvenementPath) return "evenement";
+        if (resource == ContentLoader.TourismPath) return "oenotourisme";
+        if (resource == ContentLoader.EventPath) return "evenement";
         if (resource == ReliefModel.DescriptionPath) return "relief-model";
         var parts = resource.Split('/');
         return parts is ["Data", _, var name] && name is "aoc" or "relief" or "geologie" ? name : "";

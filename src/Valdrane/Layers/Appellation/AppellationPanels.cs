@@ -145,7 +145,7 @@ public static class AppellationPanels
     public static SceneNode TextPanelCard(SceneNode canvas, AOCMenu menu)
     {
         var parts = NarrationWidgets.TextCard(canvas, menu.CloseTextPanel, TextCloseName, subtitle: true);
-        parts.Card.Attach(new AOCPanelText { Titre = parts.Titre, SousTitre = parts.SousTitre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        parts.Card.Attach(new AOCPanelText { Titre = parts.Title, SousTitre = parts.Subtitle, Texte = parts.Body, ScrollRect = parts.ScrollRect });
         return parts.Card;
     }
 
@@ -170,7 +170,7 @@ public static class AppellationPanels
         var menu = menuNode.Attach(new AOCMenu
         {
             Layer = layer, mainButton = mainToggle, layersButtons = toggles, DGCButton = dgc,
-            SelectionIndicator = indicator, layersAudioKeys = [.. AppellationScene.NarrationKeys],
+            SelectionIndicator = indicator, layersAudioKeys = [.. AppellationBuilder.NarrationKeys],
         });
         read.OnClick.Bind(menu, m => m.OpenTextPanel());
         menuNode.Attach(new ToggleCloser { toggle = mainToggle, rank = EscapeRanks.SubMenu });

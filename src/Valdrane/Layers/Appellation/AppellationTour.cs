@@ -46,7 +46,7 @@ public static class AppellationTour
         new("aoc-view-reset", null, TrackingTour.TrackingFrames) { Camera = new(CameraMove.Reset, Found: true) },
         new("aoc-cotes-panel", "Label_Cotes", PanelFrames),
         new("aoc-dgc", AppellationPanels.DGCToggleName),
-        new("aoc-dgc-panel", "Label_" + AppellationScene.DGCIdentifiers[0], PanelFrames),
+        new("aoc-dgc-panel", "Label_" + AppellationBuilder.DGCIdentifiers[0], PanelFrames),
         new("aoc-text", AppellationPanels.ReadButtonName),
         new("aoc-text-scrolled", null) { BeforeFrame = ScrollReadingText },
         new("aoc-text-closed", AppellationPanels.TextCloseName),

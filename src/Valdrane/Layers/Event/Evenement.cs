@@ -91,7 +91,7 @@ public class Evenement : Component
         if (markers != null || control == null) return;
         markers = [];
         markersPosition = [];
-        var data = ContentLoader.Load<VendrixEvent>(Engine, ContentLoader.EvenementPath);
+        var data = ContentLoader.Load<VendrixEvent>(Engine, ContentLoader.EventPath);
         if (data == null || RouteVinsMarker == null) return;
         var taken = new HashSet<Vector2>();
         foreach (var item in data.items)

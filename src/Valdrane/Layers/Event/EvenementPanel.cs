@@ -64,7 +64,7 @@ public sealed class EvenementPanel : Component
     }
 
     /// <summary>Reads the event file into <see cref="mEvent"/>; an absent file leaves it none.</summary>
-    void LoadData() => mEvent = ContentLoader.Load<VendrixEvent>(Engine, ContentLoader.EvenementPath);
+    void LoadData() => mEvent = ContentLoader.Load<VendrixEvent>(Engine, ContentLoader.EventPath);
 
     void GoTo(int page, bool animated)
     {

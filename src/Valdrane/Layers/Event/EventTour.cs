@@ -25,12 +25,12 @@ public static class EventTour
         new("event-start", "MainButton"),
         new("event-estate", null, PageFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is VendrixEventItem) },
         new("event-estate-bottle", null, PageFrames) { BeforeFrame = GeoTourInput.TapWithin("DomainDetails", "BottleEntry") },
-        new("event-closed", EventScene.CloseName, AfterHighlightFrames),
-        new("event-catalogue", EventScene.OpenButtonName, PageFrames),
+        new("event-closed", EventBuilder.CloseName, AfterHighlightFrames),
+        new("event-catalogue", EventBuilder.OpenButtonName, PageFrames),
         new("event-bottle", null, PageFrames) { BeforeFrame = GeoTourInput.TapWithin("BottlesList", "BottleEntry") },
-        new("event-domain", EventScene.DomainButtonName, AfterHighlightFrames),
-        new("event-back-to-list", EventScene.DetailsBackName, PageFrames),
-        new("event-panel-closed", EventScene.CloseName),
+        new("event-domain", EventBuilder.DomainButtonName, AfterHighlightFrames),
+        new("event-back-to-list", EventBuilder.DetailsBackName, PageFrames),
+        new("event-panel-closed", EventBuilder.CloseName),
         new("event-main-menu", "MainButton"),
     ];
 }

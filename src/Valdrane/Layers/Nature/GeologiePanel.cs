@@ -24,7 +24,7 @@ public sealed class GeologiePanel : Component
 
     /// <summary>Reads this panel's copy of the geology file once the language is known.</summary>
     protected override void OnCreated() =>
-        StartTask(ContentLoader.LoadLanguageData<GeologieItemData>(this, ContentLoader.GeologiePath, data => dataGeologie = data));
+        StartTask(ContentLoader.LoadLanguageData<GeologieItemData>(this, ContentLoader.GeologyPath, data => dataGeologie = data));
 
     /// <summary>
     /// Called by the layer before it opens the panel: shows the record of that identifier or, for an

@@ -108,7 +108,7 @@ public class MilieuNaturel : Component
     /// Called by the geology view's soil elements: opens the geology panel on that soil's record, the
     /// same way as the relief panel. Returns at once.
     /// </summary>
-    public void OpenGeologiePanel(string identifier) =>
+    public void OpenGeologyPanel(string identifier) =>
         StartTask(Opening(PanelGeologie, identifier, id => PanelGeologie!.Find<GeologiePanel>()?.SetContent(id), geologieRequests, geologieRequests.Next()));
 
     /// <summary>Bound to the geology panel's close button, and called by a soil element that closes; a reopening still waiting is called off.</summary>
@@ -144,7 +144,7 @@ public class MilieuNaturel : Component
 
     protected override void OnEnabled()
     {
-        if (started) ResumeEnvironnement();
+        if (started) ResumeEnvironment();
     }
 
     void ToggleRelief(bool enable)
@@ -208,7 +208,7 @@ public class MilieuNaturel : Component
     /// The layer shown again: a fade or a count that its hiding stopped midway would stay frozen, so the
     /// environment is shown anew (faded in, counted again) when it was asked for, and put at rest when not.
     /// </summary>
-    void ResumeEnvironnement()
+    void ResumeEnvironment()
     {
         if (PanelEnvironnement == null) return;
         if (environnementShown)

@@ -12,7 +12,7 @@ namespace Valdrane.Layers.Nature;
 public sealed class MilieuNaturelMenu : SubLayerMenu
 {
     /// <summary>Position of the environment toggle in <see cref="SubLayerMenu.layersButtons"/>.</summary>
-    public const int EnvironnementIndex = 2;
+    public const int EnvironmentIndex = 2;
 
     /// <summary>The natural-environment layer node, carrying the <see cref="MilieuNaturel"/> component. Required.</summary>
     public SceneNode Layer = null!;
@@ -29,7 +29,7 @@ public sealed class MilieuNaturelMenu : SubLayerMenu
     }
 
     /// <summary>Bound to the environment panel's close control: turns the environment toggle off, which hides the view.</summary>
-    public void CloseEnvironnement() => layersButtons[EnvironnementIndex].IsOn = false;
+    public void CloseEnvironnement() => layersButtons[EnvironmentIndex].IsOn = false;
 
     protected override void ShowLayer(int index, bool enable)
     {

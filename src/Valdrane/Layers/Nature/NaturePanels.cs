@@ -20,7 +20,7 @@ public static class NaturePanels
 {
     /// <summary>Names of the widgets the tour taps.</summary>
     public const string MenuButtonName = "MilieuMenuButton", ReadButtonName = "MilieuReadButton", PauseButtonName = "MilieuPauseButton",
-        TextCloseName = "MilieuTextClose", EnvironnementCloseName = "EnvironnementClose";
+        TextCloseName = "MilieuTextClose", EnvironmentCloseName = "EnvironnementClose";
 
     /// <summary>Share of protected land in France and in the region, shown by the environment panel.</summary>
     public const float PourcentageFrance = 33f, PourcentageValdrane = 46f;
@@ -47,7 +47,7 @@ public static class NaturePanels
     }
 
     /// <summary>The geology panel at the right of the screen: name, picture, description.</summary>
-    public static SceneNode GeologieCard(SceneNode canvas, MilieuNaturel layer)
+    public static SceneNode GeologyCard(SceneNode canvas, MilieuNaturel layer)
     {
         var card = Card(canvas, "PanelGeologie", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 596));
         Caption(card, "Eyebrow", "geologie_panel_titre", new(24, 18), new(300, 20), 13, Palette.Muted, bold: true);
@@ -66,19 +66,19 @@ public static class NaturePanels
     /// The environment panel at the right of the screen, authored hidden (the layer fades it): two rings,
     /// France and the region, each around its counting percentage, and a button that leaves the view.
     /// </summary>
-    public static SceneNode EnvironnementCard(SceneNode canvas, MilieuNaturelMenu menu)
+    public static SceneNode EnvironmentCard(SceneNode canvas, MilieuNaturelMenu menu)
     {
         var card = Rect(canvas, "PanelEnvironnement", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(460, 420));
         Image(card, AppArt.Card, Palette.Paper);
         card.Attach(new OpacityGroup { Alpha = 0f, BlocksPointer = false });
         Caption(card, "Titre", "environnement_titre", new(24, 22), new(412, 34), 24, Palette.Ink, bold: true);
-        var texte = Caption(card, "Texte", "environnement_texte", new(24, 62), new(412, 44), 14, Palette.Muted, TextAlignment.TopLeft);
-        texte.Find<Text>()!.LineSpacing = 1.15f;
+        var body = Caption(card, "Texte", "environnement_texte", new(24, 62), new(412, 44), 14, Palette.Muted, TextAlignment.TopLeft);
+        body.Find<Text>()!.LineSpacing = 1.15f;
 
         var panel = new EnvironnementPanel { PourcentageFrance = PourcentageFrance, PourcentageValdrane = PourcentageValdrane };
         (panel.PourcentageTextFrance, panel.PourcentageImageFrance) = Share(card, "France", "environnement_france", new(44, 124), PourcentageFrance, Palette.Muted);
         (panel.PourcentageTextValdrane, panel.PourcentageImageValdrane) = Share(card, "Valdrane", "environnement_valdrane", new(256, 124), PourcentageValdrane, Palette.Accent);
-        var close = PillButton(card, EnvironnementCloseName, "environnement_fermer", new(155, 352));
+        var close = PillButton(card, EnvironmentCloseName, "environnement_fermer", new(155, 352));
         close.OnClick.Bind(menu, m => m.CloseEnvironnement());
         // open while its toggle is on: a panel fading out is already closed
         card.Attach(new PanelCloser { close = menu.CloseEnvironnement, isOpen = () => menu.layersButtons is [_, _, { IsOn: true }, ..] });

@@ -14,7 +14,7 @@ public static class NatureTour
     public const int PanelFrames = 110;
 
     /// <summary>Frames the environment step runs: the 0.5 s fade and wait, then the 1.25 s counts and charts.</summary>
-    public const int EnvironnementFrames = 160;
+    public const int EnvironmentFrames = 160;
 
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
@@ -25,7 +25,7 @@ public static class NatureTour
         new("milieu-geologie", NaturePanels.ToggleName(1)),
         new("milieu-sol", "Sol_Schistes", PanelFrames),
         new("milieu-sol-gres", "Sol_Gres", PanelFrames),
-        new("milieu-environnement", NaturePanels.ToggleName(2), EnvironnementFrames),
+        new("milieu-environnement", NaturePanels.ToggleName(2), EnvironmentFrames),
         new("milieu-text", NaturePanels.ReadButtonName),
         new("milieu-text-closed", NaturePanels.TextCloseName),
         new("milieu-menu-closed", NaturePanels.MenuButtonName),

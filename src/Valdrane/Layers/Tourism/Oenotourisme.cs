@@ -98,7 +98,7 @@ public sealed class Oenotourisme : Component
         for (int i = 0; i < zones.Count; i++)
             if (zoneTemplates[i] is { } template) AddMarker(zones[i], template, label: null, OnVDMarkerClick);
 
-        var data = ContentLoader.Load<OenotourismeItemData>(Engine, ContentLoader.OenotourismePath);
+        var data = ContentLoader.Load<OenotourismeItemData>(Engine, ContentLoader.TourismPath);
         foreach (var item in data?.items ?? [])
         {
             if (!RegionBounds.IsPlaced(item.latitude, item.longitude)) continue;

@@ -17,7 +17,7 @@ namespace Valdrane.Layers.Tourism;
 public sealed class OenotourismeItemPanel : Component
 {
     /// <summary>The home page of the wine-route website, opened by a point without a page of its own.</summary>
-    public const string DefaultRouteVinsWebsite = "https://route-des-vins.valdrane.example";
+    public const string DefaultWineRouteWebsite = "https://route-des-vins.valdrane.example";
 
     /// <summary>Downloaded picture of a point (point panel).</summary>
     public RawImage? RawImage;
@@ -36,7 +36,7 @@ public sealed class OenotourismeItemPanel : Component
     public string? itemUrl;
 
     /// <summary>The wine-route website's home page (a setting).</summary>
-    public string RouteVinsWebsite = DefaultRouteVinsWebsite;
+    public string RouteVinsWebsite = DefaultWineRouteWebsite;
 
     /// <summary>
     /// Fills the point panel: starts the picture's download, then sets the texts. The picture shown

@@ -17,15 +17,15 @@ public static class TourismTour
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
         new("tourism-start", "MainButton"),
-        new("tourism-map", TourismScene.IntroCloseName),
+        new("tourism-map", TourismBuilder.IntroCloseName),
         new("tourism-zoom", null) { BeforeFrame = GeoTourInput.ZoomIn },
         new("tourism-pan", null) { BeforeFrame = GeoTourInput.Pan, InputFrames = GeoTourInput.PanFrames },
         new("tourism-tooltip", null) { BeforeFrame = GeoTourInput.Hover },
         new("tourism-point", null, PanelFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is OenotourismeItem { type: Oenotourisme.MaisonDesVins }) },
         new("tourism-zone", null, PanelFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is OenotourismeItem { id: 0 }) },
-        new("tourism-zone-closed", TourismScene.ZoneCloseName),
-        new("tourism-text", TourismScene.ReadButtonName),
-        new("tourism-text-closed", TourismScene.TextCloseName),
+        new("tourism-zone-closed", TourismBuilder.ZoneCloseName),
+        new("tourism-text", TourismBuilder.ReadButtonName),
+        new("tourism-text-closed", TourismBuilder.TextCloseName),
         new("tourism-main-menu", "MainButton"),
     ];
 }

@@ -15,12 +15,12 @@ public static class WinesTour
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
         Playing(new("vins-first-wine", "MainButton")),
-        Playing(new("vins-menu", WinesScene.MenuButtonName)),
-        Playing(new("vins-rouge", WinesScene.ToggleName(1))),
-        Playing(new("vins-blanc", WinesScene.ToggleName(2))),
-        Playing(new("vins-rose", WinesScene.ToggleName(0))),
-        new("vins-text", WinesScene.ReadButtonName),
-        new("vins-text-closed", WinesScene.TextCloseName),
+        Playing(new("vins-menu", WinesBuilder.MenuButtonName)),
+        Playing(new("vins-rouge", WinesBuilder.ToggleName(1))),
+        Playing(new("vins-blanc", WinesBuilder.ToggleName(2))),
+        Playing(new("vins-rose", WinesBuilder.ToggleName(0))),
+        new("vins-text", WinesBuilder.ReadButtonName),
+        new("vins-text-closed", WinesBuilder.TextCloseName),
         new("vins-main-menu", "MainButton"),
     ];
 

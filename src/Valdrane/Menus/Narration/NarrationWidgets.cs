@@ -22,7 +22,7 @@ public static class NarrationWidgets
     public readonly record struct Bar(AudioPlayer Player, Button ReadButton);
 
     /// <summary>The reading card's parts its text component takes.</summary>
-    public readonly record struct ReadingCard(SceneNode Card, Text Titre, Text? SousTitre, Text Texte, ScrollRect ScrollRect);
+    public readonly record struct ReadingCard(SceneNode Card, Text Title, Text? Subtitle, Text Body, ScrollRect ScrollRect);
 
     /// <summary>
     /// The narration player at the bottom left of <paramref name="canvas"/>, with its reading button named
@@ -97,8 +97,8 @@ public static class NarrationWidgets
     public static ReadingCard TextCard(SceneNode canvas, Action close, string closeName, bool subtitle = false)
     {
         var card = Card(canvas, "PanelText", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(620, 560));
-        var titre = TextAt(card, "Titre", new(28, 22), new(520, 40), 28, Palette.Ink, bold: true);
-        var sousTitre = subtitle ? TextAt(card, "SousTitre", new(28, 64), new(560, 26), 16, Palette.Muted) : null;
+        var title = TextAt(card, "Titre", new(28, 22), new(520, 40), 28, Palette.Ink, bold: true);
+        var subtitleText = subtitle ? TextAt(card, "SousTitre", new(28, 64), new(560, 26), 16, Palette.Muted) : null;
         float top = subtitle ? 104 : 80, height = 534 - top;
         var viewport = Rect(card, "Viewport", new(28, top), new(564, height));
         viewport.Attach<RectMask>();
@@ -106,8 +106,8 @@ public static class NarrationWidgets
         viewport.Attach(new Image { Color = Color.Clear });
         var content = new SceneNode("Content", viewport);
         var contentRect = content.Attach(new LayoutRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1f), SizeOffset = new(0, 1200) });
-        var texte = Fill(content, "Texte").Attach(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
-        content.Attach(new FitToText { Source = texte });
+        var body = Fill(content, "Texte").Attach(new Text { FontSize = 17, Color = Palette.Ink, LineSpacing = 1.25f });
+        content.Attach(new FitToText { Source = body });
         var scroll = viewport.Attach(new ScrollRect { Content = contentRect, Viewport = viewport.Find<LayoutRect>() });
         var bar = Rect(card, "Scrollbar", new(598, top), new(6, height));
         Image(bar, AppArt.Pill, Palette.Track);
@@ -118,14 +118,14 @@ public static class NarrationWidgets
         CloseButton(card, close, closeName);
         // Escape closes the reading text before anything else
         card.Attach(new PanelCloser { close = close, rank = EscapeRanks.ReadingText });
-        return new ReadingCard(card, titre, sousTitre, texte, scroll);
+        return new ReadingCard(card, title, subtitleText, body, scroll);
     }
 
     /// <summary>The reading card with a <see cref="PanelText"/> on it, as the layers other than the appellations fill it.</summary>
     public static SceneNode PanelTextCard(SceneNode canvas, Action close, string closeName)
     {
         var parts = TextCard(canvas, close, closeName);
-        parts.Card.Attach(new PanelText { Titre = parts.Titre, Texte = parts.Texte, ScrollRect = parts.ScrollRect });
+        parts.Card.Attach(new PanelText { Titre = parts.Title, Texte = parts.Body, ScrollRect = parts.ScrollRect });
         return parts.Card;
     }
 }

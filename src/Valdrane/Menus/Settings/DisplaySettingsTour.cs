@@ -15,19 +15,19 @@ public static class DisplaySettingsTour
 {
     static readonly TourStep[] steps =
     [
-        new("display", DisplaySettingsScene.ButtonName),
+        new("display", DisplaySettingsBuilder.ButtonName),
         new("display-200", "TextSize2"),
         new("display-closed", null) { BeforeFrame = Key(UIKey.Escape) },
         new("menu-200", "MainButton"),
         // Tab from nothing: the main button, then the first layer entry
         new("menu-200-focus", null) { BeforeFrame = Keys(UIKey.Tab, UIKey.Tab) },
         new("menu-200-closed", "MainButton"),
-        new("display-again", DisplaySettingsScene.ButtonName),
+        new("display-again", DisplaySettingsBuilder.ButtonName),
         new("display-100", "TextSize0"),
         new("colour-blind", "Colours2"),
         new("colour-blind-closed", "Close"),
         new("colour-blind-menu", "MainButton"),
-        new("colour-blind-appellations", MainMenuScene.ToggleName(0)),
+        new("colour-blind-appellations", MainMenuBuilder.ToggleName(0)),
         new("colour-blind-menu-closed", "MainButton"),
         new("colour-blind-aoc-menu", AppellationPanels.MenuButtonName),
         new("colour-blind-orsel", AppellationPanels.ToggleName(0)),
@@ -35,7 +35,7 @@ public static class DisplaySettingsTour
         new("colour-blind-cotes-panel", "Label_Cotes", AppellationTour.PanelFrames),
         new("colour-blind-panel-200", null) { BeforeFrame = (engine, frame) => { if (frame == 2) AccessSettings.Of(engine).TextSize = TextSize.Largest; } },
         new("colour-blind-panel-100", null) { BeforeFrame = (engine, frame) => { if (frame == 2) AccessSettings.Of(engine).TextSize = TextSize.Normal; } },
-        new("standard-display", DisplaySettingsScene.ButtonName),
+        new("standard-display", DisplaySettingsBuilder.ButtonName),
         new("standard", "Colours0"),
         new("standard-closed", "Close"),
     ];

@@ -16,7 +16,7 @@ namespace Valdrane.Layers.Nature;
 /// relief, geology and environment panels and the reading text. The map scene calls <see cref="Build"/>
 /// with its model (its renderer already on), the layer's node and its canvas.
 /// </summary>
-public static class NatureScene
+public static class NatureBuilder
 {
     /// <summary>The narration keys of the sub-menu's three toggles.</summary>
     public static readonly string[] NarrationKeys = ["narration_milieu_relief", "narration_milieu_geologie", "narration_milieu_environnement"];
@@ -32,15 +32,15 @@ public static class NatureScene
         var menu = NaturePanels.Menu(canvas, layer, NarrationKeys);
         NaturePanels.NarrationBar(canvas, menu);
         milieu.PanelRelief = NaturePanels.ReliefCard(canvas, milieu);
-        milieu.PanelGeologie = NaturePanels.GeologieCard(canvas, milieu);
-        milieu.PanelEnvironnement = NaturePanels.EnvironnementCard(canvas, menu);
+        milieu.PanelGeologie = NaturePanels.GeologyCard(canvas, milieu);
+        milieu.PanelEnvironnement = NaturePanels.EnvironmentCard(canvas, menu);
         NaturePanels.ReadingText(canvas, menu);
 
         // the views on the model
         var relief = milieu.PanelRelief.Find<ReliefPanel>()!;
         var geologie = milieu.PanelGeologie.Find<GeologiePanel>()!;
         milieu.Relief = ReliefView(layer, milieu, relief, places, mesh);
-        milieu.Geologie = GeologieView(layer, milieu, geologie, places, mesh);
+        milieu.Geologie = GeologyView(layer, milieu, geologie, places, mesh);
         return menu;
     }
 
@@ -64,7 +64,7 @@ public static class NatureScene
     }
 
     /// <summary>A soil element on each soil: a chip with its close-up's thumbnail and its name, and the close-up above it.</summary>
-    static SceneNode GeologieView(SceneNode layer, MilieuNaturel milieu, GeologiePanel panel, NaturePlaces places, Mesh mesh)
+    static SceneNode GeologyView(SceneNode layer, MilieuNaturel milieu, GeologiePanel panel, NaturePlaces places, Mesh mesh)
     {
         var view = new SceneNode("Geologie", layer);
         view.Attach<ColliderTaps>();
@@ -81,18 +81,18 @@ public static class NatureScene
             node.Find<FitToText>()!.Padding = 60f;
 
             // the close-up, authored hidden and shrunk: the element's animation opens it
-            var up = Widgets.Rect(node, SolAnimations.CloseupName, new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(150, 150));
+            var up = Widgets.Rect(node, SoilAnimations.CloseupName, new Vector2(0.5f, 1f), new Vector2(0, 12), new Vector2(150, 150));
             up.Find<LayoutRect>()!.Pivot = new Vector2(0.5f, 0f);
             up.Transform.LocalScale = new Vector3(0f, 0f, 1f);
             up.SetIsActive(false);
-            node.Attach(new SolPictures
+            node.Attach(new SoilPictures
             {
                 Panel = panel, Identifier = id,
                 Thumb = Disc(thumb, Palette.OnShadeMuted), Closeup = Disc(up, Palette.Paper),
             });
 
-            node.Attach(new AnimationController(SolAnimations.Element()));
-            var element = node.Attach(new SolElement { Layer = milieu, Identifier = id });
+            node.Attach(new AnimationController(SoilAnimations.Element()));
+            var element = node.Attach(new SoilElement { Layer = milieu, Identifier = id });
             node.Attach<LabelEvent>().OnTap.Subscribe(element.Tapped);
         }
         Hint(view, "Hint_Geologie", "geologie_toucher", "hint_geologie_sols", mesh);

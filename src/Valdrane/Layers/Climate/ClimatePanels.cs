@@ -15,14 +15,14 @@ namespace Valdrane.Layers.Climate;
 /// counters, then the winds and the maritime influence, announced dimmed until the sequence reaches
 /// them, and the close button shown at the end), the narration player and the reading text.
 /// </summary>
-public static class ClimatPanels
+public static class ClimatePanels
 {
     /// <summary>Names of the widgets the tour taps.</summary>
     public const string CloseButtonName = "ClimatClose", ReadButtonName = "ClimatReadButton",
         TextCloseName = "ClimatTextClose", PauseButtonName = "ClimatPauseButton";
 
     /// <summary>The counters' speed: they count for as long as the sun takes to rise.</summary>
-    public const float CounterSpeed = 1f / ClimatAnimations.SunRiseSeconds;
+    public const float CounterSpeed = 1f / ClimateAnimations.SunRiseSeconds;
 
     static readonly Vector2 CardSize = new(400, 552);
 
@@ -53,8 +53,8 @@ public static class ClimatPanels
         climat.NbHeuresEnsoleillement = Figure(card, "Heures", "climat_heures", new(204, 114));
 
         // the winds and the maritime influence, dimmed until their step
-        Section(card, ClimatAnimations.WindSection, "climat_vents", "climat_vents_texte", Palette.Wind, 236, 96);
-        Section(card, ClimatAnimations.SeaSection, "climat_influence_maritime", "climat_influence_maritime_texte", Palette.Sea, 378, 74);
+        Section(card, ClimateAnimations.WindSection, "climat_vents", "climat_vents_texte", Palette.Wind, 236, 96);
+        Section(card, ClimateAnimations.SeaSection, "climat_influence_maritime", "climat_influence_maritime_texte", Palette.Sea, 378, 74);
 
         // the close button at the bottom, shown once the sequence has finished
         var close = PillButton(card, CloseButtonName, "climat_fermer", new(CardSize.X - 24 - 150, CardSize.Y - 24 - 40));
@@ -62,9 +62,9 @@ public static class ClimatPanels
         // Escape closes it at any step, as its button does once shown
         card.Attach(new PanelCloser { close = climat.ClosePanel, isOpen = () => climat.panelAnimator?.GetBool(Climat.OpenParameter) == true });
 
-        var panel = card.Attach(new ClimatPanel { CloseButton = close, layersAudioKeys = [.. ClimatScene.NarrationKeys] });
+        var panel = card.Attach(new ClimatPanel { CloseButton = close, layersAudioKeys = [.. ClimateBuilder.NarrationKeys] });
         card.Attach<AnimationEvents>();
-        card.Attach(new AnimationController(ClimatAnimations.Panel()));
+        card.Attach(new AnimationController(ClimateAnimations.Panel()));
         climat.Panel = card;
         return panel;
     }
@@ -85,7 +85,7 @@ public static class ClimatPanels
     static void Section(SceneNode card, string name, string titleKey, string textKey, Color colour, float top, float textHeight)
     {
         var section = Rect(card, name, new(24, top), new(352, 34 + textHeight));
-        section.Attach(new OpacityGroup { Alpha = ClimatAnimations.PendingAlpha, BlocksPointer = false });
+        section.Attach(new OpacityGroup { Alpha = ClimateAnimations.PendingAlpha, BlocksPointer = false });
         Image(Rect(section, "Pastille", new(2, 9), new(16, 16)), AppArt.Circle, colour).IsPointerTarget = false;
         Caption(section, "Titre", titleKey, new(28, 0), new(324, 34), 18, Palette.Ink, bold: true);
         var text = Rect(section, "Texte", new(0, 38), new(352, textHeight));

@@ -14,7 +14,7 @@ namespace Valdrane.Layers.Climate;
 /// the maritime influence laid over the relief; on the layer's canvas the climate panel, the narration
 /// player and the reading text. The map scene calls <see cref="Build"/> with its model, layer and canvas nodes.
 /// </summary>
-public static class ClimatScene
+public static class ClimateBuilder
 {
     /// <summary>The climate panel's narration key.</summary>
     public static readonly string[] NarrationKeys = ["narration_climat"];
@@ -48,7 +48,7 @@ public static class ClimatScene
         climat.HeuresEnsoleillement = SunnyHours;
 
         // the screen: the climate panel, the narration player and the reading text
-        ClimatPanels.Build(canvas, climat, sun);
+        ClimatePanels.Build(canvas, climat, sun);
 
         // the start state: the sun in its place, the winds and the sea hidden, the sea see-through
         climat.Reset();
@@ -66,7 +66,7 @@ public static class ClimatScene
         var high = new Vector3(model.Min.X * 0.78f, model.Max.Y + 0.15f, model.Min.Z * 1.08f);
 
         var display = new SceneNode("Ensoleillement", layer);
-        var billboard = new SceneNode(ClimatAnimations.SunPath, display);
+        var billboard = new SceneNode(ClimateAnimations.SunPath, display);
         billboard.Transform.LocalPosition = low;
         billboard.Transform.LocalScale = new Vector3(0.00085f); // until the camera is known: FaceCamera sizes it
         billboard.Attach(new Canvas { Mode = CanvasMode.WorldSpace });
@@ -77,7 +77,7 @@ public static class ClimatScene
         disc.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         disc.Attach(new Image { Sprite = sun ?? AppArt.Circle, Color = sun != null ? Color.White : Palette.Sun, IsPointerTarget = false });
 
-        display.Attach(new AnimationController(ClimatAnimations.Sun(low, high)));
+        display.Attach(new AnimationController(ClimateAnimations.Sun(low, high)));
         display.Attach<AnimationEvents>();
         return display;
     }

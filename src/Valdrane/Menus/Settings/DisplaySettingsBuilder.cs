@@ -11,7 +11,7 @@ namespace Valdrane.Menus.Settings;
 /// Builds the display button beside the main menu's button and the display settings panel it opens: a
 /// dialog with the rows of text sizes, colours and motion, and a close button.
 /// </summary>
-public static class DisplaySettingsScene
+public static class DisplaySettingsBuilder
 {
     /// <summary>Node names the tour and the tests tap.</summary>
     public const string ButtonName = "DisplayButton", PanelName = "DisplaySettingsPanel";

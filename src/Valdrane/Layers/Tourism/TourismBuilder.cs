@@ -18,7 +18,7 @@ namespace Valdrane.Layers.Tourism;
 /// reading text. The layer's node is built inactive, so that its components are made when it is first
 /// shown: its map is then the current one when the layer starts.
 /// </summary>
-public static class TourismScene
+public static class TourismBuilder
 {
     /// <summary>Names the tour taps.</summary>
     public const string IntroCloseName = "TourismIntroClose", ReadButtonName = "TourismReadButton", TextCloseName = "TourismTextClose",

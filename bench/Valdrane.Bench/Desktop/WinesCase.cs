@@ -14,7 +14,7 @@ namespace Valdrane.Bench.Desktop;
 /// playing in its panel, looped, decoded by the window's decoder. Every frame is given 1/60 s, so at more
 /// than 60 frames a second the clip is decoded faster than it would play: the figure errs on the low side.
 /// </summary>
-static class WinesScene
+static class WinesCase
 {
     public static Platform.Engine CreateEngine()
     {

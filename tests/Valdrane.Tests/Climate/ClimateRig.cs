@@ -15,7 +15,7 @@ namespace Valdrane.Tests.Climate;
 /// on a small resource folder with the climate narration's translations and clip, the layer shown and
 /// hidden as the layer switcher does. Frames are 1/60 s.
 /// </summary>
-sealed class ClimatRig : IDisposable
+sealed class ClimateRig : IDisposable
 {
     public const string Title = "Le climat de la Valdrane", Body = "Un climat méditerranéen.";
 
@@ -24,7 +24,7 @@ sealed class ClimatRig : IDisposable
     public SceneNode Layer = null!, Canvas = null!;
 
     /// <summary>Builds the scene with the layer shown (as at the scene's build) and runs its first frame unless told not to.</summary>
-    public ClimatRig(bool firstFrame = true)
+    public ClimateRig(bool firstFrame = true)
     {
         App = new TestApp("fr", new Dictionary<string, string>
         {
@@ -47,7 +47,7 @@ sealed class ClimatRig : IDisposable
         Canvas = b.Node("ClimatCanvas");
         Canvas.Attach<Canvas>();
         Canvas.Attach<LayoutRect>();
-        Climat = ClimatScene.Build(b, map, Layer, Canvas);
+        Climat = ClimateBuilder.Build(b, map, Layer, Canvas);
     }
 
     public AnimationController Sun => Climat.sunAnimator!;

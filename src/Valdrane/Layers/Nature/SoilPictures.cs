@@ -9,7 +9,7 @@ namespace Valdrane.Layers.Nature;
 /// records: the packaged sprite beside the soil's picture, with <see cref="Suffix"/>, shown in the
 /// element's thumbnail and in the close-up it opens. A soil without one keeps the authored plain discs.
 /// </summary>
-public sealed class SolPictures : Component
+public sealed class SoilPictures : Component
 {
     /// <summary>The close-up of "Images/Geologie/Sol_Galets" is "Images/Geologie/Sol_Galets-element".</summary>
     public const string Suffix = "-element";

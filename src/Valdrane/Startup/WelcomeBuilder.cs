@@ -13,7 +13,7 @@ namespace Valdrane.Startup;
 /// Download and Start buttons, over a dimmed map; and the credits' button that shows it again. The map
 /// scene calls <see cref="Build"/> once, after the credits panel is built.
 /// </summary>
-public static class WelcomeScene
+public static class WelcomeBuilder
 {
     /// <summary>Names of the card's canvas and buttons, for the tour and tests.</summary>
     public const string CanvasName = "WelcomeCanvas", DownloadName = "WelcomeDownload", StartName = "WelcomeStart",

@@ -8,7 +8,7 @@ namespace Valdrane.Layers.Nature;
 /// <see cref="CloseupName"/>, authored hidden and shrunk to nothing) shows and grows over the element's
 /// name, and shrinks away when it closes.
 /// </summary>
-public static class SolAnimations
+public static class SoilAnimations
 {
     /// <summary>The child of a soil element that opens.</summary>
     public const string CloseupName = "Closeup";

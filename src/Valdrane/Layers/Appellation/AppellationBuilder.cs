@@ -16,7 +16,7 @@ namespace Valdrane.Layers.Appellation;
 /// appellation and DGC panels, the reading text, the narration player and the appellation sub-menu.
 /// The map scene calls <see cref="Build"/> with its model (its renderer already on), layer and canvas nodes.
 /// </summary>
-public static class AppellationScene
+public static class AppellationBuilder
 {
     /// <summary>The DGC records of the appellation file, in the order their areas are labelled (west to east).</summary>
     public static readonly string[] DGCIdentifiers = ["DGC_Sarvignac", "DGC_Brassanel", "DGC_Roubies"];

@@ -17,7 +17,7 @@ namespace Valdrane.Layers.Event;
 /// in a paged view (the bottle list, a bottle's details, an estate with its bottles). The layer's node
 /// is built inactive, so that its map is the current one when it first starts.
 /// </summary>
-public static class EventScene
+public static class EventBuilder
 {
     /// <summary>Names the tour taps.</summary>
     public const string OpenButtonName = "EventCatalogueButton", CloseName = "EventPanelClose", DomainButtonName = "EventSeeDomain",

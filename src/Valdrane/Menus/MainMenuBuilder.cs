@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdrane.Layers;
 using Valdrane.Localization;
 using Valdrane.Menus.Settings;
 using Valdrane.Platform.Rendering;
@@ -11,18 +12,14 @@ namespace Valdrane.Menus;
 
 /// <summary>
 /// The map scene's main menu and the two panels it opens. At the top left, the main toggle opens the
-/// list of the eight layer toggles, in two pages of four that the more and less buttons swap; the
+/// list of the layer toggles (the table's layers, then the languages and credits panels), in two pages of four that the more and less buttons swap; the
 /// selection indicator marks the toggle that is on. The languages panel holds the language dialog, the
 /// credits panel the credits and a close button.
 /// </summary>
-public static class MainMenuScene
+public static class MainMenuBuilder
 {
-    /// <summary>Translation keys of the layer toggles' labels, in the menu's order.</summary>
-    public static readonly string[] ToggleKeys =
-    [
-        "menu_appellations", "menu_milieu_naturel", "menu_climat", "menu_vins",
-        "menu_oenotourisme", "menu_evenement", "menu_langues", "menu_credits",
-    ];
+    /// <summary>Translation keys of the toggles' labels, in the menu's order: the layers', then the languages and credits panels'.</summary>
+    public static IReadOnlyList<string> ToggleKeys { get; } = [.. LayerTable.All.Select(l => l.MenuKey), "menu_langues", "menu_credits"];
 
     /// <summary>The node name of the layer toggle at a position of the menu ("Toggle_climat").</summary>
     public static string ToggleName(int index) => "Toggle_" + ToggleKeys[index]["menu_".Length..];
@@ -52,10 +49,10 @@ public static class MainMenuScene
         // one layer at a time, and one panel at a time; either may be turned off again
         var layers = list.Attach(new ToggleSet { AllowNone = true });
         var panels = new SceneNode("Panels", list).Attach(new ToggleSet { AllowNone = true });
-        for (int i = 0; i < ToggleKeys.Length; i++)
+        for (int i = 0; i < ToggleKeys.Count; i++)
         {
             var toggle = LayerToggle(i < PageSize ? pages.less.Node : pages.more.Node, i);
-            toggle.Group = i < 6 ? layers : panels;
+            toggle.Group = i < LayerTable.All.Count ? layers : panels;
             menu.layersButtons.Add(toggle);
         }
 
@@ -70,9 +67,9 @@ public static class MainMenuScene
         menu.moreButton.OnClick.Bind(pages, static p => p.ShowMore());
         menu.lessButton.OnClick.Bind(pages, static p => p.ShowLess());
 
-        Settings.DisplaySettingsScene.Build(b, canvas);
-        switcher.LanguagesPanel = LanguagesPanel(b, menu.layersButtons[6]);
-        switcher.CreditsPanel = CreditsPanel(b, menu.layersButtons[7]);
+        Settings.DisplaySettingsBuilder.Build(b, canvas);
+        switcher.LanguagesPanel = LanguagesPanel(b, menu.layersButtons[LayersMenu.LanguagesIndex]);
+        switcher.CreditsPanel = CreditsPanel(b, menu.layersButtons[LayersMenu.CreditsIndex]);
         return menu;
     }
 

@@ -12,7 +12,7 @@ namespace Valdrane.Layers.Relief;
 /// layers' the "Relief" control (a chip opening a card of sliders) and the altitude read-out beside the
 /// pointer. The map scene calls <see cref="Build"/> with the model's node and the light's.
 /// </summary>
-public static class ReliefScene
+public static class ReliefBuilder
 {
     /// <summary>The canvas's sort order: under every layer's canvas, so that their panels cover it.</summary>
     public const int CanvasOrder = -1;

@@ -15,9 +15,9 @@ namespace Valdrane.Layers.Wines;
 /// The wines layer of the map scene, all on its canvas: a video panel per wine at the right (the wine's
 /// clip playing in a 16:9 screen, its name and a line about it), the wines sub-menu at the left with one
 /// exclusive toggle per wine, the narration bar at the bottom left and the reading text over the middle.
-/// The map scene calls <see cref="Build"/> with the layer switcher, whose wines canvas it fills.
+/// The map scene calls <see cref="Build"/> with the layer's canvas.
 /// </summary>
-public static class WinesScene
+public static class WinesBuilder
 {
     /// <summary>One wine: its node names' part, and the translation keys of its name, its line and its clip.</summary>
     public readonly record struct Wine(string Name, string TitleKey, string TextKey, string VideoKey, Color Tint);
@@ -46,10 +46,9 @@ public static class WinesScene
     /// <summary>The name of wine <paramref name="index"/>'s video panel.</summary>
     public static string PanelName(int index) => "PanelVin_" + Wines[index].Name;
 
-    /// <summary>Builds the layer into the switcher's wines canvas; returns its menu.</summary>
-    public static VinsMenu Build(SceneBuilder b, ARMapManager manager)
+    /// <summary>Builds the layer into its canvas; returns its menu.</summary>
+    public static VinsMenu Build(SceneBuilder b, SceneNode canvas)
     {
-        var canvas = manager.VinsCanvas;
 
         // the panels first, so that their clips are given before the menu starts and prepares them; the
         // first is authored shown (and see-through), the others hidden until their wine is chosen

@@ -10,7 +10,7 @@ namespace Valdrane.Layers.Climate;
 /// panel (a state's clip sets every property the graph animates). The sun's rise and the panel's "see"
 /// step end in the animation events that move the sequence on.
 /// </summary>
-public static class ClimatAnimations
+public static class ClimateAnimations
 {
     /// <summary>The events at the end of the sun's rise and of the panel's last step.</summary>
     public const string SunFinishedEvent = nameof(AnimationEvents.SunAnimationDidFinish),

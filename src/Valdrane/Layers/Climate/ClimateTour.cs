@@ -9,7 +9,7 @@ namespace Valdrane.Layers.Climate;
 /// reading text opened and closed, the panel closed, and the main menu opened again for the steps that
 /// follow. The engine's clock is stepped on through the sequence's long waits rather than waited out.
 /// </summary>
-public static class ClimatTour
+public static class ClimateTour
 {
     /// <summary>The length of the frames that step the clock on: long, so that few are drawn.</summary>
     const float SkipFrame = 0.25f;
@@ -17,14 +17,14 @@ public static class ClimatTour
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
         // the sun has risen and both counters have ended
-        new("climat-soleil", "MainButton") { BeforeFrame = SkipAhead(ClimatAnimations.SunRiseSeconds) },
+        new("climat-soleil", "MainButton") { BeforeFrame = SkipAhead(ClimateAnimations.SunRiseSeconds) },
         // the winds shown and told on the panel
         new("climat-vents", null) { BeforeFrame = SkipAhead(Climat.WindDelay) },
         // the maritime influence faded in, the panel's sequence over and its close button shown
         new("climat-influence-maritime", null) { BeforeFrame = SkipAhead(Climat.MaritimeDelay + Climat.MaritimeFadeSeconds / 2f) },
-        new("climat-texte", ClimatPanels.ReadButtonName),
-        new("climat-texte-fermee", ClimatPanels.TextCloseName),
-        new("climat-panneau-ferme", ClimatPanels.CloseButtonName),
+        new("climat-texte", ClimatePanels.ReadButtonName),
+        new("climat-texte-fermee", ClimatePanels.TextCloseName),
+        new("climat-panneau-ferme", ClimatePanels.CloseButtonName),
         new("climat-main-menu", "MainButton"),
     ];
 

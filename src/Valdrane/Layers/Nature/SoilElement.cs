@@ -8,7 +8,7 @@ namespace Valdrane.Layers.Nature;
 /// before) or closes it when it is open, and the geology panel follows, showing the soil's record while
 /// the element is open.
 /// </summary>
-public sealed class SolElement : Component
+public sealed class SoilElement : Component
 {
     /// <summary>The layer that opens the soils and the geology panel.</summary>
     public MilieuNaturel? Layer;
@@ -22,7 +22,7 @@ public sealed class SolElement : Component
         if (Layer == null) return;
         // the soil task has no wait: the element's state is known when it returns
         Layer.OpenSol(Node);
-        if (Node.Find<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true) Layer.OpenGeologiePanel(Identifier);
+        if (Node.Find<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true) Layer.OpenGeologyPanel(Identifier);
         else Layer.CloseGeologiePanel();
     }
 }
