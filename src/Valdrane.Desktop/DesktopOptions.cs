@@ -70,6 +70,8 @@ public readonly record struct DesktopOptions
 
 /// <summary>
 /// What one frame cost: its wall time, the process's CPU time over the engine frame and its drawing (a
-/// software renderer's own threads included), and what it drew: renderers and UI draw commands.
+/// software renderer's own threads included), what it drew (renderers and UI draw commands) and the
+/// native things alive after it: GPU textures and meshes, open video decoders.
 /// </summary>
-public readonly record struct FrameStats(int Frame, double WallSeconds, double CpuSeconds, int Renderers, int UiCommands);
+public readonly record struct FrameStats(int Frame, double WallSeconds, double CpuSeconds, int Renderers, int UiCommands,
+    int Textures = 0, int Meshes = 0, int VideoDecoders = 0);

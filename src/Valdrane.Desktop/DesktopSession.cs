@@ -23,6 +23,7 @@ internal sealed class DesktopSession : IDisposable
     readonly DesktopOptions options;
     readonly GpuTextures textures = new();
     readonly GpuMeshes meshes = new();
+    readonly OpenCvVideoBackend video = new();
     readonly SceneDrawer scene;
     readonly FontLibrary fonts;
     readonly UiDrawer ui;
@@ -58,7 +59,7 @@ internal sealed class DesktopSession : IDisposable
 
         // sound and video: the real device and decoder while the window is open
         engine.ProvideService<IAudioBackend>(audio);
-        engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
+        engine.ProvideService<IVideoBackend>(video);
 
         // input: pointer and keys into the UI, taps on colliders behind it, Escape closes panels
         input = new InputReader(engine);
@@ -95,7 +96,8 @@ internal sealed class DesktopSession : IDisposable
             if (!drewThisFrame) DrawNothing();
             process.Refresh();
             double cpu = process.TotalProcessorTime.TotalSeconds - cpuBefore;
-            options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, ui.CommandCount));
+            options.AfterFrame?.Invoke(new FrameStats(frame, wall.Elapsed.TotalSeconds, cpu, scene.DrawnCount, ui.CommandCount,
+                textures.Count, meshes.Count, video.OpenStreams));
             if (screenshotDone) return screenshotSaved ? 0 : 1;
             if (options.ExitAfterFrames && frame >= options.Frames) return 0;
             if (options.StopWhen?.Invoke(frame) == true) return 0;

@@ -12,14 +12,18 @@ namespace Valdrane.Bench.Soak;
 /// <summary>
 /// The soak: the whole app in its window, driven for minutes by random pointer and key input over
 /// everything it offers (<see cref="RandomInput"/>), then a report of what went wrong and what grew: the
-/// exceptions logged (goal 0), the resident memory's growth after the first minute (goal under 10 %) and
-/// the frame time's 99th percentile against its median (goal under 2x). Run under a virtual screen:
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- soak [--minutes M] [--seed S]</c>.
+/// exceptions logged (goal 0), the resident memory's growth over the settled part of the run, from minute
+/// 5 on (goal at most 5 %), and the frame time's 99th percentile against its median (goal under 2x); with
+/// each minute's resident memory, live managed heap and native things alive. Run under a virtual screen:
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- soak --minutes 60 [--seed S]</c>.
 /// Exits 1 when a goal is missed.
 /// </summary>
 public static class SoakRun
 {
     public const string Name = "soak";
+
+    /// <summary>The most the resident memory may grow over the settled part of the run, in percent.</summary>
+    public const double MaxGrowthPercent = 5;
 
     public static int Run(string[] args)
     {
@@ -65,7 +69,7 @@ public static class SoakRun
                 ScreenshotPath = Path.Combine(Path.GetTempPath(), "valdrane-soak-end.png"),
                 ShootWhen = _ => clock.Elapsed >= end,
                 BeforeFrame = input.Play,
-                AfterFrame = stats => samples.Add(clock.Elapsed, stats.WallSeconds),
+                AfterFrame = stats => samples.Add(clock.Elapsed, stats),
             });
         }
         catch (Exception e)
@@ -84,17 +88,20 @@ public static class SoakRun
         Console.WriteLine($"soak: {clock.Elapsed.TotalMinutes:0.0} min, {report.Frames} frames, {input.Actions} input actions " +
             $"({input.Taps} taps on widgets, {input.Layers} layer toggles), {log.Lines.Count} log lines");
         Console.WriteLine($"exceptions logged: {exceptions.Count}{(crash != null ? " + the loop crashed: " + crash.GetType().Name : "")} (goal 0)");
-        Console.WriteLine($"resident memory: {report.RssAtOneMinuteMb:0} MB after 1 min, {report.RssAtEndMb:0} MB at the end, " +
-            $"peak {report.RssPeakMb:0} MB: growth {report.GrowthPercent:0.0} % (goal under 10 %)");
-        Console.WriteLine($"frame time after 1 min: median {report.MedianMs:0.00} ms, p99 {report.P99Ms:0.00} ms: " +
+        var from = $"minute {report.SettledAfter.TotalMinutes:0}";
+        Console.WriteLine($"resident memory: {report.RssAtSettledMb:0} MB at {from}, {report.RssAtEndMb:0} MB at the end, " +
+            $"peak {report.RssPeakMb:0} MB: growth {report.GrowthPercent:0.0} % (goal at most {MaxGrowthPercent} %)");
+        Console.WriteLine($"frame time from {from}: median {report.MedianMs:0.00} ms, p99 {report.P99Ms:0.00} ms: " +
             $"{report.P99Ms / report.MedianMs:0.00}x (goal under 2x)");
-        Console.WriteLine("by minute (resident / live managed MB): " + string.Join(", ", samples.PerMinute().Select(m => $"{m.Minute}: {m.RssMb:0} / {m.ManagedMb:0}")));
+        Console.WriteLine("minute  resident MB  managed MB  textures  meshes  video decoders  gen2 GCs");
+        foreach (var m in samples.PerMinute)
+            Console.WriteLine($"{m.Index,6}  {m.RssMb,11:0}  {m.ManagedMb,10:0.0}  {m.Textures,8}  {m.Meshes,6}  {m.VideoDecoders,14}  {m.Gen2Collections,8}");
         foreach (var line in exceptions.Distinct().Take(5)) Console.WriteLine("  " + line.Split('\n')[0]);
         foreach (var (line, count) in log.Lines.Select(l => l.Split('\n')[0]).GroupBy(l => l).Select(g => (g.Key, g.Count())).Take(10))
             Console.WriteLine($"  log x{count}: {line}");
         if (crash != null) Console.WriteLine("  " + crash);
 
-        bool met = crash == null && exceptions.Count == 0 && report.GrowthPercent < 10 && report.P99Ms < 2 * report.MedianMs;
+        bool met = crash == null && exceptions.Count == 0 && report.GrowthPercent <= MaxGrowthPercent && report.P99Ms < 2 * report.MedianMs;
         return code != 0 ? code : met ? 0 : 1;
     }
 

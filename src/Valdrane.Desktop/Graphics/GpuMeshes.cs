@@ -18,6 +18,9 @@ internal sealed class GpuMeshes : IDisposable
     const int MaxPieceVertices = ushort.MaxValue;
 
     readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Meshes with a GPU copy now.</summary>
+    public int Count => entries.Count;
     readonly List<PlatformMesh> expired = [];
     long frame;
 

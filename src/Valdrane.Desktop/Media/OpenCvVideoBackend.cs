@@ -9,6 +9,11 @@ namespace Valdrane.Desktop.Media;
 /// </summary>
 internal sealed class OpenCvVideoBackend : IVideoBackend
 {
+    int open;
+
+    /// <summary>Decoders opened and not yet closed: a soak's count of native video memory in use.</summary>
+    public int OpenStreams => Volatile.Read(ref open);
+
     public IVideoStream? Open(VideoClip clip, out string error)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -44,6 +49,7 @@ internal sealed class OpenCvVideoBackend : IVideoBackend
             return null;
         }
         error = "";
-        return new OpenCvVideoStream(capture, first);
+        Interlocked.Increment(ref open);
+        return new OpenCvVideoStream(capture, first, () => Interlocked.Decrement(ref open));
     }
 }

@@ -36,8 +36,11 @@ internal sealed class OpenCvVideoStream : IVideoStream
     /// <summary>A decoded frame: its index and its RGBA pixels at the size they were made for.</summary>
     sealed record Decoded(long Index, byte[] Pixels, int Width, int Height);
 
-    public OpenCvVideoStream(VideoCapture capture, Mat first)
+    readonly Action? closed;
+
+    public OpenCvVideoStream(VideoCapture capture, Mat first, Action? closed = null)
     {
+        this.closed = closed;
         this.capture = capture;
         frame = first;
         Width = first.Width;
@@ -84,6 +87,7 @@ internal sealed class OpenCvVideoStream : IVideoStream
         resized.Dispose();
         frame.Dispose();
         capture.Dispose();
+        closed?.Invoke();
     }
 
     static bool Fits(Decoded d, OffscreenTarget target) => d.Width == target.Width && d.Height == target.Height;

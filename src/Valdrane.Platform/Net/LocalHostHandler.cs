@@ -23,7 +23,7 @@ public sealed class LocalHostHandler : DelegatingHandler
     /// <paramref name="inner"/> (the network when null).
     /// </summary>
     public LocalHostHandler(string host, IContentSource files, HttpMessageHandler? inner = null, string root = "")
-        : base(inner ?? new SocketsHttpHandler())
+        : base(inner ?? WebClient.NetworkHandler())
     {
         ArgumentException.ThrowIfNullOrEmpty(host);
         ArgumentNullException.ThrowIfNull(files);

@@ -1,12 +1,14 @@
 using System.Net;
 using System.Reflection;
+using Valdrane.Platform.Content;
 
 namespace Valdrane.Platform.Net;
 
 /// <summary>
 /// The one HTTP client the app's requests go through, with limits for outside answers: a time for the
-/// headers to come, a time for the body to be read after them, a largest body and, for pictures, a
-/// largest decoded size. <see cref="Shared"/> is used by <see cref="WebRequest.Get"/>; the program may replace it
+/// headers to come, a time for the body to be read after them, a largest body, a budget of bytes that
+/// the bodies being read share (so that many requests at once cannot each take the largest body) and,
+/// for pictures, a largest decoded size with one picture decoded at a time. <see cref="Shared"/> is used by <see cref="WebRequest.Get"/>; the program may replace it
 /// at start-up (for example with a <see cref="LocalHostHandler"/> that serves a host from local
 /// files), and tests make their own with a message handler that answers without a network.
 /// </summary>
@@ -24,6 +26,9 @@ public sealed class WebClient : IDisposable
     /// <summary>The largest decoded picture accepted unless told otherwise (64 MiB of RGBA: 4096 x 4096 pixels).</summary>
     public const long DefaultMaxDecodedBytes = 64L << 20;
 
+    /// <summary>The bytes the bodies being read may hold together unless told otherwise (48 MiB).</summary>
+    public const long DefaultMaxBytesInFlight = 48L << 20;
+
     static readonly Lazy<WebClient> standard = new(() => new WebClient());
     static WebClient? shared;
 
@@ -36,7 +41,7 @@ public sealed class WebClient : IDisposable
     /// </summary>
     public WebClient(HttpMessageHandler? handler = null, TimeSpan? timeout = null,
         long maxResponseBytes = DefaultMaxResponseBytes, string? userAgent = null,
-        TimeSpan? bodyTimeout = null, long maxDecodedBytes = DefaultMaxDecodedBytes)
+        TimeSpan? bodyTimeout = null, long maxDecodedBytes = DefaultMaxDecodedBytes, long maxBytesInFlight = DefaultMaxBytesInFlight)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxDecodedBytes);
@@ -46,6 +51,7 @@ public sealed class WebClient : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(BodyTimeout, TimeSpan.Zero, nameof(bodyTimeout));
         MaxResponseBytes = maxResponseBytes;
         MaxDecodedBytes = maxDecodedBytes;
+        Budget = new ByteBudget(maxBytesInFlight);
         // Both timeouts are applied per request (see WebRequest): the client's own would cover only the
         // headers of a streamed body, and a body that drips in slowly would hold the request for ever.
         http = new HttpClient(handler ?? NetworkHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
@@ -71,6 +77,16 @@ public sealed class WebClient : IDisposable
     /// <summary>The largest picture a picture request decodes, in bytes of RGBA pixels.</summary>
     public long MaxDecodedBytes { get; }
 
+    /// <summary>The bytes the bodies being read may hold together; a body waits its turn beyond it.</summary>
+    public long MaxBytesInFlight => Budget.Capacity;
+
+    /// <summary>The bytes reserved now by bodies being read.</summary>
+    public long BytesInFlight => Budget.Used;
+
+    internal ByteBudget Budget { get; }
+
+    internal SemaphoreSlim Decoding { get; } = new(1, 1);
+
     /// <summary>Requests started through this client and not yet done; tests wait for it to fall to 0.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
@@ -85,16 +101,25 @@ public sealed class WebClient : IDisposable
     /// <summary>Starts an HTTP GET of <paramref name="url"/>; its bytes are kept as they arrive.</summary>
     public WebRequest Get(string url) => new(this, url, decodePicture: false);
 
-    /// <summary>Starts an HTTP GET of a PNG or JPEG picture, decoded into <see cref="WebRequest.Texture"/>.</summary>
-    public WebRequest GetTexture(string url) => new(this, url, decodePicture: true);
+    /// <summary>
+    /// Starts an HTTP GET of a PNG or JPEG picture, decoded into <see cref="WebRequest.Texture"/> and kept
+    /// within <paramref name="bounds"/> (as sent when none).
+    /// </summary>
+    public WebRequest GetTexture(string url, PictureBounds? bounds = null) => new(this, url, decodePicture: true, bounds);
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        http.Dispose();
+        Decoding.Dispose();
+    }
 
-    /// <summary>The handler that goes to the network, as the shared client uses it; for handlers that wrap it.</summary>
+    /// <summary>
+    /// The handler that goes to the network, as the shared client uses it; for handlers that wrap it.
+    /// It follows no redirect itself: requests follow them by their own rules (see <see cref="WebRequest"/>).
+    /// </summary>
     public static SocketsHttpHandler NetworkHandler() => new()
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = TimeSpan.FromSeconds(15),
         // Connections are renewed now and then so that DNS changes are seen.

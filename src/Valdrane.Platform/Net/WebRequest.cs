@@ -18,10 +18,13 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     volatile bool isDone;
     byte[] bytes = [];
 
-    internal WebRequest(WebClient client, string url, bool decodePicture)
+    readonly PictureBounds bounds;
+
+    internal WebRequest(WebClient client, string url, bool decodePicture, PictureBounds? bounds = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         Url = url;
+        this.bounds = bounds ?? PictureBounds.None;
         client.RequestStarted();
         work = Task.Run(() => RunAsync(client, decodePicture));
     }
@@ -34,6 +37,27 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     /// <summary>The address requested, as given.</summary>
     public string Url { get; }
+
+    /// <summary>The address as a log may show it: without credentials, query or fragment.</summary>
+    public string Address => AddressScope.Printable(Url);
+
+    /// <summary>
+    /// The one log line of a failed request: the error and the address it was about (the redirect's
+    /// target when a redirect failed); "" when the request succeeded.
+    /// </summary>
+    public string FailureLine => Error.Length == 0 ? "" : $"{Error} ({failedAt ?? Address})";
+
+    /// <summary>The redirects followed before the answer, in order; empty when none.</summary>
+    public IReadOnlyList<string> Redirects => redirects;
+
+    /// <summary>
+    /// For picture requests that succeeded with a body that is not a usable picture, why; "" otherwise.
+    /// The request is still a success (there is simply no picture).
+    /// </summary>
+    public string PictureProblem { get; private set; } = "";
+
+    /// <summary>The most redirects followed for one request; one more is a failure.</summary>
+    public const int MaxRedirects = 5;
 
     /// <summary>True once the request has finished, successfully or not.</summary>
     public bool IsDone => isDone;
@@ -75,13 +99,16 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         bytes = [];
     }
 
+    readonly List<string> redirects = [];
+    string? failedAt;
+
     async Task RunAsync(WebClient client, bool decodePicture)
     {
         try
         {
             if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                Fail(WebRequestResult.ConnectionError, $"Cannot connect to destination host: '{Url}' is not an absolute http or https address");
+                Fail(WebRequestResult.ConnectionError, $"Cannot connect to destination host: '{Address}' is not an absolute http or https address");
                 return;
             }
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
@@ -89,26 +116,60 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             var phase = $"Request timeout after {client.Timeout.TotalSeconds:0.#} s";
             try
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-                using var response = await client.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+                using var response = await SendFollowingRedirectsAsync(client, uri, timeout.Token);
+                if (response == null) return;
                 StatusCode = (int)response.StatusCode;
-                // the body has a time of its own, from the headers on
-                timeout.CancelAfter(client.BodyTimeout);
-                phase = $"Request timeout: the body was not received within {client.BodyTimeout.TotalSeconds:0.#} s";
-                var body = await ReadBodyAsync(response, client.MaxResponseBytes, timeout.Token);
-                if (body == null)
+                if (StatusCode >= 300 && StatusCode < 400)
+                {
+                    Fail(WebRequestResult.ConnectionError, $"HTTP/{response.Version.ToString(2)} {StatusCode}: a redirect without a usable address");
+                    return;
+                }
+                // the body has a time of its own, from the headers on; it waits its turn in the client's
+                // budget first, so that many large answers at once do not all sit in memory together
+                long declared = response.Content.Headers.ContentLength ?? client.MaxResponseBytes;
+                if (declared > client.MaxResponseBytes)
                 {
                     Fail(WebRequestResult.ConnectionError, $"Transfer aborted: response larger than the limit of {client.MaxResponseBytes} bytes");
                     return;
                 }
-                bytes = body;
-                if (StatusCode >= 400)
+                // a turn waited for in the budget is not the server's delay
+                timeout.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
+                long reserved = await client.Budget.ReserveAsync(declared, abort.Token);
+                try
                 {
-                    Fail(WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {StatusCode} {response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString()}");
-                    return;
+                    timeout.CancelAfter(client.BodyTimeout);
+                    phase = $"Request timeout: the body was not received within {client.BodyTimeout.TotalSeconds:0.#} s";
+                    var body = await ReadBodyAsync(response, client.MaxResponseBytes, timeout.Token);
+                    if (body == null)
+                    {
+                        Fail(WebRequestResult.ConnectionError, $"Transfer aborted: response larger than the limit of {client.MaxResponseBytes} bytes");
+                        return;
+                    }
+                    bytes = body;
+                    if (StatusCode >= 400)
+                    {
+                        Fail(WebRequestResult.ProtocolError, $"HTTP/{response.Version.ToString(2)} {StatusCode} {response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString()}");
+                        return;
+                    }
+                    if (decodePicture)
+                    {
+                        // one picture decoded at a time: a full-size decode is the largest thing a request holds
+                        await client.Decoding.WaitAsync(abort.Token);
+                        try
+                        {
+                            if (!Decode(body, client.MaxDecodedBytes)) return;
+                        }
+                        finally
+                        {
+                            client.Decoding.Release();
+                        }
+                    }
+                    Result = WebRequestResult.Success;
                 }
-                if (decodePicture && !Decode(body, client.MaxDecodedBytes)) return;
-                Result = WebRequestResult.Success;
+                finally
+                {
+                    client.Budget.Release(reserved);
+                }
             }
             catch (OperationCanceledException) when (abort.IsCancellationRequested)
             {
@@ -137,6 +198,59 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     }
 
     /// <summary>
+    /// Sends the GET and follows its redirects (301, 302, 303, 307, 308) by the rules of outside
+    /// addresses: only to http or https, never from https down to http, never into this machine or a
+    /// local network unless the first address was already there, never to an address already visited,
+    /// and at most <see cref="MaxRedirects"/>. Returns the final answer, or null after a failure.
+    /// </summary>
+    async Task<HttpResponseMessage?> SendFollowingRedirectsAsync(WebClient client, Uri uri, CancellationToken token)
+    {
+        var visited = new HashSet<string>(StringComparer.Ordinal) { uri.AbsoluteUri };
+        bool? startsLocal = null;
+        while (true)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            HttpResponseMessage response;
+            try
+            {
+                response = await client.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+            }
+            finally
+            {
+                request.Dispose();
+            }
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location) return response;
+            var status = (int)response.StatusCode;
+            response.Dispose();
+            var target = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            var printable = AddressScope.Printable(target.OriginalString);
+            string? refusal = null;
+            if (redirects.Count >= MaxRedirects) refusal = $"Too many redirects: more than {MaxRedirects}";
+            else if (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps) refusal = $"Redirect refused: '{target.Scheme}' is not http or https";
+            else if (uri.Scheme == Uri.UriSchemeHttps && target.Scheme == Uri.UriSchemeHttp) refusal = "Redirect refused: from https down to http";
+            else if (!visited.Add(target.AbsoluteUri)) refusal = "Redirect loop";
+            else
+            {
+                startsLocal ??= await AddressScope.IsLocalAsync(new Uri(Url), token);
+                if (startsLocal == false && await AddressScope.IsLocalAsync(target, token))
+                    refusal = "Redirect refused: from the internet to a local address";
+            }
+            if (refusal != null)
+            {
+                failedAt = $"{Address} -> {printable}";
+                StatusCode = status;
+                Fail(WebRequestResult.ConnectionError, refusal);
+                return null;
+            }
+            redirects.Add(printable);
+            uri = target;
+        }
+    }
+
+    static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>
     /// Decodes a picture body into <see cref="Texture"/>. A body that is not a picture leaves no texture
     /// and is still a success; a picture that would decode above the limit is a failure.
     /// </summary>
@@ -149,7 +263,10 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
                 $"Picture too large: {size.Width} x {size.Height} pixels would decode above the limit of {maxDecodedBytes} bytes");
             return false;
         }
-        Texture = PictureDecoder.Decode(body, Url, out _);
+        var picture = PictureDecoder.Decode(body, Address, out var problem);
+        PictureProblem = problem;
+        // kept at the size it is shown at, not the size it came at
+        Texture = picture == null ? null : bounds.Apply(picture);
         return true;
     }
 
@@ -162,8 +279,10 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// <summary>The whole body, or null when it is larger than <paramref name="limit"/>.</summary>
     static async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long limit, CancellationToken token)
     {
-        if (response.Content.Headers.ContentLength is long declared && declared > limit) return null;
+        var declared = response.Content.Headers.ContentLength;
+        if (declared > limit) return null;
         await using var stream = await response.Content.ReadAsStreamAsync(token);
+        if (declared is long exact) return await ReadExactAsync(stream, (int)exact, token);
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int n;
@@ -173,6 +292,20 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>A body of a declared length read into one array of that length; a shorter body is an aborted transfer.</summary>
+    static async Task<byte[]> ReadExactAsync(Stream stream, int length, CancellationToken token)
+    {
+        var body = new byte[length];
+        int filled = 0;
+        while (filled < length)
+        {
+            int n = await stream.ReadAsync(body.AsMemory(filled), token);
+            if (n == 0) throw new IOException($"Transfer aborted: the body ended after {filled} of its {length} bytes");
+            filled += n;
+        }
+        return body;
     }
 }
 

@@ -83,10 +83,44 @@ public class LazyListTests
         ui.Frames();
         Assert.Equal([42], clicks);
 
-        // entries once made stay; a new count forgets them
-        Assert.Contains(0, list.Made.Keys);
+        // those scrolled more than 1.5 views (600) above are released: 2,000 - 600 = 1,400, entry 28
+        Assert.DoesNotContain(0, list.Made.Keys);
+        Assert.DoesNotContain(27, list.Made.Keys);
+        Assert.Contains(30, list.Made.Keys);
+
+        // a new count forgets them all
         list.Count = 3;
         ui.Frames(2);
         Assert.Equal([0, 1, 2], list.Made.Keys.Order());
     }
+
+    [Fact]
+    public void Entries_scrolled_far_away_are_released_and_made_again_when_they_come_back()
+    {
+        var (_, bar, list) = LazyView();
+        var first = list.Made[0];
+        // down to the end and back, ten times: never more than a few screens of entries alive
+        int most = 0, made = 0;
+        list.MakeEntry = Counting(list.MakeEntry!, () => made++);
+        for (int round = 0; round < 10; round++)
+            foreach (var value in new[] { 0.75f, 0.5f, 0.25f, 0f, 0.25f, 0.5f, 0.75f, 1f })
+            {
+                bar.Value = value;
+                ui.Frames(2);
+                most = Math.Max(most, list.Made.Count);
+                Assert.Equal(list.Made.Count, list.Node.Children.Count(c => c.IsAlive && c.IsActive));
+            }
+        Assert.InRange(most, 12, 40);
+        Assert.False(first.IsAlive);
+        // back at the top: entry 0 made anew, at its place
+        Assert.NotSame(first, list.Made[0]);
+        Assert.Equal(Screen(0, 200).Y, TopOf(list, 0), 2);
+        Assert.True(made >= 10 * 2 * 12);
+    }
+
+    static Func<int, Valdrane.Platform.Scene.SceneNode> Counting(Func<int, Valdrane.Platform.Scene.SceneNode> make, Action count) => i =>
+    {
+        count();
+        return make(i);
+    };
 }

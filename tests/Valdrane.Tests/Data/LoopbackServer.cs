@@ -44,6 +44,18 @@ sealed class LoopbackServer : IDisposable
         return this;
     }
 
+    /// <summary>Answers <paramref name="path"/> with a redirect (302 unless told) to <paramref name="location"/>, as given.</summary>
+    public LoopbackServer Redirect(string path, string location, int status = 302)
+    {
+        routes[path] = async (_, stream, token) =>
+        {
+            var head = $"HTTP/1.1 {status} Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
+            await stream.FlushAsync(token);
+        };
+        return this;
+    }
+
     /// <summary>Resets the connection of <paramref name="path"/> once the request is read.</summary>
     public LoopbackServer Reset(string path)
     {
@@ -117,7 +129,7 @@ sealed class LoopbackServer : IDisposable
         {
             await using var stream = new NetworkStream(socket, ownsSocket: false);
             var path = await ReadRequestPathAsync(stream, stop.Token);
-            if (path != null && routes.TryGetValue(path, out var route)) await route(socket, stream, stop.Token);
+            if (path != null && routes.TryGetValue(path.Split('?')[0], out var route)) await route(socket, stream, stop.Token);
             else if (path != null) await WriteAsync(stream, 404, "no such file"u8.ToArray(), "text/plain", stop.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)

@@ -113,6 +113,7 @@ public sealed class PictureDownloadTests : IDisposable
         Settle();
         Assert.Single(app.Log.Lines);
         Assert.Contains(error, app.Log.Lines[0]);
+        if (url.StartsWith("http", StringComparison.Ordinal)) Assert.EndsWith($" ({url})", app.Log.Lines[0]);
         Assert.Null(details.image.Texture);
 
         entry.SetContent("7", url);
@@ -135,22 +136,23 @@ public sealed class PictureDownloadTests : IDisposable
         Settle();
 
         Assert.Equal(2, app.Log.Lines.Count);
-        Assert.Contains("Request timeout after 0.3 s", app.Log.Lines);
-        Assert.Contains("Request timeout: the body was not received within 0.4 s", app.Log.Lines);
+        Assert.Contains($"Request timeout after 0.3 s ({server.Url("/silent")})", app.Log.Lines);
+        Assert.Contains($"Request timeout: the body was not received within 0.4 s ({server.Url("/drip")})", app.Log.Lines);
         Assert.Null(details.image!.Texture);
         Assert.Null(entry.image!.Texture);
     }
 
     [Fact]
-    public void A_body_that_is_not_a_picture_shows_none_and_logs_nothing()
+    public void A_body_that_is_not_a_picture_shows_none_and_logs_one_line_naming_the_address_without_its_query()
     {
         server.Answer("/page.png", 200, "<html>hello</html>"u8.ToArray(), "image/png");
-        FillAll(server.Url("/page.png"));
+        FillAll(server.Url("/page.png") + "?token=secret");
         Settle();
         Assert.Null(details.image!.Texture);
         Assert.Null(entry.image!.Texture);
         Assert.Null(point.RawImage!.Texture);
-        Assert.Empty(app.Log.Lines);
+        Assert.Equal(3, app.Log.Lines.Count);
+        Assert.All(app.Log.Lines, l => Assert.Equal($"Not a usable picture: not a PNG or JPEG picture ({server.Url("/page.png")})", l));
     }
 
     [Fact]
@@ -162,7 +164,7 @@ public sealed class PictureDownloadTests : IDisposable
         details.SetItem(new() { image = server.Url("/wide.png") });
         Settle();
         Assert.Null(details.image!.Texture);
-        Assert.Equal(["Picture too large: 1000 x 500 pixels would decode above the limit of 1048576 bytes"], app.Log.Lines);
+        Assert.Equal([$"Picture too large: 1000 x 500 pixels would decode above the limit of 1048576 bytes ({server.Url("/wide.png")})"], app.Log.Lines);
     }
 
     [Theory]
@@ -217,5 +219,35 @@ public sealed class PictureDownloadTests : IDisposable
             app.Frames(1);
             Thread.Sleep(2);
         }
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void Redirects_on_the_same_loopback_host_are_followed_five_times_and_a_sixth_is_a_failure(int redirects, bool shown)
+    {
+        for (int i = 0; i < redirects; i++) server.Redirect($"/hop{i}", i + 1 < redirects ? $"/hop{i + 1}" : "/tall.png");
+        server.Answer("/tall.png", 200, Tall, "image/png");
+        details.SetItem(new() { image = server.Url("/hop0?key=1") });
+        Settle();
+        Assert.Equal(shown, details.image!.Texture != null);
+        if (shown) Assert.Empty(app.Log.Lines);
+        else Assert.Equal([$"Too many redirects: more than 5 ({server.Url("/hop0")} -> {server.Url("/tall.png")})"], app.Log.Lines);
+    }
+
+    [Fact]
+    public void A_redirect_loop_and_a_redirect_out_of_http_are_one_line_each()
+    {
+        server.Redirect("/a", "/b").Redirect("/b", "/a").Redirect("/file", "file:///etc/passwd");
+        details.SetItem(new() { image = server.Url("/a") });
+        entry.SetContent("1", server.Url("/file"));
+        Settle();
+        Assert.Equivalent(new[]
+        {
+            $"Redirect loop ({server.Url("/a")} -> {server.Url("/a")})",
+            $"Redirect refused: 'file' is not http or https ({server.Url("/file")} -> file:/etc/passwd)",
+        }, app.Log.Lines);
+        Assert.Null(details.image!.Texture);
+        Assert.Null(entry.image!.Texture);
     }
 }

@@ -81,7 +81,7 @@ public sealed class OenotourismeItemPanel : Component
     }
 
     /// <summary>The point's picture: shown when it arrives; a failed download keeps the previous one.</summary>
-    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.Download(this, url, ShowPicture);
+    IEnumerator<Wait?> SetImage(string? url) => RemotePicture.Download(this, url, ShowPicture, slot: RawImage);
 
     void ShowPicture(Bitmap? texture)
     {
