@@ -275,6 +275,7 @@ public sealed partial class Engine
         catch (Exception e)
         {
             Log.Error($"{c.GetType().Name}.{hook} on '{c.Node?.Name}' failed: {e}");
+            if (hook is nameof(Component.OnCreated) or nameof(Component.OnStarted)) c.Node?.Engine?.Scenes.NoteStartFailure(c, hook, e);
         }
     }
 }

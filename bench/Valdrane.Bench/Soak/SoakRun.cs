@@ -93,9 +93,9 @@ public static class SoakRun
             $"peak {report.RssPeakMb:0} MB: growth {report.GrowthPercent:0.0} % (goal at most {MaxGrowthPercent} %)");
         Console.WriteLine($"frame time from {from}: median {report.MedianMs:0.00} ms, p99 {report.P99Ms:0.00} ms: " +
             $"{report.P99Ms / report.MedianMs:0.00}x (goal under 2x)");
-        Console.WriteLine("minute  resident MB  managed MB  textures  meshes  video decoders  gen2 GCs");
+        Console.WriteLine("minute  resident MB  managed MB  GC committed MB  textures  meshes  video decoders  gen2 GCs");
         foreach (var m in samples.PerMinute)
-            Console.WriteLine($"{m.Index,6}  {m.RssMb,11:0}  {m.ManagedMb,10:0.0}  {m.Textures,8}  {m.Meshes,6}  {m.VideoDecoders,14}  {m.Gen2Collections,8}");
+            Console.WriteLine($"{m.Index,6}  {m.RssMb,11:0}  {m.ManagedMb,10:0.0}  {m.CommittedMb,15:0}  {m.Textures,8}  {m.Meshes,6}  {m.VideoDecoders,14}  {m.Gen2Collections,8}");
         foreach (var line in exceptions.Distinct().Take(5)) Console.WriteLine("  " + line.Split('\n')[0]);
         foreach (var (line, count) in log.Lines.Select(l => l.Split('\n')[0]).GroupBy(l => l).Select(g => (g.Key, g.Count())).Take(10))
             Console.WriteLine($"  log x{count}: {line}");

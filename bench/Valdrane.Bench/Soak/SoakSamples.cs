@@ -21,7 +21,7 @@ sealed class SoakSamples
     TimeSpan? lastRss;
 
     /// <summary>The figures of one minute, taken at its start.</summary>
-    public readonly record struct Minute(int Index, double RssMb, double ManagedMb, int Textures, int Meshes, int VideoDecoders, int Gen2Collections);
+    public readonly record struct Minute(int Index, double RssMb, double ManagedMb, double CommittedMb, int Textures, int Meshes, int VideoDecoders, int Gen2Collections);
 
     public readonly record struct Summary(TimeSpan SettledAfter, long Frames, double MedianMs, double P99Ms, double RssAtSettledMb, double RssAtEndMb, double RssPeakMb, double GrowthPercent);
 
@@ -50,7 +50,7 @@ sealed class SoakSamples
         if (minutes.Count > 0 && minutes[^1].Index == minute) return;
         // once a minute: what is live, not garbage
         long managed = GC.GetTotalMemory(forceFullCollection: true);
-        minutes.Add(new Minute(minute, process.WorkingSet64 / 1048576.0, managed / 1048576.0, stats.Textures, stats.Meshes, stats.VideoDecoders, GC.CollectionCount(2)));
+        minutes.Add(new Minute(minute, process.WorkingSet64 / 1048576.0, managed / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, stats.Textures, stats.Meshes, stats.VideoDecoders, GC.CollectionCount(2)));
     }
 
     /// <summary>The figures of the run so far.</summary>

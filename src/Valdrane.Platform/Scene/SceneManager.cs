@@ -18,6 +18,13 @@ public sealed class SceneManager
     /// <summary>The name of the scene loaded last; null before any.</summary>
     public string? ActiveSceneName { get; private set; }
 
+    /// <summary>
+    /// Why the scene loaded last did not build whole: its definition failed, or one of its components
+    /// failed when it was created or started (the first such failure, in one line); null when it built.
+    /// The program tells the user and a run that was to prove the scene fails.
+    /// </summary>
+    public string? BuildFailure { get; private set; }
+
     /// <summary>Raised after a scene was built, with its name.</summary>
     public event Action<string>? Loaded;
 
@@ -97,6 +104,7 @@ public sealed class SceneManager
             if (!root.SurvivesSceneLoad) engine.DestroyImmediately(root);
 
         var builder = new SceneBuilder(engine, name);
+        BuildFailure = null;
         try
         {
             definition(builder);
@@ -104,10 +112,17 @@ public sealed class SceneManager
         catch (Exception e)
         {
             Log.Error($"Scene '{name}' failed to build: {e}");
+            BuildFailure = $"{e.GetType().Name}: {FirstLine(e.Message)}";
         }
         ActiveSceneName = name;
         engine.AttachScene(builder.Roots.Where(r => r.Engine == null && r.Parent == null).ToArray());
         Loaded?.Invoke(name);
         return true;
     }
+
+    /// <summary>Notes a component of the active scene that failed when it was created or started; the first one is kept.</summary>
+    internal void NoteStartFailure(Component component, string hook, Exception e) =>
+        BuildFailure ??= $"{component.GetType().Name}.{hook} on '{component.Node?.Name}': {e.GetType().Name}: {FirstLine(e.Message)}";
+
+    static string FirstLine(string text) => text.Split('\n', 2)[0].Trim();
 }

@@ -65,6 +65,11 @@ public static class AppCommand
             Log.Error("The app's content could not be read: the screenshot shows the fallback text, not the app");
             code = 1;
         }
+        else if (code == 0 && run.ScreenshotPath != null && engine.Scenes.BuildFailure is { } failure)
+        {
+            Log.Error($"The scene '{engine.Scenes.ActiveSceneName}' could not be built ({failure}): the screenshot shows the notice, not the app");
+            code = 1;
+        }
         // the camera and the tracker's worker stop with the window
         TrackingRuntime.Of(engine).Dispose();
         engine.FindService<ContentPackage>()?.Dispose();

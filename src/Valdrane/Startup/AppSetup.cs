@@ -46,6 +46,7 @@ public static class AppSetup
 
         TrackingRuntime.Of(engine).Settings = new TrackingSettings { Camera = options.Camera };
         RegisterScenes(engine);
+        SceneFailureNotice.Install(engine);
         return engine;
     }
 

@@ -60,7 +60,8 @@ public static class BuiltInTexts
         return runtime.IsInitialized && runtime.DatasetProblem != null ? TrackingUnavailable(Language(engine), runtime.DatasetMissing) : null;
     }
 
-    static string Language(Engine engine) =>
+    /// <summary>The app's language: the localization manager's, or the device's before it runs.</summary>
+    public static string Language(Engine engine) =>
         LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetCurrentLanguage()
         : engine.FindService<DeviceLanguage>() is { IsFrench: true } ? "fr" : "en";
 

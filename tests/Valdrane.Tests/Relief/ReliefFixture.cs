@@ -83,6 +83,37 @@ public static class ReliefFixture
         return output.ToArray();
     }
 
+    /// <summary>
+    /// A 16-bit greyscale PNG of <paramref name="side"/> x <paramref name="side"/> samples climbing from west
+    /// to east, written row by row so that a map of 8192 a side is made in a few megabytes (about 200 kB on disk).
+    /// </summary>
+    public static byte[] LargePng(int side)
+    {
+        using var output = new MemoryStream();
+        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, side);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), side);
+        header[8] = 16;
+        Chunk(output, "IHDR", header);
+        // the first row climbs; every other row repeats the one above (filter 2, all zeros)
+        var first = new byte[side * 2 + 1];
+        for (int x = 0; x < side; x++) BinaryPrimitives.WriteUInt16BigEndian(first.AsSpan(1 + x * 2), (ushort)((long)x * 65535 / (side - 1)));
+        var same = new byte[side * 2 + 1];
+        same[0] = 2;
+        using (var compressed = new MemoryStream())
+        {
+            using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+            {
+                zlib.Write(first);
+                for (int y = 1; y < side; y++) zlib.Write(same);
+            }
+            Chunk(output, "IDAT", compressed.ToArray());
+        }
+        Chunk(output, "IEND", []);
+        return output.ToArray();
+    }
+
     /// <summary>An engine whose store holds <paramref name="files"/> (path with extension to bytes), the model built on a node "Map" at the origin, and a camera.</summary>
     public static (TestApp App, SceneNode Map, ReliefSurface? Surface) Model(Dictionary<string, byte[]> files, Action<SceneBuilder, SceneNode>? build = null)
     {

@@ -29,6 +29,10 @@ public class ReliefModelTests
     [InlineData("NaN", "left out", false)]
     [InlineData("inverted range", "left out", false)]
     [InlineData("missing", "left out", false)]
+    [InlineData("1x1", "is 1 x 1 pixels", false)]
+    [InlineData("extreme", "left out: Models/relief-model: width_km 3E+38 is outside 0.01..20000", false)]
+    [InlineData("tiny unit", "model_metres_per_unit_height 1E-30 is outside 1..10000000", false)]
+    [InlineData("8192 a side", "is 8192 x 8192 pixels, more than the relief uses: it is read at 2048 x 2048", true)]
     public void BadInputBuildsWhatCanBeReadOrNothingWithOneLogLine(string kind, string logged, bool built)
     {
         var samples = ReliefFixture.Samples(96, 64);
@@ -39,6 +43,10 @@ public class ReliefModelTests
             "0x0" => ReliefFixture.Files(heightMap: ReliefFixture.Png([], 0, 0)),
             "NaN" => ReliefFixture.Files(description: ReliefFixture.Description(minAltitude: "NaN")),
             "inverted range" => ReliefFixture.Files(description: ReliefFixture.Description(minAltitude: "1000", maxAltitude: "0")),
+            "1x1" => ReliefFixture.Files(heightMap: ReliefFixture.Png([0], 1, 1)),
+            "extreme" => ReliefFixture.Files(description: ReliefFixture.Description(widthKm: 3e38f).Replace("\"model_metres_per_unit_height\": 1000", "\"model_metres_per_unit_height\": 1e-30")),
+            "tiny unit" => ReliefFixture.Files(description: ReliefFixture.Description().Replace("\"model_metres_per_unit_height\": 1000", "\"model_metres_per_unit_height\": 1e-30")),
+            "8192 a side" => ReliefFixture.Files(heightMap: ReliefFixture.LargePng(8192), description: ReliefFixture.Description(widthKm: 4)),
             _ => new Dictionary<string, byte[]> { [ReliefModel.DescriptionPath + ".json"] = Encoding.UTF8.GetBytes(ReliefFixture.Description()) },
         };
         var (app, map, surface) = ReliefFixture.Model(files);
@@ -50,6 +58,15 @@ public class ReliefModelTests
         Assert.Contains(logged, app.Log.Lines[0]);
         // the 8-bit read keeps only 256 steps: the neighbouring columns of the fixture merge
         if (kind == "8-bit") Assert.Equal(surface!.Terrain.Heights.At(10, 3), surface.Terrain.Heights.At(11, 3));
+        // shrunk as it was read: the climb from west to east kept, each kept sample the mean of four by four
+        if (kind == "8192 a side")
+        {
+            var heights = surface!.Terrain.Heights;
+            Assert.Equal((2048, 2048), (heights.Columns, heights.Rows));
+            Assert.Equal(0f, heights.At(0, 0), 0);
+            Assert.Equal(1000f, heights.At(2047, 100), 0);
+            Assert.Equal(1000f * 1026f / 8191f, heights.At(256, 2047), 0);
+        }
     }
 
     [Fact]

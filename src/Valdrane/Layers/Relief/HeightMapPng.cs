@@ -17,14 +17,31 @@ public static class HeightMapPng
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
-    /// The samples row by row, north (the top row) first, 0 to 65535; null with the reason in
-    /// <paramref name="error"/> when the bytes are not a readable 16-bit greyscale PNG, and then
-    /// <paramref name="otherFormat"/> tells a picture of another kind (worth an 8-bit read) from a damaged one.
+    /// The samples row by row, north (the top row) first, 0 to 65535, at most <paramref name="maxSide"/> a
+    /// side: a larger map is shrunk as its rows are inflated, one row at a time, each kept sample the mean
+    /// of the samples it covers, so no full-size buffer is ever made. <paramref name="width"/> and
+    /// <paramref name="height"/> give the size returned, <paramref name="sourceWidth"/> and
+    /// <paramref name="sourceHeight"/> the file's. Null with the reason in <paramref name="error"/> when the
+    /// bytes are not a readable 16-bit greyscale PNG, and then <paramref name="otherFormat"/> tells a
+    /// picture of another kind (worth an 8-bit read) from a damaged one.
     /// </summary>
-    public static ushort[]? Read(byte[] bytes, out int width, out int height, out string error, out bool otherFormat)
+    public static ushort[]? Read(byte[] bytes, int maxSide, out int width, out int height, out int sourceWidth, out int sourceHeight, out string error, out bool otherFormat)
+    {
+        var samples = Read(bytes, out sourceWidth, out sourceHeight, out error, out otherFormat, maxSide, out var kept);
+        (width, height) = samples == null ? (0, 0) : kept;
+        return samples;
+    }
+
+    /// <summary>The samples at the file's own size (up to <see cref="MaxSide"/>); see the other overload.</summary>
+    public static ushort[]? Read(byte[] bytes, out int width, out int height, out string error, out bool otherFormat) =>
+        Read(bytes, out width, out height, out error, out otherFormat, MaxSide, out _);
+
+    static ushort[]? Read(byte[] bytes, out int width, out int height, out string error, out bool otherFormat, int maxSide, out (int Width, int Height) kept)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxSide, 2);
         width = height = 0;
+        kept = default;
         otherFormat = false;
         if (bytes.Length < 8 || !bytes.AsSpan(0, 8).SequenceEqual(Signature))
         {
@@ -64,46 +81,65 @@ public static class HeightMapPng
         }
         if (!header) { error = "no header"; return null; }
 
-        // the rows: a filter byte and two bytes a sample, inflated no further than they reach
+        // the rows: a filter byte and two bytes a sample, inflated one at a time and summed into the kept grid
         int stride = width * 2;
-        var raw = new byte[(long)height * (stride + 1)];
+        double scale = Math.Min(1.0, (double)maxSide / Math.Max(width, height));
+        int keptWidth = Math.Max(2, (int)Math.Round(width * scale)), keptHeight = Math.Max(2, (int)Math.Round(height * scale));
+        if (keptWidth > width) keptWidth = width;
+        if (keptHeight > height) keptHeight = height;
+        var samples = new ushort[keptWidth * keptHeight];
+        var sums = new long[keptWidth];
+        var columnOf = new int[width];
+        var perColumn = new int[keptWidth];
+        for (int x = 0; x < width; x++) perColumn[columnOf[x] = (int)((long)x * keptWidth / width)]++;
+        var previous = new byte[stride];
+        var row = new byte[stride + 1];
+        int keptRow = 0, rowsSummed = 0;
         try
         {
             compressed.Position = 0;
             using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
-            int filled = 0;
-            while (filled < raw.Length)
+            for (int y = 0; y < height; y++)
             {
-                int n = inflate.Read(raw, filled, raw.Length - filled);
-                if (n == 0) break;
-                filled += n;
+                if (inflate.ReadAtLeast(row, row.Length, throwOnEndOfStream: false) < row.Length) { error = $"the data ends after {y} of {height} rows"; return null; }
+                var line = row.AsSpan(1);
+                if (!Unfilter(row[0], line, previous)) { error = $"unknown row filter {row[0]}"; return null; }
+                int target = (int)((long)y * keptHeight / height);
+                if (target != keptRow)
+                {
+                    Flush(samples, sums, perColumn, keptRow, rowsSummed, keptWidth);
+                    keptRow = target;
+                    rowsSummed = 0;
+                }
+                for (int x = 0; x < width; x++) sums[columnOf[x]] += BinaryPrimitives.ReadUInt16BigEndian(line[(x * 2)..]);
+                rowsSummed++;
+                line.CopyTo(previous);
             }
-            if (filled < raw.Length) { error = $"the data ends after {filled / (stride + 1)} of {height} rows"; return null; }
+            Flush(samples, sums, perColumn, keptRow, rowsSummed, keptWidth);
         }
         catch (InvalidDataException e)
         {
             error = "damaged data: " + e.Message;
             return null;
         }
-
-        var samples = new ushort[width * height];
-        var previous = new byte[stride];
-        var row = new byte[stride];
-        for (int y = 0; y < height; y++)
-        {
-            int start = y * (stride + 1);
-            byte filter = raw[start];
-            raw.AsSpan(start + 1, stride).CopyTo(row);
-            if (!Unfilter(filter, row, previous)) { error = $"unknown row filter {filter}"; return null; }
-            for (int x = 0; x < width; x++) samples[y * width + x] = BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(x * 2));
-            (previous, row) = (row, previous);
-        }
+        kept = (keptWidth, keptHeight);
         error = "";
         return samples;
     }
 
+    // one kept row: the mean of the samples summed into each of its cells
+    static void Flush(ushort[] samples, long[] sums, int[] perColumn, int keptRow, int rows, int keptWidth)
+    {
+        if (rows == 0) return;
+        for (int x = 0; x < keptWidth; x++)
+        {
+            samples[keptRow * keptWidth + x] = (ushort)(sums[x] / ((long)perColumn[x] * rows));
+            sums[x] = 0;
+        }
+    }
+
     /// <summary>Undoes a row's filter in place; two bytes a pixel, so the byte to the left lies two back.</summary>
-    static bool Unfilter(byte filter, byte[] row, byte[] previous)
+    static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> previous)
     {
         const int bpp = 2;
         switch (filter)

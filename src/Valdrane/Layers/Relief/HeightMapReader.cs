@@ -10,6 +10,12 @@ namespace Valdrane.Layers.Relief;
 /// </summary>
 public static class HeightMapReader
 {
+    /// <summary>
+    /// The most samples a side the relief uses: its mesh, normal map and sunlight mask are made at the
+    /// grid's size, so a larger map is shrunk to this as it is read.
+    /// </summary>
+    public const int MaxSide = 2048;
+
     /// <summary>The altitudes of the height map at <paramref name="path"/>, or null when nothing usable can be read (logged).</summary>
     public static ReliefHeights? Read(ResourceStore store, string path, ReliefModelData description)
     {
@@ -23,9 +29,11 @@ public static class HeightMapReader
 
         float[] metres;
         int width, height;
-        var samples = HeightMapPng.Read(bytes, out width, out height, out var error, out bool otherFormat);
+        var samples = HeightMapPng.Read(bytes, MaxSide, out width, out height, out int fileWidth, out int fileHeight, out var error, out bool otherFormat);
         if (samples != null)
         {
+            if (fileWidth != width || fileHeight != height)
+                Log.Warning($"The relief model's height map {path} is {fileWidth} x {fileHeight} pixels, more than the relief uses: it is read at {width} x {height}");
             metres = new float[samples.Length];
             for (int i = 0; i < samples.Length; i++) metres[i] = low + samples[i] / 65535f * range;
         }
@@ -36,8 +44,15 @@ public static class HeightMapReader
         }
         else
         {
-            // another kind of picture: its grey through the picture decoder, in 256 steps
-            var picture = PictureDecoder.Decode(bytes, path, out var decodeError);
+            // another kind of picture: its grey through the picture decoder, in 256 steps, no larger than
+            // the relief uses (decoded whole first, so the file is bounded before that)
+            if (PictureDecoder.SizeOf(bytes) is { } size && Math.Max(size.Width, size.Height) > 2 * MaxSide)
+            {
+                Log.Warning($"The relief model is left out: {path} is {size.Width} x {size.Height} pixels, more than twice the {MaxSide} the relief uses, and not a 16-bit map that can be shrunk as it is read");
+                return null;
+            }
+            var decoded = PictureDecoder.Decode(bytes, path, out var decodeError);
+            var picture = decoded == null ? null : new PictureBounds(MaxSide, MaxSide).Apply(decoded);
             if (picture == null || picture.Width < 2 || picture.Height < 2)
             {
                 Log.Warning($"The relief model is left out: {path} is {(picture == null ? "not a usable picture: " + decodeError : $"{picture.Width} x {picture.Height} pixels")}");

@@ -78,9 +78,14 @@ public static class ReliefModel
         var text = store.LoadText(DescriptionPath);
         var read = text == null ? default : JsonRecords.Read<ReliefModelData>(text);
         var description = read.Value;
-        if (description == null || !IsUsable(description))
+        if (description == null)
         {
-            Log.Warning($"The relief model is left out: {DescriptionPath} is missing, unreadable or out of range{(read.Error is { Length: > 0 } e ? " (" + e + ")" : "")}");
+            Log.Warning($"The relief model is left out: {DescriptionPath} is missing or unreadable{(read.Error is { Length: > 0 } e ? " (" + e + ")" : "")}");
+            return null;
+        }
+        if (Problem(description) is { } problem)
+        {
+            Log.Warning($"The relief model is left out: {DescriptionPath}: {problem}");
             return null;
         }
         var heights = HeightMapReader.Read(store, HeightMapPath, description);
@@ -93,7 +98,34 @@ public static class ReliefModel
         return new ReliefTerrain(description, heights, footprint, new Material(Color.White, look, "relief base"));
     }
 
-    static bool IsUsable(ReliefModelData d) =>
-        d.model_width > 0 && d.width_km > 0 && d.height_km > 0 && d.model_metres_per_unit_height > 0
-        && d.max_altitude_m > d.min_altitude_m && d.max_longitude > d.min_longitude && d.max_latitude > d.min_latitude;
+    /// <summary>
+    /// What makes a description unusable, naming the field, or null when every number is finite, within
+    /// the span a real region's relief can take, and each range runs from low to high. Called when the
+    /// terrain is read and by the content check.
+    /// </summary>
+    public static string? Problem(ReliefModelData d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        return Outside("width_km", d.width_km, 0.01, 20_000)
+            ?? Outside("height_km", d.height_km, 0.01, 20_000)
+            ?? Outside("min_altitude_m", d.min_altitude_m, -12_000, 9_000)
+            ?? Outside("max_altitude_m", d.max_altitude_m, -12_000, 9_000)
+            ?? Outside("min_longitude", d.min_longitude, -180, 180)
+            ?? Outside("max_longitude", d.max_longitude, -180, 180)
+            ?? Outside("min_latitude", d.min_latitude, -85.06, 85.06)
+            ?? Outside("max_latitude", d.max_latitude, -85.06, 85.06)
+            ?? Outside("model_width", d.model_width, 0.001, 1_000)
+            ?? Outside("model_metres_per_unit_height", d.model_metres_per_unit_height, 1, 1e7)
+            ?? Inverted("altitude", d.min_altitude_m, d.max_altitude_m, "m")
+            ?? Inverted("longitude", d.min_longitude, d.max_longitude, "°")
+            ?? Inverted("latitude", d.min_latitude, d.max_latitude, "°");
+    }
+
+    static string? Outside(string field, double value, double low, double high) =>
+        double.IsFinite(value) && value >= low && value <= high ? null
+        : $"{field} {value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} is outside {low.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{high.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    static string? Inverted(string what, double low, double high, string unit) =>
+        high > low ? null
+        : $"max_{what} is not above min_{what} ({low.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)}{unit} .. {high.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)}{unit})";
 }
