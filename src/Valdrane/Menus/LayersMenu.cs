@@ -11,7 +11,8 @@ namespace Valdrane.Menus;
 /// the layer switcher to show or hide its layer, by its position in <see cref="layersButtons"/>. The menu
 /// colours the toggles that are on, moves the selection indicator onto the last of them, and cross-fades
 /// the containers of its more and less buttons. The toggles' on-states are the selection: the menu keeps
-/// no state beyond its fields, which the scene assigns.
+/// no state beyond its fields, which the scene assigns. A layer chosen (or chosen again: a click on the
+/// layer shown keeps it) closes the list and opens the layer's own menu, where its parts are chosen.
 /// </summary>
 public sealed class LayersMenu : Component
 {
@@ -51,12 +52,16 @@ public sealed class LayersMenu : Component
         lessButton?.Node.SetIsActive(false);
         mainButton?.OnValueChanged.Subscribe(_ => ToggleMenu());
         if (mainButton != null) MenuGroup.Of(Engine).Join(mainButton);
-        foreach (var toggle in layersButtons)
+        for (int i = 0; i < layersButtons.Count; i++)
         {
+            var toggle = layersButtons[i];
             toggle.Node.SetIsActive(false);
-            var listened = toggle;
-            toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(listened));
+            toggle.OnValueChanged.Subscribe(_ => LayerToggleValueChanged(toggle));
             toggle.Tints = MenuTints.Of(toggle.Tints, NormalColor) with { Pressed = SelectedColor };
+            if (i >= LayerTable.All.Count) continue;
+            // a layer chosen again is still the one wanted: it stays, and the menu gives way to it again
+            toggle.StaysOnWhenChosen = true;
+            toggle.ChosenAgain += LayerChosen;
         }
     }
 
@@ -75,6 +80,25 @@ public sealed class LayersMenu : Component
         if (index >= 0 && index < layers.Count) switcher.Show(layers[index], on);
         else if (index == LanguagesIndex) switcher.ShowLanguagesPanel(on);
         else if (index == CreditsIndex) switcher.ShowCreditsPanel(on);
+        if (on && index >= 0 && index < layers.Count) LayerChosen();
+    }
+
+    /// <summary>
+    /// After a layer is chosen (or chosen again): the list closes, so that nothing covers the layer, and
+    /// the layer's own menu opens in its place, where its parts are chosen. The layer stays as it is.
+    /// </summary>
+    void LayerChosen()
+    {
+        if (mainButton is { IsOn: true }) mainButton.IsOn = false;
+        StartTask(OpenSubMenu());
+    }
+
+    // a layer shown for the first time starts its menu in the next frame: it is opened once it has
+    IEnumerator<Platform.Tasks.Wait?> OpenSubMenu()
+    {
+        yield return Platform.Tasks.Wait.NextFrame;
+        if (mainButton is { IsOn: true }) yield break;
+        if (Engine.FindComponent<SubLayerMenu>() is { mainButton: { IsOn: false } subMenu }) subMenu.IsOn = true;
     }
 
     /// <summary>

@@ -18,10 +18,37 @@ public class PointerInputTests
         return button;
     }
 
+    // taps half a second apart: not the clicks of a double click
     void TapAt(Vector2 screen)
     {
         PointerInput.Of(ui.Engine).Tap(screen);
+        ui.Frames(25);
+    }
+
+    [Fact]
+    public void The_second_click_of_a_double_click_goes_where_the_first_went_or_nowhere()
+    {
+        ButtonAt(ui.CanvasNode, "Back", new Vector2(200, 200));
+        var front = ButtonAt(ui.CanvasNode, "Front", new Vector2(100, 100));
         ui.Frames();
+        // the first click takes the front button away; the second, a moment later on the same spot, is not the back one's
+        front.OnClick.Subscribe(() => front.Node.SetIsActive(false));
+        var input = PointerInput.Of(ui.Engine);
+        input.Tap(Centre);
+        ui.Frames(5);
+        input.Tap(Centre);
+        ui.Frames();
+        Assert.Equal(["Front"], clicks);
+        // the same again, then a click well after: the back button, now on top, takes it
+        front.Node.SetIsActive(true);
+        ui.Frames(25);
+        input.Tap(Centre);
+        ui.Frames(5);
+        input.Tap(Centre);
+        ui.Frames(25);
+        Assert.Equal(["Front", "Front"], clicks);
+        TapAt(Centre);
+        Assert.Equal(["Front", "Front", "Back"], clicks);
     }
 
     [Fact]

@@ -126,3 +126,37 @@ public sealed class DisplaySettingsTests
         Assert.NotSame(AppArt.PatternedRing(Pattern.Stripes).Texture, AppArt.ChartRing.Texture);
     }
 }
+
+/// <summary>Other colours build the scene again: the visitor finds the screen as it was, the layer and its menus included.</summary>
+public sealed class ColourSchemeScreenTests
+{
+    [Theory]
+    [InlineData(2, -1, false)] // the climate, its panel and narration bar
+    [InlineData(1, 1, true)] // the geology view, its menu open
+    [InlineData(3, 2, false)] // the white wine, the wines menu closed
+    public void Other_colours_keep_the_layer_its_part_and_its_menu(int layer, int part, bool subMenuOpen)
+    {
+        using var scene = new AccessScene("en");
+        var menu = scene.Engine.FindComponent<LayersMenu>()!;
+        menu.layersButtons[layer].IsOn = true;
+        scene.Run(0.5f);
+        if (scene.Engine.FindComponent<SubLayerMenu>() is { } sub)
+        {
+            if (part >= 0) sub.layersButtons[part].IsOn = true;
+            sub.mainButton.IsOn = subMenuOpen;
+        }
+        scene.Run(0.5f);
+        var before = ScreenState.Of(scene.Engine);
+
+        scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.Find<Toggle>()!.IsOn = true;
+        scene.Run(0.2f);
+        scene.Engine.FindNode("Colours1")!.Find<Toggle>()!.IsOn = true;
+        scene.Run(1f);
+        Assert.Equal(ColourScheme.HighContrast, Palette.Scheme);
+        Assert.Equal(before, ScreenState.Of(scene.Engine));
+        string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas"];
+        Assert.True(scene.IsSeen(canvases[layer]));
+        if (layer == 2) Assert.True(scene.IsSeen("PanelClimat"));
+        Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
+    }
+}

@@ -28,7 +28,9 @@ public static class KeyboardCrawl
         for (int n = 0; n < maxActivations; n++)
         {
             var targets = scene.Focus.Targets();
-            var ids = targets.Select(Id).Where(id => !done.Contains(id) && kinds.GetValueOrDefault(Kind(id)) < PerList).ToList();
+            // a toggle that is on (the menu just opened, the part shown) closes what is open: tried last
+            var ids = targets.Where(t => !done.Contains(Id(t)) && kinds.GetValueOrDefault(Kind(Id(t))) < PerList)
+                .OrderBy(t => t.Node.Find<Toggle>() is { IsOn: true } ? 1 : 0).Select(Id).ToList();
             // what the last Enter opened first, then the layer's own targets, the main menu's last (a
             // visitor finishes with a layer before choosing another)
             var next = ids.FirstOrDefault(id => !before.Contains(id)) ?? ids.FirstOrDefault(id => !id.StartsWith(MainMenu));

@@ -44,7 +44,7 @@ public sealed class KeyboardWalkTests
             foreach (var name in MustOpen)
                 if (scene.IsSeen(name)) opened.Add(name);
         });
-        Assert.Empty(MustOpen.Except(opened));
+        Assert.True(!MustOpen.Except(opened).Any(), string.Join("\n", tried));
         // the 3D labels and the map markers were reached too, not only widgets
         Assert.Contains(tried, t => t.EndsWith("Label_Orsel"));
         Assert.Contains(tried, t => t.Contains("Marker"));

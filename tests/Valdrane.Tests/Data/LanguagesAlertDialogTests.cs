@@ -96,6 +96,10 @@ public sealed class EscapeKeyTests
         scene.Tap("MoreButton");
         scene.Run(0.3f);
         scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(5));
+        // the layer chosen closes the menu: opened again for the credits
+        scene.Run(0.5f);
+        scene.Tap("MainButton");
+        scene.Run(0.3f);
         scene.Tap(Valdrane.Menus.MainMenuBuilder.ToggleName(7));
         Assert.True(scene.App.Engine.FindNode("CreditsPanel")!.IsActiveInTree);
 

@@ -63,9 +63,9 @@ public sealed class LayersMenuTests : IDisposable
         scene.Tap("MainButton");
         var local = Indicator.Transform.LocalPosition;
         scene.Tap(MainMenuBuilder.ToggleName(1));
-
         Assert.True(Shown("MilieuNaturelLayer"));
         Assert.True(Shown("MilieuNaturelCanvas"));
+        Reopen();
         Assert.Same(scene.LayerToggle(1).Node, Indicator.Parent);
         Assert.Equal(local, Indicator.Transform.LocalPosition);
 
@@ -73,32 +73,73 @@ public sealed class LayersMenuTests : IDisposable
         Assert.False(scene.LayerToggle(1).IsOn);
         Assert.True(Shown("AOCLayer"));
         Assert.False(Shown("MilieuNaturelLayer"));
+        Reopen();
         Assert.Same(scene.LayerToggle(0).Node, Indicator.Parent);
         Assert.Equal(Gray, scene.LayerToggle(1).Tints.Idle);
     }
 
-    [Fact]
-    public void ATappedEntryShowsTheMenusColoursNotTheSelectedTint()
+    /// <summary>The main menu opened again, a moment after the last tap (not as the second click of a double click).</summary>
+    void Reopen()
+    {
+        scene.Run(0.5f);
+        scene.Tap("MainButton");
+        scene.Run(0.5f);
+    }
+
+    public static TheoryData<int, string?> Layers => new()
+    {
+        { 0, "AOCMenu" }, { 1, "MilieuMenu" }, { 2, null }, { 3, "VinsMenu" }, { 4, null }, { 5, null },
+    };
+
+    [Theory, MemberData(nameof(Layers))]
+    public void Choosing_a_layer_closes_the_main_menu_and_opens_the_layers_own_menu(int layer, string? subMenu)
     {
         scene.Tap("MainButton");
-        scene.Tap(MainMenuBuilder.ToggleName(3));
-        scene.Run(0.2f);
-        var label = scene.LayerToggle(3).TargetVisual!;
-        // the pointer still rests on the entry: the hover shade of the state's colour
-        Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Color.White), label.TintColor);
+        scene.Run(0.5f);
+        if (layer >= MainMenuBuilder.PageSize)
+        {
+            scene.Tap("MoreButton");
+            scene.Run(0.5f);
+        }
+        scene.Tap(MainMenuBuilder.ToggleName(layer));
+        scene.Run(0.5f);
+        Assert.False(Menu.mainButton!.IsOn);
+        Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
+        Assert.True(scene.LayerToggle(layer).IsOn);
+        if (subMenu != null) Assert.True(scene.App.Engine.FindNode(subMenu)!.Find<SubLayerMenu>()!.mainButton.IsOn);
+    }
 
-        scene.Tap(MainMenuBuilder.ToggleName(3)); // off again
-        scene.Run(0.2f);
-        Assert.Equal(Valdrane.Menus.MenuTints.Hovered(Gray), label.TintColor);
+    [Fact]
+    public void Choosing_the_shown_layer_again_keeps_it_and_a_double_click_does_not_turn_it_off()
+    {
+        scene.Tap("MainButton");
+        scene.Run(0.5f);
+        // a double click: the second click lands where the entry was, now the layer's own menu
+        scene.Tap(MainMenuBuilder.ToggleName(3));
+        scene.Tap(MainMenuBuilder.ToggleName(3));
+        scene.Run(0.5f);
+        Assert.True(Shown("VinsCanvas"));
+        var subMenu = scene.App.Engine.FindComponent<SubLayerMenu>()!;
+        Assert.True(subMenu.mainButton.IsOn);
+
+        // chosen again from the menu: still shown, the menu gives way to it again
+        subMenu.mainButton.IsOn = false;
+        Reopen();
+        scene.Tap(MainMenuBuilder.ToggleName(3));
+        scene.Run(0.5f);
+        Assert.True(scene.LayerToggle(3).IsOn);
+        Assert.True(Shown("VinsCanvas"));
+        Assert.False(Menu.mainButton!.IsOn);
+        Assert.True(subMenu.mainButton.IsOn);
         Assert.Null(PointerInput.Of(scene.App.Engine).Selected);
     }
 
     [Fact]
     public void ClosingTheMenuHidesItButLeavesTheLayer()
     {
-        scene.Tap("MainButton");
-        scene.Tap(MainMenuBuilder.ToggleName(2));
-        scene.Tap("MainButton");
+        scene.LayerToggle(2).IsOn = true;
+        Menu.mainButton!.IsOn = true;
+        Menu.mainButton.IsOn = false;
 
         Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
         Assert.False(Menu.moreButton!.Node.IsActive);
@@ -110,9 +151,9 @@ public sealed class LayersMenuTests : IDisposable
     [Fact]
     public void TurningTheOnToggleOffHidesEveryLayerAndTheIndicator()
     {
-        scene.Tap("MainButton");
-        scene.Tap(MainMenuBuilder.ToggleName(3));
-        scene.Tap(MainMenuBuilder.ToggleName(3));
+        scene.LayerToggle(3).IsOn = true;
+        Menu.mainButton!.IsOn = true;
+        scene.LayerToggle(3).IsOn = false;
 
         Assert.False(Shown("VinsCanvas"));
         Assert.False(Indicator.IsActive);
@@ -148,6 +189,7 @@ public sealed class LayersMenuTests : IDisposable
         Assert.Equal(1f, scene.LayerToggle(4).Node.Parent!.Find<OpacityGroup>()!.Alpha);
         Assert.Equal(0f, scene.LayerToggle(0).Node.Parent!.Find<OpacityGroup>()!.Alpha);
 
+        scene.Run(0.3f);
         scene.Tap("LessButton"); // the less button lies where the more button was
         scene.Run(0.25f);
         Assert.Equal((1f, 0f), (more.Alpha, less.Alpha));

@@ -31,11 +31,12 @@ public sealed class EscapeOrderTests : IDisposable
     void ChooseAppellations()
     {
         scene.Tap("MainButton");
+        scene.Run(0.5f);
+        // the layer chosen: the main menu gives way to the layer's own menu
         scene.Tap(MainMenuBuilder.ToggleName(0));
         scene.Run(0.5f);
-        Assert.False(scene.App.Engine.FindNode(AppellationPanels.MenuButtonName)!.IsActiveInTree, "the sub-menu's button steps aside for the main menu");
-        scene.Tap("MainButton");
-        scene.Tap(AppellationPanels.MenuButtonName);
+        Assert.False(MainMenuOpen);
+        Assert.True(SubMenuOpen);
         scene.Tap(AppellationPanels.ToggleName(0));
         Assert.True(SubMenuOpen);
     }

@@ -87,11 +87,14 @@ public sealed class MapSceneTests
     public void EachLayerToggleTappedShowsItsCanvasOnly()
     {
         using var scene = new MapSceneApp();
-        scene.Tap("MainButton");
         string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas"];
         for (int i = 0; i < canvases.Length; i++)
         {
-            if (i == MainMenuBuilder.PageSize)
+            // a layer chosen closes the menu: it is opened again for the next
+            scene.Run(0.5f);
+            scene.Tap("MainButton");
+            scene.Run(0.3f);
+            if (i >= MainMenuBuilder.PageSize && scene.Menu.layersButtons[i].Node.Parent!.Find<OpacityGroup>()!.Alpha < 1f)
             {
                 scene.Tap("MoreButton");
                 scene.Run(0.3f);

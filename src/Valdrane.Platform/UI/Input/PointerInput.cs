@@ -19,6 +19,10 @@ public sealed class PointerInput
     readonly PointerEvent data = new();
     readonly List<SceneNode> hovered = [];
     bool pressed;
+    // the last click of the current run of quick clicks, and the widget the run's first click went to
+    float lastClickTime = float.NegativeInfinity;
+    Vector2 lastClickPoint;
+    SceneNode? clickRunTarget;
     bool dragCandidate;
 
     PointerInput(Engine engine)
@@ -32,6 +36,15 @@ public sealed class PointerInput
 
     /// <summary>Screen pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 8f;
+
+    /// <summary>
+    /// Seconds and screen pixels within which a click follows the one before as a double click. The second
+    /// click of a double click goes to the widget the first one went to, or nowhere: when the first click
+    /// changed the screen (a menu closed, a panel opened under the pointer), the second is not taken by
+    /// whatever took the first one's place.
+    /// </summary>
+    public float DoubleClickSeconds { get; set; } = 0.4f;
+    public float DoubleClickDistance { get; set; } = 8f;
 
     /// <summary>The pointer's last known screen position.</summary>
     public Vector2 Position { get; private set; }
@@ -194,7 +207,7 @@ public sealed class PointerInput
         {
             EventRouting.SendTo<IReleaseHandler>(press, data, static (h, d) => h.OnRelease(d));
             var clickTarget = EventRouting.Find<IClickHandler>(hitNode);
-            if (clickTarget == press)
+            if (clickTarget == press && TakesClick(press, point))
                 EventRouting.SendTo<IClickHandler>(press, data, static (h, d) => h.OnClicked(d));
         }
         if (data.IsDragging && data.PointerDrag is { IsAlive: true } drag)
@@ -204,6 +217,16 @@ public sealed class PointerInput
         data.PointerDrag = null;
         dragCandidate = false;
         UpdateHover(hitNode);
+    }
+
+    /// <summary>Whether a click on <paramref name="target"/> is delivered: not when it follows a quick click that went elsewhere.</summary>
+    bool TakesClick(SceneNode target, Vector2 point)
+    {
+        bool follows = data.Time - lastClickTime <= DoubleClickSeconds && Vector2.Distance(point, lastClickPoint) <= DoubleClickDistance;
+        lastClickTime = data.Time;
+        lastClickPoint = point;
+        if (!follows) clickRunTarget = target;
+        return clickRunTarget == target;
     }
 
     void HandleMove(Vector2 point)

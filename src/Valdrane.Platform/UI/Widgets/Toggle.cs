@@ -28,6 +28,15 @@ public sealed class Toggle : InteractiveWidget, IClickHandler
     /// <summary>The check mark or fill shown while on.</summary>
     public Visual? Visual { get; set; }
 
+    /// <summary>
+    /// Whether a click (or a key) on the toggle while it is on leaves it on, as a chosen entry of a list
+    /// stays chosen, and raises <see cref="ChosenAgain"/> instead. Setting <see cref="IsOn"/> still turns it off.
+    /// </summary>
+    public bool StaysOnWhenChosen { get; set; }
+
+    /// <summary>Raised by a click or key on a toggle that <see cref="StaysOnWhenChosen"/> and is on.</summary>
+    public event Action? ChosenAgain;
+
     /// <summary>The group that keeps its toggles exclusive, or none.</summary>
     public ToggleSet? Group
     {
@@ -58,6 +67,11 @@ public sealed class Toggle : InteractiveWidget, IClickHandler
     public override void Activate()
     {
         if (!IsRunning || !IsInteractable()) return;
+        if (isOn && StaysOnWhenChosen)
+        {
+            ChosenAgain?.Invoke();
+            return;
+        }
         IsOn = !IsOn;
     }
 

@@ -5,8 +5,8 @@ using Valdrane.Startup;
 namespace Valdrane.Layers.Appellation;
 
 /// <summary>
-/// The tour's steps through the appellation layer, taken once the layer is shown: the main menu closed, the
-/// sub-menu opened, each area highlighted with its narration, each area's label tapped and its panel shown
+/// The tour's steps through the appellation layer, taken once the layer is shown (the main menu given way to the
+/// sub-menu): each area highlighted with its narration, each area's label tapped and its panel shown
 /// once its charts and count have run, the DGC areas and a DGC panel, the reading text, and the main menu
 /// opened again for the steps that follow.
 /// </summary>
@@ -34,8 +34,6 @@ public static class AppellationTour
 
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
-        new("aoc-hint", "MainButton"),
-        new("aoc-menu", AppellationPanels.MenuButtonName),
         new("aoc-orsel", AppellationPanels.ToggleName(0)),
         new("aoc-orsel-panel", "Label_Orsel", PanelFrames),
         new("aoc-lissois", AppellationPanels.ToggleName(1)),

@@ -22,7 +22,7 @@ public static class EventTour
 
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
-        new("event-start", "MainButton"),
+        new("event-start", null),
         new("event-estate", null, PageFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is VendrixEventItem) },
         new("event-estate-bottle", null, PageFrames) { BeforeFrame = GeoTourInput.TapWithin("DomainDetails", "BottleEntry") },
         new("event-closed", EventBuilder.CloseName, AfterHighlightFrames),

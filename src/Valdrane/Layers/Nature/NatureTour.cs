@@ -4,7 +4,7 @@ namespace Valdrane.Layers.Nature;
 
 /// <summary>
 /// The tour's steps through the natural-environment layer, taken once the layer is shown: the main menu
-/// closed on the relief view, the sub-menu opened, two relief panels one after the other, the geology
+/// given way to the sub-menu on the relief view: two relief panels one after the other, the geology
 /// view with a soil opened and its panel, then another soil, the environment panel once its counts have
 /// ended, the reading text, the sub-menu closed and the main menu opened again for the steps that follow.
 /// </summary>
@@ -18,8 +18,6 @@ public static class NatureTour
 
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
-        new("milieu-relief", "MainButton"),
-        new("milieu-menu", NaturePanels.MenuButtonName),
         new("milieu-relief-panel", "Label_Relief_Sommet_Massif", PanelFrames),
         new("milieu-relief-panel-cap", "Label_Relief_Cap", PanelFrames),
         new("milieu-geologie", NaturePanels.ToggleName(1)),

@@ -16,7 +16,7 @@ public static class TourismTour
 
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
-        new("tourism-start", "MainButton"),
+        new("tourism-start", null),
         new("tourism-map", TourismBuilder.IntroCloseName),
         new("tourism-zoom", null) { BeforeFrame = GeoTourInput.ZoomIn },
         new("tourism-pan", null) { BeforeFrame = GeoTourInput.Pan, InputFrames = GeoTourInput.PanFrames },

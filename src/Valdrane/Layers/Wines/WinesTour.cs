@@ -6,7 +6,7 @@ namespace Valdrane.Layers.Wines;
 
 /// <summary>
 /// The tour's steps through the wines layer, taken once the layer is shown with the main menu open: the
-/// main menu closed on the first wine playing, the sub-menu opened, each wine chosen in turn with its
+/// main menu given way to the sub-menu, the first wine playing, each wine chosen in turn with its
 /// panel cross-faded in and its clip playing, the reading text opened and closed, and the main menu
 /// opened again for the steps that follow.
 /// </summary>
@@ -14,8 +14,7 @@ public static class WinesTour
 {
     public static IReadOnlyList<TourStep> Steps { get; } =
     [
-        Playing(new("vins-first-wine", "MainButton")),
-        Playing(new("vins-menu", WinesBuilder.MenuButtonName)),
+        Playing(new("vins-first-wine", null)),
         Playing(new("vins-rouge", WinesBuilder.ToggleName(1))),
         Playing(new("vins-blanc", WinesBuilder.ToggleName(2))),
         Playing(new("vins-rose", WinesBuilder.ToggleName(0))),

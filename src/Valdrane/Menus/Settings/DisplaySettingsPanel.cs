@@ -50,7 +50,7 @@ public sealed class DisplaySettingsPanel : Component
         {
             reopen.Pending = false;
             displayToggle.IsOn = true;
-            if (reopen.WithFocus) displayToggle.StartTask(FocusColoursWhenShown());
+            displayToggle.StartTask(RestoreWhenStarted(reopen.Screen, reopen.WithFocus));
         }
     }
 
@@ -72,13 +72,17 @@ public sealed class DisplaySettingsPanel : Component
         var reopen = Engine.GetService(static _ => new ReopenRequest());
         reopen.Pending = true;
         reopen.WithFocus = Engine.FindService<FocusNavigator>() is { RingVisible: true };
+        reopen.Screen = ScreenState.Of(Engine);
         Engine.Scenes.Reload();
     }
 
-    // once the panel's canvas is shown, the keyboard focus goes back onto the chosen scheme
-    IEnumerator<Platform.Tasks.Wait?> FocusColoursWhenShown()
+    // once every component of the new scene has started: the screen as it was (the layer, its menu and
+    // part, the main menu), then the keyboard focus back onto the chosen scheme
+    IEnumerator<Platform.Tasks.Wait?> RestoreWhenStarted(ScreenState screen, bool withFocus)
     {
         yield return Platform.Tasks.Wait.NextFrame;
+        yield return Platform.Tasks.Wait.For(StartTask(screen.Restore(Engine)));
+        if (!withFocus) yield break;
         var chosen = colourToggles[Array.IndexOf(Schemes, Settings.Colours)];
         var focus = FocusNavigator.Install(Engine);
         focus.Focus(focus.Targets().Find(t => t.Key == chosen));
@@ -89,5 +93,6 @@ public sealed class DisplaySettingsPanel : Component
     {
         public bool Pending;
         public bool WithFocus;
+        public ScreenState Screen;
     }
 }

@@ -27,9 +27,8 @@ public static class DisplaySettingsTour
         new("colour-blind", "Colours2"),
         new("colour-blind-closed", "Close"),
         new("colour-blind-menu", "MainButton"),
+        // the layer chosen: the main menu gives way to the layer's own menu
         new("colour-blind-appellations", MainMenuBuilder.ToggleName(0)),
-        new("colour-blind-menu-closed", "MainButton"),
-        new("colour-blind-aoc-menu", AppellationPanels.MenuButtonName),
         new("colour-blind-orsel", AppellationPanels.ToggleName(0)),
         new("colour-blind-cotes", AppellationPanels.ToggleName(2)),
         new("colour-blind-cotes-panel", "Label_Cotes", AppellationTour.PanelFrames),
