@@ -148,7 +148,7 @@ public sealed class ColourSchemeScreenTests
         scene.Run(0.5f);
         var before = ScreenState.Of(scene.Engine);
 
-        scene.Engine.FindNode(DisplaySettingsScene.ButtonName)!.Find<Toggle>()!.IsOn = true;
+        scene.Engine.FindNode(DisplaySettingsBuilder.ButtonName)!.Find<Toggle>()!.IsOn = true;
         scene.Run(0.2f);
         scene.Engine.FindNode("Colours1")!.Find<Toggle>()!.IsOn = true;
         scene.Run(1f);
@@ -157,6 +157,6 @@ public sealed class ColourSchemeScreenTests
         string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas"];
         Assert.True(scene.IsSeen(canvases[layer]));
         if (layer == 2) Assert.True(scene.IsSeen("PanelClimat"));
-        Assert.True(scene.IsSeen(DisplaySettingsScene.PanelName));
+        Assert.True(scene.IsSeen(DisplaySettingsBuilder.PanelName));
     }
 }
