@@ -47,6 +47,29 @@ public class FocusNavigatorTests
         return names;
     }
 
+    [Theory]
+    [InlineData(2f, new[] { UIKey.Right, UIKey.Right }, 14f)] // its step
+    [InlineData(0f, new[] { UIKey.Right, UIKey.Left, UIKey.Left }, 5f)] // a twentieth of the range without one
+    [InlineData(2f, new[] { UIKey.End, UIKey.PageDown }, 90f)] // a tenth of the range
+    [InlineData(2f, new[] { UIKey.PageUp, UIKey.Home, UIKey.Left }, 0f)] // kept inside the range
+    public void A_focused_slider_takes_the_arrows_the_page_keys_and_its_ends(float step, UIKey[] keys, float value)
+    {
+        var card = Block("Card", 24, 24, new Vector2(300, 200));
+        var slider = Widget<Slider>(card, "Slider", 0);
+        (slider.Minimum, slider.Maximum, slider.Step) = (0f, 100f, step);
+        slider.SetValueWithoutNotify(10f);
+        Widget<Button>(card, "After", 60);
+        ui.Frames();
+        focus.Focus(focus.Targets().Find(t => t.Node == slider.Node));
+        foreach (var key in keys)
+        {
+            input.Key(key);
+            ui.Frames();
+        }
+        Assert.Equal(value, slider.Value, 3);
+        Assert.Equal("Slider", FocusedName); // the keys did not move the focus away
+    }
+
     [Fact]
     public void Tab_goes_through_the_blocks_column_by_column_and_round_and_Shift_Tab_goes_back()
     {

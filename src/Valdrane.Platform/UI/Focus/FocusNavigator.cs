@@ -11,7 +11,8 @@ namespace Valdrane.Platform.UI;
 /// right in columns, top to bottom within a column, and each block's widgets in their order of building.
 /// Enter and Space activate the focused one as a click would; Up and Down move inside its block (a menu's
 /// entries), Left and Right turn the pages of the paged view it sits in (or of its block, or the one shown
-/// when nothing is focused), else move like Up and Down. A
+/// when nothing is focused), else move like Up and Down; a focused slider takes Left, Right, PageUp,
+/// PageDown, Home and End (<see cref="Slider.TakeKey"/>). A
 /// shown <see cref="FocusTrap"/> canvas keeps the focus inside it. The focus moved by keys brings its
 /// block on screen (<see cref="TextZoom.ScrollIntoView"/>) and shows the ring the backend draws round
 /// <see cref="RingRect"/>; a pointer press hides the ring. Escape is left to the <see cref="EscapeCloser"/>.
@@ -130,6 +131,12 @@ public sealed class FocusNavigator
 
     void OnKey(UIKey key)
     {
+        // a focused slider takes the arrows, the page keys, Home and End
+        if (Focused?.Node.Find<Slider>() is { } slider && slider.TakeKey(key))
+        {
+            RingVisible = true;
+            return;
+        }
         switch (key)
         {
             case UIKey.Tab: Next(); break;

@@ -42,6 +42,31 @@ public sealed class Slider : InteractiveWidget, ILayoutController, IDragStartHan
     /// <summary>Sets the value without raising the event (to show a value chosen elsewhere).</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
+    /// <summary>
+    /// What a key does to the focused slider: Left and Right (or Down and Up) move it one step (a twentieth
+    /// of its range where it has no step), PageDown and PageUp a tenth of its range, Home and End to its
+    /// ends. Returns whether the key was the slider's.
+    /// </summary>
+    public bool TakeKey(UIKey key)
+    {
+        float range = Maximum - Minimum;
+        float step = Step > 0f ? Step : range / 20f;
+        float page = MathF.Max(step, range / 10f);
+        float? target = key switch
+        {
+            UIKey.Left => Value - step,
+            UIKey.Right => Value + step,
+            UIKey.PageDown => Value - page,
+            UIKey.PageUp => Value + page,
+            UIKey.Home => Minimum,
+            UIKey.End => Maximum,
+            _ => null,
+        };
+        if (target is not { } next || !IsInteractable()) return false;
+        Value = next;
+        return true;
+    }
+
     /// <summary>Places the fill and the handle for the value.</summary>
     public void ApplyLayout()
     {
