@@ -49,6 +49,12 @@ public sealed partial class MapControl3D : Component
     public long TileCacheBytes { get; set; } = TileStore.DefaultCacheBytes;
 
     /// <summary>
+    /// Seconds the view must rest before an online server is asked for the ring of tiles around it (a
+    /// pack's ring is read at once): while the visitor moves the map, only what the view needs is asked.
+    /// </summary>
+    public double RingIdleSeconds { get; set; } = 1.0;
+
+    /// <summary>
     /// Levels the zoom may go past the source's deepest one, its tiles scaled up: two (4x), beyond which
     /// a scaled tile is only blur. The zoom range is capped there.
     /// </summary>

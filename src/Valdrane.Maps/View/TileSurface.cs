@@ -48,9 +48,6 @@ internal sealed class TileSurface
     public IEnumerable<(TileIndex Tile, Bitmap? Picture, Vector4 Uv)> Drawn =>
         slots.Select(s => (s.Key, s.Value.Material.Texture, s.Value.Uv));
 
-    /// <summary>Seconds the view must rest before the ring of tiles around it is asked for an online source.</summary>
-    public const double IdleSeconds = 1.0;
-
     /// <summary>The whole level tiles are drawn from at a fractional zoom: the nearest one.</summary>
     public static int LevelFor(double zoom) => (int)Math.Floor(zoom + 0.5);
 
@@ -59,7 +56,7 @@ internal sealed class TileSurface
     /// glides, the tiles asked for are those of the view where it comes to rest: the frames between show
     /// what is loaded, scaled (an ancestor's part for a tile not there yet). The ring of tiles around the
     /// view is asked only of an offline pack, or of an online server once the view has rested for
-    /// <see cref="IdleSeconds"/>, so that a public server sees no request beyond what the view needs.
+    /// <see cref="MapControl3D.RingIdleSeconds"/>, so that a public server sees no request beyond what the view needs.
     /// </summary>
     public void Layout(MapView view, TileStore store, bool shown, double now)
     {
@@ -117,7 +114,7 @@ internal sealed class TileSurface
                 seen.Add(tile);
             }
             // a ring around the view, asked last, so a slow pan finds its tiles ready
-            if (!view.IsGliding && (offline || now - restSince >= IdleSeconds))
+            if (!view.IsGliding && (offline || now - restSince >= control.RingIdleSeconds))
                 foreach (var tile in area.Grown(WebMercator.TileSize).Range.Intersect(pyramid.RangeAt(level)).Tiles())
                     if (!range.Contains(tile)) store.Want(tile);
         }
