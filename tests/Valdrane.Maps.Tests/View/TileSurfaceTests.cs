@@ -113,3 +113,34 @@ public class TileSurfaceTests : IDisposable
     static IEnumerable<(TileIndex Tile, Valdrane.Platform.Rendering.Bitmap? Picture, Vector4 Uv)> Drawn(MapFixture map) =>
         map.Control.DrawnTiles;
 }
+
+public class HiddenMapTests : IDisposable
+{
+    readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void A_hidden_map_gives_back_its_pictures_keeps_its_pack_open_and_shows_the_coarse_cover_at_once_when_back()
+    {
+        using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("full.mbtiles"))), zoom: 4);
+        map.FramesUntil(() => map.Control.Coverage is { Covered: > 0, FromAncestor: 0 } c && c.Covered == c.Wanted);
+        var shown = map.Control.DrawnTiles.Select(d => d.Picture!).ToList();
+        Assert.NotEmpty(shown);
+
+        map.MapNode.SetIsActive(false);
+        map.Frames(3);
+        Assert.Equal((0, 0L), (map.Control.Tiles!.Cache.Count, map.Control.Tiles.Cache.Bytes));
+        Assert.All(shown, p => Assert.True(p.IsReleased));
+        Assert.Empty(map.Control.DrawnTiles);
+        Assert.NotNull(map.Control.Tiles.Pyramid); // the pack is still open
+
+        map.MapNode.SetIsActive(true);
+        map.Frames();
+        // the first frame back is covered, by the coarse tiles read at once
+        var (wanted, covered, _) = map.Control.Coverage;
+        Assert.True(wanted > 0 && covered == wanted);
+        map.FramesUntil(() => map.Control.Coverage is { FromAncestor: 0 } c && c.Covered == c.Wanted);
+        Assert.All(map.Control.DrawnTiles, d => Assert.False(d.Picture!.IsReleased));
+    }
+}
