@@ -8,7 +8,7 @@ using Valdrane.Tracking.Sdk;
 namespace Valdrane.Commands;
 
 /// <summary>
-/// The root command, <c>valdrane [--lang fr|en] [--camera sim|INDEX|URL|VIDEO] [--screenshot PATH --frames N]</c>:
+/// The root command, <c>valdrane [--lang fr|en] [--camera sim|INDEX|URL|VIDEO] [--tiles URL_TEMPLATE] [--screenshot PATH --frames N]</c>:
 /// the app in its window. Subcommands are added beside it by the program.
 /// </summary>
 public static class AppCommand
@@ -34,24 +34,43 @@ public static class AppCommand
             Description = "Camera: sim (the simulated camera), a webcam index, a phone's stream (http, https or rtsp URL), or a video file",
             DefaultValueFactory = _ => "sim",
         };
+        var tiles = TilesOption();
         var screenshot = CommandOptions.Screenshot();
         var frames = CommandOptions.Frames("Frames to run before the screenshot");
 
         var root = new RootCommand("Valdrane AR: an augmented-reality guide to the Valdrane wine region")
         {
-            lang, camera, screenshot, frames,
+            lang, camera, tiles, screenshot, frames,
         };
         root.SetAction(parse => Run(new AppRun(
-            parse.GetValue(lang), parse.GetValue(camera) ?? "sim", parse.GetValue(screenshot)?.FullName, parse.GetValue(frames))));
+            parse.GetValue(lang), parse.GetValue(camera) ?? "sim", parse.GetValue(tiles), parse.GetValue(screenshot)?.FullName, parse.GetValue(frames))));
         return root;
     }
 
+    /// <summary>
+    /// <c>--tiles URL_TEMPLATE</c>: the maps' tiles from an online server (the offline pack behind it), an
+    /// http or https address with {z}, {x} and {y} and no other placeholder; anything else one line of error.
+    /// </summary>
+    public static Option<string?> TilesOption()
+    {
+        var option = new Option<string?>("--tiles")
+        {
+            Description = $"Map tiles from an online server: an http or https address with {{z}}, {{x}} and {{y}} (also {Layers.Map.MapTileSettings.EnvironmentVariable})",
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } template && !Maps.Sources.XyzTileSource.IsUsableTemplate(template, out _))
+                r.AddError($"--tiles must be an http or https address with {{z}}, {{x}} and {{y}} and no other placeholder (got '{template}')");
+        });
+        return option;
+    }
+
     /// <summary>What one run of the app was asked for.</summary>
-    public readonly record struct AppRun(string? Language, string Camera, string? ScreenshotPath, int Frames);
+    public readonly record struct AppRun(string? Language, string Camera, string? Tiles, string? ScreenshotPath, int Frames);
 
     static int Run(AppRun run)
     {
-        var engine = AppSetup.CreateEngine(new AppOptions(run.Language, Camera: run.Camera));
+        var engine = AppSetup.CreateEngine(new AppOptions(run.Language, Camera: run.Camera, Tiles: run.Tiles));
         AppSetup.LoadFirstScene(engine);
         int code = DesktopHost.Run(engine, new DesktopOptions
         {

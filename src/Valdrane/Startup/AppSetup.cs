@@ -9,7 +9,8 @@ using Valdrane.Tracking.Sdk;
 namespace Valdrane.Startup;
 
 /// <summary>What the command line hands to the app's set-up.</summary>
-public readonly record struct AppOptions(string? Language, string? ContentPath = null, string Camera = "sim");
+/// <param name="Tiles">The online tile server's address template of <c>--tiles</c>, or none.</param>
+public readonly record struct AppOptions(string? Language, string? ContentPath = null, string Camera = "sim", string? Tiles = null);
 
 /// <summary>
 /// Makes the engine the app runs on: the device language (the command line's, else the system's), the
@@ -33,6 +34,10 @@ public static class AppSetup
         engine.ProvideService(Preferences.InConfigFolder(folders));
         engine.ProvideService(WelcomeRecord.InConfigFolder(folders));
         engine.ProvideService(Valdrane.Platform.Access.AccessSettings.InConfigFolder(folders));
+        // the maps' tiles: the pack, or the server of the command line, else of the environment, else of the settings
+        var tiles = engine.ProvideService(Layers.Map.MapTileSettings.InConfigFolder(folders));
+        tiles.ReadEnvironment();
+        if (options.Tiles != null) tiles.UseTemplate(options.Tiles, "--tiles");
 
         // one cache of packed files copied out to disk, for the videos and the map's tile pack
         var cache = engine.ProvideService(new ContentCache(folders.Cache));

@@ -26,8 +26,9 @@ public sealed class AccessScene : IDisposable
     // the websites the walk opens go nowhere
     readonly Platform.Net.BrowserCapture browser = Platform.Net.Browser.Capture();
 
-    public AccessScene(string language = "fr", TextSize size = TextSize.Normal, ColourScheme colours = ColourScheme.Standard)
+    public AccessScene(string language = "fr", TextSize size = TextSize.Normal, ColourScheme colours = ColourScheme.Standard, Action<Engine>? services = null)
     {
+        services?.Invoke(Engine);
         package = ContentPackage.Open(ContentFolder())!;
         Engine.ProvideService(package);
         Engine.ProvideService(Preferences.InMemory());

@@ -32,9 +32,10 @@ public static class EventBuilder
     {
         layer.SetIsActive(false);
         var ev = layer.Find<Evenement>() ?? layer.Attach<Evenement>();
-        GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
+        var map = GeoArt.Map(layer, b.Engine);
         ev.RouteVinsMarker = GeoArt.Pin(new SceneNode("MarkerTemplates", layer), "DomaineMarker", Palette.Accent, 0.017f, GeoArt.PinHead.Diamond);
 
+        MapCorner.Build(canvas, map);
         var open = PillButton(canvas, OpenButtonName, "evenement_ouvrir_catalogue", new(24, 640), new(220, 52));
         open.Node.Find<LayoutRect>()!.AnchorMin = open.Node.Find<LayoutRect>()!.AnchorMax = new Vector2(0f, 1f);
         open.OnClick.Subscribe(ev.ShowCatalogue);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Valdrane.Maps.Sources;
 using Valdrane.Maps.View;
-using Valdrane.Platform.Content;
+using Valdrane.Platform;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 
@@ -20,18 +19,20 @@ public static class GeoArt
     public const int StartZoom = 11;
 
     /// <summary>
-    /// The layer's map: a view on the region's centre and its 3D control over the tile pack, copied out of
-    /// an archive into the app's <paramref name="cache"/> (its background alone when the pack is missing).
+    /// The layer's map: a view on the region's centre and its 3D control over the tiles the settings
+    /// choose (the region's pack, copied out of an archive into the app's cache, or an online server with
+    /// the pack behind it; the background alone without content).
     /// </summary>
-    public static MapControl3D Map(SceneNode layer, ContentPackage? package, ContentCache? cache)
+    public static MapControl3D Map(SceneNode layer, Engine engine)
     {
         var node = new SceneNode("Map", layer);
         var view = node.Attach(new MapView { ViewSize = new Vector2(1200, 800) });
         view.SetCentre(Maps.Geo.GeoPosition.FromVector(RegionBounds.Centre));
         view.SetZoom(StartZoom);
         var control = node.Attach(new MapControl3D { Width = 1.5f, TileCacheBytes = 40L << 20, BackgroundColor = new Color(0.82f, 0.86f, 0.88f) });
-        if (package != null)
-            control.UseSource(MbTilesSource.OpenPackaged(package.Source, TilePack, cache));
+        var choice = new MapTileChoice();
+        node.Attach(choice);
+        choice.Apply(engine);
         return control;
     }
 

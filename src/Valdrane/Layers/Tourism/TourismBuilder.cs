@@ -35,7 +35,7 @@ public static class TourismBuilder
     {
         layer.SetIsActive(false);
         var tourism = layer.Find<Oenotourisme>() ?? layer.Attach<Oenotourisme>();
-        GeoArt.Map(layer, b.Engine.FindService<ContentPackage>(), b.Engine.FindService<ContentCache>());
+        var map = GeoArt.Map(layer, b.Engine);
         var templates = new SceneNode("MarkerTemplates", layer);
         tourism.RouteVinsMarker = GeoArt.Pin(templates, "RouteVinsMarker", RouteColour, 0.013f, GeoArt.PinHead.Round);
         tourism.MaisonsVinsMarker = GeoArt.Pin(templates, "MaisonsVinsMarker", HouseColour, 0.016f, GeoArt.PinHead.Square);
@@ -43,7 +43,8 @@ public static class TourismBuilder
         tourism.ValdraneVerteMarker = GeoArt.Pin(templates, "ValdraneVerteMarker", ZoneColour, 0.024f, GeoArt.PinHead.Hexagon);
         tourism.BellerieMarker = GeoArt.Pin(templates, "BellerieMarker", ZoneColour, 0.024f, GeoArt.PinHead.Hexagon);
 
-        // the screen: the player and its text, the two detail panels, the introduction on top
+        // the screen: the map's zoom buttons and credits, the player and its text, the two detail panels, the introduction on top
+        MapCorner.Build(canvas, map);
         // the narration's component finds the player among its parent's descendants
         var narration = Fill(canvas, "Narration").Attach(new OenotourismePanel { layersAudioKeys = [NarrationKey] });
         GeoWidgets.Player(canvas, ReadButtonName, narration.OpenTextPanel);

@@ -9,7 +9,7 @@ namespace Valdrane.Menus.Settings;
 
 /// <summary>
 /// Builds the display button beside the main menu's button and the display settings panel it opens: a
-/// dialog with the rows of text sizes, colours and motion, and a close button.
+/// dialog with the rows of text sizes, colours, motion and the map's tiles, and a close button.
 /// </summary>
 public static class DisplaySettingsBuilder
 {
@@ -19,6 +19,9 @@ public static class DisplaySettingsBuilder
     static readonly string[] SizeKeys = ["affichage_taille_100", "affichage_taille_150", "affichage_taille_200"];
     static readonly string[] SchemeKeys = ["affichage_standard", "affichage_contraste", "affichage_daltonisme"];
     static readonly string[] MotionKeys = ["affichage_animations_toutes", "affichage_animations_reduites"];
+    static readonly string[] TileKeys = ["affichage_carte_hors_ligne", "affichage_carte_en_ligne"];
+
+    const float Height = 572f;
 
     const float Width = 640f, Margin = 30f, ChoiceHeight = 48f;
 
@@ -26,7 +29,7 @@ public static class DisplaySettingsBuilder
     public static DisplaySettingsPanel Build(SceneBuilder b, SceneNode menuCanvas)
     {
         var toggle = DisplayButton(menuCanvas);
-        var (panel, card) = Canvases.Dialog(b, PanelName, new Vector2(Width, 470));
+        var (panel, card) = Canvases.Dialog(b, PanelName, new Vector2(Width, Height));
         // on the button, which is always active: it starts with the scene, the panel opens later
         var settings = toggle.Node.Attach(new DisplaySettingsPanel { displayToggle = toggle });
         panel.Attach(new ToggleCloser { toggle = toggle, rank = EscapeRanks.DisplaySettings });
@@ -36,8 +39,9 @@ public static class DisplaySettingsBuilder
         settings.textSizeToggles = Row(card, "TextSize", "affichage_taille", SizeKeys, 84);
         settings.colourToggles = Row(card, "Colours", "affichage_couleurs", SchemeKeys, 186);
         settings.motionToggles = Row(card, "Motion", "affichage_animations", MotionKeys, 288);
+        settings.tileToggles = Row(card, "MapTiles", "affichage_carte", TileKeys, 390);
 
-        var close = PillButton(card, "Close", "affichage_fermer", new Vector2(Width - Margin - 150, 470 - 28 - 48), new Vector2(150, 48));
+        var close = PillButton(card, "Close", "affichage_fermer", new Vector2(Width - Margin - 150, Height - 28 - 48), new Vector2(150, 48));
         close.OnClick.Bind(settings, static s => s.Close());
         panel.SetIsActive(false);
         return settings;

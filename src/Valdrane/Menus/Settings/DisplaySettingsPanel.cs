@@ -6,8 +6,9 @@ using Valdrane.Toolkit;
 namespace Valdrane.Menus.Settings;
 
 /// <summary>
-/// The display settings panel: three text sizes, three colour schemes and reduced motion, each a row of
-/// choices of which one is on. A choice is applied at once: the text size and the motion by the platform
+/// The display settings panel: three text sizes, three colour schemes, reduced motion and the map's
+/// tiles (the offline pack, or an online server once its address is known), each a row of choices of
+/// which one is on. A choice is applied at once: the text size and the motion by the platform
 /// as the next frame is laid out, the colours by building the scene again in them (the panel opens again
 /// in the new scene, on the same choice). The main menu's display toggle opens and closes it.
 /// </summary>
@@ -19,6 +20,8 @@ public sealed class DisplaySettingsPanel : Component
     public List<Toggle> colourToggles = [];
     /// <summary>All motion, then reduced motion.</summary>
     public List<Toggle> motionToggles = [];
+    /// <summary>The map's offline pack, then the online tile server (unavailable while no server address is known).</summary>
+    public List<Toggle> tileToggles = [];
     /// <summary>The main menu's toggle that opens the panel.</summary>
     public Toggle displayToggle = null!;
 
@@ -26,6 +29,8 @@ public sealed class DisplaySettingsPanel : Component
     public static readonly ColourScheme[] Schemes = [ColourScheme.Standard, ColourScheme.HighContrast, ColourScheme.ColourBlindSafe];
 
     AccessSettings Settings => AccessSettings.Of(Engine);
+
+    Layers.Map.MapTileSettings Tiles => Layers.Map.MapTileSettings.Of(Engine);
 
     protected override void OnStarted()
     {
@@ -45,6 +50,11 @@ public sealed class DisplaySettingsPanel : Component
             bool reduced = i == 1;
             motionToggles[i].OnValueChanged.Subscribe(on => { if (on) Settings.ReducedMotion = reduced; });
         }
+        for (int i = 0; i < tileToggles.Count; i++)
+        {
+            bool online = i == 1;
+            tileToggles[i].OnValueChanged.Subscribe(on => { if (on) Tiles.Online = online; });
+        }
         // a scene built again for new colours opens the panel where the visitor left it
         if (Engine.FindService<ReopenRequest>() is { Pending: true } reopen)
         {
@@ -60,6 +70,8 @@ public sealed class DisplaySettingsPanel : Component
         for (int i = 0; i < textSizeToggles.Count; i++) textSizeToggles[i].SetIsOnQuietly(Sizes[i] == Settings.TextSize);
         for (int i = 0; i < colourToggles.Count; i++) colourToggles[i].SetIsOnQuietly(Schemes[i] == Settings.Colours);
         for (int i = 0; i < motionToggles.Count; i++) motionToggles[i].SetIsOnQuietly((i == 1) == Settings.ReducedMotion);
+        for (int i = 0; i < tileToggles.Count; i++) tileToggles[i].SetIsOnQuietly((i == 1) == Tiles.Online);
+        if (tileToggles.Count > 1) tileToggles[1].Interactable = Tiles.CanGoOnline;
     }
 
     /// <summary>Bound to the panel's close button.</summary>
