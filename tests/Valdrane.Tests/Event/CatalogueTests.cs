@@ -84,6 +84,17 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void In_English_the_bottle_page_writes_its_figures_the_English_way()
+    {
+        using var rig = new MapRig(eventFile: Event, language: "en");
+        var d = rig.Catalogue.bottleDetails!;
+        d.SetItem(rig.Catalogue.getEvent()!.items[0]);
+        Assert.Equal("EX-CELLAR PRICE\n<b>€12.50</b>", d.price!.Value);
+        Assert.Equal("<b><color=#A8443A>%</color>  13.5</b>", d.degre!.Value);
+        Assert.Equal("4,600 bouteilles", d.bottlesVolume!.Value);
+    }
+
+    [Fact]
     public void The_bottle_list_lists_every_bottle_under_the_event_title_and_page_indices_are_clamped()
     {
         using var rig = new MapRig(eventFile: Event);

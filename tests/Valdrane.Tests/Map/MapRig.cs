@@ -30,12 +30,12 @@ sealed class MapRig : IDisposable
     public SceneNode TourismLayer = null!, EventLayer = null!, Intro = null!;
     public OenotourismeItemPanel PointPanel = null!, ZonePanel = null!;
 
-    public MapRig(object? tourismFile = null, object? eventFile = null, bool withMaps = true)
+    public MapRig(object? tourismFile = null, object? eventFile = null, bool withMaps = true, string language = "fr")
     {
         var files = TestApp.Tables;
         if (tourismFile != null) files["Data/oenotourisme.json"] = JsonSerializer.Serialize(tourismFile);
         if (eventFile != null) files["Data/evenement.json"] = JsonSerializer.Serialize(eventFile);
-        App = new TestApp("fr", files);
+        App = new TestApp(language, files);
         App.Engine.ProvideService(new Platform.Net.WebClient(new RefusingHandler()));
         App.Engine.Scenes.Register("Geo", b => Build(b, withMaps));
         App.Engine.Scenes.Load("Geo");

@@ -1,5 +1,6 @@
 using Valdrane.Data.Records;
 using Valdrane.Data;
+using Valdrane.Localization;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
@@ -44,7 +45,7 @@ public sealed class EventBottleDetails : Component
         Set(number, item.numero ?? "");
         Set(price, EventFormats.PriceOf(item));
         Set(title, EventFormats.TitleOf(item));
-        Set(cepages, item.cepages ?? "");
+        Set(cepages, Figures.Written(item.cepages));
         Set(degre, EventFormats.DegreeOf(item));
 
         labels?.Node.Parent?.SetIsActive(!string.IsNullOrEmpty(item.label));

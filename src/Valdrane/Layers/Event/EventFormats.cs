@@ -5,7 +5,7 @@ namespace Valdrane.Layers.Event;
 
 /// <summary>
 /// How the catalogue shows a bottle record: the rich-text formats of its pages, with the names in upper
-/// case by the current language's rules.
+/// case by the current language's rules and the figures (price, alcohol, bottles) in its notation.
 /// </summary>
 public static class EventFormats
 {
@@ -22,14 +22,14 @@ public static class EventFormats
     /// <summary>The one value of <c>boise</c> that shows the oak-aged mark.</summary>
     public const string OakAged = "oui";
 
-    public static string PriceOf(VendrixEventItem item) => string.Format(Price, item.prix);
+    public static string PriceOf(VendrixEventItem item) => string.Format(Price, Figures.Written(item.prix));
 
     public static string TitleOf(VendrixEventItem item) =>
         string.Format(Title, LocalizedCase.Upper(item.nom_commercial), LocalizedCase.Upper(item.nom_cuvee), LocalizedCase.Upper(item.appellation), item.millesime);
 
-    public static string DegreeOf(VendrixEventItem item) => string.Format(Degree, item.degre);
+    public static string DegreeOf(VendrixEventItem item) => string.Format(Degree, Figures.Written(item.degre));
 
-    public static string BottlesVolumeOf(VendrixEventItem item) => string.Format(BottlesVolume, item.bouteilles);
+    public static string BottlesVolumeOf(VendrixEventItem item) => string.Format(BottlesVolume, Figures.Written(item.bouteilles));
 
     public static string StandOf(VendrixEventItem item) => string.Format(Stand, item.stand);
 

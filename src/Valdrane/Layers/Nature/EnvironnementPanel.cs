@@ -1,3 +1,4 @@
+using Valdrane.Localization;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 using Valdrane.Toolkit;
@@ -48,6 +49,10 @@ public sealed class EnvironnementPanel : Component
 
     protected override void OnStarted()
     {
+        // the percentages read as the language writes them ("33 %", "33%")
+        if (LocalizationManager.Instance is { IsAlive: true } manager)
+            foreach (var counter in new[] { Counter(PourcentageTextFrance), Counter(PourcentageTextValdrane) })
+                if (counter != null) counter.format = Figures.PercentFormat(manager.GetCurrentLanguage());
         Counter(PourcentageTextFrance)?.Init(0);
         Counter(PourcentageTextValdrane)?.Init(0);
     }
