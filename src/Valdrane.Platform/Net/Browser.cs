@@ -17,8 +17,11 @@ public static class Browser
     /// <summary>
     /// Opens <paramref name="url"/> in the system browser. Called by buttons and links bound in the
     /// scenes. Returns whether the browser was started (or, under <see cref="Capture"/>, recorded).
+    /// <paramref name="failed"/> is called when no program opens the address: at once when the desktop's
+    /// opener cannot start, or later, from another thread, when it gives up (exits with an error). A
+    /// refused address (not http or https) is only logged.
     /// </summary>
-    public static bool Open(string? url)
+    public static bool Open(string? url, Action? failed = null)
     {
         var uri = Check(url);
         if (uri == null)
@@ -31,16 +34,17 @@ public static class Browser
             c.Add(uri.AbsoluteUri);
             return true;
         }
-        return Start(StartInfo(uri.AbsoluteUri, AppFolders.CurrentDesktop()));
+        return Start(StartInfo(uri.AbsoluteUri, AppFolders.CurrentDesktop()), failed);
     }
 
     /// <summary>
     /// Opens a file of the app's own (a copy of packaged content on disk) with the desktop's viewer for its
     /// kind. Only an absolute path to an existing file is opened, started the same way as an address (no
     /// shell, the path as the opener's one argument). Returns whether the viewer was started (or recorded,
-    /// as a file:// address, under <see cref="Capture"/>).
+    /// as a file:// address, under <see cref="Capture"/>). <paramref name="failed"/> is called as for
+    /// <see cref="Open"/> when no viewer opens the file.
     /// </summary>
-    public static bool OpenFile(string? path)
+    public static bool OpenFile(string? path, Action? failed = null)
     {
         if (string.IsNullOrEmpty(path) || path.Any(char.IsControl) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
         {
@@ -53,7 +57,7 @@ public static class Browser
             c.Add(address);
             return true;
         }
-        return Start(StartInfo(path, AppFolders.CurrentDesktop()));
+        return Start(StartInfo(path, AppFolders.CurrentDesktop()), failed);
     }
 
     /// <summary>
@@ -101,22 +105,35 @@ public static class Browser
         return info;
     }
 
-    internal static bool Start(ProcessStartInfo info)
+    internal static bool Start(ProcessStartInfo info, Action? failed = null)
     {
         try
         {
             var process = Process.Start(info);
-            if (process == null) return false;
+            if (process == null)
+            {
+                failed?.Invoke();
+                return false;
+            }
             process.StandardInput.Close();
             process.OutputDataReceived += (_, _) => { };
             process.BeginOutputReadLine();
             process.EnableRaisingEvents = true;
-            process.Exited += (_, _) => process.Dispose();
+            process.Exited += (_, _) =>
+            {
+                // the desktop's opener exits with an error when no program takes the address or the file
+                int code = process.ExitCode;
+                process.Dispose();
+                if (code == 0) return;
+                Log.Warning($"Cannot open {info.ArgumentList[0]}: {info.FileName} found no program for it (exit code {code})");
+                failed?.Invoke();
+            };
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warning($"Cannot open {info.ArgumentList[0]} in the browser: {info.FileName} did not start ({e.Message})");
+            failed?.Invoke();
             return false;
         }
     }

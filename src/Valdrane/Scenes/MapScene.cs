@@ -96,6 +96,7 @@ public static class MapScene
         // the main menu, and the panels it opens
         MainMenuBuilder.Build(b, manager);
         WelcomeBuilder.Build(b, manager.CreditsPanel);
+        OpeningNotice.Build(b);
         return manager;
     }
 

@@ -76,4 +76,29 @@ public sealed class BrowserStartTests
         Assert.False(Browser.Start(info));
         Assert.Contains("Cannot open https://example.org/ in the browser", Assert.Single(log.Lines));
     }
+
+    [Fact]
+    public void An_opener_that_cannot_start_tells_its_caller_at_once()
+    {
+        var info = Browser.StartInfo("https://example.org/", Desktop.Unix);
+        info.FileName = "no-such-opener-" + Guid.NewGuid().ToString("N");
+        using var log = Log.Capture();
+        int told = 0;
+        Assert.False(Browser.Start(info, () => told++));
+        Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void An_opener_that_gives_up_tells_its_caller_when_it_exits()
+    {
+        if (!File.Exists("/bin/sh")) return;
+        // what xdg-open does when no program takes the address: it exits with an error
+        var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardInput = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("exit 3");
+        using var told = new ManualResetEventSlim();
+        Assert.True(Browser.Start(info, told.Set));
+        // a bounded wait for the opener's exit, as a hang guard
+        Assert.True(told.Wait(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken), "the caller was never told");
+    }
 }

@@ -22,9 +22,10 @@ public static partial class Website
 
     /// <summary>
     /// Opens a website text in the system browser after the scheme rule; refused texts are logged and not
-    /// opened. Called by the panels' website links. Returns whether the browser was asked.
+    /// opened. Called by the panels' website links. Returns whether the browser was asked;
+    /// <paramref name="failed"/> is called when no program opens the address (see <see cref="Browser.Open"/>).
     /// </summary>
-    public static bool Open(string? text)
+    public static bool Open(string? text, Action? failed = null)
     {
         if (text != null && Scheme().Match(text) is { Success: true } m
             && !m.Groups[1].Value.Equals("http", StringComparison.OrdinalIgnoreCase)
@@ -33,7 +34,7 @@ public static partial class Website
             Log.Warning($"Not opening '{Printable(text)}': only http and https addresses are opened");
             return false;
         }
-        return Browser.Open(WithScheme(text));
+        return Browser.Open(WithScheme(text), failed);
     }
 
     // a scheme followed by something other than a port number: "javascript:a", "file:/", not "host:8080"

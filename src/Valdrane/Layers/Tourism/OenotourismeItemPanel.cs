@@ -5,6 +5,8 @@ using Valdrane.Platform.Scene;
 using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
 
+using Valdrane.Toolkit;
+
 namespace Valdrane.Layers.Tourism;
 
 /// <summary>
@@ -63,7 +65,7 @@ public sealed class OenotourismeItemPanel : Component
     }
 
     /// <summary>Bound to the panel's website link: opens the website text shown, with "http://" in front when it has no scheme.</summary>
-    public void OpenWebsite() => Map.Website.Open(Website?.Value ?? "");
+    public void OpenWebsite() => Open(Website?.Value ?? "");
 
     /// <summary>
     /// Bound to the point panel's wine-route link: opens the point's page, or the wine-route website's
@@ -73,12 +75,15 @@ public sealed class OenotourismeItemPanel : Component
     {
         if (string.IsNullOrEmpty(itemUrl))
         {
-            Map.Website.Open(RouteVinsWebsite);
+            Open(RouteVinsWebsite);
             return;
         }
         itemUrl = Map.Website.WithScheme(itemUrl);
-        Map.Website.Open(itemUrl);
+        Open(itemUrl);
     }
+
+    /// <summary>A website of the panel in the browser; when no program opens it, the screen says so with the address.</summary>
+    void Open(string text) => Map.Website.Open(text, OpeningNotice.Teller(Engine, OpeningNotice.LinkKey, Map.Website.WithScheme(text)));
 
     /// <summary>The point's picture: shown when it arrives; a failed download keeps the previous one.</summary>
     IEnumerator<Wait?> SetImage(string? url) => RemotePicture.Download(this, url, ShowPicture, slot: RawImage);

@@ -10,5 +10,5 @@ namespace Valdrane.Layers.Tourism;
 public sealed class OenotourismePanel : NarratedPanel
 {
     /// <summary>Bound to website buttons, each with its address: opens it in the system browser (http and https only).</summary>
-    public void OpenWebsite(string url) => Platform.Net.Browser.Open(url);
+    public void OpenWebsite(string url) => Platform.Net.Browser.Open(url, Toolkit.OpeningNotice.Teller(Engine, Toolkit.OpeningNotice.LinkKey, url));
 }
