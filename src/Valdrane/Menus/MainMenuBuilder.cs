@@ -155,8 +155,12 @@ public static class MainMenuBuilder
         var node = Rect(choices, name, anchor, Vector2.Zero, new Vector2(245, 64));
         // the choice not taken shows at half strength: a deep accent keeps its label readable then
         Image(node, AppArt.Pill, Palette.AccentDeep);
-        Label(Fill(node, "Label"), key, 21, Color.White, TextAlignment.Center, bold: true);
+        // the chosen one also carries a check mark, so the choice never rests on strength alone
+        var check = Image(Rect(node, "Check", new Vector2(22, 21), new Vector2(22, 22)), AppArt.Check, Color.White, ImageType.Simple);
+        check.IsPointerTarget = false;
+        Label(Rect(node, "Label", new Vector2(44, 0), new Vector2(245 - 66, 64)), key, 21, Color.White, TextAlignment.Center, bold: true);
         var toggle = node.Attach<Toggle>();
+        toggle.Visual = check;
         toggle.Group = group;
         return toggle;
     }

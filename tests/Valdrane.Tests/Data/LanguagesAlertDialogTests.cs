@@ -31,6 +31,11 @@ public sealed class LanguagesAlertDialogTests
         scene.App.Frames(1);
         Assert.Equal(french ? 1f : 0.5f, Alpha(dialog.frToggle));
         Assert.Equal(french ? 0.5f : 1f, Alpha(dialog.enToggle));
+        // the chosen language also carries a check mark, the other none
+        Assert.Equal((french ? 1f : 0f, french ? 0f : 1f), (dialog.frToggle.Visual!.FadeAlphaValue, dialog.enToggle.Visual!.FadeAlphaValue));
+        scene.Tap(french ? "English" : "French");
+        scene.App.Frames(1);
+        Assert.Equal((french ? 0f : 1f, french ? 1f : 0f), (dialog.frToggle.Visual!.FadeAlphaValue, dialog.enToggle.Visual!.FadeAlphaValue));
     }
 
     [Fact]
