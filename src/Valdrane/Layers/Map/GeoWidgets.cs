@@ -48,10 +48,12 @@ public static class GeoWidgets
     }
 
     /// <summary>A text in the accent colour that takes taps: a website or a page link.</summary>
-    public static (Text Text, Button Button) Link(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize = 15)
+    public static (Text Text, Button Button) Link(SceneNode parent, string name, Vector2 topLeft, Vector2 size, float fontSize = 15, bool wrap = false)
     {
-        var text = TextAt(parent, name, topLeft, size, fontSize, Palette.Accent, bold: true);
-        text.HorizontalOverflow = TextWrapping.Overflow;
+        var text = TextAt(parent, name, topLeft, size, fontSize, Palette.Accent, wrap ? TextAlignment.TopLeft : TextAlignment.MiddleLeft, bold: true);
+        // an address wraps onto a second line rather than run out of its panel; the label keeps it whole,
+        // since what it shows is also what the link opens
+        text.HorizontalOverflow = wrap ? TextWrapping.Wrap : TextWrapping.Overflow;
         // a label takes no pointer by itself: the link's text is where it is clicked
         text.IsPointerTarget = true;
         var button = text.Node.Attach(new Button { TargetVisual = text });

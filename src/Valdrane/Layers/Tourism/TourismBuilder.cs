@@ -87,7 +87,7 @@ public static class TourismBuilder
         Caption(card, "PhoneCaption", "oenotourisme_telephone", new(20, 402), new(380, 18), 12, Palette.Muted);
         panel.PhoneNumber = TextAt(card, "PhoneNumber", new(20, 422), new(380, 24), 15, Palette.Ink);
         Caption(card, "WebsiteCaption", "oenotourisme_site", new(20, 456), new(380, 18), 12, Palette.Muted);
-        var (website, link) = GeoWidgets.Link(card, "Website", new(20, 476), new(380, 24));
+        var (website, link) = GeoWidgets.Link(card, "Website", new(20, 476), new(380, 44), wrap: true);
         panel.Website = website;
         link.OnClick.Bind(panel, p => p.OpenWebsite());
         PillButton(card, "RouteButton", "oenotourisme_voir_route", new(20, 528), new(380, 44)).OnClick.Bind(panel, p => p.OpenRVWebsite());
@@ -100,7 +100,7 @@ public static class TourismBuilder
 
     static SceneNode ZonePanel(SceneNode canvas, Oenotourisme tourism)
     {
-        var card = Card(canvas, "PanelVD", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 430));
+        var card = Card(canvas, "PanelVD", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 442));
         var panel = new OenotourismeItemPanel
         {
             Image = Image(Rect(card, "Image", new(20, 20), new(380, 250)), null, Color.White, ImageType.Simple),
@@ -110,7 +110,7 @@ public static class TourismBuilder
         Caption(card, "Kind", "oenotourisme_legende_zones", new(42, 284), new(300, 24), 13, Palette.Muted);
         panel.Title = TextAt(card, "Title", new(20, 312), new(380, 40), 22, Palette.Ink, bold: true);
         Caption(card, "WebsiteCaption", "oenotourisme_site", new(20, 358), new(380, 18), 12, Palette.Muted);
-        var (website, link) = GeoWidgets.Link(card, "Website", new(20, 378), new(380, 26));
+        var (website, link) = GeoWidgets.Link(card, "Website", new(20, 378), new(380, 44), wrap: true);
         panel.Website = website;
         link.OnClick.Bind(panel, p => p.OpenWebsite());
         card.Attach(panel);
