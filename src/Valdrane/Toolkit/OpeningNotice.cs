@@ -25,7 +25,7 @@ public sealed class OpeningNotice : Component
     readonly ConcurrentQueue<string> pending = new();
     float hideAt = float.NegativeInfinity;
 
-    /// <summary>The chip that holds the text; shown only while a notice stands.</summary>
+    /// <summary>The canvas of the chip that holds the text; active only while a notice stands.</summary>
     public SceneNode? Chip;
 
     /// <summary>The notice's text.</summary>
@@ -37,14 +37,17 @@ public sealed class OpeningNotice : Component
     /// <summary>Builds the notice on a canvas of its own above the panels and dialogs.</summary>
     public static OpeningNotice Build(SceneBuilder b)
     {
-        var canvas = ScreenCanvas(b, "OpeningNotice", Canvases.PanelOrder + 10);
+        var notice = b.Node("OpeningNotice").Attach<OpeningNotice>();
+        var canvas = ScreenCanvas(b, "OpeningNoticeCanvas", Canvases.PanelOrder + 10);
         var chip = Rect(canvas, "Chip", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(760, 64));
         Image(chip, AppArt.Pill, Palette.Shade).IsPointerTarget = false;
         var message = TextAt(chip, "Message", new(28, 6), new(704, 52), 16, Palette.OnShade, TextAlignment.Center);
         message.IsPointerTarget = false;
         chip.Attach(new FitToText { Source = message, Padding = 16f });
-        chip.SetIsActive(false);
-        return canvas.Attach(new OpeningNotice { Chip = chip, Message = message });
+        canvas.SetIsActive(false);
+        notice.Chip = canvas;
+        notice.Message = message;
+        return notice;
     }
 
     /// <summary>

@@ -139,8 +139,10 @@ public sealed class NatureWalkthroughTests : IDisposable
         Run(2.2f);
         var panel = milieu.PanelEnvironnement!.Find<EnvironnementPanel>()!;
         Assert.Equal(1f, milieu.PanelEnvironnement.Find<OpacityGroup>()!.Alpha);
-        Assert.Equal($"{NaturePanels.PourcentageFrance} %", panel.PourcentageTextFrance!.Find<Text>()!.Value);
-        Assert.Equal($"{NaturePanels.PourcentageValdrane} %", panel.PourcentageTextValdrane!.Find<Text>()!.Value);
+        // the percentages as the language writes them: "33 %" with a no-break space, "33%"
+        string percent = language == "fr" ? "\u00A0%" : "%";
+        Assert.Equal($"{NaturePanels.PourcentageFrance}{percent}", panel.PourcentageTextFrance!.Find<Text>()!.Value);
+        Assert.Equal($"{NaturePanels.PourcentageValdrane}{percent}", panel.PourcentageTextValdrane!.Find<Text>()!.Value);
         Tap(NaturePanels.EnvironmentCloseName);
         Assert.False(menu.layersButtons[2].IsOn);
         Run(0.6f);
