@@ -62,4 +62,6 @@ public sealed class VendrixEventItem
     public float longitude;
     /// <summary>URL of the bottle picture.</summary>
     public string? image;
+    /// <summary>Colour of the wine ("rouge", "rosé", "blanc"); the catalogue shows and filters by it, absent means unknown.</summary>
+    public string? couleur;
 }
