@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Valdrane.Platform;
 using Valdrane.Platform.UI;
@@ -8,7 +9,7 @@ namespace Valdrane.Desktop.Input;
 /// <summary>
 /// Reads the window's mouse, wheel and keys once per turn of the main loop and feeds them to the
 /// engine's pointer input, which dispatches them at the input step of the frame that follows. Every
-/// press, release, wheel turn and key of the turn is passed on in the order it happened, so a click
+/// press, release, wheel turn, key and typed character of the turn is passed on in the order it happened, so a click
 /// that begins and ends between two frames still clicks. Positions are turned into render pixels, the
 /// space the UI is laid out in.
 /// </summary>
@@ -20,7 +21,7 @@ internal sealed class InputReader
         (KeyboardKey.Space, UIKey.Space), (KeyboardKey.Tab, UIKey.Tab), (KeyboardKey.Backspace, UIKey.Backspace),
         (KeyboardKey.Left, UIKey.Left), (KeyboardKey.Right, UIKey.Right), (KeyboardKey.Up, UIKey.Up),
         (KeyboardKey.Down, UIKey.Down), (KeyboardKey.PageUp, UIKey.PageUp), (KeyboardKey.PageDown, UIKey.PageDown),
-        (KeyboardKey.Home, UIKey.Home), (KeyboardKey.End, UIKey.End),
+        (KeyboardKey.Home, UIKey.Home), (KeyboardKey.End, UIKey.End), (KeyboardKey.Delete, UIKey.Delete),
         (KeyboardKey.Equal, UIKey.Plus), (KeyboardKey.KpAdd, UIKey.Plus), (KeyboardKey.Minus, UIKey.Minus), (KeyboardKey.KpSubtract, UIKey.Minus),
     ];
 
@@ -64,9 +65,19 @@ internal sealed class InputReader
     {
         events.Clear();
         scripting = scripted != null;
-        if (scripted is { } s) StateChanges(s.Position, [s.LeftDown, s.RightDown, false], s.Wheel, s.Key is { } k ? [k] : []);
+        if (scripted is { } s)
+        {
+            StateChanges(s.Position, [s.LeftDown, s.RightDown, false], s.Wheel, s.Key is { } k ? [k] : []);
+            foreach (var rune in (s.Text ?? "").EnumerateRunes()) events.Add(new WindowEvent(WindowEventKind.Char, s.Position, Character: rune.Value));
+        }
         else if (WindowEvents.IsInstalled) WindowEvents.TakeInto(events);
-        else StateChanges(Raylib.GetMousePosition(), [.. mice.Select(m => (bool)Raylib.IsMouseButtonDown(m))], Raylib.GetMouseWheelMove(), PolledKeys());
+        else
+        {
+            StateChanges(Raylib.GetMousePosition(), [.. mice.Select(m => (bool)Raylib.IsMouseButtonDown(m))], Raylib.GetMouseWheelMove(), PolledKeys());
+            // the characters of the turn, after its keys: their order between the two is not kept here
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                events.Add(new WindowEvent(WindowEventKind.Char, Raylib.GetMousePosition(), Character: c));
+        }
 
         Array.Clear(pressed);
         Array.Clear(released);
@@ -101,6 +112,9 @@ internal sealed class InputReader
             case WindowEventKind.Wheel:
                 Wheel += e.Wheel;
                 pointer.Wheel(point, e.Wheel);
+                break;
+            case WindowEventKind.Char when Rune.IsValid(e.Character):
+                pointer.Type(new Rune(e.Character).ToString());
                 break;
             case WindowEventKind.KeyPress or WindowEventKind.KeyRepeat:
                 keysPressed.Add(e.Key);

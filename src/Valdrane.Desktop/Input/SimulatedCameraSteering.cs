@@ -12,7 +12,7 @@ namespace Valdrane.Desktop.Input;
 /// on the UI or on something of the scene that takes drags itself (the map) walks around the paper
 /// sideways and tilts up and down, kept to the direction it set out in (the right button drags anywhere);
 /// the wheel where nothing else takes it moves closer or further, L turns the camera away from the
-/// paper and back, and R puts it back where it started.
+/// paper and back, and R puts it back where it started (while no text field has the keyboard).
 /// </summary>
 public sealed class SimulatedCameraSteering(Engine engine)
 {
@@ -43,6 +43,8 @@ public sealed class SimulatedCameraSteering(Engine engine)
             camera.Orbit(move.X, move.Y, Screen.Of(engine).Width);
 
         if (input.Wheel != 0f && !pointer.TakesWheelAt(input.Position)) camera.Zoom(input.Wheel);
+        // an L or R typed into a text field is a letter, not a command
+        if (pointer.IsTakingText) return;
         if (input.WasKeyPressed(LookAwayKey)) camera.ToggleLookAway();
         if (input.WasKeyPressed(ResetKey)) camera.ResetView();
     }

@@ -9,9 +9,10 @@ namespace Valdrane.Desktop.Input;
 
 /// <summary>One thing the window was told between two reads, in the order it happened.</summary>
 internal readonly record struct WindowEvent(WindowEventKind Kind, Vector2 Position, MouseButton Button = MouseButton.Left,
-    KeyboardKey Key = KeyboardKey.Null, float Wheel = 0f);
+    KeyboardKey Key = KeyboardKey.Null, float Wheel = 0f, int Character = 0);
 
-internal enum WindowEventKind { Move, Press, Release, Wheel, KeyPress, KeyRepeat }
+/// <summary>What happened; <see cref="Char"/> is a character the keyboard made (its code point in <see cref="WindowEvent.Character"/>).</summary>
+internal enum WindowEventKind { Move, Press, Release, Wheel, KeyPress, KeyRepeat, Char }
 
 /// <summary>
 /// The window's pointer and key events as they come, one by one, between two reads. raylib keeps only the
@@ -29,6 +30,7 @@ internal static unsafe class WindowEvents
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
     static delegate* unmanaged[Cdecl]<nint, double, double, void> previousScroll;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
+    static delegate* unmanaged[Cdecl]<nint, uint, void> previousChar;
     static Vector2 cursor;
     static bool warned;
 
@@ -41,7 +43,7 @@ internal static unsafe class WindowEvents
         pending.Clear();
         IsInstalled = false;
         var functions = NativeSymbols.Find(RaylibExport("InitWindow"), "glfwGetCurrentContext", "glfwSetCursorPosCallback",
-            "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwGetCursorPos");
+            "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwGetCursorPos");
         var window = functions is null ? 0 : ((delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"])();
         if (functions is null || window == 0)
         {
@@ -61,6 +63,8 @@ internal static unsafe class WindowEvents
             ((delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetScrollCallback"])(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
         previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)
             ((delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetKeyCallback"])(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        previousChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)
+            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetCharCallback"])(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
         IsInstalled = true;
         return true;
     }
@@ -110,6 +114,14 @@ internal static unsafe class WindowEvents
         const int press = 1, repeat = 2;
         if (!IsInstalled || action is not (press or repeat)) return;
         pending.Add(new WindowEvent(action == press ? WindowEventKind.KeyPress : WindowEventKind.KeyRepeat, cursor, Key: (KeyboardKey)key));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnChar(nint window, uint codepoint)
+    {
+        // raylib's own keeps its queue of characters (GetCharPressed) as it was
+        if (previousChar != null) previousChar(window, codepoint);
+        if (IsInstalled) pending.Add(new WindowEvent(WindowEventKind.Char, cursor, Character: (int)codepoint));
     }
 
     static nint RaylibExport(string name) =>

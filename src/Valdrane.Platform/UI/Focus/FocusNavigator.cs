@@ -102,7 +102,15 @@ public sealed class FocusNavigator
     {
         focused = target;
         RingVisible = target != null;
+        // a text field focused takes the keyboard; any other target gives it back
+        PointerInput.Of(engine).TextTarget = target?.Key as ITextInput;
         if (target != null) TextZoom.ScrollIntoView(target.Node);
+    }
+
+    /// <summary>Makes the focus follow a widget the pointer gave the keyboard to (a text field), leaving the ring as it is.</summary>
+    public void Follow(InteractiveWidget widget)
+    {
+        if (Targets().Find(t => Equals(t.Key, widget)) is { } target) focused = target;
     }
 
     /// <summary>Moves the focus to the next (or previous) target, round the end; what Tab and Shift+Tab do.</summary>

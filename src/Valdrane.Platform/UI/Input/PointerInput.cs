@@ -24,6 +24,7 @@ public sealed class PointerInput
     Vector2 lastClickPoint;
     SceneNode? clickRunTarget;
     bool dragCandidate;
+    ITextInput? textTarget;
 
     PointerInput(Engine engine)
     {
@@ -55,8 +56,25 @@ public sealed class PointerInput
     /// <summary>The selectable chosen last by a press (shown in its selected colour), or null.</summary>
     public InteractiveWidget? Selected { get; private set; }
 
-    /// <summary>Raised at the input step for each key pressed, in order.</summary>
+    /// <summary>Raised at the input step for each key pressed, in order, unless the text target took it.</summary>
     public event Action<UIKey>? KeyPressed;
+
+    /// <summary>
+    /// The text field that has the keyboard, or none: typed characters go to it, and it hears keys first.
+    /// Set when a field is pressed or focused; a press anywhere else, or the field hidden, takes it back.
+    /// </summary>
+    public ITextInput? TextTarget
+    {
+        get
+        {
+            if (textTarget is { CanTakeText: false }) textTarget = null;
+            return textTarget;
+        }
+        set => textTarget = value;
+    }
+
+    /// <summary>Whether typed keys are text now, not shortcuts (the backend asks before reading letter keys of its own).</summary>
+    public bool IsTakingText => TextTarget != null;
 
     /// <summary>Raised at the input step for each press of a pointer button, before it is dispatched.</summary>
     public event Action? Pressed;
@@ -73,6 +91,12 @@ public sealed class PointerInput
     public void Wheel(Vector2 screenPoint, float notches) => queue.Enqueue(new(Kind.Wheel, screenPoint, PointerButton.Left, notches, default));
 
     public void Key(UIKey key) => queue.Enqueue(new(Kind.Key, Position, PointerButton.Left, 0f, key));
+
+    /// <summary>Characters typed on the keyboard, for the text target at the input step (dropped when there is none).</summary>
+    public void Type(string text)
+    {
+        if (!string.IsNullOrEmpty(text)) queue.Enqueue(new(Kind.Text, Position, PointerButton.Left, 0f, default, text));
+    }
 
     /// <summary>A press and release at one point, as a tap.</summary>
     public void Tap(Vector2 screenPoint)
@@ -154,6 +178,7 @@ public sealed class PointerInput
                 case Kind.Move: HandleMove(e.Point); break;
                 case Kind.Wheel: HandleWheel(e.Point, e.Notches); break;
                 case Kind.Key: RaiseKey(e.Key); break;
+                case Kind.Text: TypeText(e.Text!); break;
             }
         }
     }
@@ -170,6 +195,8 @@ public sealed class PointerInput
             return;
         }
         if (pressed) HandleRelease(point, button); // a lost release: end the old press first
+        // a press elsewhere takes the keyboard from a text field; a press on it gives it back
+        textTarget = null;
         pressed = true;
         data.Button = button;
         data.PressPosition = point;
@@ -279,6 +306,12 @@ public sealed class PointerInput
 
     void RaiseKey(UIKey key)
     {
+        if (TextTarget is { } field)
+        {
+            bool taken = false;
+            UIEvent.Run(() => taken = field.HandleKey(key));
+            if (taken) return;
+        }
         var handler = KeyPressed;
         if (handler == null) return;
         foreach (var d in handler.GetInvocationList())
@@ -319,7 +352,12 @@ public sealed class PointerInput
         hovered.AddRange(chain);
     }
 
-    enum Kind { Press, Release, Move, Wheel, Key }
+    void TypeText(string text)
+    {
+        if (TextTarget is { } field) UIEvent.Run(() => field.Type(text));
+    }
 
-    readonly record struct InputEvent(Kind Kind, Vector2 Point, PointerButton Button, float Notches, UIKey Key);
+    enum Kind { Press, Release, Move, Wheel, Key, Text }
+
+    readonly record struct InputEvent(Kind Kind, Vector2 Point, PointerButton Button, float Notches, UIKey Key, string? Text = null);
 }
