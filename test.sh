@@ -7,6 +7,8 @@ ensure_dotnet
 ensure_packages xvfb xauth libgl1-mesa-dri libgtk-3-0 espeak-ng sox vorbis-tools
 # the map tests make tile packs with GDAL and serve tiles with nginx
 ensure_packages gdal-bin nginx
+# the tasting list's PDF is read back with pdftotext
+ensure_packages poppler-utils
 # the sample content, as a folder and as the packed archive the app ships, read by the app's own readers
 dotnet build src/Valdrane --nologo -v quiet
 dotnet run --project src/Valdrane --no-build -- check-content content

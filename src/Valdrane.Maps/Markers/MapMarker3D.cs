@@ -15,6 +15,7 @@ public sealed class MapMarker3D
     readonly Dictionary<string, object?> data = new(StringComparer.Ordinal);
     Vector2 position;
     float scale = 1f;
+    bool hidden;
 
     internal MapMarker3D(SceneNode node, Vector2 position, Vector3 baseScale, MapMarkerSet3D set)
     {
@@ -67,6 +68,18 @@ public sealed class MapMarker3D
 
     /// <summary>Whether the marker was placed inside the view at the last layout.</summary>
     public bool IsInView { get; internal set; }
+
+    /// <summary>Kept off the map (as if out of view: not drawn, tapped or focused) until shown again.</summary>
+    public bool IsHidden
+    {
+        get => hidden;
+        set
+        {
+            if (hidden == value) return;
+            hidden = value;
+            Set.MarkDirty();
+        }
+    }
 
     internal Vector2d Normalized { get; private set; }
 

@@ -80,7 +80,7 @@ public sealed class MapMarkerSet3D
         foreach (var marker in markers)
         {
             var point = new ViewPoint(marker.Normalized.X * worldSize - left, marker.Normalized.Y * worldSize - top);
-            bool inView = view.Contains(point);
+            bool inView = !marker.IsHidden && view.Contains(point);
             marker.IsInView = inView;
             if (inView)
             {

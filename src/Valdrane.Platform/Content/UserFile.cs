@@ -32,6 +32,27 @@ public sealed class UserFile(string path, long maxBytes, string name, string fal
     /// <summary>Tells that the file was read but its content is damaged; called by the owner's parser.</summary>
     public void ReportDamaged(string error) => Log.Warning($"{Title} file {Path} is damaged ({error}); {fallback}");
 
+    /// <summary>
+    /// Moves a damaged file aside, beside itself under a name that says so (".damaged" and a number when
+    /// that is taken), so that nothing the user had is lost and the next save starts afresh; the new path,
+    /// or null (logged) when it cannot be moved.
+    /// </summary>
+    public string? KeepAside()
+    {
+        var aside = Path + ".damaged";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{Path}.damaged-{n}";
+        try
+        {
+            File.Move(Path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot move the damaged {name} file {Path} aside: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Writes <paramref name="bytes"/> atomically; false (logged once) when the folder or file cannot be written.</summary>
     public bool Write(ReadOnlySpan<byte> bytes)
     {

@@ -37,12 +37,17 @@ public static class AppCommand
         var tiles = TilesOption();
         var screenshot = CommandOptions.Screenshot();
         var frames = CommandOptions.Frames("Frames to run before the screenshot");
+        var export = new Option<string?>("--export-tasting")
+        {
+            Description = "Write the tasting list marked in the catalogue to this .pdf or .csv file, then exit (no window)",
+            HelpName = "PATH",
+        };
 
         var root = new RootCommand("Valdrane AR: an augmented-reality guide to the Valdrane wine region")
         {
-            lang, camera, tiles, screenshot, frames,
+            lang, camera, tiles, screenshot, frames, export,
         };
-        root.SetAction(parse => Run(new AppRun(
+        root.SetAction(parse => parse.GetValue(export) is { } path ? ExportTasting.Run(path, parse.GetValue(lang), parse.InvocationConfiguration.Output) : Run(new AppRun(
             parse.GetValue(lang), parse.GetValue(camera) ?? "sim", parse.GetValue(tiles), parse.GetValue(screenshot)?.FullName, parse.GetValue(frames))));
         return root;
     }

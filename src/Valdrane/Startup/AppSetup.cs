@@ -38,6 +38,7 @@ public static class AppSetup
         var tiles = engine.ProvideService(Layers.Map.MapTileSettings.InConfigFolder(folders));
         tiles.ReadEnvironment();
         if (options.Tiles != null) tiles.UseTemplate(options.Tiles, "--tiles");
+        engine.ProvideService(Layers.Event.TastingList.InDataFolder(folders));
 
         // one cache of packed files copied out to disk, for the videos and the map's tile pack
         var cache = engine.ProvideService(new ContentCache(folders.Cache));

@@ -70,6 +70,9 @@ public sealed class TextFieldTests
         Assert.Equal(1, field.CaretIndex);
         Keys(UIKey.End, UIKey.Left, UIKey.Backspace); // "rosé": the é stays, the s goes
         Assert.Equal("Ces roé", field.Value);
+        Assert.DoesNotContain(UIKey.Right, heard);
+        Keys(UIKey.End, UIKey.Right); // the caret cannot go further: the arrow goes on
+        Assert.Equal([UIKey.Right], heard);
         Assert.Equal("Ces roé", changes[^1]);
         Assert.DoesNotContain(UIKey.Space, heard);
         Assert.DoesNotContain(UIKey.Left, heard);

@@ -9,7 +9,7 @@ namespace Valdrane.Tests.Event;
 /// <summary>
 /// The event layer and its catalogue as the map scene builds them, over an event file of the test's
 /// own, with the window's keyboard focus and Escape installed; input goes through the pointer and the
-/// keys as the window delivers them.
+/// keys as the window delivers them, with the app's translation tables.
 /// </summary>
 sealed class CatalogueScene : IDisposable
 {
@@ -17,6 +17,9 @@ sealed class CatalogueScene : IDisposable
     {
         var files = TestApp.Tables;
         files["Data/evenement.json"] = JsonSerializer.Serialize(eventFile);
+        // the app's own translations: the catalogue's counts and messages are read from them
+        foreach (var l in Data.SampleContent.Languages)
+            files[$"Localization/{l}.json"] = File.ReadAllText(Path.Combine(Data.SampleContent.ResourcesFolder, "Localization", l + ".json"));
         App = new TestApp(language, files);
         App.Engine.ProvideService(new Platform.Net.WebClient(new Map.MapRig.RefusingHandler()));
         prepare?.Invoke(App);
@@ -31,14 +34,14 @@ sealed class CatalogueScene : IDisposable
         App.Frames(1);
         Event.Node.SetIsActive(true);
         App.Frames(2);
-        Panel = Event.Panel!.Find<EvenementPanel>()!;
     }
 
     public TestApp App { get; }
 
     public Evenement Event { get; private set; } = null!;
 
-    public EvenementPanel Panel { get; }
+    /// <summary>The catalogue of the scene now (a language change builds it anew).</summary>
+    public EvenementPanel Panel => Event.Panel!.Find<EvenementPanel>()!;
 
     public int Page => Panel.scrollview!.CurrentPage;
 

@@ -7,7 +7,8 @@ namespace Valdrane.Platform.UI;
 /// <summary>
 /// A one-line text entry. A press on it, or the keyboard focus reaching it, gives it the keyboard
 /// (<see cref="PointerInput.TextTarget"/>): typed characters go in at the caret, Backspace and Delete
-/// remove the character before or after it, Left, Right, Home and End move it. Space, plus and minus
+/// remove the character before or after it, Left, Right, Home and End move it (an arrow that cannot
+/// move it, at an end of the text, goes on). Space, plus and minus
 /// are letters here, not shortcuts; Tab, Enter, Escape and the other keys go on as usual. The caret is
 /// drawn in <see cref="Label"/> while the field has the keyboard; <see cref="Placeholder"/> shows while
 /// it is empty. Typed text is shown as it is, never read as markup.
@@ -110,8 +111,9 @@ public sealed class TextField : InteractiveWidget, ITextInput, IClickHandler
                     Changed();
                 }
                 return true;
-            case UIKey.Left: caret = PreviousBoundary(caret); Show(); return true;
-            case UIKey.Right: caret = NextBoundary(caret); Show(); return true;
+            // at the ends of the text the arrows go on (to turn the pages the field sits among)
+            case UIKey.Left when caret > 0: caret = PreviousBoundary(caret); Show(); return true;
+            case UIKey.Right when caret < value.Length: caret = NextBoundary(caret); Show(); return true;
             case UIKey.Home: caret = 0; Show(); return true;
             case UIKey.End: caret = value.Length; Show(); return true;
             // the characters these keys make come as typed text

@@ -47,6 +47,23 @@ public class Evenement : Component
         if (control != null) LoadData();
     }
 
+    /// <summary>
+    /// Shows on the map only the markers of the estates holding one of <paramref name="ids"/> (the
+    /// tasting list), or, for none, every marker again. A marker stands for every bottle at its position.
+    /// </summary>
+    public void ShowOnlyEstatesOf(IReadOnlySet<int>? ids)
+    {
+        if (markers == null) return;
+        HashSet<Vector2>? kept = null;
+        if (ids != null)
+        {
+            kept = [];
+            foreach (var item in Panel?.Find<EvenementPanel>()?.getEvent()?.items ?? [])
+                if (ids.Contains(item.id)) kept.Add(new Vector2(item.longitude, item.latitude));
+        }
+        foreach (var marker in markers) marker.IsHidden = kept != null && !kept.Contains(marker.Position);
+    }
+
     /// <summary>Opens the catalogue on its bottle list; nothing while it is open.</summary>
     public void OpenPanel() => StartTask(OpenPanel(null));
 

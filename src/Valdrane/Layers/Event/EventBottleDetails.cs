@@ -33,6 +33,8 @@ public sealed class EventBottleDetails : Component
     public Text? domain;
     /// <summary>The record shown; none until the first fill.</summary>
     public VendrixEventItem? item;
+    /// <summary>The page's tasting mark, following the bottle shown.</summary>
+    public TastingMark? tastingMark;
 
     /// <summary>Called by the panel before it glides to this page: clears the picture, starts its download, then sets every text.</summary>
     public void SetItem(VendrixEventItem item)
@@ -55,6 +57,7 @@ public sealed class EventBottleDetails : Component
         Set(bottlesVolume, EventFormats.BottlesVolumeOf(item));
         Set(stand, EventFormats.StandOf(item));
         Set(domain, EventFormats.AddressOf(item));
+        if (tastingMark != null) tastingMark.Item = item;
     }
 
     /// <summary>Bound to the estate widget: the estate's page, gliding there.</summary>

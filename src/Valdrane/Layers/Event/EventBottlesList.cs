@@ -24,6 +24,8 @@ public sealed class EventBottlesList : Component
     /// <summary>The entry template: an <see cref="EventBottleItem"/>, a button and a background image.</summary>
     public SceneNode? listItemTemplate;
 
+    IReadOnlyList<int>? shown;
+
     protected override void OnStarted()
     {
         var ev = panel?.getEvent();
@@ -37,25 +39,52 @@ public sealed class EventBottlesList : Component
     }
 
     /// <summary>
-    /// One entry per bottle, in file order, whose tap opens that bottle's details. On a
-    /// <see cref="LazyListLayout"/> the entries (and so their pictures' downloads) are made as they scroll
-    /// into view; under any other parent all of them at once.
+    /// Shows only the bottles at these positions of the event's list, in this order (the search, filters
+    /// and orders of the catalogue's finder); each entry still opens the bottle at its own position.
+    /// </summary>
+    public void Show(IReadOnlyList<int> positions)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        shown = positions;
+        if (listContent != null && listItemTemplate != null) Fill(listContent, listItemTemplate, panel?.getEvent()?.items ?? []);
+        // a new result is read from its top
+        if (FindInSubtree<ScrollRect>() is { } scroll) scroll.VerticalPosition = 1f;
+    }
+
+    /// <summary>The number of entries the list shows.</summary>
+    public int ShownCount => shown?.Count ?? panel?.getEvent()?.items.Length ?? 0;
+
+    /// <summary>
+    /// One entry per bottle shown (every one, in file order, until <see cref="Show"/> says otherwise),
+    /// whose tap opens that bottle's details. On a <see cref="LazyListLayout"/> the entries (and so their
+    /// pictures' downloads) are made as they scroll into view; under any other parent all of them at once.
     /// </summary>
     void Fill(SceneNode content, SceneNode template, VendrixEventItem[] items)
     {
-        SceneNode Entry(int index)
+        var positions = shown;
+        SceneNode Entry(int row)
         {
+            int index = positions?[row] ?? row;
             var entry = AddEntry(content, template, items[index]);
             entry.Find<Button>()?.OnClick.Subscribe(() => panel?.GoToBottleDetails(index));
             return entry;
         }
+        int count = positions?.Count ?? items.Length;
         if (content.Find<LazyListLayout>() is { } column)
         {
             column.MakeEntry = Entry;
-            column.Count = items.Length;
+            column.Count = count;
             column.MakeVisibleEntries();
         }
-        else for (int i = 0; i < items.Length; i++) Entry(i);
+        else
+        {
+            foreach (var child in content.Children.ToArray())
+            {
+                child.SetIsActive(false);
+                child.Destroy();
+            }
+            for (int i = 0; i < count; i++) Entry(i);
+        }
     }
 
     /// <summary>
@@ -66,7 +95,9 @@ public sealed class EventBottlesList : Component
     {
         var entry = SceneNode.Copy(template, parent);
         entry.SetIsActive(true);
-        entry.Find<EventBottleItem>()?.SetContent(record.numero, record.image);
+        var item = entry.Find<EventBottleItem>();
+        item?.SetContent(record.numero, record.image);
+        item?.SetDetails(record);
         return entry;
     }
 

@@ -21,7 +21,13 @@ public static class EventBuilder
 {
     /// <summary>Names the tour taps.</summary>
     public const string OpenButtonName = "EventCatalogueButton", CloseName = "EventPanelClose", DomainButtonName = "EventSeeDomain",
-        ListBackName = "EventBackToList", DetailsBackName = "EventDomainBack";
+        ListBackName = "EventBackToList", DetailsBackName = "EventDomainBack", SearchName = "EventSearch", SortName = "EventSort",
+        OakChipName = "EventOakChip", AppellationName = "EventAppellation", PriceName = "EventPrice", ExportName = "EventExport",
+        MapOnlyName = "EventMapOnly", AllTabName = "EventAllTab", TastingTabName = "EventTastingTab", CountName = "EventCount",
+        ClearName = "EventClearFilters", MarkName = "TastingMark", DetailsMarkName = "EventDetailsMark";
+
+    /// <summary>The name of the filter chip of a wine colour.</summary>
+    public static string ColourChipName(WineColour colour) => "EventColour" + colour;
 
     public const float Width = 520, Height = 610, EntryHeight = 92;
 
@@ -58,7 +64,7 @@ public static class EventBuilder
         viewport.Attach(new PagedScrollView { Content = contentRect, Viewport = viewport.Find<LayoutRect>() });
 
         var template = EntryTemplate(card);
-        BottlesList(Page(content, "BottlesList"), panel, template);
+        BottlesList(Page(content, "BottlesList"), panel, template, ev);
         panel.bottleDetails = BottleDetails(Page(content, "BottleDetails"), panel);
         panel.domainDetails = DomainDetails(Page(content, "DomainDetails"), panel, template);
         card.Attach(panel);
@@ -75,7 +81,11 @@ public static class EventBuilder
         return page;
     }
 
-    /// <summary>An entry: the bottle's picture at its ratio in a fixed height, its number, on a card that takes taps.</summary>
+    /// <summary>
+    /// An entry: the bottle's picture at its ratio in a fixed height, its number, the lines a visitor
+    /// reads (names, appellation and vintage, colour and price, each on one line cut with an ellipsis) and
+    /// the tasting mark, on a card that takes taps.
+    /// </summary>
     static SceneNode EntryTemplate(SceneNode card)
     {
         var entry = Rect(card, "BottleEntry", Vector2.Zero, new(Width - 60, EntryHeight));
@@ -83,28 +93,83 @@ public static class EventBuilder
         var picture = Rect(entry, "Picture", new(12, 8), new(60, 76));
         var image = picture.Attach(new RawImage { IsPointerTarget = false });
         picture.Attach(new AspectFit { AspectFitMode = AspectFitMode.HeightControlsWidth, AspectRatio = 0.75f });
-        TextAt(entry, "NumeroCaption", new(100, 14), new(300, 20), 12, Palette.Muted).Value = "N°";
-        var number = TextAt(entry, "Number", new(100, 34), new(300, 40), 26, Palette.Accent, bold: true);
-        entry.Attach(new EventBottleItem { number = number, image = image });
+        TextAt(entry, "NumeroCaption", new(80, 12), new(56, 18), 12, Palette.Muted).Value = "N°";
+        var number = TextAt(entry, "Number", new(80, 30), new(60, 40), 24, Palette.Accent, bold: true);
+        var item = new EventBottleItem
+        {
+            number = number, image = image,
+            names = CatalogueWidgets.OneLine(entry, "Names", new(144, 10), new(250, 24), 15, Palette.Ink, bold: true),
+            origin = CatalogueWidgets.OneLine(entry, "Origin", new(144, 34), new(250, 22), 13, Palette.Muted),
+            colourName = CatalogueWidgets.OneLine(entry, "ColourName", new(164, 60), new(110, 22), 13, Palette.Ink),
+            priceTag = CatalogueWidgets.OneLine(entry, "Price", new(276, 60), new(118, 22), 14, Palette.Ink, bold: true, TextAlignment.MiddleRight),
+        };
+        var swatch = Rect(entry, "Swatch", new(144, 64), new(14, 14));
+        item.colourSwatch = Image(swatch, AppArt.Swatch(Pattern.Solid), Palette.RedWine, ImageType.Simple);
+        item.colourSwatch.IsPointerTarget = false;
+
+        var markNode = Rect(entry, MarkName, new(Width - 60 - 56, 22), new(48, 48));
+        var markBack = Image(markNode, AppArt.Circle, Palette.Hush);
+        var plus = TextAt(markNode, "Plus", Vector2.Zero, new(48, 48), 28, Palette.Accent, TextAlignment.Center, bold: true);
+        var check = Fill(markNode, "Check", 12);
+        Image(check, AppArt.Check, Palette.Accent, ImageType.Simple).IsPointerTarget = false;
+        item.mark = markNode.Attach(new TastingMark { plus = plus, check = check });
+        markNode.Attach(new Button { TargetVisual = markBack }).OnClick.Bind(item.mark, m => m.Toggle());
+
+        entry.Attach(item);
         entry.Attach(new Button { TargetVisual = back });
         entry.SetIsActive(false);
         return entry;
     }
 
-    static EventBottlesList BottlesList(SceneNode page, EvenementPanel panel, SceneNode template)
+    static EventBottlesList BottlesList(SceneNode page, EvenementPanel panel, SceneNode template, Evenement ev)
     {
         var list = new EventBottlesList
         {
             panel = panel,
-            title = TextAt(page, "Title", new(28, 24), new(420, 34), 22, Palette.Accent, bold: true),
-            subtitle = TextAt(page, "Subtitle", new(28, 60), new(460, 22), 13, Palette.Muted),
+            title = TextAt(page, "Title", new(28, 18), new(420, 30), 22, Palette.Accent, bold: true),
+            subtitle = TextAt(page, "Subtitle", new(28, 48), new(460, 22), 13, Palette.Muted),
             listItemTemplate = template,
         };
-        Caption(page, "ListCaption", "evenement_liste", new(28, 92), new(460, 22), 14, Palette.Ink, bold: true);
-        var (column, scroll) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 122), new(Width - 36, Height - 140), EntryHeight);
+        var finder = new CatalogueFinder { list = list, panel = panel, layer = ev };
+        finder.search = CatalogueWidgets.SearchField(page, SearchName, "evenement_recherche", new(24, 76), new(318, 38));
+        (finder.sortButton, finder.sortLabel) = CatalogueWidgets.Stepper(page, SortName, new(350, 76), new(146, 38));
+
+        // the whole list's filters, or the tasting list's actions, in the same two rows
+        var filters = Rect(page, "Filters", new(0, 122), new(Width, 72));
+        finder.filterRows = filters;
+        finder.colourToggles = [.. WineColours.All.Select((c, i) => CatalogueWidgets.Chip(filters, ColourChipName(c), WineColours.KeyOf(c),
+            new(24 + i * 88, 0), new(84, 32), AppArt.Swatch(WineColours.PatternOf(c)), WineColours.SwatchOf(c)))];
+        finder.oakToggle = CatalogueWidgets.Chip(filters, OakChipName, "evenement_filtre_boise", new(290, 0), new(104, 32));
+        finder.awardsToggle = CatalogueWidgets.Chip(filters, "EventAwardsChip", "evenement_filtre_distinctions", new(398, 0), new(98, 32));
+        (finder.appellationButton, finder.appellationLabel) = CatalogueWidgets.Stepper(filters, AppellationName, new(24, 38), new(286, 32));
+        (finder.priceButton, finder.priceLabel) = CatalogueWidgets.Stepper(filters, PriceName, new(316, 38), new(180, 32));
+
+        var tasting = Rect(page, "TastingActions", new(0, 122), new(Width, 72));
+        finder.tastingRows = tasting;
+        finder.exportButton = PillButton(tasting, ExportName, "evenement_exporter", new(24, 0), new(230, 32));
+        finder.mapOnlyToggle = CatalogueWidgets.Chip(tasting, MapOnlyName, "evenement_carte_mes_domaines", new(262, 0), new(234, 32));
+        finder.exportStatus = TextAt(tasting, "ExportStatus", new(24, 38), new(472, 32), 12, Palette.Ink, TextAlignment.TopLeft);
+        tasting.SetIsActive(false);
+
+        // the two views of the list, and how many bottles it shows
+        var (all, _) = CatalogueWidgets.Tab(page, AllTabName, "evenement_liste", new(24, 200), new(150, 30));
+        (finder.tastingTab, finder.tastingTabLabel) = CatalogueWidgets.Tab(page, TastingTabName, null, new(180, 200), new(170, 30));
+        finder.allTab = all;
+        finder.count = TextAt(page, CountName, new(356, 200), new(140, 30), 14, Palette.Ink, TextAlignment.MiddleRight, bold: true);
+
+        var (column, scroll) = GeoWidgets.LazyScrollColumn(page, "List", new(24, 238), new(Width - 36, Height - 250), EntryHeight);
         scroll.ScrollSensitivity = EntryPitch;
         list.listContent = column.Node;
+
+        // nothing left to show: says so, and offers to clear
+        var empty = Rect(page, "EmptyResult", new(24, 250), new(Width - 48, 130));
+        finder.emptyText = TextAt(empty, "Text", new(8, 0), new(Width - 64, 60), 15, Palette.Ink, TextAlignment.Center);
+        finder.clearButton = PillButton(empty, ClearName, "evenement_effacer_filtres", new((Width - 48 - 300) / 2, 70), new(300, 40));
+        finder.emptyState = empty;
+        empty.SetIsActive(false);
+
         page.Attach(list);
+        page.Attach(finder);
         return list;
     }
 
@@ -128,7 +193,15 @@ public static class EventBuilder
         Image(oak, AppArt.Pill, Palette.Accent with { A = 0.12f });
         Caption(oak, "Label", "evenement_boise", Vector2.Zero, new(154, 26), 12, Palette.Accent, TextAlignment.Center, bold: true);
         d.boise = oak;
-        d.bottlesVolume = TextAt(page, "Volume", new(196, 238), new(300, 24), 14, Palette.Muted);
+        d.bottlesVolume = TextAt(page, "Volume", new(196, 236), new(300, 24), 14, Palette.Muted);
+        var markNode = Rect(page, DetailsMarkName, new(196, 262), new(298, 32));
+        var markBack = Image(markNode, AppArt.Pill, Palette.Hush);
+        var markPlus = TextAt(markNode, "Plus", new(8, 0), new(24, 32), 20, Palette.Accent, TextAlignment.Center, bold: true);
+        var markCheck = Rect(markNode, "Check", new(10, 7), new(18, 18));
+        Image(markCheck, AppArt.Check, Palette.Accent, ImageType.Simple).IsPointerTarget = false;
+        var markLabel = TextAt(markNode, "Label", new(36, 0), new(256, 32), 14, Palette.Accent, TextAlignment.MiddleLeft, bold: true);
+        d.tastingMark = markNode.Attach(new TastingMark { plus = markPlus, check = markCheck, label = markLabel, offKey = "evenement_ajouter_degustation", onKey = "evenement_dans_degustation" });
+        markNode.Attach(new Button { TargetVisual = markBack }).OnClick.Bind(d.tastingMark, m => m.Toggle());
 
         Caption(page, "CepagesCaption", "evenement_cepages", new(28, 300), new(460, 18), 12, Palette.Muted);
         d.cepages = TextAt(page, "Cepages", new(28, 320), new(464, 44), 15, Palette.Ink, TextAlignment.TopLeft);
