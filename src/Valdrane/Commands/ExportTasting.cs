@@ -41,7 +41,7 @@ public static class ExportTasting
     /// <summary>The export itself, from an engine that serves the content and the tasting list; the exit code.</summary>
     public static int Export(Platform.Engine engine, string path, TextWriter output)
     {
-        var fair = ContentLoader.Load<VendrixEvent>(engine, ContentLoader.EvenementPath);
+        var fair = ContentLoader.Load<VendrixEvent>(engine, ContentLoader.EventPath);
         if (fair == null)
         {
             Log.Error("The app's content has no event catalogue: there is no tasting list to export");

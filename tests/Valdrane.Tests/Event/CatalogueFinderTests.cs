@@ -12,7 +12,7 @@ public sealed class CatalogueFinderTests : IDisposable
     public CatalogueFinderTests()
     {
         scene = new CatalogueScene(SampleFair.Event, "fr", app => app.Engine.ProvideService(new ExportFolder(documents)));
-        scene.Tap(EventScene.OpenButtonName);
+        scene.Tap(EventBuilder.OpenButtonName);
     }
 
     public void Dispose()
@@ -23,7 +23,7 @@ public sealed class CatalogueFinderTests : IDisposable
 
     CatalogueFinder Finder => scene.Node("BottlesList").Find<CatalogueFinder>()!;
 
-    string Count => scene.Node(EventScene.CountName).Find<Text>()!.Value;
+    string Count => scene.Node(EventBuilder.CountName).Find<Text>()!.Value;
 
     string[] Listed()
     {
@@ -55,8 +55,8 @@ public sealed class CatalogueFinderTests : IDisposable
     {
         // the keyboard alone: the focus goes round to the search field
         var focus = FocusNavigator.Install(scene.App.Engine);
-        for (int i = 0; i < 30 && focus.Focused?.Node.Name != EventScene.SearchName; i++) scene.Key(UIKey.Tab, 0.05f);
-        Assert.Equal(EventScene.SearchName, focus.Focused!.Node.Name);
+        for (int i = 0; i < 30 && focus.Focused?.Node.Name != EventBuilder.SearchName; i++) scene.Key(UIKey.Tab, 0.05f);
+        Assert.Equal(EventBuilder.SearchName, focus.Focused!.Node.Name);
 
         Type("cotes");
         Assert.Equal(["1", "3"], Listed());
@@ -79,23 +79,23 @@ public sealed class CatalogueFinderTests : IDisposable
     [Fact]
     public void Filters_clicked_together_narrow_the_list_and_the_empty_result_offers_to_clear_them()
     {
-        scene.Tap(EventScene.ColourChipName(WineColour.Red));
+        scene.Tap(EventBuilder.ColourChipName(WineColour.Red));
         Assert.Equal(["1", "4"], Listed());
-        scene.Tap(EventScene.ColourChipName(WineColour.White));
-        scene.Tap(EventScene.OakChipName);
+        scene.Tap(EventBuilder.ColourChipName(WineColour.White));
+        scene.Tap(EventBuilder.OakChipName);
         Assert.Equal(["1", "4", "6"], Listed());
-        scene.Tap(EventScene.PriceName); // under 15 €
+        scene.Tap(EventBuilder.PriceName); // under 15 €
         Assert.Equal("0 bouteilles", Count);
         Assert.True(scene.Node("EmptyResult").IsActiveInTree);
 
-        scene.Tap(EventScene.ClearName);
+        scene.Tap(EventBuilder.ClearName);
         Assert.Equal(6, Listed().Length);
         Assert.False(scene.Node("EmptyResult").IsActiveInTree);
-        Assert.False(scene.Node(EventScene.OakChipName).Find<Toggle>()!.IsOn);
+        Assert.False(scene.Node(EventBuilder.OakChipName).Find<Toggle>()!.IsOn);
 
-        scene.Tap(EventScene.SortName); // by price
+        scene.Tap(EventBuilder.SortName); // by price
         Assert.Equal(["2", "3", "5", "1", "4", "6"], Listed());
-        scene.Tap(EventScene.AppellationName); // the first appellation of the file
+        scene.Tap(EventBuilder.AppellationName); // the first appellation of the file
         Assert.Equal(["3", "1"], Listed());
     }
 
@@ -112,23 +112,23 @@ public sealed class CatalogueFinderTests : IDisposable
         scene.Tap(entries["1"].Node);
         Assert.Equal(EvenementPanel.BottleDetailsPage, scene.Page);
         Assert.True(scene.Panel.bottleDetails!.tastingMark!.IsMarked);
-        scene.Tap(EventScene.DetailsMarkName);
+        scene.Tap(EventBuilder.DetailsMarkName);
         Assert.False(entries["1"].mark!.IsMarked);
-        scene.Tap(EventScene.ListBackName);
+        scene.Tap(EventBuilder.ListBackName);
 
-        scene.Tap(EventScene.TastingTabName);
+        scene.Tap(EventBuilder.TastingTabName);
         Assert.Equal(["2", "4"], Listed()); // stands A1, C7
-        Assert.Equal("Ma dégustation (2)", scene.Node(EventScene.TastingTabName).FindInSubtree<Text>()!.Value);
+        Assert.Equal("Ma dégustation (2)", scene.Node(EventBuilder.TastingTabName).FindInSubtree<Text>()!.Value);
 
-        scene.Tap(EventScene.ExportName);
+        scene.Tap(EventBuilder.ExportName);
         Assert.True(File.Exists(Path.Combine(documents, TastingExport.PdfName)));
         Assert.Equal(3, File.ReadAllLines(Path.Combine(documents, TastingExport.CsvName)).Length);
         Assert.Contains(documents, scene.Node("ExportStatus").Find<Text>()!.Value);
 
         Assert.Equal(3, scene.Event.markers!.Count(m => !m.IsHidden));
-        scene.Tap(EventScene.MapOnlyName);
+        scene.Tap(EventBuilder.MapOnlyName);
         Assert.Equal(["Mas de l'Étang", "Château Rougeval"], scene.Event.markers!.Where(m => !m.IsHidden).Select(m => m.Label));
-        scene.Tap(EventScene.MapOnlyName);
+        scene.Tap(EventBuilder.MapOnlyName);
         Assert.Equal(3, scene.Event.markers!.Count(m => !m.IsHidden));
 
         // a bottle taken off in the tasting view leaves it at once
@@ -145,8 +145,8 @@ public sealed class CatalogueFinderTests : IDisposable
         scene.Run(0.5f);
         scene.Event.Node.SetIsActive(true);
         scene.Run(0.1f);
-        scene.Tap(EventScene.OpenButtonName);
-        Assert.Equal("Tasting list (1)", scene.Node(EventScene.TastingTabName).FindInSubtree<Text>()!.Value);
+        scene.Tap(EventBuilder.OpenButtonName);
+        Assert.Equal("Tasting list (1)", scene.Node(EventBuilder.TastingTabName).FindInSubtree<Text>()!.Value);
         Assert.Equal("6 bottles", Count);
         Assert.Equal("€9.50", scene.Node("BottlesList").FindAllInSubtree<EventBottleItem>().First(e => e.number!.Value == "2").priceTag!.Value);
     }

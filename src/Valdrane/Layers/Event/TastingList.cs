@@ -19,6 +19,7 @@ public sealed class TastingList
 
     const long MaxFileBytes = 256 * 1024;
     const int Version = 1;
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly List<int> ids = [];
     readonly HashSet<int> set = [];
@@ -118,6 +119,6 @@ public sealed class TastingList
     void Save()
     {
         if (file == null) return;
-        file.Write(JsonSerializer.SerializeToUtf8Bytes(new { version = Version, bottles = ids }, new JsonSerializerOptions { WriteIndented = true }));
+        file.Write(JsonSerializer.SerializeToUtf8Bytes(new { version = Version, bottles = ids }, Indented));
     }
 }
