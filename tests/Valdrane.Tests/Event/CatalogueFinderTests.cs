@@ -141,7 +141,7 @@ public sealed class CatalogueFinderTests : IDisposable
     {
         var entry = scene.Node("BottlesList").FindAllInSubtree<EventBottleItem>().First(e => e.number!.Value == "2");
         scene.Tap(entry.mark!.Node);
-        Localization.LocalizationManager.Instance!.SetLanguage("en");
+        Valdrane.Localization.LocalizationManager.Instance!.SetLanguage("en");
         scene.Run(0.5f);
         scene.Event.Node.SetIsActive(true);
         scene.Run(0.1f);
