@@ -28,6 +28,7 @@ public static class DesktopHost
         string? configFolder = options.ConfigFolder ?? WindowPlacement.DefaultFolder();
         var placement = options.ScreenshotPath == null ? WindowPlacement.Load(configFolder) : null;
         if (!OpenWindow(options, placement)) return NoDisplay;
+        StartTimes.Mark("window open");
 
         using var session = new DesktopSession(engine, options);
         int result = session.Loop();

@@ -6,6 +6,7 @@ using Valdrane.Desktop.Input;
 using Valdrane.Desktop.Media;
 using Valdrane.Desktop.Typography;
 using Valdrane.Desktop.Window;
+using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform;
 using Valdrane.Platform.Media;
 using Valdrane.Platform.Rendering;
@@ -155,6 +156,9 @@ internal sealed class DesktopSession : IDisposable
             screenshotSaved = Screenshot.Save(options.ScreenshotPath);
             screenshotDone = true;
         }
+        // the picture is complete: what the start waited for is on the next swap
+        if (frame == 1) StartTimes.Mark("first frame");
+        StartTimes.FrameDrawn();
         Raylib.EndDrawing();
         textures.EndFrame();
         meshes.EndFrame();

@@ -137,6 +137,7 @@ public sealed class TrackingRuntime : IDisposable
         if (started || feed is null) return;
         started = true;
         feed.Start();
+        StartTimes.Mark("tracker started");
     }
 
     ITrackingFeed OpenWorker(TargetModel model, ImageTracker t)

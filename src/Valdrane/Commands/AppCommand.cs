@@ -2,6 +2,7 @@ using System.CommandLine;
 using Valdrane.Desktop;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
+using Valdrane.Scenes;
 using Valdrane.Startup;
 using Valdrane.Tracking.Sdk;
 
@@ -42,13 +43,19 @@ public static class AppCommand
             Description = "Write the tasting list marked in the catalogue to this .pdf or .csv file, then exit (no window)",
             HelpName = "PATH",
         };
+        var timings = new Option<bool>("--timings")
+        {
+            Description = "Log the start's milestones in seconds since the process started: window open, first frame, "
+                + "map scene built, tracker started, map found, first frame with the model",
+        };
 
         var root = new RootCommand("Valdrane AR: an augmented-reality guide to the Valdrane wine region")
         {
-            lang, camera, tiles, screenshot, frames, export,
+            lang, camera, tiles, screenshot, frames, export, timings,
         };
         root.SetAction(parse => parse.GetValue(export) is { } path ? ExportTasting.Run(path, parse.GetValue(lang), parse.InvocationConfiguration.Output) : Run(new AppRun(
-            parse.GetValue(lang), parse.GetValue(camera) ?? "sim", parse.GetValue(tiles), parse.GetValue(screenshot)?.FullName, parse.GetValue(frames))));
+            parse.GetValue(lang), parse.GetValue(camera) ?? "sim", parse.GetValue(tiles), parse.GetValue(screenshot)?.FullName, parse.GetValue(frames),
+            parse.GetValue(timings))));
         return root;
     }
 
@@ -71,11 +78,16 @@ public static class AppCommand
     }
 
     /// <summary>What one run of the app was asked for.</summary>
-    public readonly record struct AppRun(string? Language, string Camera, string? Tiles, string? ScreenshotPath, int Frames);
+    public readonly record struct AppRun(string? Language, string Camera, string? Tiles, string? ScreenshotPath, int Frames, bool Timings = false);
 
     static int Run(AppRun run)
     {
+        if (run.Timings) StartTimes.TurnOn();
         var engine = AppSetup.CreateEngine(new AppOptions(run.Language, Camera: run.Camera, Tiles: run.Tiles));
+        engine.Scenes.Loaded += name =>
+        {
+            if (name == SceneNames.Map) StartTimes.Mark("map scene built");
+        };
         AppSetup.LoadFirstScene(engine);
         int code = DesktopHost.Run(engine, new DesktopOptions
         {

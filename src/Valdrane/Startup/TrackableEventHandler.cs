@@ -78,6 +78,7 @@ public class TrackableEventHandler : Component, ITrackingHandler
         if (float.IsNegativeInfinity(fadeStart)) return;
         float u = FadeInSeconds > 0f ? Math.Clamp((Engine.Clock.Time - fadeStart) / FadeInSeconds, 0f, 1f) : 1f;
         SetOpacity(u * (2f - u));
+        if (u > 0f) StartTimes.MarkWhenDrawn("first frame with the model");
         if (u >= 1f) fadeStart = float.NegativeInfinity;
     }
 
@@ -92,6 +93,7 @@ public class TrackableEventHandler : Component, ITrackingHandler
     {
         if (Trackable != null && Trackable.Parent != Node) Trackable.SetParent(Node);
         SetDrawn(Node, true);
+        StartTimes.Mark("map found");
         if (!shown)
         {
             // found after being lost (or for the first time): the content fades in from clear
