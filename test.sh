@@ -15,4 +15,6 @@ dotnet run --project src/Valdrane --no-build -- check-content content
 dotnet run --project src/Valdrane --no-build -- check-content
 # the printed map rated as a target, its heat map kept out of the tree
 dotnet run --project src/Valdrane --no-build -- target-check content/PrintedMap/valdrane-map.png --heat-map "$(mktemp -d)/heat-map.png"
+# the Debian package, made, checked and tried on a clean Debian (as root with debootstrap; else one line says why not)
+scripts/test-deb.sh
 exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test --solution Valdrane.slnx "$@"

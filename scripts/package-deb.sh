@@ -120,8 +120,11 @@ chmod 0644 "$share"/icons/hicolor/*/apps/*
     echo ".TP"
     echo ".B valdrane $command"
     "$lib/valdrane" "$command" --help | sed -n '/^Description:/{n;s/^ *//;p}'
-    "$lib/valdrane" "$command" --help | sed -n '/^Usage:/{n;s/^ */Usage: /;p}' | sed 's/^/.br\n/'
-    "$lib/valdrane" "$command" --help | awk '/^Options:/ { on = 1; next } /^$/ { on = 0 } on && !/--help|-\?, -h/ { sub(/^ +/, ""); print ".br"; print }'
+    "$lib/valdrane" "$command" --help | sed -n '/^Usage:/{n;s/^ *//;s/^/.br\n.I /;p}'
+    echo ".RS"
+    "$lib/valdrane" "$command" --help | awk '/^Options:/ { on = 1; next } /^$/ { on = 0 }
+      on && !/--help|-\?, -h/ { sub(/^ +/, ""); split($0, part, /  +/); print ".TP"; print ".B " part[1]; sub(/^[^ ]+( [^ ]+)*  +/, ""); print }'
+    echo ".RE"
   done
   cat <<'MAN'
 [FILES]
@@ -148,9 +151,18 @@ An https page for the welcome's download button, instead of the printed map pack
 The XDG_CONFIG_HOME, XDG_DATA_HOME and XDG_CACHE_HOME variables move the folders above.
 MAN
 } > "$work/commands.h2m"
+# help2man reads the help as GNU programs write it: the description first, then "Usage: ..." on one line
+mkdir -p "$work/man-bin"
+cat > "$work/man-bin/valdrane" <<WRAP
+#!/bin/sh
+[ "\$1" = --version ] && exec "$lib/valdrane" --version
+"$lib/valdrane" --help | awk '/^Description:/ { d = 1; next } d && /^\$/ { d = 0; print; next } d { sub(/^ +/, ""); print; next }
+  /^Usage:/ { getline u; sub(/^ +/, "", u); print "Usage: " u; next } { print }'
+WRAP
+chmod +x "$work/man-bin/valdrane"
 help2man --no-info --section 1 --version-string="$version" \
   --name "augmented-reality guide to the Valdrane wine region" --include "$work/commands.h2m" \
-  --output "$work/valdrane.1" "$lib/valdrane" 2> "$work/help2man.log" || { cat "$work/help2man.log" >&2; fail "help2man"; }
+  --output "$work/valdrane.1" "$work/man-bin/valdrane" 2> "$work/help2man.log" || { cat "$work/help2man.log" >&2; fail "help2man"; }
 grep -q "check-content" "$work/valdrane.1" || fail "the manual page misses the commands"
 gzip -9n -c "$work/valdrane.1" > "$share/man/man1/valdrane.1.gz"
 

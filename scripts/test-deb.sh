@@ -54,6 +54,9 @@ cache="${XDG_CACHE_HOME:-$HOME/.cache}/valdrane-ci"
 base_tools="xvfb,xauth"
 base="$cache/$suite-minbase-$(echo "$base_tools" | tr ',' '+').tar"
 mkdir -p "$cache/apt-archives/partial" "$cache/apt-lists/partial"
+# one clean-system test at a time on a machine: they share the cache
+exec 9> "$cache/lock"
+flock 9
 
 root=""
 mounted=()
@@ -92,6 +95,7 @@ fi
 say "a fresh copy of the minimal system"
 root=$(mktemp -d /var/tmp/valdrane-clean-system.XXXXXX)
 tar -C "$root" --numeric-owner -xf "$base"
+chmod 0755 "$root"
 
 # the kernel's file systems, and the machine's apt sources and name resolution
 mount -t proc proc "$root/proc"; mounted+=("$root/proc")
@@ -172,7 +176,7 @@ reference_picture() {
 }
 reference_picture "$cache/reference-screenshot.png" 240
 # the root mean square difference over the window, 0 to 1
-difference() { compare -metric RMSE "$1" "$2" null: 2>&1 | sed -n 's/.*(\([0-9.e-]*\)).*/\1/p'; }
+difference() { { compare -metric RMSE "$1" "$2" null: 2>&1 || true; } | sed -n 's/.*(\([0-9.e-]*\)).*/\1/p'; }
 same=$(difference "$shot" "$cache/reference-screenshot.png")
 awk -v d="$same" 'BEGIN { exit !(d < 0.06) }' || fail "the clean system's picture differs from this machine's ($same RMSE): see $shot"
 say "picture within $same RMSE of the one this machine draws with the same files"
@@ -183,10 +187,13 @@ in_system dpkg-query -W -f='${Status}' valdrane 2>/dev/null | grep -q "installed
 list_files > "$root/tmp/files-after"
 left=()
 while IFS= read -r path; do
+  [ "$path" = "/." ] && continue
   [ -e "$root$path" ] || [ -L "$root$path" ] || continue
-  # the folders a package shares with others (/usr/share/man, the icon theme's) stay for them
-  [ -d "$root$path" ] && ! [ -L "$root$path" ] && grep -qx ".$path" "$root/tmp/files-before" && continue
-  [ -d "$root$path" ] && [ -n "$(ls -A "$root$path")" ] && continue
+  # the folders the package shares with other packages (/usr/share/man, the icon theme's) stay for them
+  if [ -d "$root$path" ] && ! [ -L "$root$path" ]; then
+    grep -qx ".$path" "$root/tmp/files-before" && continue
+    in_system dpkg-query -S "$path" > /dev/null 2>&1 && continue
+  fi
   left+=("$path")
 done < "$root/tmp/package-files"
 [ ${#left[@]} -eq 0 ] || fail "left behind after purge: ${left[*]}"
