@@ -145,6 +145,9 @@ Files copied out of the content for the native readers (videos, the map's tiles)
 .B VALDRANE_DOWNLOAD_PAGE
 An https page for the welcome's download button, instead of the printed map packed with the app.
 .TP
+.B VALDRANE_TILES
+An online tile server's address with {z}, {x} and {y}, as --tiles gives it.
+.TP
 .B VALDRANE_SERVE_PACKED_PICTURES
 0 sends the sample content's picture addresses to the network instead of the pictures packed with it.
 .PP
