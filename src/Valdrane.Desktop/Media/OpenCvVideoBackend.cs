@@ -11,6 +11,9 @@ internal sealed class OpenCvVideoBackend : IVideoBackend
 {
     int open;
 
+    /// <summary>The largest video side decoded, in pixels: a frame of 16000 x 16000 would take 768 MB.</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>Decoders opened and not yet closed: a soak's count of native video memory in use.</summary>
     public int OpenStreams => Volatile.Read(ref open);
 
@@ -38,6 +41,14 @@ internal sealed class OpenCvVideoBackend : IVideoBackend
         {
             capture.Dispose();
             error = $"{path} is not a video that can be decoded";
+            return null;
+        }
+        // the size from the container, before any frame is decoded
+        int width = (int)capture.FrameWidth, height = (int)capture.FrameHeight;
+        if (width > MaxSide || height > MaxSide)
+        {
+            capture.Dispose();
+            error = $"{path} is {width} x {height} pixels, more than the {MaxSide} a side a clip may have";
             return null;
         }
         var first = new Mat();

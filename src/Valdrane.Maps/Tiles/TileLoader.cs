@@ -174,6 +174,15 @@ public sealed class TileLoader : IDisposable
     async Task<TileResult> Load(TileIndex tile, CancellationToken token)
     {
         var fetch = await source.FetchAsync(tile, token).ConfigureAwait(false);
+        return Decode(tile, fetch);
+    }
+
+    /// <summary>
+    /// What a fetched tile gives: its picture decoded within a tile's size, or why there is none. The
+    /// loader's own step after each fetch, and the content check's for every tile of a pack.
+    /// </summary>
+    public static TileResult Decode(TileIndex tile, TileFetch fetch)
+    {
         switch (fetch.Status)
         {
             case TileFetchStatus.Missing: return new TileResult(tile, TileResultKind.Missing, null, fetch.Error);

@@ -149,7 +149,8 @@ public static class ReliefFixture
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    static void Chunk(Stream output, string type, byte[] data)
+    /// <summary>Writes one PNG chunk: its length, type, data and check.</summary>
+    internal static void Chunk(Stream output, string type, byte[] data)
     {
         var head = new byte[8];
         BinaryPrimitives.WriteUInt32BigEndian(head, (uint)data.Length);

@@ -4,9 +4,10 @@ using Valdrane.Platform.Media;
 namespace Valdrane.Data.Checks;
 
 /// <summary>
-/// Pictures and audio clips under Resources, decoded as the resource store decodes them; video clips
-/// read whole within their bound, with the container's signature looked at (the playback check comes with
-/// the video reader).
+/// Pictures and audio clips under Resources, decoded as the resource store decodes them, then each clip
+/// played through the backends' decoders when the check has them: sounds decoded to their end, videos
+/// opened and their first frames decoded. A video is never read whole: its size and signature are read,
+/// and the decoder reads it from disk (a checked copy out of an archive).
 /// </summary>
 public sealed class MediaChecker : IContentChecker
 {
@@ -26,8 +27,9 @@ public sealed class MediaChecker : IContentChecker
                     pack.Report(file, "not a usable picture: " + error);
                 break;
             case ResourceKind.Audio:
-                if (pack.Read(file) is { } sound && AudioClip.FromBytes(file, sound) == null)
-                    pack.Report(file, "not a readable WAV or Ogg Vorbis clip");
+                if (pack.Read(file) is not { } sound) break;
+                if (AudioClip.FromBytes(file, sound) is not { } clip) pack.Report(file, "not a readable WAV or Ogg Vorbis clip");
+                else if (pack.Media?.CheckAudio(clip) is { } why) pack.Report(file, "does not play: " + why);
                 break;
             case ResourceKind.Video:
                 CheckVideo(pack, file);
@@ -46,26 +48,37 @@ public sealed class MediaChecker : IContentChecker
 
     static void CheckVideo(PackUnderCheck pack, string file)
     {
-        using var stream = pack.Source.OpenRead(file);
-        if (stream == null)
+        if (pack.Source.SizeOf(file) is long size && size > ContentLimits.MaxVideoBytes)
         {
-            pack.Report(file, "cannot be opened (missing, refused or not a regular file)");
+            pack.Report(file, $"larger than {ContentLimits.MaxVideoBytes} bytes, the most read for a video clip");
             return;
         }
         var head = new byte[12];
         int n;
-        try
+        using (var stream = pack.Source.OpenRead(file))
         {
-            n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            var rest = LocalFile.ReadBounded(stream, ContentLimits.MaxVideoBytes);
-            if (rest == null) pack.Report(file, $"larger than {ContentLimits.MaxVideoBytes} bytes, the most read for a video clip");
+            if (stream == null)
+            {
+                pack.Report(file, "cannot be opened (missing, refused or not a regular file)");
+                return;
+            }
+            try
+            {
+                n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                pack.Report(file, "cannot be read: " + e.Message);
+                return;
+            }
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        if (!LooksLikeVideo(head.AsSpan(0, n)))
         {
-            pack.Report(file, "cannot be read: " + e.Message);
+            pack.Report(file, "not a video container (MP4, AVI, WebM or Matroska)");
             return;
         }
-        if (!LooksLikeVideo(head.AsSpan(0, n))) pack.Report(file, "not a video container (MP4, AVI, WebM or Matroska)");
+        if (pack.Media == null || pack.PathOnDisk(file) is not { } path) return;
+        if (pack.Media.CheckVideo(path) is { } why) pack.Report(file, "does not play: " + why);
     }
 
     static bool LooksLikeVideo(ReadOnlySpan<byte> b) =>

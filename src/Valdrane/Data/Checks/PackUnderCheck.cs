@@ -1,4 +1,5 @@
 using Valdrane.Platform.Content;
+using Valdrane.Platform.Media;
 
 namespace Valdrane.Data.Checks;
 
@@ -14,15 +15,23 @@ public sealed class PackUnderCheck : IDisposable
     readonly string scratch = Path.Combine(Path.GetTempPath(), "valdrane-check-" + Guid.NewGuid().ToString("N"));
     ContentCache? copies;
 
-    internal PackUnderCheck(IContentSource source)
+    internal PackUnderCheck(IContentSource source, bool full = false, IMediaProbe? media = null)
     {
         Source = source;
+        Full = full;
+        Media = media;
         Files = [.. source.Files];
         Resources = new ResourceStore(source, ContentPackage.FolderOfResources);
     }
 
     /// <summary>The pack's files.</summary>
     public IContentSource Source { get; }
+
+    /// <summary>The backends' decoders that clips are played through, or null to check clips by their headers only.</summary>
+    public IMediaProbe? Media { get; }
+
+    /// <summary>Whether every part of a large file is read (every tile of a tile pack), not a bounded sample.</summary>
+    public bool Full { get; }
 
     /// <summary>Every file of the pack, by path.</summary>
     public IReadOnlyList<string> Files { get; }

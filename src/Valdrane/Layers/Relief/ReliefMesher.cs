@@ -190,12 +190,13 @@ public sealed class ReliefMesher
     /// <summary>
     /// Writes the normal of every sample of the drawn surface lifted by <paramref name="unitsPerMetre"/> into
     /// <paramref name="normalMap"/> (the height map's size, north row first), so that a coarse level shades
-    /// as finely as the height map.
+    /// as finely as the height map. The map's own pixels are written over: a change of exaggeration
+    /// allocates nothing.
     /// </summary>
     public void WriteNormals(Bitmap normalMap, float unitsPerMetre)
     {
         if (normalMap.Width != heights.Columns || normalMap.Height != heights.Rows) throw new ArgumentException("the normal map must be the height map's size", nameof(normalMap));
-        var pixels = new byte[heights.Columns * heights.Rows * 4];
+        var pixels = normalMap.UploadPixels;
         int i = 0;
         for (int r = 0; r < heights.Rows; r++)
         {

@@ -16,6 +16,10 @@ public static class ReliefOverlay
     /// <summary>How far above the model an overlay lies, in model units.</summary>
     public const float Lift = 0.004f;
 
+    // the patterned copies of each packaged picture, made once and kept while the picture is (the store
+    // keeps its pictures), so that the scene's reloads (a language switch) do not paint them again
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Bitmap, Dictionary<(Pattern, Color?), Bitmap>> patterned = new();
+
     /// <summary>
     /// An overlay node under <paramref name="parent"/> showing the picture "Models/<paramref name="file"/>";
     /// without the picture the node is drawn fully transparent. An area that must differ from the others
@@ -30,8 +34,19 @@ public static class ReliefOverlay
         var texture = resources?.LoadSprite("Models/" + file)?.Texture;
         // marks about a hundredth of the picture apart: a few millimetres on the printed map
         if (texture != null && (pattern != Pattern.Solid || recolour != null))
-            texture = Patterns.Apply(texture, pattern, MathF.Max(6f, texture.Width / 90f), recolour, file);
+            texture = Patterned(texture, pattern, recolour, file);
         node.Attach(new Renderer { Mesh = mesh, AssignedMaterial = new Material(texture != null ? Color.White : Color.Clear, texture, file) { Transparent = true, Lit = false } });
         return node;
+    }
+
+    static Bitmap Patterned(Bitmap source, Pattern pattern, Color? recolour, string file)
+    {
+        var copies = patterned.GetOrCreateValue(source);
+        lock (copies)
+        {
+            if (!copies.TryGetValue((pattern, recolour), out var copy))
+                copies[(pattern, recolour)] = copy = Patterns.Apply(source, pattern, MathF.Max(6f, source.Width / 90f), recolour, file);
+            return copy;
+        }
     }
 }

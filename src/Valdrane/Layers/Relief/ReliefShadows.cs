@@ -18,26 +18,36 @@ public static class ReliefShadows
     /// <summary>
     /// Fills <paramref name="mask"/> (the height map's size, north row first) for a sun in the direction
     /// <paramref name="towardsSun"/> of the model's space, over the surface lifted by <paramref name="unitsPerMetre"/>.
+    /// The mask's own pixels are written over and the sweep's heights kept in <paramref name="scratch"/>
+    /// (made or grown when it is too small), so that a sun moving every frame allocates nothing.
     /// </summary>
-    public static void Write(Bitmap mask, ReliefMesher mesher, ReliefHeights heights, float unitsPerMetre, Vector3 towardsSun)
+    public static void Write(Bitmap mask, ReliefMesher mesher, ReliefHeights heights, float unitsPerMetre, Vector3 towardsSun, ref float[]? scratch)
     {
         int columns = heights.Columns, rows = heights.Rows;
-        var pixels = new byte[columns * rows * 4];
+        var pixels = mask.UploadPixels.Length == columns * rows * 4 ? mask.UploadPixels : new byte[columns * rows * 4];
         var horizontal = new Vector2(towardsSun.X, towardsSun.Z);
         var spacing = mesher.Spacing;
         var cells = new Vector2(horizontal.X / spacing.X, horizontal.Y / spacing.Y); // towards the sun, in samples
-        if (towardsSun.Y <= 0f) { } // below the horizon: nothing is lit
+        if (towardsSun.Y <= 0f) Array.Clear(pixels); // below the horizon: nothing is lit
         else if (horizontal.Length() < 1e-6f) Array.Fill(pixels, (byte)255); // overhead: nothing is shaded
         else
         {
             float slope = towardsSun.Y / horizontal.Length(); // the rays' rise per model unit across
-            var shadow = new float[columns * rows];
+            if (scratch == null || scratch.Length < columns * rows) scratch = new float[columns * rows];
+            var shadow = scratch;
             if (MathF.Abs(cells.X) >= MathF.Abs(cells.Y))
                 Sweep(columns, rows, cells.X, cells.Y, spacing.X, spacing.Y, slope, (c, r) => r * columns + c, mesher, unitsPerMetre, shadow, pixels, columns);
             else
                 Sweep(rows, columns, cells.Y, cells.X, spacing.Y, spacing.X, slope, (r, c) => r * columns + c, mesher, unitsPerMetre, shadow, pixels, columns);
         }
         mask.SetPixels(pixels);
+    }
+
+    /// <summary>Fills <paramref name="mask"/> as the other overload does, with a scratch of its own.</summary>
+    public static void Write(Bitmap mask, ReliefMesher mesher, ReliefHeights heights, float unitsPerMetre, Vector3 towardsSun)
+    {
+        float[]? scratch = null;
+        Write(mask, mesher, heights, unitsPerMetre, towardsSun, ref scratch);
     }
 
     /// <summary>

@@ -59,6 +59,9 @@ public sealed class ReliefSurface : Component
     /// <summary>How much sunlight reaches each sample (the shadows the relief casts); none until a sun lights it.</summary>
     public Bitmap? LightMask { get; private set; }
 
+    // the shadow sweep's heights, kept from one sun to the next
+    float[]? shadowScratch;
+
     /// <summary>The direction towards the sun in the model's space, as last given to <see cref="LightFrom"/>.</summary>
     public Vector3? SunDirection { get; private set; }
 
@@ -68,7 +71,7 @@ public sealed class ReliefSurface : Component
         if (SunDirection == towardsSun) return;
         SunDirection = towardsSun;
         LightMask ??= new Bitmap(Terrain.Heights.Columns, Terrain.Heights.Rows, readable: false, name: "relief sunlight");
-        ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, towardsSun);
+        ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, towardsSun, ref shadowScratch);
     }
 
     /// <summary>The exaggeration drawn now (it moves towards <see cref="TargetExaggeration"/> after a change).</summary>
@@ -183,7 +186,7 @@ public sealed class ReliefSurface : Component
             Exaggeration = shown;
             ShapeVersion++;
             Mesher.WriteNormals(NormalMap, UnitsPerMetre);
-            if (LightMask != null && SunDirection is { } sun) ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, sun);
+            if (LightMask != null && SunDirection is { } sun) ReliefShadows.Write(LightMask, Mesher, Terrain.Heights, UnitsPerMetre, sun, ref shadowScratch);
         }
         // whichever look the model wears (the layers swap them) shades with the surface's normals
         if (Node.Find<Renderer>()?.AssignedMaterial is { } look)

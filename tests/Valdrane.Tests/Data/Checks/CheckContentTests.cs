@@ -48,9 +48,9 @@ public sealed class CheckContentTests : IDisposable
         { "a clip that is no clip", "Resources/Audio/clip.ogg", "not a readable WAV or Ogg Vorbis clip" },
         { "a video that is no video", "Resources/Video/vin.mp4", "not a video container" },
         { "a truncated dataset", "StreamingAssets/Tracking/vendrix.xml", "the tracking dataset cannot be used: the data file is truncated" },
-        { "a tile pack that is not a database", "Tiles/region.mbtiles", "not a usable tile pack" },
-        { "a truncated tile pack", "Tiles/region.mbtiles", "not a usable tile pack" },
-        { "a tile pack without tiles", "Tiles/region.mbtiles", "holds no tiles" },
+        { "a tile pack that is not a database", FixturePack.TilePack, "not a usable tile pack" },
+        { "a truncated tile pack", FixturePack.TilePack, "not a usable tile pack" },
+        { "a tile pack without tiles", FixturePack.TilePack, "holds no tiles" },
         { "a text beyond its kind's bound", "Resources/Data/big.json", "too large" },
         { "a pipe in the pack", "Resources/Data/pipe.json", "not a regular file" },
     };

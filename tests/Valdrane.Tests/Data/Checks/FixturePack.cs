@@ -6,8 +6,9 @@ namespace Valdrane.Tests.Data.Checks;
 
 /// <summary>
 /// A small, sound content pack in a temporary folder: both translation tables, the five content files with
-/// a record or two each, one picture, one clip, one video, the tracking dataset and a tile pack of one tile
-/// (the media and the dataset copied from the sample content). Tests break one file and check what the
+/// a record or two each, one picture, one clip, one video, the tracking dataset, the relief model's
+/// description and a small 16-bit height map, and a tile pack of four tiles (the media and the dataset
+/// copied from the sample content). Tests break one file and check what the
 /// content check says about it.
 /// </summary>
 sealed class FixturePack : IDisposable
@@ -39,8 +40,16 @@ sealed class FixturePack : IDisposable
         Copy("Resources/Video/vin-rose.mp4", "Resources/Video/vin.mp4");
         Copy("StreamingAssets/Tracking/vendrix.xml", "StreamingAssets/Tracking/vendrix.xml");
         Copy("StreamingAssets/Tracking/vendrix.dat", "StreamingAssets/Tracking/vendrix.dat");
-        WriteTiles("Tiles/region.mbtiles");
+        Write(Relief + "relief-model.json", Tests.Relief.ReliefFixture.Description(widthKm: 6, heightKm: 4));
+        Write(Relief + "relief-height.png", Tests.Relief.ReliefFixture.Png(Tests.Relief.ReliefFixture.Samples(96, 64), 96, 64));
+        WriteTiles(TilePack, Tile);
     }
+
+    /// <summary>Where the app finds its tile pack, and the relief's folder.</summary>
+    public const string TilePack = Layers.Map.GeoArt.TilePack, Relief = "Resources/Models/";
+
+    /// <summary>A sound 256 x 256 tile.</summary>
+    public static readonly byte[] Tile = Platform.Tests.Content.TestFiles.Png(256, 256, (x, y) => ((byte)x, (byte)y, 120, 255));
 
     /// <summary>The pack's folder.</summary>
     public string Root { get; }
@@ -71,9 +80,11 @@ sealed class FixturePack : IDisposable
         File.Copy(Path.Combine(Sample, from), this[to]);
     }
 
-    void WriteTiles(string file)
+    /// <summary>(Re)writes the tile pack with four tiles of zoom 10 holding <paramref name="tile"/> (a text instead of bytes when it is a string).</summary>
+    public void WriteTiles(string file, object tile)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(this[file])!);
+        if (File.Exists(this[file])) File.Delete(this[file]);
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = this[file], Pooling = false }.ToString());
         db.Open();
         using var create = db.CreateCommand();
@@ -81,9 +92,17 @@ sealed class FixturePack : IDisposable
             CREATE TABLE metadata (name TEXT, value TEXT);
             INSERT INTO metadata VALUES ('name', 'fixture'), ('format', 'png'), ('minzoom', '10'), ('maxzoom', '10');
             CREATE TABLE tiles (zoom_level INTEGER, tile_column INTEGER, tile_row INTEGER, tile_data BLOB);
-            INSERT INTO tiles VALUES (10, 1, 1, x'89504E47');
             """;
         create.ExecuteNonQuery();
+        foreach (var (x, y) in new[] { (512, 511), (513, 511), (512, 512), (513, 512) })
+        {
+            using var insert = db.CreateCommand();
+            insert.CommandText = "INSERT INTO tiles VALUES (10, $x, $y, $data)";
+            insert.Parameters.AddWithValue("$x", x);
+            insert.Parameters.AddWithValue("$y", y);
+            insert.Parameters.AddWithValue("$data", tile);
+            insert.ExecuteNonQuery();
+        }
     }
 
     public void Dispose()
