@@ -14,7 +14,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         new WindowPlacement(40, 60, 1000, 700).Save(folder.FullName);
         Assert.Equal(new WindowPlacement(40, 60, 1000, 700), WindowPlacement.Load(folder.FullName));
-        Assert.False(File.Exists(Path.Combine(folder.FullName, WindowPlacement.FileName + ".tmp")));
+        Assert.Equal([WindowPlacement.FileName], folder.GetFiles("*", SearchOption.AllDirectories).Select(f => f.Name));
     }
 
     [Theory]
@@ -76,5 +76,16 @@ public sealed class WindowPlacementTests : IDisposable
         using var log = Log.Capture();
         new WindowPlacement(0, 0, 800, 600).Save(Path.Combine(file, "below"));
         Assert.True(log.Contains("could not be saved"), string.Join('\n', log.Lines));
+    }
+
+    [Fact]
+    public void A_placement_that_cannot_be_moved_into_place_leaves_no_temporary_file()
+    {
+        // a folder where the file belongs: the write goes through, the rename over it fails
+        Directory.CreateDirectory(Path.Combine(folder.FullName, WindowPlacement.FileName));
+        using var log = Log.Capture();
+        new WindowPlacement(0, 0, 800, 600).Save(folder.FullName);
+        Assert.Single(log.Lines, l => l.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Empty(folder.GetFiles("*", SearchOption.AllDirectories));
     }
 }

@@ -54,12 +54,9 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     {
         if (string.IsNullOrEmpty(folder) || Width < MinSize || Height < MinSize) return;
         var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Saved { X = X, Y = Y, Width = Width, Height = Height }));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(new Saved { X = X, Y = Y, Width = Width, Height = Height }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -72,34 +72,21 @@ public sealed class ContentCache
         return SHA256.HashData(s).AsSpan().SequenceEqual(expected);
     }
 
-    static void Write(IContentSource source, string relativePath, string target, long size, byte[] expected)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var temp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
+    static void Write(IContentSource source, string relativePath, string target, long size, byte[] expected) =>
+        AtomicFile.Write(target, output =>
         {
-            using (var input = source.OpenRead(relativePath) ?? throw new IOException("the packaged file vanished"))
-            using (var output = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+            using var input = source.OpenRead(relativePath) ?? throw new IOException("the packaged file vanished");
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = new byte[81920];
+            long total = 0;
+            int n;
+            while ((n = input.Read(buffer)) > 0)
             {
-                var buffer = new byte[81920];
-                long total = 0;
-                int n;
-                while ((n = input.Read(buffer)) > 0)
-                {
-                    output.Write(buffer, 0, n);
-                    hash.AppendData(buffer, 0, n);
-                    total += n;
-                }
-                output.Flush(flushToDisk: true);
-                if (total != size || !hash.GetHashAndReset().AsSpan().SequenceEqual(expected))
-                    throw new IOException("the copy does not match the packaged file");
+                output.Write(buffer, 0, n);
+                hash.AppendData(buffer, 0, n);
+                total += n;
             }
-            File.Move(temp, target, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+            if (total != size || !hash.GetHashAndReset().AsSpan().SequenceEqual(expected))
+                throw new IOException("the copy does not match the packaged file");
+        });
 }

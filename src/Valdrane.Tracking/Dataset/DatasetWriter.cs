@@ -101,10 +101,5 @@ public static class DatasetWriter
     }
 
     // a reader never sees half a file: write beside it, then move over it
-    static void WriteAtomically(string path, byte[] bytes)
-    {
-        string temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
-    }
+    static void WriteAtomically(string path, byte[] bytes) => Platform.Content.AtomicFile.Write(path, bytes);
 }

@@ -54,7 +54,7 @@ public static class TourCommand
         }
         var json = JsonSerializer.Serialize(shots.Select(s => new { index = s.Index, name = s.Name, language = s.Language, file = s.File }),
             IndentedJson);
-        File.WriteAllText(Path.Combine(folder, "tour.json"), json + "\n");
+        Platform.Content.AtomicFile.WriteText(Path.Combine(folder, "tour.json"), json + "\n");
         Console.Out.WriteLine(Path.Combine(folder, "tour.json"));
         return 0;
     }

@@ -103,18 +103,14 @@ public sealed class SceneLoader : Component
     // next launch, which skips files that exist.
     static void Write(string target, byte[] bytes)
     {
-        var temporary = target + ".part";
         try
         {
-            var folder = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, target, overwrite: true);
+            // the folder (with its parents) is made by the writer
+            AtomicFile.Write(target, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"dev-log/ Error writing {target}: {e.Message}");
-            try { File.Delete(temporary); } catch (Exception) { /* nothing more to do */ }
         }
     }
 }
