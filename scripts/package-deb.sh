@@ -210,11 +210,15 @@ while read -r key; do
   [ -n "$holder" ] || holder=$(sed -n 's:.*<authors>\(.*\)</authors>.*:\1:p' "$nuspec")
   url=$(sed -n 's:.*<projectUrl>\(.*\)</projectUrl>.*:\1:p' "$nuspec")
   [ -n "$url" ] || url=$(sed -n 's:.*<repository [^>]*url="\([^"]*\)".*:\1:p' "$nuspec")
+  # a package's own notices of what its native code bundles go beside the copyright file
+  notices=$(find "$nuget/${id,,}/$ver" -maxdepth 1 -iname 'THIRD-PARTY-NOTICES*' | head -n1)
+  [ -z "$notices" ] || tr -d '\r' < "$notices" | gzip -9n > "$doc/${id,,}-third-party-notices.txt.gz"
   {
     files_of "$key" | sort | files_field
     echo "Copyright: $holder"
     echo "License: $licence"
-    echo "Comment: NuGet package $id $ver${url:+, $url}"
+    echo "Comment: NuGet package $id $ver${url:+, $url}."
+    [ -z "$notices" ] || echo " Its third-party notices: /usr/share/doc/valdrane/${id,,}-third-party-notices.txt.gz"
     echo
   } >> "$generated"
   bundled+=("$id $ver")
@@ -229,6 +233,12 @@ say "bundled NuGet packages: $(IFS=,; echo "${bundled[*]}" | sed 's/,/, /g')"
     echo "License: $name"
     if [ "$name" = Bitstream-Vera ]; then
       awk '/^License: bitstream-vera/ { on = 1; next } on && /^[^ ]/ { exit } on' content/Resources/Fonts/DejaVu-LICENSE.txt
+    elif [ "$name" = FreeType ]; then
+      # FreeType's own two licences, as the Skia package's notices give them
+      skia_notices=$(find "$nuget"/skiasharp.nativeassets.linux.nodependencies/*/ -maxdepth 1 -iname 'THIRD-PARTY-NOTICES*' | head -n1)
+      [ -n "$skia_notices" ] || fail "no FreeType licence text: the Skia package's notices are missing"
+      tr -d '\r' < "$skia_notices" | awk '/^# freetype$/ { on = 1; next } /^# END: freetype/ { on = 0 } on && !/^#+$/' \
+        | sed -e 's/[[:space:]]*$//' -e 's/^$/./' -e 's/^/ /'
     else
       [ -f "packaging/licenses/$name" ] || fail "no text for the licence $name in packaging/licenses"
       sed -e 's/^$/./' -e 's/^/ /' "packaging/licenses/$name"
