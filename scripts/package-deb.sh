@@ -310,6 +310,17 @@ desktop-file-validate "$share/applications/$app_id.desktop" || fail "desktop-fil
 say "checking the AppStream metadata"
 appstreamcli validate --no-net --explain "$share/metainfo/$app_id.metainfo.xml" >&2 || fail "appstreamcli validate"
 
+# the screenshots the metadata names are the tour's pictures, at the size it says: copied beside the
+# package, to be published under the site's /screenshots/
+mkdir -p "$dist/screenshots"
+while read -r width height url; do
+  picture="docs/tour/$(basename "$url")"
+  [ -f "$picture" ] || fail "the AppStream screenshot $url is not one of the tour's pictures ($picture)"
+  [ "$(identify -format '%w %h' "$picture")" = "$width $height" ] || fail "$picture is not ${width}x$height as the metadata says"
+  cp "$picture" "$dist/screenshots/"
+done < <(sed -n 's:.*<image type="source" width="\([0-9]*\)" height="\([0-9]*\)">\(.*\)</image>.*:\1 \2 \3:p' "$share/metainfo/$app_id.metainfo.xml")
+[ -n "$(ls "$dist/screenshots")" ] || fail "the AppStream metadata names no screenshot"
+
 say "checking the package's files"
 dpkg-deb --contents "$deb" | awk '{ print $6 }' > "$work/contents"
 stray=$(grep -E '\.pdb$|Tests?\.dll$|/tests?/|/obj/|/bin/Release|/bin/Debug|\.nupkg$|/\.git' "$work/contents" | grep -v '^\./usr/bin/$' || true)

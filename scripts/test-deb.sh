@@ -50,7 +50,7 @@ mirror() {
 
 # the cache: the minimal system as a tarball (the test's own tools, Xvfb and xauth, added to it), and
 # apt's downloads, so that a second run downloads nothing it already has
-cache="${XDG_CACHE_HOME:-$HOME/.cache}/valdrane-ci"
+cache="${XDG_CACHE_HOME:-${HOME:-/var/tmp}/.cache}/valdrane-ci"
 base_tools="xvfb,xauth"
 base="$cache/$suite-minbase-$(echo "$base_tools" | tr ',' '+').tar"
 mkdir -p "$cache/apt-archives/partial" "$cache/apt-lists/partial"
