@@ -1,4 +1,6 @@
 // Benchmarks, one per argument: dotnet run -c Release --project bench/Valdrane.Bench -- NAME [options]
+// the native allocator as the app sets it
+Valdrane.Desktop.Media.NativeMemory.ReturnFreedBlocks();
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     [Valdrane.Bench.Engine.FrameLoopBenchmark.Name] = Valdrane.Bench.Engine.FrameLoopBenchmark.Run,
@@ -11,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     [Valdrane.Bench.App.ReliefPickBenchmark.Name] = Valdrane.Bench.App.ReliefPickBenchmark.Run,
     [Valdrane.Bench.Maps.MapBenchmark.Name] = Valdrane.Bench.Maps.MapBenchmark.Run,
     [Valdrane.Bench.Soak.SoakRun.Name] = Valdrane.Bench.Soak.SoakRun.Run,
+    [Valdrane.Bench.Probe.ProbeInputs.Name] = Valdrane.Bench.Probe.ProbeInputs.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

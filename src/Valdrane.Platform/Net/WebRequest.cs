@@ -56,6 +56,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// </summary>
     public string PictureProblem { get; private set; } = "";
 
+    /// <summary>A decoded picture from this size on, once shrunk, has its leftovers collected at once.</summary>
+    public const long LargeDecodeBytes = 16L << 20;
+
     /// <summary>The most redirects followed for one request; one more is a failure.</summary>
     public const int MaxRedirects = 5;
 
@@ -267,6 +270,14 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         PictureProblem = problem;
         // kept at the size it is shown at, not the size it came at
         Texture = picture == null ? null : bounds.Apply(picture);
+        // a large picture shrunk leaves tens of megabytes behind (its body, its full-size pixels): collected
+        // now, one decode at a time, rather than piling up with the next pictures' until the collector's own turn
+        if (picture != null && !ReferenceEquals(picture, Texture) && (long)picture.Width * picture.Height * 4 >= LargeDecodeBytes)
+        {
+            picture = null;
+            bytes = [];
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        }
         return true;
     }
 
