@@ -61,6 +61,22 @@ sealed class BenchMap
         }
     }
 
+    /// <summary>Frames between two glides: a glide's quarter of a second and as long again at rest.</summary>
+    public const int GlidePeriod = 30;
+
+    /// <summary>
+    /// Glides the zoom two levels in, then two levels out, every <see cref="GlidePeriod"/> frames, around
+    /// points that go round the view, as a visitor's wheel would.
+    /// </summary>
+    public void GlideStep(int frame)
+    {
+        if (frame % GlidePeriod != 1) return;
+        int glide = frame / GlidePeriod;
+        double a = glide * 0.9;
+        var around = new ViewPoint(640 + 300 * Math.Cos(a), 360 + 160 * Math.Sin(a));
+        View.GlideZoom(glide % 2 == 0 ? 2 : -2, around);
+    }
+
     /// <summary>Moves the centre along a loop over the region, about 6 view pixels a frame at zoom 12.</summary>
     public void PanStep(int frame)
     {

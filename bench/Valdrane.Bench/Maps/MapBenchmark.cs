@@ -9,7 +9,12 @@ namespace Valdrane.Bench.Maps;
 /// <list type="bullet">
 /// <item><c>dotnet run -c Release --project bench/Valdrane.Bench -- map headless</c>: engine frames alone;</item>
 /// <item><c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- map window</c>:
-/// the window at 1280 x 720, frame rate uncapped.</item>
+/// the window at 1280 x 720, frame rate uncapped;</item>
+/// <item><c>... -- map glide</c>: the same window, the zoom gliding two levels in and out over the pack
+/// (the engine's clock at 60 frames a second), instead of the pan;</item>
+/// <item><c>dotnet run -c Release --project bench/Valdrane.Bench -- map memory</c>: the app's map scene
+/// headless, its memory with neither map layer visited, then with both visited and left
+/// (<see cref="MapMemory"/>).</item>
 /// </list>
 /// Each case starts with an empty tile cache, so the first pan is cold: frames where a tile of the view
 /// inside the pack showed no picture at all (neither its own nor an ancestor's) are counted as blank.
@@ -24,10 +29,13 @@ public static class MapBenchmark
 
     public static int Run(string[] args)
     {
-        string mode = args.FirstOrDefault(a => a is "headless" or "window") ?? "headless";
+        string mode = args.FirstOrDefault(a => a is "headless" or "window" or "glide" or "memory") ?? "headless";
+        if (mode == "memory") return MapMemory.Run();
         screenshot = args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault();
         int frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(a => int.TryParse(a, out int n) ? n : 0).FirstOrDefault();
-        if (frames <= 0) frames = mode == "window" ? 900 : 1800;
+        bool windowed = mode is "window" or "glide";
+        if (frames <= 0) frames = windowed ? 900 : 1800;
+        Action<BenchMap, int> step = mode == "glide" ? (m, f) => m.GlideStep(f) : (m, f) => m.PanStep(f);
         var pack = PackPath();
         if (pack == null)
         {
@@ -36,12 +44,12 @@ public static class MapBenchmark
         }
 
         // the two cases take turns, so that a change in the machine's load falls on both alike
-        int rounds = mode == "window" ? 3 : 2;
+        int rounds = windowed ? 3 : 2;
         var runs = new Dictionary<int, List<Result>> { [0] = [], [5000] = [] };
         for (int round = 0; round < rounds; round++)
             foreach (int markers in new[] { 0, 5000 })
             {
-                var result = mode == "window" ? Window(pack, markers, frames, round == rounds - 1) : Headless(pack, markers, frames);
+                var result = windowed ? Window(pack, markers, frames, round == rounds - 1, step, mode == "glide" ? 11 : 12) : Headless(pack, markers, frames);
                 if (result == null) return DesktopHost.NoDisplay;
                 runs[markers].Add(result);
                 Console.WriteLine($"{mode}, {markers} markers, round {round + 1}: {result.Fps:0.0} fps, frame {result.MedianMs:0.000} ms median, " +
@@ -82,9 +90,9 @@ public static class MapBenchmark
         return result;
     }
 
-    static Result? Window(string pack, int markers, int frames, bool last)
+    static Result? Window(string pack, int markers, int frames, bool last, Action<BenchMap, int> step, int zoom)
     {
-        var map = new BenchMap(pack, markers);
+        var map = new BenchMap(pack, markers, zoom);
         var times = new List<double>();
         int blank = 0;
         double cpu = 0;
@@ -99,7 +107,7 @@ public static class MapBenchmark
             ScreenshotPath = markers > 0 && last ? screenshot : null,
             BeforeFrame = f =>
             {
-                map.PanStep(f);
+                step(map, f);
                 // the pointer rests on a marker for the picture's last frames, to show its tooltip
                 if (f >= Warmup + frames - 3 && map.Control.Markers.All.FirstOrDefault(m => m.IsInView) is { } m && map.Control.GeoToScreen(Valdrane.Maps.Geo.GeoPosition.FromVector(m.Position)) is { } p)
                     Platform.UI.PointerInput.Of(map.Engine).Move(p);

@@ -11,9 +11,9 @@ using Valdrane.Platform;
 namespace Valdrane.Layers.Map;
 
 /// <summary>
-/// Pointer input the map layers' tour steps play, as a person gives it: the wheel over the map, a drag
-/// across it, the pointer resting on a marker, a tap on a marker or on a widget the plain taps cannot
-/// name (an entry of a list).
+/// Pointer and key input the map layers' tour steps play, as a person gives it: the wheel over the map,
+/// a key, a double click on the bare map, a drag across it, the pointer resting on a marker, a tap on a
+/// marker or on a widget the plain taps cannot name (an entry of a list).
 /// </summary>
 public static class GeoTourInput
 {
@@ -24,6 +24,31 @@ public static class GeoTourInput
     public static void ZoomIn(Engine engine, int frame)
     {
         if (frame == 3 && MapMiddle(engine) is { } at) PointerInput.Of(engine).Wheel(at, 2f);
+    }
+
+    /// <summary>Frames of a step whose picture is taken half way through a zoom's glide (a quarter of a second long).</summary>
+    public const int MidGlideFrames = 3 + 7;
+
+    /// <summary>A key pressed and let go at frame 3.</summary>
+    public static Action<Engine, int> Key(UIKey key) => (engine, frame) =>
+    {
+        if (frame == 3) PointerInput.Of(engine).Key(key);
+    };
+
+    /// <summary>Two quick clicks on the bare map near its middle, at frames 3 and 9 (a tenth of a second apart).</summary>
+    public static void DoubleClick(Engine engine, int frame)
+    {
+        if (frame is not (3 or 9) || ShownMap(engine) is not { } map || MapMiddle(engine) is not { } middle) return;
+        // a point of the map itself, not a marker nor a widget over it
+        var input = PointerInput.Of(engine);
+        for (int ring = 0; ring < 6; ring++)
+            foreach (var offset in (ReadOnlySpan<Vector2>)[new(0, 0), new(1, 0), new(-1, 0), new(0, 1), new(0, -1)])
+            {
+                var at = middle + offset * (30f * ring) + new Vector2(frame == 9 ? 2 : 0, 0);
+                if (input.IsPointerOverUI(at) || input.RaycastWorld(at)?.Node != map.Node) continue;
+                Tap(engine, at);
+                return;
+            }
     }
 
     /// <summary>The frames <see cref="Pan"/> plays its drag over.</summary>

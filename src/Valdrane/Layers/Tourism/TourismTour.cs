@@ -6,7 +6,8 @@ namespace Valdrane.Layers.Tourism;
 
 /// <summary>
 /// The tour's steps through the wine-tourism layer, once it is shown: the map with its introduction, the
-/// map alone, a zoom in with the wheel and a pan with a drag, a marker's tooltip, a wine house's panel
+/// map alone, a zoom gliding in with the wheel (seen half way, then at its end), with the − key, with a
+/// double click, with the − button, a pan with a drag, a marker's tooltip, a wine house's panel
 /// with its downloaded picture, a zone's panel, the reading text, and the main menu opened again.
 /// </summary>
 public static class TourismTour
@@ -18,7 +19,11 @@ public static class TourismTour
     [
         new("tourism-start", null),
         new("tourism-map", TourismBuilder.IntroCloseName),
-        new("tourism-zoom", null) { BeforeFrame = GeoTourInput.ZoomIn },
+        new("tourism-zoom-gliding", null, GeoTourInput.MidGlideFrames) { BeforeFrame = GeoTourInput.ZoomIn },
+        new("tourism-zoom", null),
+        new("tourism-zoom-key", null) { BeforeFrame = GeoTourInput.Key(Platform.UI.UIKey.Minus) },
+        new("tourism-zoom-double-click", null) { BeforeFrame = GeoTourInput.DoubleClick, InputFrames = 9 },
+        new("tourism-zoom-button", MapCorner.ZoomOutName),
         new("tourism-pan", null) { BeforeFrame = GeoTourInput.Pan, InputFrames = GeoTourInput.PanFrames },
         new("tourism-tooltip", null) { BeforeFrame = GeoTourInput.Hover },
         new("tourism-point", null, PanelFrames) { BeforeFrame = GeoTourInput.TapMarker(r => r is OenotourismeItem { type: Oenotourisme.MaisonDesVins }) },
