@@ -10,8 +10,8 @@ namespace Valdrane.Bench.Maps;
 /// <item><c>dotnet run -c Release --project bench/Valdrane.Bench -- map headless</c>: engine frames alone;</item>
 /// <item><c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Valdrane.Bench -- map window</c>:
 /// the window at 1280 x 720, frame rate uncapped;</item>
-/// <item><c>... -- map glide</c>: the same window, the zoom gliding two levels in and out over the pack
-/// (the engine's clock at 60 frames a second), instead of the pan;</item>
+/// <item><c>... -- map glide [--headless]</c>: the same window (or engine frames alone), the zoom gliding
+/// two levels in and out over the pack (the engine's clock at 60 frames a second), instead of the pan;</item>
 /// <item><c>dotnet run -c Release --project bench/Valdrane.Bench -- map memory</c>: the app's map scene
 /// headless, its memory with neither map layer visited, then with both visited and left
 /// (<see cref="MapMemory"/>).</item>
@@ -33,7 +33,7 @@ public static class MapBenchmark
         if (mode == "memory") return MapMemory.Run();
         screenshot = args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault();
         int frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(a => int.TryParse(a, out int n) ? n : 0).FirstOrDefault();
-        bool windowed = mode is "window" or "glide";
+        bool windowed = mode == "window" || mode == "glide" && !args.Contains("--headless");
         if (frames <= 0) frames = windowed ? 900 : 1800;
         Action<BenchMap, int> step = mode == "glide" ? (m, f) => m.GlideStep(f) : (m, f) => m.PanStep(f);
         var pack = PackPath();
@@ -49,7 +49,8 @@ public static class MapBenchmark
         for (int round = 0; round < rounds; round++)
             foreach (int markers in new[] { 0, 5000 })
             {
-                var result = windowed ? Window(pack, markers, frames, round == rounds - 1, step, mode == "glide" ? 11 : 12) : Headless(pack, markers, frames);
+                int zoom = mode == "glide" ? 11 : 12;
+                var result = windowed ? Window(pack, markers, frames, round == rounds - 1, step, zoom) : Headless(pack, markers, frames, step, zoom);
                 if (result == null) return DesktopHost.NoDisplay;
                 runs[markers].Add(result);
                 Console.WriteLine($"{mode}, {markers} markers, round {round + 1}: {result.Fps:0.0} fps, frame {result.MedianMs:0.000} ms median, " +
@@ -69,17 +70,17 @@ public static class MapBenchmark
         public double CpuMs { get; init; }
     }
 
-    static Result Headless(string pack, int markers, int frames)
+    static Result Headless(string pack, int markers, int frames, Action<BenchMap, int> step, int zoom)
     {
         using var quiet = Log.Capture();
-        var map = new BenchMap(pack, markers);
+        var map = new BenchMap(pack, markers, zoom);
         var times = new List<double>();
         int blank = 0;
         var sw = new Stopwatch();
         var total = Stopwatch.StartNew();
         for (int f = 1; f <= Warmup + frames; f++)
         {
-            map.PanStep(f);
+            step(map, f);
             sw.Restart();
             map.Engine.Frame(1f / 60f);
             if (f > Warmup) times.Add(sw.Elapsed.TotalMilliseconds);

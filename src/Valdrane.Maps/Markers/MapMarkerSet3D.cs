@@ -85,8 +85,11 @@ public sealed class MapMarkerSet3D
             if (inView)
             {
                 var local = control.ViewToLocal(point);
-                marker.Node.Transform.LocalPosition = local with { Y = lift };
-                marker.Node.Transform.LocalScale = marker.BaseScale * marker.Scale;
+                var transform = marker.Node.Transform;
+                transform.LocalPosition = local with { Y = lift };
+                // an unchanged scale is not set again: every set makes the node's matrices be made anew
+                var scale = marker.BaseScale * marker.Scale;
+                if (transform.LocalScale != scale) transform.LocalScale = scale;
             }
             if (marker.Node.IsActive != inView) marker.Node.SetIsActive(inView);
         }

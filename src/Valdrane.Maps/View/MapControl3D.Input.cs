@@ -162,9 +162,10 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
             tooltip.Hide();
             return;
         }
-        // the hovered marker, found again only when the pointer or the view moved
+        // the hovered marker, found again only when the pointer moved or the view moved and came to rest
+        // (while it glides, the marker under a still pointer changes every frame: none is picked then)
         var at = pointer.Position;
-        if (!pointer.IsPressed && (at != hoverPoint || view.Version != hoverVersion))
+        if (!pointer.IsPressed && (at != hoverPoint || view.Version != hoverVersion) && !view.IsGliding)
         {
             hoverPoint = at;
             hoverVersion = view.Version;
