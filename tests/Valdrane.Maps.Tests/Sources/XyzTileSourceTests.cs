@@ -69,8 +69,13 @@ sealed class TileServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
-        listener.Close();
+        // answers still being written when the test ends may make the listener complain as it stops
+        try
+        {
+            listener.Stop();
+            listener.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
         // the accept loop ends with the listener; bounded so a stuck socket cannot hang the run
         Task.WhenAny(loop, Task.Delay(TimeSpan.FromSeconds(5))).GetAwaiter().GetResult();
     }
