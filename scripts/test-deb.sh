@@ -60,21 +60,22 @@ flock 9
 
 root=""
 mounted=()
+# a system copy is deleted only once nothing is mounted in it (the machine's /dev and /sys are)
+remove_system() {
+  if grep -qF " $1" /proc/self/mounts; then
+    echo "Still mounted under $1, not deleted:" >&2
+    grep -F " $1" /proc/self/mounts >&2
+    return 1
+  fi
+  rm -rf "$1"
+}
 cleanup() {
   local code=$?
-  # unmount in the reverse order; the system copy is deleted only once nothing is mounted in it
+  # unmount in the reverse order
   for ((i = ${#mounted[@]} - 1; i >= 0; i--)); do
     umount -R "${mounted[i]}" 2>/dev/null || umount -R -l "${mounted[i]}" 2>/dev/null || true
   done
-  if [ -n "$root" ] && [ -d "$root" ]; then
-    if grep -q " $root" /proc/self/mounts; then
-      echo "Still mounted under $root, not deleted:" >&2
-      grep " $root" /proc/self/mounts >&2
-      code=1
-    else
-      rm -rf "$root"
-    fi
-  fi
+  if [ -n "$root" ] && [ -d "$root" ]; then remove_system "$root" || code=1; fi
   exit "$code"
 }
 trap cleanup EXIT
@@ -88,7 +89,7 @@ if [ ! -s "$base" ]; then
   chroot "$root" apt-get clean
   tar -C "$root" --numeric-owner -cf "$base.part" .
   mv "$base.part" "$base"
-  rm -rf "$root"
+  remove_system "$root" || fail "debootstrap left mounts in $root"
   root=""
 fi
 
