@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     [Valdrane.Bench.Tracking.Webcam.WebcamBenchmark.Name] = Valdrane.Bench.Tracking.Webcam.WebcamBenchmark.Run,
     [Valdrane.Bench.App.MapSceneBenchmark.Name] = Valdrane.Bench.App.MapSceneBenchmark.Run,
     [Valdrane.Bench.App.BottleListBenchmark.Name] = Valdrane.Bench.App.BottleListBenchmark.Run,
+    [Valdrane.Bench.App.CatalogueBenchmark.Name] = Valdrane.Bench.App.CatalogueBenchmark.Run,
     [Valdrane.Bench.App.ClimateSequenceBenchmark.Name] = Valdrane.Bench.App.ClimateSequenceBenchmark.Run,
     [Valdrane.Bench.Desktop.WindowBenchmark.Name] = Valdrane.Bench.Desktop.WindowBenchmark.Run,
     [Valdrane.Bench.App.ReliefPickBenchmark.Name] = Valdrane.Bench.App.ReliefPickBenchmark.Run,

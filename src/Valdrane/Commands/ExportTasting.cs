@@ -52,7 +52,8 @@ public static class ExportTasting
         var bottles = TastingExport.Bottles(fair, TastingList.Of(engine));
         try
         {
-            TastingExport.Write(path, fair, bottles, words);
+            using var tiles = TastingExport.MapTiles(engine);
+            TastingExport.Write(path, fair, bottles, words, tiles);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -67,10 +67,15 @@ public static class TourCommand
         engine.ProvideService(new WelcomeRecord(Platform.Content.Preferences.InMemory()));
         // the tour changes the display settings: in memory, never the visitor's own file
         engine.ProvideService(Platform.Access.AccessSettings.InMemory());
+        // the tour marks bottles in a list of its own and exports it into its folder
+        engine.ProvideService(Layers.Event.TastingList.InMemory());
+        engine.ProvideService(new Layers.Event.ExportFolder(folder));
         try
         {
             StartLikeTheApp(engine);
-            return TourSteps(engine, folder, language, shots);
+            int code = TourSteps(engine, folder, language, shots);
+            if (code == 0) PdfPage(folder, language, shots);
+            return code;
         }
         finally
         {
@@ -124,13 +129,40 @@ public static class TourCommand
         return 0;
     }
 
+    /// <summary>
+    /// The first page of the tasting list the tour exported, turned into a picture with poppler's pdftoppm
+    /// and added to the shots; a machine without it is told so and the tour goes on.
+    /// </summary>
+    static void PdfPage(string folder, string language, List<TourShot> shots)
+    {
+        var pdf = Path.Combine(folder, Layers.Event.TastingExport.PdfName);
+        if (!File.Exists(pdf)) return;
+        var kept = Path.Combine(folder, $"tasting-list-{language}.pdf");
+        File.Move(pdf, kept, overwrite: true);
+        var name = $"{shots.Count + 1:D2}-{language}-event-tasting-pdf";
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("pdftoppm") { RedirectStandardError = true };
+            foreach (var a in new[] { "-png", "-r", "90", "-f", "1", "-l", "1", "-singlefile", kept, Path.Combine(folder, name) }) start.ArgumentList.Add(a);
+            using var process = System.Diagnostics.Process.Start(start)!;
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException(process.StandardError.ReadToEnd().Trim());
+            shots.Add(new TourShot(shots.Count + 1, "event-tasting-pdf", language, name + ".png"));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Tour: the tasting list's PDF ({kept}) is not turned into a picture: {e.Message} (pdftoppm, Debian's poppler-utils)");
+        }
+    }
+
     /// <summary>Frames a step runs at least: the tap goes in at the second, its effects start at the third.</summary>
     const int MinimumFrames = 4;
 
     /// <summary>Whether nothing moves on screen any more: no task running, no fade, no clip playing to its end, no number counting.</summary>
     static bool IsStill(Engine engine) =>
         engine.RunningTaskCount == 0 && !AnimationSystem.Of(engine).IsMoving
-        && !engine.Roots.Any(root => root.FindAllInSubtree<SlidingNumber>(false).Any(n => n.isActive));
+        && !engine.Roots.Any(root => root.FindAllInSubtree<SlidingNumber>(false).Any(n => n.isActive)
+            || root.FindAllInSubtree<PagedScrollView>(false).Any(p => p.IsGliding));
 
     /// <summary>
     /// Opens on the start-up scene as the app does, so that the tracking dataset is copied out and the map

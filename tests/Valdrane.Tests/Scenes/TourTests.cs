@@ -36,8 +36,12 @@ public sealed class TourTests : IDisposable
         Assert.Equal(0, code);
 
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(output, "tour.json")));
-        var steps = json.RootElement.EnumerateArray().ToArray();
+        var all = json.RootElement.EnumerateArray().ToArray();
+        // the tasting list's exported PDF, its first page as a picture, follows the steps of its language
+        var steps = all.Where(s => s.GetProperty("name").GetString() != "event-tasting-pdf").ToArray();
         Assert.Equal(MapSceneTour.Steps.Select(s => s.Name), steps.Select(s => s.GetProperty("name").GetString()));
+        var page = Assert.Single(all, s => s.GetProperty("name").GetString() == "event-tasting-pdf");
+        Assert.Equal((byte)0x89, File.ReadAllBytes(Path.Combine(output, page.GetProperty("file").GetString()!))[0]);
         Assert.All(steps[..^1], s => Assert.Equal("en", s.GetProperty("language").GetString()));
         Assert.Equal("fr", steps[^1].GetProperty("language").GetString()); // the dialog's OK switched it
 
@@ -45,7 +49,8 @@ public sealed class TourTests : IDisposable
         Assert.All(pictures, p => Assert.Equal((byte)0x89, p[0]));
         // every tap changed what the window shows
         var byName = steps.Select((s, i) => (Name: s.GetProperty("name").GetString()!, Picture: pictures[i])).ToDictionary(s => s.Name, s => s.Picture);
-        (string, string)[] changes = [("camera-map", "camera-drag"), ("camera-drag", "camera-away"), ("camera-away", "camera-back"), ("start", "menu"), ("menu", "appellations"), ("vins", "more"), ("more-again", "languages"), ("other-language", "switched")];
+        (string, string)[] changes = [("event-catalogue", "event-search"), ("event-search", "event-filters"), ("event-bottle", "event-bottle-marked"),
+            ("event-bottle-marked", "event-bottle-back"), ("event-marks", "event-tasting"), ("event-tasting-exported", "event-tasting-map"), ("camera-map", "camera-drag"), ("camera-drag", "camera-away"), ("camera-away", "camera-back"), ("start", "menu"), ("menu", "appellations"), ("vins", "more"), ("more-again", "languages"), ("other-language", "switched")];
         foreach (var (before, after) in changes)
             Assert.False(byName[before].AsSpan().SequenceEqual(byName[after]), $"{before} and {after} look the same");
     }

@@ -116,7 +116,8 @@ public sealed class CatalogueFinder : Component, IClosable
         folder ??= Engine.FindService<ExportFolder>()?.Path ?? UserDocuments.Folder();
         try
         {
-            var written = TastingExport.WriteBoth(folder, fair, TastingExport.Bottles(fair, TastingList.Of(Engine)), CatalogueTexts.Live);
+            using var tiles = TastingExport.MapTiles(Engine);
+            var written = TastingExport.WriteBoth(folder, fair, TastingExport.Bottles(fair, TastingList.Of(Engine)), CatalogueTexts.Live, tiles);
             Log.Info($"Tasting list exported to {written.Pdf} and {written.Csv}");
             if (exportStatus != null) exportStatus.Value = CatalogueTexts.Live.Say("evenement_exporte", folder);
             return written;

@@ -1,6 +1,10 @@
 using SkiaSharp;
 using Valdrane.Data.Records;
 using Valdrane.Layers.Map;
+using Valdrane.Maps.Geo;
+using Valdrane.Maps.Projection;
+using Valdrane.Maps.Sources;
+using Valdrane.Maps.Tiles;
 using Valdrane.Platform.Diagnostics;
 
 namespace Valdrane.Layers.Event;
@@ -8,19 +12,20 @@ namespace Valdrane.Layers.Event;
 /// <summary>
 /// The tasting list on one A4 page, as a PDF to print or keep on a phone: the fair's title, its place
 /// and dates (the event's subtitle), then one line per bottle (stand, estate, wine, vintage, price in the
-/// reader's language), in stand order, and a small map of the estates with their stands. Longer lists
+/// reader's language), in stand order, and a small map of the estates with their stands, on the region's
+/// own map tiles when they are given. Longer lists
 /// are set smaller to keep to the one page; what still does not fit is counted on a last line.
 /// Drawn with Skia's PDF backend, in the app's own font.
 /// </summary>
 public static class TastingSheet
 {
     const float PageWidth = 595f, PageHeight = 842f, Margin = 40f;
-    const float MapHeight = 250f;
+    const float MinMapHeight = 250f, MaxMapHeight = 430f, RowHeight = 16f;
 
     static readonly SKColor Ink = new(0x2A, 0x22, 0x22), Muted = new(0x6B, 0x60, 0x60), Accent = new(0x8C, 0x1D, 0x40), Rule = new(0xE0, 0xD6, 0xD6);
 
     /// <summary>The PDF's bytes for <paramref name="bottles"/> (in the order given) of the fair <paramref name="fair"/>.</summary>
-    public static byte[] Write(VendrixEvent fair, IReadOnlyList<VendrixEventItem> bottles, Wording words)
+    public static byte[] Write(VendrixEvent fair, IReadOnlyList<VendrixEventItem> bottles, Wording words, ITileSource? tiles = null)
     {
         ArgumentNullException.ThrowIfNull(fair);
         ArgumentNullException.ThrowIfNull(bottles);
@@ -38,14 +43,14 @@ public static class TastingSheet
         using (var document = SKDocument.CreatePdf(managed, metadata))
         {
             var canvas = document.BeginPage(PageWidth, PageHeight);
-            Draw(canvas, fair, bottles, words, regular, bold);
+            Draw(canvas, fair, bottles, words, tiles, regular, bold);
             document.EndPage();
             document.Close();
         }
         return stream.ToArray();
     }
 
-    static void Draw(SKCanvas canvas, VendrixEvent fair, IReadOnlyList<VendrixEventItem> bottles, Wording words, SKTypeface regular, SKTypeface bold)
+    static void Draw(SKCanvas canvas, VendrixEvent fair, IReadOnlyList<VendrixEventItem> bottles, Wording words, ITileSource? tiles, SKTypeface regular, SKTypeface bold)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = Ink };
         float y = Margin + 22;
@@ -56,11 +61,12 @@ public static class TastingSheet
         Text(canvas, words.Say("evenement_pdf_liste", words.Bottles(bottles.Count)), Margin, y, bold, 13, Ink, PageWidth - 2 * Margin);
         y += 18;
 
-        // the table: as many lines as the room above the map holds, set smaller for a long list
-        float tableBottom = PageHeight - Margin - MapHeight - 16;
+        // the map takes the room a short list leaves; the table as many lines as the room above the map holds, set smaller for a long list
+        float mapHeight = Math.Clamp(PageHeight - Margin - (y + 18 + bottles.Count * RowHeight + 40), MinMapHeight, MaxMapHeight);
+        float tableBottom = PageHeight - Margin - mapHeight - 16;
         float[] widths = [52, 150, 185, 55, 73];
         string[] headers = ["evenement_pdf_stand", "evenement_pdf_domaine", "evenement_pdf_vin", "evenement_pdf_millesime", "evenement_pdf_prix"];
-        float lineHeight = Math.Clamp((tableBottom - y - 18) / Math.Max(1, bottles.Count), 8f, 16f);
+        float lineHeight = Math.Clamp((tableBottom - y - 18) / Math.Max(1, bottles.Count), 8f, RowHeight);
         float size = lineHeight * 0.62f;
         int fits = Math.Min(bottles.Count, (int)((tableBottom - y - 18) / lineHeight));
         if (fits < bottles.Count) fits = Math.Max(0, fits - 1); // room for the line that counts the rest
@@ -91,41 +97,84 @@ public static class TastingSheet
         if (fits < bottles.Count)
             Text(canvas, $"+ {words.Bottles(bottles.Count - fits)}", Margin, y + lineHeight * 0.8f, bold, size, Muted, PageWidth - 2 * Margin);
 
-        DrawMap(canvas, bottles, new SKRect(Margin, PageHeight - Margin - MapHeight, PageWidth - Margin, PageHeight - Margin), words, regular, bold);
+        DrawMap(canvas, bottles, new SKRect(Margin, PageHeight - Margin - mapHeight, PageWidth - Margin, PageHeight - Margin), words, tiles, regular, bold);
     }
 
-    /// <summary>The region's rectangle with one dot per estate of the list, labelled with its stands.</summary>
-    static void DrawMap(SKCanvas canvas, IReadOnlyList<VendrixEventItem> bottles, SKRect frame, Wording words, SKTypeface regular, SKTypeface bold)
+    /// <summary>
+    /// The region on the map's own tiles (Web Mercator, at the level whose pixels come nearest the page's
+    /// 150 dpi), or on plain paper without them, with one dot per estate of the list, labelled with its stands.
+    /// </summary>
+    static void DrawMap(SKCanvas canvas, IReadOnlyList<VendrixEventItem> bottles, SKRect frame, Wording words, ITileSource? tiles, SKTypeface regular, SKTypeface bold)
     {
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xF4, 0xEF, 0xE6), Style = SKPaintStyle.Fill };
         Text(canvas, words.Say("evenement_pdf_carte"), frame.Left, frame.Top - 4, bold, 10, Muted, frame.Width);
         canvas.DrawRect(frame, paint);
+
+        // the region's rectangle at the zoom whose width is about twice the frame's (150 dpi on 72 dpi points)
+        var northWest = new GeoPosition(RegionBounds.MinLng, RegionBounds.MaxLat);
+        var southEast = new GeoPosition(RegionBounds.MaxLng, RegionBounds.MinLat);
+        int zoom = 6;
+        while (zoom < 16 && WebMercator.ToPixel(southEast, zoom + 1).X - WebMercator.ToPixel(northWest, zoom + 1).X <= frame.Width * 2.2f) zoom++;
+        if (tiles?.Pyramid is { } pyramid) zoom = Math.Clamp(zoom, pyramid.MinZoom, pyramid.MaxZoom);
+        var min = WebMercator.ToPixel(northWest, zoom);
+        var max = WebMercator.ToPixel(southEast, zoom);
+        float scale = (float)Math.Min(frame.Width / (max.X - min.X), frame.Height / (max.Y - min.Y));
+        float left = frame.MidX - (float)(max.X - min.X) * scale / 2f, top = frame.MidY - (float)(max.Y - min.Y) * scale / 2f;
+        SKPoint Place(double lat, double lng)
+        {
+            var p = WebMercator.ToPixel(new GeoPosition(lng, lat), zoom);
+            return new SKPoint(left + (float)(p.X - min.X) * scale, top + (float)(p.Y - min.Y) * scale);
+        }
+        var region = new SKRect(left, top, left + (float)(max.X - min.X) * scale, top + (float)(max.Y - min.Y) * scale);
+
+        canvas.Save();
+        canvas.ClipRect(region);
+        if (tiles != null) DrawTiles(canvas, tiles, zoom, min, max, region, scale);
+        canvas.Restore();
         paint.Style = SKPaintStyle.Stroke;
         paint.Color = Rule;
         canvas.DrawRect(frame, paint);
-
-        // an equirectangular view of the region, shrunk east-west by the latitude, kept to the frame's ratio
-        float midLat = (RegionBounds.MinLat + RegionBounds.MaxLat) / 2f;
-        float spanX = (RegionBounds.MaxLng - RegionBounds.MinLng) * MathF.Cos(midLat * MathF.PI / 180f);
-        float spanY = RegionBounds.MaxLat - RegionBounds.MinLat;
-        float scale = Math.Min((frame.Width - 40) / spanX, (frame.Height - 40) / spanY);
-        float left = frame.MidX - spanX * scale / 2f, top = frame.MidY - spanY * scale / 2f;
-        SKPoint Place(float lat, float lng) => new(
-            left + (lng - RegionBounds.MinLng) * MathF.Cos(midLat * MathF.PI / 180f) * scale,
-            top + (RegionBounds.MaxLat - lat) * scale);
-        paint.Color = Muted.WithAlpha(90);
-        canvas.DrawRect(new SKRect(left, top, left + spanX * scale, top + spanY * scale), paint);
+        paint.Color = Muted.WithAlpha(140);
+        canvas.DrawRect(region, paint);
 
         var estates = bottles.Where(b => RegionBounds.IsPlaced(b.latitude, b.longitude))
             .GroupBy(b => (b.latitude, b.longitude))
             .Select(g => (Point: Place(g.Key.latitude, g.Key.longitude), Stands: string.Join(", ", g.Select(b => b.stand).Distinct())));
+        using var halo = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
         paint.Style = SKPaintStyle.Fill;
         foreach (var (point, stands) in estates)
         {
+            canvas.DrawCircle(point, 6f, halo);
             paint.Color = Accent;
             canvas.DrawCircle(point, 4.5f, paint);
-            Text(canvas, stands, point.X + 7, point.Y + 3.5f, bold, 8, Ink, 120);
+            using var font = new SKFont(bold, 8);
+            float width = font.MeasureText(stands);
+            canvas.DrawRoundRect(new SKRect(point.X + 6, point.Y - 6, point.X + 12 + Math.Min(width, 120), point.Y + 5), 2, 2, halo);
+            Text(canvas, stands, point.X + 9, point.Y + 2.5f, bold, 8, Ink, 120);
         }
+        if (tiles != null && !string.IsNullOrWhiteSpace(tiles.Attribution))
+            Text(canvas, tiles.Attribution, frame.Left + 4, frame.Bottom - 4, regular, 6, Muted, frame.Width - 8);
+    }
+
+    /// <summary>The tiles under the region, each drawn where it falls; a tile the source does not have leaves the paper.</summary>
+    static void DrawTiles(SKCanvas canvas, ITileSource tiles, int zoom, MapPixel min, MapPixel max, SKRect region, float scale)
+    {
+        int size = WebMercator.TileSize;
+        for (int y = (int)Math.Floor(min.Y / size); y <= (int)Math.Floor(max.Y / size); y++)
+            for (int x = (int)Math.Floor(min.X / size); x <= (int)Math.Floor(max.X / size); x++)
+            {
+                TileFetch fetch;
+                try { fetch = tiles.FetchAsync(new TileIndex(zoom, x, y), CancellationToken.None).GetAwaiter().GetResult(); }
+                catch (Exception e) when (e is IOException or InvalidOperationException) { continue; }
+                if (fetch.Status != TileFetchStatus.Found) continue;
+                using var bitmap = SKBitmap.Decode(fetch.Bytes);
+                if (bitmap == null) continue;
+                var at = new SKRect(region.Left + (float)(x * size - min.X) * scale, region.Top + (float)(y * size - min.Y) * scale, 0, 0);
+                at.Right = at.Left + size * scale;
+                at.Bottom = at.Top + size * scale;
+                using var image = SKImage.FromBitmap(bitmap);
+                canvas.DrawImage(image, at, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            }
     }
 
     /// <summary>One line of text at a baseline, cut with an ellipsis to <paramref name="room"/> points.</summary>

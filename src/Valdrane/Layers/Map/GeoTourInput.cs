@@ -89,6 +89,26 @@ public static class GeoTourInput
         }
     };
 
+    /// <summary>A tap at the middle of the first shown node named <paramref name="name"/>.</summary>
+    public static void TapNamed(Engine engine, string name)
+    {
+        foreach (var root in engine.Roots)
+            if (Find(root, name) is { } node)
+            {
+                TapNode(engine, node);
+                return;
+            }
+    }
+
+    /// <summary>A tap at the middle of <paramref name="node"/>'s rectangle.</summary>
+    public static void TapNode(Engine engine, SceneNode node)
+    {
+        if (node.Find<LayoutRect>() is not { } rect) return;
+        UISystem.Of(engine).UpdateLayout();
+        var corners = rect.GetScreenCorners(Camera.Primary(engine));
+        Tap(engine, (corners[0] + corners[2]) / 2f);
+    }
+
     static void Tap(Engine engine, Vector2 at)
     {
         var input = PointerInput.Of(engine);
