@@ -66,6 +66,19 @@ public sealed class CatalogueNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Opened_from_the_keyboard_the_catalogue_takes_the_typing_in_its_search()
+    {
+        var focus = FocusNavigator.Install(scene.App.Engine);
+        Assert.True(focus.FocusWidget(scene.Node(EventBuilder.OpenButtonName).Find<Button>()!));
+        scene.Key(UIKey.Enter, 1f);
+        Assert.True(scene.IsOpen);
+        Assert.Equal(EventBuilder.SearchName, focus.Focused?.Node.Name);
+        PointerInput.Of(scene.App.Engine).Type("syrah");
+        scene.Run(0.1f);
+        Assert.Equal("syrah", scene.Node(EventBuilder.SearchName).Find<TextField>()!.Value);
+    }
+
+    [Fact]
     public void A_wheel_notch_over_the_list_moves_it_by_one_entry()
     {
         scene.Tap(EventBuilder.OpenButtonName);

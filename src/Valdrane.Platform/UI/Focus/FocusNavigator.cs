@@ -107,6 +107,14 @@ public sealed class FocusNavigator
         if (target != null) TextZoom.ScrollIntoView(target.Node);
     }
 
+    /// <summary>Focuses <paramref name="widget"/> as a key would (the ring shown); false while it is not among the targets (hidden, faded out).</summary>
+    public bool FocusWidget(InteractiveWidget widget)
+    {
+        if (Targets().Find(t => Equals(t.Key, widget)) is not { } target) return false;
+        Focus(target);
+        return true;
+    }
+
     /// <summary>Makes the focus follow a widget the pointer gave the keyboard to (a text field), leaving the ring as it is.</summary>
     public void Follow(InteractiveWidget widget)
     {

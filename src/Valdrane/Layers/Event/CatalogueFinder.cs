@@ -3,6 +3,7 @@ using Valdrane.Platform.Animation;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
+using Valdrane.Platform.Tasks;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Layers.Event;
@@ -96,6 +97,20 @@ public sealed class CatalogueFinder : Component, IClosable
         if (next == query && Shown.Count > 0) return;
         query = next;
         Refresh();
+    }
+
+    /// <summary>
+    /// Called when the catalogue is opened: a visitor on the keyboard (its focus ring showing) lands in the
+    /// search field, ready to type, once the opening catalogue can take the focus (within a second).
+    /// </summary>
+    public void CatalogueOpened()
+    {
+        if (search != null && Engine.FindService<FocusNavigator>() is { RingVisible: true } focus) StartTask(FocusSearch(focus, search));
+    }
+
+    static IEnumerator<Wait?> FocusSearch(FocusNavigator focus, TextField search)
+    {
+        for (int i = 0; i < 60 && !focus.FocusWidget(search); i++) yield return Wait.NextFrame;
     }
 
     /// <summary>The empty result's button: every filter and the search cleared, the order and view kept.</summary>

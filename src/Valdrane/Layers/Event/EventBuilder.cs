@@ -50,6 +50,7 @@ public static class EventBuilder
         Image(hint, AppArt.Pill, Palette.Shade);
         FillLabel(hint, "Label", "evenement_toucher_domaine", 15, Palette.OnShade, TextAlignment.Center);
         ev.Panel = Catalogue(canvas, ev);
+        if (ev.Panel.FindInSubtree<CatalogueFinder>(alsoInactive: true) is { } finder) open.OnClick.Bind(finder, f => f.CatalogueOpened());
         return ev;
     }
 
