@@ -74,7 +74,8 @@ public static class TourCommand
         {
             StartLikeTheApp(engine);
             int code = TourSteps(engine, folder, language, shots);
-            if (code == 0) PdfPage(folder, language, shots);
+            // the exported page is shown even when a later step failed
+            PdfPage(folder, language, shots);
             return code;
         }
         finally
