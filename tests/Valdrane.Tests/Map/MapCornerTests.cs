@@ -45,7 +45,7 @@ public sealed class MapCornerTests : IDisposable
     {
         using var scene = new AccessScene("en");
         var (map, canvas) = Show(scene, layer);
-        var corner = canvas.FindInSubtree("MapCorner")!.Find<MapCorner>()!;
+        var corner = canvas.FindInSubtree("MapZoom")!.Find<MapCorner>()!;
         Assert.Equal([new TileCredit("Valdrane sample content", "")], corner.Shown);
         Assert.True(scene.IsSeen(MapCorner.CreditName + "0"));
         Assert.False(canvas.FindInSubtree(MapCorner.CreditName + "1")!.IsActiveInTree);
@@ -89,7 +89,7 @@ public sealed class MapCornerTests : IDisposable
         var online = Assert.IsType<FallbackTileSource>(map.Tiles!.Source);
         Assert.IsType<MbTilesSource>(online.Fallback);
         Assert.Contains("\"online\": true", File.ReadAllText(Path.Combine(folders.Config, MapTileSettings.FileName)));
-        var corner = canvas.FindInSubtree("MapCorner")!.Find<MapCorner>()!;
+        var corner = canvas.FindInSubtree("MapZoom")!.Find<MapCorner>()!;
         Assert.Equal(["Tiles: 127.0.0.1", "Valdrane sample content"], corner.Shown.Select(c => c.Text));
 
         // the server's credit opens its page through the safe opener; the pack's has none

@@ -27,19 +27,22 @@ public sealed class MapCorner : Component
     public MapControl3D? Map;
 
     readonly List<(SceneNode Chip, Text Text)> chips = [];
+    LayoutRect? creditRow;
     readonly List<TileCredit> shown = [];
 
     /// <summary>Builds the buttons and the credit chips on <paramref name="canvas"/> for <paramref name="map"/>.</summary>
     public static MapCorner Build(SceneNode canvas, MapControl3D map)
     {
-        var node = Fill(canvas, "MapCorner");
-        var corner = node.Attach(new MapCorner { Map = map });
+        // two blocks of the screen, each magnified with the text: the buttons, and the row of credits
         var buttons = Rect(canvas, "MapZoom", new Vector2(24, 104), new Vector2(48, 108));
+        var corner = buttons.Attach(new MapCorner { Map = map });
+        var row = Rect(canvas, "MapCredits", new Vector2(1f, 0f), new Vector2(-8, 2), new Vector2(120, 18));
+        corner.creditRow = row.Find<LayoutRect>();
         ZoomButton(buttons, ZoomInName, "+", new Vector2(0, 0)).OnClick.Bind(corner, static c => c.Zoom(1));
         ZoomButton(buttons, ZoomOutName, "−", new Vector2(0, 60)).OnClick.Bind(corner, static c => c.Zoom(-1));
         for (int i = 0; i < MaxCredits; i++)
         {
-            var chip = Rect(node, CreditName + i, new Vector2(1f, 0f), new Vector2(-8 - i * 200, 2), new Vector2(120, 18));
+            var chip = Rect(row, CreditName + i, new Vector2(1f, 0f), new Vector2(-i * 200, 0), new Vector2(120, 18));
             Image(chip, AppArt.Pill, Palette.Paper);
             var text = Fill(chip, "Text").Attach(new Text { FontSize = 11, Color = Palette.Ink, Alignment = TextAlignment.Center, IsPointerTarget = false });
             text.HorizontalOverflow = TextWrapping.Overflow;
@@ -78,14 +81,15 @@ public sealed class MapCorner : Component
                 chips[i].Chip.SetIsActive(on);
             }
         }
-        // right to left from the corner, each chip as wide as its text
-        float right = -8f;
+        // right to left from the corner, each chip as wide as its text, the row as wide as its chips
+        float right = 0f;
         foreach (var (chip, _) in chips)
         {
             if (!chip.IsActive || chip.Find<LayoutRect>() is not { } rect) continue;
-            rect.Position = new Vector2(right, 2);
+            rect.Position = new Vector2(right, 0);
             right -= rect.SizeOffset.X + 6f;
         }
+        if (creditRow != null) creditRow.SizeOffset = creditRow.SizeOffset with { X = Math.Max(1f, -right - 6f) };
     }
 
     static Button ZoomButton(SceneNode parent, string name, string glyph, Vector2 topLeft)
