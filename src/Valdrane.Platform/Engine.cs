@@ -27,11 +27,25 @@ public sealed partial class Engine
     readonly Dictionary<FrameStage, List<Action>> stages = [];
     readonly Dictionary<Type, object> services = [];
 
+    // the engine each flow of control runs: an app runs one, tests side by side one each
+    static readonly AsyncLocal<Engine?> running = new();
+
     public Engine()
     {
         Tasks = new FrameTaskScheduler(Clock);
         Scenes = new SceneManager(this);
+        running.Value = this;
     }
+
+    /// <summary>
+    /// The engine that runs on this flow of control: the one last made or advanced by a frame here (and in
+    /// the flows it starts). What the system reaches by a class-wide name (its unique managers, the
+    /// palette) answers for this engine, so that engines side by side never see each other's.
+    /// </summary>
+    public static Engine? Running => running.Value;
+
+    /// <summary>Makes this engine the one running on this flow: when it builds a scene, as when it runs a frame.</summary>
+    internal void MarkRunning() => running.Value = this;
 
     public Clock Clock { get; } = new();
 
@@ -56,6 +70,7 @@ public sealed partial class Engine
     {
         if (InFrame) throw new InvalidOperationException("a frame is already running");
         InFrame = true;
+        running.Value = this;
         try
         {
             // 1. the clock

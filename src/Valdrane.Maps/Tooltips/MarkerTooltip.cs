@@ -51,14 +51,14 @@ internal sealed class MarkerTooltip
     public ScreenBox ScreenRect { get; private set; }
 
     /// <summary>Shows the marker's label above its box on screen, styled through the hook; none hides the tooltip.</summary>
-    public void Show(MapMarker3D? marker, Camera? camera, Screen screen)
+    public void Show(MapMarker3D? marker, Camera? camera, Screen screen, MapTooltipHook hook)
     {
         if (marker == null || camera == null || string.IsNullOrEmpty(marker.Label) || MapMarkerSet3D.ScreenBox(camera, marker) is not { } drawn)
         {
             Hide();
             return;
         }
-        var style = MapTooltipHook.Prepare();
+        var style = hook.Prepare();
         text.Value = marker.Label;
         text.FontSize = style.FontSize;
         text.FontStyle = style.Bold ? FontStyle.Bold : FontStyle.Normal;

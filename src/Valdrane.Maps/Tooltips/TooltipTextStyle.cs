@@ -1,10 +1,11 @@
+using Valdrane.Platform;
 using Valdrane.Platform.Rendering;
 
 namespace Valdrane.Maps.Tooltips;
 
 /// <summary>
 /// How a marker's tooltip text is drawn: its size in screen pixels, colours and weight. A fresh style
-/// with these defaults is handed to <see cref="MapTooltipHook.PreparingStyle"/> before each tooltip is
+/// with these defaults is handed to the engine's <see cref="MapTooltipHook.PreparingStyle"/> before each tooltip is
 /// drawn, so handlers can change it.
 /// </summary>
 public sealed class TooltipTextStyle
@@ -24,17 +25,26 @@ public sealed class TooltipTextStyle
 }
 
 /// <summary>
-/// The global hook raised before a marker tooltip is drawn, with the tooltip's text style. Handlers are
-/// kept for the life of the process; each is called in the order added, and one that throws is logged
-/// without stopping the others.
+/// The hook raised before a marker tooltip of an engine's maps is drawn, with the tooltip's text style:
+/// one per engine, for every map it draws. Handlers stay until removed (a component removes its own when
+/// it goes); each is called in the order added, and one that throws is logged without stopping the others.
 /// </summary>
-public static class MapTooltipHook
+public sealed class MapTooltipHook
 {
+    MapTooltipHook() { }
+
+    /// <summary>The hook of <paramref name="engine"/>'s maps, made on first use.</summary>
+    public static MapTooltipHook Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetService(static _ => new MapTooltipHook());
+    }
+
     /// <summary>Raised on the main thread before each tooltip is drawn.</summary>
-    public static event Action<TooltipTextStyle>? PreparingStyle;
+    public event Action<TooltipTextStyle>? PreparingStyle;
 
     /// <summary>A default style passed through every handler; called by the tooltip drawer.</summary>
-    internal static TooltipTextStyle Prepare()
+    internal TooltipTextStyle Prepare()
     {
         var style = new TooltipTextStyle();
         var handlers = PreparingStyle;

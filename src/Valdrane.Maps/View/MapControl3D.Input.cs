@@ -1,3 +1,4 @@
+using Valdrane.Maps.Tooltips;
 using System.Numerics;
 using Valdrane.Maps.Geo;
 using Valdrane.Maps.Markers;
@@ -172,7 +173,7 @@ public sealed partial class MapControl3D : IDragStartHandler, IDragMoveHandler, 
             hovered = pointer.IsPointerOverUI(at) ? null : markers!.Pick(camera, at);
         }
         if (tapped != null && (!tapped.IsInView || !tapped.Node.IsAlive)) tapped = null;
-        tooltip.Show(hovered ?? tapped, camera, Screen.Of(Engine));
+        tooltip.Show(hovered ?? tapped, camera, Screen.Of(Engine), MapTooltipHook.Of(Engine));
         // the app's panels and buttons stay on top: a tooltip that would fall on one is not shown
         if (tooltip.Shown != null && FallsOnUI(pointer, tooltip.ScreenRect)) tooltip.Hide();
     }

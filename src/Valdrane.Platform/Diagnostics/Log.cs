@@ -10,7 +10,7 @@ public static class Log
     static readonly Lock writeLock = new();
 
     /// <summary>Where lines go when no capture is active; standard error by default.</summary>
-    public static TextWriter Output { get; set; } = Console.Error;
+    public static TextWriter Output => Console.Error;
 
     /// <summary>Writes one line as it stands.</summary>
     public static void Info(string line) => Write(line);

@@ -8,9 +8,10 @@ namespace Valdrane.Platform.Net;
 /// The one HTTP client the app's requests go through, with limits for outside answers: a time for the
 /// headers to come, a time for the body to be read after them, a largest body, a budget of bytes that
 /// the bodies being read share (so that many requests at once cannot each take the largest body) and,
-/// for pictures, a largest decoded size with one picture decoded at a time. <see cref="Shared"/> is used by <see cref="WebRequest.Get"/>; the program may replace it
-/// at start-up (for example with a <see cref="LocalHostHandler"/> that serves a host from local
-/// files), and tests make their own with a message handler that answers without a network.
+/// for pictures, a largest decoded size with one picture decoded at a time. <see cref="Shared"/> is used
+/// by <see cref="WebRequest.Get"/>; a program gives an engine a client of its own as a service (for
+/// example over a <see cref="LocalHostHandler"/> that serves a host from local files), and tests make
+/// their own with a message handler that answers without a network.
 /// </summary>
 public sealed class WebClient : IDisposable
 {
@@ -30,7 +31,6 @@ public sealed class WebClient : IDisposable
     public const long DefaultMaxBytesInFlight = 48L << 20;
 
     static readonly Lazy<WebClient> standard = new(() => new WebClient());
-    static WebClient? shared;
 
     readonly HttpClient http;
 
@@ -58,12 +58,11 @@ public sealed class WebClient : IDisposable
         http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent ?? DefaultUserAgent());
     }
 
-    /// <summary>The client of <see cref="WebRequest.Get"/>; a network client until the program sets another.</summary>
-    public static WebClient Shared
-    {
-        get => Volatile.Read(ref shared) ?? standard.Value;
-        set => Volatile.Write(ref shared, value ?? throw new ArgumentNullException(nameof(value)));
-    }
+    /// <summary>
+    /// The client of <see cref="WebRequest.Get"/>: one network client for the process, made on first use (an
+    /// engine that must fetch through another is given it as its service).
+    /// </summary>
+    public static WebClient Shared => standard.Value;
 
     /// <summary>How long the response headers may take to come.</summary>
     public TimeSpan Timeout { get; }

@@ -103,6 +103,8 @@ public sealed class SceneManager
         foreach (var root in engine.Roots.ToArray())
             if (!root.SurvivesSceneLoad) engine.DestroyImmediately(root);
 
+        // what the build reaches by a class-wide name answers for the engine it builds into
+        engine.MarkRunning();
         var builder = new SceneBuilder(engine, name);
         BuildFailure = null;
         try

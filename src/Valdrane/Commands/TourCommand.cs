@@ -124,7 +124,7 @@ public static class TourCommand
             if (settling != null && !settling.Check(step.Name)) return 1;
             if (engine.RunningTaskCount > 0)
                 Log.Warning($"Tour step {step.Name}: {engine.RunningTaskCount} tasks still running at the screenshot ({string.Join(", ", engine.RunningTaskOwners)})");
-            var shown = Valdrane.Localization.LocalizationManager.Instance?.GetCurrentLanguage() ?? language;
+            var shown = Valdrane.Localization.LocalizationManager.Of(engine)?.GetCurrentLanguage() ?? language;
             shots.Add(new TourShot(shots.Count + 1, step.Name, shown, file));
         }
         return 0;

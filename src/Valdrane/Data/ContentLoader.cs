@@ -40,7 +40,7 @@ public static class ContentLoader
         ArgumentNullException.ThrowIfNull(pathFormat);
         ArgumentNullException.ThrowIfNull(store);
         LocalizationManager? manager;
-        while ((manager = LocalizationManager.Instance) == null || !manager.IsAlive || !manager.GetIsReady())
+        while ((manager = Localization.Localization.Live(owner.Engine)) == null || !manager.GetIsReady())
             yield return Wait.NextFrame;
 
         var path = string.Format(pathFormat, manager.GetCurrentLanguage());

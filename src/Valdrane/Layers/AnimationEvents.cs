@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Layers.Appellation;
 using Valdrane.Layers.Climate;
 using Valdrane.Platform.Animation;
@@ -22,7 +23,7 @@ public sealed class AnimationEvents : Component
         var panel = Node.Find<AOCPanel>();
         if (panel == null) return;
         var controller = Node.Find<AnimationController>();
-        if (controller?.GetBool(AOC.OpenParameter) == true) panel.PanelDidOpen();
+        if (controller?.GetBool(PanelAnimations.OpenParameter) == true) panel.PanelDidOpen();
         else panel.PanelDidClose();
     }
 

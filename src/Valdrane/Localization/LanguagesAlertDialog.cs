@@ -58,7 +58,7 @@ public sealed class LanguagesAlertDialog : Component, IClosable
             languageToggle.IsOn = false;
             return;
         }
-        (ARMapManager.Instance ?? throw new InvalidOperationException("no layer switcher in the scene")).SwitchLanguage();
+        (ARMapManager.Of(Engine) ?? throw new InvalidOperationException("no layer switcher in the scene")).SwitchLanguage();
     }
 
     /// <summary>Bound to the Cancel button: closes the panel; the choice is set again the next time it shows.</summary>
@@ -70,8 +70,8 @@ public sealed class LanguagesAlertDialog : Component, IClosable
     /// <summary>Called by the Escape key: the same as Cancel.</summary>
     public void Close() => ButtonCancelAction();
 
-    static LocalizationManager Manager =>
-        LocalizationManager.Instance ?? throw new InvalidOperationException("no localization manager in the scene");
+    LocalizationManager Manager =>
+        Localization.Live(Engine) ?? throw new InvalidOperationException("no localization manager in the scene");
 
     static void SetAlpha(Toggle toggle, float alpha)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Valdrane.Data;
+using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
 using Valdrane.Platform.Scene;
@@ -14,16 +15,22 @@ namespace Valdrane.Localization;
 /// </summary>
 public sealed class LocalizationManager : Component
 {
+    /// <summary>What a lookup gives for a key the table does not hold.</summary>
+    public const string MissingText = "Localized text not found";
+
     /// <summary>Path of a translation table; {0} is the language code.</summary>
     public const string TablePath = "Localization/{0}";
 
-    /// <summary>The one live manager; other components reach the language and the table through it.</summary>
-    public static LocalizationManager? Instance { get; private set; }
+    /// <summary>The one live manager of the engine that is running; other components reach the language and the table through it.</summary>
+    public static LocalizationManager? Instance => Engine.Running is { } engine ? Of(engine) : null;
+
+    /// <summary>The live manager of <paramref name="engine"/>: the first created there (it stays named after it is destroyed, until another is created).</summary>
+    public static LocalizationManager? Of(Engine engine) => LiveInstance<LocalizationManager>.Of(engine).Current;
 
     string currentLanguage = "fr";
     Dictionary<string, string>? localizedText;
     bool isReady;
-    readonly string missingTextString = "Localized text not found";
+    readonly string missingTextString = MissingText;
 
     /// <summary>Whether the first table load has finished; the content loaders wait for it.</summary>
     public bool GetIsReady() => isReady;
@@ -65,17 +72,18 @@ public sealed class LocalizationManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance == null || !Instance.IsAlive)
-        {
-            Instance = this;
-            var device = Engine.FindService<DeviceLanguage>() ?? DeviceLanguage.FromSystem();
-            currentLanguage = device.IsFrench ? "fr" : "en";
-            LoadLocalizedText();
-        }
-        else if (Instance != this)
+        var live = LiveInstance<LocalizationManager>.Of(Engine);
+        bool wasLive = live.Current == this;
+        if (!live.Claim(this))
         {
             Node.Destroy();
             return;
+        }
+        if (!wasLive)
+        {
+            var device = Engine.FindService<DeviceLanguage>() ?? DeviceLanguage.FromSystem();
+            currentLanguage = device.IsFrench ? "fr" : "en";
+            LoadLocalizedText();
         }
         KeepAcrossSceneLoads();
     }

@@ -23,7 +23,7 @@ public sealed class LocalizedAudio : Component
             Log.Warning($"LocalizedAudio on '{Node.Name}' has no audio source beside it");
             return;
         }
-        source.Clip = AppResources.Of(Engine)?.LoadAudioClip(Localization.Translate(key));
+        source.Clip = AppResources.Of(Engine)?.LoadAudioClip(Localization.Translate(Engine, key));
         if (source.AutoPlay) source.Play();
     }
 }

@@ -23,7 +23,7 @@ public sealed class LocalizedVideo : Component
             Log.Warning($"LocalizedVideo on '{Node.Name}' has no video player beside it");
             return;
         }
-        var path = Localization.Translate(key);
+        var path = Localization.Translate(Engine, key);
         player.Clip = AppResources.Of(Engine)?.LoadVideoClip(path);
         if (player.Clip == null) Log.Warning($"No video clip at '{path}' for '{Node.Name}' (key '{key}')");
         else if (player.AutoPlay) player.Play();

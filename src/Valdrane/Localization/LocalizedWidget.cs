@@ -25,7 +25,7 @@ public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
     // the menu's own start hides) has its value when first shown, not one frame later.
     protected override void OnCreated()
     {
-        if (LocalizationManager.Instance is { IsAlive: true } manager && manager.GetIsReady()) ApplyOnce();
+        if (Localization.Live(Engine) is { } manager && manager.GetIsReady()) ApplyOnce();
     }
 
     protected override void OnStarted() => ApplyOnce();
@@ -40,6 +40,6 @@ public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
             Log.Warning($"{GetType().Name} on '{Node.Name}' has no {WidgetKind} beside it");
             return;
         }
-        Apply(widget, Localization.Translate(key));
+        Apply(widget, Localization.Translate(Engine, key));
     }
 }

@@ -1,6 +1,7 @@
 using Valdrane.Layers;
 using Valdrane.Layers.Event;
 using Valdrane.Localization;
+using Valdrane.Platform;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
@@ -24,8 +25,11 @@ public sealed class ARMapManager : Component
     /// <summary>The light's intensity while a geographic map layer is shown.</summary>
     public const float DimmedIntensity = 0.75f;
 
-    /// <summary>The one live switcher; the menus reach it through this.</summary>
-    public static ARMapManager? Instance { get; private set; }
+    /// <summary>The one live switcher of the engine that is running; the menus reach it through this.</summary>
+    public static ARMapManager? Instance => Engine.Running is { } engine ? Of(engine) : null;
+
+    /// <summary>The live switcher of <paramref name="engine"/>: the first created there (it stays named after it is destroyed, until another is created).</summary>
+    public static ARMapManager? Of(Engine engine) => LiveInstance<ARMapManager>.Of(engine).Current;
 
     public SceneNode map = null!;
     public Light directionalLight = null!;
@@ -63,8 +67,7 @@ public sealed class ARMapManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance == null || !Instance.IsAlive) Instance = this;
-        else if (Instance != this) Node.Destroy();
+        if (!LiveInstance<ARMapManager>.Of(Engine).Claim(this)) Node.Destroy();
     }
 
     protected override void OnStarted() => InitLayers();
@@ -154,7 +157,7 @@ public sealed class ARMapManager : Component
     /// <summary>Called by the language dialog's OK: French becomes English, anything else French; the scene reloads.</summary>
     public void SwitchLanguage()
     {
-        var manager = LocalizationManager.Instance ?? throw new InvalidOperationException("no localization manager in the scene");
+        var manager = LocalizationManager.Of(Engine) ?? throw new InvalidOperationException("no localization manager in the scene");
         manager.SetLanguage(manager.GetCurrentLanguage() == "fr" ? "en" : "fr");
     }
 

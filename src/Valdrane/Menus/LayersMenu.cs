@@ -73,7 +73,7 @@ public sealed class LayersMenu : Component
     public void LayerToggleValueChanged(Toggle toggle)
     {
         UpdateSelection();
-        var switcher = ARMapManager.Instance ?? throw new InvalidOperationException("no layer switcher in the scene");
+        var switcher = ARMapManager.Of(Engine) ?? throw new InvalidOperationException("no layer switcher in the scene");
         bool on = toggle.IsOn;
         int index = layersButtons.IndexOf(toggle);
         var layers = LayerTable.All;

@@ -21,7 +21,7 @@ public sealed class PanelCloser : Component, IClosable
     /// <summary>Whether the panel is open, for a panel without an "open" parameter; null reads the controller's.</summary>
     public Func<bool>? isOpen;
 
-    public bool IsOpen => IsRunning && (isOpen?.Invoke() ?? Find<AnimationController>()?.GetBool("open") == true);
+    public bool IsOpen => IsRunning && (isOpen?.Invoke() ?? Find<AnimationController>()?.GetBool(Toolkit.PanelAnimations.OpenParameter) == true);
 
     public int EscapeRank => rank;
 

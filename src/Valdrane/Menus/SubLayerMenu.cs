@@ -17,9 +17,6 @@ namespace Valdrane.Menus;
 /// </summary>
 public abstract class SubLayerMenu : Component
 {
-    /// <summary>The controller parameter that opens the reading-text panel.</summary>
-    public const string OpenParameter = "open";
-
     /// <summary>Normal and highlighted colour of a toggle that is off.</summary>
     public Color NormalColor = new(0.5f, 0.5f, 0.5f, 1f);
     /// <summary>Normal and highlighted colour of a toggle that is on; pressed colour of every toggle.</summary>
@@ -96,40 +93,20 @@ public abstract class SubLayerMenu : Component
     public virtual void InitAudioForLayer(int index)
     {
         currentIndex = index;
-        var key = layersAudioKeys[index];
-        var path = Translate(key);
-        var clip = AppResources.Of(Engine)?.LoadAudioClip(path);
-        var title = Translate(key + "_title");
-        audioPlayer!.InitAudioPlayer(title, clip);
-        // a narration without its written text has no captions, rather than a line saying the text is missing
-        audioPlayer.SetCaptions(LocalizationManager.Instance is { IsAlive: true } texts ? texts.FindLocalizedValue(key + "_text") : null);
+        SpokenNarration.Load(Engine, audioPlayer!, layersAudioKeys[index]);
     }
 
     /// <summary>Bound to the text panel's open button: fills it for the current sub-layer and opens it; an open panel keeps its content.</summary>
-    public virtual void OpenTextPanel()
-    {
-        var controller = PanelText?.Find<AnimationController>();
-        if (controller == null || controller.GetBool(OpenParameter)) return;
-        FillTextPanel(PanelText!);
-        controller.SetBool(OpenParameter, true);
-    }
+    public virtual void OpenTextPanel() => SpokenNarration.OpenText(PanelText, FillTextPanel);
 
     /// <summary>Bound to the text panel's close button.</summary>
-    public void CloseTextPanel()
-    {
-        var controller = PanelText?.Find<AnimationController>();
-        if (controller != null && controller.GetBool(OpenParameter)) controller.SetBool(OpenParameter, false);
-    }
+    public void CloseTextPanel() => SpokenNarration.CloseText(PanelText);
 
     /// <summary>What toggle <paramref name="index"/> shows or hides on the layer.</summary>
     protected abstract void ShowLayer(int index, bool enable);
 
     /// <summary>Fills the reading-text panel for <see cref="currentIndex"/>: by default from the key's "_title" and "_text" translations.</summary>
-    protected virtual void FillTextPanel(SceneNode panel)
-    {
-        var key = layersAudioKeys[currentIndex];
-        panel.Find<PanelText>()?.SetContent(Translate(key + "_title"), Translate(key + "_text"));
-    }
+    protected virtual void FillTextPanel(SceneNode panel) => SpokenNarration.FillText(Engine, panel, layersAudioKeys[currentIndex]);
 
     /// <summary>The first narration player on the menu's parent or among its active descendants.</summary>
     protected AudioPlayer? FindAudioPlayer() => Node.Parent?.FindInSubtree<AudioPlayer>();
@@ -141,7 +118,4 @@ public abstract class SubLayerMenu : Component
     /// <summary>Normal takes <paramref name="colour"/> and highlighted its lighter shade; the block's other colours stay as they are.</summary>
     protected static void Recolour(Toggle toggle, Color colour) =>
         toggle.Tints = MenuTints.Of(toggle.Tints, colour);
-
-    static string Translate(string key) =>
-        LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : "Localized text not found";
 }

@@ -41,7 +41,7 @@ public static class MapScene
         // usually started them already)
         AppResources.Of(b.Engine)?.PrefetchSprites(Pictures);
         // the visitor's colours, before anything takes one
-        Palette.Use(Platform.Access.AccessSettings.Of(b.Engine).Colours);
+        Palette.Use(b.Engine, Platform.Access.AccessSettings.Of(b.Engine).Colours);
 
         // the language first: everything created after it finds it ready
         b.Node("LocalizationManager").Attach<LocalizationManager>();

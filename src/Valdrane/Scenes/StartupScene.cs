@@ -22,7 +22,7 @@ public static class StartupScene
     public static void Build(SceneBuilder b)
     {
         // the visitor's colours, before anything takes one
-        Palette.Use(Platform.Access.AccessSettings.Of(b.Engine).Colours);
+        Palette.Use(b.Engine, Platform.Access.AccessSettings.Of(b.Engine).Colours);
         // the map scene's pictures decode on worker threads while the dataset is copied, and its relief
         // model is made after the first frame
         AppResources.Of(b.Engine)?.PrefetchSprites(MapScene.Pictures);

@@ -46,7 +46,7 @@ public static class AppSetup
         if (package != null)
         {
             engine.ProvideService(package);
-            if (settings.ServePackedPictures) WebClient.Shared = PackedPictures.Client(package, settings);
+            if (settings.ServePackedPictures) engine.ProvideService(PackedPictures.Client(package, settings));
         }
         else Log.Error("The app runs without its packaged content: texts, pictures and data are missing");
 

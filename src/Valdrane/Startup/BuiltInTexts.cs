@@ -32,7 +32,7 @@ public static class BuiltInTexts
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (AppResources.Of(engine) == null) return true;
-        return LocalizationManager.Instance is { IsAlive: true } manager && manager.GetIsReady() && manager.EntryCount == 0;
+        return Localization.Localization.Live(engine) is { } manager && manager.GetIsReady() && manager.EntryCount == 0;
     }
 
     /// <summary>
@@ -62,7 +62,7 @@ public static class BuiltInTexts
 
     /// <summary>The app's language: the localization manager's, or the device's before it runs.</summary>
     public static string Language(Engine engine) =>
-        LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetCurrentLanguage()
+        Localization.Localization.Live(engine) is { } manager ? manager.GetCurrentLanguage()
         : engine.FindService<DeviceLanguage>() is { IsFrench: true } ? "fr" : "en";
 
     static bool IsFrench(string language) => language == "fr";

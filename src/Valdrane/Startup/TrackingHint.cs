@@ -97,7 +97,7 @@ public sealed class TrackingHint : Component, ITrackingHandler
         if (advice != candidate) (candidate, candidateSince) = (advice, now);
         if (candidate == ShownAdvice || now - candidateSince < AdviceDelay) return;
         ShownAdvice = candidate;
-        if (LocalizationManager.Instance is { } localization && localization.GetIsReady())
+        if (Localization.Localization.Live(Engine) is { } localization && localization.GetIsReady())
             Label.Value = localization.GetLocalizedValue(KeyOf(ShownAdvice));
     }
 

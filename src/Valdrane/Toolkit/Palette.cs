@@ -1,3 +1,4 @@
+using Valdrane.Platform;
 using Valdrane.Platform.Access;
 using Valdrane.Platform.Rendering;
 
@@ -7,22 +8,41 @@ namespace Valdrane.Toolkit;
 /// The app's colours, one name per role; every layer, panel and dialog takes its colours from here. Three
 /// schemes share the roles: the standard one, a high-contrast one (opaque surfaces, black ink) and a
 /// colour-blind-safe one (the signs that tell things apart by colour in hues that stay apart for every
-/// common kind of colour blindness). The map scene picks the visitor's scheme with <see cref="Use"/>
-/// before it builds, so a change of scheme is applied by building the scene again. Every text colour is
-/// checked against the surfaces it is drawn on (at least 4.5:1, 3:1 for large text).
+/// common kind of colour blindness). The scheme is the engine's: the map and start-up scenes pick the
+/// visitor's with <see cref="Use"/> before they build, and every colour below is that of the engine that
+/// is running (the standard ones outside any), read as the scene builds, so a change of scheme is applied
+/// by building the scene again. Every text colour is checked against the surfaces it is drawn on (at least
+/// 4.5:1, 3:1 for large text).
 /// </summary>
 public static class Palette
 {
-    static PaletteColours current = PaletteColours.Standard;
+    static PaletteColours current => Engine.Running is { } engine ? InUse.Of(engine).Colours : PaletteColours.Standard;
 
-    /// <summary>The scheme the colours come from now.</summary>
-    public static ColourScheme Scheme { get; private set; } = ColourScheme.Standard;
+    /// <summary>The scheme the colours of the running engine come from now.</summary>
+    public static ColourScheme Scheme => Engine.Running is { } engine ? InUse.Of(engine).Scheme : ColourScheme.Standard;
 
-    /// <summary>Takes the colours of <paramref name="scheme"/>; called by the map and start-up scenes before they build.</summary>
-    public static void Use(ColourScheme scheme)
+    /// <summary>The scheme <paramref name="engine"/>'s colours come from now.</summary>
+    public static ColourScheme SchemeOf(Engine engine) => InUse.Of(engine).Scheme;
+
+    /// <summary>Gives <paramref name="engine"/> the colours of <paramref name="scheme"/>; called by the map and start-up scenes before they build.</summary>
+    public static void Use(Engine engine, ColourScheme scheme)
     {
-        Scheme = scheme;
-        current = PaletteColours.Of(scheme);
+        var inUse = InUse.Of(engine);
+        inUse.Scheme = scheme;
+        inUse.Colours = PaletteColours.Of(scheme);
+    }
+
+    /// <summary>An engine's scheme and its colours.</summary>
+    sealed class InUse
+    {
+        public ColourScheme Scheme = ColourScheme.Standard;
+        public PaletteColours Colours = PaletteColours.Standard;
+
+        public static InUse Of(Engine engine)
+        {
+            ArgumentNullException.ThrowIfNull(engine);
+            return engine.GetService(static _ => new InUse());
+        }
     }
 
     /// <summary>The wine colour of accents: chosen entries, buttons, titles, the red wines in charts.</summary>

@@ -12,6 +12,9 @@ namespace Valdrane.Toolkit;
 /// </summary>
 public static class PanelAnimations
 {
+    /// <summary>The boolean every panel, reading text and soil element opens and closes through.</summary>
+    public const string OpenParameter = "open";
+
     /// <summary>The animation event at the end of the opening and closing clips.</summary>
     public const string FinishedEvent = nameof(AnimationEvents.PanelOpeningAnimationDidFinish);
 
@@ -59,13 +62,13 @@ public static class PanelAnimations
     /// </summary>
     public static AnimationGraph OpenClose(AnimationClip opening, AnimationClip closing)
     {
-        var graph = new AnimationGraph().AddBool(AOC.OpenParameter);
+        var graph = new AnimationGraph().AddBool(OpenParameter);
         graph.AddState("Closed", null);
         graph.AddState("Opening", opening);
         graph.AddState("Closing", closing);
-        graph.AddTransition("Closed", "Opening").When(AOC.OpenParameter, true);
-        graph.AddTransition("Opening", "Closing").When(AOC.OpenParameter, false);
-        graph.AddTransition("Closing", "Opening").When(AOC.OpenParameter, true);
+        graph.AddTransition("Closed", "Opening").When(OpenParameter, true);
+        graph.AddTransition("Opening", "Closing").When(OpenParameter, false);
+        graph.AddTransition("Closing", "Opening").When(OpenParameter, true);
         graph.AddTransition("Closing", "Closed").AtExitTime(1f);
         return graph;
     }

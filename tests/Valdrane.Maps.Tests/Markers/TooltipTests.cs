@@ -7,9 +7,6 @@ using Valdrane.Platform.UI;
 
 namespace Valdrane.Maps.Tests.Markers;
 
-// the style hook is global: these tests do not run beside each other
-[Collection(nameof(TooltipTests))]
-[CollectionDefinition(nameof(TooltipTests), DisableParallelization = true)]
 public class TooltipTests
 {
     readonly MapFixture map = new(zoom: 12, centre: new Vector2(3.57f, 43.73f));
@@ -96,7 +93,7 @@ public class TooltipTests
             raised++;
             style.FontSize = Screen.Of(map.Engine).Width / 50;
         }
-        MapTooltipHook.PreparingStyle += SizeToScreen;
+        MapTooltipHook.Of(map.Engine).PreparingStyle += SizeToScreen;
         try
         {
             map.Frames();
@@ -108,7 +105,7 @@ public class TooltipTests
         }
         finally
         {
-            MapTooltipHook.PreparingStyle -= SizeToScreen;
+            MapTooltipHook.Of(map.Engine).PreparingStyle -= SizeToScreen;
         }
         map.Frames();
         Assert.Equal(new TooltipTextStyle().FontSize, map.Control.TooltipText.FontSize);

@@ -148,21 +148,12 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task The_shared_client_serves_every_request_and_can_be_replaced()
+    public async Task The_shared_client_is_one_for_the_process_and_a_client_of_ones_own_serves_its_requests()
     {
-        var before = WebClient.Shared;
-        Assert.Same(before, WebClient.Shared);
+        Assert.Same(WebClient.Shared, WebClient.Shared);
         var stub = new StubHandler(HttpStatusCode.OK, [7]);
         using var client = new WebClient(stub);
-        try
-        {
-            WebClient.Shared = client;
-            var r = await Done(WebRequest.Get("https://shared.example/x"));
-            Assert.Equal([7], r.Bytes);
-        }
-        finally
-        {
-            WebClient.Shared = before;
-        }
+        var r = await Done(client.Get("https://own.example/x"));
+        Assert.Equal([7], r.Bytes);
     }
 }

@@ -105,8 +105,6 @@ public sealed class AccessScene : IDisposable
         Engine.Frame(Step);
         log.Dispose();
         browser.Dispose();
-        // the palette is the process's: the next test starts from the standard colours
-        Valdrane.Toolkit.Palette.Use(ColourScheme.Standard);
         package.Dispose();
     }
 

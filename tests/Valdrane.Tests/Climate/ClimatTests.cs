@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Layers.Climate;
 
 namespace Valdrane.Tests.Climate;
@@ -46,7 +47,7 @@ public sealed class ClimatTests
         Assert.Equal(wind, rig.Panel.GetBool(Climat.WindParameter));
         Assert.Equal(sea, rig.SeaShown);
         Assert.Equal(see, rig.Panel.GetBool(Climat.SeeParameter));
-        Assert.True(rig.Panel.GetBool(Climat.OpenParameter));
+        Assert.True(rig.Panel.GetBool(PanelAnimations.OpenParameter));
     }
 
     [Fact]

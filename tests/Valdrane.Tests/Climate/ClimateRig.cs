@@ -63,7 +63,7 @@ sealed class ClimateRig : IDisposable
     public SoundChannel Narration => ClimatPanel.audioPlayer!.Find<SoundChannel>()!;
 
     /// <summary>The panel's four parameters, in the order "open", "wind", "see", "close".</summary>
-    public bool[] PanelParameters => [.. new[] { Climat.OpenParameter, Climat.WindParameter, Climat.SeeParameter, Climat.CloseParameter }.Select(Panel.GetBool)];
+    public bool[] PanelParameters => [.. new[] { PanelAnimations.OpenParameter, Climat.WindParameter, Climat.SeeParameter, Climat.CloseParameter }.Select(Panel.GetBool)];
 
     /// <summary>The layer turned off as the switcher does it: reset, then its node and canvas hidden.</summary>
     public void Hide()

@@ -5,7 +5,12 @@ using Valdrane.Scenes;
 
 namespace Valdrane.Tests.Scenes;
 
-/// <summary>The tour in the real window (under a virtual screen), on the packaged content, with folders of its own.</summary>
+/// <summary>
+/// The tour in the real window (under a virtual screen), on the packaged content, with folders of its own.
+/// The folders are given through the process's environment: no other test runs beside it.
+/// </summary>
+[Collection(nameof(TourTests))]
+[CollectionDefinition(nameof(TourTests), DisableParallelization = true)]
 public sealed class TourTests : IDisposable
 {
     static readonly string[] Homes = ["VALDRANE_DATA_HOME", "VALDRANE_CONFIG_HOME", "VALDRANE_CACHE_HOME"];

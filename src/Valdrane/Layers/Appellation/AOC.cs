@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
@@ -20,7 +21,6 @@ namespace Valdrane.Layers.Appellation;
 public class AOC : Component
 {
     /// <summary>The controller parameter that opens a panel.</summary>
-    public const string OpenParameter = "open";
 
     /// <summary>Seconds left to a closing panel before another record opens.</summary>
     public const float ReopenDelay = 0.5f;
@@ -185,12 +185,12 @@ public class AOC : Component
         bool isDGC = identifier.Contains("DGC", StringComparison.Ordinal);
         var panel = isDGC ? PanelDGC : PanelAOC;
         var controller = Controller(panel);
-        if (controller == null || controller.GetBool(OpenParameter)) yield break;
+        if (controller == null || controller.GetBool(PanelAnimations.OpenParameter)) yield break;
 
         if (isDGC) panel!.Find<DGCPanel>()?.SetContent(identifier);
         else panel!.Find<AOCPanel>()?.SetContent(identifier);
         currentPanelIdentifier = identifier;
-        controller.SetBool(OpenParameter, true);
+        controller.SetBool(PanelAnimations.OpenParameter, true);
         PanelOpened?.Invoke();
     }
 
@@ -219,8 +219,8 @@ public class AOC : Component
     void Close(SceneNode? panel)
     {
         var controller = Controller(panel);
-        if (controller == null || !controller.GetBool(OpenParameter)) return;
-        controller.SetBool(OpenParameter, false);
+        if (controller == null || !controller.GetBool(PanelAnimations.OpenParameter)) return;
+        controller.SetBool(PanelAnimations.OpenParameter, false);
         currentPanelIdentifier = null;
     }
 

@@ -70,7 +70,7 @@ public sealed class AOCPanel : AppellationRecordPanel
         Set(ProductionHl, record.production_hl);
         Set(ProductionBouteilles, record.production_bouteilles);
         // the counted share reads like the content's own percentages beside it, in the current language
-        if (Counter is { } counter && LocalizationManager.Instance is { IsAlive: true } manager)
+        if (Counter is { } counter && Localization.Localization.Live(Engine) is { } manager)
             counter.format = Figures.PercentFormat(manager.GetCurrentLanguage());
         Counter?.Init(0);
         Set(RosePourcentage, record.rose_pourcentage);

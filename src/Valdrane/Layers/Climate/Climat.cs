@@ -17,7 +17,7 @@ public class Climat : Component
     /// <summary>The sun animation's parameter.</summary>
     public const string PlayParameter = "play";
     /// <summary>The climate panel's parameters, in the order the sequence sets them.</summary>
-    public const string OpenParameter = "open", WindParameter = "wind", SeeParameter = "see", CloseParameter = "close";
+    public const string WindParameter = "wind", SeeParameter = "see", CloseParameter = "close";
 
     /// <summary>Seconds from the end of the sun animation to the winds, and from the winds' panel step to the maritime influence.</summary>
     public const float WindDelay = 20f, MaritimeDelay = 20f;
@@ -95,7 +95,7 @@ public class Climat : Component
         panelAnimator.SetBool(CloseParameter, true);
         panelAnimator.SetBool(SeeParameter, false);
         panelAnimator.SetBool(WindParameter, false);
-        panelAnimator.SetBool(OpenParameter, false);
+        panelAnimator.SetBool(PanelAnimations.OpenParameter, false);
     }
 
     SlidingNumber? DaysCounter => NbJoursEnsoleillement?.Find<SlidingNumber>();
@@ -106,7 +106,7 @@ public class Climat : Component
         // on the first showing this lasts until the component has started; afterwards it passes at once
         yield return Wait.Until(() => isStarted);
         sunAnimator?.SetBool(PlayParameter, true);
-        panelAnimator?.SetBool(OpenParameter, true);
+        panelAnimator?.SetBool(PanelAnimations.OpenParameter, true);
         DaysCounter?.SetNumber(JoursEnsoleillement);
         HoursCounter?.SetNumber(HeuresEnsoleillement);
     }

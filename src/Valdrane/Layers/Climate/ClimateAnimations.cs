@@ -77,13 +77,13 @@ public static class ClimateAnimations
         var closing = PanelPose("ClimatClose", close, 1f, 0f, wind: (1f, 1f), sea: (1f, 1f));
 
         var graph = new AnimationGraph()
-            .AddBool(Climat.OpenParameter).AddBool(Climat.WindParameter).AddBool(Climat.SeeParameter).AddBool(Climat.CloseParameter);
+            .AddBool(PanelAnimations.OpenParameter).AddBool(Climat.WindParameter).AddBool(Climat.SeeParameter).AddBool(Climat.CloseParameter);
         graph.AddState("Closed", null);
         graph.AddState("Open", opening);
         graph.AddState("Wind", wind);
         graph.AddState("See", see);
         graph.AddState("Close", closing);
-        graph.AddTransition("Closed", "Open").When(Climat.OpenParameter, true);
+        graph.AddTransition("Closed", "Open").When(PanelAnimations.OpenParameter, true);
         graph.AddTransition("Open", "Wind").When(Climat.WindParameter, true);
         graph.AddTransition("Wind", "See").When(Climat.SeeParameter, true);
         foreach (var from in (string[])["Open", "Wind", "See"])

@@ -60,7 +60,7 @@ public static class ClimatePanels
         var close = PillButton(card, CloseButtonName, "climat_fermer", new(CardSize.X - 24 - 150, CardSize.Y - 24 - 40));
         close.OnClick.Subscribe(climat.ClosePanel);
         // Escape closes it at any step, as its button does once shown
-        card.Attach(new PanelCloser { close = climat.ClosePanel, isOpen = () => climat.panelAnimator?.GetBool(Climat.OpenParameter) == true });
+        card.Attach(new PanelCloser { close = climat.ClosePanel, isOpen = () => climat.panelAnimator?.GetBool(PanelAnimations.OpenParameter) == true });
 
         var panel = card.Attach(new ClimatPanel { CloseButton = close, layersAudioKeys = [.. ClimateBuilder.NarrationKeys] });
         card.Attach<AnimationEvents>();

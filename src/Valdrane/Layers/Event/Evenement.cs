@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using System.Globalization;
 using System.Numerics;
 using Valdrane.Data.Records;
@@ -73,7 +74,7 @@ public class Evenement : Component
     /// </summary>
     public void ShowCatalogue()
     {
-        if (Panel?.Find<AnimationController>() is { } controller && controller.GetBool(SubLayerMenu.OpenParameter)
+        if (Panel?.Find<AnimationController>() is { } controller && controller.GetBool(PanelAnimations.OpenParameter)
             && Panel.Find<EvenementPanel>() is { scrollview.CurrentPage: not EvenementPanel.BottlesListPage } panel)
             panel.GoToBottlesList(true);
         else OpenPanel();
@@ -82,8 +83,8 @@ public class Evenement : Component
     /// <summary>Closes the catalogue when it is open.</summary>
     public void ClosePanel()
     {
-        if (Panel?.Find<AnimationController>() is not { } controller || !controller.GetBool(SubLayerMenu.OpenParameter)) return;
-        controller.SetBool(SubLayerMenu.OpenParameter, false);
+        if (Panel?.Find<AnimationController>() is not { } controller || !controller.GetBool(PanelAnimations.OpenParameter)) return;
+        controller.SetBool(PanelAnimations.OpenParameter, false);
         currentPanelIdentifier = null;
     }
 
@@ -134,7 +135,7 @@ public class Evenement : Component
     IEnumerator<Wait?> OpenPanel(VendrixEventItem? item)
     {
         if (Panel?.Find<AnimationController>() is not { } controller) yield break;
-        if (!controller.GetBool(SubLayerMenu.OpenParameter))
+        if (!controller.GetBool(PanelAnimations.OpenParameter))
         {
             var panel = Panel.Find<EvenementPanel>();
             if (item != null)
@@ -143,7 +144,7 @@ public class Evenement : Component
                 currentPanelIdentifier = Id(item);
             }
             else panel?.GoToBottlesList(false);
-            controller.SetBool(SubLayerMenu.OpenParameter, true);
+            controller.SetBool(PanelAnimations.OpenParameter, true);
             yield break;
         }
         if (item != null && Id(item) != currentPanelIdentifier)

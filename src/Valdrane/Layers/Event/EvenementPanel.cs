@@ -52,7 +52,7 @@ public sealed class EvenementPanel : Component
         ArgumentNullException.ThrowIfNull(item);
         bottleDetails?.SetItem(item);
         scrollview?.LerpToPage(BottleDetailsPage);
-        if (ARMapManager.Instance is { IsAlive: true } manager) manager.SetEvenementMapCenter(item.latitude, item.longitude);
+        if (ARMapManager.Of(Engine) is { IsAlive: true } manager) manager.SetEvenementMapCenter(item.latitude, item.longitude);
     }
 
     /// <summary>Fills the estate page and shows it, gliding when <paramref name="animated"/> (from the bottle details) or at once (from a marker).</summary>

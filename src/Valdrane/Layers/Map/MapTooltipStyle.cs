@@ -6,19 +6,27 @@ namespace Valdrane.Layers.Map;
 
 /// <summary>
 /// Sizes the text of the map markers' tooltips to the screen: a fiftieth of its width. Appends its
-/// handler to the map package's tooltip-style hook when it starts; the handler is never removed, and a
-/// reloaded scene's new component appends another that sets the same size.
+/// handler to its engine's tooltip-style hook when it starts, and takes it away when it is destroyed with
+/// its scene: a reloaded scene's new component appends its own, which sets the same size.
 /// </summary>
 public sealed class MapTooltipStyle : Component
 {
     Screen? screen;
     Platform.Access.AccessSettings? settings;
+    MapTooltipHook? hook;
 
     protected override void OnStarted()
     {
         screen = Screen.Of(Engine);
         settings = Platform.Access.AccessSettings.Of(Engine);
-        MapTooltipHook.PreparingStyle += OnPrepareTooltipStyle;
+        hook = MapTooltipHook.Of(Engine);
+        hook.PreparingStyle += OnPrepareTooltipStyle;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (hook != null) hook.PreparingStyle -= OnPrepareTooltipStyle;
+        hook = null;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
@@ -21,7 +22,6 @@ namespace Valdrane.Layers.Nature;
 public class MilieuNaturel : Component
 {
     /// <summary>The controller parameter that opens a panel or a soil element.</summary>
-    public const string OpenParameter = "open";
     /// <summary>Seconds left to a closing panel before another record opens in it.</summary>
     public const float ReopenDelay = 0.5f;
     /// <summary>Length of the environment panel's fades.</summary>
@@ -232,11 +232,11 @@ public class MilieuNaturel : Component
     {
         var controller = Controller(panel);
         if (controller == null) yield break;
-        if (!controller.GetBool(OpenParameter))
+        if (!controller.GetBool(PanelAnimations.OpenParameter))
         {
             fill(identifier);
             currentPanelIdentifier = identifier;
-            controller.SetBool(OpenParameter, true);
+            controller.SetBool(PanelAnimations.OpenParameter, true);
             yield break;
         }
         if (string.Equals(identifier, currentPanelIdentifier, StringComparison.Ordinal)) yield break;
@@ -255,28 +255,28 @@ public class MilieuNaturel : Component
             // an element without a controller is not touched and stays recorded
             if (Controller(currentSolOpened) is { } previous)
             {
-                previous.SetBool(OpenParameter, false);
+                previous.SetBool(PanelAnimations.OpenParameter, false);
                 currentSolOpened = null;
             }
         }
 
         var controller = Controller(sol);
         if (controller == null) yield break;
-        if (controller.GetBool(OpenParameter))
+        if (controller.GetBool(PanelAnimations.OpenParameter))
         {
-            controller.SetBool(OpenParameter, false);
+            controller.SetBool(PanelAnimations.OpenParameter, false);
             currentSolOpened = null;
             yield break;
         }
-        controller.SetBool(OpenParameter, true);
+        controller.SetBool(PanelAnimations.OpenParameter, true);
         currentSolOpened = sol;
     }
 
     void Close(SceneNode? panel)
     {
         var controller = Controller(panel);
-        if (controller == null || !controller.GetBool(OpenParameter)) return;
-        controller.SetBool(OpenParameter, false);
+        if (controller == null || !controller.GetBool(PanelAnimations.OpenParameter)) return;
+        controller.SetBool(PanelAnimations.OpenParameter, false);
         currentPanelIdentifier = null;
     }
 

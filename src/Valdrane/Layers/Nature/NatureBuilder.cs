@@ -49,13 +49,14 @@ public static class NatureBuilder
     {
         var view = new SceneNode("Relief", layer);
         view.Attach<ColliderTaps>();
+        var altitudeColour = AltitudeColour;
         foreach (var (id, uv) in NaturePlaces.OnModel(places.relief))
         {
             var node = WorldLabel(view, "Label_" + id, "", Place(mesh, uv, 0.05f), Palette.Shade, 15, new Vector2(200, 32));
             node.Attach(new RecordLabel
             {
                 Source = () => NatureRecords.Find(panel.dataRelief?.items, id, r => r.id) is { } r
-                    ? $"{r.titre}  <color=#{AltitudeColour}>{r.altitude}</color>" : null,
+                    ? $"{r.titre}  <color=#{altitudeColour}>{r.altitude}</color>" : null,
             });
             node.Attach<LabelEvent>().OnTap.Subscribe(() => milieu.OpenReliefPanel(id));
         }
@@ -115,7 +116,7 @@ public static class NatureBuilder
     }
 
     // the altitude beside a feature's name, quieter than the name
-    static readonly string AltitudeColour = Hex(Palette.OnShadeMuted);
+    static string AltitudeColour => Hex(Palette.OnShadeMuted);
 
     static string Hex(Color c) => $"{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";
 

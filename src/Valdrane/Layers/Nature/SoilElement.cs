@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Scene;
 
@@ -22,7 +23,7 @@ public sealed class SoilElement : Component
         if (Layer == null) return;
         // the soil task has no wait: the element's state is known when it returns
         Layer.OpenSol(Node);
-        if (Node.Find<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true) Layer.OpenGeologyPanel(Identifier);
+        if (Node.Find<AnimationController>()?.GetBool(PanelAnimations.OpenParameter) == true) Layer.OpenGeologyPanel(Identifier);
         else Layer.CloseGeologiePanel();
     }
 }

@@ -29,7 +29,7 @@ public sealed class AltitudeReadout : Component
 
     protected override void OnStarted()
     {
-        language = LocalizationManager.Instance is { IsAlive: true } m ? m.GetCurrentLanguage() : "en";
+        language = Localization.Localization.Live(Engine) is { } m ? m.GetCurrentLanguage() : "en";
         if (Surface != null) places = ReliefPlaces.Load(Engine, language, Surface.Terrain);
         Chip?.Node.SetIsActive(false);
     }
@@ -40,7 +40,7 @@ public sealed class AltitudeReadout : Component
         if (Chip == null) return;
         Chip.Node.SetIsActive(Shown != null);
         if (Shown is not { } point || Label == null) return;
-        var name = point.AltitudeMetres < 0f ? LocalizationManager.Instance?.GetLocalizedValue("relief_mer") : places?.NameNear(point.Uv);
+        var name = point.AltitudeMetres < 0f ? Localization.Localization.Translate(Engine, "relief_mer") : places?.NameNear(point.Uv);
         var altitude = ReliefFormats.Altitude(point.AltitudeMetres, language);
         Label.Value = name is { Length: > 0 } ? $"<b>{name}</b>\n{altitude}" : altitude;
         Place(PointerInput.Of(Engine).Position);

@@ -39,7 +39,7 @@ public sealed class ReliefControl : Component
 
     protected override void OnStarted()
     {
-        language = LocalizationManager.Instance is { IsAlive: true } m ? m.GetCurrentLanguage() : "en";
+        language = Localization.Localization.Live(Engine) is { } m ? m.GetCurrentLanguage() : "en";
         if (Surface == null) return;
         var settings = Surface.Terrain.Settings;
         ExaggerationSlider?.OnValueChanged.Subscribe(v => Surface.SetExaggeration(v));

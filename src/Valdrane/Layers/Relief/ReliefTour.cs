@@ -57,14 +57,19 @@ public static class ReliefTour
         PointerInput.Of(engine).Tap(new Vector2(left + share * (right - left) + 0.25f, middle));
     }
 
-    static ReliefPlace? summit;
+    /// <summary>The summit the step points at, read at its first frame: the engine's own.</summary>
+    sealed class Summit
+    {
+        public ReliefPlace? Place;
+    }
 
     /// <summary>Keeps the pointer over the massif's summit (the camera moves a little while tracking).</summary>
     static void PointAtSummit(Engine engine, int frame)
     {
         if (ReliefSurface.Of(engine) is not { } surface || Camera.Primary(engine) is not { } camera) return;
-        if (frame == 1) summit = ContentLoader.Load<ReliefPlacesData>(engine, ReliefPlaces.PlacesPath)?.relief.FirstOrDefault(p => p.id == SummitId);
-        if (summit == null) return;
+        var memo = engine.GetService(static _ => new Summit());
+        if (frame == 1) memo.Place = ContentLoader.Load<ReliefPlacesData>(engine, ReliefPlaces.PlacesPath)?.relief.FirstOrDefault(p => p.id == SummitId);
+        if (memo.Place is not { } summit) return;
         var world = surface.Transform.TransformPoint(surface.PointAt(new Vector2(summit.u, summit.v)));
         var screen = camera.ProjectToScreen(world);
         if (screen.Z > 0f) PointerInput.Of(engine).Move(new Vector2(screen.X, screen.Y));

@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Data.Records;
 using Valdrane.Data;
 using Valdrane.Layers.Map;
@@ -140,7 +141,7 @@ public sealed class Oenotourisme : Component
         }
         if (PanelRV?.Find<AnimationController>() is not { } controller) yield break;
         var id = item.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (controller.GetBool(SubLayerMenu.OpenParameter))
+        if (controller.GetBool(PanelAnimations.OpenParameter))
         {
             if (id == currentPanelIdentifier) yield break;
             ClosePanel();
@@ -150,7 +151,7 @@ public sealed class Oenotourisme : Component
         }
         PanelRV.Find<OenotourismeItemPanel>()?.SetContent(item.name, item.address, item.phone, item.website, item.image, item.credits, item.url);
         currentPanelIdentifier = id;
-        controller.SetBool(SubLayerMenu.OpenParameter, true);
+        controller.SetBool(PanelAnimations.OpenParameter, true);
     }
 
     /// <summary>Opens the zone panel on <paramref name="item"/>, closing the point panel or another zone first.</summary>
@@ -163,11 +164,11 @@ public sealed class Oenotourisme : Component
             if (!requests.IsLatest(request)) yield break;
         }
         if (PanelVD?.Find<AnimationController>() is not { } controller) yield break;
-        if (!controller.GetBool(SubLayerMenu.OpenParameter))
+        if (!controller.GetBool(PanelAnimations.OpenParameter))
         {
             PanelVD.Find<OenotourismeItemPanel>()?.SetVDContent(item.name, item.website, item.image);
             currentVDPanelIdentifier = item.type;
-            controller.SetBool(SubLayerMenu.OpenParameter, true);
+            controller.SetBool(PanelAnimations.OpenParameter, true);
         }
         else if (item.type != currentVDPanelIdentifier)
         {
@@ -177,7 +178,7 @@ public sealed class Oenotourisme : Component
         }
     }
 
-    static bool IsOpen(SceneNode? panel) => panel?.Find<AnimationController>()?.GetBool(SubLayerMenu.OpenParameter) == true;
+    static bool IsOpen(SceneNode? panel) => panel?.Find<AnimationController>()?.GetBool(PanelAnimations.OpenParameter) == true;
 
-    static void SetOpen(SceneNode? panel, bool open) => panel?.Find<AnimationController>()?.SetBool(SubLayerMenu.OpenParameter, open);
+    static void SetOpen(SceneNode? panel, bool open) => panel?.Find<AnimationController>()?.SetBool(PanelAnimations.OpenParameter, open);
 }

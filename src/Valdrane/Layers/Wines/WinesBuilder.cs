@@ -19,15 +19,22 @@ namespace Valdrane.Layers.Wines;
 /// </summary>
 public static class WinesBuilder
 {
-    /// <summary>One wine: its node names' part, and the translation keys of its name, its line and its clip.</summary>
-    public readonly record struct Wine(string Name, string TitleKey, string TextKey, string VideoKey, Color Tint);
+    /// <summary>
+    /// One wine: its node names' part, the translation keys of its name, its line and its clip, and its
+    /// tint, read from the palette of the engine that builds (so that every scheme reaches it).
+    /// </summary>
+    public readonly record struct Wine(string Name, string TitleKey, string TextKey, string VideoKey, Func<Color> TintOf)
+    {
+        /// <summary>The wine's colour in the running engine's palette.</summary>
+        public Color Tint => TintOf();
+    }
 
     /// <summary>The wines in the menu's order.</summary>
-    public static readonly Wine[] Wines =
+    public static IReadOnlyList<Wine> Wines { get; } =
     [
-        new("Rose", "vins_menu_rose", "vins_rose_texte", "video_vin_rose", Palette.RoseWine),
-        new("Rouge", "vins_menu_rouge", "vins_rouge_texte", "video_vin_rouge", Palette.Accent),
-        new("Blanc", "vins_menu_blanc", "vins_blanc_texte", "video_vin_blanc", Palette.WhiteWine),
+        new("Rose", "vins_menu_rose", "vins_rose_texte", "video_vin_rose", static () => Palette.RoseWine),
+        new("Rouge", "vins_menu_rouge", "vins_rouge_texte", "video_vin_rouge", static () => Palette.Accent),
+        new("Blanc", "vins_menu_blanc", "vins_blanc_texte", "video_vin_blanc", static () => Palette.WhiteWine),
     ];
 
     /// <summary>The narration of the layer: one key, for the menu's index 0.</summary>
@@ -53,7 +60,7 @@ public static class WinesBuilder
         // the panels first, so that their clips are given before the menu starts and prepares them; the
         // first is authored shown (and see-through), the others hidden until their wine is chosen
         var panels = new List<SceneNode>();
-        for (int i = 0; i < Wines.Length; i++) panels.Add(VideoPanel(canvas, i, Wines[i]));
+        for (int i = 0; i < Wines.Count; i++) panels.Add(VideoPanel(canvas, i, Wines[i]));
 
         var read = NarrationWidgets.Player(canvas, ReadButtonName, PauseButtonName).ReadButton;
         var menuNode = Rect(canvas, "VinsMenu", new(24, 110), new(400, 400));
@@ -61,7 +68,7 @@ public static class WinesBuilder
         // one wine at a time; the one shown may be turned off again
         var group = menuNode.Attach(new ToggleSet { AllowNone = true });
         var toggles = new List<Toggle>();
-        for (int i = 0; i < Wines.Length; i++)
+        for (int i = 0; i < Wines.Count; i++)
         {
             var toggle = SubMenuWidgets.ArcToggle(menuNode, "VinsToggle_" + Wines[i].Name, Wines[i].TitleKey, SubMenuWidgets.ArcAngles[i]);
             toggle.Group = group;

@@ -121,6 +121,5 @@ public sealed class AudioPlayer : Component
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    static string Translate(string key) =>
-        LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : key;
+    string Translate(string key) => Localization.Localization.Translate(Engine, key);
 }

@@ -13,9 +13,6 @@ namespace Valdrane.Menus.Narration;
 /// </summary>
 public abstract class NarratedPanel : Component
 {
-    /// <summary>The controller parameter that opens the reading-text panel.</summary>
-    public const string OpenParameter = "open";
-
     /// <summary>The reading-text panel: an <see cref="AnimationController"/> with "open" and a <see cref="Narration.PanelText"/>.</summary>
     public SceneNode? PanelText;
     /// <summary>One narration key per index: the clip's path, and with "_title" and "_text" its texts.</summary>
@@ -35,30 +32,12 @@ public abstract class NarratedPanel : Component
     public void InitAudioForLayer(int index)
     {
         currentIndex = index;
-        var key = layersAudioKeys[index];
-        var clip = AppResources.Of(Engine)?.LoadAudioClip(Translate(key));
-        audioPlayer!.InitAudioPlayer(Translate(key + "_title"), clip);
-        // a narration without its written text has no captions, rather than a line saying the text is missing
-        audioPlayer.SetCaptions(LocalizationManager.Instance is { IsAlive: true } texts ? texts.FindLocalizedValue(key + "_text") : null);
+        SpokenNarration.Load(Engine, audioPlayer!, layersAudioKeys[index]);
     }
 
     /// <summary>Bound to the reading button: fills the reading text for the current index and opens it; an open panel keeps its content.</summary>
-    public void OpenTextPanel()
-    {
-        var controller = PanelText?.Find<AnimationController>();
-        if (controller == null || controller.GetBool(OpenParameter)) return;
-        var key = layersAudioKeys[currentIndex];
-        PanelText!.Find<PanelText>()?.SetContent(Translate(key + "_title"), Translate(key + "_text"));
-        controller.SetBool(OpenParameter, true);
-    }
+    public void OpenTextPanel() => SpokenNarration.OpenText(PanelText, panel => SpokenNarration.FillText(Engine, panel, layersAudioKeys[currentIndex]));
 
     /// <summary>Bound to the reading text's close button.</summary>
-    public void CloseTextPanel()
-    {
-        var controller = PanelText?.Find<AnimationController>();
-        if (controller != null && controller.GetBool(OpenParameter)) controller.SetBool(OpenParameter, false);
-    }
-
-    static string Translate(string key) =>
-        LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : "Localized text not found";
+    public void CloseTextPanel() => SpokenNarration.CloseText(PanelText);
 }

@@ -79,7 +79,7 @@ public sealed class DisplaySettingsPanel : Component
 
     void ChooseColours(ColourScheme scheme)
     {
-        if (Settings.Colours == scheme && Palette.Scheme == scheme) return;
+        if (Settings.Colours == scheme && Palette.SchemeOf(Engine) == scheme) return;
         Settings.Colours = scheme;
         var reopen = Engine.GetService(static _ => new ReopenRequest());
         reopen.Pending = true;
