@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdrane.Menus;
+using Valdrane.Platform.Access;
 using Valdrane.Platform.UI;
 using Valdrane.Scenes;
 using Valdrane.Startup;
@@ -9,9 +10,10 @@ namespace Valdrane.Tests.Scenes;
 /// <summary>The real map scene on the test app's small tables, started, with lookups of its widgets.</summary>
 public sealed class MapSceneApp : IDisposable
 {
-    public MapSceneApp(string device = "fr", bool welcomed = true)
+    public MapSceneApp(string device = "fr", bool welcomed = true, ColourScheme colours = ColourScheme.Standard)
     {
         App = new TestApp(device);
+        AccessSettings.Of(App.Engine).Colours = colours;
         // a visitor welcomed before: the welcome card does not stand over the scene
         if (welcomed) WelcomeRecord.Of(App.Engine).MarkSeen();
         AppSetup.RegisterScenes(App.Engine);
@@ -21,7 +23,7 @@ public sealed class MapSceneApp : IDisposable
 
     public TestApp App { get; }
 
-    public ARMapManager Switcher => ARMapManager.Instance!;
+    public ARMapManager Switcher => ARMapManager.Of(App.Engine)!;
 
     public LayersMenu Menu => App.Engine.FindComponent<LayersMenu>()!;
 
