@@ -1,20 +1,12 @@
-using Valdrane.Data.Records;
 using Valdrane.Data;
-using Valdrane.Platform.Scene;
+using Valdrane.Data.Records;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Layers.Nature;
 
-/// <summary>
-/// The relief panel: a named relief feature's picture, name and altitude. The natural-environment layer
-/// fills it with <see cref="SetContent"/> just before it opens it.
-/// </summary>
-public sealed class ReliefPanel : Component
+/// <summary>The relief panel: a named relief feature's picture, name and altitude (the shared <see cref="FeaturePanel{TData, TItem}"/>).</summary>
+public sealed class ReliefPanel : FeaturePanel<ReliefItemData, ReliefItem>
 {
-    /// <summary>The feature's picture, a packaged sprite.</summary>
-    public Image? Image;
-    /// <summary>The feature's name.</summary>
-    public Text? Title;
     /// <summary>The feature's altitude, shown as written (unit included).</summary>
     public Text? Altitude;
     /// <summary>This panel's copy of the relief file; null until loaded.</summary>
@@ -22,21 +14,10 @@ public sealed class ReliefPanel : Component
     /// <summary>The record shown; null until one is.</summary>
     public ReliefItem? currentRelief;
 
-    /// <summary>Reads this panel's copy of the relief file once the language is known.</summary>
-    protected override void OnCreated() =>
-        StartTask(ContentLoader.LoadLanguageData<ReliefItemData>(this, ContentLoader.ReliefPath, data => dataRelief = data));
-
-    /// <summary>
-    /// Called by the layer before it opens the panel: shows the record of that identifier or, for an
-    /// unknown one, the record shown before. Nothing changes while the file is not loaded or nothing was ever found.
-    /// </summary>
-    public void SetContent(string identifier)
-    {
-        var record = NatureRecords.Find(dataRelief?.items, identifier, r => r.id) ?? currentRelief;
-        if (record == null) return;
-        currentRelief = record;
-        NatureRecords.ShowPicture(Engine, Image, record.image);
-        NatureRecords.Set(Title, record.titre);
-        NatureRecords.Set(Altitude, record.altitude);
-    }
+    protected override string PathFormat => ContentLoader.ReliefPath;
+    protected override Text? Detail => Altitude;
+    protected override ReliefItemData? Data { get => dataRelief; set => dataRelief = value; }
+    protected override ReliefItem? Current { get => currentRelief; set => currentRelief = value; }
+    protected override ReliefItem?[]? ItemsOf(ReliefItemData data) => data.items;
+    protected override (string?, string?, string?, string?) Read(ReliefItem item) => (item.id, item.titre, item.altitude, item.image);
 }
