@@ -8,7 +8,7 @@ namespace Valdrane.Tests;
 
 /// <summary>
 /// An engine on a small resource folder of the test's own, a device language and an in-memory preference
-/// store. Disposing it destroys every node, so the managers' static instances are dead for the next test.
+/// store: an engine of its own, so tests run side by side. Disposing it destroys every node.
 /// </summary>
 public sealed class TestApp : IDisposable
 {
