@@ -1,3 +1,4 @@
+using Valdrane.Toolkit;
 using Valdrane.Menus;
 using Valdrane.Platform.Animation;
 using Valdrane.Platform.Content;
@@ -50,7 +51,7 @@ public sealed class CatalogueFinder : Component, IClosable
     public IReadOnlyList<int> Shown { get; private set; } = [];
 
     /// <summary>Open while the catalogue shows a search to clear.</summary>
-    public bool IsOpen => IsRunning && query.Search.Length > 0 && layer?.Panel?.Find<AnimationController>()?.GetBool(SubLayerMenu.OpenParameter) == true;
+    public bool IsOpen => IsRunning && query.Search.Length > 0 && layer?.Panel?.Find<AnimationController>()?.GetBool(PanelAnimations.OpenParameter) == true;
 
     /// <summary>Above the catalogue itself: Escape clears the search before it closes the panel.</summary>
     public int EscapeRank => EscapeRanks.Panel + 1;
