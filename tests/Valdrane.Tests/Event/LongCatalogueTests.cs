@@ -60,7 +60,9 @@ public sealed class LongCatalogueTests
         // a screen of entries from the top, each with its number, and one picture asked per made entry
         Assert.Equal(Enumerable.Range(0, list.Made.Count), list.Made.Keys.Order());
         Assert.InRange(list.Made.Count, 5, 12);
-        Assert.Equal(list.Made.Count, client.InFlight);
+        // the downloads of entries released while the list settled end as their cancellation is handled,
+        // on the thread pool: later when other tests keep it busy
+        Assert.True(SpinWait.SpinUntil(() => client.InFlight == list.Made.Count, TimeSpan.FromSeconds(10)), $"{client.InFlight} in flight");
         Assert.All(list.Made, e => Assert.Equal($"N{e.Key}", e.Value.Find<EventBottleItem>()!.number!.Value));
         int atTop = list.Made.Count;
 
