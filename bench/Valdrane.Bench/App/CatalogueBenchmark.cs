@@ -59,8 +59,14 @@ static class CatalogueBenchmark
                 memory = Math.Max(memory, open - closed);
                 closedMb = closed;
             }
+            // the scene's share that is the catalogue's own: reading the event file, and the finder's index
+            var text = File.ReadAllText(Path.Combine(folder, "Data", "evenement.json"));
+            var parse = Measure.Repeat(() => JsonRecords.Read<Data.Records.VendrixEvent>(text), 5, warmup: 1);
+            var items = JsonRecords.Read<Data.Records.VendrixEvent>(text).Value!.items;
+            var indexing = Measure.Repeat(() => new CatalogueIndex(items), 5, warmup: 1);
             Console.WriteLine($"Event catalogue of {bottles} bottles, {rounds} rounds (each figure to the end of the frame that shows it, draw lists built):");
             Console.WriteLine($"  the scene with the catalogue (its index, its first entries) to its first frame: {Summary(building)}");
+            Console.WriteLine($"    of which the event file read: median {parse.MedianMs:F1} ms; the finder's index: median {indexing.MedianMs:F1} ms");
             Console.WriteLine($"  opened by its button to the first entries: {Summary(opening)}");
             Console.WriteLine($"  one letter typed into the search:          {Summary(letters)}");
             Console.WriteLine($"  one filter chip clicked:                   {Summary(filters)}");

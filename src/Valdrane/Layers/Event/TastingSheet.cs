@@ -142,15 +142,25 @@ public static class TastingSheet
             .Select(g => (Point: Place(g.Key.latitude, g.Key.longitude), Stands: string.Join(", ", g.Select(b => b.stand).Distinct())));
         using var halo = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
         paint.Style = SKPaintStyle.Fill;
-        foreach (var (point, stands) in estates)
+        paint.Color = Accent;
+        var placed = estates.ToList();
+        foreach (var (point, _) in placed)
         {
             canvas.DrawCircle(point, 6f, halo);
-            paint.Color = Accent;
             canvas.DrawCircle(point, 4.5f, paint);
-            using var font = new SKFont(bold, 8);
-            float width = font.MeasureText(stands);
-            canvas.DrawRoundRect(new SKRect(point.X + 6, point.Y - 6, point.X + 12 + Math.Min(width, 120), point.Y + 5), 2, 2, halo);
-            Text(canvas, stands, point.X + 9, point.Y + 2.5f, bold, 8, Ink, 120);
+        }
+        // each label beside its dot, moved down past the labels and dots already there
+        var taken = placed.Select(p => new SKRect(p.Point.X - 6, p.Point.Y - 6, p.Point.X + 6, p.Point.Y + 6)).ToList();
+        using var labelFont = new SKFont(bold, 8);
+        foreach (var (point, stands) in placed)
+        {
+            float width = Math.Min(labelFont.MeasureText(stands), 120);
+            var box = new SKRect(point.X + 7, point.Y - 6, point.X + 13 + width, point.Y + 5);
+            for (int tries = 0; tries < 6 && taken.Any(t => t.IntersectsWith(box) && !(t.MidX == point.X && t.MidY == point.Y)); tries++)
+                box.Offset(0, 11);
+            taken.Add(box);
+            canvas.DrawRoundRect(box, 2, 2, halo);
+            Text(canvas, stands, box.Left + 2, box.Top + 8.5f, bold, 8, Ink, 120);
         }
         if (tiles != null && !string.IsNullOrWhiteSpace(tiles.Attribution))
             Text(canvas, tiles.Attribution, frame.Left + 4, frame.Bottom - 4, regular, 6, Muted, frame.Width - 8);
