@@ -150,4 +150,20 @@ public sealed class CatalogueFinderTests : IDisposable
         Assert.Equal("6 bottles", Count);
         Assert.Equal("€9.50", scene.Node("BottlesList").FindAllInSubtree<EventBottleItem>().First(e => e.number!.Value == "2").priceTag!.Value);
     }
+
+    [Fact]
+    public void A_kept_bottle_gone_from_the_content_is_told_once_and_not_counted()
+    {
+        using var other = new CatalogueScene(SampleFair.Event, "fr", app =>
+        {
+            var list = app.Engine.ProvideService(TastingList.InMemory());
+            list.Toggle(2);
+            list.Toggle(77);
+        });
+        other.Tap(EventBuilder.OpenButtonName);
+        Assert.Equal("Ma dégustation (1)", other.Node(EventBuilder.TastingTabName).FindInSubtree<Text>()!.Value);
+        Assert.Single(other.App.Log.Lines, l => l.Contains("no longer in the catalogue") && l.Contains("77"));
+        other.Tap(EventBuilder.TastingTabName);
+        Assert.Equal("1 bouteille", other.Node(EventBuilder.CountName).Find<Text>()!.Value);
+    }
 }

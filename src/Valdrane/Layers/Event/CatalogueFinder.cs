@@ -66,6 +66,8 @@ public sealed class CatalogueFinder : Component, IClosable
     protected override void OnStarted()
     {
         index = new CatalogueIndex(panel?.getEvent()?.items ?? []);
+        // bottles of the list the content no longer has are told once, here, and left out
+        if (index.Items.Count > 0) TastingList.Of(Engine).Present(index.Items);
         search?.OnChanged.Subscribe(text => SetQuery(query with { Search = text }));
         for (int i = 0; i < colourToggles.Length && i < WineColours.All.Length; i++)
         {
@@ -193,7 +195,7 @@ public sealed class CatalogueFinder : Component, IClosable
     void ShowCounts()
     {
         if (count != null) count.Value = CatalogueTexts.Bottles(Shown.Count);
-        if (tastingTabLabel != null) tastingTabLabel.Value = CatalogueTexts.Live.Say("evenement_onglet_degustation", TastingList.Of(Engine).IdSet.Count(id => index?.Items.Any(i => i.id == id) == true));
+        if (tastingTabLabel != null) tastingTabLabel.Value = CatalogueTexts.Live.Say("evenement_onglet_degustation", TastingList.Of(Engine).Ids.Count(id => index?.Has(id) == true));
     }
 
     void ShowFilters()

@@ -14,6 +14,7 @@ public sealed class CatalogueIndex
     readonly string[] haystacks, names;
     readonly WineColour[] colours;
     readonly decimal?[] prices;
+    readonly HashSet<int> ids = [];
 
     public CatalogueIndex(VendrixEventItem[] items)
     {
@@ -33,6 +34,7 @@ public sealed class CatalogueIndex
             names[i] = SearchText.Fold(r.nom_commercial + " " + r.nom_cuvee);
             colours[i] = WineColours.Of(r.couleur);
             prices[i] = Prices.Parse(r.prix);
+            ids.Add(r.id);
             if (!string.IsNullOrEmpty(r.appellation) && seen.Add(r.appellation)) appellations.Add(r.appellation);
         }
         Appellations = appellations;
@@ -43,6 +45,9 @@ public sealed class CatalogueIndex
 
     /// <summary>The appellations of the event, each once, in the order they first come.</summary>
     public IReadOnlyList<string> Appellations { get; }
+
+    /// <summary>Whether a bottle of this id is in the event.</summary>
+    public bool Has(int id) => ids.Contains(id);
 
     public WineColour ColourAt(int index) => colours[index];
 
