@@ -123,3 +123,44 @@ public class ReliefSunAndReadoutTests
         Assert.Equal(ReliefSurface.MinExaggeration, surface.Terrain.Settings.Exaggeration);
     }
 }
+
+/// <summary>
+/// One height per place: the read-out names a relief feature with the altitude its label shows (the
+/// relief's own data at that place), and gives the pointer's altitude apart, as "here".
+/// </summary>
+public sealed class PlaceHeightTests
+{
+    static readonly ReliefPlaces Places = new(
+        [("Pic de Rougeval", "1,377 m", new Vector2(0.74f, 0.71f)), ("Lisse", null, new Vector2(0.55f, 0.55f))], new Vector2(60, 40));
+
+    static string? English(string key) => key switch { AltitudeReadout.SeaKey => "Sea", AltitudeReadout.HereKey => "Here: {0}", _ => null };
+
+    [Theory]
+    [InlineData(1089f, 0.75f, 0.71f, "<b>Pic de Rougeval</b> · 1,377 m\nHere: 1,089\u00A0m")]
+    [InlineData(230f, 0.55f, 0.555f, "<b>Lisse</b>\n230\u00A0m")]
+    [InlineData(412f, 0.30f, 0.40f, "412\u00A0m")]
+    [InlineData(-234f, 0.30f, 0.05f, "<b>Sea</b>\n−234\u00A0m")]
+    public void The_read_out_names_a_feature_with_its_own_altitude_and_the_point_s_apart(float metres, float u, float v, string shown) =>
+        Assert.Equal(shown, AltitudeReadout.Describe(metres, new Vector2(u, v), Places, "en", English));
+
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("en")]
+    public void Every_feature_s_record_altitude_is_the_relief_s_own_at_its_place(string language)
+    {
+        using var content = new Data.SampleContent();
+        var terrain = ReliefModel.Terrain(content.Store)!;
+        var heights = terrain.Heights;
+        var where = Valdrane.Data.ContentLoader.Load<ReliefPlacesData>(content.Engine, ReliefPlaces.PlacesPath)!;
+        var records = content.Relief(language).items;
+        Assert.NotEmpty(where.relief);
+        foreach (var place in where.relief)
+        {
+            var record = records.Single(r => r.id == place.id);
+            int written = int.Parse(new string(record.altitude!.Where(char.IsDigit).ToArray()), System.Globalization.CultureInfo.InvariantCulture);
+            float atPlace = heights.Sample(place.u * (heights.Columns - 1), (1 - place.v) * (heights.Rows - 1));
+            // the height map holds the altitude at the place to within its 16-bit steps and its grid
+            Assert.True(Math.Abs(atPlace - written) <= 12f, $"{record.titre}: the label says {record.altitude}, the relief {atPlace:0} m");
+        }
+    }
+}

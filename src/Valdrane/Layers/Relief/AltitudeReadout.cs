@@ -9,7 +9,9 @@ namespace Valdrane.Layers.Relief;
 /// <summary>
 /// The altitude under the pointer: while the pointer hovers the drawn relief (and no widget), a chip
 /// beside it gives the true altitude of the point it is over, in metres, under the name of the place
-/// when it is near a named one, in the current language. The pick goes through the exaggerated surface.
+/// when it is near a named one, in the current language. A relief feature is named with its own altitude,
+/// the one its label on the model shows, and the point's altitude is then given as "here": one height
+/// per place. The pick goes through the exaggerated surface.
 /// </summary>
 public sealed class AltitudeReadout : Component
 {
@@ -40,11 +42,33 @@ public sealed class AltitudeReadout : Component
         if (Chip == null) return;
         Chip.Node.SetIsActive(Shown != null);
         if (Shown is not { } point || Label == null) return;
-        var name = point.AltitudeMetres < 0f ? Localization.Localization.Translate(Engine, "relief_mer") : places?.NameNear(point.Uv);
-        var altitude = ReliefFormats.Altitude(point.AltitudeMetres, language);
-        Label.Value = name is { Length: > 0 } ? $"<b>{name}</b>\n{altitude}" : altitude;
+        Label.Value = Describe(point);
         Place(PointerInput.Of(Engine).Position);
     }
+
+    string Describe(ReliefPoint point) =>
+        Describe(point.AltitudeMetres, point.Uv, places, language, key => Localization.Localization.Translate(Engine, key));
+
+    /// <summary>
+    /// The chip's text for a point of <paramref name="altitudeMetres"/> at texture position
+    /// <paramref name="uv"/>: its altitude, under the sea's or a place's name; a relief feature with its own
+    /// altitude first and the point's as "here".
+    /// </summary>
+    public static string Describe(float altitudeMetres, Vector2 uv, ReliefPlaces? places, string language, Func<string, string?> translate)
+    {
+        var altitude = ReliefFormats.Altitude(altitudeMetres, language);
+        if (altitudeMetres < 0f)
+            return translate(SeaKey) is { Length: > 0 } sea ? $"<b>{sea}</b>\n{altitude}" : altitude;
+        if (places?.PlaceNear(uv) is not { } place) return altitude;
+        if (place.Altitude is not { } own) return $"<b>{place.Name}</b>\n{altitude}";
+        var here = translate(HereKey) is { } format && format.Contains("{0}", StringComparison.Ordinal)
+            ? format.Replace("{0}", altitude, StringComparison.Ordinal)
+            : altitude;
+        return $"<b>{place.Name}</b> · {own}\n{here}";
+    }
+
+    /// <summary>Translation keys: the sea's name, and the point's altitude beside a place's own ("Here: {0}").</summary>
+    public const string SeaKey = "relief_mer", HereKey = "relief_ici";
 
     /// <summary>The relief's point under the pointer, or none (no relief drawn, the pointer over a widget or off the model).</summary>
     ReliefPoint? Read()
