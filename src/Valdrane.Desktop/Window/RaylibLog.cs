@@ -25,10 +25,17 @@ internal static unsafe class RaylibLog
     {
         if (!verbose && level < (int)TraceLogLevel.Warning) return;
         var line = Format(format, args);
-        // tall accented capitals overflow the atlas cell a little; raylib says so for each, harmlessly
-        if (!verbose && line.StartsWith("FONT: Character", StringComparison.Ordinal)) return;
-        Log.Warning("raylib: " + line);
+        if (verbose || IsKept(line)) Log.Warning("raylib: " + line);
     }
+
+    /// <summary>
+    /// Whether a raylib warning says something the app's own lines do not: tall accented capitals overflow
+    /// the atlas cell a little (raylib says so for each, harmlessly), and a machine without a sound device
+    /// is told once in plain words by the audio backend.
+    /// </summary>
+    internal static bool IsKept(string line) =>
+        !line.StartsWith("FONT: Character", StringComparison.Ordinal)
+        && !line.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal);
 
     static string Format(sbyte* format, sbyte* args)
     {
