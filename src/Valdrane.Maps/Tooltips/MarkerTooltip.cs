@@ -64,6 +64,11 @@ internal sealed class MarkerTooltip
         text.FontStyle = style.Bold ? FontStyle.Bold : FontStyle.Normal;
         text.Color = style.TextColor;
         background.Color = style.BackgroundColor;
+        if (background.Sprite != style.Background)
+        {
+            background.Sprite = style.Background;
+            background.Type = style.Background is { Border: var border } && border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        }
 
         float width = text.PreferredWidth + 2 * style.Padding;
         float height = style.FontSize * 1.3f + 2 * style.Padding;

@@ -18,6 +18,9 @@ public sealed class TooltipTextStyle
     /// <summary>The colour of the box behind the text.</summary>
     public Color BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 0.85f);
 
+    /// <summary>The box's picture, sliced at its borders (a rounded chip); none draws a plain rectangle.</summary>
+    public Sprite? Background { get; set; }
+
     public bool Bold { get; set; }
 
     /// <summary>Space between the text and the box's edges, in screen pixels.</summary>

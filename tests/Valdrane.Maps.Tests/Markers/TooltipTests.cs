@@ -3,6 +3,7 @@ using Valdrane.Maps.Markers;
 using Valdrane.Maps.Tests.Fixtures;
 using Valdrane.Maps.Tooltips;
 using Valdrane.Maps.View;
+using Valdrane.Platform.Rendering;
 using Valdrane.Platform.UI;
 
 namespace Valdrane.Maps.Tests.Markers;
@@ -109,5 +110,26 @@ public class TooltipTests
         }
         map.Frames();
         Assert.Equal(new TooltipTextStyle().FontSize, map.Control.TooltipText.FontSize);
+    }
+
+    [Fact]
+    public void A_style_with_a_sliced_picture_draws_the_box_as_that_picture()
+    {
+        MarkerAt(400, 300, "Mas des Pins");
+        var chip = new Sprite(new Bitmap(32, 32), new Rect(0, 0, 32, 32), border: new Vector4(14, 14, 14, 14));
+        void Chip(TooltipTextStyle style) => style.Background = chip;
+        MapTooltipHook.PreparingStyle += Chip;
+        try
+        {
+            map.Pointer.Move(new Vector2(400, 300));
+            map.Frames();
+            var box = map.Engine.FindNode("Tooltip")!.FindInSubtree<Image>()!;
+            Assert.Same(chip, box.Sprite);
+            Assert.Equal(ImageType.Sliced, box.Type);
+        }
+        finally
+        {
+            MapTooltipHook.PreparingStyle -= Chip;
+        }
     }
 }

@@ -155,4 +155,18 @@ public sealed class MapLayerTests
         app.Engine.Roots.Single(r => r.Name == "Style").Find<MapTooltipStyle>()!.OnPrepareTooltipStyle(style);
         Assert.Equal(size, style.FontSize);
     }
+
+    [Fact]
+    public void The_tooltip_is_the_app_s_rounded_chip_with_room_for_its_round_ends()
+    {
+        using var app = new TestApp();
+        app.Engine.Scenes.Register("S", b => b.Node("Style").Attach<MapTooltipStyle>());
+        app.Engine.Scenes.Load("S");
+        app.Frames(1);
+        var style = new TooltipTextStyle();
+        app.Engine.Roots.Single(r => r.Name == "Style").Find<MapTooltipStyle>()!.OnPrepareTooltipStyle(style);
+        Assert.Same(Toolkit.AppArt.Pill, style.Background);
+        Assert.Equal(Toolkit.Palette.Shade, style.BackgroundColor);
+        Assert.True(style.Padding >= style.FontSize / 2, $"padding {style.Padding} for a {style.FontSize} px text");
+    }
 }

@@ -32,10 +32,16 @@ public sealed class MapTooltipStyle : Component
     /// <summary>
     /// Called by the hook before a tooltip is drawn: the font size is the screen width in pixels / 50,
     /// rounded down, times the visitor's text size (the tooltip's canvas is not magnified with the others).
+    /// The box is the app's rounded chip in its shade, as every other chip on screen.
     /// </summary>
     public void OnPrepareTooltipStyle(TooltipTextStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
         if (screen != null) style.FontSize = (int)(screen.Width / 50 * (settings?.TextScale ?? 1f));
+        style.Background = Toolkit.AppArt.Pill;
+        style.BackgroundColor = Toolkit.Palette.Shade;
+        style.TextColor = Toolkit.Palette.OnShade;
+        // room for the chip's round ends beside the text
+        style.Padding = Math.Max(style.Padding, style.FontSize / 2);
     }
 }
