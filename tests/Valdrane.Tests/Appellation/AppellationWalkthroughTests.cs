@@ -249,6 +249,33 @@ public sealed class AppellationWalkthroughTests : IDisposable
         Assert.Equal(MapScene.PrintedMap.FrameOffsetMetres, content.LocalPosition.Z + (bounds.Min.Z + bounds.Max.Z) / 2f * scale, 3);
     }
 
+    [Theory]
+    [InlineData("fr", "Choisissez d'abord Côtes de Valdrane")]
+    [InlineData("en", "Choose Côtes de Valdrane first")]
+    public void The_denominations_toggle_says_why_it_waits_while_Cotes_de_Valdrane_is_not_chosen(string language, string reason)
+    {
+        Start(language);
+        engine.FindComponent<ARMapManager>()!.ShowAOCLayer(true);
+        var menu = engine.FindComponent<AOCMenu>(alsoInactive: true)!;
+        var chip = engine.FindNode(AppellationPanels.DGCReasonName)!;
+        Run(0.1f);
+        menu.mainButton.IsOn = true;
+        Run(0.1f);
+        Assert.False(menu.DGCButton.Interactable);
+        Assert.True(chip.IsActiveInTree);
+        Assert.Equal(reason, chip.FindInSubtree<Text>()!.Value);
+
+        menu.layersButtons[2].IsOn = true; // Côtes de Valdrane
+        Run(0.1f);
+        Assert.True(menu.DGCButton.Interactable);
+        Assert.False(chip.IsActiveInTree);
+
+        menu.layersButtons[0].IsOn = true; // another appellation: the denominations wait again
+        Run(0.1f);
+        Assert.False(menu.DGCButton.Interactable);
+        Assert.True(chip.IsActiveInTree);
+    }
+
     [Fact]
     public void Every_label_opens_a_record_of_the_appellation_file()
     {

@@ -19,7 +19,7 @@ namespace Valdrane.Layers.Appellation;
 public static class AppellationPanels
 {
     /// <summary>Names of the widgets the tour taps.</summary>
-    public const string MenuButtonName = "AOCMenuButton", DGCToggleName = "AOCToggle_DGC", ReadButtonName = "AOCReadButton",
+    public const string MenuButtonName = "AOCMenuButton", DGCToggleName = "AOCToggle_DGC", DGCReasonName = "DGCReason", ReadButtonName = "AOCReadButton",
         TextCloseName = "PanelTextClose", PauseButtonName = "AOCPauseButton", ProgressName = "AOCNarrationProgress";
 
     static readonly string[] toggleNames = ["Orsel", "Lissois", "Cotes"];
@@ -166,6 +166,12 @@ public static class AppellationPanels
         foreach (var (name, key, place) in new[] { ("Orsel", "aoc_menu_orsel", 0), ("Lissois", "aoc_menu_lissois", 1), ("Cotes", "aoc_menu_cotes", 2) })
             toggles.Add(SubMenuWidgets.ArcToggle(menuNode, "AOCToggle_" + name, key, SubMenuWidgets.ArcAngles[place]));
         var dgc = SubMenuWidgets.PillToggle(menuNode, DGCToggleName, "aoc_menu_dgc", new(92, 262), new(300, 40));
+        // until Côtes de Valdrane is chosen the denominations cannot be shown: a chip under the dim pill says so
+        var reason = Rect(dgc.Node, DGCReasonName, new(0, 44), new(300, 30));
+        Image(reason, AppArt.Pill, Palette.Shade).IsPointerTarget = false;
+        FillLabel(reason, "Label", "aoc_menu_dgc_raison", 13, Palette.OnShade, TextAlignment.Center, inset: 4f).IsPointerTarget = false;
+        reason.SetIsActive(false);
+        dgc.Node.Attach(new UnavailableReason { Control = dgc, Reason = reason });
         var indicator = SubMenuWidgets.Needle(menuNode);
         var menu = menuNode.Attach(new AOCMenu
         {
