@@ -26,7 +26,7 @@ public static class StartupScene
         // the map scene's pictures decode on worker threads while the dataset is copied, and its relief
         // model is made after the first frame
         AppResources.Of(b.Engine)?.PrefetchSprites(MapScene.Pictures);
-        b.Node("NextScenePreparation").Attach(new NextScenePreparation(e => ReliefModel.Prepare(AppResources.Of(e))));
+        var preparation = b.Node("NextScenePreparation").Attach(new NextScenePreparation(e => ReliefModel.Prepare(AppResources.Of(e))));
 
         b.Node("LocalizationManager").Attach<LocalizationManager>();
         var loader = b.Node("SceneLoader").Attach(new SceneLoader(SceneNames.Map));
@@ -40,11 +40,12 @@ public static class StartupScene
         var status = Label(Rect(splash, "Status", new(0, 78), new(520, 28)), "demarrage_preparation", 17, Palette.OnShadeMuted, TextAlignment.Center);
         // without readable content the splash says so, in both languages, instead of "Localized text not found"
         FallbackText.On(status.Node, BuiltInTexts.ContentFallback);
+        // a plain thin bar: a pill's round ends do not fit in 6 px and drew a spike at the track's end
         var track = Rect(splash, "Progress", new(110, 122), new(300, 6));
-        Image(track, AppArt.Pill, Palette.OnShade.WithAlpha(0.2f));
+        Image(track, AppArt.Bar, Palette.OnShade.WithAlpha(0.2f), ImageType.Simple);
         var fill = Image(Widgets.Fill(track, "Fill"), AppArt.Bar, Palette.WhiteWine, ImageType.Filled);
         fill.FillStyle = FillStyle.Horizontal;
         fill.FillAmount = 0f;
-        splash.Attach(new StartupSplash { Loader = loader, Fill = fill });
+        splash.Attach(new StartupSplash { Loader = loader, Preparation = preparation, Fill = fill });
     }
 }

@@ -9,11 +9,21 @@ namespace Valdrane.Startup;
 /// </summary>
 public sealed class NextScenePreparation(Action<Platform.Engine> prepare) : Platform.Scene.Component
 {
+    /// <summary>Whether the preparation has run; the splash counts it in its progress.</summary>
+    public bool IsDone { get; private set; }
+
     protected override void OnStarted() => StartTask(Prepare());
 
     IEnumerator<Wait?> Prepare()
     {
         yield return Wait.NextFrame;
-        prepare(Engine);
+        try
+        {
+            prepare(Engine);
+        }
+        finally
+        {
+            IsDone = true;
+        }
     }
 }
