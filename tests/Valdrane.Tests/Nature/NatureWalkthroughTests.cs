@@ -66,6 +66,38 @@ public sealed class NatureWalkthroughTests : IDisposable
     static bool Open(SceneNode? node) => node?.Find<AnimationController>()?.GetBool("open") == true;
 
     [Theory]
+    [InlineData("escape")]
+    [InlineData("close button")]
+    public void Closing_the_geology_panel_closes_its_soil_too(string how)
+    {
+        Start("en");
+        engine.FindComponent<ARMapManager>()!.ShowMilieuNaturelLayer(true);
+        var milieu = engine.FindComponent<MilieuNaturel>(alsoInactive: true)!;
+        Run(0.1f);
+        milieu.ShowGeologie(true);
+        Run(0.1f);
+        var gres = engine.FindNode("Sol_Gres")!;
+        gres.Find<LabelEvent>()!.Tapped();
+        Run(0.6f);
+        Assert.True(Open(milieu.PanelGeologie) && Open(gres));
+
+        EscapeCloser.Install(engine); // as the window does
+        if (how == "escape") PointerInput.Of(engine).Key(UIKey.Escape);
+        else PointerInput.Of(engine).Tap(Centre(milieu.PanelGeologie!.FindInSubtree<Button>()!.Node));
+        Run(0.6f);
+        Assert.False(Open(milieu.PanelGeologie));
+        Assert.False(Open(gres)); // its close-up goes with the panel
+        Assert.Null(milieu.currentSolOpened);
+    }
+
+    System.Numerics.Vector2 Centre(SceneNode node)
+    {
+        UISystem.Of(engine).UpdateLayout();
+        var corners = node.Find<LayoutRect>()!.GetScreenCorners();
+        return (corners[0] + corners[2]) / 2f;
+    }
+
+    [Theory]
     [InlineData("fr", "Pic de Rougeval", "1\u00A0377\u00A0m", "Le relief de la Valdrane", "Schistes de Rougeval")]
     [InlineData("en", "Pic de Rougeval", "1,377 m", "The relief of Valdrane", "Rougeval schists")]
     public void The_natural_environment_walkthrough(string language, string summit, string altitude, string narration, string schists)

@@ -52,8 +52,15 @@ public static class NaturePanels
         var card = Card(canvas, "PanelGeologie", new Vector2(1f, 0.5f), new Vector2(-24, -10), new Vector2(420, 596));
         Caption(card, "Eyebrow", "geologie_panel_titre", new(24, 18), new(300, 20), 13, Palette.Muted, bold: true);
         var panel = new GeologiePanel { Title = TextAt(card, "Title", new(24, 38), new(320, 34), 24, Palette.Ink, bold: true) };
-        CloseButton(card, layer.CloseGeologiePanel);
-        card.Attach(new PanelCloser { close = layer.CloseGeologiePanel });
+        // the panel tells of the soil that is open: closing it closes that soil too, so that no close-up stays
+        void Close()
+        {
+            if (layer.currentSolOpened is { IsAlive: true } sol && sol.Find<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true)
+                layer.OpenSol(sol);
+            layer.CloseGeologiePanel();
+        }
+        CloseButton(card, Close);
+        card.Attach(new PanelCloser { close = Close });
         panel.Image = Picture(card, new(24, 86), new(372, 279));
         panel.Description = TextAt(card, "Description", new(24, 381), new(372, 196), 15, Palette.Ink, TextAlignment.TopLeft);
         panel.Description.LineSpacing = 1.2f;
