@@ -28,6 +28,8 @@ public static class ModelLabels
         node.Attach(new LayoutRect { SizeOffset = size });
         var chip = Widgets.Fill(node, "Chip");
         chip.Attach(new Image { Sprite = AppArt.Pill, Type = ImageType.Sliced, Color = colour, IsPointerTarget = false });
+        // a label that a menu or a panel would cut hides under it until it is clear
+        node.Attach(new ClearOfScreenWidgets { Shown = chip.Attach(new OpacityGroup { BlocksPointer = false }) });
         var text = Widgets.Fill(chip, "Text", 6).Attach(new Text
         {
             FontSize = fontSize, FontStyle = FontStyle.Bold, Alignment = TextAlignment.Center,
