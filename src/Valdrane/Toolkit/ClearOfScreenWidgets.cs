@@ -27,10 +27,11 @@ public sealed class ClearOfScreenWidgets : Component
         Shown.Alpha = IsCovered ? 0f : 1f;
     }
 
-    /// <summary>The canvas's box on screen (pixels, y down), or none when it is not shown or behind the camera.</summary>
+    /// <summary>The shown part's box on screen (pixels, y down), or none when it is not shown or behind the camera.</summary>
     Rect? ScreenBox()
     {
-        if (Node.Find<Canvas>() is not { IsShown: true } || Node.Find<LayoutRect>() is not { } rect || Camera.Primary(Engine) is not { } camera) return null;
+        if (Node.Find<Canvas>() is not { IsShown: true } || Camera.Primary(Engine) is not { } camera) return null;
+        if ((Shown?.Node.Find<LayoutRect>() ?? Node.Find<LayoutRect>()) is not { } rect) return null;
         var corners = rect.GetScreenCorners(camera);
         var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
         var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));

@@ -61,9 +61,10 @@ public static class ClimateBuilder
     /// </summary>
     static SceneNode SunDisplay(SceneNode layer, Sprite? sun, Bounds model)
     {
-        // over the north-west hills, clear of the layer's title and of the panel
-        var low = new Vector3(model.Min.X * 0.8f, model.Max.Y * 0.3f, model.Min.Z * 1.04f);
-        var high = new Vector3(model.Min.X * 0.78f, model.Max.Y + 0.15f, model.Min.Z * 1.08f);
+        // over the north-west hills, clear of the layer's title, of the panel and of the buttons of the
+        // top-left corner (at its height it stands just over the hills, not up among the buttons)
+        var low = new Vector3(model.Min.X * 0.5f, model.Max.Y * 0.1f, model.Min.Z * 0.6f);
+        var high = new Vector3(model.Min.X * 0.48f, model.Max.Y * 0.5f, model.Min.Z * 0.65f);
 
         var display = new SceneNode("Ensoleillement", layer);
         var billboard = new SceneNode(ClimateAnimations.SunPath, display);
@@ -76,6 +77,8 @@ public static class ClimateBuilder
         var disc = Widgets.Fill(billboard, "Disc");
         disc.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         disc.Attach(new Image { Sprite = sun ?? AppArt.Circle, Color = sun != null ? Color.White : Palette.Sun, IsPointerTarget = false });
+        // seen from elsewhere, a sun that would fall on a button of the screen hides rather than cover it
+        billboard.Attach(new ClearOfScreenWidgets { Shown = disc.Attach(new OpacityGroup { BlocksPointer = false }) });
 
         display.Attach(new AnimationController(ClimateAnimations.Sun(low, high)));
         display.Attach<AnimationEvents>();
