@@ -55,13 +55,13 @@ public sealed class OpeningNotice : Component
     /// the scene's notice if it has one (the failure stays in the log either way).
     /// </summary>
     public static void Report(Platform.Engine engine, string key, string what) =>
-        engine.FindComponent<OpeningNotice>(alsoInactive: true)?.Tell(Compose(key, what));
+        engine.FindComponent<OpeningNotice>(alsoInactive: true)?.Tell(Compose(engine, key, what));
 
     /// <summary>A callback for a failure heard later, from any thread: it shows the notice of <paramref name="key"/> at the next frame.</summary>
     public static Action Teller(Platform.Engine engine, string key, string what)
     {
         var notice = engine.FindComponent<OpeningNotice>(alsoInactive: true);
-        string text = Compose(key, what);
+        string text = Compose(engine, key, what);
         return () => notice?.pending.Enqueue(text);
     }
 
@@ -80,9 +80,9 @@ public sealed class OpeningNotice : Component
         if (Chip is { IsActive: true } && Engine.Clock.Time >= hideAt) Chip.SetIsActive(false);
     }
 
-    static string Compose(string key, string what)
+    static string Compose(Platform.Engine engine, string key, string what)
     {
-        var format = LocalizationManager.Instance is { IsAlive: true } manager ? manager.GetLocalizedValue(key) : null;
+        var format = Localization.Localization.Live(engine)?.GetLocalizedValue(key);
         if (format == null || !format.Contains("{0}", StringComparison.Ordinal)) return what;
         return format.Replace("{0}", what, StringComparison.Ordinal);
     }

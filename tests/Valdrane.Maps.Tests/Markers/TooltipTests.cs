@@ -118,7 +118,7 @@ public class TooltipTests
         MarkerAt(400, 300, "Mas des Pins");
         var chip = new Sprite(new Bitmap(32, 32), new Rect(0, 0, 32, 32), border: new Vector4(14, 14, 14, 14));
         void Chip(TooltipTextStyle style) => style.Background = chip;
-        MapTooltipHook.PreparingStyle += Chip;
+        MapTooltipHook.Of(map.Engine).PreparingStyle += Chip;
         try
         {
             map.Pointer.Move(new Vector2(400, 300));
@@ -129,7 +129,7 @@ public class TooltipTests
         }
         finally
         {
-            MapTooltipHook.PreparingStyle -= Chip;
+            MapTooltipHook.Of(map.Engine).PreparingStyle -= Chip;
         }
     }
 }

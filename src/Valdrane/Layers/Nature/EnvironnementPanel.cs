@@ -50,7 +50,7 @@ public sealed class EnvironnementPanel : Component
     protected override void OnStarted()
     {
         // the percentages read as the language writes them ("33 %", "33%")
-        if (LocalizationManager.Instance is { IsAlive: true } manager)
+        if (Localization.Localization.Live(Engine) is { } manager)
             foreach (var counter in new[] { Counter(PourcentageTextFrance), Counter(PourcentageTextValdrane) })
                 if (counter != null) counter.format = Figures.PercentFormat(manager.GetCurrentLanguage());
         Counter(PourcentageTextFrance)?.Init(0);

@@ -55,7 +55,7 @@ public static class NaturePanels
         // the panel tells of the soil that is open: closing it closes that soil too, so that no close-up stays
         void Close()
         {
-            if (layer.currentSolOpened is { IsAlive: true } sol && sol.Find<AnimationController>()?.GetBool(MilieuNaturel.OpenParameter) == true)
+            if (layer.currentSolOpened is { IsAlive: true } sol && sol.Find<AnimationController>()?.GetBool(PanelAnimations.OpenParameter) == true)
                 layer.OpenSol(sol);
             layer.CloseGeologiePanel();
         }
