@@ -32,7 +32,7 @@ public class ReliefModelTests
     [InlineData("1x1", "is 1 x 1 pixels", false)]
     [InlineData("extreme", "left out: Models/relief-model: width_km 3E+38 is outside 0.01..20000", false)]
     [InlineData("tiny unit", "model_metres_per_unit_height 1E-30 is outside 1..10000000", false)]
-    [InlineData("8192 a side", "is 8192 x 8192 pixels, more than the relief uses: it is read at 2048 x 2048", true)]
+    [InlineData("8192 a side", "is 8192 x 8192 pixels, more than the relief uses: it is read at 1024 x 1024", true)]
     public void BadInputBuildsWhatCanBeReadOrNothingWithOneLogLine(string kind, string logged, bool built)
     {
         var samples = ReliefFixture.Samples(96, 64);
@@ -58,14 +58,14 @@ public class ReliefModelTests
         Assert.Contains(logged, app.Log.Lines[0]);
         // the 8-bit read keeps only 256 steps: the neighbouring columns of the fixture merge
         if (kind == "8-bit") Assert.Equal(surface!.Terrain.Heights.At(10, 3), surface.Terrain.Heights.At(11, 3));
-        // shrunk as it was read: the climb from west to east kept, each kept sample the mean of four by four
+        // shrunk as it was read: the climb from west to east kept, each kept sample the mean of eight by eight
         if (kind == "8192 a side")
         {
             var heights = surface!.Terrain.Heights;
-            Assert.Equal((2048, 2048), (heights.Columns, heights.Rows));
-            Assert.Equal(0f, heights.At(0, 0), 0);
-            Assert.Equal(1000f, heights.At(2047, 100), 0);
-            Assert.Equal(1000f * 1026f / 8191f, heights.At(256, 2047), 0);
+            Assert.Equal((1024, 1024), (heights.Columns, heights.Rows));
+            Assert.Equal(1000f * 3.5f / 8191f, heights.At(0, 0), 0);
+            Assert.Equal(1000f * 8187.5f / 8191f, heights.At(1023, 100), 0);
+            Assert.Equal(1000f * 2051.5f / 8191f, heights.At(256, 1023), 0);
         }
     }
 

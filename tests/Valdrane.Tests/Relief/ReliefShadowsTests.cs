@@ -44,4 +44,25 @@ public class ReliefShadowsTests
         ReliefShadows.Write(mask, mesher, heights, 1f / 100f, Vector3.UnitY);
         Assert.Equal(1f, Lit(mask, 21, 5));
     }
+
+    [Fact]
+    public void A_sun_moving_300_times_and_the_exaggeration_changing_rewrite_the_same_pictures_without_new_ones()
+    {
+        var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files());
+        using var owned = app;
+        surface!.LightFrom(new SolarAngles(90, 10).Direction);
+        var light = surface.LightMask!.UploadPixels;
+        var normals = surface.NormalMap.UploadPixels;
+        int version = surface.LightMask.Version;
+        // a day of the climate's sequence, a sun position a frame
+        for (int i = 1; i <= 300; i++) surface.LightFrom(new SolarAngles(90 + i * 0.6, 10 + i * 0.1).Direction);
+        foreach (var exaggeration in new[] { 1f, 3f, 4f, 2f })
+        {
+            surface.SetExaggeration(exaggeration);
+            app.Frames(30);
+        }
+        Assert.Same(light, surface.LightMask.UploadPixels);
+        Assert.Same(normals, surface.NormalMap.UploadPixels);
+        Assert.True(surface.LightMask.Version >= version + 300);
+    }
 }

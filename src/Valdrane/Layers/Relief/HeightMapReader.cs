@@ -14,7 +14,7 @@ public static class HeightMapReader
     /// The most samples a side the relief uses: its mesh, normal map and sunlight mask are made at the
     /// grid's size, so a larger map is shrunk to this as it is read.
     /// </summary>
-    public const int MaxSide = 2048;
+    public const int MaxSide = 1024;
 
     /// <summary>The altitudes of the height map at <paramref name="path"/>, or null when nothing usable can be read (logged).</summary>
     public static ReliefHeights? Read(ResourceStore store, string path, ReliefModelData description)
