@@ -50,7 +50,8 @@ public static class ContentLoader
     /// <summary>
     /// The record read from the text resource at <paramref name="path"/>; null when the resource is absent
     /// (quietly) or not a readable file of that record (logged once per call). A record of an array that
-    /// cannot be read is left out with one log line naming the file and its index; the others load.
+    /// cannot be read is left out with one log line naming the file and its index; the others load. A number
+    /// outside its field's span reads 0, with one line (<see cref="RecordRanges"/>).
     /// </summary>
     public static T? Load<T>(Engine engine, string path) where T : class, new()
     {
@@ -60,7 +61,11 @@ public static class ContentLoader
         var read = JsonRecords.Read<T>(text);
         foreach (var skipped in read.Skipped)
             Log.Warning($"Content file {path}: record {skipped.Index} ({skipped.Path}) cannot be read and is left out: {skipped.Reason}");
-        if (read.Ok) return read.Value;
+        if (read.Ok)
+        {
+            RecordRanges.Check(path, read.Value);
+            return read.Value;
+        }
         Log.Warning($"Content file {path} is not readable and is left out: {read.Error}");
         return null;
     }

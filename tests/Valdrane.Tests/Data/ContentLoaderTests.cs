@@ -161,4 +161,24 @@ public sealed class ContentLoaderTests
         Assert.Equal("x", data!.items[0].id);
         Assert.Null(ContentLoader.Load<FixtureData>(app.Engine, ContentLoader.TourismPath));
     }
+
+    [Fact]
+    public void Numbers_outside_their_fields_span_read_as_absent_with_one_line_naming_the_file_record_and_field()
+    {
+        var files = TestApp.Tables;
+        files["Data/oenotourisme.json"] = """{ "items": [ { "id": 1, "latitude": 43.7, "longitude": 3.4 }, { "id": 2, "latitude": 3e38, "longitude": -500 } ] }""";
+        files["Data/fr/aoc.json"] = """{ "items": [ { "id": "A", "production_pourcentage": 1e20 }, { "id": "B", "production_pourcentage": 35 } ] }""";
+        using var app = new TestApp("fr", files);
+        var tourism = ContentLoader.Load<Valdrane.Data.Records.OenotourismeItemData>(app.Engine, ContentLoader.TourismPath)!;
+        var aoc = ContentLoader.Load<Valdrane.Data.Records.AOCItemData>(app.Engine, "Data/fr/aoc")!;
+
+        Assert.Equal([(43.7f, 3.4f), (0f, 0f)], tourism.items.Select(i => (i.latitude, i.longitude)));
+        Assert.Equal([0f, 35f], aoc.items.Select(i => i.production_pourcentage));
+        Assert.Equal(
+        [
+            "Content file Data/oenotourisme: record 1 latitude 3E+38 is outside -90..90; it reads 0",
+            "Content file Data/oenotourisme: record 1 longitude -500 is outside -180..180; it reads 0",
+            "Content file Data/fr/aoc: record 0 production_pourcentage 1E+20 is outside 0..100; it reads 0",
+        ], app.Log.Lines);
+    }
 }
