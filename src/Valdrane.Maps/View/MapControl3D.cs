@@ -34,6 +34,7 @@ public sealed partial class MapControl3D : Component
     MapMarkerSet3D? markers;
     TileStore? store;
     bool ownsSource, released;
+    MapView? view; // found once: every marker placed asks for it
     long laidOutVersion = -1;
     Vector2 hoverPoint = new(float.NaN);
     long hoverVersion = -1;
@@ -61,7 +62,9 @@ public sealed partial class MapControl3D : Component
     public const int OverZoomLevels = 2;
 
     /// <summary>The view this control draws: the one on its node.</summary>
-    public MapView View => Node.Find<MapView>() ?? throw new InvalidOperationException($"'{Node.Name}' has a map control but no map view");
+    public MapView View => view is { IsAlive: true } known && known.Node == Node
+        ? known
+        : view = Node.Find<MapView>() ?? throw new InvalidOperationException($"'{Node.Name}' has a map control but no map view");
 
     /// <summary>The markers of this map; made with the control's nodes.</summary>
     public MapMarkerSet3D Markers => markers ?? throw new InvalidOperationException("the map control is not in a scene yet");
