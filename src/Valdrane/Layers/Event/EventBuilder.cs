@@ -153,7 +153,7 @@ public static class EventBuilder
         tasting.SetIsActive(false);
 
         // the two views of the list, and how many bottles it shows
-        var (all, _) = CatalogueWidgets.Tab(page, AllTabName, "evenement_liste", new(24, 200), new(150, 30));
+        var (all, _) = CatalogueWidgets.Tab(page, AllTabName, "evenement_onglet_toutes", new(24, 200), new(150, 30));
         (finder.tastingTab, finder.tastingTabLabel) = CatalogueWidgets.Tab(page, TastingTabName, null, new(180, 200), new(170, 30));
         finder.allTab = all;
         finder.count = TextAt(page, CountName, new(356, 200), new(140, 30), 14, Palette.Ink, TextAlignment.MiddleRight, bold: true);
