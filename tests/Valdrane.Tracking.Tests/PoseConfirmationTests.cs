@@ -27,11 +27,14 @@ public sealed class SiblingSheets : IDisposable
     public DeskScene SiblingDesk { get; }
     public CameraIntrinsics Camera { get; } = CameraIntrinsics.FromFieldOfView(640, 480);
 
-    public (Mat Frame, Quad Truth) Render(DeskScene desk, SimulatedView view, int frame)
+    public (Mat Frame, Quad Truth) Render(DeskScene desk, SimulatedView view, int frame) => Render(desk, view, frame, Camera);
+
+    /// <summary>A frame of the size of <paramref name="lens"/>.</summary>
+    public (Mat Frame, Quad Truth) Render(DeskScene desk, SimulatedView view, int frame, CameraIntrinsics lens)
     {
-        var h = view.ToHomography(Camera, Own.Width, Own.Height, TestScene.WidthMetres);
+        var h = view.ToHomography(lens, Own.Width, Own.Height, TestScene.WidthMetres);
         var image = new Mat();
-        desk.Render(h, new Size(640, 480), CameraEffects.Default with { NoiseSeed = (ulong)frame }, image);
+        desk.Render(h, new Size(lens.Width, lens.Height), CameraEffects.Default with { NoiseSeed = (ulong)frame }, image);
         return (image, Quad.Of(h, Own.Width, Own.Height));
     }
 

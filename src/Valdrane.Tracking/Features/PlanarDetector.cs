@@ -28,6 +28,18 @@ public readonly record struct DetectorOptions
 
     /// <summary>The shortest side the target's outline may have in the frame, in pixels.</summary>
     public double MinSide { get; init; } = 24;
+
+    /// <summary>
+    /// Frame features per megapixel when the frame detector is ORB (0: the detector's own count, as set).
+    /// A large frame gets more features, so that a sheet far away in it still gets its share.
+    /// </summary>
+    public double FeaturesPerMegapixel { get; init; }
+
+    /// <summary>The fewest and the most frame features <see cref="FeaturesPerMegapixel"/> asks for.</summary>
+    public int MinFrameFeatures { get; init; } = 700;
+
+    /// <inheritdoc cref="MinFrameFeatures"/>
+    public int MaxFrameFeatures { get; init; } = 2100;
 }
 
 /// <summary>
@@ -78,6 +90,8 @@ public sealed class PlanarDetector
         if (target.Features.Count < o.MinInliers) return null;
 
         // frame features
+        if (o.FeaturesPerMegapixel > 0 && detector is ORB orb)
+            orb.MaxFeatures = (int)Math.Clamp(o.FeaturesPerMegapixel * grayFrame.Width * grayFrame.Height / 1e6, o.MinFrameFeatures, Math.Max(o.MinFrameFeatures, o.MaxFrameFeatures));
         using var descriptors = new Mat();
         detector.DetectAndCompute(grayFrame, mask is null ? null : InputArray.Create(mask), out var keypoints, descriptors);
         if (keypoints.Length < o.MinInliers || descriptors.Empty()) return null;
@@ -127,6 +141,25 @@ public sealed class PlanarDetector
             k++;
         }
         return new Detection(homography, targetPoints, framePoints, n);
+    }
+
+    /// <summary>
+    /// Looks for the target in the frame stretched by (<paramref name="sx"/>, <paramref name="sy"/>): a sheet
+    /// seen at a steep slant is squeezed along the slant far more than its features' scales allow for, and
+    /// stretching the frame back brings it near a view its features match. The result is in the frame's own
+    /// pixels. Null when it is not found.
+    /// </summary>
+    public Detection? DetectStretched(Mat grayFrame, double sx, double sy, CameraIntrinsics? camera = null)
+    {
+        ArgumentNullException.ThrowIfNull(grayFrame);
+        using var stretched = grayFrame.Resize(new Size((int)Math.Round(grayFrame.Width * sx), (int)Math.Round(grayFrame.Height * sy)), 0, 0, InterpolationFlags.Linear);
+        if (Detect(stretched) is not { } d) return null;
+        float fx = (float)(grayFrame.Width / (double)stretched.Width), fy = (float)(grayFrame.Height / (double)stretched.Height);
+        var back = new Homography(fx, 0, 0, 0, fy, 0, 0, 0, 1).After(d.Homography);
+        if (!IsPlausible(back, target.Width, target.Height, Options.MinSide)) return null;
+        if (camera is { } lens && !PoseEstimator.IsRigid(back, lens, target.Width, target.Height)) return null;
+        var framePoints = d.FramePoints.Select(p => new Point2f(p.X * fx, p.Y * fy)).ToArray();
+        return new Detection(back, d.TargetPoints, framePoints, d.Matches);
     }
 
     bool SamePlace(int a, int b)

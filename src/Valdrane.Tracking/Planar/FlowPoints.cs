@@ -21,6 +21,9 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
     // how far the flow may place a detection's points, at the median, from where they were found and still be merged
     const double MaxDisagreement = 6;
 
+    // how far an aligned point may sit off the fitted plane, as a share of the sheet's width in the frame
+    const double BendAllowance = 0.005;
+
     const int PictureLevels = 4;
     const int AnchorCount = 400;
     Point2f[]? anchors;
@@ -34,6 +37,9 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
 
     /// <summary>The same points' positions on the picture.</summary>
     public Point2f[] Target { get; private set; } = [];
+
+    /// <summary>Whether the last detection taken started the points afresh, rather than being merged into the followed ones.</summary>
+    public bool Reseeded { get; private set; }
 
     /// <summary>How many points the last seeding gave.</summary>
     public int Seeded { get; private set; }
@@ -138,6 +144,7 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         Target = chosen;
         Frame = Project(d.Homography, chosen);
         Seeded = chosen.Length;
+        Reseeded = true;
         return (d.Homography, d.Inliers);
     }
 
@@ -186,6 +193,7 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
         Frame = Project(merged, chosen);
         Seeded = chosen.Length;
         int support = h.Empty() ? d.Inliers : Cv2.CountNonZero(mask);
+        Reseeded = false;
         return (merged, support);
     }
 
@@ -256,8 +264,13 @@ sealed class FlowPoints(TargetModel target, TrackerOptions options) : IDisposabl
             dst.Add(new Point2d(next[i].X + roi.X, next[i].Y + roi.Y));
         }
         if (src.Count < Math.Max(o.MinFlowPoints, candidates.Length / 2)) return null;
+        // the threshold grows with the sheet: a sheet that is not quite flat bends its aligned points off any one
+        // plane by more the larger it is seen, and a fit to all of them lands its outline between them, where a
+        // tight threshold would fit the flattest band alone and tilt the rest
+        double width = Math.Max(Point2f.Distance(quad[0], quad[1]), Point2f.Distance(quad[3], quad[2]));
+        double threshold = Math.Max(1.5, BendAllowance * width);
         using var mask = new Mat();
-        using var fitted = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, 1.5, mask, 500, 0.995);
+        using var fitted = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, threshold, mask, 500, 0.995);
         if (fitted.Empty() || Cv2.CountNonZero(mask) < src.Count / 2) return null;
         var refined = Homography.FromMat(fitted);
         if (!PlanarDetector.IsPlausible(refined, target.Width, target.Height, o.Detection.MinSide)

@@ -26,6 +26,21 @@ public sealed class ImageTracker : IDisposable
     readonly PoseCheck check;
     readonly FrameAdvisor advisor = new();
     int framesSinceDetection;
+    bool lostToSlant;
+    int searchFrames;
+    double lastTilt;
+
+    // how far short of the steepest slant a fresh detection must be, in degrees
+    const double FreshTiltMargin = 3;
+
+    // the slant from the normal, in degrees, past which a followed pose is checked and aligned on every frame
+    const double SteepCheckDegrees = 65;
+
+    // the share of the outline in view below which the sheet is at the frame's edge
+    const double EdgeShare = 0.98;
+
+    // how much a slanted search stretches the frame: a sheet at 65-78° is squeezed to a third to a fifth
+    const double SlantStretch = 2.6;
 
     // what extended tracking extrapolates from
     Quad? lastShown;
@@ -85,6 +100,7 @@ public sealed class ImageTracker : IDisposable
     public TrackResult Track(Mat frame, double? time = null)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        lostToSlant = false;
         double t = time ?? (double.IsNaN(lastTime) ? 0 : lastTime + Options.FrameInterval);
         lastTime = t;
         if (frame.Empty() || frame.Width < 16 || frame.Height < 16)
@@ -108,7 +124,8 @@ public sealed class ImageTracker : IDisposable
 
         // now and then the followed pose is looked at: flow that slid off the paper is dropped, and detection
         // takes over at once
-        bool looked = measured is not null && Options.CheckInterval > 0 && framesSinceDetection % Options.CheckInterval == 0;
+        // (on every frame at a steep slant, where the flow slides along the foreshortened print)
+        bool looked = measured is not null && (Options.CheckInterval > 0 && framesSinceDetection % Options.CheckInterval == 0 || lastTilt > SteepCheckDegrees);
         if (looked && check.Check(gray, measured!.Value).Contradicts)
         {
             measured = null;
@@ -116,12 +133,37 @@ public sealed class ImageTracker : IDisposable
         }
 
         // detect when there is nothing to follow, when the flow thins out, and now and then
-        bool detect = measured is null || inliers < Options.RedetectBelowShare * points.Seeded
-                      || framesSinceDetection >= Options.RedetectInterval;
-        bool fresh = false;
+        bool thin = measured is not null && inliers < Options.RedetectBelowShare * points.Seeded;
+        bool detect = measured is null || thin || framesSinceDetection >= Options.RedetectInterval;
+        bool fresh = false, stretched = false;
         if (detect)
         {
             var found = detector.Detect(gray, null, camera);
+            // while searching, every few frames the frame is also searched stretched, for a sheet at a steep slant
+            // seen from below or above, then from a side
+            if (found is null && measured is null && Options.SlantSearchEvery > 0 && ++searchFrames % Options.SlantSearchEvery == 0)
+            {
+                found = (searchFrames / Options.SlantSearchEvery % 2 == 1)
+                    ? detector.DetectStretched(gray, 1, SlantStretch, camera)
+                    : detector.DetectStretched(gray, SlantStretch, 1, camera);
+                stretched = found is not null;
+            }
+            // at a steep slant a thinning flow slides along the foreshortened print: it is found again, stretched
+            // as the sheet is squeezed, or dropped
+            if (found is null && thin && lastTilt > SteepCheckDegrees)
+            {
+                var box = Cv2.BoundingRect(Quad.Of(measured!.Value, target.Width, target.Height).ToArray());
+                bool squeezedDown = box.Height / (double)Math.Max(1, box.Width) < target.Height / target.Width;
+                found = squeezedDown ? detector.DetectStretched(gray, 1, SlantStretch, camera) : detector.DetectStretched(gray, SlantStretch, 1, camera);
+                stretched = found is not null;
+                if (found is null)
+                {
+                    advisor.Seen(Quad.Of(measured!.Value, target.Width, target.Height), t, camera.Width, camera.Height, lastTilt);
+                    measured = null;
+                    points.Drop(keepFrame: true);
+                    lostToSlant = true;
+                }
+            }
             if (found is { } d)
             {
                 (measured, inliers) = measured is { } flow ? points.Merge(flow, d, camera) : points.Seed(d);
@@ -132,20 +174,45 @@ public sealed class ImageTracker : IDisposable
 
         // align with the picture itself after a detection, and every few frames of flow against drift
         bool refine = measured is not null && Options.RefineDetections
-                      && (detect || Options.RefineInterval > 0 && framesSinceDetection % Options.RefineInterval == 0);
+                      && (detect || Options.RefineInterval > 0 && framesSinceDetection % Options.RefineInterval == 0 || lastTilt > SteepCheckDegrees);
         if (refine && points.Refine(gray, measured!.Value, camera) is { } refined)
         {
             measured = refined;
             points.PlaceBy(refined);
         }
+        // a detection in a stretched frame matched a squeezed sheet only roughly: it stands only once the
+        // picture itself is aligned with the frame
+        else if (stretched)
+        {
+            measured = null;
+            fresh = false;
+            points.Drop(keepFrame: true);
+        }
 
         // a fresh pose is shown only once the frame confirms it region by region: matched points alone can
         // come from a sibling sheet's border and legend, or crowd in one corner of a steep view
-        if (fresh && !check.Check(gray, measured!.Value).Confirms)
+        // (a detection merged into a pose already followed needs only not to be contradicted: the followed pose
+        // was confirmed when it was found, and a bent sheet's regions can fall just short of a confirmation)
+        if (fresh && (points.Reseeded ? !check.Check(gray, measured!.Value).Confirms : check.Check(gray, measured!.Value).Contradicts))
         {
             measured = null;
             points.Drop(keepFrame: true);
         }
+
+        // past a grazing slant the print is too foreshortened for the fit to be trusted: lost, not a wrong pose
+        // (a fresh detection, whose slant is less sure, a little short of it)
+        bool wasSteep = lastTilt > SteepCheckDegrees;
+        lastTilt = measured is { } seen && PoseEstimator.FromHomography(seen, camera, target.Width, target.Height, target.WidthMetres) is { } slanted
+            ? slanted.TiltDegrees : 0;
+        if (measured is not null && Options.MaxTiltDegrees > 0 && lastTilt > Options.MaxTiltDegrees - (fresh ? FreshTiltMargin : 0))
+        {
+            advisor.Seen(Quad.Of(measured.Value, target.Width, target.Height), t, camera.Width, camera.Height, lastTilt);
+            measured = null;
+            points.Drop(keepFrame: true);
+            lostToSlant = true;
+        }
+        // a sheet lost in view at a steep slant is not held where it was: the camera moves on
+        if (measured is null && wasSteep) lostToSlant = true;
 
         points.EndFrame(gray, measured);
         return Finish(measured, inliers, detect, t, camera, gray);
@@ -161,6 +228,8 @@ public sealed class ImageTracker : IDisposable
         lastShown = null;
         shownVelocity = null;
         lastTime = double.NaN;
+        lastTilt = 0;
+        searchFrames = 0;
     }
 
     public void Dispose()
@@ -175,6 +244,12 @@ public sealed class ImageTracker : IDisposable
         var before = status.Status;
         double inView = measured is { } m ? FrameAdvisor.ShareInView(Quad.Of(m, target.Width, target.Height), camera.Width, camera.Height) : 1;
         var now = status.Update(measured is null ? null : inliers, time, inView);
+        // a sheet still in view but too slanted to follow is not held where it was: the camera moves on
+        if (lostToSlant && now == TrackingStatus.ExtendedTracked)
+        {
+            status.Reset();
+            now = TrackingStatus.NoPose;
+        }
         Quad? shown = null;
         Quad? raw = null;
         Homography? shownHomography = null;
@@ -188,7 +263,9 @@ public sealed class ImageTracker : IDisposable
             var smooth = smoother.Smooth(raw.Value, time);
             shown = smooth;
             shownHomography = smooth == raw ? h : Homography.FromCorners(pictureCorners, smooth.ToArray());
-            if (lastShown is { } previous && time > lastShownTime)
+            // only a sheet at the frame's edge is carried on by its motion when lost: one lost in the middle of the
+            // view (a hand over it, a slant too steep) stays where it was last seen
+            if (lastShown is { } previous && time > lastShownTime && FrameAdvisor.ShareInView(smooth, camera.Width, camera.Height) < EdgeShare)
                 shownVelocity = (smooth - previous) * (1.0 / (time - lastShownTime));
             else shownVelocity = null;
             lastShown = smooth;

@@ -61,6 +61,12 @@ public sealed class PoseCheck : IDisposable
     // the frame's longest side when compared, in pixels: regions of a sheet a third of the frame wide stay about 20 px
     const int CompareSize = 320;
 
+    // the outline's width, in pixels when compared, below which it is not reduced further
+    const double OutlineSize = 200;
+
+    // the largest slack as a share of the sheet's width in the frame
+    const double SlackShare = 0.03;
+
     const int Levels = 5;
     readonly TargetModel target;
     readonly Mat?[] pictureLevels = new Mat?[Levels];
@@ -86,19 +92,28 @@ public sealed class PoseCheck : IDisposable
     public PoseVerdict Check(Mat frame, Homography pictureToFrame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        double k = Math.Min(1, CompareSize / (double)Math.Max(frame.Width, frame.Height));
-        var toSmall = new Homography(k, 0, 0, 0, k, 0, 0, 0, 1).After(pictureToFrame);
-        var size = new Size(Math.Max(1, (int)Math.Round(frame.Width * k)), Math.Max(1, (int)Math.Round(frame.Height * k)));
-        var outline = Quad.Of(toSmall, target.Width, target.Height);
-        if (!outline.IsConvexClockwise) return PoseVerdict.Unknown;
-        var bounds = Cv2.BoundingRect(outline.ToArray()).Intersect(new Rect(0, 0, size.Width, size.Height));
-        if (bounds.Width < 8 || bounds.Height < 8) return PoseVerdict.Unknown;
+        var full = Quad.Of(pictureToFrame, target.Width, target.Height);
+        if (!full.IsConvexClockwise) return PoseVerdict.Unknown;
+        double width = Math.Max(Point2f.Distance(full.TopLeft, full.TopRight), Point2f.Distance(full.BottomLeft, full.BottomRight));
+        // compared at a reduced size, but never so reduced that a small outline's regions cannot be judged:
+        // a far sheet is compared at the frame's own resolution
+        double k = Math.Min(1, Math.Max(CompareSize / (double)Math.Max(frame.Width, frame.Height), OutlineSize / Math.Max(width, 1)));
+        // the slack follows the sheet's size, so that a small sheet's regions cannot slide onto any print nearby
+        double slackPixels = Math.Min(Slack, SlackShare * width);
+        int margin = (int)Math.Ceiling(slackPixels) + 2;
+        var crop = Cv2.BoundingRect(full.ToArray());
+        crop = new Rect(crop.X - margin, crop.Y - margin, crop.Width + 2 * margin, crop.Height + 2 * margin).Intersect(new Rect(0, 0, frame.Width, frame.Height));
+        if (crop.Width < 8 || crop.Height < 8) return PoseVerdict.Unknown;
 
-        // the frame and the picture seen through the pose, over the outline's bounds only
-        using var small = new Mat();
-        Cv2.Resize(frame, small, size, 0, 0, InterpolationFlags.Area);
-        using var seen = new Mat(small, bounds);
-        var toBounds = new Homography(1, 0, -bounds.X, 0, 1, -bounds.Y, 0, 0, 1).After(toSmall);
+        // the frame around the outline only, reduced, and the picture seen through the pose over it
+        var size = new Size(Math.Max(1, (int)Math.Round(crop.Width * k)), Math.Max(1, (int)Math.Round(crop.Height * k)));
+        var toBounds = new Homography(size.Width / (double)crop.Width, 0, 0, 0, size.Height / (double)crop.Height, 0, 0, 0, 1)
+            .After(new Homography(1, 0, -crop.X, 0, 1, -crop.Y, 0, 0, 1)).After(pictureToFrame);
+        var bounds = new Rect(0, 0, size.Width, size.Height);
+        using var cropped = new Mat(frame, crop);
+        using var seen = new Mat();
+        if (k < 1) Cv2.Resize(cropped, seen, size, 0, 0, InterpolationFlags.Area);
+        else cropped.CopyTo(seen);
         int level = LevelFor(toBounds);
         double f = 1 << level;
         using var expected = new Mat();
@@ -107,7 +122,7 @@ public sealed class PoseCheck : IDisposable
         using var seenSoft = seen.GaussianBlur(new Size(0, 0), 1.2);
         using var expectedSoft = expected.GaussianBlur(new Size(0, 0), 1.2);
 
-        int slack = (int)Math.Ceiling(Slack * k);
+        int slack = Math.Max(1, (int)Math.Ceiling(slackPixels * k));
         int judged = 0, confirmed = 0, disagreeing = 0, glare = 0;
         float cw = target.Width / Columns, ch = target.Height / Rows;
         for (int r = 0; r < Rows; r++)

@@ -8,7 +8,7 @@ public readonly record struct TrackerOptions
     public TrackerOptions() { }
 
     /// <summary>The detection's thresholds.</summary>
-    public DetectorOptions Detection { get; init; } = new();
+    public DetectorOptions Detection { get; init; } = new() { FeaturesPerMegapixel = 2280 };
 
     /// <summary>The status rules' thresholds.</summary>
     public StatusOptions Status { get; init; } = new();
@@ -47,7 +47,19 @@ public readonly record struct TrackerOptions
     /// Every this many frames of flow the followed pose is compared with the frame region by region, and
     /// dropped when the frame contradicts it (0: never). Fresh detections are always compared.
     /// </summary>
-    public int CheckInterval { get; init; } = 2;
+    public int CheckInterval { get; init; } = 4;
+
+    /// <summary>
+    /// The steepest slant from the sheet's normal a pose may have, in degrees (0: no limit): past it the
+    /// target counts as lost, since the foreshortened print no longer pins the fit down.
+    /// </summary>
+    public double MaxTiltDegrees { get; init; } = 77;
+
+    /// <summary>
+    /// While the target is searched for, every this many frames the frame is also searched stretched along
+    /// one axis and then the other, for a sheet seen at a steep slant (0: never).
+    /// </summary>
+    public int SlantSearchEvery { get; init; } = 3;
 
     /// <summary>The smoother's lock radius in pixels (see <see cref="CornerSmoother"/>).</summary>
     public float LockRadius { get; init; } = 0.6f;
