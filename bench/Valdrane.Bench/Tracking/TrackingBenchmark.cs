@@ -97,6 +97,8 @@ static class TrackingBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| **all** | {totals.Frames} | {totals.Hits / (double)totals.Frames:F3} | {totals.BaselineHits / (double)totals.Frames:F3} | {Median(totals.Ours.Where(r => !r.Detection))} | {Median(totals.Ours.Where(r => r.Detection))} | {totals.Ours.Average(r => r.Ms):F2} | {totals.Theirs.Average(r => r.Ms):F2} | {totals.Theirs.Sum(r => r.Ms) / totals.Ours.Sum(r => r.Ms):F1}x | |"));
         Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"median frame: {Median(totals.Ours)} ms, baseline {Median(totals.Theirs)} ms ({MedianMs(totals.Theirs) / MedianMs(totals.Ours):F1}x)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"still target, 100 frames: corner std {stillStd:F3} px (before smoothing {stillStdRaw:F3} px; baseline, detection every frame: {stillStdBaseline:F3} px)"));
 
         {
@@ -228,6 +230,12 @@ static class TrackingBenchmark
 
     static double CornerStd(Outcome[] outcomes) =>
         Outlines.CornerSpread([.. outcomes.Where(o => o.Corners is not null).Select(o => o.Corners!.Value)]);
+
+    static double MedianMs(IEnumerable<Outcome> outcomes)
+    {
+        var ms = outcomes.Select(o => o.Ms).Order().ToArray();
+        return ms.Length == 0 ? double.NaN : ms[ms.Length / 2];
+    }
 
     static string Median(IEnumerable<Outcome> outcomes)
     {

@@ -12,7 +12,11 @@ enum Expect { Pose, None, Either }
 readonly record struct ConditionFrame(Shot Shot, Expect Expect, Quad Truth);
 
 /// <summary>A named webcam condition: its frame size, which sheet is on the desk, the frames, the pose tolerance.</summary>
-sealed record Condition(string Name, int Width, int Height, bool Sibling, IReadOnlyList<ConditionFrame> Frames, double Tolerance = 5);
+/// <remarks>The plain ones (a sheet held in good light at an easy distance) make the set the speed is judged on.</remarks>
+sealed record Condition(string Name, int Width, int Height, bool Sibling, IReadOnlyList<ConditionFrame> Frames, double Tolerance = 5)
+{
+    public bool Plain { get; init; }
+}
 
 /// <summary>
 /// The webcam conditions: an A3 sheet on a desk seen by a 60° webcam held by hand, near and far, at
@@ -36,10 +40,10 @@ static class Conditions
         shift = 1.7 * (seed - 1);
         return
         [
-            HandHeld("640x480, sheet about 440 px wide", 640, 480, 440, 0.11, pictureWidth, pictureHeight),
-            HandHeld("640x480, far: sheet 250-300 px wide", 640, 480, 275, 0.12, pictureWidth, pictureHeight),
+            HandHeld("640x480, sheet about 440 px wide", 640, 480, 440, 0.11, pictureWidth, pictureHeight) with { Plain = true },
+            HandHeld("640x480, far: sheet 250-300 px wide", 640, 480, 275, 0.12, pictureWidth, pictureHeight) with { Plain = true },
             HandHeld("640x480, far: sheet about 160 px wide", 640, 480, 160, 0.22, pictureWidth, pictureHeight),
-            HandHeld("1280x720, sheet about 700 px wide", 1280, 720, 700, 0.13, pictureWidth, pictureHeight),
+            HandHeld("1280x720, sheet about 700 px wide", 1280, 720, 700, 0.13, pictureWidth, pictureHeight) with { Plain = true },
             HandHeld("1280x720, far: sheet about 250 px wide", 1280, 720, 250, 0.16, pictureWidth, pictureHeight),
             HandHeld("1280x720, far: sheet about 200 px wide", 1280, 720, 200, 0.17, pictureWidth, pictureHeight),
             HandHeld("1280x720, far: sheet about 150 px wide", 1280, 720, 150, 0.18, pictureWidth, pictureHeight),
@@ -56,7 +60,7 @@ static class Conditions
             Bent1280(pictureWidth, pictureHeight),
             FastEntries(pictureWidth, pictureHeight),
             HandHeld("dim room", 640, 480, 420, 0.15, pictureWidth, pictureHeight, light: 0.35),
-            Still(pictureWidth, pictureHeight),
+            Still(pictureWidth, pictureHeight) with { Plain = true },
         ];
     }
 

@@ -49,6 +49,7 @@ static class WebcamBenchmark
         Console.WriteLine("| condition | frames | precision | baseline | false detections | baseline | median ms | baseline | first pose |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var all = new List<(Score Ours, Score Theirs)>();
+        var plain = new List<(Score Ours, Score Theirs)>();
         foreach (var condition in Conditions.All(picture.Width, picture.Height, seed))
         {
             if (only is not null && !condition.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -61,6 +62,7 @@ static class WebcamBenchmark
                 using var baseline = new Baseline(baselineTarget);
                 var theirs = Score.Of(condition, frames, (f, _) => baseline.Track(f));
                 all.Add((ours, theirs));
+                if (condition.Plain) plain.Add((ours, theirs));
                 string still = condition.Name.StartsWith("still", StringComparison.Ordinal)
                     ? string.Create(CultureInfo.InvariantCulture, $" (jitter {ours.Jitter:F3} px, baseline {theirs.Jitter:F3} px)") : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -80,6 +82,10 @@ static class WebcamBenchmark
             $"| **all** | {all.Sum(a => a.Ours.Frames)} | {all.Sum(a => a.Ours.Correct) / (double)Math.Max(1, all.Sum(a => a.Ours.Frames)):F3} | {all.Sum(a => a.Theirs.Correct) / (double)Math.Max(1, all.Sum(a => a.Theirs.Frames)):F3} | {all.Sum(a => a.Ours.False)} | {all.Sum(a => a.Theirs.False)} | {Median(oursAll):F2} | {Median(theirsAll):F2} | |"));
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median speed-up over the baseline: {Median(theirsAll) / Median(oursAll):F1}x"));
+        var oursPlain = plain.SelectMany(a => a.Ours.Ms).Order().ToArray();
+        var theirsPlain = plain.SelectMany(a => a.Theirs.Ms).Order().ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"plain set ({plain.Count} conditions, {oursPlain.Length} frames): median frame {Median(oursPlain):F2} ms, baseline {Median(theirsPlain):F2} ms ({Median(theirsPlain) / Median(oursPlain):F1}x)"));
         return 0;
     }
 
