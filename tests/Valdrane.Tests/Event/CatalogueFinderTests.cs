@@ -62,7 +62,7 @@ public sealed class CatalogueFinderTests : IDisposable
         Assert.Equal(["1", "3"], Listed());
         Assert.Equal("2 bouteilles", Count);
         Type(" x");
-        Assert.Equal("0 bouteilles", Count);
+        Assert.Equal("0 bouteille", Count);
         Assert.True(scene.Node("EmptyResult").IsActiveInTree);
         scene.Key(UIKey.Backspace);
         scene.Key(UIKey.Backspace);
@@ -85,7 +85,7 @@ public sealed class CatalogueFinderTests : IDisposable
         scene.Tap(EventBuilder.OakChipName);
         Assert.Equal(["1", "4", "6"], Listed());
         scene.Tap(EventBuilder.PriceName); // under 15 €
-        Assert.Equal("0 bouteilles", Count);
+        Assert.Equal("0 bouteille", Count);
         Assert.True(scene.Node("EmptyResult").IsActiveInTree);
 
         scene.Tap(EventBuilder.ClearName);

@@ -86,4 +86,22 @@ public sealed class CatalogueQueryTests
         string[] stands = ["B10", "a2", "A10", "B2", "", "A1"];
         Assert.Equal(["", "A1", "a2", "A10", "B2", "B10"], stands.Order(NaturalOrder.Instance));
     }
+
+    [Theory]
+    [InlineData("fr", 0, "0 bouteille")]
+    [InlineData("fr", 1, "1 bouteille")]
+    [InlineData("fr", 37, "37 bouteilles")]
+    [InlineData("fr", 5000, "5\u00A0000 bouteilles")]
+    [InlineData("en", 0, "0 bottles")]
+    [InlineData("en", 1, "1 bottle")]
+    [InlineData("en", 5000, "5,000 bottles")]
+    public void The_count_is_written_as_each_language_writes_it(string language, int count, string expected)
+    {
+        var table = new Dictionary<string, string>
+        {
+            ["evenement_bouteille_1"] = language == "fr" ? "{0} bouteille" : "{0} bottle",
+            ["evenement_bouteilles_n"] = language == "fr" ? "{0} bouteilles" : "{0} bottles",
+        };
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), new Wording(language, k => table[k]).Bottles(count));
+    }
 }

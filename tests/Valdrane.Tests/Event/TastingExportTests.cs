@@ -114,7 +114,7 @@ public sealed class TastingExportTests : IDisposable
         using var app = new TestApp("en", new()
         {
             ["Data/evenement.json"] = JsonSerializer.Serialize(SampleFair.Event),
-            ["Localization/en.json"] = TestApp.Table(("evenement_pdf_liste", "My tasting list · {0}"), ("evenement_bouteilles_n", "{0} bottles"), ("evenement_bouteille_1", "1 bottle")),
+            ["Localization/en.json"] = TestApp.Table(("evenement_pdf_liste", "My tasting list · {0}"), ("evenement_bouteilles_n", "{0} bottles"), ("evenement_bouteille_1", "{0} bottle")),
         });
         var list = app.Engine.ProvideService(TastingList.InFile(Path.Combine(folder, TastingList.FileName)));
         list.Toggle(5);

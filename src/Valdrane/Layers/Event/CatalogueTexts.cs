@@ -34,9 +34,16 @@ public sealed record Wording(string Language, Func<string, string> Translate)
         return value == null ? text : text.Replace("{0}", Convert.ToString(value, CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
-    /// <summary>"37 bouteilles" / "37 bottles", "1 bouteille" / "1 bottle", the number grouped as the language writes it.</summary>
-    public string Bottles(int count) => count == 1 ? Translate("evenement_bouteille_1")
-        : Say("evenement_bouteilles_n", count.ToString("#,0", Language == "fr" ? FrenchNumbers : CultureInfo.InvariantCulture));
+    /// <summary>
+    /// "37 bouteilles" / "37 bottles", "1 bouteille" / "1 bottle", and in French "0 bouteille" (French takes
+    /// the singular below two); the number grouped as the language writes it.
+    /// </summary>
+    public string Bottles(int count)
+    {
+        bool french = Language == "fr";
+        var number = count.ToString("#,0", french ? FrenchNumbers : CultureInfo.InvariantCulture);
+        return Say(count == 1 || (french && count == 0) ? "evenement_bouteille_1" : "evenement_bouteilles_n", number);
+    }
 
     /// <summary>The words of <paramref name="language"/> from the translation table in the engine's content; keys stand for missing ones.</summary>
     public static Wording FromTable(Engine engine, string language)
