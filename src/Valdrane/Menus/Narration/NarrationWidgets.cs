@@ -18,6 +18,9 @@ namespace Valdrane.Menus.Narration;
 /// </summary>
 public static class NarrationWidgets
 {
+    /// <summary>The width of the captions' band, in the canvas's units.</summary>
+    public const float CaptionWidth = 540f;
+
     /// <summary>The player's parts the layer wires: the player itself and its reading button.</summary>
     public readonly record struct Bar(AudioPlayer Player, Button ReadButton);
 
@@ -54,8 +57,10 @@ public static class NarrationWidgets
         var captionsToggle = CaptionsSwitch(bar, new(380, 22));
         var read = PillButton(bar, readButtonName, "lecture_ouvrir", new(432, 18));
 
-        // the captions: the sentence being spoken, in a band over the player
-        var captionBox = Rect(canvas, "NarrationCaption", new Vector2(0f, 0f), new Vector2(24, 108), new Vector2(600, 60));
+        // the captions: the sentence being spoken, in a band over the player, a little narrower than it so
+        // that it stays clear of a panel standing at the right (the wines' video panel starts at 576 px);
+        // what stands on the 3D scene under the band (labels, hints) hides while it shows
+        var captionBox = Rect(canvas, "NarrationCaption", new Vector2(0f, 0f), new Vector2(24, 108), new Vector2(CaptionWidth, 60));
         Image(captionBox, AppArt.Card, Palette.Shade);
         var captionRect = Fill(captionBox, "Text", 10);
         captionRect.Find<LayoutRect>()!.SizeOffset = new Vector2(-32, -20); // 16 on the sides, 10 above and below
