@@ -11,7 +11,8 @@ namespace Valdrane.Layers.Relief;
 /// beside it gives the true altitude of the point it is over, in metres, under the name of the place
 /// when it is near a named one, in the current language. A relief feature is named with its own altitude,
 /// the one its label on the model shows, and the point's altitude is then given as "here": one height
-/// per place. The pick goes through the exaggerated surface.
+/// per place. Over a label standing on the relief no chip shows, so none covers the label. The pick goes
+/// through the exaggerated surface.
 /// </summary>
 public sealed class AltitudeReadout : Component
 {
@@ -76,10 +77,15 @@ public sealed class AltitudeReadout : Component
         if (Surface is not { IsAlive: true } surface || surface.Node.Find<Renderer>() is not { IsRunning: true, Enabled: true }) return null;
         var pointer = PointerInput.Of(Engine);
         if (pointer.IsPointerOverUI(pointer.Position) || Camera.Primary(Engine) is not { } camera) return null;
+        // over a label standing on the relief, the label is what the pointer shows: no chip to cover it
+        if (pointer.RaycastWorld(pointer.Position) is { } hit && hit.Node.Find<Toolkit.LabelEvent>() != null) return null;
         return surface.Pick(camera.RayThroughScreen(pointer.Position), out var point) ? point : null;
     }
 
-    /// <summary>Puts the chip beside the pointer, on the side that keeps it on screen.</summary>
+    /// <summary>
+    /// Puts the chip beside the pointer, on the side that keeps it on screen and off the labels standing on
+    /// the relief; where every side would cover a label, the chip is not shown.
+    /// </summary>
     void Place(Vector2 screenPoint)
     {
         var canvas = Chip!.Node.Parent?.Find<LayoutRect>();
@@ -87,10 +93,45 @@ public sealed class AltitudeReadout : Component
         var area = canvas.Rect;
         var at = local - new Vector2(area.X, area.Y);
         var size = Chip.SizeOffset;
-        float x = at.X + Offset.X + size.X > area.Width ? at.X - Offset.X - size.X : at.X + Offset.X;
-        float y = at.Y - Offset.Y - size.Y < 0f ? at.Y + Offset.Y + size.Y : at.Y - Offset.Y;
-        Chip.AnchorMin = Chip.AnchorMax = Vector2.Zero;
-        Chip.Pivot = new Vector2(0f, 1f);
-        Chip.Position = new Vector2(x, y);
+        float right = at.X + Offset.X, left = at.X - Offset.X - size.X;
+        float below = at.Y - Offset.Y, above = at.Y + Offset.Y + size.Y;
+        // the preferred sides first: those that keep the chip on screen
+        float[] xs = right + size.X > area.Width ? [left, right] : [right, left];
+        float[] ys = below - size.Y < 0f ? [above, below] : [below, above];
+        var labels = LabelBoxes();
+        var screen = Screen.Of(Engine);
+        float scale = area.Width > 0f ? screen.Width / area.Width : 1f;
+        foreach (float y in ys)
+            foreach (float x in xs)
+            {
+                // the chip's box on screen (pixels, y down): its top-left corner is at (x, y) from the canvas's bottom-left
+                var box = new Rect(x * scale, screen.Height - y * scale, size.X * scale, size.Y * scale);
+                if (labels.Any(l => Overlap(l, box))) continue;
+                Chip.AnchorMin = Chip.AnchorMax = Vector2.Zero;
+                Chip.Pivot = new Vector2(0f, 1f);
+                Chip.Position = new Vector2(x, y);
+                return;
+            }
+        Chip.Node.SetIsActive(false);
     }
+
+    /// <summary>The screen boxes of the labels shown on the relief.</summary>
+    List<Rect> LabelBoxes()
+    {
+        var boxes = new List<Rect>();
+        if (Camera.Primary(Engine) is not { } camera) return boxes;
+        foreach (var root in Engine.Roots)
+            foreach (var label in root.FindAllInSubtree<Toolkit.LabelEvent>())
+            {
+                if (label.Node.Find<Canvas>() is not { IsShown: true } || label.Node.Find<LayoutRect>() is not { } rect) continue;
+                if (label.Node.Find<Toolkit.ClearOfScreenWidgets>() is { IsCovered: true }) continue;
+                var c = rect.GetScreenCorners(camera);
+                var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+                var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+                if (float.IsFinite(min.X) && float.IsFinite(max.X)) boxes.Add(Rect.FromMinMax(min, max));
+            }
+        return boxes;
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
