@@ -37,6 +37,7 @@ static class ProbeInputs
             "heightmap" => HeightMap(),
             "clip-pack" when args.Length > 1 => ClipPack(args[1]),
             "baseline" => 0,
+            "decode" => DecodeOnly(),
             _ => Usage(),
         };
         using var self = Process.GetCurrentProcess();
@@ -106,6 +107,11 @@ static class ProbeInputs
             var shown = list.Made.Values.Select(e => e.Find<EventBottleItem>()!.image!.Texture).Where(t => t != null).ToList();
             Console.WriteLine($"pictures shown: {shown.Count} of {list.Made.Count} entries, at {string.Join(", ", shown.Select(t => $"{t!.Width}x{t.Height}").Distinct())}; " +
                 $"log: {string.Join(" | ", quiet.Lines.Distinct())}");
+            using (var self = Process.GetCurrentProcess())
+                Console.WriteLine($"after: resident {self.WorkingSet64 / 1048576.0:0} MB, managed live {GC.GetTotalMemory(true) / 1048576.0:0} MB, " +
+                    $"GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB");
+            // time for a heap dump of what stays (dotnet-gcdump collect -p PID)
+            if (Environment.GetEnvironmentVariable("VALDRANE_PROBE_PAUSE") is { } pause && int.TryParse(pause, out var seconds)) Thread.Sleep(seconds * 1000);
             client.Dispose();
         }
         finally
@@ -114,6 +120,26 @@ static class ProbeInputs
             Directory.Delete(folder, recursive: true);
             Directory.Delete(site, recursive: true);
         }
+        return 0;
+    }
+
+    /// <summary>The same pictures decoded one after the other, without a request: what the decoder alone keeps.</summary>
+    static int DecodeOnly()
+    {
+        var picture = NoisyPng(2900, 2900);
+        bool compact = Environment.GetEnvironmentVariable("VALDRANE_PROBE_COMPACT") == "1";
+        for (int i = 0; i < 6; i++)
+        {
+            _ = new PictureBounds(152, 152).Apply(PictureDecoder.Decode(picture, "p", out _)!);
+            if (compact)
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+        }
+        picture = null;
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine($"after: resident {self.WorkingSet64 / 1048576.0:0} MB, managed live {GC.GetTotalMemory(true) / 1048576.0:0} MB");
         return 0;
     }
 

@@ -56,7 +56,10 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     /// </summary>
     public string PictureProblem { get; private set; } = "";
 
-    /// <summary>A decoded picture from this size on, once shrunk, has its leftovers collected at once.</summary>
+    // whether the picture decoded was large and shrunk: its leftovers are to be given back
+    bool LeftLarge;
+
+    /// <summary>A decoded picture from this size on, once shrunk, has its leftovers given back at once.</summary>
     public const long LargeDecodeBytes = 16L << 20;
 
     /// <summary>The most redirects followed for one request; one more is a failure.</summary>
@@ -161,6 +164,16 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
                         try
                         {
                             if (!Decode(body, client.MaxDecodedBytes)) return;
+                            if (LeftLarge)
+                            {
+                                // a large picture shrunk leaves tens of megabytes behind (its body, its full-size
+                                // pixels, the decoder's buffers): given back to the system now, one decode at a
+                                // time, rather than kept by the collector for the next pictures
+                                body = null;
+                                bytes = [];
+                                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                            }
                         }
                         finally
                         {
@@ -270,14 +283,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         PictureProblem = problem;
         // kept at the size it is shown at, not the size it came at
         Texture = picture == null ? null : bounds.Apply(picture);
-        // a large picture shrunk leaves tens of megabytes behind (its body, its full-size pixels): collected
-        // now, one decode at a time, rather than piling up with the next pictures' until the collector's own turn
-        if (picture != null && !ReferenceEquals(picture, Texture) && (long)picture.Width * picture.Height * 4 >= LargeDecodeBytes)
-        {
-            picture = null;
-            bytes = [];
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
-        }
+        LeftLarge = picture != null && !ReferenceEquals(picture, Texture) && (long)picture.Width * picture.Height * 4 >= LargeDecodeBytes;
         return true;
     }
 
@@ -305,15 +311,21 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return buffer.ToArray();
     }
 
-    /// <summary>A body of a declared length read into one array of that length; a shorter body is an aborted transfer.</summary>
+    /// <summary>
+    /// A body of a declared length read into one array of that length; a shorter body is an aborted
+    /// transfer. The socket is given a small chunk to fill, never the body itself: a pooled connection
+    /// keeps the last buffer it read into, and would keep a whole picture's body alive with it.
+    /// </summary>
     static async Task<byte[]> ReadExactAsync(Stream stream, int length, CancellationToken token)
     {
         var body = new byte[length];
+        var chunk = new byte[Math.Min(length, 81920)];
         int filled = 0;
         while (filled < length)
         {
-            int n = await stream.ReadAsync(body.AsMemory(filled), token);
+            int n = await stream.ReadAsync(chunk.AsMemory(0, Math.Min(chunk.Length, length - filled)), token);
             if (n == 0) throw new IOException($"Transfer aborted: the body ended after {filled} of its {length} bytes");
+            chunk.AsSpan(0, n).CopyTo(body.AsSpan(filled));
             filled += n;
         }
         return body;

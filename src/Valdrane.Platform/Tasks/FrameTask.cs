@@ -9,7 +9,9 @@ namespace Valdrane.Platform.Tasks;
 /// </summary>
 public sealed class FrameTask : IAsyncOperation
 {
-    readonly IEnumerator<Wait?> routine;
+    // let go when the task is done: a finished task a component keeps holds nothing the routine held
+    // (a request and its body, a picture)
+    IEnumerator<Wait?>? routine;
     Wait? wait;
     long waitFrame;
     double waitUntilTime;
@@ -39,7 +41,14 @@ public sealed class FrameTask : IAsyncOperation
     {
         if (IsDone) return;
         IsStopped = true;
-        routine.Dispose();
+        Release();
+    }
+
+    void Release()
+    {
+        routine?.Dispose();
+        routine = null;
+        wait = null;
     }
 
     /// <summary>Runs the routine up to its next wait, and remembers when that wait began.</summary>
@@ -49,7 +58,7 @@ public sealed class FrameTask : IAsyncOperation
         bool more;
         try
         {
-            more = routine.MoveNext();
+            more = routine!.MoveNext();
         }
         catch (Exception e)
         {
@@ -61,7 +70,7 @@ public sealed class FrameTask : IAsyncOperation
         if (!more)
         {
             IsFinished = true;
-            routine.Dispose();
+            Release();
             return;
         }
         wait = routine.Current ?? Wait.NextFrame;

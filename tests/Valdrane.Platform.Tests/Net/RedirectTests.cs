@@ -151,4 +151,34 @@ public sealed class DownloadBudgetTests
         int seen;
         while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen) { }
     }
+
+    /// <summary>A body that remembers the largest buffer it was asked to fill.</summary>
+    sealed class WatchedBody(byte[] bytes) : MemoryStream(bytes)
+    {
+        public int Largest;
+
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken token = default)
+        {
+            Largest = Math.Max(Largest, buffer.Length);
+            return base.ReadAsync(buffer, token);
+        }
+    }
+
+    [Fact]
+    public async Task A_large_body_is_read_through_a_small_chunk_so_a_pooled_connection_cannot_keep_it()
+    {
+        var body = new WatchedBody(new byte[3 << 20]);
+        var stub = new StubHandler((request, _) =>
+        {
+            var content = new StreamContent(body);
+            content.Headers.ContentLength = 3 << 20;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { RequestMessage = request, Content = content });
+        });
+        using var client = new WebClient(stub);
+        using var r = client.Get("https://203.0.113.5/big.bin");
+        await r.Completion.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        Assert.Equal(3 << 20, r.Bytes.Length);
+        // the stream (a socket, in the app) never holds the body's own array
+        Assert.InRange(body.Largest, 1, 128 * 1024);
+    }
 }
