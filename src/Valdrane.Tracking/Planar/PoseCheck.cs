@@ -54,6 +54,10 @@ public sealed class PoseCheck : IDisposable
     /// <summary>How far, in frame pixels, a region may sit from where the pose puts it and still count as alike (a bent sheet).</summary>
     public const double Slack = 8;
 
+    // the side of the box whose mean is the shading taken out before comparing, in compared pixels (a box
+    // mean costs the same whatever its size)
+    const int ShadingBox = 15;
+
     // correlations at or above this confirm a region; below the other, the region differs
     const double AlikeCorrelation = 0.45;
     const double DifferentCorrelation = 0.15;
@@ -119,8 +123,10 @@ public sealed class PoseCheck : IDisposable
         using var expected = new Mat();
         using (var m = toBounds.After(new Homography(f, 0, 0, 0, f, 0, 0, 0, 1)).ToMat())
             Cv2.WarpPerspective(PictureLevel(level), expected, m, bounds.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
-        using var seenSoft = seen.GaussianBlur(new Size(0, 0), 1.2);
-        using var expectedSoft = expected.GaussianBlur(new Size(0, 0), 1.2);
+        // both without their slow shading (a lamp's fall-off, the halo of a highlight), which correlation
+        // within a region does not forgive, then blurred a little
+        using var seenSoft = HighPass(seen);
+        using var expectedSoft = HighPass(expected);
 
         int slack = Math.Max(1, (int)Math.Ceiling(slackPixels * k));
         int judged = 0, confirmed = 0, disagreeing = 0, glare = 0;
@@ -168,6 +174,16 @@ public sealed class PoseCheck : IDisposable
         for (int i = 0; i < 4; i++)
             if (!(q[i].X >= 0 && q[i].Y >= 0 && q[i].X < size.Width && q[i].Y < size.Height)) return false;
         return true;
+    }
+
+    // the picture less its mean over a neighbourhood about a region's size, about 128, softened a little
+    static Mat HighPass(Mat gray)
+    {
+        using var soft = gray.GaussianBlur(new Size(0, 0), 1.2);
+        using var slow = gray.Blur(new Size(ShadingBox, ShadingBox), borderType: BorderTypes.Reflect);
+        var result = new Mat();
+        Cv2.AddWeighted(soft, 1, slow, -1, 128, result);
+        return result;
     }
 
     static double SaturatedShare(Mat region)
