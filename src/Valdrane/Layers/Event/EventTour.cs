@@ -57,7 +57,8 @@ public static class EventTour
         new("event-marks", null, PageFrames) { BeforeFrame = MarkEntries, InputFrames = 4 },
         new("event-tasting", EventBuilder.TastingTabName, PageFrames),
         new("event-tasting-exported", EventBuilder.ExportName, PageFrames),
-        new("event-tasting-map", EventBuilder.MapOnlyName, PageFrames),
+        // the map zoomed out to the region, its estates only
+        new("event-tasting-map", EventBuilder.MapOnlyName, PageFrames) { BeforeFrame = GeoTourInput.ZoomOut, InputFrames = 45 },
         new("event-tasting-map-all", EventBuilder.MapOnlyName, PageFrames),
         new("event-all-bottles", EventBuilder.AllTabName, PageFrames),
         new("event-bottle-again", null, AfterHighlightFrames) { BeforeFrame = GeoTourInput.TapWithin("BottlesList", "BottleEntry") },

@@ -51,6 +51,12 @@ public static class GeoTourInput
             }
     }
 
+    /// <summary>Three wheel notches away from the map's middle at frame 3: the region in view again.</summary>
+    public static void ZoomOut(Engine engine, int frame)
+    {
+        if (frame == 3 && MapMiddle(engine) is { } at) PointerInput.Of(engine).Wheel(at, -3f);
+    }
+
     /// <summary>The frames <see cref="Pan"/> plays its drag over.</summary>
     public const int PanFrames = 16;
 
