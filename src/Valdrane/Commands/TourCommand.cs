@@ -89,11 +89,13 @@ public static class TourCommand
     static int TourSteps(Engine engine, string folder, string language, List<TourShot> shots)
     {
         string other = language == "fr" ? "English" : "French";
+        // taps come as a person's clicks do: never two at one place quicker than a double click
+        float lastTap = float.NegativeInfinity;
         foreach (var step in MapSceneTour.Steps)
         {
             var file = $"{shots.Count + 1:D2}-{language}-{step.Name}.png";
             var target = step.Tap == "{other}" ? other : step.Tap;
-            bool tapped = target == null;
+            bool tapped = target == null, tapTried = false;
             var settling = step.Camera is { } camera ? new TrackingTour.Settling(engine, camera) : null;
             var options = new DesktopOptions
             {
@@ -103,15 +105,20 @@ public static class TourCommand
                 FixedDeltaTime = 1f / 60f,
                 Uncapped = true,
                 ConfigFolder = "",
-                // the first frame lays the window's size out; the tap goes in before the second
+                // the first frame lays the window's size out; the tap goes in before the second, or once a double click's time has passed since the last
                 BeforeFrame = frame =>
                 {
-                    if (frame == 2 && target != null) tapped = Tap(engine, target);
+                    if (frame >= 2 && target != null && !tapped && !tapTried && engine.Clock.Time - lastTap > PointerInput.Of(engine).DoubleClickSeconds)
+                    {
+                        tapped = Tap(engine, target);
+                        tapTried = true;
+                        lastTap = engine.Clock.Time;
+                    }
                     step.BeforeFrame?.Invoke(engine, frame);
                     settling?.BeforeFrame(frame);
                 },
                 // a step ends as soon as what it shows has settled: the tracking, or every fade, task and clip
-                ShootWhen = settling != null ? _ => settling.Settled : frame => frame >= Math.Max(MinimumFrames, step.InputFrames + 1) && IsStill(engine),
+                ShootWhen = settling != null ? _ => settling.Settled : frame => (tapTried || target == null) && frame >= Math.Max(MinimumFrames, step.InputFrames + 1) && IsStill(engine),
                 ScriptedInput = step.Camera is { } move ? CameraMoves.Input(move.Move) : null,
             };
             int code = RunWindow(engine, options);
