@@ -23,8 +23,7 @@ public static class MapSceneTour
         .. LayerTable.All.SelectMany(LayerSteps),
         new("credits", MainMenuBuilder.ToggleName(LayersMenu.CreditsIndex)),
         new("credits-closed", "Close"),
-        // the More button stands where Less was: its tap waits out the quick-click window, or it would count as Less's second click
-        new("less", "LessButton") { InputFrames = 30 },
+        new("less", "LessButton"),
         new("more-again", "MoreButton"),
         new("languages", MainMenuBuilder.ToggleName(LayersMenu.LanguagesIndex)),
         new("other-language", "{other}"),
