@@ -183,9 +183,14 @@ public class XyzTileSourceTests : IDisposable
     [Fact]
     public async Task AtMostTwoRequestsAreInFlight()
     {
+        // the first answers wait until as many requests as the source allows are in flight at once, so the
+        // bound is reached by the source's own pace however slowly the machine runs; later ones answer at once
+        var allIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        int arrived = 0;
         using var server = new TileServer(async (_, response) =>
         {
-            await Task.Delay(100);
+            if (Interlocked.Increment(ref arrived) >= XyzTileSource.MaxConnections) allIn.TrySetResult();
+            await allIn.Task.WaitAsync(TimeSpan.FromSeconds(60)); // only ends a broken run
             await TileServer.Send(response, FixturePack.TilePng(Tile));
         });
         using var source = Source(server);

@@ -55,16 +55,13 @@ public sealed class PictureDownloadTests : IDisposable
         server.Dispose();
     }
 
-    /// <summary>Runs frames until no request is in flight, then two more so the tasks resume.</summary>
+    // only ends a broken run: a slow machine waits longer, the result is decided by what the client says
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
+
+    /// <summary>Waits until the client has no request in flight (its own count, whatever the machine's pace), then runs two frames so the tasks resume.</summary>
     void Settle()
     {
-        var bound = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (client.InFlight > 0)
-        {
-            Assert.True(DateTime.UtcNow < bound, "the downloads did not end within 30 s");
-            app.Frames(1);
-            Thread.Sleep(2);
-        }
+        Assert.True(SpinWait.SpinUntil(() => client.InFlight == 0, HangGuard), "the downloads never ended");
         app.Frames(2);
     }
 
@@ -210,14 +207,15 @@ public sealed class PictureDownloadTests : IDisposable
         Assert.Empty(app.Log.Lines);
     }
 
+    /// <summary>Runs frames until the condition holds (what a frame hands over from a finished download).</summary>
     void WaitUntil(Func<bool> condition)
     {
-        var bound = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var guard = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < bound, "the condition did not hold within 30 s");
+            Assert.True(guard.Elapsed < HangGuard, "the condition never held");
             app.Frames(1);
-            Thread.Sleep(2);
+            Thread.Yield();
         }
     }
 
