@@ -64,6 +64,15 @@ public readonly record struct DesktopOptions
     /// </summary>
     public Func<int, bool>? StopWhen { get; init; }
 
+    /// <summary>
+    /// Given each frame's number, a path to save that frame's picture at (drawn as the screenshot is), or
+    /// null for none: for drivers that keep the pictures of the screens they went through.
+    /// </summary>
+    public Func<int, string?>? SaveFrameAs { get; init; }
+
+    /// <summary>Called when a text draws a character that its font lacks, with the character and the text.</summary>
+    public Action<int, string>? MissingGlyph { get; init; }
+
     /// <summary>Called after each drawn frame with the frame's statistics.</summary>
     public Action<FrameStats>? AfterFrame { get; init; }
 }

@@ -52,6 +52,7 @@ internal sealed class DesktopSession : IDisposable
         scene = new SceneDrawer(textures, meshes);
         fonts = new FontLibrary(options.FontPath ?? PackagedFont("DejaVuSans.ttf"), options.BoldFontPath ?? PackagedFont("DejaVuSans-Bold.ttf"));
         ui = new UiDrawer(textures, fonts);
+        if (options.MissingGlyph is { } missing) ui.MissingGlyph += missing;
         // layout measures text with the fonts it is drawn with
         var uiSystem = UISystem.Of(engine);
         previousMetrics = uiSystem.FontMetrics;
@@ -156,6 +157,7 @@ internal sealed class DesktopSession : IDisposable
             screenshotSaved = Screenshot.Save(options.ScreenshotPath);
             screenshotDone = true;
         }
+        if (options.SaveFrameAs?.Invoke(frame) is { } picture) Screenshot.Save(picture);
         // the picture is complete: what the start waited for is on the next swap
         if (frame == 1) StartTimes.Mark("first frame");
         StartTimes.FrameDrawn();

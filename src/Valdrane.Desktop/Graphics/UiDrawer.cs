@@ -26,6 +26,9 @@ internal sealed class UiDrawer
     readonly Vector4[] scratchColor = new Vector4[16];
     bool world;
 
+    /// <summary>Raised when a text draws a character its font lacks (the fallback glyph in its place), with the character and the text.</summary>
+    public event Action<int, string>? MissingGlyph;
+
     public UiDrawer(GpuTextures textures, FontLibrary fonts)
     {
         this.textures = textures;
@@ -151,6 +154,7 @@ internal sealed class UiDrawer
             if (cp > ' ' && cp != 0xA0 && cp != 0x202F && cp != 0x2009 && cp != 0x2007)
             {
                 int g = atlas.GlyphIndex(cp);
+                if (g == atlas.FallbackGlyph && cp != CodePoints.Fallback) MissingGlyph?.Invoke(cp, run.Text);
                 var rec = font.Recs[g];
                 var glyph = font.Glyphs[g];
                 var min = new Vector2(pen + (glyph.OffsetX - pad) * drawScale, top + (glyph.OffsetY - pad) * drawScale);

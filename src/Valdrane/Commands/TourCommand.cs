@@ -235,6 +235,8 @@ public static class TourCommand
         var corners = rect.GetScreenCorners(Platform.Rendering.Camera.Primary(engine));
         var centre = (corners[0] + corners[2]) / 2f;
         var input = PointerInput.Of(engine);
+        // each step's tap is a gesture of its own, not the second click of the step before's
+        input.EndDoubleClick();
         input.Move(centre);
         input.Tap(centre);
         return true;

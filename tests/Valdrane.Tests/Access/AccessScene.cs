@@ -51,12 +51,14 @@ public sealed class AccessScene : IDisposable
 
     public Engine Engine { get; } = new();
 
-    // the printed map found where the desk shows it, ahead of the camera and tilted towards it
-    void FindTheMap()
+    /// <summary>The printed map found where the desk shows it, ahead of the camera and tilted towards it (again after a scene is built anew).</summary>
+    public void FindTheMap()
     {
         if (Engine.FindComponent<ImageTarget>() is not { } target) return;
         target.Node.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.52f);
         target.Node.Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
+        // found anew, for the handlers that registered since it was last found
+        target.SetStatus(TrackingStatus.NoPose);
         target.SetStatus(TrackingStatus.Tracked);
     }
 
@@ -65,6 +67,9 @@ public sealed class AccessScene : IDisposable
     public FocusNavigator Focus { get; }
 
     public IReadOnlyList<string> LogLines => log.Lines;
+
+    /// <summary>The addresses the app asked the browser to open.</summary>
+    public IReadOnlyList<string> Opened => browser.Opened;
 
     /// <summary>A key pressed and let go within one frame, then a frame.</summary>
     public void Key(UIKey key)

@@ -153,7 +153,9 @@ public sealed class ColourSchemeScreenTests
         scene.Engine.FindNode("Colours1")!.Find<Toggle>()!.IsOn = true;
         scene.Run(1f);
         Assert.Equal(ColourScheme.HighContrast, Palette.Scheme);
-        Assert.Equal(before, ScreenState.Of(scene.Engine));
+        var after = ScreenState.Of(scene.Engine);
+        Assert.Equal((before.Layer, before.MainMenuOpen, before.SubMenuOpen, before.SubLayer), (after.Layer, after.MainMenuOpen, after.SubMenuOpen, after.SubLayer));
+        Assert.Equal(before.Dismissed, after.Dismissed);
         string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas"];
         Assert.True(scene.IsSeen(canvases[layer]));
         if (layer == 2) Assert.True(scene.IsSeen("PanelClimat"));

@@ -77,6 +77,13 @@ internal sealed class DrawListBuilder
 
         if (!isRoot)
         {
+            // a magnified block is cut off at the edge of its room
+            if (rt != null && node.Find<ZoomScroll>() is { Room: { } room })
+            {
+                var roomBounds = Bounds(room, parentToList);
+                clip = clip is { } outer ? outer.Intersect(roomBounds) : roomBounds;
+                if (clip.Value.Width <= 0f || clip.Value.Height <= 0f) return;
+            }
             if (rt != null)
             {
                 var pivot = rt.ComputePivotPosition(parentRect);

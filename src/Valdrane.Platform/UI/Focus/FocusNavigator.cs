@@ -12,7 +12,7 @@ namespace Valdrane.Platform.UI;
 /// Enter and Space activate the focused one as a click would; Up and Down move inside its block (a menu's
 /// entries), Left and Right turn the pages of the paged view it sits in (or of its block, or the one shown
 /// when nothing is focused), else move like Up and Down; a focused slider takes Left, Right, PageUp,
-/// PageDown, Home and End (<see cref="Slider.TakeKey"/>). A
+/// PageDown, Home and End (<see cref="Slider.TakeKey"/>), a scrollbar Up, Down and those (<see cref="Scrollbar.TakeKey"/>). A
 /// shown <see cref="FocusTrap"/> canvas keeps the focus inside it. The focus moved by keys brings its
 /// block on screen (<see cref="TextZoom.ScrollIntoView"/>) and shows the ring the backend draws round
 /// <see cref="RingRect"/>; a pointer press hides the ring. Escape is left to the <see cref="EscapeCloser"/>.
@@ -147,8 +147,8 @@ public sealed class FocusNavigator
 
     void OnKey(UIKey key)
     {
-        // a focused slider takes the arrows, the page keys, Home and End
-        if (Focused?.Node.Find<Slider>() is { } slider && slider.TakeKey(key))
+        // a focused slider or scrollbar takes its arrows, the page keys, Home and End
+        if ((Focused?.Node.Find<Slider>() is { } slider && slider.TakeKey(key)) || (Focused?.Node.Find<Scrollbar>() is { } bar && bar.TakeKey(key)))
         {
             RingVisible = true;
             return;
@@ -232,8 +232,12 @@ public sealed class FocusNavigator
         if (!node.IsActiveInTree) return;
         if (node.Find<Canvas>() is { Enabled: false }) return;
         if (!OpacityGroup.AllowsInteraction(node) || !IsVisible(node)) return;
+        // the pages of a paged view other than the one shown are out of reach until turned to
+        if (node.Parent?.Parent?.Find<PagedScrollView>() is { } pages && pages.Content?.Node == node.Parent && !IsOnPage(pages, node, pages.CurrentPage)) return;
         foreach (var c in node.Components)
-            if (c is InteractiveWidget s && s.IsRunning && s.IsInteractable() && s.Node.Find<LayoutRect>() is { } rt)
+            // a scrollbar with nothing to scroll is no control
+            if (c is Scrollbar { Size: >= 0.999f }) continue;
+            else if (c is InteractiveWidget s && s.IsRunning && s.IsInteractable() && s.Node.Find<LayoutRect>() is { } rt)
                 into.Add(new FocusTarget(s, node, () => s.IsAlive && s.IsRunning && s.IsInteractable() && IsVisible(s.Node) ? ScreenBox(rt) : null, s.Activate));
             else if (c is IFocusTargetSource source && c.IsRunning) source.CollectFocusTargets(into);
         foreach (var child in node.Children) CollectWidgets(child, into);

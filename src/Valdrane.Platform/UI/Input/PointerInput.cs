@@ -47,6 +47,9 @@ public sealed class PointerInput
     public float DoubleClickSeconds { get; set; } = 0.4f;
     public float DoubleClickDistance { get; set; } = 8f;
 
+    /// <summary>The next click starts a gesture of its own however soon it comes: for drivers whose taps are each one step (the tour).</summary>
+    public void EndDoubleClick() => lastClickTime = float.NegativeInfinity;
+
     /// <summary>The pointer's last known screen position.</summary>
     public Vector2 Position { get; private set; }
 

@@ -57,6 +57,8 @@ internal static class UIRaycaster
             var point = parentPoint;
             if (!isRoot)
             {
+                // what a magnified block has beyond its room is not shown, and takes nothing
+                if (rt != null && node.Find<ZoomScroll>() is { Room: { } room } && !room.Contains(parentPoint)) return null;
                 var t = node.Transform;
                 Vector2 offset;
                 if (rt != null)

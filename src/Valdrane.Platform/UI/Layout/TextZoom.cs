@@ -11,7 +11,9 @@ namespace Valdrane.Platform.UI;
 /// text and the widgets that hold it grow together and nothing inside it is cut or overlaps. A magnified
 /// block is then kept on screen: its top and left edges are brought inside the canvas, and what lies
 /// beyond the bottom or right edge is scrolled to (by the wheel over it, or by <see cref="ScrollIntoView"/> when the
-/// keyboard focus moves into a part off screen). Blocks that stretch with the canvas (backdrops) stay as
+/// keyboard focus moves into a part off screen). Blocks that hold an edge of the screen (<see cref="ZoomReserve"/>:
+/// the menu's buttons at the top, the narration bar at the bottom) keep it: the others lie between them,
+/// cut off where they would pass over them. Blocks that stretch with the canvas (backdrops) stay as
 /// they are. The UI system applies it before each layout, so every layer gets it without asking.
 /// </summary>
 public static class TextZoom
@@ -23,7 +25,6 @@ public static class TextZoom
         float zoom = canvas.ZoomsWithText ? AccessSettings.Of(engine).TextScale : 1f;
         var root = canvas.RootRect;
         var reserved = zoom > 1f ? ReservedBoxes(engine, zoom) : [];
-        var room = Room(root, reserved);
         foreach (var child in canvas.Node.Children)
         {
             if (!child.IsActiveInTree || child.Find<LayoutRect>() is not { } rt) continue;
@@ -40,7 +41,18 @@ public static class TextZoom
                 Place(rt, root, zoom);
                 yields.Crowded = zoom > 1f && !reserves && reserved.Any(box => Overlap(box, Bounds(rt)));
             }
-            Place(rt, root, zoom, reserves ? root : room);
+            if (reserves)
+            {
+                Place(rt, root, zoom, root);
+                continue;
+            }
+            // the bands at the bottom that lie under this block: where it lies, magnified (its scroll kept)
+            var scroll = child.Find<ZoomScroll>();
+            var offset = scroll?.Offset ?? Vector2.Zero;
+            Place(rt, root, zoom);
+            var span = Bounds(rt);
+            if (scroll != null) scroll.Offset = offset;
+            Place(rt, root, zoom, Room(root, reserved, span));
         }
     }
 
@@ -54,15 +66,22 @@ public static class TextZoom
         var root = canvas.RootRect;
         float zoom = canvas.ZoomsWithText ? AccessSettings.Of(engine).TextScale : 1f;
         if (zoom <= 1f || block.Find<ZoomReserve>() != null) return root;
-        return Room(root, ReservedBoxes(engine, zoom));
+        // a block that stretches with the canvas is not magnified, nor kept anywhere
+        if (block.Find<LayoutRect>() is not { } rt || rt.AnchorMin != rt.AnchorMax) return root;
+        return Room(root, ReservedBoxes(engine, zoom), Bounds(rt));
     }
 
-    // the blocks that do not hold the top of the screen start below those that do
-    static Rect Room(Rect root, List<Rect> reserved)
+    // the blocks that do not hold an edge of the screen lie between those that do: below the ones at the
+    // top, above the ones at the bottom (the narration bar) that lie under the block (<paramref name="block"/>'s columns)
+    static Rect Room(Rect root, List<Rect> reserved, Rect block)
     {
-        float top = root.YMax;
-        foreach (var box in reserved) top = MathF.Min(top, box.Y - ReserveGap);
-        return root with { Height = MathF.Max(0f, top - root.Y) };
+        float top = root.YMax, bottom = root.Y, middle = root.Y + root.Height / 2f;
+        foreach (var box in reserved)
+        {
+            if (box.Y + box.Height / 2f >= middle) top = MathF.Min(top, box.Y - ReserveGap);
+            else if (box.X < block.XMax && block.X < box.XMax) bottom = MathF.Max(bottom, box.YMax + ReserveGap);
+        }
+        return root with { Y = bottom, Height = MathF.Max(0f, top - bottom) };
     }
 
     /// <summary>Canvas units kept free below the blocks that hold the top of the screen.</summary>
@@ -140,7 +159,11 @@ public static class TextZoom
         if (zoom == 1f)
         {
             rt.ZoomShift = Vector2.Zero;
-            if (scroll != null) scroll.Offset = Vector2.Zero;
+            if (scroll != null)
+            {
+                scroll.Offset = Vector2.Zero;
+                scroll.Room = null;
+            }
             return;
         }
         // where the block would sit magnified, unshifted
@@ -154,7 +177,9 @@ public static class TextZoom
         float shiftY = Fit(min.Y, size.Y, bounds.Y, bounds.YMax, ref offset.Y, fromStart: false);
         offset.Y = -offset.Y;
         if (scroll != null) scroll.Offset = offset;
-        else rt.Node.Attach<ZoomScroll>(); // the wheel reaches what lies beyond the screen
+        else scroll = rt.Node.Attach<ZoomScroll>(); // the wheel reaches what lies beyond the screen
+        // what would lie beyond its room (over the bands the reserving blocks hold) is cut off there
+        scroll.Room = bounds.Equals(root) ? null : bounds;
         rt.ZoomShift = new Vector2(shiftX, shiftY);
     }
 

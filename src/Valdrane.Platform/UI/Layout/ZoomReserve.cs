@@ -3,9 +3,10 @@ using Valdrane.Platform.Scene;
 namespace Valdrane.Platform.UI;
 
 /// <summary>
-/// Marks a block of an overlay canvas that holds the top of the screen while text is magnified (the main
-/// menu's buttons): the other canvases' blocks are kept below it by <see cref="TextZoom"/>, so that a panel
-/// opened at 200 % never lies under the menu's buttons.
+/// Marks a block of an overlay canvas that holds its edge of the screen while text is magnified (the main
+/// menu's buttons at the top, the narration bar at the bottom): the other canvases' blocks are kept below
+/// or above it by <see cref="TextZoom"/>, so that a panel opened at 200 % never lies over the menu's
+/// buttons nor over the bar's.
 /// </summary>
 public sealed class ZoomReserve : Component { }
 

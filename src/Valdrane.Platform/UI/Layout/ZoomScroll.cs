@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdrane.Platform.Rendering;
 using Valdrane.Platform.Scene;
 
 namespace Valdrane.Platform.UI;
@@ -15,6 +16,12 @@ public sealed class ZoomScroll : Component, IWheelHandler
 
     /// <summary>How far the block is scrolled: x to its right, y down it (0, 0 shows its top-left corner).</summary>
     public Vector2 Offset { get; set; }
+
+    /// <summary>
+    /// The part of the canvas the magnified block is kept in (canvas root space), when that is less than
+    /// the canvas: what lies outside it is neither drawn nor touched, as what lies beyond the screen.
+    /// </summary>
+    public Rect? Room { get; set; }
 
     public void OnWheel(PointerEvent eventData)
     {

@@ -41,6 +41,30 @@ public sealed class Scrollbar : InteractiveWidget, ILayoutController, IDragStart
     /// <summary>Sets the value without raising the event.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
+    /// <summary>
+    /// What a key does to the focused scrollbar: Up and Down move it a step (one of its steps, or half its
+    /// handle), PageUp and PageDown a handle's length, Home to the top and End to the bottom. Returns
+    /// whether the key was the scrollbar's.
+    /// </summary>
+    public bool TakeKey(UIKey key)
+    {
+        float step = NumberOfSteps > 1 ? 1f / (NumberOfSteps - 1) : MathF.Max(0.05f, size / 2f);
+        float page = MathF.Max(step, size);
+        float? target = key switch
+        {
+            UIKey.Up => Value + step,
+            UIKey.Down => Value - step,
+            UIKey.PageUp => Value + page,
+            UIKey.PageDown => Value - page,
+            UIKey.Home => 1f,
+            UIKey.End => 0f,
+            _ => null,
+        };
+        if (target is not { } next || !IsInteractable()) return false;
+        Value = Math.Clamp(next, 0f, 1f);
+        return true;
+    }
+
     /// <summary>Places the handle on the track for the value and size.</summary>
     public void ApplyLayout()
     {

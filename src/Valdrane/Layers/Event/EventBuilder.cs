@@ -49,6 +49,9 @@ public static class EventBuilder
         var hint = Rect(canvas, "Hint", Vector2.Zero, new Vector2(264, 34), new Vector2(440, 40));
         Image(hint, AppArt.Pill, Palette.Shade);
         FillLabel(hint, "Label", "evenement_toucher_domaine", 15, Palette.OnShade, TextAlignment.Center);
+        // at large text sizes both hold the bottom of the screen, as the other layers' narration bars do
+        open.Node.Attach<ZoomReserve>();
+        hint.Attach<ZoomReserve>();
         ev.Panel = Catalogue(canvas, ev);
         if (ev.Panel.FindInSubtree<CatalogueFinder>(alsoInactive: true) is { } finder) open.OnClick.Bind(finder, f => f.CatalogueOpened());
         return ev;
@@ -230,18 +233,19 @@ public static class EventBuilder
         var d = new EventDomainDetails
         {
             panel = panel,
-            title = TextAt(page, "Title", new(28, 60), new(464, 34), 22, Palette.Accent, bold: true),
-            stand = TextAt(page, "Stand", new(28, 98), new(200, 22), 14, Palette.Ink, bold: true),
-            address = TextAt(page, "Address", new(28, 124), new(464, 44), 14, Palette.Ink, TextAlignment.TopLeft),
+            // room for a long estate's name on two lines
+            title = TextAt(page, "Title", new(28, 56), new(464, 60), 22, Palette.Accent, TextAlignment.TopLeft, bold: true),
+            stand = TextAt(page, "Stand", new(28, 120), new(200, 22), 14, Palette.Ink, bold: true),
+            address = TextAt(page, "Address", new(28, 146), new(464, 44), 14, Palette.Ink, TextAlignment.TopLeft),
             listItemTemplate = template,
         };
-        var (website, link) = GeoWidgets.Link(page, "Website", new(28, 172), new(464, 24), 14);
+        var (website, link) = GeoWidgets.Link(page, "Website", new(28, 194), new(464, 24), 14);
         d.website = website;
         link.OnClick.Subscribe(() => Website.Open(website.Value));
-        var tinted = Rect(page, "Tinted", new(16, 206), new(Width - 32, Height - 222));
+        var tinted = Rect(page, "Tinted", new(16, 228), new(Width - 32, Height - 244));
         Image(tinted, AppArt.Card, new Color(0.988f, 0.922f, 0.91f, 0.55f));
-        Caption(page, "ListCaption", "evenement_vins_du_domaine", new(32, 214), new(440, 24), 14, Palette.Ink, bold: true);
-        (d.listContent, var scroll) = GeoWidgets.ScrollColumn(page, "List", new(28, 244), new(Width - 52, Height - 262));
+        Caption(page, "ListCaption", "evenement_vins_du_domaine", new(32, 236), new(440, 24), 14, Palette.Ink, bold: true);
+        (d.listContent, var scroll) = GeoWidgets.ScrollColumn(page, "List", new(28, 266), new(Width - 52, Height - 284));
         scroll.ScrollSensitivity = EntryPitch;
         page.Attach(d);
         return d;

@@ -78,6 +78,8 @@ public sealed class MapCorner : Component
             {
                 bool on = i < shown.Count;
                 if (on) chips[i].Text.Value = shown[i].Text;
+                // a credit without a page to open is a plain chip, not a button that does nothing
+                if (chips[i].Chip.Find<Button>() is { } button) button.Interactable = on && shown[i].Link.Length > 0;
                 chips[i].Chip.SetIsActive(on);
             }
         }

@@ -40,6 +40,7 @@ public static class ModelLabels
         node.Attach(new FitToText { Source = text, Width = true, Padding = 32f });
         node.Attach(new FaceCamera());
         node.Attach(new Relief.StandsOnRelief());
+        node.Attach(new YieldsToScreen { Chip = chip });
         return node;
     }
 

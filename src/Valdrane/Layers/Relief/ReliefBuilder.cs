@@ -34,6 +34,8 @@ public static class ReliefBuilder
         control.ChipValue = TextAt(chip, "Value", new(90, 0), new(70, 40), 16, Palette.OnShadeMuted, TextAlignment.MiddleRight, bold: true);
         chip.Attach(new Button { TargetVisual = back }).OnClick.Subscribe(control.ToggleCard);
         control.Chip = chip;
+        // at large text sizes a narration bar takes the bottom of the screen: the chip steps aside for it
+        chip.Attach<ZoomYields>();
 
         // the card above it: the exaggeration, then the sun's day and hour
         var card = Rect(canvas, "ReliefCard", new Vector2(1f, 0f), new Vector2(-24, 58), new Vector2(320, 196));
@@ -46,6 +48,7 @@ public static class ReliefBuilder
         control.DaySlider = Slider(card, "DaySlider", new(20, 112), 280, 1, 365, 1);
         control.HourSlider = Slider(card, "HourSlider", new(20, 150), 280, 0, 24, 0.25f);
         card.SetIsActive(false);
+        card.Attach(new Menus.PanelCloser { close = control.CloseCard, isOpen = () => card.IsActive, rank = Menus.EscapeRanks.ReliefCard });
         control.Card = card;
 
         // the read-out: a chip that follows the pointer over the relief

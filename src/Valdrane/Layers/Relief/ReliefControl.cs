@@ -29,6 +29,9 @@ public sealed class ReliefControl : Component
     /// <summary>Opens the card when closed and closes it when open; called by the chip's button.</summary>
     public void ToggleCard() => Card?.SetIsActive(!(Card?.IsActive ?? true));
 
+    /// <summary>Called by Escape on the card, and when something else opens over it.</summary>
+    public void CloseCard() => Card?.SetIsActive(false);
+
     /// <summary>Steps the exaggeration up or down by <see cref="KeyStep"/>; called by the keys.</summary>
     public void StepExaggeration(int direction)
     {
@@ -63,9 +66,33 @@ public sealed class ReliefControl : Component
     protected override void OnFrame()
     {
         bool shown = IsShown;
-        if (Chip != null && Chip.IsActive != shown) Chip.SetIsActive(shown);
+        if (Chip != null && Chip.IsActive != (shown && !Crowded)) Chip.SetIsActive(shown && !Crowded);
         if (!shown && Card is { IsActive: true }) Card.SetIsActive(false);
+        GiveWay();
         Show();
+    }
+
+    /// <summary>
+    /// Whether, at a large text size, a panel is open: magnified, it reaches the corner the chip holds, and
+    /// the chip steps aside until it closes.
+    /// </summary>
+    bool Crowded => Platform.Access.AccessSettings.Of(Engine).TextScale > 1f
+        && EscapeCloser.Install(Engine).TopMost() is { EscapeRank: >= Menus.EscapeRanks.Panel and < Menus.EscapeRanks.DisplaySettings };
+
+    // what was open when the card opened: something opened since (a layer's menu, a panel) takes its place
+    HashSet<IClosable>? openUnder;
+
+    void GiveWay()
+    {
+        if (Card is not { IsActive: true } card)
+        {
+            openUnder = null;
+            return;
+        }
+        var open = Engine.Roots.SelectMany(r => r.FindAllInSubtree<IClosable>()).Where(c => c.IsOpen && (c as Component)?.Node != card).ToHashSet();
+        if (openUnder == null) openUnder = open;
+        else if (!open.IsSubsetOf(openUnder)) CloseCard();
+        else openUnder = open;
     }
 
     /// <summary>Whether the relief model is drawn now (not under the map layers, not with the map out of sight).</summary>

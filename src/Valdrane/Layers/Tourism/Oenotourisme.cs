@@ -120,14 +120,19 @@ public sealed class Oenotourisme : Component
     // the markers' taps in order: a panel's reopening that a later tap overtook does not happen
     readonly Toolkit.PanelRequests requests = new();
 
+    // a marker chosen: the introduction, read or not, gives way to its panel
     void OnMarkerClick(MapMarker3D marker)
     {
-        if (marker.GetData(DataKey) is OenotourismeItem item) StartTask(OpenPanel(item, requests.Next()));
+        if (marker.GetData(DataKey) is not OenotourismeItem item) return;
+        if (IsIntroOpen) ClosePanelIntro();
+        StartTask(OpenPanel(item, requests.Next()));
     }
 
     void OnVDMarkerClick(MapMarker3D marker)
     {
-        if (marker.GetData(DataKey) is OenotourismeItem item) StartTask(OpenVDPanel(item, requests.Next()));
+        if (marker.GetData(DataKey) is not OenotourismeItem item) return;
+        if (IsIntroOpen) ClosePanelIntro();
+        StartTask(OpenVDPanel(item, requests.Next()));
     }
 
     /// <summary>Opens the point panel on <paramref name="item"/>, closing the zone panel or another point first.</summary>

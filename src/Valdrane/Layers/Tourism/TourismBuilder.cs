@@ -50,8 +50,9 @@ public static class TourismBuilder
         GeoWidgets.Player(canvas, ReadButtonName, narration.OpenTextPanel);
         tourism.PanelRV = PointPanel(canvas, tourism);
         tourism.PanelVD = ZonePanel(canvas, tourism);
-        narration.PanelText = GeoWidgets.TextPanel(canvas, TextCloseName, narration.CloseTextPanel);
+        // the introduction over the panels, and the reading text, when asked for, over the introduction
         tourism.PanelIntro = Intro(canvas, tourism);
+        narration.PanelText = GeoWidgets.TextPanel(canvas, TextCloseName, narration.CloseTextPanel);
         return tourism;
     }
 
@@ -68,7 +69,8 @@ public static class TourismBuilder
             Caption(card, "Legende" + i, legend[i].Key, new(54 + i * 178, 196), new(150, 28), 14, Palette.Ink);
         }
         PillButton(card, IntroCloseName, "oenotourisme_intro_fermer", new(190, 256), new(200, 44)).OnClick.Subscribe(tourism.ClosePanelIntro);
-        card.Attach(new PanelCloser { close = tourism.ClosePanelIntro, isOpen = () => tourism.IsIntroOpen });
+        // over the map and the panels, under the reading text: Escape closes it between them
+        card.Attach(new PanelCloser { close = tourism.ClosePanelIntro, isOpen = () => tourism.IsIntroOpen, rank = EscapeRanks.Introduction });
         return card;
     }
 

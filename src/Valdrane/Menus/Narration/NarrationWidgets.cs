@@ -38,6 +38,8 @@ public static class NarrationWidgets
     {
         var bar = Card(canvas, "AudioPlayer", new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(600, 76), authoredClosed: false);
         bar.Find<Image>()!.Color = Palette.Shade;
+        // at large text sizes the bar holds the bottom of the screen: the panels stay above it
+        bar.Attach<ZoomReserve>();
         bar.Attach(new SoundChannel { AutoPlay = autoPlay });
         var play = RoundButton(bar, "Play", new(14, 14), AppArt.PlayGlyph);
         var pause = RoundButton(bar, pauseButtonName, new(14, 14), AppArt.PauseGlyph);
@@ -67,6 +69,8 @@ public static class NarrationWidgets
         var caption = captionRect.Attach(new Text { FontSize = 15, Color = Palette.OnShade, Alignment = TextAlignment.MiddleLeft });
         // a long sentence takes the lines it needs: the band grows upwards from the bar
         captionBox.Attach(new FitToText { Source = caption, Padding = 20f });
+        // and so do the captions, while shown
+        captionBox.Attach<ZoomReserve>();
         captionBox.SetIsActive(false);
 
         var audio = bar.Attach(new AudioPlayer

@@ -9,15 +9,21 @@ namespace Valdrane.Menus.Settings;
 /// </summary>
 public readonly record struct ScreenState(int Layer, bool MainMenuOpen, bool SubMenuOpen, int SubLayer)
 {
+    /// <summary>The one-time hints dismissed: a scene built anew for colours does not show them again.</summary>
+    public IReadOnlyList<string> Dismissed { get; init; } = [];
+
     /// <summary>The screen of <paramref name="engine"/>'s map scene now; nothing chosen where it has no menu.</summary>
     public static ScreenState Of(Engine engine)
     {
         var menu = engine.FindComponent<LayersMenu>(alsoInactive: true);
         int layer = menu?.layersButtons.FindIndex(t => t.IsOn) ?? -1;
         var sub = engine.FindComponent<SubLayerMenu>();
+        var preferences = engine.FindService<Platform.Content.Preferences>();
+        var dismissed = engine.Roots.SelectMany(r => r.FindAllInSubtree<Toolkit.UIHelper>(alsoInactive: true))
+            .Select(h => h.Key).Where(k => preferences?.ReadInt(k) == Toolkit.UIHelper.Dismissed).Distinct().ToList();
         return new ScreenState(
             layer < Layers.LayerTable.All.Count ? layer : -1, menu?.mainButton?.IsOn == true,
-            sub?.mainButton.IsOn == true, sub?.layersButtons.FindIndex(t => t.IsOn) ?? -1);
+            sub?.mainButton.IsOn == true, sub?.layersButtons.FindIndex(t => t.IsOn) ?? -1) { Dismissed = dismissed };
     }
 
     /// <summary>
@@ -27,6 +33,8 @@ public readonly record struct ScreenState(int Layer, bool MainMenuOpen, bool Sub
     public IEnumerator<Platform.Tasks.Wait?> Restore(Engine engine)
     {
         if (engine.FindComponent<LayersMenu>(alsoInactive: true) is not { } menu) yield break;
+        foreach (var helper in engine.Roots.SelectMany(r => r.FindAllInSubtree<Toolkit.UIHelper>(alsoInactive: true)))
+            if (Dismissed.Contains(helper.Key)) helper.Hide();
         if (Layer >= 0 && Layer < menu.layersButtons.Count) menu.layersButtons[Layer].IsOn = true;
         // the layer's menu starts in the next frame, and the main menu opens it in the one after
         yield return Platform.Tasks.Wait.NextFrame;
