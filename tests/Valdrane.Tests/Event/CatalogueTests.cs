@@ -91,7 +91,7 @@ public sealed class CatalogueTests
         d.SetItem(rig.Catalogue.getEvent()!.items[0]);
         Assert.Equal("EX-CELLAR PRICE\n<b>€12.50</b>", d.price!.Value);
         Assert.Equal("<b><color=#A8443A>%</color>  13.5</b>", d.degre!.Value);
-        Assert.Equal("4,600 bouteilles", d.bottlesVolume!.Value);
+        Assert.Equal("4,600 bottles", d.bottlesVolume!.Value);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public static class EventFormats
     // the percent sign in a deep salmon: the lighter #F6A99B was 1.7:1 on the panel's paper
     public const string Degree = "<b><color=#A8443A>%</color>  {0}</b>";
     public const string BottlesVolume = "{0} bouteilles";
+    /// <summary>The same on an English screen, where the French word would be the one word of another language.</summary>
+    public const string BottlesVolumeEnglish = "{0} bottles";
     public const string Stand = "STAND {0}";
     /// <summary>Street, then the town before the postcode.</summary>
     public const string Address = "{0}\n{1} {2}";
@@ -29,7 +31,9 @@ public static class EventFormats
 
     public static string DegreeOf(VendrixEventItem item) => string.Format(Degree, Figures.Written(item.degre));
 
-    public static string BottlesVolumeOf(VendrixEventItem item) => string.Format(BottlesVolume, Figures.Written(item.bouteilles));
+    public static string BottlesVolumeOf(VendrixEventItem item) =>
+        string.Format(LocalizationManager.Instance is { IsAlive: true } manager && manager.GetCurrentLanguage() == "en" ? BottlesVolumeEnglish : BottlesVolume,
+            Figures.Written(item.bouteilles));
 
     public static string StandOf(VendrixEventItem item) => string.Format(Stand, item.stand);
 
