@@ -162,3 +162,27 @@ public sealed class ColourSchemeScreenTests
         Assert.True(scene.IsSeen(DisplaySettingsBuilder.PanelName));
     }
 }
+
+/// <summary>At 200 % the display dialog is taller than the screen: a choice made down it leaves it where the visitor scrolled it.</summary>
+public sealed class DisplayDialogScrollTests
+{
+    [Fact]
+    public void A_choice_at_the_bottom_of_the_magnified_dialog_does_not_scroll_it_back_to_the_top()
+    {
+        using var scene = new AccessScene("en", TextSize.Largest);
+        scene.Engine.FindNode(DisplaySettingsBuilder.ButtonName)!.Find<Toggle>()!.IsOn = true;
+        scene.Run(0.3f);
+        // the keyboard goes down to reduced motion: the dialog scrolls to bring it on screen
+        var reduced = scene.Engine.FindNode("Motion1")!;
+        for (int i = 0; i < 20 && scene.Focus.Focused?.Node != reduced; i++) scene.Key(UIKey.Tab);
+        var card = scene.Engine.FindNode(DisplaySettingsBuilder.PanelName)!.Find("Card")!;
+        var scrolled = card.Find<ZoomScroll>()!.Offset;
+        Assert.True(scrolled.Y > 0f, "the magnified dialog was not scrolled to its last row");
+
+        scene.Key(UIKey.Enter);
+        scene.Run(0.3f);
+        Assert.True(scene.Settings.ReducedMotion);
+        Assert.Equal(scrolled, card.Find<ZoomScroll>()!.Offset);
+        Assert.Same(reduced, scene.Focus.Focused?.Node);
+    }
+}
