@@ -116,7 +116,7 @@ static class WebcamBenchmark
                 sw.Stop();
                 if (Environment.GetEnvironmentVariable("VALDRANE_BENCH_TRACE") is { Length: > 0 })
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{condition.Name[..8]} {i}: {r.Status} inliers {r.Inliers} err {(r.Corners is { } e ? Error(e, truth.Truth, condition.Width, condition.Height) : double.NaN):F1} expect {truth.Expect} truth {truth.Truth.TopLeft} {truth.Truth.TopRight} {truth.Truth.BottomRight} {truth.Truth.BottomLeft} got {r.Corners?.TopLeft} {r.Corners?.TopRight} {r.Corners?.BottomRight} {r.Corners?.BottomLeft}"));
+                        $"{condition.Name[..8]} {i}: {r.Status} det {r.RanDetection} inliers {r.Inliers} err {(r.Corners is { } e ? Error(e, truth.Truth, condition.Width, condition.Height) : double.NaN):F1} expect {truth.Expect} truth {truth.Truth.TopLeft} {truth.Truth.TopRight} {truth.Truth.BottomRight} {truth.Truth.BottomLeft} got {r.Corners?.TopLeft} {r.Corners?.TopRight} {r.Corners?.BottomRight} {r.Corners?.BottomLeft}"));
                 score.Ms.Add(sw.Elapsed.TotalMilliseconds);
                 score.Frames++;
                 double inView = Conditions.ShareInView(truth.Truth, condition.Width, condition.Height);
