@@ -1,3 +1,4 @@
+using System.Globalization;
 using Valdrane.Localization;
 using Valdrane.Platform.Content;
 using Valdrane.Platform.Diagnostics;
@@ -43,7 +44,7 @@ public static class ContentLoader
         while ((manager = Localization.Localization.Live(owner.Engine)) == null || !manager.GetIsReady())
             yield return Wait.NextFrame;
 
-        var path = string.Format(pathFormat, manager.GetCurrentLanguage());
+        var path = string.Format(CultureInfo.InvariantCulture, pathFormat, manager.GetCurrentLanguage());
         if (Load<T>(owner.Engine, path) is { } data) store(data);
     }
 

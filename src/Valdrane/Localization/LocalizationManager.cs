@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Valdrane.Data;
 using Valdrane.Platform;
@@ -99,7 +100,7 @@ public sealed class LocalizationManager : Component
     /// <summary>Replaces the table with the current language's, read synchronously; ends ready whatever the file holds.</summary>
     void LoadLocalizedText()
     {
-        var path = string.Format(TablePath, currentLanguage);
+        var path = string.Format(CultureInfo.InvariantCulture, TablePath, currentLanguage);
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         localizedText = table; // a failed load leaves an empty table, never the previous language's
 

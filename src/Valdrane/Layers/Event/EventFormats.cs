@@ -1,3 +1,4 @@
+using System.Globalization;
 using Valdrane.Data.Records;
 using Valdrane.Localization;
 
@@ -24,18 +25,18 @@ public static class EventFormats
     /// <summary>The one value of <c>boise</c> that shows the oak-aged mark.</summary>
     public const string OakAged = "oui";
 
-    public static string PriceOf(VendrixEventItem item) => string.Format(Price, Figures.Written(item.prix));
+    public static string PriceOf(VendrixEventItem item) => string.Format(CultureInfo.InvariantCulture, Price, Figures.Written(item.prix));
 
     public static string TitleOf(VendrixEventItem item) =>
-        string.Format(Title, LocalizedCase.Upper(item.nom_commercial), LocalizedCase.Upper(item.nom_cuvee), LocalizedCase.Upper(item.appellation), item.millesime);
+        string.Format(CultureInfo.InvariantCulture, Title, LocalizedCase.Upper(item.nom_commercial), LocalizedCase.Upper(item.nom_cuvee), LocalizedCase.Upper(item.appellation), item.millesime);
 
-    public static string DegreeOf(VendrixEventItem item) => string.Format(Degree, Figures.Written(item.degre));
+    public static string DegreeOf(VendrixEventItem item) => string.Format(CultureInfo.InvariantCulture, Degree, Figures.Written(item.degre));
 
     public static string BottlesVolumeOf(VendrixEventItem item) =>
-        string.Format(LocalizationManager.Instance is { IsAlive: true } manager && manager.GetCurrentLanguage() == "en" ? BottlesVolumeEnglish : BottlesVolume,
+        string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance is { IsAlive: true } manager && manager.GetCurrentLanguage() == "en" ? BottlesVolumeEnglish : BottlesVolume,
             Figures.Written(item.bouteilles));
 
-    public static string StandOf(VendrixEventItem item) => string.Format(Stand, item.stand);
+    public static string StandOf(VendrixEventItem item) => string.Format(CultureInfo.InvariantCulture, Stand, item.stand);
 
-    public static string AddressOf(VendrixEventItem item) => string.Format(Address, item.adresse, item.ville, item.code_postal);
+    public static string AddressOf(VendrixEventItem item) => string.Format(CultureInfo.InvariantCulture, Address, item.adresse, item.ville, item.code_postal);
 }

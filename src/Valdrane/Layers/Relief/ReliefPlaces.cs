@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Valdrane.Data.Records;
 using Valdrane.Data;
@@ -51,7 +52,7 @@ public sealed class ReliefPlaces
     public static ReliefPlaces Load(Engine engine, string language, ReliefTerrain terrain)
     {
         var data = ContentLoader.Load<ReliefPlacesData>(engine, PlacesPath);
-        var names = ContentLoader.Load<ReliefItemData>(engine, string.Format(ContentLoader.ReliefPath, language));
+        var names = ContentLoader.Load<ReliefItemData>(engine, string.Format(CultureInfo.InvariantCulture, ContentLoader.ReliefPath, language));
         var found = new List<(string, string?, Vector2)>();
         foreach (var feature in data?.relief ?? [])
             if (names?.items.FirstOrDefault(r => r.id == feature.id) is { titre: { Length: > 0 } name } record)
