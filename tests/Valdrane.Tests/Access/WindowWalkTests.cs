@@ -8,8 +8,10 @@ namespace Valdrane.Tests.Access;
 /// The walk over every screen a keyboard reaches, in the real window under the virtual screen, in both
 /// languages at 100 % and 200 % text. Its order is drawn from a seed (VALDRANE_WALK_SEED sets another);
 /// a failure prints the seed, the path of screens that led to each problem and the folder of the
-/// pictures, which stay outside the tree (they are removed when the walk passes).
+/// pictures, which stay outside the tree (they are removed when the walk passes). One window at a time in
+/// the process, and the colours it changes are the process's: it runs alone, as the tour does.
 /// </summary>
+[Collection(nameof(Scenes.TourTests))]
 public sealed class WindowWalkTests
 {
     public static TheoryData<string, TextSize> Cases => new()
