@@ -185,4 +185,26 @@ public sealed class DisplayDialogScrollTests
         Assert.Equal(scrolled, card.Find<ZoomScroll>()!.Offset);
         Assert.Same(reduced, scene.Focus.Focused?.Node);
     }
+
+    [Fact]
+    public void Colours_chosen_down_the_magnified_dialog_leave_the_new_scene_scrolled_where_it_was()
+    {
+        using var scene = new AccessScene("en", TextSize.Largest);
+        scene.Engine.FindNode(DisplaySettingsBuilder.ButtonName)!.Find<Toggle>()!.IsOn = true;
+        scene.Run(0.3f);
+        // the keyboard goes down the dialog, which scrolls to keep the focus on screen
+        var reduced = scene.Engine.FindNode("Motion1")!;
+        for (int i = 0; i < 20 && scene.Focus.Focused?.Node != reduced; i++) scene.Key(UIKey.Tab);
+        var card = scene.Engine.FindNode(DisplaySettingsBuilder.PanelName)!.Find("Card")!;
+        var scrolled = card.Find<ZoomScroll>()!.Offset;
+        Assert.True(scrolled.Y > 0f, "the magnified dialog was not scrolled to its last row");
+
+        // the colours build the scene anew: the new dialog is found again, scrolled as the old one was
+        scene.Engine.FindNode("Colours2")!.Find<Toggle>()!.IsOn = true;
+        scene.Run(0.5f);
+        Assert.Equal(ColourScheme.ColourBlindSafe, scene.Settings.Colours);
+        var again = scene.Engine.FindNode(DisplaySettingsBuilder.PanelName)!.Find("Card")!;
+        Assert.NotSame(card, again);
+        Assert.Equal(scrolled, again.Find<ZoomScroll>()!.Offset);
+    }
 }

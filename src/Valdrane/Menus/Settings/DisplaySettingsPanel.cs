@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valdrane.Platform.Access;
 using Valdrane.Platform.Scene;
 using Valdrane.Platform.UI;
@@ -60,7 +61,7 @@ public sealed class DisplaySettingsPanel : Component
         {
             reopen.Pending = false;
             displayToggle.IsOn = true;
-            displayToggle.StartTask(RestoreWhenStarted(reopen.Screen, reopen.WithFocus));
+            displayToggle.StartTask(RestoreWhenStarted(reopen.Screen, reopen.Scrolled, reopen.WithFocus));
         }
     }
 
@@ -85,15 +86,25 @@ public sealed class DisplaySettingsPanel : Component
         reopen.Pending = true;
         reopen.WithFocus = Engine.FindService<FocusNavigator>() is { RingVisible: true };
         reopen.Screen = ScreenState.Of(Engine);
+        reopen.Scrolled = Block?.Find<ZoomScroll>()?.Offset ?? Vector2.Zero;
         Engine.Scenes.Reload();
     }
 
+    // the dialog's block on its canvas, which a text zoom magnifies and scrolls
+    SceneNode? Block => colourToggles.Count > 0 ? TextZoom.BlockOf(colourToggles[0].Node) : null;
+
     // once every component of the new scene has started: the screen as it was (the layer, its menu and
-    // part, the main menu), then the keyboard focus back onto the chosen scheme
-    IEnumerator<Platform.Tasks.Wait?> RestoreWhenStarted(ScreenState screen, bool withFocus)
+    // part, the main menu), the dialog scrolled where the visitor left it, then the keyboard focus back
+    // onto the chosen scheme
+    IEnumerator<Platform.Tasks.Wait?> RestoreWhenStarted(ScreenState screen, Vector2 scrolled, bool withFocus)
     {
         yield return Platform.Tasks.Wait.NextFrame;
         yield return Platform.Tasks.Wait.For(StartTask(screen.Restore(Engine)));
+        if (scrolled != Vector2.Zero && Block is { } block)
+        {
+            (block.Find<ZoomScroll>() ?? block.Attach<ZoomScroll>()).Offset = scrolled;
+            if (block.Parent?.Find<Canvas>() is { } canvas) TextZoom.Apply(canvas);
+        }
         if (!withFocus) yield break;
         var chosen = colourToggles[Array.IndexOf(Schemes, Settings.Colours)];
         var focus = FocusNavigator.Install(Engine);
@@ -106,5 +117,6 @@ public sealed class DisplaySettingsPanel : Component
         public bool Pending;
         public bool WithFocus;
         public ScreenState Screen;
+        public Vector2 Scrolled;
     }
 }
