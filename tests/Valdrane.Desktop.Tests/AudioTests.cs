@@ -32,7 +32,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ClipsPlayThroughTheDeviceOrSilentlyWithOneLogLineWithoutOne()
+    public void Clips_play_through_the_device_or_silently_with_one_log_line_without_one()
     {
         var engine = new Engine();
         var clip = AudioClip.FromBytes("tone", Wav(1.0));

@@ -34,7 +34,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TheSheetOpensFromItsButtonAndEscapeClosesIt()
+    public void The_sheet_opens_from_its_button_and_escape_closes_it()
     {
         var sheet = engine.FindNode("Sheet")!;
         Assert.False(sheet.IsActive);
@@ -48,7 +48,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TheWheelScrollsTheListAndTheButtonBringsItBackToTheTop()
+    public void The_wheel_scrolls_the_list_and_the_button_brings_it_back_to_the_top()
     {
         var list = engine.FindNode(DemoScene.ListNode)!.Find<ScrollRect>()!;
         Assert.Equal(1f, list.VerticalPosition, 1e-3f);
@@ -62,7 +62,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TheTogglesDriveTheLightThePanelAndTheGauge()
+    public void The_toggles_drive_the_light_the_panel_and_the_gauge()
     {
         var light = engine.FindComponent<Light>()!;
         var sign = engine.FindNode(DemoScene.WorldPanelNode)!.Find<Canvas>()!;
@@ -76,7 +76,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void ATapOnTheReliefAwayFromTheUiHitsItsCollider()
+    public void A_tap_on_the_relief_away_from_the_ui_hits_its_collider()
     {
         var hit = pointer.RaycastWorld(new Vector2(680, 520));
         Assert.Equal(DemoScene.TerrainNode, hit?.Node.Name);

@@ -37,7 +37,7 @@ public class EscapeCloserTests
     }
 
     [Fact]
-    public void EachEscapeClosesTheTopMostOpenPanelOnly()
+    public void Each_escape_closes_the_top_most_open_panel_only()
     {
         var back = PanelOn(Canvas("Back", 0), "Menu");
         var front = Canvas("Front", 5);
@@ -61,7 +61,7 @@ public class EscapeCloserTests
     }
 
     [Fact]
-    public void HiddenPanelsAndOtherKeysCloseNothing()
+    public void Hidden_panels_and_other_keys_close_nothing()
     {
         var canvas = Canvas("Canvas", 0);
         var shown = PanelOn(canvas, "Shown");

@@ -11,7 +11,7 @@ public sealed class FontFaceTests : IDisposable
     public void Dispose() => folder.Delete(recursive: true);
 
     [Fact]
-    public void ThePackagedFontIsReadWithItsVerticalMetrics()
+    public void The_packaged_font_is_read_with_its_vertical_metrics()
     {
         using var face = FontFace.Load(packaged, "default");
         Assert.False(face.IsBuiltIn);
@@ -25,7 +25,7 @@ public sealed class FontFaceTests : IDisposable
     [InlineData("missing.ttf", null, "could not be read")]
     [InlineData("notes.ttf", "just some text, not a font at all", "not a TrueType font")]
     [InlineData("empty.ttf", "", "not a TrueType font")]
-    public void AnUnreadableFontFallsBackToTheBuiltInFontWithALogLine(string file, string? content, string said)
+    public void An_unreadable_font_falls_back_to_the_built_in_font_with_a_log_line(string file, string? content, string said)
     {
         var path = Path.Combine(folder.FullName, file);
         if (content != null) File.WriteAllText(path, content);
@@ -36,7 +36,7 @@ public sealed class FontFaceTests : IDisposable
     }
 
     [Fact]
-    public void TheAtlasesHoldLatinOneExtendedAAndFrenchPunctuation()
+    public void The_atlases_hold_latin_one_extended_a_and_french_punctuation()
     {
         var points = CodePoints.All;
         foreach (char c in "AZaz09éèêëàâîïôöùûüçœŒŸÉÈÊÀÂÎÔÙÛÇ«»’“”–—…€ ")
@@ -61,7 +61,7 @@ public class FontSpacingTests
     }
 
     [Fact]
-    public void NoBreakAndThinSpacesTakeTheirWidth()
+    public void No_break_and_thin_spaces_take_their_width()
     {
         var engine = new Valdrane.Platform.Engine();
         var measurer = engine.AddRoot(new Valdrane.Platform.Scene.SceneNode("M"))

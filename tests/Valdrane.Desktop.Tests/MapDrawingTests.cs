@@ -42,7 +42,7 @@ public class MapDrawingTests : IDisposable
     [Theory]
     [InlineData(4)]
     [InlineData(6)]
-    public void EachTileIsDrawnWhereItsPlaceIsNorthUp(int zoom)
+    public void Each_tile_is_drawn_where_its_place_is_north_up(int zoom)
     {
         var (engine, view, _) = Map(zoom);
         var pyramid = new TilePyramid(2, 4, new GeoRect(-10, 35, 30, 60));
@@ -66,7 +66,7 @@ public class MapDrawingTests : IDisposable
     }
 
     [Fact]
-    public void ManyMarkersAreAllDrawnAndATappedOneShowsItsTooltip()
+    public void Many_markers_are_all_drawn_and_a_tapped_one_shows_its_tooltip()
     {
         var (engine, view, control) = Map(4);
         var template = new SceneNode("Pin", control.Node);

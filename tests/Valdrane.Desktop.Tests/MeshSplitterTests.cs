@@ -11,7 +11,7 @@ public class MeshSplitterTests
     [InlineData(300, 65535, 2)]
     [InlineData(512, 65535, 5)]
     [InlineData(20, 50, 12)]
-    public void PiecesStayWithinTheVertexLimitAndKeepEveryTriangleInOrder(int side, int limit, int minPieces)
+    public void Pieces_stay_within_the_vertex_limit_and_keep_every_triangle_in_order(int side, int limit, int minPieces)
     {
         var mesh = MeshBuilder.HeightMap(new float[side * side], side, side, Vector3.One);
         var pieces = MeshSplitter.Split(mesh, limit);
@@ -29,7 +29,7 @@ public class MeshSplitterTests
     }
 
     [Fact]
-    public void AMeshWithoutTrianglesGivesNoPiece()
+    public void A_mesh_without_triangles_gives_no_piece()
     {
         Assert.Empty(MeshSplitter.Split(new Mesh()));
     }

@@ -8,7 +8,7 @@ namespace Valdrane.Desktop.Tests;
 public class MeshUpdateTests
 {
     [Fact]
-    public void AMeshThatKeepsItsShapeButMovesIsDrawnWhereItIsNow()
+    public void A_mesh_that_keeps_its_shape_but_moves_is_drawn_where_it_is_now()
     {
         var engine = new Engine();
         var camera = engine.AddRoot(new SceneNode("Camera"));
@@ -29,7 +29,7 @@ public class MeshUpdateTests
     }
 
     [Fact]
-    public void ManyCopiesOfOneMeshAndMaterialAreEachDrawnAtTheirOwnPlace()
+    public void Many_copies_of_one_mesh_and_material_are_each_drawn_at_their_own_place()
     {
         var engine = new Engine();
         var camera = engine.AddRoot(new SceneNode("Camera"));

@@ -27,7 +27,7 @@ public class SceneDrawingTests
     }
 
     [Fact]
-    public void TheMeshIsShadedByTheLightAndTheFaceTowardsItIsBrightest()
+    public void The_mesh_is_shaded_by_the_light_and_the_face_towards_it_is_brightest()
     {
         // light straight down: the top face is fully lit, the front face only by the ambient light
         var lit = WindowRun.Shoot(LitBox(1f, new Vector3(-90, 0, 0), out _));
@@ -45,7 +45,7 @@ public class SceneDrawingTests
     }
 
     [Fact]
-    public void ADisabledRendererAndATransparentMaterialAreNotDrawn()
+    public void A_disabled_renderer_and_a_transparent_material_are_not_drawn()
     {
         var hidden = LitBox(1f, new Vector3(-90, 0, 0), out var renderer);
         renderer.Enabled = false;
@@ -57,7 +57,7 @@ public class SceneDrawingTests
     }
 
     [Fact]
-    public void AHeightMapOfMoreThanSixtyFiveThousandVerticesIsDrawnWhole()
+    public void A_height_map_of_more_than_sixty_five_thousand_vertices_is_drawn_whole()
     {
         var engine = new Engine();
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));

@@ -13,7 +13,7 @@ public class UiDrawingTests
     [Theory]
     [InlineData(0f, false)]
     [InlineData(1f, true)]
-    public void APanelIsDrawnOnlyWhenItsGroupIsVisible(float alpha, bool drawn)
+    public void A_panel_is_drawn_only_when_its_group_is_visible(float alpha, bool drawn)
     {
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
@@ -29,7 +29,7 @@ public class UiDrawingTests
     }
 
     [Fact]
-    public void AHalfTransparentPanelBlendsWithWhatIsBehind()
+    public void A_half_transparent_panel_blends_with_what_is_behind()
     {
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
@@ -43,7 +43,7 @@ public class UiDrawingTests
     }
 
     [Fact]
-    public void AccentsAndLigaturesAreDrawnAndDifferFromPlainLetters()
+    public void Accents_and_ligatures_are_drawn_and_differ_from_plain_letters()
     {
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
@@ -64,7 +64,7 @@ public class UiDrawingTests
     }
 
     [Fact]
-    public void ScrollViewportsClipWhatLiesOutside()
+    public void Scroll_viewports_clip_what_lies_outside()
     {
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
@@ -84,7 +84,7 @@ public class UiDrawingTests
     }
 
     [Fact]
-    public void AnUnreadableSpriteIsStillDrawnAndAnEmptyPictureIsSkipped()
+    public void An_unreadable_sprite_is_still_drawn_and_an_empty_picture_is_skipped()
     {
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);
@@ -100,7 +100,7 @@ public class UiDrawingTests
     }
 
     [Fact]
-    public void AMissingFontFallsBackToTheBuiltInFontWithALogLine()
+    public void A_missing_font_falls_back_to_the_built_in_font_with_a_log_line()
     {
         var engine = new Engine();
         var canvas = Overlay(engine, Color.White);

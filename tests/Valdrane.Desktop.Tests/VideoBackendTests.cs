@@ -28,7 +28,7 @@ public sealed class VideoBackendTests : IDisposable
     }
 
     [Fact]
-    public void FramesFollowTheTimeAndTheClipEnds()
+    public void Frames_follow_the_time_and_the_clip_ends()
     {
         var stream = new OpenCvVideoBackend().Open(new VideoClip("clip", WriteClip()), out var error);
         Assert.True(stream != null, error);
@@ -48,7 +48,7 @@ public sealed class VideoBackendTests : IDisposable
     }
 
     [Fact]
-    public void PlayedInOrderEveryFrameShowsAtItsTimeAndTheClipGoesRoundAgain()
+    public void Played_in_order_every_frame_shows_at_its_time_and_the_clip_goes_round_again()
     {
         // in order, each next frame is decoded ahead on a worker; what is shown must still be the frame of the time
         var stream = new OpenCvVideoBackend().Open(new VideoClip("clip", WriteClip()), out var error);
@@ -86,7 +86,7 @@ public sealed class VideoBackendTests : IDisposable
     }
 
     [Fact]
-    public void ACutClipPlaysWhatItHasThenEndsAndGoesBackToItsStart()
+    public void A_cut_clip_plays_what_it_has_then_ends_and_goes_back_to_its_start()
     {
         var stream = new OpenCvVideoBackend().Open(new VideoClip("cut", WriteCutClip(0.7)), out var error);
         Assert.True(stream != null, error);
@@ -136,7 +136,7 @@ public sealed class VideoBackendTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NoVideos))]
-    public void AFileThatHoldsNoVideoOpensToNothingWithAReason(string kind, string reason)
+    public void A_file_that_holds_no_video_opens_to_nothing_with_a_reason(string kind, string reason)
     {
         var stream = new OpenCvVideoBackend().Open(new VideoClip(kind, WriteNoVideo(kind)), out var error);
         Assert.Null(stream);
@@ -146,7 +146,7 @@ public sealed class VideoBackendTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NoVideos))]
-    public void APlayerOfAFileThatHoldsNoVideoStaysEmptyAndSaysSoOnce(string kind, string reason)
+    public void A_player_of_a_file_that_holds_no_video_stays_empty_and_says_so_once(string kind, string reason)
     {
         var engine = new Engine();
         engine.ProvideService<IVideoBackend>(new OpenCvVideoBackend());
@@ -179,7 +179,7 @@ public sealed class VideoInWindowTests : IDisposable
     public void Dispose() => folder.Delete(recursive: true);
 
     [Fact]
-    public void APlayingClipShowsItsFramesInARawImage()
+    public void A_playing_clip_shows_its_frames_in_a_raw_image()
     {
         var path = Path.Combine(folder.FullName, "green.avi");
         using (var writer = new VideoWriter(path, FourCC.MJPG, 25, new Size(64, 48)))

@@ -10,7 +10,7 @@ public sealed class WindowPlacementTests : IDisposable
     public void Dispose() => folder.Delete(recursive: true);
 
     [Fact]
-    public void APlacementIsSavedAndReadBack()
+    public void A_placement_is_saved_and_read_back()
     {
         new WindowPlacement(40, 60, 1000, 700).Save(folder.FullName);
         Assert.Equal(new WindowPlacement(40, 60, 1000, 700), WindowPlacement.Load(folder.FullName));
@@ -23,7 +23,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("{\"X\":0,\"Y\":0,\"Width\":99999,\"Height\":700}")]
     [InlineData("{\"Width\":\"wide\"}")]
     [InlineData("null")]
-    public void ACorruptOrAbsurdFileIsReportedAndIgnored(string content)
+    public void A_corrupt_or_absurd_file_is_reported_and_ignored(string content)
     {
         File.WriteAllText(Path.Combine(folder.FullName, WindowPlacement.FileName), content);
         using var log = Log.Capture();
@@ -36,7 +36,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("zero device")]
     [InlineData("huge")]
     [InlineData("lone surrogate")]
-    public void APipeADeviceOrAHugeFileIsRefusedWithOneLineNeverRead(string kind)
+    public void A_pipe_a_device_or_a_huge_file_is_refused_with_one_line_never_read(string kind)
     {
         var path = Path.Combine(folder.FullName, WindowPlacement.FileName);
         switch (kind)
@@ -60,7 +60,7 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Fact]
-    public void NoFolderOrNoFileMeansNoPlacementAndAWindowTooSmallIsNotRemembered()
+    public void No_folder_or_no_file_means_no_placement_and_a_window_too_small_is_not_remembered()
     {
         Assert.Null(WindowPlacement.Load(""));
         Assert.Null(WindowPlacement.Load(folder.FullName));
@@ -69,7 +69,7 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenIsReportedNotThrown()
+    public void A_folder_that_cannot_be_written_is_reported_not_thrown()
     {
         var file = Path.Combine(folder.FullName, "a file");
         File.WriteAllText(file, "");

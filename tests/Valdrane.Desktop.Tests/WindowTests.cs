@@ -9,7 +9,7 @@ namespace Valdrane.Desktop.Tests;
 public class WindowTests
 {
     [Fact]
-    public void AWindowShrunkToOnePixelKeepsRunningAndComesBack()
+    public void A_window_shrunk_to_one_pixel_keeps_running_and_comes_back()
     {
         var engine = new Engine();
         DemoScene.Register(engine);
@@ -32,7 +32,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void TheDemoSceneShowsItsPanelsAndItsLitRelief()
+    public void The_demo_scene_shows_its_panels_and_its_lit_relief()
     {
         var engine = new Engine();
         DemoScene.Register(engine);

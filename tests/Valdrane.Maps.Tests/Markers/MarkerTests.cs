@@ -21,7 +21,7 @@ public class MarkerTests
     }
 
     [Fact]
-    public void MarkersAreCopiesOfTheirTemplateStandingAtTheirPlace()
+    public void Markers_are_copies_of_their_template_standing_at_their_place()
     {
         var template = map.Template("Estate");
         template.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -51,7 +51,7 @@ public class MarkerTests
     }
 
     [Fact]
-    public void CustomDataIsKeptByKey()
+    public void Custom_data_is_kept_by_key()
     {
         var marker = MarkerAt(640, 360);
         var record = new object();
@@ -63,7 +63,7 @@ public class MarkerTests
     }
 
     [Fact]
-    public void ATapOnAMarkerRaisesItsClickEventOnce()
+    public void A_tap_on_a_marker_raises_its_click_event_once()
     {
         var near = MarkerAt(400, 300);
         var far = MarkerAt(900, 500);
@@ -84,7 +84,7 @@ public class MarkerTests
     }
 
     [Fact]
-    public void ADragPansTheMapUnderThePointerAndIsNoTap()
+    public void A_drag_pans_the_map_under_the_pointer_and_is_no_tap()
     {
         var marker = MarkerAt(400, 300);
         int clicks = 0;
@@ -111,7 +111,7 @@ public class MarkerTests
     }
 
     [Fact]
-    public void WhileTheMapIsHiddenItTakesNoPointerInput()
+    public void While_the_map_is_hidden_it_takes_no_pointer_input()
     {
         var marker = MarkerAt(400, 300);
         int clicks = 0;

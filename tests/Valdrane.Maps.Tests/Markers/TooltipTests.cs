@@ -20,7 +20,7 @@ public class TooltipTests
     }
 
     [Fact]
-    public void AHoveredMarkerShowsItsLabelAboveIt()
+    public void A_hovered_marker_shows_its_label_above_it()
     {
         var marker = MarkerAt(400, 300, "Domaine de la Source");
         MarkerAt(900, 500, null);
@@ -42,7 +42,7 @@ public class TooltipTests
     }
 
     [Fact]
-    public void ATappedMarkerKeepsItsTooltipUntilTheMapIsTappedElsewhere()
+    public void A_tapped_marker_keeps_its_tooltip_until_the_map_is_tapped_elsewhere()
     {
         var marker = MarkerAt(400, 300, "Cave de Valdrane");
         map.Frames();
@@ -57,7 +57,7 @@ public class TooltipTests
     }
 
     [Fact]
-    public void ATooltipThatWouldFallOnAPanelOfTheAppIsNotShown()
+    public void A_tooltip_that_would_fall_on_a_panel_of_the_app_is_not_shown()
     {
         var marker = MarkerAt(400, 300, "Cave de Valdrane");
         var canvas = new Platform.Scene.SceneNode("AppCanvas");
@@ -85,7 +85,7 @@ public class TooltipTests
     }
 
     [Fact]
-    public void TheStyleHookIsRaisedBeforeATooltipIsDrawn()
+    public void The_style_hook_is_raised_before_a_tooltip_is_drawn()
     {
         MarkerAt(400, 300, "Mas des Pins");
         int raised = 0;

@@ -17,7 +17,7 @@ public class WebMercatorTests
     [InlineData("Valdrane", 3.5733, 43.7299, 0, 0, 0, 130.541, 93.353)]
     [InlineData("Valdrane", 3.5733, 43.7299, 10, 522, 373, 133673.998, 95593.526)]
     [InlineData("Equator and meridian", 0, 0, 1, 1, 1, 256, 256)]
-    public void KnownPlacesFallInTheirTilesAndPixels(string place, double lng, double lat, int zoom, int tileX, int tileY, double px, double py)
+    public void Known_places_fall_in_their_tiles_and_pixels(string place, double lng, double lat, int zoom, int tileX, int tileY, double px, double py)
     {
         var position = new GeoPosition(lng, lat);
         Assert.Equal(new TileIndex(zoom, tileX, tileY), WebMercator.TileAt(position, zoom));
@@ -36,7 +36,7 @@ public class WebMercatorTests
     [InlineData(-90, 1024)]
     [InlineData(-89.9, 1024)]
     [InlineData(WebMercator.MaxLatitude, 0)]
-    public void LatitudesBeyondTheLimitAreClampedToTheWorldsEdge(double lat, double expectedY)
+    public void Latitudes_beyond_the_limit_are_clamped_to_the_worlds_edge(double lat, double expectedY)
     {
         var pixel = WebMercator.ToPixel(new GeoPosition(0, lat), 2);
         Assert.Equal(expectedY, pixel.Y, 1e-6);
@@ -47,7 +47,7 @@ public class WebMercatorTests
     }
 
     [Fact]
-    public void TheWorldsEdgesAndTheAntimeridian()
+    public void The_worlds_edges_and_the_antimeridian()
     {
         Assert.Equal(0, WebMercator.ToPixel(new GeoPosition(-180, 0), 3).X);
         Assert.Equal(2048, WebMercator.ToPixel(new GeoPosition(180, 0), 3).X);
@@ -57,7 +57,7 @@ public class WebMercatorTests
     }
 
     [Fact]
-    public void ATilesBoundsHoldItsCornersPositions()
+    public void A_tiles_bounds_hold_its_corners_positions()
     {
         var tile = new TileIndex(10, 518, 352);
         var bounds = WebMercator.TileBounds(tile);

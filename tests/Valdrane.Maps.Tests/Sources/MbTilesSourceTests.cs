@@ -12,7 +12,7 @@ public class MbTilesSourceTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void MetadataIsReadAndRowsAreFlippedFromTheSouth()
+    public void Metadata_is_read_and_rows_are_flipped_from_the_south()
     {
         var tile = new TileIndex(3, 4, 2); // TMS row 5
         var path = FixturePack.Write(temp.File("pack.mbtiles"), FixturePack.Metadata(), [(tile, FixturePack.TilePng(tile))]);
@@ -49,7 +49,7 @@ public class MbTilesSourceTests : IDisposable
     [InlineData("no tables", "no such table")]
     [InlineData("vector tiles", "not PNG or JPEG")]
     [InlineData("no tiles", "no tiles")]
-    public void ABrokenPackIsUnavailableWithOneLogLine(string kind, string reason)
+    public void A_broken_pack_is_unavailable_with_one_log_line(string kind, string reason)
     {
         var path = MakeBroken(kind);
         using var log = Log.Capture();
@@ -67,7 +67,7 @@ public class MbTilesSourceTests : IDisposable
     [InlineData(0.1, 0.3)]
     [InlineData(0.4, 0.7)]
     [InlineData(0.7, 1.0)]
-    public void ADamagedPackIsReportedOnceWhereverTheDamageIs(double damagedFrom, double damagedTo)
+    public void A_damaged_pack_is_reported_once_wherever_the_damage_is(double damagedFrom, double damagedTo)
     {
         var path = FixturePack.WriteFull(temp.File("damaged.mbtiles"), minZoom: 2, maxZoom: 7);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
@@ -91,7 +91,7 @@ public class MbTilesSourceTests : IDisposable
     }
 
     [Fact]
-    public void RowsOutsideThePyramidNeitherStretchItNorAreRead()
+    public void Rows_outside_the_pyramid_neither_stretch_it_nor_are_read()
     {
         var tile = new TileIndex(3, 4, 2);
         byte[] png = FixturePack.TilePng(tile);
@@ -108,7 +108,7 @@ public class MbTilesSourceTests : IDisposable
     }
 
     [Fact]
-    public void APackedPackIsCopiedOutOfTheArchiveAndCheckedBySizeAndHash()
+    public void A_packed_pack_is_copied_out_of_the_archive_and_checked_by_size_and_hash()
     {
         var pack = File.ReadAllBytes(FixturePack.WriteFull(temp.File("source.mbtiles")));
         var archivePath = WriteBytes(temp.File("content.zip"), Valdrane.Platform.Tests.Content.TestFiles.Zip(("Tiles/region.mbtiles", pack)));
@@ -137,7 +137,7 @@ public class MbTilesSourceTests : IDisposable
     }
 
     [Fact]
-    public void TheRegionsPackReadsAsShipped()
+    public void The_regions_pack_reads_as_shipped()
     {
         var path = Path.Combine(RepositoryRoot(), "content", "Tiles", "valdrane.mbtiles");
         using var source = MbTilesSource.Open(path);

@@ -107,7 +107,7 @@ public class XyzTileSourceTests : IDisposable
     });
 
     [Fact]
-    public async Task TilesAreAskedWithTheAppsNameAndKeptUntilTheyExpire()
+    public async Task Tiles_are_asked_with_the_apps_name_and_kept_until_they_expire()
     {
         byte[] png = FixturePack.TilePng(Tile);
         using var server = new TileServer(async (request, response) =>
@@ -147,7 +147,7 @@ public class XyzTileSourceTests : IDisposable
     [InlineData("no-store")]
     [InlineData("no-cache")]
     [InlineData("max-age=0")]
-    public async Task ATileTheServerSaysNotToKeepIsAskedForEachTime(string cacheControl)
+    public async Task A_tile_the_server_says_not_to_keep_is_asked_for_each_time(string cacheControl)
     {
         using var server = new TileServer((_, response) =>
         {
@@ -163,7 +163,7 @@ public class XyzTileSourceTests : IDisposable
     [InlineData(404, TileFetchStatus.Missing)]
     [InlineData(500, TileFetchStatus.Failed)]
     [InlineData(429, TileFetchStatus.Failed)]
-    public async Task ErrorsAreResults(int status, TileFetchStatus expected)
+    public async Task Errors_are_results(int status, TileFetchStatus expected)
     {
         using var server = new TileServer((_, response) => TileServer.Send(response, "no"u8.ToArray(), status));
         using var source = Source(server);
@@ -171,7 +171,7 @@ public class XyzTileSourceTests : IDisposable
     }
 
     [Fact]
-    public async Task AServerThatNeverAnswersTimesOutAsAFailure()
+    public async Task A_server_that_never_answers_times_out_as_a_failure()
     {
         using var server = new TileServer(async (_, _) => await Task.Delay(TimeSpan.FromSeconds(20)));
         using var source = Source(server, TimeSpan.FromMilliseconds(300));
@@ -181,7 +181,7 @@ public class XyzTileSourceTests : IDisposable
     }
 
     [Fact]
-    public async Task AtMostTwoRequestsAreInFlight()
+    public async Task At_most_two_requests_are_in_flight()
     {
         // the first answers wait until as many requests as the source allows are in flight at once, so the
         // bound is reached by the source's own pace however slowly the machine runs; later ones answer at once
@@ -207,7 +207,7 @@ public class XyzTileSourceTests : IDisposable
     [InlineData("javascript:{z}{x}{y}", false)]
     [InlineData("tiles/{z}/{x}/{y}.png", false)]
     [InlineData("https://tiles.example/{z}/{x}/{y}.png", true)]
-    public void OnlyHttpTemplatesWithTheThreePlaceholdersAreUsed(string template, bool usable)
+    public void Only_http_templates_with_the_three_placeholders_are_used(string template, bool usable)
     {
         Assert.Equal(usable, XyzTileSource.IsUsableTemplate(template, out _));
         if (!usable)
@@ -215,7 +215,7 @@ public class XyzTileSourceTests : IDisposable
     }
 
     [Fact]
-    public void TheMapShowsOnlineTilesThroughTheSameStore()
+    public void The_map_shows_online_tiles_through_the_same_store()
     {
         using var server = new TileServer((request, response) =>
         {

@@ -11,7 +11,7 @@ public class TileIndexTests
     [InlineData(1, 1, 1, 0)]
     [InlineData(3, 5, 2, 5)]
     [InlineData(14, 8354, 5974, 10409)]
-    public void TmsRowsCountFromTheSouth(int zoom, int x, int y, int tmsRow)
+    public void Tms_rows_count_from_the_south(int zoom, int x, int y, int tmsRow)
     {
         var tile = new TileIndex(zoom, x, y);
         Assert.Equal(tmsRow, tile.TmsRow);
@@ -19,7 +19,7 @@ public class TileIndexTests
     }
 
     [Fact]
-    public void AncestorsAndThePartOfThemATileCovers()
+    public void Ancestors_and_the_part_of_them_a_tile_covers()
     {
         var tile = new TileIndex(5, 13, 22);
         Assert.Equal(new TileIndex(4, 6, 11), tile.Parent);
@@ -39,11 +39,11 @@ public class TileIndexTests
     [InlineData(3, 0, -1, false)]
     [InlineData(31, 0, 0, false)]
     [InlineData(-1, 0, 0, false)]
-    public void ValidIndicesLieInsideTheirGrid(int zoom, int x, int y, bool valid) =>
+    public void Valid_indices_lie_inside_their_grid(int zoom, int x, int y, bool valid) =>
         Assert.Equal(valid, new TileIndex(zoom, x, y).IsValid);
 
     [Fact]
-    public void IndicesAreValuesSoEqualIndicesAreOneKey()
+    public void Indices_are_values_so_equal_indices_are_one_key()
     {
         // a hash of XORs would collide on swapped coordinates; a record struct keeps them apart
         var set = new HashSet<TileIndex> { new(4, 3, 5), new(4, 5, 3), new(4, 3, 5) };
@@ -51,7 +51,7 @@ public class TileIndexTests
     }
 
     [Fact]
-    public void APyramidHoldsTheTilesOfItsLevelsOverItsBounds()
+    public void A_pyramid_holds_the_tiles_of_its_levels_over_its_bounds()
     {
         var pyramid = new TilePyramid(8, 14, new GeoRect(3.2, 43.55, 3.946697, 43.909712));
         Assert.Equal(new TileRange(8, 130, 93, 130, 93), pyramid.RangeAt(8));

@@ -10,7 +10,7 @@ public class TileMemoryCacheTests
     static TileIndex T(int x) => new(5, x, 0);
 
     [Fact]
-    public void TheLeastRecentlyUsedGoFirstAndTheBoundHolds()
+    public void The_least_recently_used_go_first_and_the_bound_holds()
     {
         var cache = new TileMemoryCache(3 * 4);
         var evicted = new List<TileIndex>();
@@ -48,7 +48,7 @@ public class TileMemoryCacheTests
     }
 
     [Fact]
-    public void TilesUsedThisFrameAreNeverDroppedEvenPastTheBound()
+    public void Tiles_used_this_frame_are_never_dropped_even_past_the_bound()
     {
         var cache = new TileMemoryCache(2 * 4);
         cache.NextFrame();
@@ -63,7 +63,7 @@ public class TileMemoryCacheTests
     }
 
     [Fact]
-    public void ReplacingATileHandsOverTheOldPicture()
+    public void Replacing_a_tile_hands_over_the_old_picture()
     {
         var cache = new TileMemoryCache(4 * 4);
         var old = new Bitmap(1, 1);

@@ -24,7 +24,7 @@ public class MapViewTests
     [InlineData(15, 15)]
     [InlineData(20, 20)]
     [InlineData(25, 20)]
-    public void TheZoomStaysInItsRange(int asked, int expected)
+    public void The_zoom_stays_in_its_range(int asked, int expected)
     {
         var view = NewView();
         view.SetZoomRange(8, 20);
@@ -35,7 +35,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void ARangeIsClippedToItsLimits()
+    public void A_range_is_clipped_to_its_limits()
     {
         var range = new ZoomRange(0, 25);
         Assert.Equal((1, 20), (range.Min, range.Max));
@@ -43,7 +43,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void ThePositionRangeHoldsTheCentreAndMovesItInsideAtOnce()
+    public void The_position_range_holds_the_centre_and_moves_it_inside_at_once()
     {
         var view = NewView();
         view.SetPosition(new Vector2(10, 50));
@@ -59,7 +59,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void ZoomingAroundAPointKeepsThePlaceUnderIt()
+    public void Zooming_around_a_point_keeps_the_place_under_it()
     {
         var view = NewView();
         view.SetZoomRange(8, 20);
@@ -89,7 +89,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void ZoomingAroundAPointNearTheRangesEdgeStaysInTheRange()
+    public void Zooming_around_a_point_near_the_ranges_edge_stays_in_the_range()
     {
         var view = NewView();
         view.SetPositionRange(43.55f, 3.2f, 43.91f, 3.95f);
@@ -100,7 +100,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void PanningPutsTheGrabbedPlaceUnderThePointer()
+    public void Panning_puts_the_grabbed_place_under_the_pointer()
     {
         var view = NewView();
         view.SetZoom(12);
@@ -113,7 +113,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void TheCurrentViewIsTheOneEnabledMostRecently()
+    public void The_current_view_is_the_one_enabled_most_recently()
     {
         var engine = new Engine();
         Assert.Null(MapView.Current(engine));
@@ -130,7 +130,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void WithoutA3DControlTheLayersErrorLineIsWritten()
+    public void Without_a_3_d_control_the_layers_error_line_is_written()
     {
         var engine = new Engine();
         NewView(engine);
@@ -146,7 +146,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void TheCentreOfOnePointIsThePointItself()
+    public void The_centre_of_one_point_is_the_point_itself()
     {
         var point = new Vector2(3.6123457f, 43.701234f);
         var (centre, zoom) = MapFit.CenterPointAndZoom([point], new Vector2(1280, 720), new ZoomRange(8, 20));
@@ -155,7 +155,7 @@ public class MapViewTests
     }
 
     [Fact]
-    public void ASetOfPointsIsCentredAndFittedInTheView()
+    public void A_set_of_points_is_centred_and_fitted_in_the_view()
     {
         Vector2[] points = [new(3.2f, 43.55f), new(3.95f, 43.91f), new(3.5f, 43.7f), new(float.NaN, 0)];
         var view = NewView();

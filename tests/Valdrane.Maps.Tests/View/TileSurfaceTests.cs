@@ -16,7 +16,7 @@ public class TileSurfaceTests : IDisposable
         (picture.UploadPixels[0], picture.UploadPixels[1], picture.UploadPixels[2]);
 
     [Fact]
-    public void TheViewFillsWithItsOwnTilesLoadedOffTheMainThread()
+    public void The_view_fills_with_its_own_tiles_loaded_off_the_main_thread()
     {
         using var map = new MapFixture(MbTilesSource.Open(FixturePack.WriteFull(temp.File("full.mbtiles"))), zoom: 4);
         map.FramesUntil(() => map.Control.Coverage.FromAncestor == 0 && map.Control.Coverage.Covered > 0);
@@ -33,7 +33,7 @@ public class TileSurfaceTests : IDisposable
     }
 
     [Fact]
-    public void AMissingTileShowsThePartOfItsParentAndNoFrameIsBlank()
+    public void A_missing_tile_shows_the_part_of_its_parent_and_no_frame_is_blank()
     {
         // the pack lacks one zoom-4 tile inside the view
         var missing = new TileIndex(4, 8, 5);
@@ -98,7 +98,7 @@ public class TileSurfaceTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAPackTheMapDrawsItsBackgroundOnly()
+    public void Without_a_pack_the_map_draws_its_background_only()
     {
         using var log = Log.Capture();
         using var map = new MapFixture(MbTilesSource.Open(temp.File("absent.mbtiles")), zoom: 4);

@@ -11,7 +11,7 @@ public class AnimationCurveTests
     [InlineData(0.5f, 5f)]
     [InlineData(1f, 10f)]
     [InlineData(3f, 10f)]
-    public void LinearSegmentIsAStraightLineHeldBeyondItsKeys(float time, float expected)
+    public void Linear_segment_is_a_straight_line_held_beyond_its_keys(float time, float expected)
     {
         var curve = AnimationCurve.Linear(0f, 0f, 1f, 10f);
         Assert.Equal(expected, curve.Evaluate(time), 4);
@@ -23,14 +23,14 @@ public class AnimationCurveTests
     [InlineData(0.5f, 5f)]
     [InlineData(0.75f, 8.4375f)]
     [InlineData(1f, 10f)]
-    public void SmoothSegmentBetweenTwoKeysEasesInAndOut(float time, float expected)
+    public void Smooth_segment_between_two_keys_eases_in_and_out(float time, float expected)
     {
         var curve = AnimationCurve.Smooth(0f, 0f, 1f, 10f);
         Assert.Equal(expected, curve.Evaluate(time), 4);
     }
 
     [Fact]
-    public void SmoothCurvePassesThroughItsKeysAndNeverOvershootsATurningPoint()
+    public void Smooth_curve_passes_through_its_keys_and_never_overshoots_a_turning_point()
     {
         var curve = new AnimationCurve(
             new CurveKey(0f, 0f, KeyInterpolation.Smooth),
@@ -54,14 +54,14 @@ public class AnimationCurveTests
     [InlineData(0.99f, 0f)]
     [InlineData(1f, 1f)]
     [InlineData(5f, 1f)]
-    public void StepCurveHoldsEachValueUntilTheNextKey(float time, float expected)
+    public void Step_curve_holds_each_value_until_the_next_key(float time, float expected)
     {
         var curve = AnimationCurve.Steps((0f, 1f), (0.5f, 0f), (1f, 1f));
         Assert.Equal(expected, curve.Evaluate(time));
     }
 
     [Fact]
-    public void KeysAreSortedAndTwoKeysAtOneTimeMakeAJump()
+    public void Keys_are_sorted_and_two_keys_at_one_time_make_a_jump()
     {
         var curve = new AnimationCurve(new CurveKey(2f, 5f), new CurveKey(0f, 0f), new CurveKey(1f, 0f), new CurveKey(1f, 5f));
 
@@ -73,7 +73,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void ACurveNeedsFiniteKeys()
+    public void A_curve_needs_finite_keys()
     {
         Assert.Throws<ArgumentException>(() => new AnimationCurve());
         Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationCurve(new CurveKey(float.NaN, 0f)));
@@ -88,7 +88,7 @@ public class AnimationCurveTests
     [InlineData(0.9f, 0.998046875f)]
     [InlineData(1f, 1f)]
     [InlineData(2f, 1f)]
-    public void ExponentialEaseOutIsOneMinusTwoToTheMinusTenT(float t, float expected)
+    public void Exponential_ease_out_is_one_minus_two_to_the_minus_ten_t(float t, float expected)
     {
         Assert.Equal(expected, Ease.ExponentialOut(t), 5);
     }

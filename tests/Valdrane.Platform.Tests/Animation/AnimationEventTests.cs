@@ -19,7 +19,7 @@ public class AnimationEventTests
     [InlineData(0.02f)]
     [InlineData(0.1f)]
     [InlineData(0.3f)]
-    public void AnEventAtTheClipsEndFiresOnceHoweverLongTheClipIsHeld(float dt)
+    public void An_event_at_the_clips_end_fires_once_however_long_the_clip_is_held(float dt)
     {
         var panel = rig.AddController();
         panel.SetBool("open", true);
@@ -33,7 +33,7 @@ public class AnimationEventTests
     [InlineData(0.02f)]
     [InlineData(0.1f)]
     [InlineData(0.3f)]
-    public void EveryOpeningAndClosingFiresItsEndEventOnceEvenAsTheClipEndLeavesTheState(float dt)
+    public void Every_opening_and_closing_fires_its_end_event_once_even_as_the_clip_end_leaves_the_state(float dt)
     {
         var panel = rig.AddController();
         for (int i = 0; i < 3; i++)
@@ -48,7 +48,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void ShortStatesPassedWithinOneFrameEachFireTheirEventsInOrder()
+    public void Short_states_passed_within_one_frame_each_fire_their_events_in_order()
     {
         var graph = new AnimationGraph();
         graph.AddState("A", new AnimationClip("A", 0.1f).AddEvent(0.05f, "Say", "a").AddEvent(0.1f, "Say", "a-end"));
@@ -64,7 +64,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void EventsAFrameJumpsOverAllFireInTheirOrderWithTheirArguments()
+    public void Events_a_frame_jumps_over_all_fire_in_their_order_with_their_arguments()
     {
         Play(new AnimationClip("Clip", 1f)
             .AddEvent(0.4f, "Weigh", 0.5f)
@@ -83,7 +83,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventAtTheStartFiresOnTheFirstFrame()
+    public void An_event_at_the_start_fires_on_the_first_frame()
     {
         Play(new AnimationClip("Clip", 1f).AddEvent(0f, "Ping"));
         rig.Engine.Frame(0.1f);
@@ -93,7 +93,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void ALoopingClipFiresItsEventsOncePerPassEndAndStartIncluded()
+    public void A_looping_clip_fires_its_events_once_per_pass_end_and_start_included()
     {
         Play(new AnimationClip("Clip", 0.5f).AddEvent(0f, "Say", "start").AddEvent(0.5f, "Say", "end"), loop: true);
         rig.Engine.Frame(0.1f); // the clip starts
@@ -102,7 +102,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void EveryComponentOfTheNodeWithTheMethodGetsTheEvent()
+    public void Every_component_of_the_node_with_the_method_gets_the_event()
     {
         rig.Panel.Attach(new Probe(rig.Journal, "second"));
         Play(new AnimationClip("Clip", 1f).AddEvent(0.5f, "Ping"));
@@ -111,7 +111,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventWithoutArgumentReachesAMethodTakingOneWithItsEmptyValue()
+    public void An_event_without_argument_reaches_a_method_taking_one_with_its_empty_value()
     {
         Play(new AnimationClip("Clip", 1f).AddEvent(0.1f, "Say").AddEvent(0.2f, "Count").AddEvent(0.3f, "Ping", "ignored"));
         rig.Run(1f);
@@ -119,7 +119,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AMissingMethodIsLoggedOnceAndTheClipGoesOn()
+    public void A_missing_method_is_logged_once_and_the_clip_goes_on()
     {
         using var log = Log.Capture();
         var c = Play(new AnimationClip("Clip", 0.5f).AddEvent(0.2f, "PanelDidVanish").AddEvent(0.3f, "Ping"), loop: true);
@@ -130,7 +130,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AFailingHandlerIsLoggedAndTheOtherHandlersAndEventsStillRun()
+    public void A_failing_handler_is_logged_and_the_other_handlers_and_events_still_run()
     {
         rig.Panel.Attach(new Probe(rig.Journal, "second"));
         using var log = Log.Capture();
@@ -141,7 +141,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventThatHidesTheNodeStopsThePassAndTheRestFiresWhenItIsShownAgain()
+    public void An_event_that_hides_the_node_stops_the_pass_and_the_rest_fires_when_it_is_shown_again()
     {
         Play(new AnimationClip("Clip", 1f).AddEvent(0.1f, "Hide").AddEvent(0.2f, "Ping"));
         rig.Engine.Frame(0.1f);
@@ -157,7 +157,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventThatPlaysAnotherStateEndsThePassOfTheFirst()
+    public void An_event_that_plays_another_state_ends_the_pass_of_the_first()
     {
         var graph = new AnimationGraph();
         graph.AddState("A", new AnimationClip("A", 1f).AddEvent(0.2f, "Next").AddEvent(0.3f, "Ping"));
@@ -171,7 +171,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void OneEndEventServesOpeningAndClosingByReadingTheOpenParameterAndCanRebindOtherControllers()
+    public void One_end_event_serves_opening_and_closing_by_reading_the_open_parameter_and_can_rebind_other_controllers()
     {
         var opening = new AnimationClip("Opening", 0.5f).AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 0f, 0.5f, 1f)).AddEvent(0.5f, "PanelOpeningAnimationDidFinish");
         var closing = new AnimationClip("Closing", 0.5f).AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 0f)).AddEvent(0.5f, "PanelOpeningAnimationDidFinish");

@@ -17,7 +17,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void PositionScaleAndActiveCurvesDriveTheNodesBelowTheController()
+    public void Position_scale_and_active_curves_drive_the_nodes_below_the_controller()
     {
         Play(new AnimationClip("Clip", 1f)
             .AddCurve("Content", PropertyBinding.PositionX, AnimationCurve.Linear(0f, 0f, 1f, 10f))
@@ -35,7 +35,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void RotationCurvesKeepTheirOwnAnglesPastWhereEulerAnglesReadBackDifferently()
+    public void Rotation_curves_keep_their_own_angles_past_where_euler_angles_read_back_differently()
     {
         Play(new AnimationClip("Clip", 1f)
             .AddCurve("Content", PropertyBinding.RotationX, AnimationCurve.Linear(0f, 0f, 1f, 30f))
@@ -50,7 +50,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void AComponentBindingIsRegisteredByNameAndOneNameServesOneComponentType()
+    public void A_component_binding_is_registered_by_name_and_one_name_serves_one_component_type()
     {
         var binding = PropertyBinding.For<Probe>("Probe.level", p => p.Level, (p, v) => p.Level = v);
         Assert.Same(binding, PropertyBinding.Find("Probe.level"));
@@ -65,7 +65,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void CurvesOverMissingNodesOrComponentsAreLoggedOnceAndTheOthersStillPlay()
+    public void Curves_over_missing_nodes_or_components_are_logged_once_and_the_others_still_play()
     {
         using var log = Log.Capture();
         var level = PropertyBinding.For<Probe>("Probe.level", p => p.Level, (p, v) => p.Level = v);
@@ -82,7 +82,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void AGraphIsCheckedAndFrozenWhenAControllerFirstUsesIt()
+    public void A_graph_is_checked_and_frozen_when_a_controller_first_uses_it()
     {
         var graph = new AnimationGraph().AddBool("open");
         graph.AddState("A", new AnimationClip("A", 1f));
@@ -100,7 +100,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void GraphMistakesThrowWhereTheyAreMade()
+    public void Graph_mistakes_throw_where_they_are_made()
     {
         var graph = new AnimationGraph().AddBool("open");
         graph.AddState("A", null);
@@ -114,7 +114,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void AClipWithoutLengthLastsUntilItsLastKeyOrEvent()
+    public void A_clip_without_length_lasts_until_its_last_key_or_event()
     {
         var clip = new AnimationClip("C").AddCurve("", PropertyBinding.ScaleX, AnimationCurve.Linear(0f, 0f, 0.7f, 1f)).AddEvent(0.4f, "Ping");
         Assert.Equal(0.7f, clip.Length);

@@ -10,7 +10,7 @@ public class PlayAndRebindTests
     readonly PanelRig rig = new();
 
     [Fact]
-    public void PlayStartsAStateFromItsStartAndStartsTheSameStateAgain()
+    public void Play_starts_a_state_from_its_start_and_starts_the_same_state_again()
     {
         var panel = rig.AddController();
         rig.Run(0.2f);
@@ -28,7 +28,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void PlayingAnUnknownStateIsLoggedOnceAndChangesNothing()
+    public void Playing_an_unknown_state_is_logged_once_and_changes_nothing()
     {
         var panel = rig.AddController();
         rig.Run(0.2f);
@@ -41,7 +41,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void RebindPutsTheDefaultPoseBackAtOnceWithTheDefaultStateAndParameters()
+    public void Rebind_puts_the_default_pose_back_at_once_with_the_default_state_and_parameters()
     {
         var panel = rig.AddController();
         panel.SetBool("open", true);
@@ -68,7 +68,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void RebindDuringABlendEndsItWithoutAnimatingTowardsTheDefaultPose()
+    public void Rebind_during_a_blend_ends_it_without_animating_towards_the_default_pose()
     {
         var panel = rig.AddController(PanelRig.PanelGraph(blend: 0.5f));
         panel.SetBool("open", true);
@@ -85,7 +85,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void RebindRestoresActiveFlagsRotationsAndComponentPropertiesToo()
+    public void Rebind_restores_active_flags_rotations_and_component_properties_too()
     {
         var level = PropertyBinding.For<Probe>("Probe.level", p => p.Level, (p, v) => p.Level = v);
         var content = rig.Content;
@@ -115,7 +115,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void TheDefaultPoseIsTakenWhenANodeThatStartedInactiveIsFirstActive()
+    public void The_default_pose_is_taken_when_a_node_that_started_inactive_is_first_active()
     {
         rig.Panel.SetIsActive(false);
         var panel = rig.AddController();
@@ -129,7 +129,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void ParametersCanBeSetBeforeTheControllerIsCreated()
+    public void Parameters_can_be_set_before_the_controller_is_created()
     {
         rig.Panel.SetIsActive(false);
         var panel = rig.AddController();
@@ -141,7 +141,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void AnUnknownParameterIsLoggedOnceAndReadsFalse()
+    public void An_unknown_parameter_is_logged_once_and_reads_false()
     {
         var panel = rig.AddController();
         using var log = Log.Capture();
@@ -152,7 +152,7 @@ public class PlayAndRebindTests
     }
 
     [Fact]
-    public void ACopyOfANodeHasItsOwnParametersAndPose()
+    public void A_copy_of_a_node_has_its_own_parameters_and_pose()
     {
         var panel = rig.AddController();
         rig.Run(0.1f);

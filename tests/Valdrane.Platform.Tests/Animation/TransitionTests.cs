@@ -7,7 +7,7 @@ public class TransitionTests
     readonly PanelRig rig = new();
 
     [Fact]
-    public void OpenPlaysTheOpeningClipFromTheFrameItIsSetIn()
+    public void Open_plays_the_opening_clip_from_the_frame_it_is_set_in()
     {
         var panel = rig.AddController();
         rig.Run(0.3f);
@@ -32,7 +32,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void FalseClosesAndTheClosingClipsEndGoesBackToTheClosedState()
+    public void False_closes_and_the_closing_clips_end_goes_back_to_the_closed_state()
     {
         var panel = rig.AddController();
         panel.SetBool("open", true);
@@ -53,7 +53,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void ReopeningWhileClosingPlaysTheOpeningAgainFromItsStart()
+    public void Reopening_while_closing_plays_the_opening_again_from_its_start()
     {
         var panel = rig.AddController();
         panel.SetBool("open", true);
@@ -70,7 +70,7 @@ public class TransitionTests
     [InlineData(0.1f)]
     [InlineData(0.3f)]
     [InlineData(0.25f)]
-    public void AnExitTimeStartsTheNextStateWhenTheClipEndedNotAtTheFrameThatNoticed(float dt)
+    public void An_exit_time_starts_the_next_state_when_the_clip_ended_not_at_the_frame_that_noticed(float dt)
     {
         var graph = new AnimationGraph();
         graph.AddState("A", new AnimationClip("A", 1f).AddCurve("", PropertyBinding.PositionX, AnimationCurve.Linear(0f, 0f, 1f, 1f)));
@@ -90,7 +90,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void AConditionWithAnExitTimeWaitsForTheClipToGetThere()
+    public void A_condition_with_an_exit_time_waits_for_the_clip_to_get_there()
     {
         var graph = new AnimationGraph().AddBool("wave");
         graph.AddState("Idle", new AnimationClip("Idle", 1f), loop: true);
@@ -108,7 +108,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void AnAnyStateTransitionLeavesEveryStateButDoesNotRestartItsOwnDestination()
+    public void An_any_state_transition_leaves_every_state_but_does_not_restart_its_own_destination()
     {
         var graph = new AnimationGraph().AddBool("alarm").AddBool("open");
         graph.AddState("Closed", null);
@@ -130,7 +130,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void ABlendGoesFromThePoseItStartedAtToTheNextClipOverItsDuration()
+    public void A_blend_goes_from_the_pose_it_started_at_to_the_next_clip_over_its_duration()
     {
         var panel = rig.AddController(PanelRig.PanelGraph(blend: 0.4f));
         panel.SetBool("open", true);
@@ -152,7 +152,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void AControllerOnAnInactiveNodeStandsStillAndGoesOnFromThereLater()
+    public void A_controller_on_an_inactive_node_stands_still_and_goes_on_from_there_later()
     {
         var panel = rig.AddController();
         panel.SetBool("open", true);
@@ -175,7 +175,7 @@ public class TransitionTests
     }
 
     [Fact]
-    public void ADisabledControllerStandsStillToo()
+    public void A_disabled_controller_stands_still_too()
     {
         var panel = rig.AddController();
         panel.SetBool("open", true);

@@ -30,7 +30,7 @@ public class TweenTests
     [InlineData(29, 0.99902f)]
     [InlineData(30, 1f)]           // exactly the end value at the end
     [InlineData(40, 1f)]
-    public void AFadeEasesOutExponentiallyToItsEndValue(int frames, float expected)
+    public void A_fade_eases_out_exponentially_to_its_end_value(int frames, float expected)
     {
         var tween = Tween.FadeAlpha(influence, 1f, 3f);
         for (int i = 0; i < frames; i++) engine.Frame(0.1f);
@@ -40,7 +40,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AFadeTakesEveryRendererOfTheSubtreeAndKeepsTheOtherChannels()
+    public void A_fade_takes_every_renderer_of_the_subtree_and_keeps_the_other_channels()
     {
         var tween = Tween.FadeAlpha(influence, 1f, 3f);
         for (int i = 0; i < 31; i++) engine.Frame(0.1f);
@@ -53,7 +53,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AFadeStopsWhereItIsWhenItsNodeIsDeactivated()
+    public void A_fade_stops_where_it_is_when_its_node_is_deactivated()
     {
         var tween = Tween.FadeAlpha(influence, 1f, 3f);
         for (int i = 0; i < 3; i++) engine.Frame(0.1f);
@@ -68,7 +68,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ANewerFadeOfTheSameNodeReplacesTheRunningOne()
+    public void A_newer_fade_of_the_same_node_replaces_the_running_one()
     {
         var first = Tween.FadeAlpha(influence, 1f, 3f);
         for (int i = 0; i < 3; i++) engine.Frame(0.1f);
@@ -81,7 +81,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AFadeOfNoDurationSetsTheValueAtTheNextStep()
+    public void A_fade_of_no_duration_sets_the_value_at_the_next_step()
     {
         Tween.FadeAlpha(influence, 0.7f, 0f);
         engine.Frame(0.1f);

@@ -29,7 +29,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void PointsAlongAScreenRayProjectBackOntoThatScreenPoint(Vector3 position, Vector3 euler, Vector2 shift, float sx, float sy)
+    public void Points_along_a_screen_ray_project_back_onto_that_screen_point(Vector3 position, Vector3 euler, Vector2 shift, float sx, float sy)
     {
         var camera = MakeCamera(position, euler, shift);
         var ray = camera.RayThroughScreen(new Vector2(sx, sy));
@@ -43,7 +43,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheScreenCentreLooksAlongTheNodesForwardAndTheFieldOfViewReachesTheTopEdge()
+    public void The_screen_centre_looks_along_the_nodes_forward_and_the_field_of_view_reaches_the_top_edge()
     {
         var camera = MakeCamera(new Vector3(1, 2, 3), new Vector3(0, 90, 0));
         var centre = camera.RayThroughScreen(new Vector2(640, 360));
@@ -60,14 +60,14 @@ public class CameraTests
     }
 
     [Fact]
-    public void APointBehindTheCameraHasANegativeDepth()
+    public void A_point_behind_the_camera_has_a_negative_depth()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         Assert.True(camera.ProjectToScreen(new Vector3(0, 0, 5)).Z < 0f);
     }
 
     [Fact]
-    public void ALensShiftMovesThePrincipalPoint()
+    public void A_lens_shift_moves_the_principal_point()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero, new Vector2(0.25f, 0f));
         var axis = camera.ProjectToScreen(new Vector3(0, 0, -10));
@@ -76,7 +76,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void AMinimisedScreenStillGivesFiniteRays()
+    public void A_minimised_screen_still_gives_finite_rays()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         camera.ScreenSize = Vector2.Zero;
@@ -86,7 +86,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ACameraSeesTheEnginesScreenUnlessGivenASizeOfItsOwn()
+    public void A_camera_sees_the_engines_screen_unless_given_a_size_of_its_own()
     {
         var node = engine.AddRoot(new SceneNode("Camera"));
         var camera = node.Attach<Camera>();
@@ -98,7 +98,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void NearPlaneMapsToMinusOneAndFarPlaneToOne()
+    public void Near_plane_maps_to_minus_one_and_far_plane_to_one()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         camera.NearClip = 0.1f;
@@ -115,14 +115,14 @@ public class CameraTests
     [InlineData(180f)]
     [InlineData(-5f)]
     [InlineData(float.NaN)]
-    public void AnImpossibleFieldOfViewIsRefused(float degrees)
+    public void An_impossible_field_of_view_is_refused(float degrees)
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.FieldOfView = degrees);
     }
 
     [Fact]
-    public void TheMainCameraIsTheEnabledOneWithTheHighestDepth()
+    public void The_main_camera_is_the_enabled_one_with_the_highest_depth()
     {
         var first = MakeCamera(Vector3.Zero, Vector3.Zero);
         var second = MakeCamera(Vector3.Zero, Vector3.Zero);

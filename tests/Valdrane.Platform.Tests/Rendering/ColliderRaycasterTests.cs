@@ -27,7 +27,7 @@ public class ColliderRaycasterTests
     }
 
     [Fact]
-    public void ATapOnAColliderReachesItsNodeWhenNoUiLiesThere()
+    public void A_tap_on_a_collider_reaches_its_node_when_no_ui_lies_there()
     {
         var (label, _) = LabelInFrontOfCamera();
         var pointer = PointerInput.Of(engine);
@@ -38,7 +38,7 @@ public class ColliderRaycasterTests
     }
 
     [Fact]
-    public void ADisabledColliderOrAPanelOverItTakesNoTap()
+    public void A_disabled_collider_or_a_panel_over_it_takes_no_tap()
     {
         var (label, _) = LabelInFrontOfCamera();
         var pointer = PointerInput.Of(engine);
@@ -61,7 +61,7 @@ public class ColliderRaycasterTests
     }
 
     [Fact]
-    public void WithoutACameraNothingIsHit()
+    public void Without_a_camera_nothing_is_hit()
     {
         var (label, camera) = LabelInFrontOfCamera();
         camera.Enabled = false;

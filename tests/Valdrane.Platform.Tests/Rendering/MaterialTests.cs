@@ -17,7 +17,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void ChangingARenderersMaterialChangesThatRendererOnly()
+    public void Changing_a_renderers_material_changes_that_renderer_only()
     {
         var shared = new Material(Color.White, name: "base");
         var a = MakeRenderer(shared);
@@ -34,7 +34,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void AssigningAMaterialUsesItAndTheNextChangeCopiesItAgain()
+    public void Assigning_a_material_uses_it_and_the_next_change_copies_it_again()
     {
         var first = new Material(Color.White);
         var highlighted = new Material(new Color(1, 0, 0));
@@ -49,7 +49,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void ACopiedNodeGetsAMaterialOfItsOwnWhenItChangesIt()
+    public void A_copied_node_gets_a_material_of_its_own_when_it_changes_it()
     {
         var template = MakeRenderer(new Material(Color.White));
         template.Material.Color = Color.Gray;
@@ -64,14 +64,14 @@ public class MaterialTests
     [InlineData(1f, false, false)]
     [InlineData(0.5f, false, true)]
     [InlineData(1f, true, true)]
-    public void TranslucentColoursAndTransparentMaterialsAreBlended(float alpha, bool transparent, bool blended)
+    public void Translucent_colours_and_transparent_materials_are_blended(float alpha, bool transparent, bool blended)
     {
         var m = new Material(Color.White.WithAlpha(alpha)) { Transparent = transparent };
         Assert.Equal(blended, m.IsBlended);
     }
 
     [Fact]
-    public void DisabledRenderersAndRenderersOnInactiveNodesAreNotInTheScene()
+    public void Disabled_renderers_and_renderers_on_inactive_nodes_are_not_in_the_scene()
     {
         var r = MakeRenderer(new Material(Color.White));
         var scene = RenderScene.Of(engine);
@@ -86,7 +86,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void ARenderersBoundsFollowItsNode()
+    public void A_renderers_bounds_follow_its_node()
     {
         var r = MakeRenderer(new Material(Color.White));
         r.Mesh = MeshBuilder.Box(new Vector3(2, 2, 2));

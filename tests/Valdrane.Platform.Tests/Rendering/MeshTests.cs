@@ -14,7 +14,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryTriangleTurnsCounterClockwiseTowardsItsVertexNormals(string shape, Mesh mesh)
+    public void Every_triangle_turns_counter_clockwise_towards_its_vertex_normals(string shape, Mesh mesh)
     {
         Assert.NotEqual(0, mesh.TriangleCount);
         var v = mesh.Vertices;
@@ -29,7 +29,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ABoxsNormalsPointOutwardAndItsBoundsAreItsSize()
+    public void A_boxs_normals_point_outward_and_its_bounds_are_its_size()
     {
         var box = MeshBuilder.Box(new Vector3(1, 2, 3));
         for (int i = 0; i < box.VertexCount; i++)
@@ -39,7 +39,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void AHeightMapSpansItsSizeAndItsNormalsLeanAwayFromTheSlope()
+    public void A_height_map_spans_its_size_and_its_normals_lean_away_from_the_slope()
     {
         // heights rise towards +X (columns) and are flat along Z
         int columns = 5, rows = 4;
@@ -68,7 +68,7 @@ public class MeshTests
     [InlineData(1, 5, 5)]
     [InlineData(5, 1, 5)]
     [InlineData(3, 3, 8)]
-    public void AHeightMapOfTheWrongShapeIsRefused(int columns, int rows, int count)
+    public void A_height_map_of_the_wrong_shape_is_refused(int columns, int rows, int count)
     {
         Assert.ThrowsAny<ArgumentException>(() => MeshBuilder.HeightMap(new float[count], columns, rows, Vector3.One));
     }
@@ -84,7 +84,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(BadData))]
-    public void InconsistentMeshDataIsRefusedAndTheMeshKeepsItsData(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uvs)
+    public void Inconsistent_mesh_data_is_refused_and_the_mesh_keeps_its_data(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uvs)
     {
         var mesh = MeshBuilder.Quad();
         int version = mesh.Version;
@@ -94,7 +94,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void MovingVerticesMovesTheBoundsAndBumpsTheVersion()
+    public void Moving_vertices_moves_the_bounds_and_bumps_the_version()
     {
         var mesh = MeshBuilder.Quad();
         int version = mesh.Version;
@@ -131,7 +131,7 @@ public class MeshRaycastTests
     }
 
     [Fact]
-    public void ALargeMeshFindsTheSameNearestHitAsEveryTriangleWould()
+    public void A_large_mesh_finds_the_same_nearest_hit_as_every_triangle_would()
     {
         int side = 120;
         var heights = new float[side * side];
@@ -157,7 +157,7 @@ public class MeshRaycastTests
     }
 
     [Fact]
-    public void AxisAlignedRaysAndAChangedMeshAreHitCorrectly()
+    public void Axis_aligned_rays_and_a_changed_mesh_are_hit_correctly()
     {
         var mesh = MeshBuilder.Plane(4, 4, 20);
         Assert.True(mesh.Raycast(new Vector3(0.3f, 5, 0.3f), -Vector3.UnitY, 100, out float t, out var normal));

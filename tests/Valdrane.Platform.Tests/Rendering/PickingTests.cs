@@ -22,7 +22,7 @@ public class PickingTests
     static readonly Ray DownZ = new(new Vector3(0, 0, 10), -Vector3.UnitZ);
 
     [Fact]
-    public void TheNearestEnabledColliderOnAnActiveNodeIsHit()
+    public void The_nearest_enabled_collider_on_an_active_node_is_hit()
     {
         var far = Box("Far", new Vector3(0, 0, -5));
         var near = Box("Near", new Vector3(0, 0, 0));
@@ -48,7 +48,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void AColliderUnderAnInactiveParentIsNotHit()
+    public void A_collider_under_an_inactive_parent_is_not_hit()
     {
         var parent = engine.AddRoot(new SceneNode("Parent"));
         var box = Box("Child", Vector3.Zero, parent);
@@ -60,14 +60,14 @@ public class PickingTests
     [Theory]
     [InlineData(8f, false)]
     [InlineData(9.6f, true)]
-    public void HitsBeyondTheMaximumDistanceAreIgnored(float maxDistance, bool expectHit)
+    public void Hits_beyond_the_maximum_distance_are_ignored(float maxDistance, bool expectHit)
     {
         Box("Box", Vector3.Zero);
         Assert.Equal(expectHit, Scene.Raycast(DownZ, maxDistance) != null);
     }
 
     [Fact]
-    public void AMissAndARayPointingAwayHitNothing()
+    public void A_miss_and_a_ray_pointing_away_hit_nothing()
     {
         Box("Box", Vector3.Zero);
         Assert.Null(Scene.Raycast(new Ray(new Vector3(3, 0, 10), -Vector3.UnitZ)));
@@ -75,7 +75,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void ARotatedScaledBoxIsHitOnItsTurnedFaceWithTheWorldDistance()
+    public void A_rotated_scaled_box_is_hit_on_its_turned_face_with_the_world_distance()
     {
         var box = Box("Box", new Vector3(0, 0, 0));
         box.Node.Transform.LocalScale = new Vector3(4, 1, 1);
@@ -89,7 +89,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void AMeshColliderOnAHeightMapIsHitOnItsSurface()
+    public void A_mesh_collider_on_a_height_map_is_hit_on_its_surface()
     {
         // a ramp rising from 0 at x = -1 to 1 at x = +1
         var heights = new float[3 * 3];
@@ -108,7 +108,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void ABoxColliderWithoutASizeFitsTheRenderersMesh()
+    public void A_box_collider_without_a_size_fits_the_renderers_mesh()
     {
         var node = new SceneNode("Label");
         node.Attach<Renderer>().Mesh = MeshBuilder.Box(new Vector3(2, 0.5f, 1));
@@ -118,7 +118,7 @@ public class PickingTests
     }
 
     [Fact]
-    public void PickingThroughACameraFindsTheColliderDrawnUnderThePoint()
+    public void Picking_through_a_camera_finds_the_collider_drawn_under_the_point()
     {
         var target = Box("Target", new Vector3(2, 0, -10));
         var cameraNode = engine.AddRoot(new SceneNode("Camera"));

@@ -8,7 +8,7 @@ public class LifecycleTests
     readonly Engine engine = new();
 
     [Fact]
-    public void SceneBuildCreatesEveryComponentDepthFirstBeforeStartingAny()
+    public void Scene_build_creates_every_component_depth_first_before_starting_any()
     {
         engine.Scenes.Register("Map", b =>
         {
@@ -31,7 +31,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveNodeIsCreatedWhenFirstActiveAndEnabledEachTime()
+    public void Inactive_node_is_created_when_first_active_and_enabled_each_time()
     {
         var root = engine.AddRoot(new SceneNode("Root"));
         var hidden = new SceneNode("Hidden", root);
@@ -50,7 +50,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentGetsNoFrameBeforeItsStartAndNoneWhileDisabled()
+    public void Component_gets_no_frame_before_its_start_and_none_while_disabled()
     {
         var node = engine.AddRoot(new SceneNode("N"));
         var r = node.Attach(new Recorder(journal, "r"));
@@ -68,7 +68,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
         var root = engine.AddRoot(new SceneNode("Root"));
         var child = new SceneNode("Child", root);
@@ -86,7 +86,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ReparentingKeepsLocalValuesAndFollowsTheNewParentsActiveFlag()
+    public void Reparenting_keeps_local_values_and_follows_the_new_parents_active_flag()
     {
         var a = engine.AddRoot(new SceneNode("A"));
         var b = engine.AddRoot(new SceneNode("B"));
@@ -104,7 +104,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void LookupsSearchDepthFirstAndSkipInactiveUnlessAsked()
+    public void Lookups_search_depth_first_and_skip_inactive_unless_asked()
     {
         var root = engine.AddRoot(new SceneNode("Root"));
         var first = new SceneNode("First", root);

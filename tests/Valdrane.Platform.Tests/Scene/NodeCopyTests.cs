@@ -18,7 +18,7 @@ public class NodeCopyTests
     }
 
     [Fact]
-    public void CopyPointsInnerReferencesAtTheCopiesAndKeepsOuterOnes()
+    public void Copy_points_inner_references_at_the_copies_and_keeps_outer_ones()
     {
         var engine = new Engine();
         var list = engine.AddRoot(new SceneNode("List"));
@@ -47,7 +47,7 @@ public class NodeCopyTests
     }
 
     [Fact]
-    public void CopyIsCreatedWhenActivatedLikeAnyNode()
+    public void Copy_is_created_when_activated_like_any_node()
     {
         var engine = new Engine();
         var journal = new List<string>();

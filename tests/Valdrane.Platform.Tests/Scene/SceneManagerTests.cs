@@ -21,7 +21,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void LoadReplacesTheSceneButKeepsNodesMarkedToSurvive()
+    public void Load_replaces_the_scene_but_keeps_nodes_marked_to_survive()
     {
         engine.Scenes.Load("Start");
         var kept = engine.AddRoot(new SceneNode("Manager") { SurvivesSceneLoad = true });
@@ -38,7 +38,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void ReloadRebuildsEverythingElseFromTheDefinition()
+    public void Reload_rebuilds_everything_else_from_the_definition()
     {
         engine.Scenes.Load("Map");
         var first = engine.FindNode("Model")!;
@@ -56,7 +56,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void LoadAskedDuringAFrameHappensAtItsEnd()
+    public void Load_asked_during_a_frame_happens_at_its_end()
     {
         engine.Scenes.Load("Start");
         var splash = engine.FindNode("Splash")!;
@@ -109,7 +109,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AsyncLoadIsSwappedInAtTheNextFrameAndATaskCanWaitForIt()
+    public void Async_load_is_swapped_in_at_the_next_frame_and_a_task_can_wait_for_it()
     {
         engine.Scenes.Load("Start");
         var splash = engine.FindNode("Splash")!;
@@ -137,7 +137,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void UnknownSceneIsLoggedAndChangesNothing()
+    public void Unknown_scene_is_logged_and_changes_nothing()
     {
         using var log = Log.Capture();
         engine.Scenes.Load("Start");
@@ -150,7 +150,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void FailingDefinitionIsLoggedAndKeepsWhatItBuilt()
+    public void Failing_definition_is_logged_and_keeps_what_it_built()
     {
         using var log = Log.Capture();
         engine.Scenes.Register("Broken", b =>

@@ -9,7 +9,7 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldValuesFollowTheParentChainAndItsChanges()
+    public void World_values_follow_the_parent_chain_and_its_changes()
     {
         var parent = new SceneNode("Parent");
         var child = new SceneNode("Child", parent);
@@ -35,7 +35,7 @@ public class TransformTests
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
     [InlineData(-80, 170, -10)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var t = new SceneNode("N").Transform;
         t.LocalEulerAngles = new(x, y, z);
@@ -45,7 +45,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void VersionGrowsWithEveryChangeAndWithReparenting()
+    public void Version_grows_with_every_change_and_with_reparenting()
     {
         var a = new SceneNode("A");
         var n = new SceneNode("N");
@@ -58,7 +58,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void NodeCannotGoUnderItsOwnSubtree()
+    public void Node_cannot_go_under_its_own_subtree()
     {
         var a = new SceneNode("A");
         var b = new SceneNode("B", a);

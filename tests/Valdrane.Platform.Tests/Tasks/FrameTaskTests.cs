@@ -36,7 +36,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void FirstStepRunsInsideStartAndNextFrameWaitsOneFrame()
+    public void First_step_runs_inside_start_and_next_frame_waits_one_frame()
     {
         var task = host.StartTask(Steps(Wait.NextFrame, null));
         Assert.Equal(["step0@1"], journal);
@@ -46,7 +46,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void SecondsResumeInTheFirstFrameThatReachesTheTime()
+    public void Seconds_resume_in_the_first_frame_that_reaches_the_time()
     {
         host.StartTask(Steps(Wait.Seconds(0.5)));
         Frames(24);
@@ -56,7 +56,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void UntilIsTestedOncePerFrameAndNotInTheFrameItBegan()
+    public void Until_is_tested_once_per_frame_and_not_in_the_frame_it_began()
     {
         int tests = 0;
         bool ready = false;
@@ -70,7 +70,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterDrawingInTheSameFrame()
+    public void End_of_frame_resumes_after_drawing_in_the_same_frame()
     {
         var order = new List<string>();
         engine.AddStage(FrameStage.Draw, () => order.Add("draw"));
@@ -90,7 +90,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void WaitForAnotherTaskResumesOnceItEnds()
+    public void Wait_for_another_task_resumes_once_it_ends()
     {
         var inner = host.StartTask(Steps(Wait.NextFrame, Wait.NextFrame));
         var outerJournal = new List<long>();
@@ -108,7 +108,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void TaskStopsForGoodWhenItsNodeIsDeactivatedOrDestroyed()
+    public void Task_stops_for_good_when_its_node_is_deactivated_or_destroyed()
     {
         var deactivated = host.StartTask(Steps(Wait.NextFrame, Wait.NextFrame));
         host.Node.SetIsActive(false);
@@ -127,7 +127,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void TaskOnAnInactiveNodeDoesNotStartAndAFailingStepIsLogged()
+    public void Task_on_an_inactive_node_does_not_start_and_a_failing_step_is_logged()
     {
         using var log = Log.Capture();
         host.Node.SetIsActive(false);
@@ -150,7 +150,7 @@ public class FrameTaskTests
     }
 
     [Fact]
-    public void WaitForOperationResumesOnceItIsDone()
+    public void Wait_for_operation_resumes_once_it_is_done()
     {
         var op = new ManualOperation();
         host.StartTask(Steps(Wait.For(op)));

@@ -6,7 +6,7 @@ namespace Valdrane.Platform.Tests.Timing;
 public class FrameOrderTests
 {
     [Fact]
-    public void OneFrameRunsItsStepsInOrder()
+    public void One_frame_runs_its_steps_in_order()
     {
         var engine = new Engine();
         var order = new List<string>();
@@ -40,7 +40,7 @@ public class FrameOrderTests
     [InlineData(0.05f, 0.02f, 2)] // 0.04 owed, 0.01 carried to the next frame
     [InlineData(0.01f, 0.02f, 0)]
     [InlineData(0.1f, 0.01f, 10)]
-    public void FixedStepsAreOwedByTheFrameTime(float dt, float fixedDt, int expected)
+    public void Fixed_steps_are_owed_by_the_frame_time(float dt, float fixedDt, int expected)
     {
         var engine = new Engine();
         engine.Clock.FixedDeltaTime = fixedDt;
@@ -52,7 +52,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void LeftoverTimeCarriesIntoLaterFixedSteps()
+    public void Leftover_time_carries_into_later_fixed_steps()
     {
         var engine = new Engine();
         var counter = engine.AddRoot(new SceneNode("N")).Attach(new FixedCounter());
@@ -75,7 +75,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void NegativeOrNonFiniteFrameLengthsAreRefused()
+    public void Negative_or_non_finite_frame_lengths_are_refused()
     {
         var engine = new Engine();
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Frame(-0.01f));

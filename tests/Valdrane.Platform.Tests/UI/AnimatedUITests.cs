@@ -8,7 +8,7 @@ namespace Valdrane.Platform.Tests.UI;
 public class AnimatedUITests
 {
     [Fact]
-    public void ClipsFadeGroupsGrowFillsAndMoveRectanglesByName()
+    public void Clips_fade_groups_grow_fills_and_move_rectangles_by_name()
     {
         var ui = new UIFixture();
         var panel = ui.Rect("Panel", new Vector2(200, 200), new Vector2(100, 0));

@@ -8,7 +8,7 @@ namespace Valdrane.Platform.Tests.UI;
 public class DrawListTests
 {
     [Fact]
-    public void OverlayImageLandsInWindowPixelsWithYDown()
+    public void Overlay_image_lands_in_window_pixels_with_y_down()
     {
         var ui = new UIFixture();
         // 200x100 at 300 right of and 100 above the centre
@@ -30,7 +30,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void GroupAlphaMultipliesDownTheTreeAndZeroDrawsNothing()
+    public void Group_alpha_multiplies_down_the_tree_and_zero_draws_nothing()
     {
         var ui = new UIFixture();
         var panel = ui.Rect("Panel", new Vector2(400, 400));
@@ -50,7 +50,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void HierarchyOrderIsDrawingOrderAndHiddenCanvasesAreLeftOut()
+    public void Hierarchy_order_is_drawing_order_and_hidden_canvases_are_left_out()
     {
         var ui = new UIFixture();
         var back = ui.Image("Back", new Vector2(100, 100), color: new Color(1, 0, 0));
@@ -73,7 +73,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void ScaledCanvasesDrawTextAtScreenSize()
+    public void Scaled_canvases_draw_text_at_screen_size()
     {
         var ui = new UIFixture(1920, 1080);
         ui.CanvasNode.Attach(new ScreenScaler()); // 1.5 pixels per unit

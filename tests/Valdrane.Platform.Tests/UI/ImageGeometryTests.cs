@@ -18,7 +18,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void SlicedKeepsBordersAtTheirSizeAndStretchesTheMiddle()
+    public void Sliced_keeps_borders_at_their_size_and_stretches_the_middle()
     {
         // a 32x32 sprite at (32, 0) of the texture with borders left 4, bottom 6, right 8, top 10
         var sprite = new Sprite(Texture, new Rect(32, 0, 32, 32), new Vector4(4, 6, 8, 10));
@@ -38,7 +38,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void SlicedBordersShrinkTogetherInASmallRectangleAndTheCentreCanBeLeftOut()
+    public void Sliced_borders_shrink_together_in_a_small_rectangle_and_the_centre_can_be_left_out()
     {
         var sprite = new Sprite(Texture, new Rect(0, 0, 32, 32), new Vector4(10, 10, 30, 10));
         var image = ImageOf(ImageType.Sliced, sprite);
@@ -53,7 +53,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void TiledRepeatsTheSpriteAndCutsTheLastRowAndColumn()
+    public void Tiled_repeats_the_sprite_and_cuts_the_last_row_and_column()
     {
         var sprite = new Sprite(Texture, new Rect(0, 0, 16, 16));
         var mesh = Mesh(ImageOf(ImageType.Tiled, sprite), new Rect(0, 0, 40, 20));
@@ -66,7 +66,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void TiledCountStaysBoundedForATinySprite()
+    public void Tiled_count_stays_bounded_for_a_tiny_sprite()
     {
         var sprite = new Sprite(new Bitmap(1, 1), new Rect(0, 0, 1, 1));
         var mesh = Mesh(ImageOf(ImageType.Tiled, sprite), new Rect(0, 0, 4000, 4000));
@@ -79,7 +79,7 @@ public class ImageGeometryTests
     [InlineData(FillStyle.Horizontal, 1, 0.3f, 0.7f, 1f)]
     [InlineData(FillStyle.Vertical, 0, 0.25f, 0f, 0.25f)]
     [InlineData(FillStyle.Vertical, 1, 0.25f, 0.75f, 1f)]
-    public void LinearFillsCutTheQuadFromTheirOrigin(FillStyle method, int origin, float amount, float from, float to)
+    public void Linear_fills_cut_the_quad_from_their_origin(FillStyle method, int origin, float amount, float from, float to)
     {
         var image = new Image { Type = ImageType.Filled, FillStyle = method, FillOrigin = origin, FillAmount = amount };
         var mesh = Mesh(image, new Rect(0, 0, 100, 50));
@@ -104,7 +104,7 @@ public class ImageGeometryTests
     /// <summary>The drawn fan covers exactly the points the hit test takes: same region, same area.</summary>
     [Theory]
     [MemberData(nameof(RadialCases))]
-    public void RadialFanCoversWhatTheFillTestAccepts(FillStyle method, int origin, float amount, bool clockwise)
+    public void Radial_fan_covers_what_the_fill_test_accepts(FillStyle method, int origin, float amount, bool clockwise)
     {
         var image = new Image { Type = ImageType.Filled, FillStyle = method, FillOrigin = origin, FillAmount = amount, FillClockwise = clockwise };
         var mesh = Mesh(image, new Rect(0, 0, 1, 1));
@@ -122,7 +122,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void RadialAreasMatchTheAmountForAWholeTurn()
+    public void Radial_areas_match_the_amount_for_a_whole_turn()
     {
         foreach (var amount in new[] { 0.125f, 0.25f, 0.5f, 0.75f, 1f })
         {
@@ -134,7 +134,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void RadialFromTheBottomClockwiseAtAQuarterFillsTheLowerLeftQuadrant()
+    public void Radial_from_the_bottom_clockwise_at_a_quarter_fills_the_lower_left_quadrant()
     {
         // the threshold is -pi/2 + 2pi * 0.75 = pi: below-left passes, straight above does not
         Assert.True(RadialFill.Contains(FillStyle.FullTurn, 0, 0.25f, true, new Vector2(0.25f, 0.25f)));
@@ -143,7 +143,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void EmptyRectanglesAndEmptyTexturesGiveNoGeometry()
+    public void Empty_rectangles_and_empty_textures_give_no_geometry()
     {
         var ui = new UIFixture();
         var zeroRect = ui.Image("Zero", Vector2.Zero);
@@ -158,7 +158,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void PreserveAspectFitsTheSpriteInsideTheRectangle()
+    public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
     {
         var sprite = new Sprite(Texture); // 64x32: 2 to 1
         var image = new Image { Sprite = sprite, PreserveAspect = true };
@@ -170,7 +170,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void DrawListUvsCountRowsFromTheTop()
+    public void Draw_list_uvs_count_rows_from_the_top()
     {
         var ui = new UIFixture();
         var image = ui.Image("Img", new Vector2(10, 10));

@@ -35,7 +35,7 @@ public class LayoutRectTests
     }
 
     [Fact]
-    public void OffsetsMoveEdgesWithoutMovingTheOthers()
+    public void Offsets_move_edges_without_moving_the_others()
     {
         var ui = new UIFixture();
         var rt = ui.Rect("R", new Vector2(100, 100));
@@ -67,7 +67,7 @@ public class LayoutRectTests
     }
 
     [Fact]
-    public void ScreenPointsMapToLocalPointsThroughScalePivotAndRotation()
+    public void Screen_points_map_to_local_points_through_scale_pivot_and_rotation()
     {
         var ui = new UIFixture(1920, 1080);
         ui.CanvasNode.Attach(new ScreenScaler());   // factor 1.5
@@ -89,7 +89,7 @@ public class LayoutRectTests
     }
 
     [Fact]
-    public void WorldCanvasPointsGoThroughTheCameraRay()
+    public void World_canvas_points_go_through_the_camera_ray()
     {
         var engine = new Engine();
         var node = new SceneNode("World");

@@ -25,7 +25,7 @@ public class PagedScrollViewTests
     [InlineData(2, 2)]
     [InlineData(7, 2)]
     [InlineData(-4, 0)]
-    public void SetPageShowsTheClampedPageAtOnce(int asked, int shown)
+    public void Set_page_shows_the_clamped_page_at_once(int asked, int shown)
     {
         var paged = Pages();
         paged.SetPage(asked);
@@ -35,7 +35,7 @@ public class PagedScrollViewTests
     }
 
     [Fact]
-    public void LerpToPageGlidesFromItsStartTimeAndEndsOnThePage()
+    public void Lerp_to_page_glides_from_its_start_time_and_ends_on_the_page()
     {
         var paged = Pages();
         var changes = new List<int>();
@@ -65,7 +65,7 @@ public class PagedScrollViewTests
     }
 
     [Fact]
-    public void DragSnapsToTheNearestPageOrOnAfterASwipe()
+    public void Drag_snaps_to_the_nearest_page_or_on_after_a_swipe()
     {
         var paged = Pages();
         var input = PointerInput.Of(ui.Engine);
@@ -98,7 +98,7 @@ public class PagedScrollViewTests
     }
 
     [Fact]
-    public void AVerticalListInsideAPageHandsHorizontalDragsToThePages()
+    public void A_vertical_list_inside_a_page_hands_horizontal_drags_to_the_pages()
     {
         var paged = Pages();
         var page = ui.CanvasNode.Find("Pages/Content/Page0")!;
@@ -119,7 +119,7 @@ public class PagedScrollViewTests
     }
 
     [Fact]
-    public void NoPagesMeansPageZero()
+    public void No_pages_means_page_zero()
     {
         var paged = Pages(0);
         paged.SetPage(3);
@@ -137,7 +137,7 @@ public class AspectFitTests
     [InlineData(AspectFitMode.FitInParent, 0f, 0f, 2f, 400f, 200f)]
     [InlineData(AspectFitMode.FitInParent, 0f, 0f, 0.5f, 150f, 300f)]
     [InlineData(AspectFitMode.EnvelopeParent, 0f, 0f, 2f, 600f, 300f)]
-    public void FitterKeepsTheRatio(AspectFitMode mode, float width, float height, float ratio, float expectedWidth, float expectedHeight)
+    public void Fitter_keeps_the_ratio(AspectFitMode mode, float width, float height, float ratio, float expectedWidth, float expectedHeight)
     {
         var ui = new UIFixture();
         var parent = ui.Rect("Parent", new Vector2(400, 300));

@@ -52,7 +52,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void LaterSiblingsAndHigherCanvasesAreOnTop()
+    public void Later_siblings_and_higher_canvases_are_on_top()
     {
         ButtonAt(ui.CanvasNode, "Back", new Vector2(200, 200));
         ButtonAt(ui.CanvasNode, "Front", new Vector2(100, 100));
@@ -84,7 +84,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void ChildGraphicsPassTheirEventsToTheHandlerAbove()
+    public void Child_graphics_pass_their_events_to_the_handler_above()
     {
         var button = ButtonAt(ui.CanvasNode, "Button", new Vector2(200, 60));
         var label = UIFixture.Rect("Label", button.Node, new Vector2(180, 40)).Node.Attach(new Text { Value = "OK" });
@@ -97,7 +97,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void GroupsThatDoNotBlockAndFiltersThatSayNoLetEventsThrough()
+    public void Groups_that_do_not_block_and_filters_that_say_no_let_events_through()
     {
         ButtonAt(ui.CanvasNode, "Behind", new Vector2(300, 300));
         var front = ButtonAt(ui.CanvasNode, "Front", new Vector2(100, 100));
@@ -124,7 +124,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void ReleaseOffThePressedWidgetIsNoClick()
+    public void Release_off_the_pressed_widget_is_no_click()
     {
         ButtonAt(ui.CanvasNode, "A", new Vector2(100, 100), new Vector2(-200, 0));
         ButtonAt(ui.CanvasNode, "B", new Vector2(100, 100), new Vector2(200, 0));
@@ -137,7 +137,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void WorldRaycastersTakePressesNoUIWanted()
+    public void World_raycasters_take_presses_no_UI_wanted()
     {
         ButtonAt(ui.CanvasNode, "Panel", new Vector2(100, 100));
         var label = new SceneNode("Label");
@@ -157,7 +157,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void WorldCanvasesAreHitThroughTheMainCameraAndBelowOverlays()
+    public void World_canvases_are_hit_through_the_main_camera_and_below_overlays()
     {
         var cameraNode = new SceneNode("Camera");
         cameraNode.Attach(new Valdrane.Platform.Rendering.Camera());
@@ -179,7 +179,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void KeysAreRaisedInOrderAtTheInputStep()
+    public void Keys_are_raised_in_order_at_the_input_step()
     {
         var keys = new List<UIKey>();
         var input = PointerInput.Of(ui.Engine);

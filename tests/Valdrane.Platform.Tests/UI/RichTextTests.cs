@@ -24,7 +24,7 @@ public class RichTextTests
     [InlineData("<b><color=#F6A99B>%</color>  13,5</b>", "% b #F6A99B |   13,5 b")]
     [InlineData("<color=#11223380>x</color>", "x #11223380")]
     [InlineData("<b>a<size=20>b</size>c</b>", "a b | b b s20 | c b")]
-    public void TagsStyleTheTextTheyEnclose(string markup, string expected) => Assert.Equal(expected, Describe(markup));
+    public void Tags_style_the_text_they_enclose(string markup, string expected) => Assert.Equal(expected, Describe(markup));
 
     [Theory]
     [InlineData("<i>italic</i>", "<i>italic</i>")]                     // unknown tag
@@ -39,10 +39,10 @@ public class RichTextTests
     [InlineData("<b", "<b")]
     [InlineData("<>", "<>")]
     [InlineData("", "")]
-    public void MalformedMarkupStaysAsTyped(string markup, string expected) => Assert.Equal(expected, Describe(markup));
+    public void Malformed_markup_stays_as_typed(string markup, string expected) => Assert.Equal(expected, Describe(markup));
 
     [Fact]
-    public void MisnestedTagsKeepTheOuterPairAndShowTheRest()
+    public void Misnested_tags_keep_the_outer_pair_and_show_the_rest()
     {
         // </b> closes <b> while <size> is still open: the size pair cannot be honoured
         Assert.Equal("x<size=9>y b | </size>", Describe("<b>x<size=9>y</b></size>"));
@@ -50,7 +50,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void ColourTagsReplaceTheLabelColourInTheDrawList()
+    public void Colour_tags_replace_the_label_colour_in_the_draw_list()
     {
         var ui = new UIFixture();
         var rt = ui.Rect("Label", new Vector2(400, 100));
@@ -74,7 +74,7 @@ public class TextLayoutTests
             new TextLayouter.Settings(10f, false, null, anchor, wrap, VerticalWrapMode.Overflow, spacing), HeadlessFontMetrics.Instance);
 
     [Fact]
-    public void WrapsBeforeTheWordThatWouldPassTheEdge()
+    public void Wraps_before_the_word_that_would_pass_the_edge()
     {
         // 12 characters fit on a line of 60
         var layout = Lay("vins de la Valdrane rouges", new Rect(0, 0, 60, 100));
@@ -84,14 +84,14 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void AWordWiderThanTheLineIsBrokenBetweenCharacters()
+    public void A_word_wider_than_the_line_is_broken_between_characters()
     {
         var layout = Lay("appellation", new Rect(0, 0, 20, 100)); // 4 characters a line
         Assert.Equal(["appe", "llat", "ion"], layout.Lines.Select(l => l.Runs.Single().Text));
     }
 
     [Fact]
-    public void LineBreaksAndOverflowKeepLinesWhole()
+    public void Line_breaks_and_overflow_keep_lines_whole()
     {
         var layout = Lay("first line\nsecond", new Rect(0, 0, 10, 100), wrap: TextWrapping.Overflow);
         Assert.Equal(2, layout.Lines.Count);
@@ -102,7 +102,7 @@ public class TextLayoutTests
     [InlineData(TextAlignment.TopLeft, 0f, 100f)]
     [InlineData(TextAlignment.Center, 40f, 56f)]
     [InlineData(TextAlignment.BottomRight, 80f, 12f)]
-    public void AlignmentPlacesTheBlock(TextAlignment anchor, float left, float top)
+    public void Alignment_places_the_block(TextAlignment anchor, float left, float top)
     {
         var layout = Lay("abcd", new Rect(0, 0, 100, 100), anchor);
         var line = layout.Lines.Single();
@@ -111,7 +111,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void MixedSizesShareABaselineAndLineSpacingScalesTheGaps()
+    public void Mixed_sizes_share_a_baseline_and_line_spacing_scales_the_gaps()
     {
         var layout = Lay("a<size=20>B</size>\nc", new Rect(0, 0, 100, 100), spacing: 1.5f);
         var first = layout.Lines[0];
@@ -124,7 +124,7 @@ public class TextLayoutTests
     [InlineData(0f)]
     [InlineData(-12f)]
     [InlineData(float.NaN)]
-    public void LabelsOfNoSizeDrawNothingAndDoNotFail(float size)
+    public void Labels_of_no_size_draw_nothing_and_do_not_fail(float size)
     {
         var ui = new UIFixture();
         ui.Rect("Label", new Vector2(100, 30)).Node.Attach(new Text { Value = "<b>vin</b> rouge", FontSize = size });
@@ -134,7 +134,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void EmptyTextLaysOutToNothing()
+    public void Empty_text_lays_out_to_nothing()
     {
         Assert.Empty(Lay("", new Rect(0, 0, 10, 10)).Lines);
         Assert.Equal(0f, Lay("", new Rect(0, 0, 10, 10)).Height);
@@ -149,7 +149,7 @@ public class HtmlColorTests
     [InlineData("#F6A99B80", 246, 169, 155, 128)]
     [InlineData("#F0A", 255, 0, 170, 255)]
     [InlineData("#F0A8", 255, 0, 170, 136)]
-    public void ReadsHexForms(string text, byte r, byte g, byte b, byte a)
+    public void Reads_hex_forms(string text, byte r, byte g, byte b, byte a)
     {
         Assert.True(HtmlColor.TryParse(text, out var color));
         Assert.Equal(Color.FromBytes(r, g, b, a), color);
@@ -163,5 +163,5 @@ public class HtmlColorTests
     [InlineData("#FCEBEZ")]
     [InlineData("#+1+2+3")]
     [InlineData("white")]
-    public void RejectsEverythingElse(string? text) => Assert.False(HtmlColor.TryParse(text, out _));
+    public void Rejects_everything_else(string? text) => Assert.False(HtmlColor.TryParse(text, out _));
 }

@@ -44,7 +44,7 @@ public class ScrollTests
     static Vector2 Screen(float canvasX, float canvasY) => new(640 + canvasX, 360 - canvasY);
 
     [Fact]
-    public void ListStacksTemplateCopiesAndStartsAtTheTop()
+    public void List_stacks_template_copies_and_starts_at_the_top()
     {
         var (scroll, bar, list) = ScrollView();
         Assert.Equal(1000f, list.ContentHeight, 3);
@@ -59,7 +59,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void WheelAndDragScrollAndTheScrollbarFollowsWithOneAtTheTop()
+    public void Wheel_and_drag_scroll_and_the_scrollbar_follows_with_one_at_the_top()
     {
         var (scroll, bar, _) = ScrollView();
         var input = PointerInput.Of(ui.Engine);
@@ -94,7 +94,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void SettingTheScrollbarScrollsTheContent()
+    public void Setting_the_scrollbar_scrolls_the_content()
     {
         var (scroll, bar, _) = ScrollView();
         bar.Value = 0f;
@@ -111,7 +111,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void EntriesScrolledOutOfTheViewTakeNoTaps()
+    public void Entries_scrolled_out_of_the_view_take_no_taps()
     {
         ScrollView();
         // just below the view's bottom edge lies entry 8, hidden by the viewport
@@ -123,7 +123,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void DraggingTheHandleScrollsTheList()
+    public void Dragging_the_handle_scrolls_the_list()
     {
         var (scroll, bar, _) = ScrollView();
         var input = PointerInput.Of(ui.Engine);
@@ -138,7 +138,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void EntriesOutsideTheViewAreClippedAndNotDrawn()
+    public void Entries_outside_the_view_are_clipped_and_not_drawn()
     {
         ScrollView();
         var list = ui.UI.BuildDrawLists().Single();
@@ -150,7 +150,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void FlickGlidesOnAndSlowsDown()
+    public void Flick_glides_on_and_slows_down()
     {
         var (scroll, bar, _) = ScrollView();
         scroll.Inertia = true;
@@ -176,7 +176,7 @@ public class ScrollTests
 public class ContentSizeFitterTests
 {
     [Fact]
-    public void AReadingTextGrowsToItsLinesAndScrollsFromTheTop()
+    public void A_reading_text_grows_to_its_lines_and_scrolls_from_the_top()
     {
         var ui = new UIFixture();
         var view = ui.Rect("View", new Vector2(100, 40));
@@ -208,7 +208,7 @@ public class ContentSizeFitterTests
     }
 
     [Fact]
-    public void ListEntriesSizedToTheirTextStackWithoutOverlapping()
+    public void List_entries_sized_to_their_text_stack_without_overlapping()
     {
         var ui = new UIFixture();
         var content = ui.Rect("Content", new Vector2(100, 0));

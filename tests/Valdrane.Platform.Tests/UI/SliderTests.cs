@@ -30,7 +30,7 @@ public class SliderTests
     [InlineData(0f, 35f, 3.7f)]   // any value without a step
     [InlineData(0.5f, 35f, 3.5f)] // the nearest step
     [InlineData(0.5f, 99f, 5f)]   // the last half step rounds to the maximum
-    public void APressChoosesTheValueUnderIt(float step, float x, float expected)
+    public void A_press_chooses_the_value_under_it(float step, float x, float expected)
     {
         var slider = Slider(step);
         PointerInput.Of(ui.Engine).Tap(Screen(x));
@@ -42,7 +42,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void ADragFollowsThePointerAndAValueSetQuietlyRaisesNothing()
+    public void A_drag_follows_the_pointer_and_a_value_set_quietly_raises_nothing()
     {
         var slider = Slider(0f);
         Assert.Equal(1f, slider.Value); // a value below a new minimum reads as the minimum

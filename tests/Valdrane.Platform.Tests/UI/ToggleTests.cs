@@ -23,7 +23,7 @@ public class ToggleTests
     static Vector2 Screen(Vector2 canvasPosition) => new(640 + canvasPosition.X, 360 - canvasPosition.Y);
 
     [Fact]
-    public void ClickFlipsTheStateAndCallsBoundListenersThenAddedOnes()
+    public void Click_flips_the_state_and_calls_bound_listeners_then_added_ones()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
         var owner = ui.CanvasNode.Attach(new Journal(journal));
@@ -51,7 +51,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void NotInteractableTogglesIgnoreClicksAndShowTheDisabledColour()
+    public void Not_interactable_toggles_ignore_clicks_and_show_the_disabled_colour()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
         toggle.Tints = toggle.Tints with { BlendSeconds = 0f };
@@ -74,7 +74,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void ColourBlockTintsTheTargetVisualPerStateAfterItsFade()
+    public void Colour_block_tints_the_target_visual_per_state_after_its_fade()
     {
         var gray = new Color(0.5f, 0.5f, 0.5f);
         var toggle = MakeToggle("T", Vector2.Zero);
@@ -111,7 +111,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void GroupKeepsOneToggleOnAndTellsTheOnesItTurnsOff()
+    public void Group_keeps_one_toggle_on_and_tells_the_ones_it_turns_off()
     {
         var groupNode = new SceneNode("Group", ui.CanvasNode);
         var group = groupNode.Attach(new ToggleSet());
@@ -150,7 +150,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void CopiesKeepBoundListenersRetargetedAndStartWithoutAddedOnes()
+    public void Copies_keep_bound_listeners_retargeted_and_start_without_added_ones()
     {
         // template: a row with a toggle whose bound listener targets a component of the row, and one outside
         var template = ui.Rect("Row", new Vector2(300, 40)).Node;
@@ -177,7 +177,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void ACopiedGroupKeepsItsOwnCopiedToggles()
+    public void A_copied_group_keeps_its_own_copied_toggles()
     {
         var menu = ui.Rect("Menu", new Vector2(400, 100)).Node;
         var group = menu.Attach(new ToggleSet { AllowNone = true });
@@ -202,7 +202,7 @@ public class ToggleTests
     }
 
     [Fact]
-    public void AThrowingListenerIsLoggedAndTheOthersStillRun()
+    public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
         var toggle = MakeToggle("T", Vector2.Zero);
         toggle.OnValueChanged.Subscribe(_ => throw new InvalidOperationException("boom"));

@@ -9,7 +9,7 @@ namespace Valdrane.Tests.Climate;
 public sealed class ClimatPanelTests
 {
     [Fact]
-    public void WhenItStartsThePanelLoadsItsNarrationIntoThePlayerOfItsCanvas()
+    public void When_it_starts_the_panel_loads_its_narration_into_the_player_of_its_canvas()
     {
         using var rig = new ClimateRig();
         Assert.Contains("InitAudioPlayer " + ClimateRig.Title, rig.App.Log.Lines);
@@ -21,7 +21,7 @@ public sealed class ClimatPanelTests
     }
 
     [Fact]
-    public void TheReadingTextOpensOnceWithTheNarrationsTextsAndClosesOnce()
+    public void The_reading_text_opens_once_with_the_narrations_texts_and_closes_once()
     {
         using var rig = new ClimateRig();
         var text = rig.ClimatPanel.PanelText!;
@@ -42,7 +42,7 @@ public sealed class ClimatPanelTests
     }
 
     [Fact]
-    public void TheCloseButtonShowsOnlyOnceThePanelsSequenceHasFinished()
+    public void The_close_button_shows_only_once_the_panels_sequence_has_finished()
     {
         using var rig = new ClimateRig();
         Assert.False(rig.CloseButtonShown);
@@ -60,7 +60,7 @@ public sealed class ClimatPanelTests
     }
 
     [Fact]
-    public void TheEventsDoNothingOnNodesWithoutTheirComponents()
+    public void The_events_do_nothing_on_nodes_without_their_components()
     {
         using var rig = new ClimateRig();
         var stray = new SceneNode("Stray", rig.Canvas);

@@ -6,7 +6,7 @@ namespace Valdrane.Tests.Climate;
 public sealed class ClimatTests
 {
     [Fact]
-    public void OnTheFirstShowingTheSunAndTheCountersWaitForTheLayerToStart()
+    public void On_the_first_showing_the_sun_and_the_counters_wait_for_the_layer_to_start()
     {
         using var rig = new ClimateRig(firstFrame: false);
         Assert.False(rig.Climat.isStarted);
@@ -38,7 +38,7 @@ public sealed class ClimatTests
     [InlineData(41.05, true, true, true, false)]
     [InlineData(41.95, true, true, true, false)]
     [InlineData(42.05, true, true, true, true)]
-    public void AfterTheSunHasRisenTheSequenceKeepsItsTimeline(double seconds, bool winds, bool wind, bool sea, bool see)
+    public void After_the_sun_has_risen_the_sequence_keeps_its_timeline(double seconds, bool winds, bool wind, bool sea, bool see)
     {
         using var rig = new ClimateRig();
         rig.RunUntilSunRisen();
@@ -51,7 +51,7 @@ public sealed class ClimatTests
     }
 
     [Fact]
-    public void TheMaritimeInfluenceFadesInFromTransparentToOpaqueOverThreeSecondsEasingOut()
+    public void The_maritime_influence_fades_in_from_transparent_to_opaque_over_three_seconds_easing_out()
     {
         using var rig = new ClimateRig();
         rig.RunUntilSunRisen();
@@ -79,7 +79,7 @@ public sealed class ClimatTests
     }
 
     [Fact]
-    public void ResetPutsEveryElementBackToItsStartState()
+    public void Reset_puts_every_element_back_to_its_start_state()
     {
         using var rig = new ClimateRig();
         rig.RunUntilSunRisen();
@@ -107,7 +107,7 @@ public sealed class ClimatTests
     }
 
     [Fact]
-    public void ResetSkipsControllersThatAreNotSet()
+    public void Reset_skips_controllers_that_are_not_set()
     {
         using var rig = new ClimateRig();
         rig.Climat.sunAnimator = null;
@@ -117,7 +117,7 @@ public sealed class ClimatTests
     }
 
     [Fact]
-    public void LeavingTheLayerMidSequenceAndComingBackPlaysItAgainFromTheStart()
+    public void Leaving_the_layer_mid_sequence_and_coming_back_plays_it_again_from_the_start()
     {
         using var rig = new ClimateRig();
         double risen = rig.RunUntilSunRisen();
@@ -143,7 +143,7 @@ public sealed class ClimatTests
     }
 
     [Fact]
-    public void TwoWindTasksRunSideBySideAndEachSetsItsStepsWhenItsOwnWaitsEnd()
+    public void Two_wind_tasks_run_side_by_side_and_each_sets_its_steps_when_its_own_waits_end()
     {
         using var rig = new ClimateRig();
         rig.Climat.StartWind();
@@ -168,7 +168,7 @@ public sealed class ClimatTests
     }
 
     [Fact]
-    public void ClosingThePanelFadesItOutFromAnyStepAndItStaysClosedUntilAReset()
+    public void Closing_the_panel_fades_it_out_from_any_step_and_it_stays_closed_until_a_reset()
     {
         using var rig = new ClimateRig();
         rig.Run(1);

@@ -25,7 +25,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     [Theory]
     [InlineData("fr")]
     [InlineData("en")]
-    public void EveryKeyTheScenesUseIsTranslated(string language)
+    public void Every_key_the_scenes_use_is_translated(string language)
     {
         var table = content.Translations(language);
         var missing = SceneKeys.All().Where(k => !table.TryGetValue(k, out string? v) || v.Length == 0 || v == MissingText).ToList();
@@ -35,7 +35,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     [Theory]
     [InlineData("fr", "Montrez la carte imprimée à la caméra.")]
     [InlineData("en", "Show the printed map to the camera.")]
-    public void TheLocalizationManagerLoadsTheSampleTableOfTheDeviceLanguage(string language, string hint)
+    public void The_localization_manager_loads_the_sample_table_of_the_device_language(string language, string hint)
     {
         content.Engine.ProvideService(new DeviceLanguage(language));
         content.Engine.Scenes.Register("Scene", b => b.Node("LocalizationManager").Attach<LocalizationManager>());
@@ -51,7 +51,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     [Theory]
     [InlineData("fr")]
     [InlineData("en")]
-    public void EveryKeyTheBuiltMapSceneHoldsIsTranslatedAndItsNarrationClipExists(string language)
+    public void Every_key_the_built_map_scene_holds_is_translated_and_its_narration_clip_exists(string language)
     {
         content.Engine.ProvideService(new DeviceLanguage(language));
         content.Engine.ProvideService(Valdrane.Platform.Content.Preferences.InMemory());
@@ -81,7 +81,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     }
 
     [Fact]
-    public void BothLanguagesTranslateTheSameKeysAndNeverTheSameProseByMistake()
+    public void Both_languages_translate_the_same_keys_and_never_the_same_prose_by_mistake()
     {
         var fr = content.Translations("fr");
         var en = content.Translations("en");
@@ -94,7 +94,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     [Theory]
     [InlineData("fr")]
     [InlineData("en")]
-    public void NarrationKeysNameTheClipOfTheirOwnLanguage(string language)
+    public void Narration_keys_name_the_clip_of_their_own_language(string language)
     {
         var table = content.Translations(language);
         foreach (string key in SceneKeys.Narration.Values.SelectMany(k => k))
@@ -110,14 +110,14 @@ public sealed class ContentCrossReferenceTests : IDisposable
     [InlineData(ResourceKind.Audio)]
     [InlineData(ResourceKind.Video)]
     [InlineData(ResourceKind.Sprite)]
-    public void EveryPathATranslationOrRecordNamesExists(ResourceKind kind)
+    public void Every_path_a_translation_or_record_names_exists(ResourceKind kind)
     {
         var missing = NamedPaths(kind).Where(p => !content.Store.Contains(p.Path, kind)).Select(p => $"{p.Where}: {p.Path}").ToList();
         Assert.Empty(missing);
     }
 
     [Fact]
-    public void EveryPictureUrlOfThePointsAndBottlesIsServedFromThePackedPictures()
+    public void Every_picture_url_of_the_points_and_bottles_is_served_from_the_packed_pictures()
     {
         var urls = content.Tourism().items.Select(i => (Where: $"Data/oenotourisme {i.id}", Url: i.image!))
             .Concat(content.Event().items.Select(b => (Where: $"Data/evenement {b.id}", Url: b.image!)))
@@ -130,7 +130,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     [Theory]
     [InlineData("fr")]
     [InlineData("en")]
-    public void TheAppellationFileListsTheMenuAppellationsFirstThenTheDgcRecords(string language)
+    public void The_appellation_file_lists_the_menu_appellations_first_then_the_dgc_records(string language)
     {
         var items = content.Appellations(language).items;
         Assert.Equal(MenuAppellations, items.Take(3).Select(i => i.id));
@@ -157,7 +157,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     }
 
     [Fact]
-    public void EveryIdentifierTheLayersPassHasARecordInBothLanguages()
+    public void Every_identifier_the_layers_pass_has_a_record_in_both_languages()
     {
         var fr = content.Appellations("fr").items.Select(i => i.id).ToList();
         var en = content.Appellations("en").items.Select(i => i.id).ToList();
@@ -177,7 +177,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     }
 
     [Fact]
-    public void WineTourismPointsHaveTheirMarkersInTheRegionExceptTheFewWithoutAPlace()
+    public void Wine_tourism_points_have_their_markers_in_the_region_except_the_few_without_a_place()
     {
         var items = content.Tourism().items;
         Assert.InRange(items.Length, 35, 45);
@@ -202,7 +202,7 @@ public sealed class ContentCrossReferenceTests : IDisposable
     }
 
     [Fact]
-    public void TheFairHasSeveralBottlesPerEstateAndTwoEstatesShareOnePosition()
+    public void The_fair_has_several_bottles_per_estate_and_two_estates_share_one_position()
     {
         var fair = content.Event();
         Assert.False(string.IsNullOrEmpty(fair.title) || string.IsNullOrEmpty(fair.subtitle));

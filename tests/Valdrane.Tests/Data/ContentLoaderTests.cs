@@ -39,7 +39,7 @@ public sealed class ContentLoaderTests
     [Theory]
     [InlineData("fr", "fr-1", 2.5f)]
     [InlineData("en", "en-1", 0f)]
-    public void APanelReadsTheFileOfTheCurrentLanguage(string device, string id, float share)
+    public void A_panel_reads_the_file_of_the_current_language(string device, string id, float share)
     {
         using var app = new TestApp(device, Files());
         FixturePanel panel = null!;
@@ -56,7 +56,7 @@ public sealed class ContentLoaderTests
     }
 
     [Fact]
-    public void ThePanelWaitsForTheManagerToBeReady()
+    public void The_panel_waits_for_the_manager_to_be_ready()
     {
         using var app = new TestApp("en", Files());
         FixturePanel panel = null!;
@@ -73,7 +73,7 @@ public sealed class ContentLoaderTests
     }
 
     [Fact]
-    public void AnAbsentFileLeavesTheDataWithoutValueAndSaysNothing()
+    public void An_absent_file_leaves_the_data_without_value_and_says_nothing()
     {
         using var app = new TestApp("en", Files(en: null));
         FixturePanel panel = null!;
@@ -93,7 +93,7 @@ public sealed class ContentLoaderTests
     [InlineData("{ \"items\": { \"id\": \"x\" } }")]
     [InlineData("{ \"\\uDFAA\": 1, \"items\": [] }")]
     [InlineData("[]")]
-    public void AFileThatIsNotReadableIsTreatedAsAbsentWithOneLine(string text)
+    public void A_file_that_is_not_readable_is_treated_as_absent_with_one_line(string text)
     {
         using var app = new TestApp("fr", Files(fr: text));
         FixturePanel panel = null!;
@@ -112,7 +112,7 @@ public sealed class ContentLoaderTests
     [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"id\": 3 }, { \"id\": \"c\" } ] }", "expected a string, found the number 3")]
     [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"id\": \"\\uDFAA\" }, { \"id\": \"c\" } ] }", "not valid text")]
     [InlineData("{ \"items\": [ { \"id\": \"a\" }, { \"share\": \"50 %\" }, { \"id\": \"c\" } ] }", "expected a 32-bit float")]
-    public void ARecordThatCannotBeReadIsSkippedWithOneLineAndTheOthersLoad(string text, string reason)
+    public void A_record_that_cannot_be_read_is_skipped_with_one_line_and_the_others_load(string text, string reason)
     {
         using var app = new TestApp("fr", Files(fr: text));
         FixturePanel panel = null!;
@@ -132,7 +132,7 @@ public sealed class ContentLoaderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APanelWhoseLayerIsHiddenAtStartHasItsDataWhenTheLayerIsFirstShown(bool panelActiveInScene)
+    public void A_panel_whose_layer_is_hidden_at_start_has_its_data_when_the_layer_is_first_shown(bool panelActiveInScene)
     {
         using var app = new TestApp("en", Files());
         FixturePanel panel = null!;
@@ -153,7 +153,7 @@ public sealed class ContentLoaderTests
     }
 
     [Fact]
-    public void TheNeutralLoaderReadsTheSameFileInEveryLanguage()
+    public void The_neutral_loader_reads_the_same_file_in_every_language()
     {
         using var app = new TestApp("fr", Files());
         app.Write("Data/evenement.json", """{ "items": [ { "id": "x", "unknown": [1, 2] } ] }""");

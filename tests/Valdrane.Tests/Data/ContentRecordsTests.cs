@@ -73,7 +73,7 @@ public sealed class ContentRecordsTests
 
     [Theory]
     [MemberData(nameof(Roots))]
-    public void EveryKeyFillsTheFieldOfItsNameAndOthersAreIgnored(Type root, string path)
+    public void Every_key_fills_the_field_of_its_name_and_others_are_ignored(Type root, string path)
     {
         var record = Read(root, path, JsonSerializer.Serialize(Filled(root, 0)));
         Assert.NotNull(record);
@@ -82,7 +82,7 @@ public sealed class ContentRecordsTests
 
     [Theory]
     [MemberData(nameof(Roots))]
-    public void AnItemWithOnlyAnIdHasEmptyTextsAndZeroNumbers(Type root, string path)
+    public void An_item_with_only_an_id_has_empty_texts_and_zero_numbers(Type root, string path)
     {
         var record = Read(root, path, """{ "items": [ { "id": 12 } ] }""".Replace("12", IdIsText(root) ? "\"x\"" : "12"));
         var item = ((IEnumerable)Fields(root).First(f => f.Name == "items").GetValue(record)!).Cast<object>().Single();
@@ -92,7 +92,7 @@ public sealed class ContentRecordsTests
 
     [Theory]
     [MemberData(nameof(Roots))]
-    public void NullAndAbsentKeysLeaveTheDefaults(Type root, string path)
+    public void Null_and_absent_keys_leave_the_defaults(Type root, string path)
     {
         var record = Read(root, path, """{ "items": null, "title": null }""")!;
         var items = (Array)Fields(root).First(f => f.Name == "items").GetValue(record)!;
@@ -102,7 +102,7 @@ public sealed class ContentRecordsTests
 
     [Theory]
     [MemberData(nameof(Roots))]
-    public void AValueOfTheWrongTypeSkipsItsRecordWithOneLineAndTheOthersLoad(Type root, string path)
+    public void A_value_of_the_wrong_type_skips_its_record_with_one_line_and_the_others_load(Type root, string path)
     {
         using var app = new TestApp("fr");
         var file = string.Format(path, "fr");
@@ -118,7 +118,7 @@ public sealed class ContentRecordsTests
 
     [Theory]
     [MemberData(nameof(Roots))]
-    public void AFileWhoseRecordListIsNotAListIsAbsentWithOneLine(Type root, string path)
+    public void A_file_whose_record_list_is_not_a_list_is_absent_with_one_line(Type root, string path)
     {
         using var app = new TestApp("fr");
         var file = string.Format(path, "fr");
@@ -129,7 +129,7 @@ public sealed class ContentRecordsTests
     }
 
     [Fact]
-    public void AnAppellationWithoutItsShareReadsZeroAndAPointAtLatitudeZeroIsStillRead()
+    public void An_appellation_without_its_share_reads_zero_and_a_point_at_latitude_zero_is_still_read()
     {
         var aoc = (AOCItemData)Read(typeof(AOCItemData), ContentLoader.AOCPath, """{ "items": [ { "id": "AOC_Coteaux_Lissois", "production_pourcentage": null } ] }""")!;
         Assert.Equal(0f, aoc.items[0].production_pourcentage);

@@ -18,7 +18,7 @@ public sealed class DeviceLanguageTests
     [InlineData("  ", null)]
     [InlineData(null, null)]
     [InlineData("../etc", null)]
-    public void TheLanguageOfALocaleName(string? locale, string? language) =>
+    public void The_language_of_a_locale_name(string? locale, string? language) =>
         Assert.Equal(language, DeviceLanguage.LanguageOfLocale(locale));
 
     public static TheoryData<string?, string?, string?, string, string> Environments => new()
@@ -35,7 +35,7 @@ public sealed class DeviceLanguageTests
 
     [Theory]
     [MemberData(nameof(Environments))]
-    public void TheLocaleVariablesComeFirstThenTheUICulture(string? lcAll, string? lcMessages, string? lang, string culture, string expected)
+    public void The_locale_variables_come_first_then_the_UI_culture(string? lcAll, string? lcMessages, string? lang, string culture, string expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         var found = DeviceLanguage.FromEnvironment(n => env.GetValueOrDefault(n), CultureInfo.GetCultureInfo(culture));
@@ -47,5 +47,5 @@ public sealed class DeviceLanguageTests
     [InlineData("FR", true)]
     [InlineData("en", false)]
     [InlineData("frr", false)]
-    public void OnlyFrenchIsFrench(string code, bool french) => Assert.Equal(french, new DeviceLanguage(code).IsFrench);
+    public void Only_french_is_french(string code, bool french) => Assert.Equal(french, new DeviceLanguage(code).IsFrench);
 }

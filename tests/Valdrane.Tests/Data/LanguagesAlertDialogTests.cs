@@ -21,7 +21,7 @@ public sealed class LanguagesAlertDialogTests
     [Theory]
     [InlineData("fr", true)]
     [InlineData("en", false)]
-    public void TheDialogShowsTheCurrentLanguageChosen(string device, bool french)
+    public void The_dialog_shows_the_current_language_chosen(string device, bool french)
     {
         using var scene = new MapSceneApp(device);
         var dialog = Open(scene);
@@ -39,7 +39,7 @@ public sealed class LanguagesAlertDialogTests
     }
 
     [Fact]
-    public void OKWithTheCurrentLanguageClosesThePanelWithoutReloading()
+    public void OK_with_the_current_language_closes_the_panel_without_reloading()
     {
         using var scene = new MapSceneApp("fr");
         var switcher = scene.Switcher;
@@ -53,7 +53,7 @@ public sealed class LanguagesAlertDialogTests
     }
 
     [Fact]
-    public void OKWithTheOtherLanguageSwitchesAndReloadsTheScene()
+    public void OK_with_the_other_language_switches_and_reloads_the_scene()
     {
         using var scene = new MapSceneApp("fr");
         var switcher = scene.Switcher;
@@ -73,7 +73,7 @@ public sealed class LanguagesAlertDialogTests
     }
 
     [Fact]
-    public void CancelKeepsTheLanguageAndReopeningShowsItAgain()
+    public void Cancel_keeps_the_language_and_reopening_shows_it_again()
     {
         using var scene = new MapSceneApp("fr");
         var dialog = Open(scene);
@@ -92,7 +92,7 @@ public sealed class LanguagesAlertDialogTests
 public sealed class EscapeKeyTests
 {
     [Fact]
-    public void EscapeClosesTheMenuThenTheCreditsOrTheDialogAsCancel()
+    public void Escape_closes_the_menu_then_the_credits_or_the_dialog_as_cancel()
     {
         using var scene = new MapSceneApp("fr");
         EscapeCloser.Install(scene.App.Engine);

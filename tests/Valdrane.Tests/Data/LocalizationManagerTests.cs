@@ -33,7 +33,7 @@ public sealed class LocalizationManagerTests
     [InlineData("de", "en", "Layers")]
     [InlineData("es", "en", "Layers")]
     [InlineData("pt", "en", "Layers")]
-    public void TheDeviceLanguageDecidesBetweenFrenchAndEnglish(string device, string language, string text)
+    public void The_device_language_decides_between_french_and_english(string device, string language, string text)
     {
         using var app = StartScene(device);
         var manager = LocalizationManager.Instance!;
@@ -48,7 +48,7 @@ public sealed class LocalizationManagerTests
     [InlineData("MENU_PRINCIPAL", "Localized text not found")]
     [InlineData("menu_principal ", "Localized text not found")]
     [InlineData("", "Localized text not found")]
-    public void KeysAreComparedExactly(string key, string expected)
+    public void Keys_are_compared_exactly(string key, string expected)
     {
         using var app = StartScene();
         Assert.Equal(expected, LocalizationManager.Instance!.GetLocalizedValue(key));
@@ -71,7 +71,7 @@ public sealed class LocalizationManagerTests
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void ABadTableLeavesTheManagerReadyWithWhatItCouldRead(string what, string text, int count)
+    public void A_bad_table_leaves_the_manager_ready_with_what_it_could_read(string what, string text, int count)
     {
         using var app = StartScene("fr", new() { ["Localization/fr.json"] = text });
         var manager = LocalizationManager.Instance!;
@@ -83,7 +83,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void AMissingTableGivesAnEmptyReadyTable()
+    public void A_missing_table_gives_an_empty_ready_table()
     {
         using var app = StartScene("en", new() { ["Localization/fr.json"] = TestApp.Table(("menu_principal", "Couches")) });
         Assert.True(LocalizationManager.Instance!.GetIsReady());
@@ -92,7 +92,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void ASecondManagerDestroysItsNodeAndLeavesTheFirstUntouched()
+    public void A_second_manager_destroys_its_node_and_leaves_the_first_untouched()
     {
         using var app = StartScene("fr");
         var first = LocalizationManager.Instance!;
@@ -109,7 +109,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void SetLanguageReloadsTheTableThenTheSceneAndTheManagerSurvives()
+    public void Set_language_reloads_the_table_then_the_scene_and_the_manager_survives()
     {
         using var app = StartScene("fr");
         var manager = LocalizationManager.Instance!;
@@ -129,7 +129,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void SetLanguageToTheSameLanguageReloadsAllTheSame()
+    public void Set_language_to_the_same_language_reloads_all_the_same()
     {
         using var app = StartScene("en");
         LocalizationManager.Instance!.SetLanguage("en");
@@ -138,7 +138,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void AnUnknownLanguageGivesAnEmptyTableAndStillReloads()
+    public void An_unknown_language_gives_an_empty_table_and_still_reloads()
     {
         using var app = StartScene("fr");
         LocalizationManager.Instance!.SetLanguage("de");
@@ -150,7 +150,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void SetLanguageDuringAFrameReloadsAtItsEnd()
+    public void Set_language_during_a_frame_reloads_at_its_end()
     {
         using var app = StartScene("fr");
         var probe = app.Engine.FindNode("Probe")!;

@@ -54,7 +54,7 @@ public sealed class LocalizedComponentsTests
     [InlineData("en", "titre", "Layers")]
     [InlineData("fr", "titre", "Couches")]
     [InlineData("en", "absent", "Localized text not found")]
-    public void ATextShowsTheTranslationOfItsKey(string device, string key, string shown)
+    public void A_text_shows_the_translation_of_its_key(string device, string key, string shown)
     {
         Text label = null!;
         using var app = Start(device, b => label = Widget<Text>(b, "Label", new LocalizedText { key = key }));
@@ -65,7 +65,7 @@ public sealed class LocalizedComponentsTests
     [InlineData("en", "logo", true)]
     [InlineData("fr", "logo", false)]   // the French path names no sprite
     [InlineData("en", "absent", false)]
-    public void AnImageTakesTheSpriteAtTheTranslatedPath(string device, string key, bool hasSprite)
+    public void An_image_takes_the_sprite_at_the_translated_path(string device, string key, bool hasSprite)
     {
         Image image = null!;
         using var app = Start(device, b => image = Widget<Image>(b, "Logo", new LocalizedImage { key = key }));
@@ -78,7 +78,7 @@ public sealed class LocalizedComponentsTests
     [InlineData("en", "voix", false, false)]
     [InlineData("fr", "voix", true, false)]
     [InlineData("en", "logo", true, false)]  // a sprite's path is no audio clip
-    public void AnSoundChannelTakesItsClipAndPlaysOnlyWhenSetToPlay(string device, string key, bool playOnEnable, bool plays)
+    public void An_sound_channel_takes_its_clip_and_plays_only_when_set_to_play(string device, string key, bool playOnEnable, bool plays)
     {
         SoundChannel source = null!;
         using var app = Start(device, b =>
@@ -94,7 +94,7 @@ public sealed class LocalizedComponentsTests
     [InlineData("en", "film", true, true)]
     [InlineData("en", "film", false, true)]
     [InlineData("fr", "film", true, false)]
-    public void AVideoPlaybackTakesTheClipAtTheTranslatedPathAndPlaysItWhenSetToPlayWhenEnabled(string device, string key, bool playOnEnable, bool hasClip)
+    public void A_video_playback_takes_the_clip_at_the_translated_path_and_plays_it_when_set_to_play_when_enabled(string device, string key, bool playOnEnable, bool hasClip)
     {
         VideoPlayback player = null!;
         using var app = Start(device, b =>
@@ -108,7 +108,7 @@ public sealed class LocalizedComponentsTests
     }
 
     [Fact]
-    public void ALocalizerWithoutItsWidgetSaysSoAndLeavesTheRestRunning()
+    public void A_localizer_without_its_widget_says_so_and_leaves_the_rest_running()
     {
         Text label = null!;
         using var app = Start("en", b =>
@@ -121,7 +121,7 @@ public sealed class LocalizedComponentsTests
     }
 
     [Fact]
-    public void TheTranslationIsAppliedAgainWhenTheLanguageSwitchReloadsTheScene()
+    public void The_translation_is_applied_again_when_the_language_switch_reloads_the_scene()
     {
         using var app = Start("fr", b => Widget<Text>(b, "Label", new LocalizedText { key = "titre" }));
         LocalizationManager.Instance!.SetLanguage("en");

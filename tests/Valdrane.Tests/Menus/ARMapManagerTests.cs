@@ -74,7 +74,7 @@ public sealed class ARMapManagerTests : IDisposable
     float Light => manager.directionalLight.Intensity;
 
     [Fact]
-    public void AfterStartNothingButTheReliefModelIsVisibleAndThePreferencesAreEmpty()
+    public void After_start_nothing_but_the_relief_model_is_visible_and_the_preferences_are_empty()
     {
         Assert.Equal(["Map"], Visible());
         Assert.Equal(1.2f, Light);
@@ -95,7 +95,7 @@ public sealed class ARMapManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShowOperations))]
-    public void EachShowOperationShowsOneLayerAndHidesEverythingElse(string operation, string[] visible, float light)
+    public void Each_show_operation_shows_one_layer_and_hides_everything_else(string operation, string[] visible, float light)
     {
         Call(nameof(ARMapManager.ShowCreditsPanel), true);
         Call(operation, true);
@@ -109,7 +109,7 @@ public sealed class ARMapManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShowOperations))]
-    public void EveryShowResetsTheOtherLayersAndItsOwnOnlyWhenTurnedOff(string operation, string[] visible, float light)
+    public void Every_show_resets_the_other_layers_and_its_own_only_when_turned_off(string operation, string[] visible, float light)
     {
         _ = (visible, light);
         resets.Clear();
@@ -123,7 +123,7 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     [Fact]
-    public void ShowingTheSameLayerTwiceDoesNotResetIt()
+    public void Showing_the_same_layer_twice_does_not_reset_it()
     {
         manager.ShowAOCLayer(true);
         resets.Clear();
@@ -133,7 +133,7 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     [Fact]
-    public void MapLayersHideTheReliefModelUntilAnotherLayerIsShown()
+    public void Map_layers_hide_the_relief_model_until_another_layer_is_shown()
     {
         manager.ShowOenotourismeLayer(true);
         manager.ShowEvenementLayer(true);
@@ -146,7 +146,7 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     [Fact]
-    public void ThePanelsLeaveTheLayersAsTheyAre()
+    public void The_panels_leave_the_layers_as_they_are()
     {
         manager.ShowOenotourismeLayer(true);
         manager.ShowCreditsPanel(true);
@@ -161,7 +161,7 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     [Fact]
-    public void ResetsReachLayerComponentsThatNeverStarted()
+    public void Resets_reach_layer_components_that_never_started()
     {
         // the layers were hidden by the switcher's start before their own start: they never ran
         var aoc = manager.AOCLayer.Find<AOC>()!;
@@ -172,7 +172,7 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheEventMapCentreIsForwardedLatitudeFirst()
+    public void The_event_map_centre_is_forwarded_latitude_first()
     {
         manager.SetEvenementMapCenter(43.5f, 3.25f);
         Assert.Equal([(43.5f, 3.25f)], ((RecordingEvenement)manager.EvenementLayer.Find<Evenement>()!).Centres);
@@ -182,7 +182,7 @@ public sealed class ARMapManagerTests : IDisposable
     [InlineData("fr", "en")]
     [InlineData("en", "fr")]
     [InlineData("de", "fr")]
-    public void SwitchLanguageSwapsFrenchAndEnglishAndReloadsTheScene(string from, string to)
+    public void Switch_language_swaps_french_and_english_and_reloads_the_scene(string from, string to)
     {
         LocalizationManager.Instance!.SetLanguage(from);
         app.Frames(1);
@@ -201,7 +201,7 @@ public sealed class ARMapManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondSwitcherDestroysItsNodeAndTheFirstKeepsServing()
+    public void A_second_switcher_destroys_its_node_and_the_first_keeps_serving()
     {
         var second = new SceneNode("Second");
         second.Attach<ARMapManager>();

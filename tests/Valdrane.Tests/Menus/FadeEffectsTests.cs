@@ -35,7 +35,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void FadeInActivatesAnInactiveContainerAtOnceAndEndsOpaque()
+    public void Fade_in_activates_an_inactive_container_at_once_and_ends_opaque()
     {
         group.Node.SetIsActive(false);
         group.BlocksPointer = false;
@@ -56,7 +56,7 @@ public sealed class FadeEffectsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FadeOutEndsTransparentThenInactiveOrUntouchable(bool keepActive)
+    public void Fade_out_ends_transparent_then_inactive_or_untouchable(bool keepActive)
     {
         var task = runner.StartTask(FadeEffects.FadeOut(group, 0.2f, keepActive));
         Assert.Equal(1f, group.Alpha);
@@ -71,7 +71,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void AFadeOutOfATransparentContainerShowsItFirst()
+    public void A_fade_out_of_a_transparent_container_shows_it_first()
     {
         group.Alpha = 0f;
         runner.StartTask(FadeEffects.FadeOut(group, 0.5f));
@@ -79,7 +79,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void TheAlphaMovesByOnePerDurationWhateverTheDistance()
+    public void The_alpha_moves_by_one_per_duration_whatever_the_distance()
     {
         runner.StartTask(FadeEffects.Fade(group, 0.2f, 0.4f, 1f, false));
         Run(0.1f);
@@ -91,7 +91,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void AFadeWhoseRunnerIsDeactivatedStopsWhereItIs()
+    public void A_fade_whose_runner_is_deactivated_stops_where_it_is()
     {
         var task = runner.StartTask(FadeEffects.FadeOut(group, 0.5f));
         Run(0.2f);
@@ -108,7 +108,7 @@ public sealed class FadeEffectsTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void ADurationThatIsNotPositiveEndsAtOnceWithAValidAlpha(float duration)
+    public void A_duration_that_is_not_positive_ends_at_once_with_a_valid_alpha(float duration)
     {
         var task = runner.StartTask(FadeEffects.FadeOut(group, duration));
         Assert.True(task.IsFinished);
@@ -121,7 +121,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void TwoFadesOfOneGroupEachWriteAndTheLastToEndDecides()
+    public void Two_fades_of_one_group_each_write_and_the_last_to_end_decides()
     {
         runner.StartTask(FadeEffects.FadeOut(group, 0.2f, true));
         runner.StartTask(FadeEffects.FadeIn(group, 0.4f));
@@ -131,7 +131,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void AnAudioFadeOfTwoSecondsReachesSilenceAfterAboutTwoSeconds()
+    public void An_audio_fade_of_two_seconds_reaches_silence_after_about_two_seconds()
     {
         var source = runner.Node.Attach<SoundChannel>();
         source.Volume = 1f;
@@ -145,7 +145,7 @@ public sealed class FadeEffectsTests
     }
 
     [Fact]
-    public void AShortAudioFadeLastsLongerThanAsked()
+    public void A_short_audio_fade_lasts_longer_than_asked()
     {
         var source = runner.Node.Attach<SoundChannel>();
         source.Volume = 0f;

@@ -24,7 +24,7 @@ public sealed class LayersMenuTests : IDisposable
     bool Shown(string node) => scene.App.Engine.FindNode(node)!.IsActiveInTree;
 
     [Fact]
-    public void RightAfterStartTheMenuIsClosed()
+    public void Right_after_start_the_menu_is_closed()
     {
         Assert.All(Menu.layersButtons, t => Assert.False(t.Node.IsActive));
         Assert.False(Menu.moreButton!.Node.IsActive);
@@ -41,7 +41,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void OpeningTheMenuShowsTheTogglesAndButtonsAndTheIndicatorOnTheToggleThatIsOn()
+    public void Opening_the_menu_shows_the_toggles_and_buttons_and_the_indicator_on_the_toggle_that_is_on()
     {
         scene.LayerToggle(2).IsOn = true; // the climate, chosen while the menu is closed
         Assert.False(Indicator.IsActive);
@@ -58,7 +58,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnALayerToggleShowsItsLayerAndMovesTheIndicatorKeepingItsPlace()
+    public void A_tap_on_a_layer_toggle_shows_its_layer_and_moves_the_indicator_keeping_its_place()
     {
         scene.Tap("MainButton");
         var local = Indicator.Transform.LocalPosition;
@@ -135,7 +135,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheMenuHidesItButLeavesTheLayer()
+    public void Closing_the_menu_hides_it_but_leaves_the_layer()
     {
         scene.LayerToggle(2).IsOn = true;
         Menu.mainButton!.IsOn = true;
@@ -149,7 +149,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void TurningTheOnToggleOffHidesEveryLayerAndTheIndicator()
+    public void Turning_the_on_toggle_off_hides_every_layer_and_the_indicator()
     {
         scene.LayerToggle(3).IsOn = true;
         Menu.mainButton!.IsOn = true;
@@ -161,7 +161,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void TheLanguagesToggleOpensThePanelAndLeavesTheLayer()
+    public void The_languages_toggle_opens_the_panel_and_leaves_the_layer()
     {
         scene.LayerToggle(4).IsOn = true;
         scene.LayerToggle(6).IsOn = true;
@@ -172,7 +172,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void TheMoreAndLessContainersCrossFadeAndSwapTouchability()
+    public void The_more_and_less_containers_cross_fade_and_swap_touchability()
     {
         scene.Tap("MainButton");
         var more = Menu.moreButton!.Node.Parent!.Find<OpacityGroup>()!;
@@ -198,7 +198,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void TheMenuAddsItsListenersBesideThoseTheSceneBinds()
+    public void The_menu_adds_its_listeners_beside_those_the_scene_binds()
     {
         var toggle = scene.LayerToggle(0);
         int bound = 0;
@@ -243,7 +243,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnIndicatorEverythingElseWorks()
+    public void Without_an_indicator_everything_else_works()
     {
         using var f = new FixtureMenu(withIndicator: false);
         f.Menu.mainButton!.IsOn = true;
@@ -256,7 +256,7 @@ public sealed class LayersMenuTests : IDisposable
     }
 
     [Fact]
-    public void SeveralTogglesOnAllShowSelectedAndTheIndicatorEndsOnTheLast()
+    public void Several_toggles_on_all_show_selected_and_the_indicator_ends_on_the_last()
     {
         using var f = new FixtureMenu(withIndicator: true);
         f.Menu.mainButton!.IsOn = true;

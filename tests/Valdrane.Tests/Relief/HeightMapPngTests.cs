@@ -10,7 +10,7 @@ public class HeightMapPngTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void SixteenBitSamplesReadBackExactlyWhateverTheRowFilter(int filter)
+    public void Sixteen_bit_samples_read_back_exactly_whatever_the_row_filter(int filter)
     {
         // neighbouring columns differ by one step of 65536: an 8-bit read would merge 256 of them
         var samples = ReliefFixture.Samples(37, 11);
@@ -27,7 +27,7 @@ public class HeightMapPngTests
     [InlineData("0x0", false)]
     [InlineData("truncated", false)]
     [InlineData("chunk past the end", false)]
-    public void OtherPicturesAreLeftToTheEightBitReadAndDamagedOnesAreRefused(string kind, bool otherFormat)
+    public void Other_pictures_are_left_to_the_eight_bit_read_and_damaged_ones_are_refused(string kind, bool otherFormat)
     {
         var samples = ReliefFixture.Samples(16, 8);
         var good = ReliefFixture.Png(samples, 16, 8);

@@ -8,7 +8,7 @@ namespace Valdrane.Tests.Relief;
 public class ReliefModelTests
 {
     [Fact]
-    public void TheModelIsLiftedFromTheSixteenBitSamples()
+    public void The_model_is_lifted_from_the_sixteen_bit_samples()
     {
         var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files());
         using var owned = app;
@@ -33,7 +33,7 @@ public class ReliefModelTests
     [InlineData("extreme", "left out: Models/relief-model: width_km 3E+38 is outside 0.01..20000", false)]
     [InlineData("tiny unit", "model_metres_per_unit_height 1E-30 is outside 1..10000000", false)]
     [InlineData("8192 a side", "is 8192 x 8192 pixels, more than the relief uses: it is read at 1024 x 1024", true)]
-    public void BadInputBuildsWhatCanBeReadOrNothingWithOneLogLine(string kind, string logged, bool built)
+    public void Bad_input_builds_what_can_be_read_or_nothing_with_one_log_line(string kind, string logged, bool built)
     {
         var samples = ReliefFixture.Samples(96, 64);
         var files = kind switch
@@ -70,7 +70,7 @@ public class ReliefModelTests
     }
 
     [Fact]
-    public void ALabelStandsOnTheExaggeratedSurfaceOnceTheChangeHasRun()
+    public void A_label_stands_on_the_exaggerated_surface_once_the_change_has_run()
     {
         // a label 0.05 above the hill's top, under a layer node beside the model as the layers place theirs
         Vector3 top = default;
@@ -103,7 +103,7 @@ public class ReliefModelTests
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
-    public void ThePickUnderAKnownPixelGivesItsTrueAltitude(float exaggeration)
+    public void The_pick_under_a_known_pixel_gives_its_true_altitude(float exaggeration)
     {
         var (app, map, surface) = ReliefFixture.Model(ReliefFixture.Files());
         using var owned = app;
@@ -126,7 +126,7 @@ public class ReliefModelTests
     }
 
     [Fact]
-    public void NearChunksAreDrawnFinerThanFarOnes()
+    public void Near_chunks_are_drawn_finer_than_far_ones()
     {
         var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(640, 320));
         using var owned = app;

@@ -21,7 +21,7 @@ public class ReliefShadowsTests
     [Theory]
     [InlineData(90.0, 45.0, -1)] // the sun in the east: the shadow falls west of the wall
     [InlineData(270.0, 45.0, 1)] // in the west: east of it
-    public void AWallShadesTheGroundBehindItAsFarAsTheSunsSlopeReaches(double azimuth, double elevation, int side)
+    public void A_wall_shades_the_ground_behind_it_as_far_as_the_suns_slope_reaches(double azimuth, double elevation, int side)
     {
         var (mesher, heights) = Wall();
         var mask = new Bitmap(41, 21);
@@ -35,7 +35,7 @@ public class ReliefShadowsTests
     }
 
     [Fact]
-    public void BelowTheHorizonNothingIsLitAndOverheadNothingIsShaded()
+    public void Below_the_horizon_nothing_is_lit_and_overhead_nothing_is_shaded()
     {
         var (mesher, heights) = Wall();
         var mask = new Bitmap(41, 21);

@@ -12,7 +12,7 @@ public class ReliefSunAndReadoutTests
     [InlineData(172, 18f, "2026-06-21T16:00:00")]
     [InlineData(355, 9f, "2026-12-21T08:00:00")]   // winter time: one hour
     [InlineData(88, 2.5f, "2026-03-29T01:30:00")]  // the hour the clocks skip reads as the hour after it
-    public void TheVisitorsHoursAreTheRegionsLegalTime(int day, float hour, string utc)
+    public void The_visitors_hours_are_the_regions_legal_time(int day, float hour, string utc)
     {
         var (app, _, _) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
         {
@@ -28,7 +28,7 @@ public class ReliefSunAndReadoutTests
     [Theory]
     [InlineData(9f)]
     [InlineData(18f)]
-    public void TheLightTravelsFromWhereTheSunStandsOverTheRegion(float hour)
+    public void The_light_travels_from_where_the_sun_stands_over_the_region(float hour)
     {
         var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
         {
@@ -52,7 +52,7 @@ public class ReliefSunAndReadoutTests
     }
 
     [Fact]
-    public void WithoutTheReliefInSightTheLightIsTheScenesOwnAgain()
+    public void Without_the_relief_in_sight_the_light_is_the_scenes_own_again()
     {
         var authored = Quaternion.Identity;
         var (app, map, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
@@ -82,17 +82,17 @@ public class ReliefSunAndReadoutTests
     [InlineData("fr", 1377f, "1\u00A0377\u00A0m")]
     [InlineData("en", 1377f, "1,377\u00A0m")]
     [InlineData("en", -42.4f, "−42\u00A0m")]
-    public void AltitudesReadAsTheLanguageWritesThem(string language, float metres, string expected) =>
+    public void Altitudes_read_as_the_language_writes_them(string language, float metres, string expected) =>
         Assert.Equal(expected, ReliefFormats.Altitude(metres, language));
 
     [Theory]
     [InlineData("fr", 172, 9f, "21 juin · 09:00")]
     [InlineData("en", 172, 18.25f, "21 June · 18:15")]
-    public void TheSunsDayAndHourReadInTheLanguage(string language, int day, float hour, string expected) =>
+    public void The_suns_day_and_hour_read_in_the_language(string language, int day, float hour, string expected) =>
         Assert.Equal(expected, ReliefFormats.DayAndHour(day, hour, language));
 
     [Fact]
-    public void APlaceIsNamedOnlyNearIt()
+    public void A_place_is_named_only_near_it()
     {
         // a 60 x 40 km region: 0.01 of its width is 600 m
         var places = new ReliefPlaces([("Pic de Rougeval", new Vector2(0.74f, 0.71f)), ("Valdrane", new Vector2(0.55f, 0.24f))], new Vector2(60, 40));
@@ -102,7 +102,7 @@ public class ReliefSunAndReadoutTests
     }
 
     [Fact]
-    public void TheKeysStepTheExaggerationAndTheSurfaceFollowsWithinItsRange()
+    public void The_keys_step_the_exaggeration_and_the_surface_follows_within_its_range()
     {
         var (app, _, surface) = ReliefFixture.Model(ReliefFixture.Files(), (b, map) =>
         {

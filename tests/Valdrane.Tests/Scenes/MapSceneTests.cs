@@ -14,7 +14,7 @@ namespace Valdrane.Tests.Scenes;
 public sealed class MapSceneTests
 {
     [Fact]
-    public void TheSceneAssignsEverySwitcherReferenceAndTheLayerComponents()
+    public void The_scene_assigns_every_switcher_reference_and_the_layer_components()
     {
         using var scene = new MapSceneApp();
         var s = scene.Switcher;
@@ -32,7 +32,7 @@ public sealed class MapSceneTests
     }
 
     [Fact]
-    public void AfterStartOnlyTheReliefModelTheMenuButtonAndNoPanelAreShown()
+    public void After_start_only_the_relief_model_the_menu_button_and_no_panel_are_shown()
     {
         using var scene = new MapSceneApp();
         var shown = UISystem.Of(scene.App.Engine).CanvasesInDrawOrder()
@@ -45,7 +45,7 @@ public sealed class MapSceneTests
     }
 
     [Fact]
-    public void TheMenuLabelsComeFromTheTranslationTable()
+    public void The_menu_labels_come_from_the_translation_table()
     {
         using var scene = new MapSceneApp("en");
         Assert.Equal("Layers", scene.App.Engine.FindNode("MainButton")!.Find("Label")!.Find<Text>()!.Value);
@@ -84,7 +84,7 @@ public sealed class MapSceneTests
     }
 
     [Fact]
-    public void EachLayerToggleTappedShowsItsCanvasOnly()
+    public void Each_layer_toggle_tapped_shows_its_canvas_only()
     {
         using var scene = new MapSceneApp();
         string[] canvases = ["AOCCanvas", "MilieuNaturelCanvas", "ClimatCanvas", "VinsCanvas", "OenotourismeCanvas", "EvenementCanvas"];
@@ -107,7 +107,7 @@ public sealed class MapSceneTests
     }
 
     [Fact]
-    public void TheLanguageSwitchRebuildsEverythingButTheManager()
+    public void The_language_switch_rebuilds_everything_but_the_manager()
     {
         using var scene = new MapSceneApp("fr");
         var manager = LocalizationManager.Instance!;

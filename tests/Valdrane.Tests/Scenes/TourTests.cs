@@ -30,7 +30,7 @@ public sealed class TourTests : IDisposable
     }
 
     [Fact]
-    public void TheTourTapsThroughTheMenuAndSavesAPicturePerStep()
+    public void The_tour_taps_through_the_menu_and_saves_a_picture_per_step()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Skip("No display for the tour; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");

@@ -15,7 +15,7 @@ public class PackedPicturesTests
     }
 
     [Fact]
-    public void TheSampleHostIsAnsweredFromThePackedPictures()
+    public void The_sample_host_is_answered_from_the_packed_pictures()
     {
         using var package = ContentPackage.Open(Path.GetDirectoryName(SampleContent.ResourcesFolder)!)!;
         using var client = PackedPictures.Client(package, new AppSettings());
@@ -34,7 +34,7 @@ public class PackedPicturesTests
     [InlineData("0", false)]
     [InlineData("false", false)]
     [InlineData(null, true)]
-    public void TheSettingSwitchesTheLocalHostOff(string? value, bool served)
+    public void The_setting_switches_the_local_host_off(string? value, bool served)
     {
         var settings = AppSettings.FromEnvironment(name => name == "VALDRANE_SERVE_PACKED_PICTURES" ? value : null);
         Assert.Equal(served, settings.ServePackedPictures);

@@ -73,7 +73,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Theory]
     [InlineData(65)]   // more than the dataset reader reads
     [InlineData(20)]   // within it, but compressed far beyond any real dataset: a zip bomb
-    public void ADatasetEntryTheReaderWouldRefuseIsNotCopied(int megabytes)
+    public void A_dataset_entry_the_reader_would_refuse_is_not_copied(int megabytes)
     {
         var archive = Path.Combine(folder, "bomb.obb");
         using (var zip = ZipFile.Open(archive, ZipArchiveMode.Create))
@@ -94,7 +94,7 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void FirstLaunchFromTheArchiveCopiesEachFileThenLoadsTheMap()
+    public void First_launch_from_the_archive_copies_each_file_then_loads_the_map()
     {
         Start("valdrane.obb", Dataset);
         Assert.True(RunUntilMapLoaded() > 0);
@@ -108,7 +108,7 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void SecondLaunchFindsTheFilesAndLogsNothing()
+    public void Second_launch_finds_the_files_and_logs_nothing()
     {
         foreach (var (path, _) in Dataset)
         {
@@ -122,7 +122,7 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheArchiveNothingIsCopiedAndTheStartupSceneStays()
+    public void Without_the_archive_nothing_is_copied_and_the_startup_scene_stays()
     {
         Start("content", Dataset);
         Assert.Equal(-1, RunUntilMapLoaded(maxFrames: 30));
@@ -132,7 +132,7 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileIsLoggedWithItsUrlAndTheNextIsStillCopied()
+    public void A_missing_file_is_logged_with_its_url_and_the_next_is_still_copied()
     {
         Start("valdrane.obb", new() { ["Tracking/vendrix.xml"] = "<dataset/>" });
         Assert.True(RunUntilMapLoaded() > 0);
@@ -143,14 +143,14 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyListLoadsTheMapAtOnce()
+    public void An_empty_list_loads_the_map_at_once()
     {
         Start("valdrane.obb", Dataset, files: []);
         Assert.Equal(2, RunUntilMapLoaded()); // asked in the first frame, swapped in at the next
     }
 
     [Fact]
-    public void AnUnwritableTargetIsLoggedAndTheMapStillLoads()
+    public void An_unwritable_target_is_logged_and_the_map_still_loads()
     {
         var blocked = Path.Combine(folder, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
@@ -160,7 +160,7 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void APathLeavingThePersistentFolderIsRefused()
+    public void A_path_leaving_the_persistent_folder_is_refused()
     {
         Start("valdrane.obb", new() { ["../escape"] = "x" }, files: ["../escape", "/etc/escape"]);
         Assert.True(RunUntilMapLoaded() > 0);

@@ -22,7 +22,7 @@ public class StartAlertDialogTests
     }
 
     [Fact]
-    public void OkFadesTheDialogRootAwayInHalfASecond()
+    public void Ok_fades_the_dialog_root_away_in_half_a_second()
     {
         dialog.ButtonOKAction();
         for (int i = 0; i < 20; i++) engine.Frame(0.02f);
@@ -45,7 +45,7 @@ public class StartAlertDialogTests
     };
 
     [Theory, MemberData(nameof(Downloads))]
-    public void DownloadOpensThePackedPrintedMapUnlessTheSettingsNameAnHttpsPage(string? page, string packing, bool withMap, string? expected)
+    public void Download_opens_the_packed_printed_map_unless_the_settings_name_an_https_page(string? page, string packing, bool withMap, string? expected)
     {
         var folder = Directory.CreateTempSubdirectory("valdrane-download-").FullName;
         try
@@ -93,7 +93,7 @@ public class StartAlertDialogTests
     }
 
     [Fact]
-    public void StartRecordsTheWelcomeSoThatItShowsOnceAndTheCreditsShowItAgain()
+    public void Start_records_the_welcome_so_that_it_shows_once_and_the_credits_show_it_again()
     {
         var record = WelcomeRecord.Of(engine);
         Assert.False(record.Seen);

@@ -9,7 +9,7 @@ namespace Valdrane.Tests.Startup;
 public class StartupSceneTests
 {
     [Fact]
-    public void TheSplashShowsTheNameAndThePreparationWithNoButtons()
+    public void The_splash_shows_the_name_and_the_preparation_with_no_buttons()
     {
         using var app = new TestApp("en", new Dictionary<string, string>(TestApp.Tables)
         {
@@ -71,7 +71,7 @@ public class StartupFallbackTests
 public class NextScenePreparationTests
 {
     [Fact]
-    public void TheWorkRunsOnceAfterTheFirstFrameIsDrawn()
+    public void The_work_runs_once_after_the_first_frame_is_drawn()
     {
         var engine = new Valdrane.Platform.Engine();
         int runs = 0;

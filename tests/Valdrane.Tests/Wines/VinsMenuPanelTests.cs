@@ -47,7 +47,7 @@ public sealed class VinsMenuPanelTests : IDisposable
     void Run(float seconds) => app.Frames((int)MathF.Ceiling(seconds / TestApp.Step));
 
     [Fact]
-    public void APanelWithoutAVideoIsOnlyFaded()
+    public void A_panel_without_a_video_is_only_faded()
     {
         menu.layersButtons[1].IsOn = true;
         Run(0.6f);
@@ -59,7 +59,7 @@ public sealed class VinsMenuPanelTests : IDisposable
     }
 
     [Fact]
-    public void AWineTurnedOnAgainBeforeItsPanelHasFadedOutKeepsItShownAndPlaying()
+    public void A_wine_turned_on_again_before_its_panel_has_faded_out_keeps_it_shown_and_playing()
     {
         Run(0.6f);
         video.Clip = new VideoClip("wine", "/nowhere/wine.mp4");
@@ -77,7 +77,7 @@ public sealed class VinsMenuPanelTests : IDisposable
     }
 
     [Fact]
-    public void WithoutANarrationPlayerTheMenuStartsWithoutNarration()
+    public void Without_a_narration_player_the_menu_starts_without_narration()
     {
         Assert.Null(menu.audioPlayer);
         Assert.True(menu.layersButtons[0].IsOn);

@@ -12,7 +12,7 @@ public sealed class VinsMenuTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
-    public void FirstShowingChoosesTheFirstWineAndFadesItsPanelInWhileTheOthersStayAsAuthored()
+    public void First_showing_chooses_the_first_wine_and_fades_its_panel_in_while_the_others_stay_as_authored()
     {
         Assert.False(rig.Panel(0).IsActiveInTree); // the layer is hidden at start: nothing has run yet
         rig.ShowLayer();
@@ -33,7 +33,7 @@ public sealed class VinsMenuTests : IDisposable
     }
 
     [Fact]
-    public void ChoosingAnotherWineCrossFadesThePanelsThenStopsTheOldVideoAndReleasesItsTexture()
+    public void Choosing_another_wine_cross_fades_the_panels_then_stops_the_old_video_and_releases_its_texture()
     {
         rig.ShowLayer();
         rig.Run(0.6f);
@@ -58,7 +58,7 @@ public sealed class VinsMenuTests : IDisposable
     }
 
     [Fact]
-    public void ChoosingAWineKeepsTheNarrationOfTheLayer()
+    public void Choosing_a_wine_keeps_the_narration_of_the_layer()
     {
         rig.ShowLayer();
         Assert.Equal(["InitAudioPlayer Vins (fr)"], rig.App.Log.Lines.Where(l => l.StartsWith("InitAudioPlayer")));
@@ -74,7 +74,7 @@ public sealed class VinsMenuTests : IDisposable
     }
 
     [Fact]
-    public void TurningTheOnlyWineOffFadesItsPanelOutAndStopsItsVideo()
+    public void Turning_the_only_wine_off_fades_its_panel_out_and_stops_its_video()
     {
         rig.ShowLayer();
         rig.Run(0.6f);
@@ -119,7 +119,7 @@ public sealed class WineClipLanguageTests
     [Theory]
     [InlineData("fr")]
     [InlineData("en")]
-    public void EachPanelPlaysTheClipOfTheLanguage(string device)
+    public void Each_panel_plays_the_clip_of_the_language(string device)
     {
         using var rig = new WinesRig(device);
         rig.ShowLayer();

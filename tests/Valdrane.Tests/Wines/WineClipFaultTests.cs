@@ -14,7 +14,7 @@ public sealed class WineClipFaultTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void ThePanelFadesInOnItsBackgroundSaysSoOnceAndTheOtherWinesStillPlay(string fault, string logged)
+    public void The_panel_fades_in_on_its_background_says_so_once_and_the_other_wines_still_play(string fault, string logged)
     {
         using var rig = fault == "missing" ? new WinesRig(omit: "blanc") : new WinesRig(backend: new FailingFor("blanc"));
         rig.ShowLayer();
