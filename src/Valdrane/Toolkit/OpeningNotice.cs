@@ -39,9 +39,10 @@ public sealed class OpeningNotice : Component
     {
         var notice = b.Node("OpeningNotice").Attach<OpeningNotice>();
         var canvas = ScreenCanvas(b, "OpeningNoticeCanvas", Canvases.PanelOrder + 10);
-        var chip = Rect(canvas, "Chip", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(760, 64));
+        // under the top buttons, right of the main menu's column, so that an open menu stays clear of it
+        var chip = Rect(canvas, "Chip", new Vector2(0.5f, 1f), new Vector2(90, -92), new Vector2(700, 64));
         Image(chip, AppArt.Pill, Palette.Shade).IsPointerTarget = false;
-        var message = TextAt(chip, "Message", new(28, 6), new(704, 52), 16, Palette.OnShade, TextAlignment.Center);
+        var message = TextAt(chip, "Message", new(28, 6), new(644, 52), 16, Palette.OnShade, TextAlignment.Center);
         message.IsPointerTarget = false;
         chip.Attach(new FitToText { Source = message, Padding = 16f });
         canvas.SetIsActive(false);
