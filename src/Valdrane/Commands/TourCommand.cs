@@ -89,48 +89,30 @@ public static class TourCommand
     static int TourSteps(Engine engine, string folder, string language, List<TourShot> shots)
     {
         string other = language == "fr" ? "English" : "French";
-        // taps come as a person's clicks do: never two at one place quicker than a double click
-        float lastTap = float.NegativeInfinity;
         foreach (var step in MapSceneTour.Steps)
         {
             var file = $"{shots.Count + 1:D2}-{language}-{step.Name}.png";
             var target = step.Tap == "{other}" ? other : step.Tap;
             bool tapped = target == null;
             var settling = step.Camera is { } camera ? new TrackingTour.Settling(engine, camera) : null;
-            var cameraInput = step.Camera is { } move ? CameraMoves.Input(move.Move) : null;
-            // the step's own frames start once a double click's time has passed since the last tap, so that a
-            // tap where the last one landed is a new click; its input and picture count from there
-            int start = -1;
-            int Own(int frame)
-            {
-                if (start < 0 && (target == null || (frame >= 2 && engine.Clock.Time - lastTap > PointerInput.Of(engine).DoubleClickSeconds)))
-                    start = frame - 1;
-                return start < 0 ? 0 : frame - start;
-            }
             var options = new DesktopOptions
             {
                 Title = "Valdrane AR tour",
                 ScreenshotPath = Path.Combine(folder, file),
-                Frames = step.Frames + DoubleClickFrames,
+                Frames = step.Frames,
                 FixedDeltaTime = 1f / 60f,
                 Uncapped = true,
                 ConfigFolder = "",
-                // the first frame lays the window's size out; the tap goes in before the step's second
+                // the first frame lays the window's size out; the tap goes in before the second
                 BeforeFrame = frame =>
                 {
-                    int own = Own(frame);
-                    if (own < 1) return;
-                    if (own == 2 && target != null)
-                    {
-                        tapped = Tap(engine, target);
-                        lastTap = engine.Clock.Time;
-                    }
-                    step.BeforeFrame?.Invoke(engine, own);
-                    settling?.BeforeFrame(own);
+                    if (frame == 2 && target != null) tapped = Tap(engine, target);
+                    step.BeforeFrame?.Invoke(engine, frame);
+                    settling?.BeforeFrame(frame);
                 },
                 // a step ends as soon as what it shows has settled: the tracking, or every fade, task and clip
-                ShootWhen = settling != null ? _ => start >= 0 && settling.Settled : frame => start >= 0 && frame - start >= Math.Max(MinimumFrames, step.InputFrames + 1) && IsStill(engine),
-                ScriptedInput = cameraInput == null ? null : frame => start >= 0 ? cameraInput(frame - start) : null,
+                ShootWhen = settling != null ? _ => settling.Settled : frame => frame >= Math.Max(MinimumFrames, step.InputFrames + 1) && IsStill(engine),
+                ScriptedInput = step.Camera is { } move ? CameraMoves.Input(move.Move) : null,
             };
             int code = RunWindow(engine, options);
             if (code != 0) return code;
@@ -176,9 +158,6 @@ public static class TourCommand
 
     /// <summary>Frames a step runs at least: the tap goes in at the second, its effects start at the third.</summary>
     const int MinimumFrames = 4;
-
-    // frames a step may wait before its tap for a double click's time to pass (0.4 s at 60 frames a second)
-    const int DoubleClickFrames = 30;
 
     /// <summary>Whether nothing moves on screen any more: no task running, no fade, no clip playing to its end, no number counting.</summary>
     static bool IsStill(Engine engine) =>
