@@ -33,8 +33,7 @@ public static class EventFormats
     public static string DegreeOf(VendrixEventItem item) => string.Format(CultureInfo.InvariantCulture, Degree, Figures.Written(item.degre));
 
     public static string BottlesVolumeOf(VendrixEventItem item) =>
-        string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance is { IsAlive: true } manager && manager.GetCurrentLanguage() == "en" ? BottlesVolumeEnglish : BottlesVolume,
-            Figures.Written(item.bouteilles));
+        string.Format(CultureInfo.InvariantCulture, CatalogueTexts.Language == "en" ? BottlesVolumeEnglish : BottlesVolume, Figures.Written(item.bouteilles));
 
     public static string StandOf(VendrixEventItem item) => string.Format(CultureInfo.InvariantCulture, Stand, item.stand);
 
